@@ -1,0 +1,327 @@
+using Vorn.Engine.Logging;
+
+namespace Vorn.Engine.Scene;
+
+/// <summary>The running scene: root objects, the frame clock, the steps, and the frame loop that drives them.</summary>
+/// <remarks>
+/// One frame, in this order (see <see cref="RunFrame"/>):
+/// <list type="number">
+/// <item>clock: the frame clock advances;</item>
+/// <item>input: <see cref="FrameStage.Input"/> hooks (pointer and keys, finished web requests, platform events);</item>
+/// <item>first-frame steps: <c>Start</c> of every component that is active and has not started;</item>
+/// <item>update: <c>Update</c> of every started, active component;</item>
+/// <item>steps: every asynchronous step advances once;</item>
+/// <item>late update: <c>LateUpdate</c> of every started, active component;</item>
+/// <item>tweens: <see cref="FrameStage.Tweens"/> hooks;</item>
+/// <item>end-of-frame destruction: objects and components destroyed during the frame go;</item>
+/// <item>layout: <see cref="FrameStage.Layout"/> hooks rebuild what changed, so drawing sees the final layout.</item>
+/// </list>
+/// </remarks>
+public sealed class World
+{
+    private static World? s_current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component?> _live = new(1024);
+    private readonly List<Component?> _updaters = new(1024);
+    private readonly List<Component?> _lateUpdaters = new(64);
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<Action>[] _stages = { new(), new(), new() };
+    private int _holes;
+
+    public World(FrameClock? clock = null)
+    {
+        Clock = clock ?? new FrameClock();
+        Steps = new StepRunner(this);
+        s_current = this;
+    }
+
+    /// <summary>The world the app runs in; the last one made, or the one made current.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world has been made.");
+
+    /// <summary>True when a world exists.</summary>
+    public static bool HasCurrent => s_current is not null;
+
+    public FrameClock Clock { get; }
+
+    public StepRunner Steps { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Counts changes of the tree (objects added, moved, switched on or off); drawing caches compare it.</summary>
+    public long StructureVersion { get; private set; }
+
+    /// <summary>True while the application has the input focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>True while the application is in the background.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised once a scene has been built by <see cref="LoadScene"/>.</summary>
+    public event Action? SceneLoaded;
+
+    /// <summary>Raised when something asked the application to end.</summary>
+    public event Action? QuitRequested;
+
+    public void MakeCurrent() => s_current = this;
+
+    /// <summary>Adds a hook at one point of the frame; hooks run in the order they were added.</summary>
+    public void AddStage(FrameStage stage, Action hook) => _stages[(int)stage].Add(hook);
+
+    public void RemoveStage(FrameStage stage, Action hook) => _stages[(int)stage].Remove(hook);
+
+    /// <summary>Destroys every root not kept across scenes, builds the new scene, then raises <see cref="SceneLoaded"/>.</summary>
+    public void LoadScene(Action build)
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.KeepAcrossScenes)
+            {
+                SceneObject.DestroyImmediate(root);
+            }
+        }
+        build();
+        SceneLoaded?.Invoke();
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/>, in the order written on this type.</summary>
+    public void RunFrame(double deltaSeconds)
+    {
+        MakeCurrent();
+        Clock.Advance(deltaSeconds);
+        RunHooks(FrameStage.Input);
+        RunStarts();
+        RunUpdates(_updaters, late: false);
+        Steps.Run();
+        RunUpdates(_lateUpdaters, late: true);
+        RunHooks(FrameStage.Tweens);
+        RunDestruction();
+        RunHooks(FrameStage.Layout);
+        CompactLists();
+    }
+
+    /// <summary>Tells every awake component on an active object that the focus came or went.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+        {
+            return;
+        }
+        HasFocus = hasFocus;
+        Broadcast(c => c.RunFocus(hasFocus));
+    }
+
+    /// <summary>Tells every awake component on an active object that the app went to the background or came back.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        Broadcast(c => c.RunPause(paused));
+    }
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void Quit() => QuitRequested?.Invoke();
+
+    /// <summary>The first root object of that name.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name)
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first object of that name anywhere, roots first, depth first.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.FindDeep(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T on an active object.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _live)
+        {
+            if (c is T t && c.IsActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    internal void MarkStructureChanged() => StructureVersion++;
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void Register(Component c)
+    {
+        _live.Add(c);
+        var info = ComponentTypeInfo.Of(c.GetType());
+        if (info.HasUpdate)
+        {
+            _updaters.Add(c);
+        }
+        if (info.HasLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+        _pendingStart.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        Clear(_live, c);
+        Clear(_updaters, c);
+        Clear(_lateUpdaters, c);
+    }
+
+    internal void QueueDestroy(SceneObject obj) => _destroyObjects.Add(obj);
+
+    internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
+
+    private void Clear(List<Component?> list, Component c)
+    {
+        var index = list.IndexOf(c);
+        if (index >= 0)
+        {
+            list[index] = null;
+            _holes++;
+        }
+    }
+
+    private void RunHooks(FrameStage stage)
+    {
+        var hooks = _stages[(int)stage];
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            hooks[i]();
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components that wake during a Start are started in the same pass, as long as they are active.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.IsStarted)
+            {
+                continue;
+            }
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            Guard(c, "Start", c.RunStart);
+        }
+        _pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
+    }
+
+    private void RunUpdates(List<Component?> list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.IsStarted || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    c.RunLateUpdate();
+                }
+                else
+                {
+                    c.RunUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Report(c, late ? "LateUpdate" : "Update", e);
+            }
+        }
+    }
+
+    private void RunDestruction()
+    {
+        // Destroying may destroy more (OnDestroy handlers); drain until nothing is left.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (var i = 0; i < _destroyComponents.Count; i++)
+            {
+                SceneObject.DestroyImmediate(_destroyComponents[i]);
+            }
+            _destroyComponents.Clear();
+            for (var i = 0; i < _destroyObjects.Count; i++)
+            {
+                SceneObject.DestroyImmediate(_destroyObjects[i]);
+            }
+            _destroyObjects.Clear();
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+        _live.RemoveAll(c => c is null);
+        _updaters.RemoveAll(c => c is null);
+        _lateUpdaters.RemoveAll(c => c is null);
+        _holes = 0;
+    }
+
+    private void Broadcast(Action<Component> message)
+    {
+        var snapshot = _live.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c is not null && c.IsAwake && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                Guard(c, "focus", () => message(c));
+            }
+        }
+    }
+
+    private static void Guard(Component c, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Report(c, what, e);
+        }
+    }
+
+    // One faulty component must not stop the frame for everyone else.
+    private static void Report(Component c, string what, Exception e) =>
+        Log.Error($"[Engine] {c.GetType().Name}.{what} on '{c.SceneObject.Name}' failed: {e}");
+}
