@@ -48,6 +48,9 @@ public sealed class World
 
     public StepRunner Steps { get; }
 
+    /// <summary>Raw pointer and key events waiting for the input stage.</summary>
+    public Input.InputQueue Input { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal List<SceneObject> RootList => _roots;

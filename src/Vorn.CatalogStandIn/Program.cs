@@ -1,0 +1,1 @@
+Console.WriteLine("Vorn catalog stand-in: not served yet");

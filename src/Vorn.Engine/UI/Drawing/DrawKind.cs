@@ -1,0 +1,24 @@
+namespace Vorn.Engine.UI.Drawing;
+
+/// <summary>What a draw command asks the backend to do.</summary>
+public enum DrawKind
+{
+    /// <summary>Fill the rect with the colour, or draw the texture's UV rect tinted by it when a texture is set.</summary>
+    Quad,
+
+    /// <summary>As <see cref="Quad"/>, with rounded corners (<see cref="DrawCommand.Radii"/>).</summary>
+    RoundedQuad,
+
+    /// <summary>One line of text whose baseline box is the rect (left edge, top of the line, line height).</summary>
+    Text,
+
+    /// <summary>Clip everything until the matching <see cref="PopClip"/> to the rect, rounded when radii are above 0.</summary>
+    PushClip,
+
+    PopClip,
+
+    /// <summary>Starts a camera's pass: clear per <see cref="DrawCommand.Clear"/>, draw into its target or the screen.</summary>
+    BeginCamera,
+
+    EndCamera,
+}

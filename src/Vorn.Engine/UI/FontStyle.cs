@@ -1,0 +1,11 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Style flags of a text.</summary>
+[Flags]
+public enum FontStyle
+{
+    Normal = 0,
+    Bold = 1,
+    Italic = 2,
+    Underline = 4,
+}
