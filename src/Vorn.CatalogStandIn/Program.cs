@@ -1,1 +1,120 @@
-Console.WriteLine("Vorn catalog stand-in: not served yet");
+using System.Globalization;
+using Vorn.CatalogStandIn;
+
+// The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
+// "--write-links PATH" writes the app's skin list for this catalog and exits.
+StandInOptions options;
+List<string> rest;
+try
+{
+    options = StandInOptions.Parse(args, out rest);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+var linksAt = rest.IndexOf("--write-links");
+if (linksAt >= 0)
+{
+    if (linksAt + 1 >= rest.Count)
+    {
+        Console.Error.WriteLine("--write-links needs a path");
+        return 2;
+    }
+    File.WriteAllText(rest[linksAt + 1], LinksFile.Build(StandInCatalog.Default));
+    Console.WriteLine("Wrote " + StandInCatalog.Default.Bundles.Count + " links to " + rest[linksAt + 1]);
+    return 0;
+}
+if (rest.Count > 0)
+{
+    Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
+    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --slow-shard N --slow-ms MS --offline --verbose --write-links PATH");
+    return 2;
+}
+options.Log = Console.WriteLine;
+await using var server = await StandInServer.StartAsync(options);
+Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + string.Join(", ",
+    StandInHosts.Catalog, StandInHosts.Thumbnails, StandInHosts.WebSite, StandInHosts.AssetGame, StandInHosts.Home,
+    StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
+Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
+Console.WriteLine("Faults: " + server.Faults);
+Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
+
+using var quit = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    quit.Cancel();
+};
+var console = Task.Run(async () =>
+{
+    while (await Console.In.ReadLineAsync() is { } line)
+    {
+        var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 0)
+        {
+            continue;
+        }
+        if (words[0] is "quit" or "exit")
+        {
+            quit.Cancel();
+            return;
+        }
+        try
+        {
+            Apply(server, words);
+            Console.WriteLine("Faults: " + server.Faults);
+        }
+        catch (FormatException e)
+        {
+            Console.WriteLine(e.Message);
+        }
+    }
+});
+try
+{
+    await Task.Delay(Timeout.Infinite, quit.Token);
+}
+catch (OperationCanceledException)
+{
+    // Ctrl+C or "quit".
+}
+return 0;
+
+static void Apply(StandInServer server, string[] words)
+{
+    var faults = server.Faults;
+    switch (words[0])
+    {
+        case "clear":
+            faults.ClearDelaysAndFailures();
+            faults.Offline = false;
+            return;
+        case "status":
+            return;
+        case "offline" when words.Length == 2 && words[1] is "on" or "off":
+            faults.Offline = words[1] == "on";
+            return;
+        case "slow-shard" when words.Length == 2 && words[1] == "none":
+            faults.SlowShard = -1;
+            return;
+    }
+    // Every other command is the command-line option of the same name.
+    var parsed = StandInOptions.Parse(["--" + words[0], .. words.Skip(1)], out var unknown);
+    if (unknown.Count > 0)
+    {
+        throw new FormatException("Unknown command: " + string.Join(' ', words));
+    }
+    var p = parsed.Faults;
+    switch (words[0])
+    {
+        case "latency": faults.LatencyMs = p.LatencyMs; break;
+        case "jitter": faults.JitterMs = p.JitterMs; break;
+        case "errors": faults.ErrorShare = p.ErrorShare; break;
+        case "drops": faults.DropShare = p.DropShare; break;
+        case "slow-shard": faults.SlowShard = p.SlowShard; break;
+        case "slow-ms": faults.SlowShardDelayMs = p.SlowShardDelayMs; break;
+        default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1).Select(w => w.ToString(CultureInfo.InvariantCulture))) + ")");
+    }
+}

@@ -1,6 +1,249 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
 namespace Vorn.Engine.Raylib;
 
-/// <summary>The native window the engine's frames are drawn in.</summary>
-public sealed class RaylibWindow
+/// <summary>
+/// The native window the engine's frames are drawn in: window input becomes engine input, the world runs a
+/// frame, the draw list is drawn, at the frame clock's target rate. One window per process (raylib has one).
+/// </summary>
+public sealed unsafe class RaylibWindow : IDisposable
 {
+    /// <summary>The phone's portrait shape, the window's size when it opens.</summary>
+    public const int PhoneWidth = 432;
+
+    public const int PhoneHeight = 936;
+
+    public const string Title = "Vorn";
+
+    private const string Tag = "[Window]";
+
+    private static bool s_open;
+
+    private readonly InputMapper _input = new();
+    private readonly List<string> _pendingShots = new();
+    private bool _quitRequested;
+    private bool _disposed;
+
+    /// <summary>Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots).</summary>
+    public RaylibWindow(int width = PhoneWidth, int height = PhoneHeight, bool hidden = false)
+    {
+        if (s_open)
+        {
+            throw new InvalidOperationException("Only one window can be open at a time.");
+        }
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Rl.SetConfigFlags(flags);
+        using (var title = new NativeText(Title))
+        {
+            Rl.InitWindow(width, height, title.Pointer);
+        }
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+        s_open = true;
+
+        // Escape is the app's back key, not a way out; closing the window is.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(160, 240);
+        // The loop paces itself so it can time each frame's work apart from the wait.
+        Rl.SetTargetFPS(0);
+
+        Fonts = new FontLibrary();
+        Textures = new GpuTextureCache();
+        Renderer = new RaylibRenderer(Fonts, Textures);
+        FontMetrics.Current = Fonts;
+        Screen = ReadScreen();
+        Log.Info($"{Tag} Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
+    }
+
+    /// <summary>The drawing surface now; the desktop device profile follows it.</summary>
+    public WindowScreen Screen { get; private set; }
+
+    /// <summary>Raised at the start of a frame when the window's pixel size or dpi changed.</summary>
+    public event Action<WindowScreen>? ScreenChanged;
+
+    /// <summary>Raised when a screenshot was written (true) or could not be (false), with its path.</summary>
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public FontLibrary Fonts { get; }
+
+    public GpuTextureCache Textures { get; }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The list the frame is drawn from; cleared before <see cref="BuildDrawList"/> fills it.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Fills the draw list from the world after its frame (the UI renderer's build step).</summary>
+    public Action<World, DrawList>? BuildDrawList { get; set; }
+
+    /// <summary>When set, every frame's work time is added to it.</summary>
+    public FrameTimeReport? FrameReport { get; set; }
+
+    /// <summary>Runs frames until the window is closed, the world asks to quit, or <paramref name="shouldQuit"/> says so.</summary>
+    public void Run(World world, Func<bool>? shouldQuit = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(world);
+        _quitRequested = false;
+        world.QuitRequested += OnQuitRequested;
+        try
+        {
+            var frequency = (double)Stopwatch.Frequency;
+            var previousStart = 0L;
+            while (!_quitRequested && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
+            {
+                var start = Stopwatch.GetTimestamp();
+                var targetRate = world.Clock.TargetFrameRate;
+                var period = targetRate > 0 ? 1.0 / targetRate : 0.0;
+                var dt = previousStart == 0 ? (period > 0 ? period : 1.0 / 60) : (start - previousStart) / frequency;
+                previousStart = start;
+
+                RunFrame(world, Math.Clamp(dt, 0, world.Clock.MaximumDeltaTime));
+
+                var end = Stopwatch.GetTimestamp();
+                FrameReport?.Add((end - start) * 1000.0 / frequency);
+                var remaining = period - ((end - start) / frequency);
+                if (remaining > 0)
+                {
+                    Rl.WaitTime(remaining);
+                }
+            }
+        }
+        finally
+        {
+            world.QuitRequested -= OnQuitRequested;
+        }
+    }
+
+    /// <summary>One frame: window input into the world, the world's frame, the draw list drawn and presented.</summary>
+    public void RunFrame(World world, double deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var screen = ReadScreen();
+        if (screen != Screen)
+        {
+            Screen = screen;
+            ScreenChanged?.Invoke(screen);
+        }
+
+        var windowScale = new Vector2(
+            (float)screen.Width / Math.Max(1, Rl.GetScreenWidth()),
+            (float)screen.Height / Math.Max(1, Rl.GetScreenHeight()));
+        _input.Poll(world.Input, windowScale, screen.Height);
+        world.SetFocus(Rl.IsWindowFocused());
+        world.SetPaused(Rl.IsWindowMinimized());
+
+        world.RunFrame(deltaSeconds);
+
+        DrawList.Clear();
+        BuildDrawList?.Invoke(world, DrawList);
+
+        Rl.BeginDrawing();
+        Renderer.Draw(DrawList, screen.Width, screen.Height);
+        if (_pendingShots.Count > 0)
+        {
+            TakePendingShots();
+        }
+        Rl.EndDrawing();
+    }
+
+    /// <summary>Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension), creating the folder.</summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _pendingShots.Add(Path.GetFullPath(path));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_pendingShots.Count > 0)
+        {
+            Log.Warning($"{Tag} {_pendingShots.Count} screenshot(s) asked for after the last frame were not taken.");
+        }
+        Renderer.Dispose();
+        Textures.Dispose();
+        Fonts.Dispose();
+        Rl.CloseWindow();
+        s_open = false;
+    }
+
+    private void OnQuitRequested() => _quitRequested = true;
+
+    private static WindowScreen ReadScreen()
+    {
+        var scale = Rl.GetWindowScaleDPI();
+        var dpiScale = scale.X > 0 && float.IsFinite(scale.X) ? scale.X : 1f;
+        return new WindowScreen(Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()), WindowScreen.BaseDpi * dpiScale);
+    }
+
+    private void TakePendingShots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var path in _pendingShots)
+        {
+            var saved = false;
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+                var image = Rl.LoadImageFromScreen();
+                try
+                {
+                    // The window's alpha is meaningless to a viewer; a screenshot is opaque.
+                    var pixels = (RlColor*)image.Data;
+                    var count = image.Width * image.Height;
+                    for (var i = 0; i < count; i++)
+                    {
+                        pixels[i].A = 255;
+                    }
+                    using var file = new NativeText(path);
+                    saved = Rl.ExportImage(image, file.Pointer);
+                }
+                finally
+                {
+                    Rl.UnloadImage(image);
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{Tag} Screenshot {path} failed: {ex.Message}");
+            }
+            if (saved)
+            {
+                Log.Info($"{Tag} Screenshot saved to {path}.");
+            }
+            else
+            {
+                Log.Error($"{Tag} Screenshot {path} could not be written.");
+            }
+            ScreenshotSaved?.Invoke(path, saved);
+        }
+        _pendingShots.Clear();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorn.Engine.Layout;
+using Vorn.Engine.Logging;
 
 namespace Vorn.Engine.Scene;
 
@@ -146,7 +147,7 @@ public abstract class Component
         }
         IsAwake = true;
         World.Register(this);
-        Awake();
+        Guarded(LifecycleCall.Awake);
     }
 
     internal void RunEnable()
@@ -156,7 +157,7 @@ public abstract class Component
             return;
         }
         IsEnabledNow = true;
-        OnEnable();
+        Guarded(LifecycleCall.OnEnable);
     }
 
     internal void RunDisable()
@@ -166,22 +167,22 @@ public abstract class Component
             return;
         }
         IsEnabledNow = false;
-        OnDisable();
+        Guarded(LifecycleCall.OnDisable);
     }
 
     internal void RunStart()
     {
         IsStarted = true;
-        Start();
+        Guarded(LifecycleCall.Start);
     }
 
     internal void RunUpdate() => Update();
 
     internal void RunLateUpdate() => LateUpdate();
 
-    internal void RunFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void RunFocus(bool hasFocus) => Guarded(hasFocus ? LifecycleCall.FocusGained : LifecycleCall.FocusLost);
 
-    internal void RunPause(bool paused) => OnApplicationPause(paused);
+    internal void RunPause(bool paused) => Guarded(paused ? LifecycleCall.Paused : LifecycleCall.Resumed);
 
     internal void RunDestroy()
     {
@@ -194,9 +195,67 @@ public abstract class Component
             RunDisable();
             World.Steps.StopAll(this);
             IsDestroyed = true;
-            OnDestroy();
+            Guarded(LifecycleCall.OnDestroy);
             World.Unregister(this);
         }
         IsDestroyed = true;
+    }
+
+    // One faulty component must not leave a tree half woken or stop the frame for everyone else:
+    // the failure is logged and the engine goes on as if the call had returned.
+    private void Guarded(LifecycleCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifecycleCall.Awake:
+                    Awake();
+                    break;
+                case LifecycleCall.OnEnable:
+                    OnEnable();
+                    break;
+                case LifecycleCall.OnDisable:
+                    OnDisable();
+                    break;
+                case LifecycleCall.Start:
+                    Start();
+                    break;
+                case LifecycleCall.OnDestroy:
+                    OnDestroy();
+                    break;
+                case LifecycleCall.FocusGained:
+                case LifecycleCall.FocusLost:
+                    OnApplicationFocus(call == LifecycleCall.FocusGained);
+                    break;
+                case LifecycleCall.Paused:
+                case LifecycleCall.Resumed:
+                    OnApplicationPause(call == LifecycleCall.Paused);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            var what = call switch
+            {
+                LifecycleCall.FocusGained or LifecycleCall.FocusLost => nameof(OnApplicationFocus),
+                LifecycleCall.Paused or LifecycleCall.Resumed => nameof(OnApplicationPause),
+                _ => call.ToString(),
+            };
+            Log.Error($"[Engine] {GetType().Name}.{what} on '{_owner?.Name}' failed: {e}");
+        }
+    }
+
+    private enum LifecycleCall
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+        Start,
+        OnDestroy,
+        FocusGained,
+        FocusLost,
+        Paused,
+        Resumed,
     }
 }

@@ -6,6 +6,8 @@ namespace Vorn.Engine.Scene;
 public sealed class FrameClock
 {
     private readonly Func<double> _realtime;
+    private double _time;
+    private double _carry;
 
     /// <summary>A clock whose real time is the process's monotonic clock.</summary>
     public FrameClock()
@@ -42,7 +44,12 @@ public sealed class FrameClock
     {
         var dt = Math.Clamp(seconds, 0, MaximumDeltaTime);
         DeltaTime = (float)dt;
-        TimeAsDouble += dt;
+        // Compensated summation: 180 frames of 1/60 s make 3 s, not 2.9999999999999, so waits and
+        // conditions on whole seconds land on the frame a reader expects.
+        var sum = _time + dt;
+        _carry += Math.Abs(_time) >= Math.Abs(dt) ? (_time - sum) + dt : (dt - sum) + _time;
+        _time = sum;
+        TimeAsDouble = _time + _carry;
         Time = (float)TimeAsDouble;
         FrameCount++;
     }

@@ -374,7 +374,17 @@ public sealed class SceneObject
     {
         var root = new SceneObject(template.Name, null, template.IsUI) { _suspended = true };
         root.RefreshActive();
-        var result = template.Build(root);
+        T result;
+        try
+        {
+            result = template.Build(root);
+        }
+        catch
+        {
+            // Nothing of a half-built subtree may stay in the scene.
+            DestroyImmediate(root);
+            throw;
+        }
         root.SetParent(parent);
         if (parent is not null)
         {

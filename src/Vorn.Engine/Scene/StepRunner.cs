@@ -25,7 +25,19 @@ public sealed class StepRunner
             return coroutine;
         }
         coroutine.StartedFrame = _world.Clock.FrameCount;
-        if (coroutine.Advance(_world.Clock.TimeAsDouble))
+        bool running;
+        try
+        {
+            running = coroutine.Advance(_world.Clock.TimeAsDouble);
+        }
+        catch (Exception e)
+        {
+            // Like a later failure: logged, the step ends, the caller goes on.
+            Log.Error($"[Engine] Step of '{owner.SceneObject.Name}' failed: {e}");
+            coroutine.Stop();
+            running = false;
+        }
+        if (running)
         {
             _running.Add(coroutine);
             _perOwner[owner] = _perOwner.GetValueOrDefault(owner) + 1;

@@ -237,9 +237,9 @@ public sealed class World
             {
                 continue;
             }
-            Guard(c, "Start", c.RunStart);
+            c.RunStart();
         }
-        _pendingStart.RemoveAll(c => c.IsStarted || c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
     }
 
     private void RunUpdates(List<Component?> list, bool late)
@@ -294,9 +294,9 @@ public sealed class World
         {
             return;
         }
-        _live.RemoveAll(c => c is null);
-        _updaters.RemoveAll(c => c is null);
-        _lateUpdaters.RemoveAll(c => c is null);
+        _live.RemoveAll(static c => c is null);
+        _updaters.RemoveAll(static c => c is null);
+        _lateUpdaters.RemoveAll(static c => c is null);
         _holes = 0;
     }
 
@@ -307,20 +307,8 @@ public sealed class World
         {
             if (c is not null && c.IsAwake && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
-                Guard(c, "focus", () => message(c));
+                message(c);
             }
-        }
-    }
-
-    private static void Guard(Component c, string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Report(c, what, e);
         }
     }
 

@@ -67,9 +67,9 @@ public sealed class AppFolders
     /// <summary>Whether the folders sit below one data root (isolated runs and tests).</summary>
     public bool IsRooted => _createData;
 
-    private string RawCachePath { get; }
+    internal string RawCachePath { get; }
 
-    private string RawPersistentPath { get; }
+    internal string RawPersistentPath { get; }
 
     /// <summary>All three below one root: root/data, root/cache, root/persistent.</summary>
     public static AppFolders UnderRoot(string root)

@@ -1,0 +1,8 @@
+namespace Vorn.Networking;
+
+/// <summary>The reachability monitor's answer: does the probe site answer.</summary>
+public enum NetworkState
+{
+    Disconnected = 0,
+    Connected = 1,
+}

@@ -1,0 +1,82 @@
+using System.Collections;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Net;
+using Vorn.Engine.Scene;
+
+namespace Vorn.App.Shell;
+
+/// <summary>Reads a whole file without blocking, through a web request, so one call serves packed data, local files and URLs.</summary>
+/// <remarks>
+/// Each read runs on its own "Behavior" object in the current scene and answers its callback exactly once, on the
+/// main thread, in a later frame. Failures are not reported: a missing file, a bad URL or an error status all
+/// answer with empty content, which callers treat as no content.
+/// </remarks>
+public static class UFile
+{
+    private const string TAG = "UFile";
+
+    /// <summary>Reads <paramref name="path"/> (a path or a URL, used unchanged) and hands its text to <paramref name="callback"/>.</summary>
+    public static void ReadAllText(string path, Action<string> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var behavior = NewBehavior();
+        behavior.StartCoroutine(IEReadAllText(behavior, path, callback));
+    }
+
+    /// <summary>Reads <paramref name="path"/> (a path or a URL, used unchanged) and hands its bytes to <paramref name="callback"/>.</summary>
+    public static void ReadAllBytes(string path, Action<byte[]> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var behavior = NewBehavior();
+        behavior.StartCoroutine(IEReadAllBytes(behavior, path, callback));
+    }
+
+    /// <summary>The step behind <see cref="ReadAllText"/>: request, wait, answer once, remove the owner.</summary>
+    public static IEnumerator IEReadAllText(UBehavior behavior, string path, Action<string> callback) =>
+        Read(behavior, path, request => callback(Succeeded(request) ? request!.Text : string.Empty));
+
+    /// <summary>The step behind <see cref="ReadAllBytes"/>.</summary>
+    public static IEnumerator IEReadAllBytes(UBehavior behavior, string path, Action<byte[]> callback) =>
+        Read(behavior, path, request => callback(Succeeded(request) ? request!.Data : []));
+
+    private static UBehavior NewBehavior() => new SceneObject("Behavior").AddComponent<UBehavior>();
+
+    private static IEnumerator Read(UBehavior behavior, string path, Action<WebRequest?> answer)
+    {
+        try
+        {
+            var request = Start(path);
+            if (request is not null)
+            {
+                yield return request;
+            }
+            else
+            {
+                // The contract says the answer never comes before the call returns.
+                yield return null;
+            }
+            answer(request);
+        }
+        finally
+        {
+            // Also when the answer throws: the object lives exactly as long as the read.
+            SceneObject.Destroy(behavior.SceneObject);
+        }
+    }
+
+    private static WebRequest? Start(string path)
+    {
+        try
+        {
+            return WebRequest.Get(path ?? string.Empty).Send();
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Warning($"[{TAG}] Can't read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    // An error status still carries a body (an error page); that is not the file's content.
+    private static bool Succeeded(WebRequest? request) => request is { Result: WebRequestResult.Success };
+}

@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vorn.Engine.Logging;
+using Vorn.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorn.Engine.Raylib;
+
+/// <summary>
+/// The window's fonts: the system's sans-serif faces (found through fontconfig), rasterised on demand at
+/// each pixel size text is drawn at so it stays crisp; measures text with the same glyphs it draws.
+/// </summary>
+public sealed class FontLibrary : IFontMetrics, IDisposable
+{
+    /// <summary>Line height as a share of the font size; the headless estimate uses the same, so lines wrap alike.</summary>
+    public const float LineSpacing = EstimatedFontMetrics.LineRatio;
+
+    /// <summary>Most atlases kept at once; the least recently drawn goes first.</summary>
+    public const int MaxAtlases = 48;
+
+    /// <summary>New atlases made per frame; past that a size is drawn scaled from the nearest atlas until a later frame.</summary>
+    public const int AtlasesPerFrame = 3;
+
+    private const string Tag = "[Fonts]";
+    private const int MinPixelSize = 4;
+    private const int MaxPixelSize = 320;
+    private const int FaceCount = 4;
+
+    private static readonly string[] s_patterns = ["sans", "sans:bold", "sans:italic", "sans:bold:italic"];
+
+    private static readonly string[] s_debianFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Oblique.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-BoldOblique.ttf",
+    ];
+
+    private readonly string?[] _faceFiles = new string?[FaceCount];
+    private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly int[] _codepoints = BuildCodepoints();
+    private readonly HashSet<int> _reportedMissing = new();
+    private FontAtlas? _builtIn;
+    private int _frame;
+    private int _madeThisFrame;
+    private bool _disposed;
+
+    /// <summary>Finds the faces through fontconfig; faces it cannot find fall back to the regular face, then to the built-in font.</summary>
+    public FontLibrary()
+        : this(FindFaceFiles())
+    {
+    }
+
+    /// <summary>Uses the given face files: regular, bold, italic, bold italic (null entries fall back as above).</summary>
+    public FontLibrary(IReadOnlyList<string?> faceFiles)
+    {
+        for (var i = 0; i < FaceCount; i++)
+        {
+            var file = i < faceFiles.Count ? faceFiles[i] : null;
+            _faceFiles[i] = file is not null && File.Exists(file) ? file : null;
+        }
+        for (var i = 1; i < FaceCount; i++)
+        {
+            // Bold italic falls back to bold, the others to regular.
+            _faceFiles[i] ??= i == 3 ? _faceFiles[1] ?? _faceFiles[0] : _faceFiles[0];
+        }
+        if (_faceFiles[0] is null)
+        {
+            Log.Warning($"{Tag} No sans-serif font file found; drawing text with the built-in font.");
+        }
+    }
+
+    /// <summary>The face files in use: regular, bold, italic, bold italic; null where the built-in font stands in.</summary>
+    public IReadOnlyList<string?> FaceFiles => _faceFiles;
+
+    /// <summary>Every codepoint each atlas holds: Latin-1 and the symbols the app draws.</summary>
+    public ReadOnlySpan<int> Codepoints => _codepoints;
+
+    /// <summary>Atlases alive now.</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>Starts a frame: resets the budget of new atlases.</summary>
+    public void BeginFrame(int frame)
+    {
+        _frame = frame;
+        _madeThisFrame = 0;
+    }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+    {
+        var atlas = Resolve(style, fontSize, out var scale);
+        return atlas.Measure(text, scale);
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>
+    /// The atlas to draw text of this style and size with, and the scale to draw it at (1 when an atlas of
+    /// exactly that pixel size exists, which is the usual case).
+    /// </summary>
+    public FontAtlas Resolve(FontStyle style, float fontSize, out float scale)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var face = FaceOf(style);
+        var size = float.IsFinite(fontSize) ? Math.Clamp((int)MathF.Round(fontSize), MinPixelSize, MaxPixelSize) : MinPixelSize;
+        if (_faceFiles[face] is null)
+        {
+            var builtIn = BuiltIn();
+            scale = MathF.Max(fontSize, 1f) / builtIn.BaseSize;
+            return builtIn;
+        }
+
+        var key = (face << 16) | size;
+        if (_atlases.TryGetValue(key, out var atlas))
+        {
+            atlas.LastUsedFrame = _frame;
+            scale = 1f;
+            return atlas;
+        }
+
+        var nearest = Nearest(face, size);
+        if (nearest is null || _madeThisFrame < AtlasesPerFrame)
+        {
+            var made = Make(face, size);
+            if (made is not null)
+            {
+                scale = 1f;
+                return made;
+            }
+        }
+        if (nearest is null)
+        {
+            var builtIn = BuiltIn();
+            scale = MathF.Max(fontSize, 1f) / builtIn.BaseSize;
+            return builtIn;
+        }
+        nearest.LastUsedFrame = _frame;
+        scale = (float)size / nearest.BaseSize;
+        return nearest;
+    }
+
+    /// <summary>Logs once per codepoint that text asked for a glyph no atlas holds.</summary>
+    internal void ReportMissing(int codepoint)
+    {
+        if (_reportedMissing.Add(codepoint))
+        {
+            Log.Warning($"{Tag} No glyph for U+{codepoint:X4}; drawn as '?'.");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var atlas in _atlases.Values)
+        {
+            atlas.Dispose();
+        }
+        _atlases.Clear();
+        _builtIn?.Dispose();
+        if (ReferenceEquals(FontMetrics.Current, this))
+        {
+            FontMetrics.Current = new EstimatedFontMetrics();
+        }
+    }
+
+    /// <summary>Asks fontconfig for the four sans-serif faces; falls back to the Debian paths of DejaVu Sans.</summary>
+    public static string?[] FindFaceFiles()
+    {
+        var files = new string?[FaceCount];
+        for (var i = 0; i < FaceCount; i++)
+        {
+            var found = FcMatch(s_patterns[i]);
+            files[i] = found ?? (File.Exists(s_debianFiles[i]) ? s_debianFiles[i] : null);
+        }
+        return files;
+    }
+
+    private static string? FcMatch(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEnd().Trim();
+            if (!process.WaitForExit(5000) || process.ExitCode != 0)
+            {
+                return null;
+            }
+            // fontconfig can answer with any font it has; only outline fonts raylib can read are of use.
+            return output.Length > 0 && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                ? output
+                : null;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static int FaceOf(FontStyle style) =>
+        ((style & FontStyle.Bold) != 0 ? 1 : 0) + ((style & FontStyle.Italic) != 0 ? 2 : 0);
+
+    private FontAtlas? Nearest(int face, int size)
+    {
+        FontAtlas? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var atlas in _atlases.Values)
+        {
+            if (atlas.Face != face)
+            {
+                continue;
+            }
+            var distance = Math.Abs(atlas.PixelSize - size);
+            if (distance < bestDistance)
+            {
+                best = atlas;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private unsafe FontAtlas? Make(int face, int size)
+    {
+        _madeThisFrame++;
+        Font font;
+        fixed (int* codepoints = _codepoints)
+        {
+            using var path = new NativeText(_faceFiles[face]!);
+            font = Rl.LoadFontEx(path.Pointer, size, codepoints, _codepoints.Length);
+        }
+        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+        {
+            Log.Warning($"{Tag} Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
+            _faceFiles[face] = null;
+            return null;
+        }
+        if (_atlases.Count >= MaxAtlases)
+        {
+            EvictOldest();
+        }
+        var atlas = new FontAtlas(font, owned: true, face, size) { LastUsedFrame = _frame };
+        _atlases[(face << 16) | size] = atlas;
+        return atlas;
+    }
+
+    private void EvictOldest()
+    {
+        var oldestKey = -1;
+        var oldestFrame = int.MaxValue;
+        foreach (var pair in _atlases)
+        {
+            if (pair.Value.LastUsedFrame < oldestFrame)
+            {
+                oldestFrame = pair.Value.LastUsedFrame;
+                oldestKey = pair.Key;
+            }
+        }
+        if (oldestKey >= 0 && _atlases.Remove(oldestKey, out var oldest))
+        {
+            oldest.Dispose();
+        }
+    }
+
+    private FontAtlas BuiltIn() => _builtIn ??= new FontAtlas(Rl.GetFontDefault(), owned: false, face: 0, pixelSize: 10);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>(320);
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+        const string symbols =
+            "ŒœŠšŸŽžƒˆ˜‐‑‒–—―‘’‚‛“”„‟†‡•‣․‥…‧‰′″‹›€™№−∞≈≠≤≥×÷←↑→↓↔↕⇐⇒" +
+            "✓✔✕✖✗✘★☆♥♡♠♣♦♪●○◦■□▪▫▲△▼▽►◄▶◀⋯⌫⏎";
+        foreach (var c in symbols)
+        {
+            if (!list.Contains(c))
+            {
+                list.Add(c);
+            }
+        }
+        return list.ToArray();
+    }
+}

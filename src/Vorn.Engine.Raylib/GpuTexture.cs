@@ -1,0 +1,84 @@
+using Raylib_cs;
+using Vorn.Engine.Graphics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorn.Engine.Raylib;
+
+/// <summary>The GPU copy of one engine <see cref="Graphics.Texture"/>; owns the native texture.</summary>
+public sealed unsafe class GpuTexture : IDisposable
+{
+    private Texture2D _texture;
+
+    internal GpuTexture(Texture source)
+    {
+        Upload(source);
+    }
+
+    public uint Id => _texture.Id;
+
+    internal Texture2D Native => _texture;
+
+    public int Width => _texture.Width;
+
+    public int Height => _texture.Height;
+
+    /// <summary>The <see cref="Texture.Version"/> the GPU copy shows.</summary>
+    public int Version { get; private set; }
+
+    internal int LastUsedFrame { get; set; }
+
+    /// <summary>Brings the GPU copy up to the texture's version: in place when the size is unchanged.</summary>
+    internal void Refresh(Texture source)
+    {
+        if (source.Width == _texture.Width && source.Height == _texture.Height && _texture.Id != 0)
+        {
+            var pixels = source.Pixels;
+            if (pixels.Length == source.Width * source.Height)
+            {
+                fixed (Color32* data = pixels)
+                {
+                    Rl.UpdateTexture(_texture, data);
+                }
+            }
+            Version = source.Version;
+            return;
+        }
+        Release();
+        Upload(source);
+    }
+
+    public void Dispose() => Release();
+
+    private void Upload(Texture source)
+    {
+        var pixels = source.Pixels;
+        Version = source.Version;
+        if (pixels.Length == 0 || pixels.Length != source.Width * source.Height)
+        {
+            return;
+        }
+        fixed (Color32* data = pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            _texture = Rl.LoadTextureFromImage(image);
+        }
+        Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    private void Release()
+    {
+        if (_texture.Id != 0)
+        {
+            Rl.UnloadTexture(_texture);
+            _texture = default;
+        }
+    }
+}

@@ -1,0 +1,483 @@
+using System.Numerics;
+using Raylib_cs;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Vorn.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's <see cref="DrawList"/> into the window. Commands come in framebuffer pixels from the
+/// bottom-left, y up; the renderer sets a top-left projection over the whole framebuffer (so HiDPI windows are
+/// drawn at full resolution) and flips each rect. Rectangular clips are scissor rects; rounded clips draw the
+/// subtree into an off-screen target and lay it back through the rounded-rectangle shader.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly FontLibrary _fonts;
+    private readonly GpuTextureCache _textures;
+    private readonly RoundedRectShader _rounded;
+    private readonly List<RenderTarget> _targets = new();
+    private ClipEntry[] _clips = new ClipEntry[16];
+    private int _clipCount;
+    private int _roundedDepth;
+    private int[] _codepoints = new int[256];
+    private int _width;
+    private int _height;
+    private int _frame;
+    private bool _shaderActive;
+    private bool _disposed;
+
+    public RaylibRenderer(FontLibrary fonts, GpuTextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+        _rounded = new RoundedRectShader();
+    }
+
+    /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
+    public bool RoundedShapesAvailable => _rounded.IsValid;
+
+    /// <summary>
+    /// Draws the list into the current frame (between BeginDrawing and EndDrawing) over a framebuffer of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels. Unbalanced clips are closed at the end.
+    /// </summary>
+    public void Draw(DrawList list, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _fonts.BeginFrame(++_frame);
+        _clipCount = 0;
+        _roundedDepth = 0;
+        _shaderActive = false;
+
+        BindTarget(0);
+        SetNormalBlend();
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var command = ref items[i];
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                    DrawQuad(command);
+                    break;
+                case DrawKind.RoundedQuad:
+                    DrawRoundedQuad(command);
+                    break;
+                case DrawKind.Text:
+                    DrawText(command);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(command.Rect, command.Radii);
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+                case DrawKind.BeginCamera:
+                    BeginCamera(command.Camera);
+                    break;
+                case DrawKind.EndCamera:
+                    CloseClips();
+                    break;
+            }
+        }
+
+        CloseClips();
+        UseRoundedShader(false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var target in _targets)
+        {
+            target.Dispose();
+        }
+        _targets.Clear();
+        _rounded.Dispose();
+    }
+
+    private void BeginCamera(Camera? camera)
+    {
+        CloseClips();
+        if (camera is null || camera.ClearMode != CameraClearMode.SolidColor)
+        {
+            // Depth-only and nothing leave the colour alone; the UI draws without depth.
+            return;
+        }
+        UseRoundedShader(false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        var c = camera.ClearColor;
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawQuad(in DrawCommand command)
+    {
+        var rect = command.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        UseRoundedShader(false);
+        if (command.Texture is null)
+        {
+            FillRect(rect, command.Color, command.Rotation);
+            return;
+        }
+        var gpu = _textures.Resolve(command.Texture);
+        if (gpu is not null)
+        {
+            DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, command.Rotation);
+        }
+    }
+
+    private void DrawRoundedQuad(in DrawCommand command)
+    {
+        var rect = command.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+        var radii = ClampRadii(command.Radii, rect);
+        if (radii.IsZero || !_rounded.IsValid)
+        {
+            DrawQuad(command);
+            return;
+        }
+        GpuTexture? gpu = null;
+        if (command.Texture is not null)
+        {
+            gpu = _textures.Resolve(command.Texture);
+            if (gpu is null)
+            {
+                return;
+            }
+        }
+        // Each rounded shape has its own uniforms, so the batch drawn with the previous shape goes first.
+        UseRoundedShader(true);
+        Rlgl.DrawRenderBatchActive();
+        _rounded.SetShape(new Vector4(rect.X, rect.Y, rect.Width, rect.Height), ShaderRadii(radii), premultiplied: false);
+        if (gpu is null)
+        {
+            FillRect(rect, command.Color, 0);
+        }
+        else
+        {
+            DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, 0);
+        }
+    }
+
+    private void DrawText(in DrawCommand command)
+    {
+        var text = command.Text;
+        if (string.IsNullOrEmpty(text) || command.FontSize <= 0 || command.Color.A == 0)
+        {
+            return;
+        }
+        UseRoundedShader(false);
+        var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
+        var size = atlas.BaseSize * scale;
+
+        var count = 0;
+        if (_codepoints.Length < text.Length)
+        {
+            _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
+        }
+        var span = text.AsSpan();
+        for (var i = 0; i < span.Length; i++)
+        {
+            var codepoint = FontAtlas.NextCodepoint(span, ref i);
+            if (!atlas.IsBuiltIn && !atlas.Contains(codepoint))
+            {
+                _fonts.ReportMissing(codepoint);
+            }
+            _codepoints[count++] = codepoint;
+        }
+
+        // The em box sits in the middle of the line; whole pixels keep glyphs drawn at atlas size sharp.
+        var rect = command.Rect;
+        var emTop = rect.YMax - ((rect.Height - size) * 0.5f);
+        var x = rect.X;
+        var y = _height - emTop;
+        if (scale == 1f)
+        {
+            x = MathF.Round(x);
+            y = MathF.Round(y);
+        }
+        var tint = ToRaylib(command.Color);
+        fixed (int* codepoints = _codepoints)
+        {
+            Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
+        }
+
+        if ((command.Style & FontStyle.Underline) != 0)
+        {
+            var width = atlas.Measure(span, scale);
+            var thickness = MathF.Max(1f, MathF.Round(size / 14f));
+            var underlineTop = y + (atlas.Baseline * scale) + MathF.Max(1f, MathF.Round(size * 0.08f));
+            Rl.DrawRectangleRec(new Rectangle(x, underlineTop, width, thickness), tint);
+        }
+    }
+
+    private void PushClip(RectF rect, CornerRadii requested)
+    {
+        ParentBounds(out var px0, out var py0, out var px1, out var py1);
+        var x0 = Math.Max(px0, (int)MathF.Round(rect.X));
+        var y0 = Math.Max(py0, (int)MathF.Round(rect.Y));
+        var x1 = Math.Min(px1, (int)MathF.Round(rect.XMax));
+        var y1 = Math.Min(py1, (int)MathF.Round(rect.YMax));
+        if (x1 < x0)
+        {
+            x1 = x0;
+        }
+        if (y1 < y0)
+        {
+            y1 = y0;
+        }
+
+        var radii = rect.Width > 0 && rect.Height > 0 ? ClampRadii(requested, rect) : default;
+        var target = !radii.IsZero && _rounded.IsValid ? RentTarget(_roundedDepth) : null;
+
+        if (_clipCount == _clips.Length)
+        {
+            Array.Resize(ref _clips, _clips.Length * 2);
+        }
+        _clips[_clipCount++] = new ClipEntry(x0, y0, x1, y1, rect, radii, target);
+
+        UseRoundedShader(false);
+        if (target is not null)
+        {
+            _roundedDepth++;
+            BindTarget(target.FramebufferId);
+            ApplyScissor();
+            // The clear keeps to the scissor, which is all the lay-back reads.
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            ApplyScissor();
+        }
+    }
+
+    private void PopClip()
+    {
+        if (_clipCount == 0)
+        {
+            return;
+        }
+        var entry = _clips[--_clipCount];
+        UseRoundedShader(false);
+        Rlgl.DrawRenderBatchActive();
+        if (entry.Target is null)
+        {
+            ApplyScissor();
+            return;
+        }
+
+        _roundedDepth--;
+        BindTarget(CurrentFramebuffer());
+        ApplyScissor();
+
+        // The target holds premultiplied colour (see SetNormalBlend), laid back with premultiplied blending.
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        UseRoundedShader(true);
+        var rect = entry.Rect;
+        _rounded.SetShape(new Vector4(rect.X, rect.Y, rect.Width, rect.Height), ShaderRadii(entry.Radii), premultiplied: true);
+        var source = new Rectangle(rect.X, rect.Y, rect.Width, -rect.Height);
+        var dest = new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height);
+        Rl.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
+        UseRoundedShader(false);
+        SetNormalBlend();
+    }
+
+    private void CloseClips()
+    {
+        while (_clipCount > 0)
+        {
+            PopClip();
+        }
+    }
+
+    private void ParentBounds(out int x0, out int y0, out int x1, out int y1)
+    {
+        if (_clipCount == 0)
+        {
+            x0 = 0;
+            y0 = 0;
+            x1 = _width;
+            y1 = _height;
+            return;
+        }
+        ref var top = ref _clips[_clipCount - 1];
+        x0 = top.X0;
+        y0 = top.Y0;
+        x1 = top.X1;
+        y1 = top.Y1;
+    }
+
+    private void ApplyScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clipCount == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        ref var top = ref _clips[_clipCount - 1];
+        Rlgl.EnableScissorTest();
+        // glScissor counts from the bottom-left, as the draw list does.
+        Rlgl.Scissor(top.X0, top.Y0, top.X1 - top.X0, top.Y1 - top.Y0);
+    }
+
+    private uint CurrentFramebuffer()
+    {
+        for (var i = _clipCount - 1; i >= 0; i--)
+        {
+            if (_clips[i].Target is { } target)
+            {
+                return target.FramebufferId;
+            }
+        }
+        return 0;
+    }
+
+    private RenderTarget? RentTarget(int depth)
+    {
+        while (_targets.Count <= depth)
+        {
+            _targets.Add(new RenderTarget(_width, _height));
+        }
+        var target = _targets[depth];
+        if (target.Width != _width || target.Height != _height)
+        {
+            target.Dispose();
+            target = new RenderTarget(_width, _height);
+            _targets[depth] = target;
+        }
+        return target.IsValid ? target : null;
+    }
+
+    /// <summary>Points drawing at the screen (0) or an off-screen target, with a top-left projection over all its pixels.</summary>
+    private void BindTarget(uint framebuffer)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (framebuffer == 0)
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        else
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+        }
+        Rlgl.Viewport(0, 0, _width, _height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _width, _height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// Ordinary alpha blending for colour, "over" for alpha: an off-screen target cleared to transparent then
+    /// ends up with premultiplied colour and the right coverage, and the screen keeps an opaque alpha.
+    /// </summary>
+    private static void SetNormalBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private void UseRoundedShader(bool on)
+    {
+        if (on == _shaderActive)
+        {
+            return;
+        }
+        _shaderActive = on;
+        if (on)
+        {
+            Rl.BeginShaderMode(_rounded.Shader);
+        }
+        else
+        {
+            Rl.EndShaderMode();
+        }
+    }
+
+    private void FillRect(RectF rect, Color32 color, float rotation)
+    {
+        var tint = ToRaylib(color);
+        if (rotation == 0)
+        {
+            Rl.DrawRectangleRec(new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height), tint);
+            return;
+        }
+        var centre = rect.Center;
+        var dest = new Rectangle(centre.X, _height - centre.Y, rect.Width, rect.Height);
+        // Raylib turns clockwise on its y-down screen; the draw list turns counter-clockwise with y up.
+        Rl.DrawRectanglePro(dest, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -rotation, tint);
+    }
+
+    private void DrawTextureRect(Texture2D texture, RectF rect, RectF uv, Color32 color, float rotation)
+    {
+        // Engine pixels are stored bottom row first, so texture rows count up like the draw list's y; a negative
+        // source height puts the top of the UV rect at the top of the quad.
+        var source = new Rectangle(
+            uv.X * texture.Width,
+            uv.Y * texture.Height,
+            uv.Width * texture.Width,
+            -(uv.Height * texture.Height));
+        var tint = ToRaylib(color);
+        if (rotation == 0)
+        {
+            Rl.DrawTexturePro(texture, source, new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height), Vector2.Zero, 0, tint);
+            return;
+        }
+        var centre = rect.Center;
+        var dest = new Rectangle(centre.X, _height - centre.Y, rect.Width, rect.Height);
+        Rl.DrawTexturePro(texture, source, dest, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -rotation, tint);
+    }
+
+    /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>
+    internal static CornerRadii ClampRadii(CornerRadii radii, RectF rect)
+    {
+        var tl = MathF.Max(0, radii.TopLeft);
+        var tr = MathF.Max(0, radii.TopRight);
+        var br = MathF.Max(0, radii.BottomRight);
+        var bl = MathF.Max(0, radii.BottomLeft);
+        var factor = 1f;
+        factor = Fit(factor, rect.Width, tl + tr);
+        factor = Fit(factor, rect.Width, bl + br);
+        factor = Fit(factor, rect.Height, tl + bl);
+        factor = Fit(factor, rect.Height, tr + br);
+        return new CornerRadii(tl * factor, tr * factor, br * factor, bl * factor);
+
+        static float Fit(float factor, float side, float sum) => sum > side && sum > 0 ? MathF.Min(factor, side / sum) : factor;
+    }
+
+    private static Vector4 ShaderRadii(CornerRadii r) => new(r.TopRight, r.BottomRight, r.TopLeft, r.BottomLeft);
+
+    private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private readonly record struct ClipEntry(int X0, int Y0, int X1, int Y1, RectF Rect, CornerRadii Radii, RenderTarget? Target);
+}

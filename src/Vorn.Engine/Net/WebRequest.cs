@@ -1,0 +1,162 @@
+using System.Text;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+
+namespace Vorn.Engine.Net;
+
+/// <summary>One GET request for text, bytes or a picture, from the web or a local file, that a step can yield on.</summary>
+/// <remarks>
+/// <para>The I/O runs on the thread pool through one shared client. A finished request becomes done only in
+/// the input stage of a later frame of the world it was sent in: <see cref="IsDone"/>, the results and the
+/// <see cref="Completed"/> callbacks all happen on the main thread, never on another.</para>
+/// <para>Plain absolute paths and file URLs ("file:///abs", also "file:////abs" as "file:///" + an absolute path
+/// yields) read the file. A missing or unreadable file ends as <see cref="WebRequestResult.ConnectionError"/>
+/// with status 0, the way an unreachable host does; a file that was read reports status 200.</para>
+/// <para>On any failure <see cref="Text"/> is empty and <see cref="Data"/> has no bytes, unless an answer with a
+/// non-2xx status came, whose body stays readable.</para>
+/// </remarks>
+public sealed class WebRequest : IYieldInstruction
+{
+    private readonly WebRequestKind _kind;
+    private WebOutcome? _outcome;
+    private IReadOnlyDictionary<string, string>? _headers;
+    private string? _text;
+    private WebRequestPump? _pump;
+
+    private WebRequest(string url, WebRequestKind kind)
+    {
+        Url = url ?? throw new ArgumentNullException(nameof(url));
+        _kind = kind;
+    }
+
+    /// <summary>Raised once, on the main thread, when the request is done.</summary>
+    public event Action<WebRequest>? Completed;
+
+    public string Url { get; }
+
+    /// <summary>True once <see cref="Send()"/> was called.</summary>
+    public bool IsSent { get; private set; }
+
+    /// <summary>True once the outcome has been published on the main thread.</summary>
+    public bool IsDone { get; private set; }
+
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+
+    /// <summary>The HTTP status of the last answer; 0 when no answer came; 200 for a file that was read.</summary>
+    public long ResponseCode { get; private set; }
+
+    /// <summary>What went wrong, for the log; null on success.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>The body as received; empty until done and on failures without an answer.</summary>
+    public byte[] Data { get; private set; } = [];
+
+    /// <summary>The body decoded as UTF-8 (a leading byte-order mark dropped).</summary>
+    public string Text => _text ??= DecodeText(Data);
+
+    /// <summary>The decoded picture of a successful <see cref="GetTexture"/> request; null otherwise.</summary>
+    public Texture? Texture { get; private set; }
+
+    /// <summary>True while a yielding step must keep waiting.</summary>
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>True once the background part has ended, before the outcome is published (tests look at it).</summary>
+    internal bool HasFinishedInBackground => Volatile.Read(ref _outcome) is not null;
+
+    /// <summary>A request whose body is read as text and bytes.</summary>
+    public static WebRequest Get(string url) => new(url, WebRequestKind.Data);
+
+    /// <summary>A request whose body is also decoded into a <see cref="Graphics.Texture"/>, within the picture caps of <see cref="WebSettings"/>.</summary>
+    public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture);
+
+    /// <summary>A response header of the answer (names without case), or null.</summary>
+    public string? GetResponseHeader(string name) =>
+        _headers is not null && _headers.TryGetValue(name, out var value) ? value : null;
+
+    /// <summary>Starts the request with the current <see cref="WebSettings"/>; yield the result in a step to wait for it.</summary>
+    /// <exception cref="InvalidOperationException">Sent twice, or no world exists to complete it in.</exception>
+    public WebRequest Send()
+    {
+        if (IsSent)
+        {
+            throw new InvalidOperationException($"Request for {Url} was already sent.");
+        }
+        if (!World.HasCurrent)
+        {
+            throw new InvalidOperationException("A web request needs a world whose frames complete it.");
+        }
+        IsSent = true;
+        _pump = WebRequestPump.For(World.Current);
+        var limits = WebTransport.Limits.From(WebSettings.Current);
+        _ = Task.Run(() => RunAsync(limits));
+        return this;
+    }
+
+    /// <summary>Starts the request and calls <paramref name="completed"/> on the main thread when it is done.</summary>
+    public WebRequest Send(Action<WebRequest> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        Completed += completed;
+        return Send();
+    }
+
+    public override string ToString() => $"GET {Url} ({Result}{(ResponseCode != 0 ? " " + ResponseCode : string.Empty)})";
+
+    /// <summary>Main thread, input stage: makes the outcome visible and runs the callbacks.</summary>
+    internal void Publish()
+    {
+        var outcome = _outcome!;
+        Result = outcome.Result;
+        ResponseCode = outcome.ResponseCode;
+        Error = outcome.Error;
+        Data = outcome.Data;
+        Texture = outcome.Texture;
+        _headers = outcome.Headers;
+        IsDone = true;
+        var completed = Completed;
+        Completed = null;
+        if (completed is null)
+        {
+            return;
+        }
+        foreach (var callback in completed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<WebRequest>)callback)(this);
+            }
+            catch (Exception e)
+            {
+                // One failing listener must not keep the others or the frame from running.
+                Log.Error($"[WebRequest] Completion of {Url} failed: {e}");
+            }
+        }
+    }
+
+    private async Task RunAsync(WebTransport.Limits limits)
+    {
+        WebOutcome outcome;
+        try
+        {
+            outcome = await WebTransport.FetchAsync(Url, _kind, limits).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Whatever happens in the background, the request still completes.
+            outcome = new WebOutcome(WebRequestResult.ConnectionError, 0, "Request failed: " + e.Message, []);
+        }
+        Volatile.Write(ref _outcome, outcome);
+        _pump!.Enqueue(this);
+    }
+
+    private static string DecodeText(byte[] data)
+    {
+        var span = data.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[3..];
+        }
+        return Encoding.UTF8.GetString(span);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vorn.Engine.Platform.Ads.MobileAds;
+
+/// <summary>Where a banner sits.</summary>
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

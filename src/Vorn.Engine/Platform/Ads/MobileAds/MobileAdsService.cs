@@ -1,0 +1,19 @@
+namespace Vorn.Engine.Platform.Ads.MobileAds;
+
+/// <summary>The simulated mobile ads service: one per process, like the real SDK.</summary>
+public static class MobileAdsService
+{
+    private static SimulatedAdService _service = new("Google", new AdSimulationSettings());
+
+    public static SimulatedAdService Service => Volatile.Read(ref _service);
+
+    /// <summary>Starts the service; <paramref name="onComplete"/> gets the status text on the service's thread.</summary>
+    public static void Initialize(Action<string> onComplete) => Service.Load(AdKind.Banner, "init", _ => onComplete("Ready"));
+
+    /// <summary>A fresh service with other settings (a new run, a test).</summary>
+    public static void Reset(AdSimulationSettings settings)
+    {
+        var old = Interlocked.Exchange(ref _service, new SimulatedAdService("Google", settings));
+        old.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Net.NetworkInformation;
+
+namespace Vorn.Engine.Platform;
+
+/// <summary>The operating system's reachability flag: some non-loopback interface is up; plus a switch that forces offline.</summary>
+/// <remarks>The flag says a network is up, not that the internet answers; the app's monitor probes a site for that.</remarks>
+public static class Reachability
+{
+    private static readonly object s_gate = new();
+    private static InternetReachability? s_cached;
+    private static bool s_listening;
+
+    /// <summary>When set, the app behaves as if no network were up (a setting, and a switch for tests).</summary>
+    public static bool ForceOffline { get; set; }
+
+    /// <summary>The flag now.</summary>
+    public static InternetReachability Internet => ForceOffline ? InternetReachability.NotReachable : FromSystem();
+
+    public static bool IsReachable => Internet != InternetReachability.NotReachable;
+
+    private static InternetReachability FromSystem()
+    {
+        lock (s_gate)
+        {
+            // Read once and again only after the system reports a change, so a monitor may ask every frame.
+            if (!s_listening)
+            {
+                s_listening = TryListen();
+            }
+            if (s_cached is { } cached && s_listening)
+            {
+                return cached;
+            }
+            var value = Scan();
+            s_cached = value;
+            return value;
+        }
+    }
+
+    private static InternetReachability Scan()
+    {
+        NetworkInterface[] interfaces;
+        try
+        {
+            interfaces = NetworkInterface.GetAllNetworkInterfaces();
+        }
+        catch (NetworkInformationException)
+        {
+            return InternetReachability.NotReachable;
+        }
+        var result = InternetReachability.NotReachable;
+        foreach (var nic in interfaces)
+        {
+            if (nic.OperationalStatus != OperationalStatus.Up || nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
+            {
+                continue;
+            }
+            if (nic.NetworkInterfaceType is NetworkInterfaceType.Ppp or NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
+            {
+                result = result == InternetReachability.NotReachable ? InternetReachability.ReachableViaCarrier : result;
+                continue;
+            }
+            // A local network wins over a carrier, as on a phone on Wi-Fi.
+            return InternetReachability.ReachableViaLocalAreaNetwork;
+        }
+        return result;
+    }
+
+    private static bool TryListen()
+    {
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => Invalidate();
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => Invalidate();
+            return true;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static void Invalidate()
+    {
+        lock (s_gate)
+        {
+            s_cached = null;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Formats.Nrbf;
+using System.Runtime.CompilerServices;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace Vorn.Engine.Storage.Nrbf;
+
+/// <summary>
+/// Generic lists of texts in the stored binary format: written byte for byte as the reference serializer writes a
+/// List&lt;string&gt; (the item array at the list's capacity, nulls past the count, the list's change counter),
+/// read back through the safe decoder, which never loads a type.
+/// </summary>
+public static class NrbfLists
+{
+    /// <summary>Writes <paramref name="list"/> with its own capacity and change counter, as the reference serializer would.</summary>
+    public static void WriteStringList(Stream stream, List<string> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        WriteStringList(stream, list, list.Capacity, VersionOf(list));
+    }
+
+    /// <summary>Writes <paramref name="items"/> as a List&lt;string&gt; whose item array has <paramref name="capacity"/> slots.</summary>
+    public static void WriteStringList(Stream stream, IReadOnlyList<string?> items, int capacity, int version) =>
+        NrbfWriter.Write(stream, NrbfObject.List(NrbfType.String, items, capacity, version));
+
+    /// <summary>
+    /// The list's change counter (every Add, Remove, Clear... counts one). The reference serializer stores it, so a
+    /// byte-for-byte copy needs it; the list does not show it, hence the accessor.
+    /// </summary>
+    public static int VersionOf<T>(List<T> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        return ListFields<T>.Version(list);
+    }
+
+    /// <summary>
+    /// Reads a stored List&lt;string&gt;. Throws <see cref="NrbfFormatException"/> when the stream is not one (damaged,
+    /// cut short, another root type, a count that does not fit its array); I/O failures pass through.
+    /// </summary>
+    public static List<string> ReadStringList(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        SerializationRecord root;
+        try
+        {
+            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+        }
+        catch (Exception ex) when (IsFormatFailure(ex))
+        {
+            throw new NrbfFormatException("Not a readable stored list: " + ex.Message, ex);
+        }
+        if (root is not ClassRecord list || !list.TypeNameMatches(typeof(List<string>)))
+        {
+            throw new NrbfFormatException("The stored object is not a list of texts: " + root.TypeName.FullName);
+        }
+        try
+        {
+            if (list.GetArrayRecord("_items") is not SZArrayRecord<string?> itemsRecord)
+            {
+                throw new NrbfFormatException("The stored list has no item array of texts.");
+            }
+            var size = list.GetInt32("_size");
+            var items = itemsRecord.GetArray();
+            if (size < 0 || size > items.Length)
+            {
+                throw new NrbfFormatException($"The stored list counts {size} items in an array of {items.Length}.");
+            }
+            var result = new List<string>(size);
+            for (var i = 0; i < size; i++)
+            {
+                // A null entry is stored faithfully by the writer, but the app's lists never hold one.
+                result.Add(items[i] ?? throw new NrbfFormatException($"The stored list has an empty slot at {i}."));
+            }
+            return result;
+        }
+        catch (Exception ex) when (IsFormatFailure(ex))
+        {
+            throw new NrbfFormatException("The stored list is malformed: " + ex.Message, ex);
+        }
+    }
+
+    private static bool IsFormatFailure(Exception ex) =>
+        ex is SerializationException or EndOfStreamException or NotSupportedException or DecoderFallbackException
+            or InvalidOperationException or KeyNotFoundException or InvalidCastException or ArgumentException or OverflowException;
+
+    private static class ListFields<T>
+    {
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+        public static extern ref int Version(List<T> list);
+    }
+}

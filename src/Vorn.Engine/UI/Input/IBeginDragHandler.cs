@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Hears a drag of this object begin, once the pointer has moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Hears a press and a release on this object with no drag in between.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Hears the pointer coming over this object (the mouse on the desktop).</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Hears the pointer leaving this object.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

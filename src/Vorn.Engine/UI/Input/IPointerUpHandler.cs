@@ -1,0 +1,7 @@
+namespace Vorn.Engine.UI;
+
+/// <summary>Hears the release of a press that this object took, wherever the pointer is then.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
