@@ -1,11 +1,22 @@
+using Vorn.App.Host;
+
 namespace Vorn.App;
 
 /// <summary>Entry point of the app host.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("nothing to show yet");
-        return 0;
+        if (!AppOptions.TryParse(args, out var options, out var error))
+        {
+            await Console.Error.WriteLineAsync($"Vorn: {error}\nTry --help for the options.");
+            return AppOptions.UsageExitCode;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        return await AppHost.RunAsync(options);
     }
 }

@@ -11,35 +11,10 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 internal sealed class InputMapper
 {
-    private static readonly (KeyboardKey From, Key To)[] s_keys =
+    private static readonly KeyboardKey[] s_repeating =
     [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Back, Key.Back),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Delete, Key.Delete),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home),
-        (KeyboardKey.End, Key.End),
-        (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.PageUp, Key.PageUp),
-        (KeyboardKey.PageDown, Key.PageDown),
-        (KeyboardKey.F1, Key.F1),
-        (KeyboardKey.F2, Key.F2),
-        (KeyboardKey.F3, Key.F3),
-        (KeyboardKey.F4, Key.F4),
-        (KeyboardKey.F5, Key.F5),
-        (KeyboardKey.F6, Key.F6),
-        (KeyboardKey.F7, Key.F7),
-        (KeyboardKey.F8, Key.F8),
-        (KeyboardKey.F9, Key.F9),
-        (KeyboardKey.F10, Key.F10),
-        (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.F12, Key.F12),
+        KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
+        KeyboardKey.PageUp, KeyboardKey.PageDown,
     ];
 
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
@@ -72,11 +47,21 @@ internal sealed class InputMapper
             queue.Add(InputEvent.Scroll(position, wheel));
         }
 
-        foreach (var (from, to) in s_keys)
+        // Presses come from raylib's queue, which keeps a key pressed and let go within one frame; held
+        // keys repeat for the caret and backspace.
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
         {
-            if (Rl.IsKeyPressed(from) || Rl.IsKeyPressedRepeat(from))
+            var key = Map((KeyboardKey)code);
+            if (key != Key.None)
             {
-                queue.Add(InputEvent.Press(to));
+                queue.Add(InputEvent.Press(key));
+            }
+        }
+        foreach (var repeating in s_repeating)
+        {
+            if (Rl.IsKeyPressedRepeat(repeating))
+            {
+                queue.Add(InputEvent.Press(Map(repeating)));
             }
         }
 
@@ -85,6 +70,26 @@ internal sealed class InputMapper
             AddCharacter(queue, codepoint);
         }
     }
+
+    internal static Key Map(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Back => Key.Back,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (key - KeyboardKey.F1),
+        _ => Key.None,
+    };
 
     private static void AddCharacter(InputQueue queue, int codepoint)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
 using Vorn.Engine.Layout;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Drawing;
@@ -12,18 +13,20 @@ namespace Vorn.Engine.Raylib;
 /// <summary>
 /// Draws the engine's <see cref="DrawList"/> into the window. Commands come in framebuffer pixels from the
 /// bottom-left, y up; the renderer sets a top-left projection over the whole framebuffer (so HiDPI windows are
-/// drawn at full resolution) and flips each rect. Rectangular clips are scissor rects; rounded clips draw the
-/// subtree into an off-screen target and lay it back through the rounded-rectangle shader.
+/// drawn at full resolution) and flips each rect. Clips are scissor rects; a rounded clip also fades every
+/// draw inside it by the rounded-rectangle shader's mask, so masks cost no off-screen pass.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
-    private readonly List<RenderTarget> _targets = new();
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
-    private int _roundedDepth;
+    private int _roundedActive;
+    private bool _clipsDirty;
+    private bool _shapeUploaded;
+    private bool _warnedDeepMasks;
     private int[] _codepoints = new int[256];
     private int _width;
     private int _height;
@@ -52,10 +55,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _height = Math.Max(1, height);
         _fonts.BeginFrame(++_frame);
         _clipCount = 0;
-        _roundedDepth = 0;
+        _roundedActive = 0;
+        _clipsDirty = true;
         _shaderActive = false;
 
-        BindTarget(0);
+        SetProjection();
         SetNormalBlend();
         Rlgl.DisableScissorTest();
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -106,11 +110,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         _disposed = true;
-        foreach (var target in _targets)
-        {
-            target.Dispose();
-        }
-        _targets.Clear();
         _rounded.Dispose();
     }
 
@@ -133,11 +132,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawQuad(in DrawCommand command)
     {
         var rect = command.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0)
+        if (rect.Width <= 0 || rect.Height <= 0 || command.Color.A == 0)
         {
             return;
         }
-        UseRoundedShader(false);
+        PrepareDraw(false, default, default);
         if (command.Texture is null)
         {
             FillRect(rect, command.Color, command.Rotation);
@@ -153,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void DrawRoundedQuad(in DrawCommand command)
     {
         var rect = command.Rect;
-        if (rect.Width <= 0 || rect.Height <= 0)
+        if (rect.Width <= 0 || rect.Height <= 0 || command.Color.A == 0)
         {
             return;
         }
@@ -172,10 +171,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
-        // Each rounded shape has its own uniforms, so the batch drawn with the previous shape goes first.
-        UseRoundedShader(true);
-        Rlgl.DrawRenderBatchActive();
-        _rounded.SetShape(new Vector4(rect.X, rect.Y, rect.Width, rect.Height), ShaderRadii(radii), premultiplied: false);
+        // Each rounded shape has its own uniforms, so each is a draw call of its own.
+        PrepareDraw(true, rect, radii);
         if (gpu is null)
         {
             FillRect(rect, command.Color, 0);
@@ -193,7 +190,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        UseRoundedShader(false);
+        PrepareDraw(false, default, default);
         var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
         var size = atlas.BaseSize * scale;
 
@@ -245,38 +242,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var y0 = Math.Max(py0, (int)MathF.Round(rect.Y));
         var x1 = Math.Min(px1, (int)MathF.Round(rect.XMax));
         var y1 = Math.Min(py1, (int)MathF.Round(rect.YMax));
-        if (x1 < x0)
-        {
-            x1 = x0;
-        }
-        if (y1 < y0)
-        {
-            y1 = y0;
-        }
+        x1 = Math.Max(x1, x0);
+        y1 = Math.Max(y1, y0);
 
         var radii = rect.Width > 0 && rect.Height > 0 ? ClampRadii(requested, rect) : default;
-        var target = !radii.IsZero && _rounded.IsValid ? RentTarget(_roundedDepth) : null;
+        var slot = -1;
+        if (!radii.IsZero && _rounded.IsValid)
+        {
+            if (_roundedActive < RoundedRectShader.ClipSlots)
+            {
+                slot = _roundedActive++;
+                _clipsDirty = true;
+            }
+            else if (!_warnedDeepMasks)
+            {
+                _warnedDeepMasks = true;
+                Log.Warning($"[Renderer] More than {RoundedRectShader.ClipSlots} rounded masks inside each other; the inner ones clip square.");
+            }
+        }
 
         if (_clipCount == _clips.Length)
         {
             Array.Resize(ref _clips, _clips.Length * 2);
         }
-        _clips[_clipCount++] = new ClipEntry(x0, y0, x1, y1, rect, radii, target);
-
-        UseRoundedShader(false);
-        if (target is not null)
-        {
-            _roundedDepth++;
-            BindTarget(target.FramebufferId);
-            ApplyScissor();
-            // The clear keeps to the scissor, which is all the lay-back reads.
-            Rlgl.ClearColor(0, 0, 0, 0);
-            Rlgl.ClearScreenBuffers();
-        }
-        else
-        {
-            ApplyScissor();
-        }
+        _clips[_clipCount++] = new ClipEntry(x0, y0, x1, y1, rect, radii, slot);
+        ApplyScissor();
     }
 
     private void PopClip()
@@ -286,28 +276,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         var entry = _clips[--_clipCount];
-        UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
-        if (entry.Target is null)
+        if (entry.Slot >= 0)
         {
-            ApplyScissor();
-            return;
+            _roundedActive--;
+            _clipsDirty = true;
         }
-
-        _roundedDepth--;
-        BindTarget(CurrentFramebuffer());
+        // Flushes what was drawn under the old clip before the scissor and the mask uniforms change.
         ApplyScissor();
-
-        // The target holds premultiplied colour (see SetNormalBlend), laid back with premultiplied blending.
-        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        UseRoundedShader(true);
-        var rect = entry.Rect;
-        _rounded.SetShape(new Vector4(rect.X, rect.Y, rect.Width, rect.Height), ShaderRadii(entry.Radii), premultiplied: true);
-        var source = new Rectangle(rect.X, rect.Y, rect.Width, -rect.Height);
-        var dest = new Rectangle(rect.X, _height - rect.YMax, rect.Width, rect.Height);
-        Rl.DrawTexturePro(entry.Target.Texture, source, dest, Vector2.Zero, 0, RlColor.White);
-        UseRoundedShader(false);
-        SetNormalBlend();
     }
 
     private void CloseClips()
@@ -349,46 +324,53 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Scissor(top.X0, top.Y0, top.X1 - top.X0, top.Y1 - top.Y0);
     }
 
-    private uint CurrentFramebuffer()
+    /// <summary>
+    /// Readies the shader state for the next draw: the default shader when nothing is rounded, else the
+    /// rounded-rectangle shader with this draw's shape and the masks in force. A uniform change flushes first.
+    /// </summary>
+    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii)
     {
-        for (var i = _clipCount - 1; i >= 0; i--)
+        if (!shaped && _roundedActive == 0)
         {
-            if (_clips[i].Target is { } target)
+            UseRoundedShader(false);
+            return;
+        }
+        UseRoundedShader(true);
+        var flushed = false;
+        if (shaped || _shapeUploaded)
+        {
+            Rlgl.DrawRenderBatchActive();
+            flushed = true;
+            _rounded.SetShape(shaped, new Vector4(shape.X, shape.Y, shape.Width, shape.Height), ShaderRadii(radii));
+            _shapeUploaded = shaped;
+        }
+        if (_clipsDirty)
+        {
+            if (!flushed)
             {
-                return target.FramebufferId;
+                Rlgl.DrawRenderBatchActive();
             }
+            for (var slot = 0; slot < RoundedRectShader.ClipSlots; slot++)
+            {
+                _rounded.SetClip(slot, false, default, default);
+            }
+            for (var i = 0; i < _clipCount; i++)
+            {
+                ref var entry = ref _clips[i];
+                if (entry.Slot >= 0)
+                {
+                    var r = entry.Rect;
+                    _rounded.SetClip(entry.Slot, true, new Vector4(r.X, r.Y, r.Width, r.Height), ShaderRadii(entry.Radii));
+                }
+            }
+            _clipsDirty = false;
         }
-        return 0;
     }
 
-    private RenderTarget? RentTarget(int depth)
-    {
-        while (_targets.Count <= depth)
-        {
-            _targets.Add(new RenderTarget(_width, _height));
-        }
-        var target = _targets[depth];
-        if (target.Width != _width || target.Height != _height)
-        {
-            target.Dispose();
-            target = new RenderTarget(_width, _height);
-            _targets[depth] = target;
-        }
-        return target.IsValid ? target : null;
-    }
-
-    /// <summary>Points drawing at the screen (0) or an off-screen target, with a top-left projection over all its pixels.</summary>
-    private void BindTarget(uint framebuffer)
+    /// <summary>Sets a top-left projection over every framebuffer pixel, replacing raylib's window-coordinate one.</summary>
+    private void SetProjection()
     {
         Rlgl.DrawRenderBatchActive();
-        if (framebuffer == 0)
-        {
-            Rlgl.DisableFramebuffer();
-        }
-        else
-        {
-            Rlgl.EnableFramebuffer(framebuffer);
-        }
         Rlgl.Viewport(0, 0, _width, _height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -397,10 +379,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>
-    /// Ordinary alpha blending for colour, "over" for alpha: an off-screen target cleared to transparent then
-    /// ends up with premultiplied colour and the right coverage, and the screen keeps an opaque alpha.
-    /// </summary>
+    /// <summary>Ordinary alpha blending for colour, "over" for alpha, so the framebuffer stays opaque where it was.</summary>
     private static void SetNormalBlend()
     {
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -479,5 +458,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct ClipEntry(int X0, int Y0, int X1, int Y1, RectF Rect, CornerRadii Radii, RenderTarget? Target);
+    /// <summary>A clip in force: its scissor in whole pixels, and the rounded mask slot it holds (-1 for none).</summary>
+    private readonly record struct ClipEntry(int X0, int Y0, int X1, int Y1, RectF Rect, CornerRadii Radii, int Slot);
 }

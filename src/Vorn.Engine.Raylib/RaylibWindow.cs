@@ -32,8 +32,12 @@ public sealed unsafe class RaylibWindow : IDisposable
     private bool _quitRequested;
     private bool _disposed;
 
-    /// <summary>Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots).</summary>
-    public RaylibWindow(int width = PhoneWidth, int height = PhoneHeight, bool hidden = false)
+    /// <summary>
+    /// Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots);
+    /// <paramref name="multisample"/> asks for 4× multisampling, which only turned shapes need (rounded shapes and
+    /// masks smooth their own edges).
+    /// </summary>
+    public RaylibWindow(int width = PhoneWidth, int height = PhoneHeight, bool hidden = false, bool multisample = false)
     {
         if (s_open)
         {
@@ -47,6 +51,10 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
+        }
+        if (multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
         }
         Rl.SetConfigFlags(flags);
         using (var title = new NativeText(Title))
@@ -70,6 +78,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Renderer = new RaylibRenderer(Fonts, Textures);
         FontMetrics.Current = Fonts;
         Screen = ReadScreen();
+        UIScreen.Size = new Vector2(Screen.Width, Screen.Height);
         Log.Info($"{Tag} Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
     }
 
@@ -91,8 +100,8 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>The list the frame is drawn from; cleared before <see cref="BuildDrawList"/> fills it.</summary>
     public DrawList DrawList { get; } = new();
 
-    /// <summary>Fills the draw list from the world after its frame (the UI renderer's build step).</summary>
-    public Action<World, DrawList>? BuildDrawList { get; set; }
+    /// <summary>Fills the draw list from the world after its frame; the UI renderer's build step unless replaced.</summary>
+    public Action<World, DrawList>? BuildDrawList { get; set; } = UIRenderer.Build;
 
     /// <summary>When set, every frame's work time is added to it.</summary>
     public FrameTimeReport? FrameReport { get; set; }
@@ -141,6 +150,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (screen != Screen)
         {
             Screen = screen;
+            UIScreen.Size = new Vector2(screen.Width, screen.Height);
             ScreenChanged?.Invoke(screen);
         }
 
@@ -148,8 +158,17 @@ public sealed unsafe class RaylibWindow : IDisposable
             (float)screen.Width / Math.Max(1, Rl.GetScreenWidth()),
             (float)screen.Height / Math.Max(1, Rl.GetScreenHeight()));
         _input.Poll(world.Input, windowScale, screen.Height);
-        world.SetFocus(Rl.IsWindowFocused());
-        world.SetPaused(Rl.IsWindowMinimized());
+        // Called only on a change: World's notifiers allocate their broadcast closure on every call.
+        bool focused = Rl.IsWindowFocused();
+        if (focused != world.HasFocus)
+        {
+            world.SetFocus(focused);
+        }
+        bool minimized = Rl.IsWindowMinimized();
+        if (minimized != world.IsPaused)
+        {
+            world.SetPaused(minimized);
+        }
 
         world.RunFrame(deltaSeconds);
 
@@ -202,9 +221,13 @@ public sealed unsafe class RaylibWindow : IDisposable
     private void TakePendingShots()
     {
         Rlgl.DrawRenderBatchActive();
-        foreach (var path in _pendingShots)
+        // A handler may ask for another shot; that one waits for the next frame.
+        var count = _pendingShots.Count;
+        for (var shot = 0; shot < count; shot++)
         {
+            var path = _pendingShots[shot];
             var saved = false;
+            string? failure = null;
             try
             {
                 var folder = Path.GetDirectoryName(path);
@@ -217,8 +240,8 @@ public sealed unsafe class RaylibWindow : IDisposable
                 {
                     // The window's alpha is meaningless to a viewer; a screenshot is opaque.
                     var pixels = (RlColor*)image.Data;
-                    var count = image.Width * image.Height;
-                    for (var i = 0; i < count; i++)
+                    var pixelCount = image.Width * image.Height;
+                    for (var i = 0; i < pixelCount; i++)
                     {
                         pixels[i].A = 255;
                     }
@@ -232,7 +255,7 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{Tag} Screenshot {path} failed: {ex.Message}");
+                failure = ex.Message;
             }
             if (saved)
             {
@@ -240,10 +263,10 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             else
             {
-                Log.Error($"{Tag} Screenshot {path} could not be written.");
+                Log.Error($"{Tag} Screenshot {path} could not be written{(failure is null ? "." : ": " + failure)}");
             }
             ScreenshotSaved?.Invoke(path, saved);
         }
-        _pendingShots.Clear();
+        _pendingShots.RemoveRange(0, count);
     }
 }

@@ -3,7 +3,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Vorn.Engine.Raylib;
 
-/// <summary>An off-screen colour buffer the size of the window, for drawing a masked subtree; owns the native target.</summary>
+/// <summary>An off-screen colour and depth buffer (a camera's render target); owns the native target.</summary>
 public sealed class RenderTarget : IDisposable
 {
     private RenderTexture2D _target;

@@ -21,10 +21,10 @@ public sealed class NetworkBehaviour : Component
     private const string TAG = "NetworkBehaviour";
 
     /// <summary>The embedded catalog's home page: the host map sends the name to the stand-in on loopback.</summary>
-    public const string EmbeddedProbeUrl = "http://www.vorn.test/";
+    public const string EmbeddedProbeUrl = "http://home.vorn.test/";
 
     /// <summary>The host of the embedded probe site.</summary>
-    public const string EmbeddedPingHost = "www.vorn.test";
+    public const string EmbeddedPingHost = "home.vorn.test";
 
     /// <summary>How long the monitor waits for the system to report a network.</summary>
     public const float ReachabilityWaitSeconds = 5f;

@@ -56,6 +56,8 @@ public sealed class StandInCatalog
 
     private static readonly string[] _pantsCuts = ["Cargo", "Slim", "Jogger", "Baggy", "Track", "Chino"];
 
+    private static readonly Rgba[] _inks = [new(40, 44, 110), new(96, 40, 30), new(120, 24, 40), new(24, 80, 48)];
+
     private static readonly CatalogAssetKind[] _bodyParts =
     [
         CatalogAssetKind.Torso, CatalogAssetKind.LeftArm, CatalogAssetKind.RightArm, CatalogAssetKind.LeftLeg,
@@ -191,7 +193,7 @@ public sealed class StandInCatalog
         var list = new List<CatalogAsset>();
         for (var i = 0; i < count; i++)
         {
-            var ink = random.Next(5) == 0 ? random.Pick(NamedColor.Clothing).Color.Darker(0.3f) : new Rgba(30, 28, 32);
+            var ink = random.Next(5) == 0 ? random.Pick(_inks) : new Rgba(30, 28, 32);
             list.Add(Add(new CatalogAsset
             {
                 Id = NewId(random, 1_000_000_000, 19_000_000_000),

@@ -217,12 +217,20 @@ internal static class Pictures
             canvas.FillRect(R(cx + s * 0.22f), R(cy - s * 0.05f), R(s * 0.16f), R(s * 0.42f), c.Darker(0.1f));
         }
         canvas.FillEllipse(cx, cy, s * 0.38f, s * 0.34f, c);
-        // The face opening: the lower part of the cap is cut away again.
-        for (var y = R(cy + s * 0.02f); y < R(cy + s * 0.36f); y++)
+        // The face opening: an oval cut out of the cap's lower half leaves a curved fringe.
+        var fx = s * 0.25f;
+        var fy = s * 0.3f;
+        var fcy = cy + s * 0.3f;
+        for (var y = R(fcy - fy); y < R(fcy + fy); y++)
         {
-            for (var x = R(cx - s * 0.24f); x < R(cx + s * 0.24f); x++)
+            for (var x = R(cx - fx); x < R(cx + fx); x++)
             {
-                canvas.Set(x, y, Rgba.Transparent);
+                var dx = (x + 0.5f - cx) / fx;
+                var dy = (y + 0.5f - fcy) / fy;
+                if (dx * dx + dy * dy <= 1)
+                {
+                    canvas.Set(x, y, Rgba.Transparent);
+                }
             }
         }
         if (cut == 2)

@@ -31,6 +31,8 @@ internal sealed class StandInHandler
     {
         var request = context.Request;
         var response = context.Response;
+        // One line as the request arrives (in arrival order), one with its outcome when it ends.
+        _log?.Invoke($"{request.Method} {request.Host}{request.Path}{request.QueryString}");
         if (!TryResolve(request, out var target))
         {
             await Text(response, 404, "text/plain", "No such host: " + request.Host);
@@ -437,6 +439,7 @@ internal sealed class StandInHandler
             return;
         }
         var r = context.Request;
-        _log($"{r.Method} {r.Host}{r.Path}{r.QueryString} -> {(context.RequestAborted.IsCancellationRequested ? "dropped" : context.Response.StatusCode.ToString(CultureInfo.InvariantCulture))}");
+        var outcome = context.RequestAborted.IsCancellationRequested ? "dropped" : context.Response.StatusCode.ToString(CultureInfo.InvariantCulture);
+        _log($"  {outcome} <- {r.Method} {r.Host}{r.Path}{r.QueryString}");
     }
 }

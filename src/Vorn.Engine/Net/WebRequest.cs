@@ -53,7 +53,7 @@ public sealed class WebRequest : IYieldInstruction
     public byte[] Data { get; private set; } = [];
 
     /// <summary>The body decoded as UTF-8 (a leading byte-order mark dropped).</summary>
-    public string Text => _text ??= DecodeText(Data);
+    public string Text => IsDone ? _text ??= DecodeText(Data) : string.Empty;
 
     /// <summary>The decoded picture of a successful <see cref="GetTexture"/> request; null otherwise.</summary>
     public Texture? Texture { get; private set; }

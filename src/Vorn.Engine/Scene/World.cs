@@ -115,8 +115,13 @@ public sealed class World
             return;
         }
         HasFocus = hasFocus;
-        Broadcast(c => c.RunFocus(hasFocus));
+        BroadcastFocus(hasFocus);
     }
+
+    // Kept apart so the closure is only allocated when something changed.
+    private void BroadcastFocus(bool hasFocus) => Broadcast(c => c.RunFocus(hasFocus));
+
+    private void BroadcastPause(bool paused) => Broadcast(c => c.RunPause(paused));
 
     /// <summary>Tells every awake component on an active object that the app went to the background or came back.</summary>
     public void SetPaused(bool paused)
@@ -126,7 +131,7 @@ public sealed class World
             return;
         }
         IsPaused = paused;
-        Broadcast(c => c.RunPause(paused));
+        BroadcastPause(paused);
     }
 
     /// <summary>Asks the host to end the application after this frame.</summary>

@@ -21,10 +21,13 @@ public sealed class HeadlessHost : IDisposable
     private double _virtualSeconds;
     private bool _disposed;
 
+    private readonly Vector2 _previousScreenSize;
+
     public HeadlessHost()
     {
         DataRoot = Path.Combine(Path.GetTempPath(), "vorn-host-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(DataRoot);
+        _previousScreenSize = UI.UIScreen.Size;
         _previousFolders = AppFolders.Current;
         Folders = AppFolders.UnderRoot(DataRoot);
         AppFolders.Current = Folders;
@@ -52,8 +55,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per frame; 1/60 unless a test sets another.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 
-    /// <summary>The screen size in pixels that the host stands for (a phone in portrait by default).</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    /// <summary>The screen size in pixels the UI is laid out for (1080 × 1920 unless a test sets another); put back on dispose.</summary>
+    public Vector2 ScreenSize
+    {
+        get => UI.UIScreen.Size;
+        set => UI.UIScreen.Size = value;
+    }
 
     /// <summary>When true, every frame also sleeps a millisecond of real time so work on real sockets and threads can finish.</summary>
     public bool RealTimePump { get; set; }
@@ -145,6 +152,7 @@ public sealed class HeadlessHost : IDisposable
         }
         _disposed = true;
         Log.RemoveSink(LogSink);
+        UI.UIScreen.Size = _previousScreenSize;
         if (ReferenceEquals(AppFolders.Current, Folders))
         {
             AppFolders.Current = _previousFolders;

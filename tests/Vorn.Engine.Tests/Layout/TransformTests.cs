@@ -33,7 +33,7 @@ public class TransformTests
         var t = new SceneObject("T").Transform;
         t.LocalEulerAngles = new Vector3(90, 90, 0);
 
-        // x first would be undone by nothing: the unit y axis goes to z under x = 90, then to x under y = 90.
+        // z, then x, then y: x = 90 takes the unit y axis to z, then y = 90 takes z to x.
         var p = t.TransformPoint(Vector3.UnitY);
         Assert.Equal(1f, p.X, 4);
         Assert.Equal(0f, p.Y, 4);

@@ -199,6 +199,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Focus_and_background_notices_reach_awake_components_on_active_objects_once_per_change()
+    {
+        using var host = new HeadlessHost();
+        var shown = new SceneObject("Shown").AddComponent<Listener>();
+        var hidden = new SceneObject("Hidden").AddComponent<Listener>();
+        hidden.SceneObject.SetActive(false);
+
+        host.World.SetPaused(true);
+        host.World.SetPaused(true);
+        host.World.SetFocus(false);
+        host.World.SetPaused(false);
+
+        Assert.Equal(["pause True", "focus False", "pause False"], shown.Heard);
+        Assert.Empty(hidden.Heard);
+    }
+
+    [Fact]
     public void Sibling_index_moves_reorder_children()
     {
         using var host = new HeadlessHost();
@@ -216,6 +233,15 @@ public class LifecycleTests
         b.SetParent(null);
         Assert.Equal(1, b.SiblingIndex);
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(a));
+    }
+
+    private sealed class Listener : Component
+    {
+        public List<string> Heard { get; } = new();
+
+        protected override void OnApplicationFocus(bool hasFocus) => Heard.Add("focus " + hasFocus);
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add("pause " + paused);
     }
 
     private sealed class ThrowsInAwake : Component

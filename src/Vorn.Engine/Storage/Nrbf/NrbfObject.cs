@@ -5,6 +5,12 @@ namespace Vorn.Engine.Storage.Nrbf;
 /// type (written inline where it is used, never referenced) and its members in the order the record lists them.
 /// The same instance used twice is written once and referenced after that, as the reference serializer does.
 /// </summary>
+/// <remarks>
+/// To get the reference serializer's bytes for a .NET class, name it by its full name and its assembly's full name
+/// and list the fields as that serializer does: the class's own fields, then the public and protected ones it
+/// inherits, then the inherited private and protected ones again as "Base+field" (so a protected field comes
+/// twice); a member holding an object announces the object's actual class. Non-serialized fields are left out.
+/// </remarks>
 public sealed class NrbfObject
 {
     private readonly List<NrbfMember> _members = [];

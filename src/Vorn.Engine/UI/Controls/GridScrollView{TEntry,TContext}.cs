@@ -8,7 +8,7 @@ namespace Vorn.Engine.UI;
 /// <remarks>
 /// Rows run top to bottom, <see cref="ColumnCount"/> cells each, centred across the content. The content is
 /// anchored to the viewport's top and is exactly as tall as the rows with their spacing and padding. The grid
-/// keeps a pool of cells for the rows in view plus <see cref="MarginRows"/> above and below; entry i is shown by
+/// keeps a pool of cells for the rows that can be in view at once plus <see cref="MarginRows"/> above and below; entry i is shown by
 /// pool slot i mod pool size, so a cell that scrolls out on one side is the one that comes in on the other, and a
 /// scroll step only rebinds cells, never makes or destroys one.
 /// </remarks>
@@ -245,14 +245,10 @@ public class GridScrollView<TEntry, TContext> : ScrollView
         // How far the content's top has moved up past the viewport's top.
         var scrolled = ContentBounds.YMax - view.YMax;
         var firstRow = Math.Max(0, (int)MathF.Floor((scrolled - _paddingTop) / pitch) - _marginRows);
-        var lastRow = Math.Min(RowCount - 1, (int)MathF.Floor((scrolled + view.Height - _paddingTop) / pitch) + _marginRows);
         var first = firstRow * _columnCount;
-        var last = Math.Min(_entries.Count - 1, (lastRow + 1) * _columnCount - 1);
-        if (lastRow < firstRow)
-        {
-            last = first - 1;
-        }
-
+        // Every slot of the pool holds an entry from the first margin row on, even one a row beyond what the view
+        // needs at this offset: cells only switch off past the end of the list, so scrolling changes no structure.
+        var last = Math.Min(_entries.Count - 1, first + capacity - 1);
         for (var slot = 0; slot < _pool.Count; slot++)
         {
             var cell = _pool[slot];

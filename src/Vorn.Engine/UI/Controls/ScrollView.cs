@@ -16,6 +16,7 @@ namespace Vorn.Engine.UI;
 public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private const float StopSpeed = 1f;
+    private const float SettleSpeed = 10f;
 
     private VelocityTracker _tracker;
     private Vector2 _velocity;
@@ -380,9 +381,10 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
             {
                 var target = p + off;
                 p = SmoothDamp(p, target, ref speed, MathF.Max(Elasticity, 0.0001f), dt);
-                if (MathF.Abs(speed) < StopSpeed && MathF.Abs(target - p) < 0.5f)
+                if (MathF.Abs(speed) < SettleSpeed && MathF.Abs(target - p) < 0.5f)
                 {
-                    // Close enough: rest exactly on the end instead of creeping towards it.
+                    // Under half a pixel away and slower than a pixel in six frames: rest exactly on the end
+                    // instead of creeping towards it.
                     p = target;
                     speed = 0;
                 }

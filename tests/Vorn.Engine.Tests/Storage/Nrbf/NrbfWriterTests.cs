@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using Vorn.Engine.Storage.Nrbf;
 
 namespace Vorn.Engine.Tests.Storage.Nrbf;
@@ -32,7 +33,17 @@ public sealed class NrbfWriterTests
             avatar.Assets.Capacity, NrbfLists.VersionOf(avatar.Assets));
         model.AddObject("Assets", list);
 
-        Assert.Equal(Convert.ToHexString(ReferenceSerializer.Serialize(avatar)), Convert.ToHexString(NrbfWriter.ToBytes(model)));
+        var bytes = NrbfWriter.ToBytes(model);
+        Assert.Equal(Convert.ToHexString(ReferenceSerializer.Serialize(avatar)), Convert.ToHexString(bytes));
+
+        // And the safe decoder reads it back without loading a type.
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(bytes));
+        var assets = (SZArrayRecord<SerializationRecord>)root.GetClassRecord("Assets")!.GetArrayRecord("_items")!;
+        var first = (ClassRecord)assets.GetArray()[0]!;
+        var coordinates = (SZArrayRecord<SerializationRecord>)first.GetArrayRecord("Coordinates")!;
+        Assert.Equal("Zoë", root.GetString("Title"));
+        Assert.Equal(3, ((ClassRecord)coordinates.GetArray()[0]!).GetInt32("Width"));
+        Assert.Same(first, assets.GetArray()[1]);
     }
 
     [Fact]

@@ -1,0 +1,333 @@
+using System.Collections;
+using System.Globalization;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Scene;
+using Vorn.App.Shell;
+using Vorn.UI;
+
+namespace Vorn.Networking;
+
+/// <summary>
+/// The ad scheduler: starts both ad services on the first connection, keeps the banner strip
+/// free, paces back-navigation interstitials, shows app-open ads on return, and runs the reward gate.
+/// </summary>
+public sealed class NetworkEarning : Component
+{
+    public const string TAG = "NetworkEarning";
+
+    /// <summary>Name of the bottom inset the banner strip takes.</summary>
+    public const string BannerOffsetName = "banner";
+
+    public bool IsInitialized;
+    public GoogleAds? googleAds;
+    public ApplovinAds? applovinAds;
+    public float interstitialTimer;
+    public int interstitialAttempts = 2;
+    public float backInterstitialSeconds = 60;
+
+    /// <summary>The first scheduler created; the static operations work on it.</summary>
+    public static NetworkEarning? Instance { get; private set; }
+
+    /// <summary>Raised once the adapters exist and were started.</summary>
+    public static event Action? OnInitialized;
+
+    /// <summary>Either adapter's banner is on screen.</summary>
+    public bool IsBannerShowed =>
+        googleAds?.BannerAdState == BannerAdState.Showed || applovinAds?.BannerAdState == BannerAdState.Showed;
+
+    protected override void Awake()
+    {
+        // A scheduler left behind by an ended world (a test's) does not count as set.
+        if (Instance is null || Instance.IsDestroyed || Instance.World != World)
+        {
+            Instance = this;
+        }
+    }
+
+    protected override void Start() => NetworkBehaviour.OnStateChanged += OnStateChanged;
+
+    protected override void Update() => interstitialTimer -= Clock.DeltaTime;
+
+    protected override void OnDestroy()
+    {
+        NetworkBehaviour.OnStateChanged -= OnStateChanged;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        StopAllCoroutines();
+        StartCoroutine(IEAppOpen(paused));
+    }
+
+    public void OnStateChanged(NetworkState state)
+    {
+        if (IsInitialized)
+        {
+            SetBannerActive(state == NetworkState.Connected);
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] OnStateChanged ({1}).", TAG, state));
+            UpdateSafeAreaLayout();
+            return;
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] OnStateChanged (not initialized) ({1}).", TAG, state));
+        if (state == NetworkState.Connected)
+        {
+            InitializeAds(NetworkState.Connected);
+        }
+    }
+
+    public void InitializeAds(NetworkState state)
+    {
+        if (state != NetworkState.Connected)
+        {
+            return;
+        }
+        StreamingData.GetNode(node =>
+        {
+            googleAds = new GoogleAds(
+                node.GetString("GOOGLE_INTERSTITIAL_ID") ?? string.Empty,
+                node.GetString("GOOGLE_REWARD_ID") ?? string.Empty,
+                node.GetString("GOOGLE_BANNER_ID") ?? string.Empty,
+                node.GetString("GOOGLE_APP_OPEN_ID") ?? string.Empty);
+            applovinAds = new ApplovinAds(
+                node.GetString("APPLOVIN_ID") ?? string.Empty,
+                node.GetString("APPLOVIN_INTERSTITIAL_ID") ?? string.Empty,
+                node.GetString("APPLOVIN_REWARD_ID") ?? string.Empty,
+                node.GetString("APPLOVIN_BANNER_ID") ?? string.Empty);
+            backInterstitialSeconds = node.GetFloat("AD_BACK_SECONDS");
+
+            var fallback = applovinAds;
+            googleAds.OnBannerChangedState.Add(s =>
+            {
+                if (s == BannerAdState.Failed)
+                {
+                    fallback.RequestBanner();
+                }
+                else if (s == BannerAdState.Showed)
+                {
+                    UpdateSafeAreaLayout();
+                }
+            });
+            applovinAds.OnBannerChangedState.Add(s =>
+            {
+                if (s == BannerAdState.Showed)
+                {
+                    UpdateSafeAreaLayout();
+                }
+            });
+
+            googleAds.Initialize();
+            applovinAds.Initialize();
+            IsInitialized = true;
+            Log.Info("[NetworkEarning] Initialized.");
+            OnInitialized?.Invoke();
+        });
+    }
+
+    /// <summary>The reward gate: shows a rewarded ad, or runs the action at once when none can be shown.</summary>
+    public static void ShowReward(Action? onEarned)
+    {
+        var self = Instance;
+        if (self is null || !self.IsInitialized)
+        {
+            Log.Info("Ads not initialized");
+            onEarned?.Invoke();
+            return;
+        }
+        if (NetworkBehaviour.State == NetworkState.Disconnected)
+        {
+            Log.Error("[NetworkEarning] No internet connection.");
+            onEarned?.Invoke();
+            return;
+        }
+        var google = self.googleAds!;
+        var applovin = self.applovinAds!;
+        var action = onEarned ?? (static () => { });
+        if (google.IsRewardLoaded())
+        {
+            google.ShowReward(action);
+            google.IsShowingAddOpenAd = true;
+        }
+        else if (applovin.IsRewardLoaded())
+        {
+            applovin.ShowReward(action);
+            google.IsShowingAddOpenAd = true;
+        }
+        else
+        {
+            Log.Error("[NetworkEarning] Rewards not loaded.");
+            onEarned?.Invoke();
+            google.RequestReward();
+            applovin.RequestReward();
+        }
+        self.interstitialAttempts = 2;
+    }
+
+    /// <summary>Shows an interstitial and runs <paramref name="onEarned"/> when it closes; unpaced.</summary>
+    public static void ShowInterstitial(Action? onEarned)
+    {
+        var self = Instance;
+        if (self is null || !self.IsInitialized)
+        {
+            Log.Info("Ads not initialized");
+            onEarned?.Invoke();
+            return;
+        }
+        if (NetworkBehaviour.State == NetworkState.Disconnected)
+        {
+            Log.Error("[NetworkEarning] No internet connection.");
+            onEarned?.Invoke();
+            return;
+        }
+        var google = self.googleAds!;
+        var applovin = self.applovinAds!;
+        var action = onEarned ?? (static () => { });
+        if (google.IsIntersitialLoaded())
+        {
+            google.ShowInterstitial(action);
+            google.IsShowingAddOpenAd = true;
+        }
+        else if (applovin.IsIntersitialLoaded())
+        {
+            applovin.ShowInterstitial(action);
+            google.IsShowingAddOpenAd = true;
+        }
+        else
+        {
+            Log.Error("[NetworkEarning] Interstitial not loaded.");
+            onEarned?.Invoke();
+            google.RequestInterstitial();
+            applovin.RequestInterstitial();
+        }
+        self.interstitialAttempts = 2;
+    }
+
+    /// <summary>The paced back-navigation interstitial.</summary>
+    public void ShowInterstitial()
+    {
+        Log.Info(backInterstitialSeconds.ToString(CultureInfo.InvariantCulture));
+        if (!IsInitialized)
+        {
+            Log.Error("[NetworkEarning] Ads not initialized.");
+            return;
+        }
+        if (NetworkBehaviour.State == NetworkState.Disconnected)
+        {
+            Log.Error("[NetworkEarning] No internet connection.");
+            return;
+        }
+        if (!(interstitialTimer < 0))
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Interstitial will be available to show in {1} seconds", TAG, interstitialTimer));
+            return;
+        }
+        interstitialTimer = backInterstitialSeconds;
+        var google = googleAds!;
+        if (google.IsIntersitialLoaded())
+        {
+            google.ShowInterstitial();
+        }
+        else if (applovinAds!.IsIntersitialLoaded())
+        {
+            applovinAds.ShowInterstitial();
+        }
+        else
+        {
+            Log.Error("[NetworkEarning] Interstitials not loaded.");
+            google.RequestInterstitial();
+            applovinAds!.RequestInterstitial();
+            return;
+        }
+        google.IsShowingAddOpenAd = true;
+    }
+
+    /// <summary>Counts one backward navigation; every second one tries an interstitial.</summary>
+    public void BackAction()
+    {
+        var old = interstitialAttempts;
+        interstitialAttempts--;
+        if (old == 1)
+        {
+            ShowInterstitial();
+            interstitialAttempts = 2;
+        }
+    }
+
+    public static bool IsRewardLoaded()
+    {
+        var self = Instance;
+        return self is not null && self.IsInitialized &&
+            (self.googleAds!.IsRewardLoaded() || self.applovinAds!.IsRewardLoaded());
+    }
+
+    public static void SetBannerActive(bool value)
+    {
+        var self = Instance;
+        if (self is null)
+        {
+            return;
+        }
+        self.googleAds?.SetBannerActive(value);
+        self.applovinAds?.SetBannerActive(value);
+        self.UpdateSafeAreaLayout();
+    }
+
+    /// <summary>Registers or removes the banner strip's inset, on the main thread whatever thread calls.</summary>
+    public void UpdateSafeAreaLayout()
+    {
+        MainThread.AddJob(() =>
+        {
+            if (IsBannerShowed)
+            {
+                SafeArea.AddOffset(BannerOffsetName, new Insets(0, 0, 0, (int)GetBannerHeight()));
+            }
+            else
+            {
+                SafeArea.RemoveOffset(BannerOffsetName);
+            }
+        });
+    }
+
+    /// <summary>The banner strip's height in screen pixels.</summary>
+    public static float GetBannerHeight()
+    {
+        var screen = DeviceScreen.Current;
+        float width = screen.Width;
+        float height = screen.Height;
+        var dpi = ModelDpi(screen.DeviceModel, screen.Dpi);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] {1} {2} {3}", TAG, screen.Profile.Name, screen.DeviceModel, screen.DeviceClass));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Width: {1} Height: {2} DPI: {3} AspectRatio: {4}", TAG, width, height, dpi, height / width));
+        return BannerHeightPixels(width, height, dpi, UDevice.Type);
+    }
+
+    /// <summary>Some phone models report a wrong density; their real one replaces it.</summary>
+    public static float ModelDpi(string model, float dpi)
+    {
+        var m = (model ?? string.Empty).ToLowerInvariant();
+        if (m.Contains("iphone", StringComparison.Ordinal) && m.Contains("13", StringComparison.Ordinal))
+        {
+            return m.Contains(",1", StringComparison.Ordinal) ? 476 : m.Contains(",2", StringComparison.Ordinal) ? 460 : 458;
+        }
+        return dpi;
+    }
+
+    /// <summary>dpi ÷ 160 × 90 on tablets; on phones × 60 from an aspect of 2, else × 50.</summary>
+    public static float BannerHeightPixels(float width, float height, float dpi, UDevice.DeviceType type)
+    {
+        float baseHeight = type == UDevice.DeviceType.Tablet ? 90 : height / width >= 2.0f ? 60 : 50;
+        return dpi / 160f * baseHeight;
+    }
+
+    private IEnumerator IEAppOpen(bool paused)
+    {
+        yield return new WaitForSeconds(0.25f);
+        if (googleAds is not null && !paused)
+        {
+            googleAds.ShowAppOpenAdIfAvailable();
+        }
+    }
+}

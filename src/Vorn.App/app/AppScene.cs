@@ -1,0 +1,140 @@
+using System.Numerics;
+using Vorn.App.Catalog;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Networking;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App;
+
+/// <summary>Builds the app's one scene: two cameras, the storyboard with its back and front layers, the tab bar, the overlays and the splash.</summary>
+/// <remarks>
+/// <para>The host calls it inside its scene load, after <c>AppStartup.Init</c>:</para>
+/// <code>
+/// AppStartup.Init(world, hosts.Probe, pingHost);
+/// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
+/// </code>
+/// <para>The tabs are Skins (the main tab), Favourites and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView" and "Prefabs/SettingsView"; a path that holds no
+/// template yet gets a plain view of the right class.</para>
+/// </remarks>
+public static class AppScene
+{
+    /// <summary>The drawing layer of the screens; only the back camera draws it.</summary>
+    public const int BackLayer = 8;
+
+    /// <summary>The drawing layer of the tab bar and overlays; only the front camera draws it.</summary>
+    public const int FrontLayer = 9;
+
+    public const string SkinsViewPath = "Prefabs/SkinsView";
+    public const string FavoritesViewPath = "Prefabs/FavoritesView";
+    public const string SettingsViewPath = SettingsViewTemplate.Path;
+
+    /// <summary>The tab the app starts on.</summary>
+    public const int MainIndex = 0;
+
+    /// <summary>Builds the scene in <paramref name="world"/> and returns its storyboard.</summary>
+    public static UIStoryboard Build(World world, AppSceneOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        options ??= new AppSceneOptions();
+        RegisterTemplates(options);
+
+        var backCamera = MakeCamera("BackCamera", 0, CameraClearMode.SolidColor, BackLayer);
+        var frontCamera = MakeCamera("FrontCamera", 1, CameraClearMode.DepthOnly, FrontLayer);
+
+        var back = MakeLayer("UIBack", BackLayer, backCamera).AddComponent<UIBack>();
+
+        var frontObj = MakeLayer("UIFront", FrontLayer, frontCamera);
+        frontObj.AddComponent<GraphicRaycaster>();
+        var safeObj = new SceneObject("SafeArea", frontObj, ui: true);
+        UIUtility.SetAnchor(safeObj.Rect, Anchor.Stretch);
+        UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
+        var safeArea = safeObj.AddComponent<UISafeArea>();
+        safeArea.Apply();
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Settings", null)).Instantiate(safeObj);
+        tabbar.mainIndex = options.MainIndex;
+        tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
+        tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
+        tabbar.items[2].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
+
+        // The front layer must be complete before the storyboard wakes: it selects the main tab at once.
+        frontObj.SetActive(false);
+        var front = frontObj.AddComponent<UIFront>();
+        front.safeArea = safeArea;
+        front.tabbar = tabbar;
+        frontObj.SetActive(true);
+
+        OverlayTemplates.BuildPopup(frontObj);
+        OverlayTemplates.BuildLoading(frontObj);
+
+        var storyboardObj = new SceneObject("UIStoryboard");
+        storyboardObj.SetActive(false);
+        var storyboard = storyboardObj.AddComponent<UIStoryboard>();
+        storyboard.backCamera = backCamera;
+        storyboard.frontCamera = frontCamera;
+        storyboard.back = back;
+        storyboard.front = front;
+        storyboardObj.SetActive(true);
+
+        if (options.PlaceAdScheduler && NetworkEarning.Instance is null)
+        {
+            new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
+        }
+        if (options.PlaceSplash)
+        {
+            AppStartup.AddSplash();
+        }
+        return storyboard;
+    }
+
+    /// <summary>The nav bar template and, where nothing is registered yet, the tabs' first views.</summary>
+    public static void RegisterTemplates(AppSceneOptions options)
+    {
+        TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
+        if (!TemplateLibrary.Contains(SkinsViewPath))
+        {
+            TemplateLibrary.Register(SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
+        }
+        if (!TemplateLibrary.Contains(FavoritesViewPath))
+        {
+            TemplateLibrary.Register(FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
+        }
+        // The settings screen shows this run's options, so it is registered afresh with them.
+        TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
+    }
+
+    private static Camera MakeCamera(string name, float depth, CameraClearMode clear, int layer)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.Depth = depth;
+        camera.ClearMode = clear;
+        camera.ClearColor = AppTheme.Background;
+        camera.CullingMask = 1 << layer;
+        return camera;
+    }
+
+    // A root canvas on its own layer, drawn by its camera, sized to the screen now (the scaler keeps it so every
+    // frame), so the views made before the first frame fit their content to the right size.
+    private static SceneObject MakeLayer(string name, int layer, Camera camera)
+    {
+        var obj = new SceneObject(name, ui: true) { Layer = layer };
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.WorldCamera = camera;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        var screen = UIScreen.Size;
+        var scale = scaler.ScaleFor(screen);
+        var rect = obj.Rect;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = screen / scale;
+        rect.LocalScale = new Vector3(scale, scale, 1);
+        rect.Position = Vector3.Zero;
+        return obj;
+    }
+}

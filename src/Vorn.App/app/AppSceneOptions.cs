@@ -1,0 +1,25 @@
+using Vorn.Engine.Platform.Ads;
+
+namespace Vorn.App;
+
+/// <summary>What the host tells the scene about the run, for the settings screen: where the catalog comes from, the ad simulation, the version.</summary>
+public sealed class AppSceneOptions
+{
+    /// <summary>The catalog source in words, e.g. "Embedded stand-in (127.0.0.1:5123)" or "Live service".</summary>
+    public string CatalogSource { get; init; } = "Embedded stand-in";
+
+    /// <summary>The simulated ad services' settings; the settings screen changes its fill in place.</summary>
+    public AdSimulationSettings? Ads { get; init; }
+
+    /// <summary>The app's version as shown to the user; the assembly's when null.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>The tab shown at start: 0, Skins, unless a test asks for another.</summary>
+    public int MainIndex { get; init; } = AppScene.MainIndex;
+
+    /// <summary>Adds the ad scheduler to the scene (the host may place its own).</summary>
+    public bool PlaceAdScheduler { get; init; } = true;
+
+    /// <summary>Adds the splash; tests that look at the first screen leave it out.</summary>
+    public bool PlaceSplash { get; init; } = true;
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Reflection;
+using Vorn.App.Shell;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Platform.Ads;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Storage;
+using Vorn.Engine.UI;
+using Vorn.Networking;
+using Vorn.Popup;
+
+namespace Vorn.App;
+
+/// <summary>The rows of the settings screen: what the app runs against, the offline switch, the ad fill, the cache and the version.</summary>
+/// <remarks>The values are read afresh each time the screen is shown; the cache is cleared only after a "Remove?" confirmation.</remarks>
+public sealed class SettingsContent : Component
+{
+    /// <summary>The fills the ad-fill row steps through.</summary>
+    internal static readonly double[] Fills = [0, 0.5, 0.9, 1];
+
+    internal AppSceneOptions options = new();
+    internal Text? catalogTxt;
+    internal Text? deviceTxt;
+    internal Text? adFillTxt;
+    internal Text? offlineTxt;
+    internal Text? cacheTxt;
+    internal Text? versionTxt;
+    internal Image? offlineSwitch;
+    internal Vorn.Engine.Layout.LayoutRect? offlineKnob;
+
+    /// <summary>Bytes in the picture cache when the screen last looked.</summary>
+    public long CacheBytes { get; private set; }
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Reads every value again.</summary>
+    public void Refresh()
+    {
+        Set(catalogTxt, options.CatalogSource);
+        var screen = DeviceScreen.Current;
+        Set(deviceTxt, string.Format(CultureInfo.InvariantCulture, "{0} · {1} × {2}", screen.Profile.Name, screen.Width, screen.Height));
+        Set(adFillTxt, options.Ads is { } ads ? Percent(ads.Fill) : "—");
+        var offline = Reachability.ForceOffline;
+        Set(offlineTxt, offline ? "On" : "Off");
+        if (offlineSwitch is not null)
+        {
+            offlineSwitch.Color = offline ? AppTheme.Highlight : AppTheme.Secondary;
+        }
+        if (offlineKnob is not null)
+        {
+            offlineKnob.AnchoredPosition = new System.Numerics.Vector2(offline ? 35 : -35, 0);
+        }
+        CacheBytes = FolderSize.Measure(StoragePaths.CacheFolder);
+        Set(cacheTxt, FormatBytes(CacheBytes));
+        Set(versionTxt, options.Version ?? AssemblyVersion());
+    }
+
+    /// <summary>Switches offline on or off and asks the monitor to probe again, so every screen hears the new state.</summary>
+    public void ToggleOffline()
+    {
+        Reachability.ForceOffline = !Reachability.ForceOffline;
+        NetworkBehaviour.SendWebRequest();
+        Refresh();
+    }
+
+    /// <summary>Steps the simulated ad fill to the next of <see cref="Fills"/>.</summary>
+    public void NextAdFill()
+    {
+        if (options.Ads is not AdSimulationSettings ads)
+        {
+            return;
+        }
+        var next = Fills[0];
+        foreach (var fill in Fills)
+        {
+            if (fill > ads.Fill + 1e-9)
+            {
+                next = fill;
+                break;
+            }
+        }
+        ads.Fill = next;
+        Refresh();
+    }
+
+    /// <summary>Asks "Remove?" and clears the picture cache on "YES".</summary>
+    public void AskClearCache()
+    {
+        Refresh();
+        PopupManager.Show(PopupType.Warning, "Remove?", "Remove " + FormatBytes(CacheBytes) + " of cached pictures?", true,
+        [
+            new PopupActionData("YES", 0, ClearCache),
+            new PopupActionData("NO", 1, null),
+        ]);
+    }
+
+    /// <summary>Deletes the cached pictures (the favourites and saved avatars stay).</summary>
+    public void ClearCache()
+    {
+        if (!FolderSize.Clear(StoragePaths.CacheFolder))
+        {
+            Engine.Logging.Log.Warning("[Settings] Some cached files could not be removed.");
+        }
+        Refresh();
+    }
+
+    internal static string FormatBytes(long bytes) => bytes switch
+    {
+        < 1024 => bytes.ToString(CultureInfo.InvariantCulture) + " B",
+        < 1024 * 1024 => (bytes / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB",
+        _ => (bytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture) + " MB",
+    };
+
+    private static string Percent(double fill) => Math.Round(fill * 100).ToString(CultureInfo.InvariantCulture) + " %";
+
+    private static string AssemblyVersion()
+    {
+        var assembly = typeof(SettingsContent).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        // The build appends "+commit"; the user sees the version alone.
+        var version = informational?.Split('+')[0];
+        return string.IsNullOrEmpty(version) ? assembly.GetName().Version?.ToString(3) ?? "1.0.0" : version;
+    }
+
+    private static void Set(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Value = value;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+
+namespace Vorn.App;
+
+/// <summary>The settings screen's layout: three cards of rows under the title.</summary>
+public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
+{
+    public const string Path = "Prefabs/SettingsView";
+
+    // Layout values of this screen, in UI units.
+    private const float RowHeight = 130f;
+    private const float CardGap = 40f;
+    private const float LabelWidth = 340f;
+    private const float ButtonWidth = 300f;
+    private const float ButtonHeight = 90f;
+
+    private readonly AppSceneOptions _options;
+
+    public SettingsViewTemplate(AppSceneOptions? options = null) => _options = options ?? new AppSceneOptions();
+
+    protected override void BuildContent(SettingsView view, SceneObject content)
+    {
+        Title(content, "Settings");
+        var rows = content.AddComponent<SettingsContent>();
+        rows.options = _options;
+
+        var top = TitleHeight;
+        var app = Card(content, "AppCard", ref top, 2);
+        rows.catalogTxt = Value(Row(app, 0, "Catalog"), "CatalogTxt");
+        rows.deviceTxt = Value(Row(app, 1, "Device"), "DeviceTxt");
+
+        var network = Card(content, "NetworkCard", ref top, 2);
+        var offline = Row(network, 0, "Offline");
+        rows.offlineTxt = Value(offline, "OfflineTxt", ButtonWidth * 0.6f);
+        var offlineBtn = UIBuild.Placed("OfflineBtn", offline, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-AppTheme.Margin, 0));
+        rows.offlineSwitch = UIBuild.Rounded(offlineBtn, AppTheme.Secondary, 40, raycast: true);
+        offlineBtn.AddComponent<Button>().OnClick.AddListener(rows.ToggleOffline);
+        var knob = UIBuild.Placed("Knob", offlineBtn, new Vector2(0.5f, 0.5f), new Vector2(60, 60));
+        UIBuild.Rounded(knob, AppTheme.Text, 30);
+        rows.offlineKnob = knob.Rect;
+
+        var fill = Row(network, 1, "Ad fill");
+        rows.adFillTxt = Value(fill, "AdFillTxt", ButtonWidth);
+        RowButton(fill, "AdFillBtn", "Change", AppTheme.Secondary).OnClick.AddListener(rows.NextAdFill);
+
+        var storage = Card(content, "StorageCard", ref top, 2);
+        var cache = Row(storage, 0, "Cache");
+        rows.cacheTxt = Value(cache, "CacheTxt", ButtonWidth);
+        RowButton(cache, "ClearCacheBtn", "Clear cache", AppTheme.Accent).OnClick.AddListener(rows.AskClearCache);
+        rows.versionTxt = Value(Row(storage, 1, "Version"), "VersionTxt");
+    }
+
+    private static SceneObject Card(SceneObject content, string name, ref float top, int rowCount)
+    {
+        var height = rowCount * RowHeight;
+        var card = UIBuild.Row(name, content, top, height, AppTheme.Margin);
+        UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
+        top += height + CardGap;
+        return card;
+    }
+
+    private static SceneObject Row(SceneObject card, int index, string label)
+    {
+        var row = UIBuild.Row(label.Replace(" ", string.Empty) + "Row", card, index * RowHeight, RowHeight);
+        if (index > 0)
+        {
+            UIBuild.Fill(UIBuild.Row("Divider", row, 0, 2, AppTheme.Margin), AppTheme.Divider);
+        }
+        var name = UIBuild.Stretch("LabelTxt", row, AppTheme.Margin, 0, 0, 0);
+        name.Rect.AnchorMax = new Vector2(0, 1);
+        name.Rect.SizeDelta = new Vector2(LabelWidth, 0);
+        name.Rect.Pivot = new Vector2(0, 0.5f);
+        name.Rect.AnchoredPosition = new Vector2(AppTheme.Margin, 0);
+        UIBuild.Label(name, label, AppTheme.BodySize, AppTheme.Text, TextAnchor.MiddleLeft);
+        return row;
+    }
+
+    // The value text fills the row right of the label, leaving room for a control on the right.
+    private static Text Value(SceneObject row, string name, float controlWidth = 0)
+    {
+        var value = UIBuild.Stretch(name, row, AppTheme.Margin + LabelWidth, AppTheme.Margin + controlWidth + (controlWidth > 0 ? 24 : 0), 0, 0);
+        return UIBuild.Label(value, string.Empty, AppTheme.BodySize, AppTheme.TextSecondary, TextAnchor.MiddleRight);
+    }
+
+    private static Button RowButton(SceneObject row, string name, string caption, Color32 color)
+    {
+        var obj = UIBuild.Placed(name, row, new Vector2(1, 0.5f), new Vector2(ButtonWidth, ButtonHeight), new Vector2(-AppTheme.Margin, 0));
+        return UIBuild.Button(obj, caption, color, AppTheme.CaptionSize);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.UI;
+
+namespace Vorn.App;
+
+/// <summary>Small builders the screen templates share: placed rectangles, images, texts and buttons in the app's look.</summary>
+internal static class UIBuild
+{
+    /// <summary>A UI object under <paramref name="parent"/> stretched over it, inset by the four edge distances.</summary>
+    public static SceneObject Stretch(string name, SceneObject parent, float left = 0, float right = 0, float top = 0, float bottom = 0)
+    {
+        var obj = new SceneObject(name, parent, ui: true);
+        UIUtility.SetAnchor(obj.Rect, Anchor.Stretch);
+        UIUtility.SetOffset(obj.Rect, left, right, top, bottom);
+        return obj;
+    }
+
+    /// <summary>A UI object with fixed size, anchored and pivoted at <paramref name="anchor"/> (a point in 0..1 of the parent), moved by <paramref name="offset"/>.</summary>
+    public static SceneObject Placed(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var obj = new SceneObject(name, parent, ui: true);
+        var rect = obj.Rect;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return obj;
+    }
+
+    /// <summary>A band across the parent's width, <paramref name="height"/> tall, its top <paramref name="fromTop"/> below the parent's top.</summary>
+    public static SceneObject Row(string name, SceneObject parent, float fromTop, float height, float sideMargin = 0)
+    {
+        var obj = new SceneObject(name, parent, ui: true);
+        var rect = obj.Rect;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-2 * sideMargin, height);
+        rect.AnchoredPosition = new Vector2(0, -fromTop);
+        return obj;
+    }
+
+    public static Image Fill(SceneObject obj, Color32 color, bool raycast = false)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static RoundedImage Rounded(SceneObject obj, Color32 color, float radius, bool raycast = false)
+    {
+        var image = obj.AddComponent<RoundedImage>();
+        image.Color = color;
+        image.Radius = radius;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
+    {
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.FontStyle = style;
+        text.RaycastTarget = false;
+        text.Wrap = true;
+        text.Overflow = TextOverflow.Truncate;
+        return text;
+    }
+
+    /// <summary>A rounded button with a centred caption child named "TitleTxt".</summary>
+    public static Button Button(SceneObject obj, string caption, Color32 color, float captionSize = AppTheme.BodySize)
+    {
+        Rounded(obj, color, AppTheme.ButtonRadius, raycast: true);
+        var button = obj.AddComponent<Button>();
+        Label(Stretch("TitleTxt", obj, 12, 12, 0, 0), caption, captionSize, AppTheme.Text, style: FontStyle.Bold);
+        return button;
+    }
+
+    /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
+    public static Text? Caption(Button button) => button.SceneObject.Find("TitleTxt")?.GetComponent<Text>();
+
+}

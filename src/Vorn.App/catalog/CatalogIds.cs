@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Vorn.Engine.Logging;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>
+/// The id check for every id that goes into a URL or a file name: decimal digits only. Ids come from
+/// shipped files and from answers, so one like "../x" or "1&amp;x=2" is refused before it reaches a path.
+/// </summary>
+public static class CatalogIds
+{
+    public const string Tag = "CatalogIds";
+
+    /// <summary>Longest id taken; the service's ids are far shorter.</summary>
+    public const int MaxLength = 20;
+
+    /// <summary>True for 1 to <see cref="MaxLength"/> ASCII digits; anything else is refused with one log line.</summary>
+    public static bool IsValid(string? id)
+    {
+        if (IsDigits(id))
+        {
+            return true;
+        }
+        Log.Warning(Tag, "Refused id " + Shown(id) + ": an id is decimal digits only.");
+        return false;
+    }
+
+    /// <summary>
+    /// Reads an id from an answer: a number becomes its decimal text (no exponent, no fraction), a text is
+    /// taken as it is; either must then pass <see cref="IsValid"/>.
+    /// </summary>
+    public static bool TryRead(JsonElement element, out string id)
+    {
+        id = element.ValueKind switch
+        {
+            JsonValueKind.Number when element.TryGetUInt64(out var whole) => whole.ToString(CultureInfo.InvariantCulture),
+            JsonValueKind.Number when element.TryGetDecimal(out var number) && number >= 0 && number == decimal.Truncate(number) =>
+                decimal.Truncate(number).ToString("0", CultureInfo.InvariantCulture),
+            JsonValueKind.Number => element.GetRawText(),
+            JsonValueKind.String => element.GetString() ?? "",
+            _ => element.ValueKind.ToString(),
+        };
+        if (IsValid(id))
+        {
+            return true;
+        }
+        id = "";
+        return false;
+    }
+
+    /// <summary>True for a content hash: 1 to 64 ASCII letters and digits; anything else is refused with one log line.</summary>
+    public static bool IsValidHash(string? hash)
+    {
+        if (!string.IsNullOrEmpty(hash) && hash.Length <= 64 && hash.All(char.IsAsciiLetterOrDigit))
+        {
+            return true;
+        }
+        Log.Warning(Tag, "Refused content hash " + Shown(hash) + ": a hash is letters and digits only.");
+        return false;
+    }
+
+    private static bool IsDigits(string? id) =>
+        !string.IsNullOrEmpty(id) && id.Length <= MaxLength && id.All(char.IsAsciiDigit);
+
+    /// <summary>The refused text as it may appear in a log line: quoted, shortened, control characters escaped.</summary>
+    private static string Shown(string? text)
+    {
+        if (text is null)
+        {
+            return "(none)";
+        }
+        var shown = new StringBuilder("\"");
+        foreach (var c in text.Length > 40 ? text[..40] : text)
+        {
+            shown.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString());
+        }
+        return shown.Append(text.Length > 40 ? "\"..." : "\"").ToString();
+    }
+}

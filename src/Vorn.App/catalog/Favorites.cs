@@ -1,0 +1,183 @@
+using Vorn.Engine.Logging;
+using Vorn.Engine.Storage;
+using Vorn.Engine.Storage.Nrbf;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>
+/// The favourites store (the static part of the favourites screen's class): the process-wide, ordered list of
+/// favourite bundle ids, oldest first, written to "favorites.bin" in the cache folder after every change.
+/// </summary>
+/// <remarks>
+/// The file is a List&lt;string&gt; in the stored binary format, byte for byte as the reference serializer writes
+/// it, and it is read back through the safe decoder. A file that cannot be read is moved aside to
+/// "favorites.bin.bad" (replacing an older one) and the run starts with no favourites; a failed write keeps the
+/// previous file. Ids are decimal digits (they name cached files and go into URLs); any other id is refused.
+/// Main thread only, like every caller.
+/// </remarks>
+public partial class FavoritesView
+{
+    private const string Tag = "Favorites";
+    private const string BadSuffix = ".bad";
+
+    // A List<string> of our own, so the bytes written are those of the list the reference serializer would see.
+    private static List<string> _assetIds = [];
+    private static bool _loaded;
+
+    // Set when the stored file could not be read and is still in place: saving over it would lose it.
+    private static bool _storedFileBlocked;
+
+    /// <summary>An id was added; the favourites screen appends its grid entry.</summary>
+    public static event Action<string>? IdAdded;
+
+    /// <summary>An id was removed (or asked to be); the favourites screen drops its first entry with that id.</summary>
+    public static event Action<string>? IdRemoved;
+
+    /// <summary>The favourites in order, oldest first; read from the file on first use.</summary>
+    public static IReadOnlyList<string> AssetIds
+    {
+        get
+        {
+            Load();
+            return _assetIds;
+        }
+    }
+
+    /// <summary>The favourites file: the cache folder + "/favorites.bin".</summary>
+    public static string FilePath => AppFolders.Current.CachePath + "/favorites.bin";
+
+    public static bool Contains(string assetId)
+    {
+        Load();
+        return _assetIds.Contains(assetId);
+    }
+
+    /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen.</summary>
+    public static void Add(string assetId)
+    {
+        if (!IsValidId(assetId, "add"))
+        {
+            return;
+        }
+        Load();
+        // Callers test Contains first; a second copy would show twice and outlive one removal.
+        if (_assetIds.Contains(assetId))
+        {
+            return;
+        }
+        _assetIds.Add(assetId);
+        Save();
+        IdAdded?.Invoke(assetId);
+    }
+
+    /// <summary>Ends one favourite (the first occurrence), stores the list and tells the screen.</summary>
+    public static void Remove(string assetId)
+    {
+        if (!IsValidId(assetId, "remove"))
+        {
+            return;
+        }
+        Load();
+        _assetIds.Remove(assetId);
+        Save();
+        IdRemoved?.Invoke(assetId);
+    }
+
+    /// <summary>Writes the list to the favourites file, replacing it whole. Returns false (and logs) when it could not.</summary>
+    public static bool Save()
+    {
+        var path = FilePath;
+        if (_storedFileBlocked)
+        {
+            Log.Error(Tag, $"Not saving: {path} could not be read or moved aside, and saving would replace it.");
+            return false;
+        }
+        try
+        {
+            AtomicFile.Write(path, stream => NrbfLists.WriteStringList(stream, _assetIds));
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Error(Tag, $"Can't save favourites, the previous file is kept: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads the favourites file, once per run; later calls do nothing. No file means no favourites.</summary>
+    public static void Load()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        _loaded = true;
+        var path = FilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        List<string> stored;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            stored = NrbfLists.ReadStringList(file);
+        }
+        catch (NrbfFormatException ex)
+        {
+            SetAside(path, ex.Message);
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The file may be fine; it only could not be opened now. Leave it and do not overwrite it this run.
+            _storedFileBlocked = true;
+            Log.Error(Tag, $"Can't read {path}, starting with no favourites: {ex.Message}");
+            return;
+        }
+        var kept = new List<string>(stored.Count);
+        foreach (var id in stored)
+        {
+            if (IsValidId(id, "load"))
+            {
+                kept.Add(id);
+            }
+        }
+        _assetIds = kept.Count == stored.Count ? stored : kept;
+    }
+
+    /// <summary>Forgets the loaded list and the screen's handlers, so the next use reads the file again (tests).</summary>
+    internal static void ResetState()
+    {
+        _assetIds = [];
+        _loaded = false;
+        _storedFileBlocked = false;
+        IdAdded = null;
+        IdRemoved = null;
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        var aside = path + BadSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning(Tag, $"{path} can't be read ({reason}); kept as {aside}, starting with no favourites.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _storedFileBlocked = true;
+            Log.Error(Tag, $"{path} can't be read ({reason}) nor moved aside ({ex.Message}); starting with no favourites, the file is left as it is.");
+        }
+    }
+
+    private static bool IsValidId(string? id, string action)
+    {
+        if (!string.IsNullOrEmpty(id) && id.All(char.IsAsciiDigit))
+        {
+            return true;
+        }
+        Log.Warning(Tag, $"Refused to {action} the id \"{id}\": ids are decimal digits.");
+        return false;
+    }
+}

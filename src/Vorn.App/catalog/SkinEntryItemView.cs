@@ -1,0 +1,79 @@
+using System.Collections;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>One item of a skin's item row: the item's thumbnail; a tap opens the item's catalog page in the browser.</summary>
+/// <remarks>An item whose thumbnail cannot be had leaves the row.</remarks>
+public sealed class SkinEntryItemView : Component
+{
+    /// <summary>The thumbnail's size in pixels.</summary>
+    public const int ThumbnailSize = 150;
+
+    // Scene-set fields.
+    public OpacityGroup? opacityGroup;
+    internal Button? _btn;
+    internal Image? _thumbnailImg;
+
+    private string _assetId = string.Empty;
+
+    /// <summary>The item's asset id.</summary>
+    public string AssetId => _assetId;
+
+    /// <summary>The item's picture, or null while it loads.</summary>
+    public Texture? Picture => _thumbnailImg?.Texture;
+
+    /// <summary>Shows one item: hidden until its thumbnail is there.</summary>
+    public void Set(string assetId)
+    {
+        if (opacityGroup is not null)
+        {
+            opacityGroup.Alpha = 0f;
+        }
+        _assetId = assetId ?? string.Empty;
+        StartCoroutine(GetThumbnail());
+        _btn?.OnClick.AddListener(OpenLink);
+    }
+
+    /// <summary>Opens the item's catalog page in the system browser.</summary>
+    public void OpenLink() => SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_assetId));
+
+    /// <summary>The item thumbnail step: the asset's 150 × 150 picture; without it the item leaves the row.</summary>
+    public IEnumerator GetThumbnail()
+    {
+        var url = CatalogRequests.Current.AssetThumbnail(_assetId, ThumbnailSize, ThumbnailSize);
+        if (url is null)
+        {
+            SceneObject.Destroy(SceneObject);
+            yield break;
+        }
+        var request = WebRequest.GetTexture(url).Send();
+        yield return request;
+        if (request.Result != WebRequestResult.Success || request.Texture is not { } picture || _thumbnailImg is null)
+        {
+            request.Texture?.Release();
+            SceneObject.Destroy(SceneObject);
+            yield break;
+        }
+        _thumbnailImg.Texture = picture;
+        _thumbnailImg.PixelsPerUnit = SkinItemView.PixelsPerUnit;
+        _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        if (opacityGroup is not null)
+        {
+            opacityGroup.Alpha = 1f;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_thumbnailImg?.Texture is { } picture)
+        {
+            _thumbnailImg.Texture = null;
+            picture.Release();
+        }
+    }
+}

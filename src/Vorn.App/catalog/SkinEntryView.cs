@@ -1,0 +1,342 @@
+using System.Collections;
+using System.Text.Json;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Platform.Gallery;
+using Vorn.Engine.Platform.Share;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Storage;
+using Vorn.Engine.UI;
+using Vorn.Networking;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>The details of one skin: its big picture, the row of its items, and back, open in browser, favourite, share and save.</summary>
+/// <remarks>
+/// Adding a favourite, sharing and saving pass the reward gate first; removing a favourite, opening the link and
+/// going back do not. Share and save wait up to <see cref="PictureWaitSeconds"/> of frame time for the big picture,
+/// behind the loading overlay when it was not there yet, and end quietly without it.
+/// </remarks>
+public sealed class SkinEntryView : UIView
+{
+    public const string TAG = "SkinEntryView";
+
+    /// <summary>The message of the reward gate, the same for the three gated actions.</summary>
+    public const string GateMessage = "To complete the next step, you need to watch an ad.";
+
+    public const string ShareLoadingText = "Share thumbnail...";
+    public const string SaveLoadingText = "Getting thumbnail...";
+
+    /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
+    public const float PictureWaitSeconds = 6f;
+
+    /// <summary>The brand's dark blue of the favourite button.</summary>
+    public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
+
+    // Scene-set fields.
+    public Image? _thumbnailImg;
+    public ScrollView? _itemsScroll;
+    public Template<SkinEntryItemView>? _itemTemplate;
+    public Text? _favoriteTxt;
+    public Graphic? _favoriteBg;
+
+    private SkinItemData? _data;
+    private string? _sharedText;
+    private string? _savedText;
+
+    /// <summary>The entry shown, once <see cref="Set"/> ran.</summary>
+    public SkinItemData? Data => _data;
+
+    /// <summary>The big picture, or null until it has arrived.</summary>
+    public Texture? Picture => _thumbnailImg?.Texture;
+
+    /// <summary>The item views in the row, in order.</summary>
+    public IReadOnlyList<SkinEntryItemView> Items =>
+        _itemsScroll?.Content?.Owner.GetComponentsInChildren<SkinEntryItemView>(includeInactive: true) ?? [];
+
+    /// <summary>Shows an entry: starts the details and picture steps and gives the favourite button its look.</summary>
+    public void Set(SkinItemData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _data = data;
+        StartCoroutine(GetDetails());
+        StartCoroutine(GetThumbnail());
+        SetFavoriteLook(FavoritesView.Contains(data.AssetId));
+    }
+
+    /// <summary>Back: pops this view.</summary>
+    public void Dismiss() => UIStoryboard.Dismiss(this, true, null);
+
+    /// <summary>Opens the skin's catalog page in the system browser.</summary>
+    public void OpenLink()
+    {
+        if (_data is not null)
+        {
+            SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+        }
+    }
+
+    /// <summary>Removes a favourite at once; adding one passes the reward gate.</summary>
+    public void Favorite()
+    {
+        if (_data is null)
+        {
+            return;
+        }
+        var id = _data.AssetId;
+        if (FavoritesView.Contains(id))
+        {
+            FavoritesView.Remove(id);
+            SetFavoriteLook(false);
+            return;
+        }
+        Gate(() =>
+        {
+            if (!FavoritesView.Contains(id))
+            {
+                FavoritesView.Add(id);
+            }
+            if (!IsDestroyed)
+            {
+                SetFavoriteLook(FavoritesView.Contains(id));
+            }
+        });
+    }
+
+    /// <summary>After the gate: the big picture to the share sheet, with the configured subject, text and link.</summary>
+    public void Share() => Gate(() => RunGated(IEShare()));
+
+    /// <summary>After the gate: the big picture into the gallery album.</summary>
+    public void Save() => Gate(() => RunGated(IESave()));
+
+    /// <summary>The details step: one item view per element of the answer's "items".</summary>
+    public IEnumerator GetDetails()
+    {
+        var url = CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty);
+        if (url is null)
+        {
+            yield break;
+        }
+        var request = WebRequest.Get(url).Send();
+        yield return request;
+        if (request.Result != WebRequestResult.Success || _itemTemplate is null || _itemsScroll?.Content is not { } content)
+        {
+            yield break;
+        }
+        foreach (var id in ReadItemIds(request.Text))
+        {
+            var item = _itemTemplate.Instantiate(content.Owner);
+            item.Set(id);
+        }
+    }
+
+    /// <summary>The picture step: the 420 × 420 bundle thumbnail; not cached.</summary>
+    public IEnumerator GetThumbnail()
+    {
+        var url = CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details);
+        if (url is null)
+        {
+            yield break;
+        }
+        var answer = WebRequest.Get(url).Send();
+        yield return answer;
+        if (answer.Result != WebRequestResult.Success || CatalogRequests.ThumbnailPicture(SkinItemView.ReadImageUrl(answer.Text)) is not { } pictureUrl)
+        {
+            yield break;
+        }
+        var download = WebRequest.GetTexture(pictureUrl).Send();
+        yield return download;
+        if (download.Texture is not { } picture)
+        {
+            yield break;
+        }
+        if (_thumbnailImg is null)
+        {
+            picture.Release();
+            yield break;
+        }
+        ReleasePicture();
+        _thumbnailImg.Texture = picture;
+        _thumbnailImg.PixelsPerUnit = SkinItemView.PixelsPerUnit;
+        _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>The ids of a details answer's "items", in order; elements without a usable id are left out.</summary>
+    internal static List<string> ReadItemIds(string json)
+    {
+        var ids = new List<string>();
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object ||
+                !document.RootElement.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array)
+            {
+                return ids;
+            }
+            foreach (var item in items.EnumerateArray())
+            {
+                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out var idElement) && CatalogIds.TryRead(idElement, out var id))
+                {
+                    ids.Add(id);
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            ids.Clear();
+        }
+        return ids;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        StreamingData.GetNode(node =>
+        {
+            _sharedText = node.GetString("SHARED_AVATAR_TEXT");
+            _savedText = node.GetString("SAVED_AVATAR_TEXT");
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleasePicture();
+        base.OnDestroy();
+    }
+
+    private static void Gate(Action action) => NetworkEarning.ShowReward(action);
+
+    private static void ShowLoading(string message)
+    {
+        if (LoadingManager.Instance is not null)
+        {
+            LoadingManager.Show(message);
+        }
+    }
+
+    private static void HideLoading()
+    {
+        if (LoadingManager.Instance is not null)
+        {
+            LoadingManager.Hide();
+        }
+    }
+
+    private static void ShowResult(string title, string? message)
+    {
+        if (PopupManager.Instance is null)
+        {
+            Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
+            return;
+        }
+        PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+    }
+
+    // A gated action may be granted after the view was popped; then there is nothing left to do it on.
+    private void RunGated(IEnumerator step)
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning("[" + TAG + "] The view is gone; the action is dropped.");
+            return;
+        }
+        StartCoroutine(step);
+    }
+
+    private IEnumerator IEShare()
+    {
+        var shown = Picture is null;
+        if (shown)
+        {
+            ShowLoading(ShareLoadingText);
+        }
+        yield return WaitForPicture();
+        if (shown)
+        {
+            HideLoading();
+        }
+        if (Picture is not { } picture)
+        {
+            yield break;
+        }
+        var path = StoragePaths.ShareScratchFile;
+        try
+        {
+            AtomicFile.WriteAllBytes(path, picture.EncodePng());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[" + TAG + "] Can't write " + path + ": " + e.Message);
+            yield break;
+        }
+        StreamingData.GetNode(node => new ShareRequest()
+            .AddFile(path)
+            .SetSubject(node.GetString("SHARE_AVATAR_SUBJECT"))
+            .SetText(node.GetString("SHARE_AVATAR_TEXT"))
+            .SetUrl(node.GetString("SHARE_AVATAR_URL"))
+            .SetCallback((result, target) =>
+            {
+                Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
+                ShowResult("Share", _sharedText);
+            })
+            .Share());
+    }
+
+    private IEnumerator IESave()
+    {
+        var shown = Picture is null;
+        if (shown)
+        {
+            ShowLoading(SaveLoadingText);
+        }
+        yield return WaitForPicture();
+        if (shown)
+        {
+            HideLoading();
+        }
+        if (Picture is not { } picture)
+        {
+            yield break;
+        }
+        var name = StoragePaths.GalleryFileName(WallClock.Ticks);
+        var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
+        Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
+        ShowResult("Saved", _savedText);
+    }
+
+    private IEnumerator WaitForPicture()
+    {
+        var waited = 0f;
+        while (Picture is null && waited < PictureWaitSeconds)
+        {
+            yield return null;
+            waited += Clock.DeltaTime;
+        }
+    }
+
+    private void SetFavoriteLook(bool favorite)
+    {
+        if (_favoriteTxt is not null)
+        {
+            _favoriteTxt.Color = favorite ? Color32.White : DarkBlue;
+        }
+        if (_favoriteBg is not null)
+        {
+            _favoriteBg.Color = favorite ? DarkBlue : Color32.White;
+        }
+    }
+
+    private void ReleasePicture()
+    {
+        if (_thumbnailImg?.Texture is { } picture)
+        {
+            _thumbnailImg.Texture = null;
+            picture.Release();
+        }
+    }
+}

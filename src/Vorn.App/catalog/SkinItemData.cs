@@ -1,0 +1,72 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Vorn.Engine.Logging;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>One catalog entry of the skins and favourites grids: a bundle id as decimal text, fixed when the entry is made.</summary>
+public sealed partial class SkinItemData
+{
+    private const string TAG = "SkinItemData";
+
+    public SkinItemData(string assetId)
+    {
+        AssetId = assetId ?? string.Empty;
+    }
+
+    /// <summary>The bundle id; empty for a link that held no digits-only segment.</summary>
+    public string AssetId { get; }
+
+    /// <summary>
+    /// The bundle id of a catalog link: the first "/digits/" segment without its slashes, or empty when the
+    /// link has none ("…/bundles/12/34/x" is 12).
+    /// </summary>
+    public static string IdFromLink(string? link)
+    {
+        if (string.IsNullOrEmpty(link))
+        {
+            return string.Empty;
+        }
+        var match = IdSegment().Match(link);
+        return match.Success ? match.Value.Replace("/", string.Empty, StringComparison.Ordinal) : string.Empty;
+    }
+
+    /// <summary>
+    /// The entries of a Links.json text, in file order: one per element of the array, an element that is no
+    /// text counting as a link without an id. Text that is empty or no JSON array gives no entries.
+    /// </summary>
+    public static List<SkinItemData> FromLinks(string? json)
+    {
+        var entries = new List<SkinItemData>();
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            return entries;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Log.Warning(TAG, "Links.json is not a JSON array; no skins.");
+                return entries;
+            }
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                var link = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+                entries.Add(new SkinItemData(IdFromLink(link)));
+            }
+        }
+        catch (JsonException e)
+        {
+            Log.Warning(TAG, "Links.json is not valid JSON (" + e.Message + "); no skins.");
+            entries.Clear();
+        }
+        return entries;
+    }
+
+    public override string ToString() => "SkinItemData(" + AssetId + ")";
+
+    // A slash, one or more ASCII digits, a slash.
+    [GeneratedRegex(@"\/([0-9]+)\/", RegexOptions.CultureInvariant)]
+    private static partial Regex IdSegment();
+}

@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Text.Json;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Net;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>One cell of a skins grid: the skin's thumbnail and title, a button over the whole cell and the favourite toggle.</summary>
+/// <remarks>
+/// A cell is reused for other entries as the grid scrolls. Binding it to another entry stops its steps and releases
+/// its picture before the new entry's title and thumbnail are asked for, so an old picture never shows for a new entry.
+/// Thumbnails come from the cache folder when they are there, otherwise from the catalog, and are then cached.
+/// </remarks>
+public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
+{
+    /// <summary>The icon colour of a favourite.</summary>
+    public static readonly Color32 FavoriteColor = new(241, 177, 86, 255);
+
+    /// <summary>The icon colour of a skin that is not a favourite.</summary>
+    public static readonly Color32 NotFavoriteColor = new(255, 255, 255, 100);
+
+    /// <summary>Seconds of a cell's and a thumbnail's fade-in.</summary>
+    public const float FadeSeconds = 0.25f;
+
+    /// <summary>The shortest and longest random wait before a thumbnail is read or its picture asked for.</summary>
+    public const float MinWaitSeconds = 0.01f, MaxWaitSeconds = 1f;
+
+    /// <summary>Texture pixels per UI unit of a thumbnail.</summary>
+    public const float PixelsPerUnit = 100f;
+
+    // Scene-set fields.
+    public SkinItemData? data;
+    public OpacityGroup? opacityGroup;
+    public Button? Btn;
+    public Button? FavoriteBtn;
+    public Graphic? FavoriteIcon;
+    internal Image? _thumbnailImg;
+    internal Text? _titleTxt;
+
+    /// <summary>The random numbers of the waits; tests may put a seeded one in place.</summary>
+    internal static Random Random { get; set; } = Random.Shared;
+
+    /// <summary>The picture the cell shows now, or null.</summary>
+    public Texture? Picture => _thumbnailImg?.Texture;
+
+    /// <summary>The title the cell shows now.</summary>
+    public string Title => _titleTxt?.Value ?? string.Empty;
+
+    /// <summary>The grid binds the cell to an entry; binding the entry it already shows does nothing.</summary>
+    public override void UpdateContent(SkinItemData entry, int index)
+    {
+        if (ReferenceEquals(entry, data))
+        {
+            return;
+        }
+        data = entry;
+        StopAllCoroutines();
+        if (_titleTxt is not null)
+        {
+            _titleTxt.Value = string.Empty;
+        }
+        ReleasePicture();
+        StartLoading();
+        if (Btn is not null)
+        {
+            Btn.OnClick.RemoveAllListeners();
+            // The index is read at tap time: the grid renumbers entries when one before this one goes.
+            Btn.OnClick.AddListener(() => Context?.OnCellClicked?.Invoke(Index));
+        }
+        ColorFavoriteIcon(FavoritesView.Contains(entry.AssetId));
+        if (FavoriteBtn is not null)
+        {
+            FavoriteBtn.OnClick.RemoveAllListeners();
+            FavoriteBtn.OnClick.AddListener(ToggleFavorite);
+        }
+    }
+
+    /// <summary>The favourite toggle: no ad here; both ways store the favourites at once.</summary>
+    public void ToggleFavorite()
+    {
+        if (data is null)
+        {
+            return;
+        }
+        var id = data.AssetId;
+        if (FavoritesView.Contains(id))
+        {
+            ColorFavoriteIcon(false);
+            FavoritesView.Remove(id);
+        }
+        else
+        {
+            ColorFavoriteIcon(true);
+            FavoritesView.Add(id);
+        }
+    }
+
+    /// <summary>The title step: the bundle's "name" from its details.</summary>
+    public IEnumerator GetTitle()
+    {
+        var url = CatalogRequests.Current.BundleDetails(data?.AssetId ?? string.Empty);
+        if (url is null)
+        {
+            yield break;
+        }
+        var request = WebRequest.Get(url).Send();
+        yield return request;
+        if (request.Result == WebRequestResult.Success && ReadName(request.Text) is { } name && _titleTxt is not null)
+        {
+            _titleTxt.Value = name;
+        }
+    }
+
+    /// <summary>The thumbnail step: from the cache folder when it is there, else from the catalog (then cached), faded in.</summary>
+    public IEnumerator GetThumbnail()
+    {
+        var image = _thumbnailImg;
+        var id = data?.AssetId ?? string.Empty;
+        if (image is null)
+        {
+            yield break;
+        }
+        Tween.Kill(image);
+        image.Color = new Color32(255, 255, 255, 0);
+
+        if (ThumbnailCache.Contains(id))
+        {
+            yield return new WaitForSeconds(RandomWait());
+            var cached = WebRequest.GetTexture(ThumbnailCache.UrlOf(id)!).Send();
+            yield return cached;
+            if (cached.Texture is { } picture)
+            {
+                SetPicture(picture);
+                FadeIn(image);
+                yield break;
+            }
+            // A damaged file would leave the cell blank on every run: drop it and download the picture again.
+            ThumbnailCache.Forget(id);
+        }
+
+        var url = CatalogRequests.Current.BundleThumbnail(id, BundleThumbnailSize.Grid);
+        if (url is null)
+        {
+            yield break;
+        }
+        var answer = WebRequest.Get(url).Send();
+        yield return answer;
+        if (answer.Result != WebRequestResult.Success)
+        {
+            yield break;
+        }
+        var pictureUrl = CatalogRequests.ThumbnailPicture(ReadImageUrl(answer.Text));
+        yield return new WaitForSeconds(RandomWait());
+        if (pictureUrl is null)
+        {
+            yield break;
+        }
+        var download = WebRequest.GetTexture(pictureUrl).Send();
+        yield return download;
+        if (download.Texture is not { } downloaded)
+        {
+            yield break;
+        }
+        SetPicture(downloaded);
+        ThumbnailCache.Store(id, downloaded);
+        FadeIn(image);
+    }
+
+    /// <summary>The "name" of a bundle-details answer, or null when the answer has none.</summary>
+    internal static string? ReadName(string json) =>
+        Read(json, root => root.ValueKind == JsonValueKind.Object && root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
+            ? name.GetString()
+            : null);
+
+    /// <summary>The "data"[0]."imageUrl" of a bundle-thumbnail answer, or null.</summary>
+    internal static string? ReadImageUrl(string json) =>
+        Read(json, root => root.ValueKind == JsonValueKind.Object && root.TryGetProperty("data", out var items) &&
+                           items.ValueKind == JsonValueKind.Array && items.GetArrayLength() > 0 &&
+                           items[0].ValueKind == JsonValueKind.Object && items[0].TryGetProperty("imageUrl", out var imageUrl) &&
+                           imageUrl.ValueKind == JsonValueKind.String
+            ? imageUrl.GetString()
+            : null);
+
+    protected override void OnEnable()
+    {
+        if (data is null)
+        {
+            return;
+        }
+        // A step that failed, or that ended when the cell scrolled away, gets another try.
+        if (Picture is null || Title.Length == 0)
+        {
+            StartLoading();
+        }
+        ColorFavoriteIcon(FavoritesView.Contains(data.AssetId));
+    }
+
+    protected override void OnDestroy() => ReleasePicture();
+
+    private static string? Read(string json, Func<JsonElement, string?> read)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            return read(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static float RandomWait() => MinWaitSeconds + (float)Random.NextDouble() * (MaxWaitSeconds - MinWaitSeconds);
+
+    private static void FadeIn(Image image)
+    {
+        Tween.Kill(image);
+        Tween.Value(() => image.Color, c => image.Color = c, Color32.White, FadeSeconds).SetTarget(image);
+    }
+
+    private void StartLoading()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StopAllCoroutines();
+        StartCoroutine(GetTitle());
+        StartCoroutine(GetThumbnail());
+        if (opacityGroup is { } group)
+        {
+            Tween.Kill(group);
+            group.Alpha = 0f;
+            Tween.Value(() => group.Alpha, a => group.Alpha = a, 1f, FadeSeconds).SetTarget(group);
+        }
+    }
+
+    private void SetPicture(Texture picture)
+    {
+        if (_thumbnailImg is not { } image)
+        {
+            picture.Release();
+            return;
+        }
+        if (!ReferenceEquals(image.Texture, picture))
+        {
+            ReleasePicture();
+        }
+        image.Texture = picture;
+        image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
+        image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        image.PixelsPerUnit = PixelsPerUnit;
+    }
+
+    private void ReleasePicture()
+    {
+        if (_thumbnailImg?.Texture is { } old)
+        {
+            _thumbnailImg.Texture = null;
+            old.Release();
+        }
+    }
+
+    private void ColorFavoriteIcon(bool favorite)
+    {
+        if (FavoriteIcon is not null)
+        {
+            FavoriteIcon.Color = favorite ? FavoriteColor : NotFavoriteColor;
+        }
+    }
+}

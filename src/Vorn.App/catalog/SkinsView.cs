@@ -1,0 +1,116 @@
+using Vorn.App.Shell;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Networking;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>The skins browser, first view of its tab: the skins shipped in Links.json as a grid, loaded once the network is up.</summary>
+/// <remarks>
+/// On first show it makes the thumbnail cache folder, listens to the reachability monitor and asks it for a
+/// probe. The first Connected answer loads the list (once per view); each Disconnected answer shows the
+/// "No Internet Connection" popup and the view keeps listening, so the list loads when the network comes back.
+/// </remarks>
+public sealed class SkinsView : UIView
+{
+    private const string TAG = "SkinsView";
+
+    // Scene-set fields.
+    public Template<SkinEntryView>? _skinEntryView;
+    public SkinsScrollView? _skinsScrollView;
+
+    private readonly List<SkinItemData> _data = [];
+    private bool _loaded;
+    private int _answerFrame = -1;
+    private NetworkState _answerState;
+
+    /// <summary>The entries in file order; only ever appended to.</summary>
+    public IReadOnlyList<SkinItemData> Data => _data;
+
+    /// <summary>The reachability handler: loads the list on the first Connected, shows the offline popup on Disconnected.</summary>
+    public void OnNetworkStateChanged(NetworkState state)
+    {
+        // The view's own probe answers twice in one go (the announcement, then the callback): act once.
+        var frame = World.Clock.FrameCount;
+        if (frame == _answerFrame && state == _answerState)
+        {
+            return;
+        }
+        _answerFrame = frame;
+        _answerState = state;
+        if (state == NetworkState.Connected)
+        {
+            if (_loaded)
+            {
+                return;
+            }
+            _loaded = true;
+            NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+            _skinsScrollView?.OnCellClicked(OpenEntry);
+            UFile.ReadAllText(StoragePaths.LinksFile, BuildList);
+            return;
+        }
+        ShowOffline();
+    }
+
+    /// <summary>Shows the "No Internet Connection" popup (skins and favourites screens alike).</summary>
+    internal static void ShowOffline()
+    {
+        if (PopupManager.Instance is null)
+        {
+            Log.Warning("[" + TAG + "] No Internet Connection (no popup manager to say so).");
+            return;
+        }
+        PopupManager.Show(PopupType.Info, "Network", "No Internet Connection", true, [new PopupActionData("OK", null)]);
+    }
+
+    /// <summary>Pushes a details view for the entry at <paramref name="index"/> of <paramref name="entries"/>.</summary>
+    internal static void OpenEntry(Template<SkinEntryView>? template, IReadOnlyList<SkinItemData> entries, int index)
+    {
+        if (template is null || (uint)index >= (uint)entries.Count)
+        {
+            return;
+        }
+        var view = UIStoryboard.Present(template, true, null);
+        view.Set(entries[index]);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        World.Clock.TargetFrameRate = 60;
+        try
+        {
+            Log.Info("[" + TAG + "] Thumbnail cache: " + ThumbnailCache.CreateFolder());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[" + TAG + "] Can't create the thumbnail cache folder " + ThumbnailCache.Folder + ": " + e.Message);
+        }
+        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
+        NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        base.OnDestroy();
+    }
+
+    private void OpenEntry(int index) => OpenEntry(_skinEntryView, _data, index);
+
+    private void BuildList(string text)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        foreach (var entry in SkinItemData.FromLinks(text))
+        {
+            _data.Add(entry);
+            _skinsScrollView?.UpdateContents(_data);
+        }
+    }
+}

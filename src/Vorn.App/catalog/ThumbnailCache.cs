@@ -1,0 +1,77 @@
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Storage;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>The picture cache in the cache folder: one "id_thumbnail.png" per bundle or asset, shared by every screen.</summary>
+/// <remarks>
+/// Ids must be decimal digits before they become a file name; any other id has no cache file. Files are written
+/// whole to a temporary file and renamed into place, so a cell that reads while another writes never sees half
+/// a picture.
+/// </remarks>
+public static class ThumbnailCache
+{
+    private const string TAG = "ThumbnailCache";
+
+    /// <summary>The cache folder, the cache folder + "/cache".</summary>
+    public static string Folder => StoragePaths.CacheFolder;
+
+    /// <summary>Creates the folder (with any missing parents) and returns its full path.</summary>
+    public static string CreateFolder()
+    {
+        var folder = Folder;
+        Directory.CreateDirectory(folder);
+        return Path.GetFullPath(folder);
+    }
+
+    /// <summary>The cache file of an id, or null for an id that may not name a file.</summary>
+    public static string? PathOf(string? assetId) => StoragePaths.IsValidId(assetId) ? StoragePaths.Thumbnail(assetId!) : null;
+
+    /// <summary>True when the id's picture is in the cache.</summary>
+    public static bool Contains(string? assetId) => PathOf(assetId) is { } path && File.Exists(path);
+
+    /// <summary>The URL the picture is loaded back from: "file:///" + the cache file's path.</summary>
+    public static string? UrlOf(string? assetId) => PathOf(assetId) is { } path ? StoragePaths.FileUrl(path) : null;
+
+    /// <summary>Writes the picture as PNG under the id; false (and a log line) when it cannot.</summary>
+    public static bool Store(string? assetId, Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var path = PathOf(assetId);
+        if (path is null || texture.IsReleased)
+        {
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.WriteAllBytes(path, texture.EncodePng());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(TAG, "Can't cache " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Drops a cache file that turned out unreadable, so the picture is downloaded again.</summary>
+    public static void Forget(string? assetId)
+    {
+        if (PathOf(assetId) is not { } path)
+        {
+            return;
+        }
+        try
+        {
+            File.Delete(path);
+            Log.Warning(TAG, path + " could not be read as a picture; it will be downloaded again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(TAG, "Can't remove the unreadable " + path + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using Vorn.App.Catalog;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Platform.Ads;
+
+namespace Vorn.App.Host;
+
+/// <summary>The app host's command line: which screen to be, where to keep data, which catalog, what to script.</summary>
+public sealed class AppOptions
+{
+    /// <summary>Exit code of a command line the host cannot use.</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage = """
+        Usage: Vorn.App [options]
+
+          --device desktop|phone|tablet   screen to run as (default desktop: the window is the screen)
+          --data-root DIR                 keep shipped data, cache and saved data below DIR
+          --frame-report FILE             write frame times (p50/p95/p99/max ms, frames) as JSON at exit
+          --journey FILE                  run a scripted journey (a JSON array of steps); exit 1 if a step fails
+          --catalog live|embedded|URL     catalog hosts: the real service, the in-process stand-in
+                                          (default), or a stand-in at http://host:port
+          --ads SETTINGS                  simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7
+          --offline                       behave as if no network were up
+          --scene app|gallery             start the app (default) or the gallery of UI elements
+          --help                          show this text
+        """;
+
+    public DeviceProfile Device { get; private init; } = DeviceProfile.Desktop;
+
+    /// <summary>The data root, full path, or null for the usual folders.</summary>
+    public string? DataRoot { get; private init; }
+
+    /// <summary>Where the frame report goes, full path, or null for none.</summary>
+    public string? FrameReportPath { get; private init; }
+
+    /// <summary>The journey file, full path, or null.</summary>
+    public string? JourneyPath { get; private init; }
+
+    public CatalogHosts Catalog { get; private init; } = CatalogHosts.Embedded;
+
+    public AdSimulationSettings Ads { get; private init; } = new();
+
+    public bool Offline { get; private init; }
+
+    public AppSceneChoice Scene { get; private init; } = AppSceneChoice.App;
+
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Reads the arguments; "--name value" and "--name=value" both work. False with a message for anything it cannot use.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new AppOptions();
+        error = null;
+        var device = DeviceProfile.Desktop;
+        string? dataRoot = null, frameReport = null, journey = null;
+        var catalog = CatalogHosts.Embedded;
+        var ads = new AdSimulationSettings();
+        var offline = false;
+        var scene = AppSceneChoice.App;
+        var help = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
+            {
+                error = $"unexpected argument \"{arg}\"";
+                return false;
+            }
+            var name = arg == "-h" ? "--help" : arg;
+            string? inlineValue = null;
+            var eq = name.IndexOf('=');
+            if (eq > 0)
+            {
+                inlineValue = name[(eq + 1)..];
+                name = name[..eq];
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given twice";
+                return false;
+            }
+
+            if (name is "--help" or "--offline")
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"{name} takes no value";
+                    return false;
+                }
+                help |= name == "--help";
+                offline |= name == "--offline";
+                continue;
+            }
+            if (name is not ("--device" or "--data-root" or "--frame-report" or "--journey" or "--catalog" or "--ads" or "--scene"))
+            {
+                error = $"unknown option \"{name}\"";
+                return false;
+            }
+
+            string value;
+            if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--device":
+                    if (!DeviceProfile.TryParse(value, out device))
+                    {
+                        error = $"--device takes desktop, phone or tablet, not \"{value}\"";
+                        return false;
+                    }
+                    break;
+                case "--data-root":
+                    if (!TryFullPath(value, out dataRoot))
+                    {
+                        error = $"--data-root \"{value}\" is not a usable folder path";
+                        return false;
+                    }
+                    if (File.Exists(dataRoot))
+                    {
+                        error = $"--data-root \"{value}\" is a file, not a folder";
+                        return false;
+                    }
+                    break;
+                case "--frame-report":
+                    if (!TryFullPath(value, out frameReport) || Directory.Exists(frameReport))
+                    {
+                        error = $"--frame-report \"{value}\" is not a usable file path";
+                        return false;
+                    }
+                    break;
+                case "--journey":
+                    if (!TryFullPath(value, out journey) || !File.Exists(journey))
+                    {
+                        error = $"--journey: no file \"{value}\"";
+                        return false;
+                    }
+                    break;
+                case "--catalog":
+                    if (!CatalogHosts.TryFromArgument(value, out catalog))
+                    {
+                        error = $"--catalog takes live, embedded or http://host:port, not \"{value}\"";
+                        return false;
+                    }
+                    break;
+                case "--ads":
+                    if (!AdSimulationSettings.TryParse(value, out ads, out var adError))
+                    {
+                        error = "--ads: " + adError;
+                        return false;
+                    }
+                    break;
+                case "--scene":
+                    switch (value.Trim().ToLowerInvariant())
+                    {
+                        case "app":
+                            scene = AppSceneChoice.App;
+                            break;
+                        case "gallery":
+                            scene = AppSceneChoice.Gallery;
+                            break;
+                        default:
+                            error = $"--scene takes app or gallery, not \"{value}\"";
+                            return false;
+                    }
+                    break;
+            }
+        }
+
+        options = new AppOptions
+        {
+            Device = device,
+            DataRoot = dataRoot,
+            FrameReportPath = frameReport,
+            JourneyPath = journey,
+            Catalog = catalog,
+            Ads = ads,
+            Offline = offline,
+            Scene = scene,
+            ShowHelp = help,
+        };
+        return true;
+    }
+
+    private static bool TryFullPath(string value, out string? full)
+    {
+        full = null;
+        try
+        {
+            full = Path.GetFullPath(value.Trim());
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

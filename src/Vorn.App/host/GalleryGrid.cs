@@ -1,0 +1,8 @@
+using Vorn.Engine.UI;
+
+namespace Vorn.App.Host;
+
+/// <summary>The gallery's grid scroll view: entries are cell numbers.</summary>
+internal sealed class GalleryGrid : GridScrollView<int, GalleryContext>
+{
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+
+namespace Vorn.UI;
+
+/// <summary>Keeps its element inside the screen's safe rectangle, shrunk by the registered top and bottom insets.</summary>
+/// <remarks>
+/// The element always spans the full screen width: only the top and bottom are fitted. It sets anchors only; with
+/// zero offsets it then covers the fitted rectangle exactly. It re-fits when the screen's safe rectangle changes
+/// (rotation, system bars, a resized window) on the next frame, and at once when the registry's insets change.
+/// </remarks>
+public sealed class UISafeArea : Component
+{
+    /// <summary>The rectangle of the drawing surface (the root canvas) the element lies on, in screen pixels; found when empty.</summary>
+    public LayoutRect? rootCanvas;
+
+    /// <summary>The element's own rectangle; found when empty.</summary>
+    public LayoutRect? rect;
+
+    /// <summary>The safe rectangle last applied; (0, 0, 0, 0) at first, so that the first frame always applies.</summary>
+    public RectF safeArea;
+
+    /// <summary>When set, the top edge stays at the top of the drawing surface.</summary>
+    public bool ignoreTop;
+
+    /// <summary>When set, the bottom edge stays at the bottom of the drawing surface.</summary>
+    public bool ignoreBottom;
+
+    /// <summary>Fills the empty <see cref="rootCanvas"/> and <see cref="rect"/> references.</summary>
+    public void Validate()
+    {
+        if (rect is null && SceneObject.IsUI)
+        {
+            rect = Rect;
+        }
+        rootCanvas ??= FindSurface(SceneObject);
+    }
+
+    /// <summary>Re-fits the element now.</summary>
+    public void Apply()
+    {
+        if (rect is null || rootCanvas is null)
+        {
+            return;
+        }
+        var insets = SafeArea.SumOffsets();
+        var screen = DeviceScreen.Current;
+        var safe = screen.SafeArea;
+        var y = safe.Y + insets.bottom;
+        var width = (float)screen.Width;
+        var height = safe.Height - insets.bottom - insets.top;
+
+        // The surface's world rectangle is in screen pixels (UI world space is the screen's, from the bottom-left).
+        var surface = rootCanvas.WorldRect;
+        var cw = surface.Width;
+        var ch = surface.Height;
+        if (cw <= 0 || ch <= 0)
+        {
+            // A surface not laid out yet would turn the anchors into NaN; the next change of the safe rectangle fits it.
+            return;
+        }
+        rect.AnchorMin = new Vector2(0 / cw, ignoreBottom ? 0 : y / ch);
+        rect.AnchorMax = new Vector2(width / cw, ignoreTop ? 1 : (y + height) / ch);
+    }
+
+    protected override void Awake()
+    {
+        Validate();
+        SafeArea.Add(this);
+    }
+
+    protected override void Update()
+    {
+        var current = DeviceScreen.Current.SafeArea;
+        if (current == safeArea)
+        {
+            return;
+        }
+        safeArea = current;
+        Apply();
+    }
+
+    // The root canvas above the element is the drawing surface; without one, the top of the element's UI tree.
+    private static LayoutRect? FindSurface(SceneObject obj)
+    {
+        if (Canvas.FindAbove(obj)?.RootCanvas is { SceneObject.IsUI: true } canvas)
+        {
+            return canvas.Rect;
+        }
+        LayoutRect? surface = null;
+        for (var o = obj; o is not null && o.IsUI; o = o.Parent)
+        {
+            surface = o.Rect;
+        }
+        return surface;
+    }
+}

@@ -1,0 +1,241 @@
+using System.Collections;
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+using Vorn.Networking;
+
+namespace Vorn.UI;
+
+/// <summary>The navigation root: the back layer with one view stack per tab, the front layer with the tab bar, push and pop.</summary>
+/// <remarks>
+/// <para>When it is created it sets <see cref="Instance"/>, makes every tab's first view (hidden) and shows the
+/// main tab. <see cref="Present{T}"/> pushes a view made from a template onto the selected tab's stack and slides it
+/// in; <see cref="Dismiss{T}"/> slides the top view out, destroys it and reveals the one below. Every successful pop
+/// counts toward the interstitial pacing. While any transition runs all input is off.</para>
+/// <para>The phone's back button pops the current view with animation; on a tab's first view it only logs.</para>
+/// <para>The layers and cameras are scene-set: the scene wires <c>back</c>, <c>front</c> and the cameras on an
+/// inactive object, then activates it.</para>
+/// </remarks>
+public sealed class UIStoryboard : Component
+{
+    public const string TAG = "UIStoryboard";
+
+    private InputDispatcher? input;
+
+    /// <summary>Draws the back layer; set by the scene, not used by navigation.</summary>
+    public Camera? backCamera;
+
+    /// <summary>Draws the front layer; set by the scene, not used by navigation.</summary>
+    public Camera? frontCamera;
+
+    internal UIBack? back;
+    internal UIFront? front;
+    private UIView? currentView;
+
+    /// <summary>The one storyboard, set when it is created.</summary>
+    public static UIStoryboard? Instance { get; private set; }
+
+    public static UIBack? Back => Instance?.back;
+
+    public static UIFront? Front => Instance?.front;
+
+    /// <summary>The top view of the selected tab's stack; every push and pop acts on it.</summary>
+    public static UIView? CurrentView
+    {
+        get => Instance?.currentView;
+        set
+        {
+            if (Instance is not null)
+            {
+                Instance.currentView = value;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        input = InputDispatcher.Install(World);
+        input.BackPressed += OnBackPressed;
+        CreateInitialViews();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (input is not null)
+        {
+            input.BackPressed -= OnBackPressed;
+            // A storyboard that goes mid-transition must not leave the app without input.
+            input.Enabled = true;
+        }
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Makes one hidden first view per tab under the back layer, wires the tab buttons and selects the main tab.</summary>
+    public static void CreateInitialViews()
+    {
+        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+        var tabbar = self.front?.Tabbar;
+        var backObj = self.back?.SceneObject;
+        if (tabbar is null || backObj is null)
+        {
+            Log.Error("[UIStoryboard] The back layer and the tab bar must be set before the storyboard is created.");
+            return;
+        }
+        for (var i = 0; i < tabbar.items.Length; i++)
+        {
+            var item = tabbar.items[i];
+            if (item.viewTemplate is not null)
+            {
+                item.view = item.viewTemplate(backObj);
+            }
+            if (item.view is null)
+            {
+                continue;
+            }
+            item.view.SceneObject.SetActive(false);
+            UIUtility.SetOffset(item.view.rect!, 0, 0, 0, 0);
+            var index = i;
+            item.button?.OnClick.AddListener(() => CurrentView = tabbar.Action(index));
+        }
+        CurrentView = tabbar.Action(tabbar.MainIndex);
+    }
+
+    /// <summary>Pushes a new view made from <paramref name="template"/> over the current one; returns it, created, for its data.</summary>
+    public static T Present<T>(Template<T> template, bool animated, Action? completion)
+        where T : UIView
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+        var p = self.currentView;
+        if (p is not null)
+        {
+            var dismiss = p.options.onDismissTransition;
+            if (animated)
+            {
+                var d = dismiss.duration.end;
+                Tween.Move(p.rect!, dismiss.anchoredPosition.end, d);
+                TweenRadius(p, dismiss.radius.end, d);
+                var covered = p;
+                self.StartCoroutine(self.IEDispatch(d, () => covered.SceneObject.SetActive(false)));
+            }
+            else
+            {
+                p.rect!.AnchoredPosition = dismiss.anchoredPosition.end;
+                p.Radius = dismiss.radius.end;
+                p.SceneObject.SetActive(false);
+            }
+        }
+
+        var view = template.Instantiate(self.back!.SceneObject);
+        self.currentView = view;
+        view.SceneObject.SetActive(true);
+        view.root = p;
+        if (p is not null)
+        {
+            p.child = view;
+        }
+
+        var present = view.options.onPresentTransition;
+        view.rect!.AnchoredPosition = present.anchoredPosition.start;
+        view.Radius = present.radius.start;
+        if (animated)
+        {
+            var d = present.duration.end;
+            Tween.Move(view.rect, present.anchoredPosition.end, d);
+            TweenRadius(view, present.radius.end, d);
+            self.StartCoroutine(self.IEDispatch(d, completion));
+        }
+        else
+        {
+            view.rect.AnchoredPosition = present.anchoredPosition.end;
+            view.Radius = present.radius.end;
+            completion?.Invoke();
+        }
+        self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
+        return view;
+    }
+
+    /// <summary>Pops the current view (the argument is not consulted); on a tab's first view it only logs.</summary>
+    public static void Dismiss<T>(T view, bool animated, Action? completion)
+        where T : UIView
+    {
+        _ = view;
+        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+        var c = self.currentView;
+        if (c?.root is null)
+        {
+            Log.Error(string.Format("[{0}] Can't dismiss root view.", TAG));
+            return;
+        }
+        var revealed = c.root;
+        self.currentView = revealed;
+        // The revealed view is the top of its stack from now on, also for a tab switch during the slide.
+        revealed.child = null;
+
+        var leaving = c.options.onPresentTransition;
+        if (animated)
+        {
+            var d = leaving.duration.start;
+            Tween.Move(c.rect!, leaving.anchoredPosition.start, d);
+            TweenRadius(c, leaving.radius.start, d);
+            self.StartCoroutine(self.IEDispatch(d, () => SceneObject.Destroy(c.SceneObject)));
+        }
+        else
+        {
+            c.rect!.AnchoredPosition = leaving.anchoredPosition.start;
+            c.Radius = leaving.radius.start;
+            SceneObject.Destroy(c.SceneObject);
+        }
+
+        var back = revealed.options.onDismissTransition;
+        revealed.SceneObject.SetActive(true);
+        revealed.rect!.AnchoredPosition = back.anchoredPosition.end;
+        revealed.Radius = back.radius.end;
+
+        NetworkEarning.Instance?.BackAction();
+
+        if (animated)
+        {
+            var d = back.duration.end;
+            Tween.Move(revealed.rect, back.anchoredPosition.start, d);
+            TweenRadius(revealed, back.radius.start, d);
+            self.StartCoroutine(self.IEDispatch(d, completion));
+        }
+        else
+        {
+            revealed.rect.AnchoredPosition = back.anchoredPosition.start;
+            // Where the animated pop ends, so both forms leave the view alike.
+            revealed.Radius = back.radius.start;
+            completion?.Invoke();
+        }
+        self.front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
+    }
+
+    /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
+    public IEnumerator IEDispatch(float time, Action? completion)
+    {
+        var dispatcher = input ?? InputDispatcher.Install(World);
+        dispatcher.Enabled = false;
+        yield return new WaitForSeconds(time);
+        dispatcher.Enabled = true;
+        completion?.Invoke();
+    }
+
+    private void OnBackPressed()
+    {
+        if (currentView is not null)
+        {
+            Dismiss(currentView, true, null);
+        }
+    }
+
+    private static void TweenRadius(UIView view, float to, float duration) =>
+        Tween.Value(() => view.CurrentRadius, r => view.Radius = r, to, duration).SetTarget(view);
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.UI;
+
+/// <summary>The tab bar: switches between the per-tab view stacks, colours and punches the selected tab, and shows or hides itself.</summary>
+public sealed class UITabbar : Component
+{
+    /// <summary>How long showing or hiding the bar takes.</summary>
+    public const float SetActiveSeconds = 0.35f;
+
+    internal LayoutRect? _rt;
+    internal OpacityGroup? _cg;
+    internal Image? _background;
+    private float mainHeight;
+    internal int mainIndex;
+
+    /// <summary>The tabs, in order.</summary>
+    public UITabbarItem[] items = Array.Empty<UITabbarItem>();
+
+    public Color32 normalColor = new(100, 100, 100, 255);
+    public Color32 highlightedColor = new(0, 125, 255, 255);
+    private int currentIndex = -1;
+
+    /// <summary>The bar's height now (0 while hidden).</summary>
+    public float CurrentHeight => (_rt ?? Rect).Height;
+
+    /// <summary>The tab shown at start.</summary>
+    public int MainIndex => mainIndex;
+
+    /// <summary>The selected tab; −1 before the first selection.</summary>
+    public int CurrentIndex => currentIndex;
+
+    /// <summary>Screen pixels per UI unit of the bar, to turn its height into the pixels the insets are counted in.</summary>
+    public float PixelsPerUnit => MathF.Abs((_rt ?? Rect).LossyScale.Y);
+
+    protected override void Awake()
+    {
+        _rt ??= Rect;
+        _cg ??= SceneObject.GetOrAddComponent<OpacityGroup>();
+        // The full height is known from creation, so the bar can be shown again even before its first frame.
+        mainHeight = CurrentHeight;
+    }
+
+    /// <summary>The first-show step: the background reaches down over the device's bottom band.</summary>
+    protected override void Start()
+    {
+        if (_background is not null)
+        {
+            UIUtility.SetBottom(_background.Rect, -UDevice.EdgeInsets.bottom);
+        }
+        if (!Tween.IsTweening(_rt ?? Rect))
+        {
+            mainHeight = CurrentHeight;
+        }
+    }
+
+    /// <summary>Selects a tab and returns the view now on top of its stack (none without items).</summary>
+    public UIView? Action(int index)
+    {
+        if (items.Length == 0)
+        {
+            Log.Error("[UITabbar] Tabbar request minimum 1 assigned item.");
+            return null;
+        }
+        if (index == currentIndex)
+        {
+            return GetLastView(items[index].view!);
+        }
+        currentIndex = index;
+        foreach (var item in items)
+        {
+            Recolor(item, normalColor);
+            item.background?.SetActive(false);
+            if (item.view is not null)
+            {
+                GetLastView(item.view).SceneObject.SetActive(false);
+            }
+        }
+        var chosen = items[index];
+        var v = GetLastView(chosen.view!);
+        v.SceneObject.SetActive(true);
+        if (v.root is not null)
+        {
+            SetActive(!v.options.ignore.tabbar);
+        }
+        Recolor(chosen, highlightedColor);
+        if (chosen.button is not null)
+        {
+            Tween.PunchScale(chosen.button.Transform, new Vector3(0.1f), chosen.view!.options.onPresentTransition.duration.start, 10, 1f);
+        }
+        chosen.background?.SetActive(true);
+        return v;
+    }
+
+    /// <summary>The top of the stack that holds <paramref name="view"/>, walking up its <see cref="UIView.child"/> links.</summary>
+    public UIView GetLastView(UIView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        var top = view;
+        while (top.child is { IsDestroyed: false } next)
+        {
+            top = next;
+        }
+        return top;
+    }
+
+    /// <summary>Shows (full height, opaque) or hides (height 0, transparent) the bar over 0.35 s.</summary>
+    public void SetActive(bool value)
+    {
+        var rt = _rt ?? Rect;
+        var cg = _cg ?? SceneObject.GetOrAddComponent<OpacityGroup>();
+        Tween.Kill(rt);
+        Tween.Kill(cg);
+        Tween.SizeDeltaY(rt, value ? mainHeight : 0f, SetActiveSeconds);
+        Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, SetActiveSeconds).SetTarget(cg);
+        // A hidden bar must not catch taps meant for the view behind it.
+        cg.BlocksRaycasts = value;
+    }
+
+    private static void Recolor(UITabbarItem item, Color32 color)
+    {
+        foreach (var graphic in item.graphics)
+        {
+            graphic.Color = color;
+        }
+    }
+}

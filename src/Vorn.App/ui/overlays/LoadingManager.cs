@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Numerics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.Popup;
+
+/// <summary>The modal progress overlay with one line of text, up between <see cref="Show(string)"/> and <see cref="Hide"/>.</summary>
+/// <remarks>
+/// Calls do not nest or count: one <see cref="Hide"/> ends any number of shows. The overlay stays at least 0.5 s on
+/// screen from the show that brought it up, then fades and scales out in 0.35 s; a show while it fades out only
+/// changes the text.
+/// </remarks>
+public sealed class LoadingManager : Component
+{
+    public const float AnimationSeconds = 0.35f;
+
+    /// <summary>The least time the overlay stays on screen.</summary>
+    public const float MinimumSeconds = 0.5f;
+
+    private static bool isAnimating;
+    private static float time;
+
+    /// <summary>The overlay's root; on screen while this object is active.</summary>
+    public OpacityGroup? opacityGroup;
+
+    /// <summary>The panel that scales in and out.</summary>
+    public LayoutRect? background;
+
+    public Text? messageTxt;
+
+    public static LoadingManager? Instance { get; private set; }
+
+    /// <summary>True while the overlay is on screen (fading out included).</summary>
+    public static bool IsShown => Instance?.opacityGroup?.SceneObject.ActiveSelf ?? false;
+
+    public static void Show() => Show(string.Empty);
+
+    /// <summary>Shows the overlay with <paramref name="message"/>, or changes the text of the one on screen.</summary>
+    public static void Show(string message)
+    {
+        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
+        var group = self.opacityGroup!;
+        var panel = self.background!;
+        if (!group.SceneObject.ActiveSelf)
+        {
+            time = Now;
+            group.SceneObject.SetActive(true);
+            group.Alpha = 0f;
+            Tween.Value(() => group.Alpha, a => group.Alpha = a, 1f, AnimationSeconds).SetTarget(group);
+            panel.LocalScale = new Vector3(0.5f);
+            Tween.Scale(panel, Vector3.One, AnimationSeconds);
+        }
+        if (self.messageTxt is not null)
+        {
+            self.messageTxt.Value = message;
+        }
+        LayoutRebuilder.ForceRebuild(panel);
+    }
+
+    /// <summary>Takes the overlay off screen once it has been up 0.5 s.</summary>
+    public static void Hide()
+    {
+        if (isAnimating)
+        {
+            return;
+        }
+        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
+        var elapsed = Now - time;
+        self.StartCoroutine(self.IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+    }
+
+    /// <summary>The hide step: wait, fade and scale out, deactivate.</summary>
+    public IEnumerator IEHide(float time)
+    {
+        isAnimating = true;
+        if (time > 0)
+        {
+            yield return new WaitForSeconds(time);
+        }
+        var group = opacityGroup!;
+        Tween.Value(() => group.Alpha, a => group.Alpha = a, 0f, AnimationSeconds).SetTarget(group);
+        Tween.Scale(background!, new Vector3(0.5f), AnimationSeconds);
+        yield return new WaitForSeconds(AnimationSeconds);
+        group.SceneObject.SetActive(false);
+        isAnimating = false;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private static float Now => World.Current.Clock.Time;
+
+    /// <summary>Forgets the flags: a fresh process, for tests.</summary>
+    internal static void ResetForTests()
+    {
+        isAnimating = false;
+        time = 0;
+        Instance = null;
+    }
+}

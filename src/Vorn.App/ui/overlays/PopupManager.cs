@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.Popup;
+
+/// <summary>The modal message box: a coloured title, a message, an optional close control and a row of actions; one at a time, the rest queued.</summary>
+/// <remarks>
+/// Screens call <see cref="Show(PopupType, string, string, bool, PopupActionData[])"/> and nothing else. An action
+/// tapped at least 0.35 s after its popup appeared runs its callback (still on screen) and closes the popup; earlier
+/// taps are ignored. A popup asked for while one is on screen or hiding waits in the queue and comes on screen when
+/// the current one has gone. The popup stays at least 0.35 s on screen and fades and scales in and out in 0.35 s.
+/// The steps run on the manager's own component, whose object stays active while the popup's root comes and goes.
+/// </remarks>
+public sealed class PopupManager : Component
+{
+    /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
+    public const float AnimationSeconds = 0.35f;
+
+    private static readonly Queue<PopupData> waiting = new();
+    private static bool isBusy;
+    private static bool isAnimating;
+    private static float time;
+
+    /// <summary>The popup's root; the popup is on screen while this object is active.</summary>
+    public OpacityGroup? opacityGroup;
+
+    /// <summary>The panel that scales in and out.</summary>
+    public LayoutRect? background;
+
+    public SceneObject? closeObj;
+    public Text? titleTxt;
+    public Text? messageTxt;
+
+    /// <summary>Parent of the action buttons; its first child is the inactive action template and is never removed.</summary>
+    public SceneObject? popupActionsContent;
+
+    /// <summary>The action template copied for each action.</summary>
+    public Template<PopupAction>? popupActionPrfb;
+
+    /// <summary>The title colour of each kind.</summary>
+    public PopupTypeData[] popupTypeData = new PopupTypeData[4];
+
+    /// <summary>Button backgrounds by <see cref="PopupActionData.Type"/>.</summary>
+    internal Texture?[] _buttonSprts = new Texture?[2];
+
+    /// <summary>The manager; the last one created wins.</summary>
+    public static PopupManager? Instance { get; private set; }
+
+    /// <summary>True while a popup is on screen or hiding.</summary>
+    public static bool IsBusy => isBusy;
+
+    /// <summary>Popups waiting for the one on screen to go.</summary>
+    public static int WaitingCount => waiting.Count;
+
+    /// <summary>Shows a popup, or queues it when one is on screen.</summary>
+    public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
+    {
+        if (isBusy)
+        {
+            waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
+            return;
+        }
+        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
+        isBusy = true;
+        time = Now;
+
+        var group = self.opacityGroup!;
+        group.SceneObject.SetActive(true);
+        group.Alpha = 0f;
+        Tween.Value(() => group.Alpha, a => group.Alpha = a, 1f, AnimationSeconds).SetTarget(group);
+        var panel = self.background!;
+        panel.LocalScale = new Vector3(0.5f);
+        Tween.Scale(panel, Vector3.One, AnimationSeconds);
+
+        var row = self.popupActionsContent!;
+        row.SetActive(actions.Length >= 1);
+        foreach (var action in actions)
+        {
+            var copy = self.popupActionPrfb!.Instantiate(row);
+            copy.SceneObject.SetActive(true);
+            copy.Set(action);
+            var data = action;
+            copy.btn?.OnClick.AddListener(() => OnAction(data.callback));
+            if (copy.image is not null)
+            {
+                copy.image.Texture = self._buttonSprts[action.Type];
+            }
+        }
+
+        foreach (var entry in self.popupTypeData)
+        {
+            if (entry is not null && entry.type == type)
+            {
+                if (self.titleTxt is not null)
+                {
+                    self.titleTxt.Color = entry.color.ToColor32();
+                }
+                break;
+            }
+        }
+        self.closeObj?.SetActive(haveClose);
+        if (self.titleTxt is not null)
+        {
+            self.titleTxt.Value = title;
+        }
+        if (self.messageTxt is not null)
+        {
+            self.messageTxt.Value = message;
+        }
+        LayoutRebuilder.ForceRebuild(panel);
+    }
+
+    /// <summary>Shows a queued popup's five values.</summary>
+    public static void Show(PopupData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Show(data.type, data.title, data.message, data.haveClose, data.actions);
+    }
+
+    /// <summary>Closes the popup on screen, after its minimum time on screen.</summary>
+    public static void Hide()
+    {
+        if (isAnimating)
+        {
+            return;
+        }
+        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
+        var elapsed = Now - time;
+        self.StartCoroutine(self.IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
+    }
+
+    /// <summary>The hide step: wait, fade and scale out, remove the action copies, then show the next queued popup.</summary>
+    public IEnumerator IEHide(float time)
+    {
+        isAnimating = true;
+        if (time > 0)
+        {
+            yield return new WaitForSeconds(time);
+        }
+        var group = opacityGroup!;
+        Tween.Value(() => group.Alpha, a => group.Alpha = a, 0f, AnimationSeconds).SetTarget(group);
+        Tween.Scale(background!, new Vector3(0.5f), AnimationSeconds);
+        yield return new WaitForSeconds(AnimationSeconds);
+
+        var row = popupActionsContent!;
+        for (var i = row.ChildCount - 1; i >= 1; i--)
+        {
+            SceneObject.DestroyImmediate(row.GetChild(i));
+        }
+        group.SceneObject.SetActive(false);
+        isBusy = false;
+        isAnimating = false;
+        if (waiting.Count > 0)
+        {
+            Show(waiting.Dequeue());
+        }
+    }
+
+    /// <summary>The close control closes the popup like an action without a callback.</summary>
+    public void OnClose() => OnAction(null);
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private static void OnAction(Action? callback)
+    {
+        if (Now - time < AnimationSeconds)
+        {
+            return;
+        }
+        callback?.Invoke();
+        Hide();
+    }
+
+    private static float Now => World.Current.Clock.Time;
+
+    /// <summary>Forgets the queue and the flags: a fresh process, for tests.</summary>
+    internal static void ResetForTests()
+    {
+        waiting.Clear();
+        isBusy = false;
+        isAnimating = false;
+        time = 0;
+        Instance = null;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+
+namespace Vorn.Engine.Platform.Ads.Presentation;
+
+/// <summary>One full-screen ad on the ad layer: its objects, its clock and what its buttons do.</summary>
+internal sealed class AdView
+{
+    private static readonly Color32 s_ink = new(250, 250, 252);
+    private static readonly Color32 s_muted = new(190, 196, 214);
+
+    private readonly Text _status;
+    private readonly SceneObject _close;
+    private bool _rewardShown;
+
+    public AdView(AdPresentation presentation, SceneObject layer, Texture poster)
+    {
+        Presentation = presentation;
+        Root = AdWidgets.Stretch("Ad" + presentation.Kind, layer);
+        // The backdrop covers the whole screen and takes every press, so nothing behind the ad can be touched.
+        AdWidgets.Fill(Root, new Color32(14, 16, 28, 250));
+
+        var card = AdWidgets.Place("AdCard", Root, new Vector2(0.5f, 0.5f), new Vector2(900, 1240), Vector2.Zero);
+        AdWidgets.Rounded(card, new Color32(38, 44, 78), 56);
+
+        var badge = AdWidgets.Place("AdBadge", card, new Vector2(0, 1), new Vector2(120, 64), new Vector2(48, -48));
+        AdWidgets.Rounded(badge, new Color32(255, 206, 64), 16);
+        AdWidgets.Label(AdWidgets.Stretch("AdBadgeLabel", badge), "Ad", 38, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        var service = AdWidgets.Place("AdService", card, new Vector2(1, 1), new Vector2(560, 64), new Vector2(-48, -48));
+        AdWidgets.Label(service, $"{presentation.Service} · {KindName(presentation.Kind)}", 34, s_muted, TextAnchor.MiddleRight);
+
+        var picture = AdWidgets.Place("AdPicture", card, new Vector2(0.5f, 1), new Vector2(520, 520), new Vector2(0, -170));
+        AdWidgets.Rounded(picture, Color32.White, 48, poster);
+
+        var title = AdWidgets.Place("AdTitle", card, new Vector2(0.5f, 1), new Vector2(800, 110), new Vector2(0, -720));
+        AdWidgets.Label(title, "Vorn Premium", 84, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        var pitch = AdWidgets.Place("AdPitch", card, new Vector2(0.5f, 1), new Vector2(780, 120), new Vector2(0, -840));
+        AdWidgets.Label(pitch, "Every skin, no waiting. This is an ad.", 40, s_muted);
+
+        var status = AdWidgets.Place("AdStatus", card, new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 200));
+        _status = AdWidgets.Label(status, "", 44, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        _close = AdWidgets.Button("AdClose", card, new Vector2(0.5f, 0), new Vector2(420, 110), new Vector2(0, 60),
+            "Close", s_ink, new Color32(38, 44, 78), presentation.Close).SceneObject;
+        _close.SetActive(false);
+        Refresh();
+    }
+
+    public AdPresentation Presentation { get; }
+
+    public SceneObject Root { get; }
+
+    /// <summary>Seconds the ad has been on screen, in frame time.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Moves the ad's clock on: the close button appears, a rewarded ad grants its reward, an interstitial ends.</summary>
+    public void Advance(double seconds)
+    {
+        if (Presentation.IsClosed)
+        {
+            return;
+        }
+        Elapsed += seconds;
+        var p = Presentation;
+        if (p.Kind == AdKind.Rewarded && !p.RewardGranted && Elapsed >= p.DurationSeconds)
+        {
+            p.GrantReward();
+        }
+        if (p.Kind == AdKind.Interstitial && p.DurationSeconds > 0 && Elapsed >= p.DurationSeconds)
+        {
+            p.Close();
+            return;
+        }
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var p = Presentation;
+        var remaining = Math.Max(0, p.DurationSeconds - Elapsed);
+        var seconds = (int)Math.Ceiling(remaining - 1e-9);
+        switch (p.Kind)
+        {
+            case AdKind.Rewarded when p.RewardGranted:
+                if (!_rewardShown)
+                {
+                    _rewardShown = true;
+                    _status.Value = "Reward earned ✓";
+                }
+                break;
+            case AdKind.Rewarded:
+                SetStatus($"Reward in {seconds} s");
+                break;
+            case AdKind.Interstitial:
+                SetStatus(Elapsed < p.CloseAfterSeconds ? $"Ad ends in {seconds} s" : $"Ad · {seconds} s");
+                break;
+            default:
+                SetStatus("Welcome back");
+                break;
+        }
+        var closeVisible = Elapsed >= p.CloseAfterSeconds || (p.Kind == AdKind.Rewarded && p.RewardGranted);
+        if (_close.ActiveSelf != closeVisible)
+        {
+            _close.SetActive(closeVisible);
+        }
+    }
+
+    // Only a changed text is written: setting it re-measures the lines.
+    private void SetStatus(string value)
+    {
+        if (_status.Value != value)
+        {
+            _status.Value = value;
+        }
+    }
+
+    private static string KindName(AdKind kind) => kind switch
+    {
+        AdKind.Interstitial => "Interstitial",
+        AdKind.Rewarded => "Rewarded",
+        AdKind.AppOpen => "App open",
+        _ => "Banner",
+    };
+}

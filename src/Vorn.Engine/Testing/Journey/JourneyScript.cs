@@ -1,0 +1,221 @@
+using System.Numerics;
+using System.Text.Json;
+using Vorn.Engine.Input;
+
+namespace Vorn.Engine.Testing.Journey;
+
+/// <summary>
+/// Reads a journey: a JSON array of steps, each an object with one step name ("wait", "tap", "tap_text",
+/// "tap_at", "drag", "key", "type", "shot", "expect_text", "quit") and, for the steps that look for something,
+/// an optional "timeout" in seconds.
+/// </summary>
+public static class JourneyScript
+{
+    /// <summary>Seconds a step looks for its object or text before it fails, unless it says otherwise.</summary>
+    public const double DefaultTimeoutSeconds = 5;
+
+    private static readonly string[] s_names = ["wait", "tap", "tap_text", "tap_at", "drag", "key", "type", "shot", "expect_text", "quit"];
+
+    /// <summary>Reads a journey file; false with a message naming the step for anything it cannot use.</summary>
+    public static bool TryLoad(string path, out IReadOnlyList<JourneyStep> steps, out string? error)
+    {
+        steps = [];
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read {path}: {e.Message}";
+            return false;
+        }
+        return TryParse(json, out steps, out error);
+    }
+
+    public static bool TryParse(string json, out IReadOnlyList<JourneyStep> steps, out string? error)
+    {
+        steps = [];
+        error = null;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            error = "not JSON: " + e.Message;
+            return false;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                error = "a journey is a JSON array of steps";
+                return false;
+            }
+            var list = new List<JourneyStep>();
+            var number = 0;
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                number++;
+                if (!TryStep(element, out var step, out var why))
+                {
+                    error = $"step {number}: {why}";
+                    return false;
+                }
+                list.Add(step!);
+            }
+            steps = list;
+            return true;
+        }
+    }
+
+    private static bool TryStep(JsonElement element, out JourneyStep? step, out string? error)
+    {
+        step = null;
+        error = null;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            error = "a step is an object such as {\"wait\": 1}";
+            return false;
+        }
+        string? name = null;
+        JsonElement value = default;
+        double? timeout = null;
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Name == "timeout")
+            {
+                if (!TryNumber(property.Value, out var t) || t < 0)
+                {
+                    error = "\"timeout\" is a number of seconds, 0 or more";
+                    return false;
+                }
+                timeout = t;
+                continue;
+            }
+            if (Array.IndexOf(s_names, property.Name) < 0)
+            {
+                error = $"unknown step \"{property.Name}\" (known: {string.Join(", ", s_names)})";
+                return false;
+            }
+            if (name is not null)
+            {
+                error = $"one step per object, not both \"{name}\" and \"{property.Name}\"";
+                return false;
+            }
+            name = property.Name;
+            value = property.Value;
+        }
+        if (name is null)
+        {
+            error = "the object names no step";
+            return false;
+        }
+        if (timeout is not null && name is not ("tap" or "tap_text" or "expect_text"))
+        {
+            error = $"\"timeout\" belongs to tap, tap_text and expect_text, not \"{name}\"";
+            return false;
+        }
+        var limit = timeout ?? DefaultTimeoutSeconds;
+
+        switch (name)
+        {
+            case "wait":
+                if (!TryNumber(value, out var seconds) || seconds < 0)
+                {
+                    error = "\"wait\" takes seconds, 0 or more";
+                    return false;
+                }
+                step = new JourneyStep { Kind = JourneyStepKind.Wait, Seconds = seconds };
+                return true;
+            case "tap" or "tap_text" or "expect_text" or "shot" or "type":
+                if (value.ValueKind != JsonValueKind.String || (name != "type" && string.IsNullOrWhiteSpace(value.GetString())))
+                {
+                    error = $"\"{name}\" takes a text";
+                    return false;
+                }
+                var kind = name switch
+                {
+                    "tap" => JourneyStepKind.Tap,
+                    "tap_text" => JourneyStepKind.TapText,
+                    "expect_text" => JourneyStepKind.ExpectText,
+                    "shot" => JourneyStepKind.Shot,
+                    _ => JourneyStepKind.Type,
+                };
+                step = new JourneyStep { Kind = kind, Text = value.GetString()!, TimeoutSeconds = limit };
+                return true;
+            case "tap_at":
+                if (!TryNumbers(value, 2, out var at) || at[0] < 0 || at[1] < 0)
+                {
+                    error = "\"tap_at\" takes [x, y] in window pixels from the top-left";
+                    return false;
+                }
+                step = new JourneyStep { Kind = JourneyStepKind.TapAt, From = new Vector2((float)at[0], (float)at[1]) };
+                return true;
+            case "drag":
+                if (!TryNumbers(value, 5, out var d) || d[4] < 0)
+                {
+                    error = "\"drag\" takes [x1, y1, x2, y2, seconds]";
+                    return false;
+                }
+                step = new JourneyStep
+                {
+                    Kind = JourneyStepKind.Drag,
+                    From = new Vector2((float)d[0], (float)d[1]),
+                    To = new Vector2((float)d[2], (float)d[3]),
+                    Seconds = d[4],
+                };
+                return true;
+            case "key":
+                if (value.ValueKind != JsonValueKind.String || !TryKey(value.GetString()!, out var key))
+                {
+                    error = $"\"key\" takes a key name ({string.Join(", ", Enum.GetNames<Key>())})";
+                    return false;
+                }
+                step = new JourneyStep { Kind = JourneyStepKind.Key, Key = key, Text = key.ToString() };
+                return true;
+            default:
+                if (value.ValueKind != JsonValueKind.True)
+                {
+                    error = "\"quit\" takes true";
+                    return false;
+                }
+                step = new JourneyStep { Kind = JourneyStepKind.Quit };
+                return true;
+        }
+    }
+
+    private static bool TryKey(string text, out Key key)
+    {
+        // Names only: a number would name a key by its value, which no journey means.
+        key = default;
+        return text.Length > 0 && !char.IsDigit(text[0]) && text[0] != '-' &&
+            Enum.TryParse(text.Trim(), ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None;
+    }
+
+    private static bool TryNumber(JsonElement value, out double number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && double.IsFinite(number);
+    }
+
+    private static bool TryNumbers(JsonElement value, int count, out double[] numbers)
+    {
+        numbers = new double[count];
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != count)
+        {
+            return false;
+        }
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            if (!TryNumber(item, out numbers[i++]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

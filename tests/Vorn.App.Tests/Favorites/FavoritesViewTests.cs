@@ -1,0 +1,153 @@
+using Vorn.App.Catalog;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Storage;
+using Vorn.Engine.Storage.Nrbf;
+
+namespace Vorn.App.Tests.Favorites;
+
+public sealed class FavoritesViewTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "vorn-favorites-" + Guid.NewGuid().ToString("N"));
+    private readonly AppFolders _previousFolders = AppFolders.Current;
+    private readonly MemoryLogSink _log = new();
+    private readonly List<string> _notices = [];
+
+    public FavoritesViewTests()
+    {
+        AppFolders.Current = AppFolders.UnderRoot(_root);
+        FavoritesView.ResetState();
+        FavoritesView.IdAdded += id => _notices.Add("+" + id);
+        FavoritesView.IdRemoved += id => _notices.Add("-" + id);
+        Log.AddSink(_log);
+    }
+
+    private string FilePath => FavoritesView.FilePath;
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        FavoritesView.ResetState();
+        AppFolders.Current = _previousFolders;
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void First_run_toggle_writes_the_file_at_each_change_and_tells_the_screen()
+    {
+        Assert.False(FavoritesView.Contains("101"));
+        Assert.False(File.Exists(FilePath));
+
+        FavoritesView.Add("101");
+        Assert.Equal(["101"], Stored());
+        Assert.True(FavoritesView.Contains("101"));
+
+        FavoritesView.Remove("101");
+        Assert.Empty(Stored());
+        Assert.False(FavoritesView.Contains("101"));
+        Assert.Equal(["+101", "-101"], _notices);
+    }
+
+    [Fact]
+    public void Favourites_from_an_earlier_run_are_kept_when_one_is_added_before_any_explicit_load()
+    {
+        FavoritesView.Add("1");
+        FavoritesView.Add("22");
+        FavoritesView.Add("333");
+        FavoritesView.ResetState(); // a new run
+
+        FavoritesView.Add("4444");
+
+        Assert.Equal(["1", "22", "333", "4444"], Stored());
+        Assert.Equal(["1", "22", "333", "4444"], FavoritesView.AssetIds);
+    }
+
+    [Fact]
+    public void Adding_a_favourite_twice_keeps_one_copy()
+    {
+        FavoritesView.Add("7");
+        FavoritesView.Add("7");
+        FavoritesView.Remove("7");
+
+        Assert.Empty(Stored());
+        Assert.False(FavoritesView.Contains("7"));
+    }
+
+    public static TheoryData<string, byte[]> Damaged() => new()
+    {
+        { "garbage", "definitely not a list"u8.ToArray() },
+        { "cut short", Written(["1", "2"])[..40] },
+        { "another root type", NrbfWriter.ToBytes(new NrbfObject("Other", "Lib").AddInt32("N", 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void An_unreadable_file_is_moved_aside_replacing_an_older_one_and_the_run_starts_empty(string name, byte[] content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, content);
+        File.WriteAllText(FilePath + ".bad", "older damaged file");
+
+        Assert.Empty(FavoritesView.AssetIds);
+
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.False(File.Exists(FilePath), name);
+        Assert.True(_log.Contains(LogLevel.Warning, "favorites.bin.bad"));
+
+        FavoritesView.Add("55");
+        Assert.Equal(["55"], Stored());
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
+    }
+
+    [Fact]
+    public void Stored_ids_that_are_not_digits_are_dropped_with_a_log_line()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, Written(["12", "../x", "34"]));
+
+        Assert.Equal(["12", "34"], FavoritesView.AssetIds);
+        Assert.True(_log.Contains(LogLevel.Warning, "../x"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../1")]
+    [InlineData("12a")]
+    [InlineData("١٢")] // digits, but not ASCII ones
+    public void Ids_that_are_not_decimal_digits_are_refused(string id)
+    {
+        FavoritesView.Add(id);
+        FavoritesView.Remove(id);
+
+        Assert.False(File.Exists(FilePath));
+        Assert.Empty(_notices);
+        Assert.Empty(FavoritesView.AssetIds);
+        Assert.True(_log.Contains(LogLevel.Warning, "Refused"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_reported_and_the_list_stays_in_memory()
+    {
+        // A folder where the file belongs makes every write fail, even for a user who may write anywhere.
+        Directory.CreateDirectory(FilePath);
+
+        FavoritesView.Add("9");
+
+        Assert.False(FavoritesView.Save());
+        Assert.True(Directory.Exists(FilePath));
+        Assert.True(_log.Contains(LogLevel.Error, "Can't save favourites"));
+        Assert.True(FavoritesView.Contains("9"));
+    }
+
+    private List<string> Stored()
+    {
+        using var file = File.OpenRead(FilePath);
+        return NrbfLists.ReadStringList(file);
+    }
+
+    private static byte[] Written(string[] ids)
+    {
+        using var buffer = new MemoryStream();
+        NrbfLists.WriteStringList(buffer, [.. ids]);
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Vorn.App.Catalog;
+using Vorn.Engine.Input;
+using Vorn.Networking;
+using Vorn.UI;
+
+namespace Vorn.App.Tests.Framework;
+
+/// <summary>Start-up, push, pop, the back button and the tab bar, on the virtual clock.</summary>
+public sealed class StoryboardTests : IDisposable
+{
+    private const float W = 1080;
+    private readonly SceneFixture _scene = new(mainIndex: 1);
+    private readonly TestViewTemplate<DetailView> _detail = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    private static int BackActions => 2 - NetworkEarning.Instance!.interstitialAttempts;
+
+    [Fact]
+    public void AtStartEveryTabHasAHiddenFirstViewAndOnlyTheMainTabIsShownAndHighlighted()
+    {
+        var bar = _scene.Tabbar;
+        Assert.Equal(3, bar.items.Length);
+        Assert.IsType<SkinsView>(bar.items[0].view);
+        Assert.IsType<FavoritesView>(bar.items[1].view);
+        Assert.IsType<SettingsView>(bar.items[2].view);
+        Assert.Equal([false, true, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
+        Assert.Same(bar.items[1].view, UIStoryboard.CurrentView);
+        for (var i = 0; i < 3; i++)
+        {
+            var expected = i == 1 ? bar.highlightedColor : bar.normalColor;
+            Assert.All(bar.items[i].graphics, g => Assert.Equal(expected, g.Color));
+            Assert.Equal(i == 1, bar.items[i].background!.ActiveSelf);
+        }
+
+        _scene.Host.StepFrames(1);
+        Assert.Equal("FavoritesView as root", UIStoryboard.CurrentView!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void AnAnimatedPushSlidesInOverThirtyFiveHundredthsWithInputOffAndCompletesWithInputBackOn()
+    {
+        var covered = UIStoryboard.CurrentView!;
+        var completions = new List<bool>();
+        var pushed = UIStoryboard.Present(_detail, true, () => completions.Add(_scene.Input.Enabled));
+
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+        Assert.Same(covered, pushed.root);
+        Assert.Same(pushed, covered.child);
+        Assert.Equal(new Vector2(W, 0), pushed.rect!.AnchoredPosition);
+        Assert.False(_scene.Input.Enabled);
+
+        _scene.Host.Step(0.175);
+        // Half the time on the default out-quad curve is three quarters of the way.
+        Assert.Equal(W * 0.25f, pushed.rect.AnchoredPosition.X, 2);
+        Assert.Equal(-W * 0.75f, covered.rect!.AnchoredPosition.X, 2);
+        Assert.False(_scene.Input.Enabled);
+        Assert.Empty(completions);
+
+        _scene.Host.Step(0.175);
+        Assert.Equal(Vector2.Zero, pushed.rect.AnchoredPosition);
+        Assert.Equal(new Vector2(-W, 0), covered.rect.AnchoredPosition);
+        Assert.False(covered.SceneObject.ActiveSelf);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal([true], completions);
+        Assert.Equal("DetailView from FavoritesView", pushed.SceneObject.Name);
+    }
+
+    [Fact]
+    public void APushWithoutAnimationCompletesBeforeReturningAtItsEndPosition()
+    {
+        var called = 0;
+        var pushed = UIStoryboard.Present(_detail, false, () => called++);
+        Assert.Equal(1, called);
+        Assert.Equal(Vector2.Zero, pushed.rect!.AnchoredPosition);
+        Assert.True(_scene.Input.Enabled);
+    }
+
+    [Fact]
+    public void AnAnimatedPopSlidesBackDestroysThePoppedViewAndRevealsTheOneBelow()
+    {
+        var first = UIStoryboard.CurrentView!;
+        var pushed = UIStoryboard.Present(_detail, false, null);
+        var called = 0;
+        UIStoryboard.Dismiss(pushed, true, () => called++);
+
+        Assert.Same(first, UIStoryboard.CurrentView);
+        Assert.True(first.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(-W, 0), first.rect!.AnchoredPosition);
+        _scene.Host.Step(0.175);
+        Assert.Equal(W * 0.75f, pushed.rect!.AnchoredPosition.X, 2);
+        Assert.Equal(-W * 0.25f, first.rect.AnchoredPosition.X, 2);
+        Assert.False(_scene.Input.Enabled);
+
+        _scene.Host.Step(0.175);
+        Assert.True(pushed.IsDestroyed);
+        Assert.Null(first.child);
+        Assert.Equal(Vector2.Zero, first.rect.AnchoredPosition);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack()
+    {
+        var first = UIStoryboard.CurrentView!;
+        var called = 0;
+        UIStoryboard.Dismiss(first, true, () => called++);
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+
+        Assert.Equal(2, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
+        Assert.Equal(0, called);
+        Assert.Same(first, UIStoryboard.CurrentView);
+        Assert.Equal(Vector2.Zero, first.rect!.AnchoredPosition);
+        Assert.Equal(0, BackActions);
+        Assert.True(_scene.Input.Enabled);
+    }
+
+    [Fact]
+    public void EverySuccessfulPopCountsOneBackActionAndNothingElseDoes()
+    {
+        var bar = _scene.Tabbar;
+        UIStoryboard.Present(_detail, false, null);
+        UIStoryboard.Present(_detail, true, null);
+        bar.items[0].button!.OnClick.Invoke();
+        bar.items[1].button!.OnClick.Invoke();
+        _scene.Host.Step(0.5);
+        Assert.Equal(0, BackActions);
+
+        // The phone's back button pops with animation; a back press during the slide is dropped with all input.
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.StepFrames(1);
+        Assert.Equal(1, BackActions);
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(0.5);
+        Assert.Equal(1, BackActions);
+
+        UIStoryboard.Dismiss(UIStoryboard.CurrentView!, false, null);
+        Assert.Equal(2, NetworkEarning.Instance!.interstitialAttempts); // the second back action ran the interstitial attempt
+        Assert.Single(_scene.Host.LogLines, l => l.Contains("[NetworkEarning] Ads not initialized."));
+        UIStoryboard.Dismiss(UIStoryboard.CurrentView!, false, null);
+        Assert.Equal(2, NetworkEarning.Instance.interstitialAttempts);
+    }
+
+    [Fact]
+    public void EachTabKeepsTheTopOfItsStackAndTappingTheSelectedTabLeavesThePushedViewCurrent()
+    {
+        var bar = _scene.Tabbar;
+        var pushed = UIStoryboard.Present(_detail, false, null);
+
+        bar.items[1].button!.OnClick.Invoke();
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+        Assert.True(pushed.SceneObject.ActiveSelf);
+
+        bar.items[0].button!.OnClick.Invoke();
+        Assert.Same(bar.items[0].view, UIStoryboard.CurrentView);
+        Assert.False(pushed.SceneObject.ActiveSelf);
+        Assert.All(bar.items[0].graphics, g => Assert.Equal(bar.highlightedColor, g.Color));
+
+        bar.items[1].button!.OnClick.Invoke();
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+        Assert.True(pushed.SceneObject.ActiveSelf);
+        Assert.False(bar.items[1].view!.SceneObject.ActiveSelf);
+
+        _scene.Host.Key(Key.Back);
+        _scene.Host.Step(0.5);
+        Assert.True(pushed.IsDestroyed);
+        Assert.Same(bar.items[1].view, UIStoryboard.CurrentView);
+    }
+
+    [Fact]
+    public void AViewWithoutTheTabBarHidesItAndATabShowingOnlyItsFirstViewLeavesTheBarAsItWas()
+    {
+        var bar = _scene.Tabbar;
+        UIStoryboard.Present(new TestViewTemplate<FullScreenView>(o => o.ignore.tabbar = true), true, null);
+        _scene.Host.Step(0.35);
+        Assert.Equal(0, bar.CurrentHeight);
+
+        bar.items[2].button!.OnClick.Invoke();
+        _scene.Host.Step(0.35);
+        Assert.Equal(0, bar.CurrentHeight);
+
+        bar.items[1].button!.OnClick.Invoke();
+        UIStoryboard.Dismiss(UIStoryboard.CurrentView!, true, null);
+        _scene.Host.Step(0.175);
+        Assert.Equal(TabbarTemplate.Height * 0.75f, bar.CurrentHeight, 2);
+        _scene.Host.Step(0.175);
+        Assert.Equal(TabbarTemplate.Height, bar.CurrentHeight);
+    }
+
+    [Fact]
+    public void TheSelectedTabsButtonIsPunchedAndEndsAtItsScale()
+    {
+        var bar = _scene.Tabbar;
+        var button = bar.items[0].button!.Transform;
+        bar.items[0].button!.OnClick.Invoke();
+        _scene.Host.Step(0.1);
+        Assert.NotEqual(Vector3.One, button.LocalScale);
+        _scene.Host.Step(0.3);
+        Assert.Equal(Vector3.One, button.LocalScale);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using Vorn.App.Shell;
+using Vorn.Engine.Testing;
+
+namespace Vorn.App.Tests.Shell;
+
+/// <summary>Whole-file reads through <see cref="UFile"/> and the configuration store on top of them.</summary>
+public sealed class FileAndConfigurationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { RealTimePump = true };
+
+    public FileAndConfigurationTests() => StreamingData.Reset();
+
+    public void Dispose()
+    {
+        StreamingData.Reset();
+        _host.Dispose();
+    }
+
+    private int Behaviors => _host.World.Roots.Count(r => r.Name == "Behavior");
+
+    private string WriteData(string name, string content)
+    {
+        var path = Path.Combine(_host.Folders.DataPath, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("bad url")]
+    public void AReadThatFindsNothingAnswersOnceWithEmptyText(string kind)
+    {
+        var path = kind switch
+        {
+            "missing" => Path.Combine(_host.Folders.DataPath, "nothing-here.json"),
+            "empty" => WriteData("empty.json", string.Empty),
+            _ => "not a path or a url \u0001",
+        };
+        var answers = new List<string>();
+        UFile.ReadAllText(path, answers.Add);
+        Assert.Empty(answers);
+        Assert.True(_host.RunUntil(() => answers.Count > 0, 10));
+        _host.StepFrames(3);
+        Assert.Equal([string.Empty], answers);
+        Assert.Equal(0, Behaviors);
+    }
+
+    [Fact]
+    public void TwoReadsInOneFrameEachHaveTheirOwnObjectAndContent()
+    {
+        var a = WriteData("a.txt", "first ✓");
+        var b = Path.Combine(_host.Folders.DataPath, "b.bin");
+        File.WriteAllBytes(b, [0, 255, 7]);
+        string? text = null;
+        byte[]? bytes = null;
+        UFile.ReadAllText(a, t => text = t);
+        UFile.ReadAllBytes(b, d => bytes = d);
+        Assert.Equal(2, Behaviors);
+
+        Assert.True(_host.RunUntil(() => text is not null && bytes is not null, 10));
+        _host.StepFrames(1);
+        Assert.Equal("first ✓", text);
+        Assert.Equal([0, 255, 7], bytes);
+        Assert.Equal(0, Behaviors);
+    }
+
+    [Fact]
+    public void CallersBeforeTheFirstReadEachGetANodeAndLaterCallersAreAnsweredAtOnce()
+    {
+        WriteData("Keys.json", """{ "SPLASH_SCREEN_TEXT": "Hello", "AD_BACK_SECONDS": 60 }""");
+        var nodes = new List<ConfigNode>();
+        StreamingData.GetNode(nodes.Add);
+        StreamingData.GetNode(nodes.Add);
+        Assert.Empty(nodes);
+        Assert.True(_host.RunUntil(() => nodes.Count == 2, 10));
+        Assert.All(nodes, n => Assert.Equal("Hello", n.GetString("SPLASH_SCREEN_TEXT")));
+
+        ConfigNode? later = null;
+        StreamingData.GetNode(n => later = n);
+        Assert.NotNull(later);
+        Assert.Equal(60f, later.GetFloat("AD_BACK_SECONDS"));
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("{ not json", true)]
+    [InlineData("[1, 2]", true)]
+    [InlineData("""{ "A": 1, "A": 2 }""", true)]
+    public void AMissingOrBrokenFileReadsAsANodeWithoutMembers(string? content, bool logged)
+    {
+        if (content is not null)
+        {
+            WriteData("Keys.json", content);
+        }
+        ConfigNode? node = null;
+        StreamingData.GetNode(n => node = n);
+        Assert.True(_host.RunUntil(() => node is not null, 10));
+
+        Assert.Equal(0, node!.Count);
+        Assert.Null(node.GetString("SPLASH_SCREEN_TEXT"));
+        Assert.Equal(0f, node.GetFloat("AD_BACK_SECONDS"));
+        Assert.False(node.GetBool("SHARE_QUIZ_ATTACH_SCREENSHOT"));
+        var lines = _host.LogLines.Where(l => l.StartsWith("[StreamingData]")).ToList();
+        if (logged)
+        {
+            Assert.Single(lines);
+            Assert.Contains(StoragePaths.KeysFile, lines[0]);
+        }
+        else
+        {
+            Assert.Empty(lines);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"K": "text"}""", "text", 0f, false)]
+    [InlineData("""{"K": 60}""", "60", 60f, false)]
+    [InlineData("""{"K": 2.5}""", "2.5", 2.5f, false)]
+    [InlineData("""{"K": "7.5"}""", "7.5", 7.5f, false)]
+    [InlineData("""{"K": true}""", "true", 0f, true)]
+    [InlineData("""{"K": false}""", "false", 0f, false)]
+    [InlineData("""{"K": null}""", null, 0f, false)]
+    [InlineData("""{"K": {"x": 1}}""", null, 0f, false)]
+    [InlineData("""{"Other": 1}""", null, 0f, false)]
+    public void ReadersGiveTheValueOrTheAbsentOne(string json, string? text, float number, bool flag)
+    {
+        var node = ConfigNode.Parse(json, "test.json");
+        Assert.Equal(text, node.GetString("K"));
+        Assert.Equal(number, node.GetFloat("K"));
+        Assert.Equal(flag, node.GetBool("K"));
+    }
+
+    [Fact]
+    public void TheShippedConfigurationCarriesEveryKeyWithItsKind()
+    {
+        string[] texts =
+        [
+            "SPLASH_SCREEN_TEXT", "GOOGLE_BANNER_ID", "GOOGLE_INTERSTITIAL_ID", "GOOGLE_REWARD_ID",
+            "GOOGLE_REWARD_INTERSTITIAL_ID", "GOOGLE_APPOPEN_ID", "GOOGLE_APP_OPEN_ID", "APPLOVIN_ID",
+            "APPLOVIN_INTERSTITIAL_ID", "APPLOVIN_REWARD_ID", "APPLOVIN_BANNER_ID", "SHARE_AVATAR_SUBJECT",
+            "SHARE_AVATAR_TEXT", "SHARE_AVATAR_URL", "SHARED_AVATAR_TEXT", "SAVED_AVATAR_TEXT", "SHARE_QUIZ_SUBJECT",
+            "SHARE_QUIZ_TEXT", "SHARE_QUIZ_URL", "SHARED_RESULT_TEXT", "REMOVE_SKIN", "NO_SKINS_CREATED",
+        ];
+        string[] flags = ["SHARE_QUIZ_ATTACH_SCREENSHOT", "SHARED_RESULT_SHOW_AS_POPUP"];
+        var path = Path.Combine(AppContext.BaseDirectory, "Data", "Keys.json");
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        var root = document.RootElement;
+
+        Assert.All(texts, k => Assert.False(string.IsNullOrWhiteSpace(root.GetProperty(k).GetString()), k));
+        Assert.All(flags, k => Assert.True(root.GetProperty(k).ValueKind is JsonValueKind.True or JsonValueKind.False, k));
+        Assert.Equal(60, root.GetProperty("AD_BACK_SECONDS").GetSingle());
+        Assert.Equal(texts.Length + flags.Length + 1, root.EnumerateObject().Count());
+        // The two formats take the numbers and the app the user picked.
+        Assert.Equal("3 of 30 — can you beat me?", string.Format(root.GetProperty("SHARE_QUIZ_TEXT").GetString()!, 3, 30));
+        Assert.Contains("{0}", root.GetProperty("SHARED_RESULT_TEXT").GetString());
+    }
+}

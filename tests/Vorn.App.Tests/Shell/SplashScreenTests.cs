@@ -1,0 +1,40 @@
+using Vorn.App.Shell;
+using Vorn.Engine.Testing;
+
+namespace Vorn.App.Tests.Shell;
+
+public sealed class SplashScreenTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { RealTimePump = true };
+
+    public SplashScreenTests() => StreamingData.Reset();
+
+    public void Dispose()
+    {
+        StreamingData.Reset();
+        _host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("""{ "SPLASH_SCREEN_TEXT": "Skins & Avatars" }""", "Skins & Avatars")]
+    [InlineData("""{ "GOOGLE_BANNER_ID": "x" }""", "")]
+    [InlineData(null, "")]
+    public void TheSplashShowsTheConfiguredTitleAndLeavesAfterThreeSeconds(string? keys, string title)
+    {
+        if (keys is not null)
+        {
+            File.WriteAllText(Path.Combine(_host.Folders.DataPath, "Keys.json"), keys);
+        }
+        SplashScreen? splash = null;
+        _host.World.LoadScene(() => splash = AppStartup.AddSplash());
+
+        Assert.True(_host.RunUntil(() => splash!.Title is not null, 2));
+        Assert.Equal(title, splash!.Title);
+        Assert.Equal(title, splash._titleTxt!.Value);
+        _host.Step(2.9 - _host.Clock.Time);
+        Assert.NotNull(_host.World.FindRoot("Splash"));
+        _host.Step(0.2);
+        Assert.Null(_host.World.FindRoot("Splash"));
+        Assert.True(splash.IsDestroyed);
+    }
+}
