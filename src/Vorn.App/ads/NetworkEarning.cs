@@ -129,46 +129,17 @@ public sealed class NetworkEarning : Component
     }
 
     /// <summary>The reward gate: shows a rewarded ad, or runs the action at once when none can be shown.</summary>
-    public static void ShowReward(Action? onEarned)
-    {
-        var self = Instance;
-        if (self is null || !self.IsInitialized)
-        {
-            Log.Info("Ads not initialized");
-            onEarned?.Invoke();
-            return;
-        }
-        if (NetworkBehaviour.State == NetworkState.Disconnected)
-        {
-            Log.Error("[NetworkEarning] No internet connection.");
-            onEarned?.Invoke();
-            return;
-        }
-        var google = self.googleAds!;
-        var applovin = self.applovinAds!;
-        var action = onEarned ?? (static () => { });
-        if (google.IsRewardLoaded())
-        {
-            google.ShowReward(action);
-            google.IsShowingAddOpenAd = true;
-        }
-        else if (applovin.IsRewardLoaded())
-        {
-            applovin.ShowReward(action);
-            google.IsShowingAddOpenAd = true;
-        }
-        else
-        {
-            Log.Error("[NetworkEarning] Rewards not loaded.");
-            onEarned?.Invoke();
-            google.RequestReward();
-            applovin.RequestReward();
-        }
-        self.interstitialAttempts = 2;
-    }
+    public static void ShowReward(Action? onEarned) =>
+        ShowGated(onEarned, "[NetworkEarning] Rewards not loaded.",
+            static ads => ads.IsRewardLoaded(), static (ads, action) => ads.ShowReward(action), static ads => ads.RequestReward());
 
     /// <summary>Shows an interstitial and runs <paramref name="onEarned"/> when it closes; unpaced.</summary>
-    public static void ShowInterstitial(Action? onEarned)
+    public static void ShowInterstitial(Action? onEarned) =>
+        ShowGated(onEarned, "[NetworkEarning] Interstitial not loaded.",
+            static ads => ads.IsIntersitialLoaded(), static (ads, action) => ads.ShowInterstitial(action), static ads => ads.RequestInterstitial());
+
+    // The gate's steps, shared by both ad kinds: open at once when no ad can be shown, else Google first, AppLovin second.
+    private static void ShowGated(Action? onEarned, string notLoaded, Func<BaseAds, bool> isLoaded, Action<BaseAds, Action> show, Action<BaseAds> request)
     {
         var self = Instance;
         if (self is null || !self.IsInitialized)
@@ -186,22 +157,22 @@ public sealed class NetworkEarning : Component
         var google = self.googleAds!;
         var applovin = self.applovinAds!;
         var action = onEarned ?? (static () => { });
-        if (google.IsIntersitialLoaded())
+        if (isLoaded(google))
         {
-            google.ShowInterstitial(action);
+            show(google, action);
             google.IsShowingAddOpenAd = true;
         }
-        else if (applovin.IsIntersitialLoaded())
+        else if (isLoaded(applovin))
         {
-            applovin.ShowInterstitial(action);
+            show(applovin, action);
             google.IsShowingAddOpenAd = true;
         }
         else
         {
-            Log.Error("[NetworkEarning] Interstitial not loaded.");
+            Log.Error(notLoaded);
             onEarned?.Invoke();
-            google.RequestInterstitial();
-            applovin.RequestInterstitial();
+            request(google);
+            request(applovin);
         }
         self.interstitialAttempts = 2;
     }

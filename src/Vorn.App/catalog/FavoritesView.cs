@@ -87,6 +87,14 @@ public partial class FavoritesView : UIView
         base.OnDestroy();
     }
 
+    /// <summary>Forgets the grid entries and the screen, as in a fresh process (tests).</summary>
+    internal static void ResetScreenForTests()
+    {
+        _instance?.StopFollowingStore();
+        _instance = null;
+        _data = [];
+    }
+
     private void Fill()
     {
         Load();

@@ -22,6 +22,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     /// <summary>The icon colour of a skin that is not a favourite.</summary>
     public static readonly Color32 NotFavoriteColor = new(255, 255, 255, 100);
 
+    /// <summary>The heart a text icon shows for a favourite and for a skin that is not one.</summary>
+    public const string FavoriteGlyph = "♥", NotFavoriteGlyph = "♡";
+
     /// <summary>Seconds of a cell's and a thumbnail's fade-in.</summary>
     public const float FadeSeconds = 0.25f;
 
@@ -266,9 +269,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private void ColorFavoriteIcon(bool favorite)
     {
-        if (FavoriteIcon is not null)
+        if (FavoriteIcon is null)
         {
-            FavoriteIcon.Color = favorite ? FavoriteColor : NotFavoriteColor;
+            return;
+        }
+        FavoriteIcon.Color = favorite ? FavoriteColor : NotFavoriteColor;
+        if (FavoriteIcon is Text glyph)
+        {
+            glyph.Value = favorite ? FavoriteGlyph : NotFavoriteGlyph;
         }
     }
 }

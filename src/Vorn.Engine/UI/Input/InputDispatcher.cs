@@ -186,11 +186,7 @@ public sealed class InputDispatcher
                     KeyDown(e.Key);
                     break;
                 case InputEventKind.Character:
-                    if (_focused is { } focused)
-                    {
-                        var c = e.Character;
-                        Guard("character", () => focused.OnCharacter(c));
-                    }
+                    Character(e.Character);
                     break;
             }
         }
@@ -333,6 +329,15 @@ public sealed class InputDispatcher
         UpdateHover(hit);
         ExecuteHierarchy<IScrollHandler>(hit, static (h, d) => h.OnScroll(d));
         p.ScrollDelta = Vector2.Zero;
+    }
+
+    // Kept out of the event loop: a closure there would be made for every event, typed or not.
+    private void Character(char character)
+    {
+        if (_focused is { } focused)
+        {
+            Guard("character", () => focused.OnCharacter(character));
+        }
     }
 
     private void KeyDown(Key key)

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Numerics;
+using Vorn.App;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.Networking;
+
+/// <summary>The reward-gate prompt: a message and one "Watch video" button in front of an action that costs a rewarded ad.</summary>
+/// <remarks>
+/// Screens call <see cref="Show"/> with their message and action and do nothing else. The button asks
+/// <see cref="NetworkEarning.ShowReward"/> for a rewarded ad; the action runs when the reward was earned (after the
+/// ad closed) or at once when no ad can be shown, and the prompt then closes by itself, staying at least 0.5 s on
+/// screen. An ad closed before its reward runs nothing and leaves the prompt open. The component sits on an object
+/// that stays active; the prompt is visible exactly while <see cref="opacityGroup"/>'s object is active.
+/// </remarks>
+public sealed class ActionView : Component
+{
+    /// <summary>Seconds of the fade and scale in and out.</summary>
+    public const float AnimationSeconds = 0.35f;
+
+    /// <summary>The prompt stays at least this long on screen once shown.</summary>
+    public const float MinimumSeconds = 0.5f;
+
+    public const string WatchVideoCaption = "Watch video";
+
+    private static bool isAnimating;
+    private static float time;
+    private static Action? _callback;
+
+    private Action? _completion;
+
+    /// <summary>The prompt; set when its component is created.</summary>
+    public static ActionView? Instance { get; private set; }
+
+    /// <summary>True while a hide animation runs.</summary>
+    public static bool IsAnimating => isAnimating;
+
+    /// <summary>The opacity group of the prompt's root object.</summary>
+    public OpacityGroup? opacityGroup { get; set; }
+
+    /// <summary>The panel that scales in and out.</summary>
+    public LayoutRect? background { get; set; }
+
+    /// <summary>The message text.</summary>
+    public Text? _messageTxt { get; set; }
+
+    /// <summary>True while the prompt's root is active (shown or fading out).</summary>
+    public bool IsVisible => opacityGroup is { } group && group.SceneObject.ActiveSelf;
+
+    /// <summary>Puts the prompt on screen with <paramref name="message"/>; <paramref name="callback"/> is the gated action.</summary>
+    /// <remarks>While the prompt is visible (also while it fades out) the first message and action stay.</remarks>
+    public static void Show(string message, Action? callback)
+    {
+        var self = Instance;
+        if (self is null || self.opacityGroup is null || self.background is null)
+        {
+            // No prompt in this scene: the gate must not swallow the action.
+            Log.Warning("[ActionView] No prompt in the scene; the action runs at once.");
+            callback?.Invoke();
+            return;
+        }
+        var group = self.opacityGroup;
+        var panel = self.background;
+        if (!group.SceneObject.ActiveSelf)
+        {
+            _callback = callback;
+            time = self.Clock.Time;
+            group.SceneObject.SetActive(true);
+            Tween.Kill(group);
+            Tween.Kill(panel);
+            group.Alpha = 0f;
+            UITweens.Fade(group, 1f, AnimationSeconds);
+            panel.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            Tween.Scale(panel, Vector3.One, AnimationSeconds);
+            if (self._messageTxt is { } text)
+            {
+                text.Value = message ?? "";
+            }
+        }
+        // The message may change the panel's size.
+        LayoutRebuilder.ForceRebuild(panel);
+    }
+
+    /// <summary>Takes the prompt off screen, no sooner than 0.5 s after it appeared; nothing while hidden or already hiding.</summary>
+    public static void Hide()
+    {
+        var self = Instance;
+        if (self is null || isAnimating || !self.IsVisible)
+        {
+            return;
+        }
+        var elapsed = self.Clock.Time - time;
+        self.StartCoroutine(IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+    }
+
+    /// <summary>Waits <paramref name="time"/> seconds, then fades the prompt out and scales the panel down, and deactivates it.</summary>
+    public static IEnumerator IEHide(float time)
+    {
+        var self = Instance;
+        if (self?.opacityGroup is not { } group || self.background is not { } panel)
+        {
+            yield break;
+        }
+        isAnimating = true;
+        if (time > 0)
+        {
+            yield return new WaitForSeconds(time);
+        }
+        Tween.Kill(group);
+        Tween.Kill(panel);
+        UITweens.Fade(group, 0f, AnimationSeconds);
+        Tween.Scale(panel, new Vector3(0.5f, 0.5f, 1f), AnimationSeconds);
+        yield return new WaitForSeconds(AnimationSeconds);
+        group.SceneObject.SetActive(false);
+        isAnimating = false;
+    }
+
+    /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
+    public void WatchVideo()
+    {
+        // A prompt that is already closing has run its action; a second tap must not run it again.
+        if (isAnimating || !IsVisible)
+        {
+            return;
+        }
+        _completion ??= static () =>
+        {
+            _callback?.Invoke();
+            Hide();
+        };
+        NetworkEarning.ShowReward(_completion);
+    }
+
+    /// <summary>Builds the prompt under <paramref name="parent"/> (a full-screen UI object of the front layer), hidden.</summary>
+    public static ActionView Create(SceneObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var holder = UIBuild.Stretch("ActionView", parent);
+        var view = holder.AddComponent<ActionView>();
+
+        var root = UIBuild.Stretch("OpacityGroup", holder);
+        // The dim backdrop takes the presses, so the screen behind waits for an answer.
+        UIBuild.Fill(root, AppTheme.Dim, raycast: true);
+        var group = root.AddComponent<OpacityGroup>();
+
+        var panel = UIBuild.Placed("Background", root, new Vector2(0.5f, 0.5f), new Vector2(860, 0));
+        UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
+        var column = panel.AddComponent<VerticalLayoutGroup>();
+        column.Padding = Padding.All(AppTheme.Margin + 8);
+        column.Spacing = AppTheme.Margin;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+
+        var message = new SceneObject("MessageTxt", panel, ui: true);
+        var text = UIBuild.Label(message, "", AppTheme.HeadingSize, AppTheme.Text);
+        text.Overflow = TextOverflow.Overflow;
+
+        var buttonObj = new SceneObject("WatchVideoBtn", panel, ui: true);
+        var size = buttonObj.AddComponent<LayoutElement>();
+        size.MinHeight = 120;
+        size.PreferredHeight = 120;
+        var button = UIBuild.Button(buttonObj, WatchVideoCaption, AppTheme.Highlight, AppTheme.HeadingSize);
+        button.OnClick.AddListener(view.WatchVideo);
+
+        view.opacityGroup = group;
+        view.background = panel.Rect;
+        view._messageTxt = text;
+        root.SetActive(false);
+        return view;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // A prompt of an earlier scene may have been destroyed mid-animation.
+        isAnimating = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Text.Json;
+using Vorn.App.Catalog;
+using Vorn.App.Shell;
+using Vorn.CatalogStandIn;
+using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Platform.Gallery;
+using Vorn.Engine.Platform.Share;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Testing;
+using Vorn.Engine.UI;
+using Vorn.Networking;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App.Tests.Skins;
+
+/// <summary>The whole app scene on a headless host, with the stand-in catalog in-process and a fresh process's state.</summary>
+public sealed class SkinsScene : IAsyncDisposable
+{
+    public const double Patience = 30;
+
+    private readonly ConcurrentQueue<string> _requests = new();
+    private readonly Func<string, bool>? _previousClipboard = ShareSheet.Clipboard;
+    private readonly GallerySaver _previousGallery = GallerySaver.Current;
+
+    private SkinsScene(StandInServer server)
+    {
+        Server = server;
+        Host = new HeadlessHost { RealTimePump = true };
+        Host.ScreenSize = new Vector2(1080, 1920);
+        UIScreen.Size = Host.ScreenSize;
+        ResetProcess();
+        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + server.Port);
+        CatalogRequests.Current = new CatalogRequests(CatalogHosts.Embedded);
+        Pictures = Path.Combine(Host.DataRoot, "Pictures");
+        GallerySaver.Current = new GallerySaver(Pictures);
+        ShareSheet.Clipboard = _ => true;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", "Keys.json"), StoragePaths.KeysFile, overwrite: true);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public StandInServer Server { get; }
+
+    /// <summary>The folder the gallery saves into.</summary>
+    public string Pictures { get; }
+
+    /// <summary>Every request the stand-in answered, as "GET host/path?query".</summary>
+    public IReadOnlyList<string> Requests => _requests.Where(line => line.StartsWith("GET ", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Bundle ids of the stand-in that have items and a working thumbnail.</summary>
+    public static IReadOnlyList<string> BundleIds { get; } = StandInCatalog.Default.Bundles
+        .Where(b => !b.ThumbnailFails && b.Items is { Count: > 0 })
+        .Select(b => b.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        .ToList();
+
+    public static async Task<SkinsScene> StartAsync(params string[] linkIds)
+    {
+        var scene = default(SkinsScene);
+        var options = new StandInOptions { LogRequests = true };
+        options.Log = line => scene?._requests.Enqueue(line);
+        var server = await StandInServer.StartAsync(options);
+        scene = new SkinsScene(server);
+        scene.WriteLinks(linkIds.Select(id => "https://www.roblox.com/bundles/" + id + "/Skin-" + id));
+        return scene;
+    }
+
+    /// <summary>Writes the shipped Links.json with these links, in order.</summary>
+    public void WriteLinks(IEnumerable<string> links) => File.WriteAllText(StoragePaths.LinksFile, JsonSerializer.Serialize(links.ToArray()));
+
+    /// <summary>Builds the app's scene (no splash, no ad scheduler: the reward gate then grants at once).</summary>
+    public UIStoryboard Build(int mainIndex = 0)
+    {
+        AppStartup.Init(Host.World, CatalogHosts.Embedded.Probe);
+        CatalogTemplates.Register();
+        UIStoryboard? storyboard = null;
+        Host.World.LoadScene(() => storyboard = AppScene.Build(Host.World, new AppSceneOptions { PlaceSplash = false, PlaceAdScheduler = false, MainIndex = mainIndex }));
+        return storyboard!;
+    }
+
+    public T Find<T>()
+        where T : class => Host.World.FindComponent<T>() ?? throw new InvalidOperationException("No " + typeof(T).Name + " in the scene.");
+
+    public bool RunUntil(Func<bool> condition, double seconds = Patience) => Host.RunUntil(condition, seconds);
+
+    /// <summary>The cells of a grid that are shown now, in entry order.</summary>
+    public static List<SkinItemView> ShownCells(SkinsScrollView grid) =>
+        grid.Cells.OfType<SkinItemView>().Where(c => c.SceneObject.ActiveSelf && c.data is not null).OrderBy(c => c.Index).ToList();
+
+    /// <summary>True once every shown cell has its title and picture.</summary>
+    public static bool AllLoaded(SkinsScrollView grid, int count) =>
+        ShownCells(grid) is { } cells && cells.Count == count && cells.All(c => c.Title.Length > 0 && c.Picture is not null);
+
+    /// <summary>Taps the middle of an object's rect on screen.</summary>
+    public void Tap(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        Host.Tap(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+    }
+
+    public bool PopupShows(string title) =>
+        PopupManager.Instance?.titleTxt?.Value == title && PopupManager.Instance.opacityGroup!.SceneObject.ActiveSelf;
+
+    public async ValueTask DisposeAsync()
+    {
+        ShareSheet.Current?.Cancel();
+        WebSettings.Current.HostMap.Unmap("*." + CatalogHosts.EmbeddedDomain);
+        ShareSheet.Clipboard = _previousClipboard;
+        GallerySaver.Current = _previousGallery;
+        ResetProcess();
+        // The tab views other tests expect when they build the scene.
+        TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
+        TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
+        Host.Dispose();
+        await Server.DisposeAsync();
+    }
+
+    private static void ResetProcess()
+    {
+        NetworkBehaviour.ResetForTests();
+        NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
+        Reachability.ForceOffline = false;
+        StreamingData.Reset();
+        FavoritesView.ResetState();
+        FavoritesView.ResetScreenForTests();
+        PopupManager.ResetForTests();
+        LoadingManager.ResetForTests();
+    }
+}

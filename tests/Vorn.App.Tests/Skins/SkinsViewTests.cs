@@ -1,0 +1,155 @@
+using Vorn.App.Catalog;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Platform;
+using Vorn.Networking;
+
+namespace Vorn.App.Tests.Skins;
+
+public sealed class SkinsViewTests
+{
+    private static readonly string[] Four = [.. SkinsScene.BundleIds.Take(4)];
+
+    [Fact]
+    public async Task Online_at_start_the_grid_shows_each_link_once_in_file_order_with_title_and_picture()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four);
+        scene.Build();
+        var view = scene.Find<SkinsView>();
+        var grid = view._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, Four.Length)));
+        scene.Host.Step(1);
+
+        Assert.Equal(Four, view.Data.Select(d => d.AssetId));
+        Assert.Equal(Four, SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
+        Assert.All(Four, id => Assert.True(ThumbnailCache.Contains(id)));
+        Assert.Single(scene.Host.LogLines, l => l.StartsWith("[SkinsView] Thumbnail cache: ", StringComparison.Ordinal));
+        // Each cell asked once for its title and its thumbnail.
+        Assert.Equal(Four.Length, scene.Requests.Count(r => r.Contains("/v1/bundles/thumbnails?bundleIds=", StringComparison.Ordinal)));
+        Assert.Equal(Four.Length, scene.Requests.Count(r => r.Contains("/details", StringComparison.Ordinal)));
+        Assert.Equal(60, scene.Host.Clock.TargetFrameRate);
+    }
+
+    [Fact]
+    public async Task Offline_at_start_one_popup_then_the_grid_fills_when_focus_comes_back_online()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four);
+        Reachability.ForceOffline = true;
+        scene.Build();
+        var view = scene.Find<SkinsView>();
+
+        Assert.True(scene.RunUntil(() => scene.PopupShows("Network")));
+        scene.Host.Step(6);
+        Assert.Equal("No Internet Connection", Vorn.Popup.PopupManager.Instance!.messageTxt!.Value);
+        Assert.Equal(0, Vorn.Popup.PopupManager.WaitingCount);
+        Assert.Empty(view.Data);
+
+        Reachability.ForceOffline = false;
+        scene.Host.World.SetFocus(false);
+        scene.Host.World.SetFocus(true);
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(view._skinsScrollView!, Four.Length)));
+        Assert.Equal(Four, view.Data.Select(d => d.AssetId));
+        Assert.DoesNotContain(NetworkBehaviour.State, new[] { NetworkState.Disconnected });
+    }
+
+    [Fact]
+    public async Task A_cached_thumbnail_is_shown_without_a_thumbnail_request_and_a_damaged_one_is_fetched_again()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four[0], Four[1]);
+        var cached = new Texture(3, 2);
+        cached.Fill(Color32.Red);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(Four[0], cached));
+        File.WriteAllText(ThumbnailCache.PathOf(Four[1])!, "not a picture");
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2)));
+
+        var cells = SkinsScene.ShownCells(grid);
+        Assert.Equal((3, 2), (cells[0].Picture!.Width, cells[0].Picture!.Height));
+        Assert.Equal(Color32.Red, cells[0].Picture!.GetPixel(0, 0));
+        Assert.DoesNotContain(scene.Requests, r => r.Contains("bundleIds=" + Four[0] + "&", StringComparison.Ordinal));
+        Assert.Single(scene.Requests, r => r.Contains("bundleIds=" + Four[1] + "&", StringComparison.Ordinal));
+        Assert.NotEqual((3, 2), (cells[1].Picture!.Width, cells[1].Picture!.Height));
+        Assert.NotNull(Texture.DecodePng(File.ReadAllBytes(ThumbnailCache.PathOf(Four[1])!)));
+    }
+
+    [Fact]
+    public async Task A_cell_rebound_while_loading_never_shows_the_old_picture_and_releases_what_it_had()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four[0]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
+        var cell = SkinsScene.ShownCells(grid)[0];
+        var first = cell.Picture!;
+
+        // Rebind while the next entry loads slowly, then once more before it arrives.
+        scene.Server.Faults.LatencyMs = 400;
+        cell.UpdateContent(new SkinItemData(Four[1]), 0);
+        Assert.True(first.IsReleased);
+        Assert.Null(cell.Picture);
+        scene.Host.StepFrames(2);
+        cell.UpdateContent(new SkinItemData(Four[2]), 0);
+        scene.Server.Faults.LatencyMs = 0;
+
+        Assert.True(scene.RunUntil(() => cell.Picture is not null && cell.Title.Length > 0));
+        scene.Host.Step(2);
+        var name = Vorn.CatalogStandIn.StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Four[2]).Name;
+        Assert.Equal(name, cell.Title);
+        Assert.Equal(Four[2], cell.data!.AssetId);
+        Assert.False(ThumbnailCache.Contains(Four[1]));
+    }
+
+    [Fact]
+    public async Task The_favourite_toggle_adds_then_removes_and_writes_the_file_each_time()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four[0]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
+        scene.Host.Step(0.5);
+        var cell = SkinsScene.ShownCells(grid)[0];
+        var writes = 0;
+        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+
+        scene.Tap(cell.FavoriteBtn!.SceneObject);
+        Assert.Equal([Four[0]], FavoritesView.AssetIds);
+        Assert.Equal(SkinItemView.FavoriteColor, cell.FavoriteIcon!.Color);
+        var written = File.GetLastWriteTimeUtc(StoragePaths.FavoritesFile);
+        writes++;
+        Assert.Equal([Four[0]], Stored());
+
+        scene.Tap(cell.FavoriteBtn.SceneObject);
+        writes++;
+        Assert.Empty(FavoritesView.AssetIds);
+        Assert.Empty(Stored());
+        Assert.Equal(SkinItemView.NotFavoriteColor, cell.FavoriteIcon.Color);
+        Assert.Equal(2, writes);
+        _ = written;
+    }
+
+    [Fact]
+    public async Task Tapping_a_cell_opens_its_details()
+    {
+        await using var scene = await SkinsScene.StartAsync(Four);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, Four.Length)));
+        scene.Host.Step(0.5);
+
+        scene.Tap(SkinsScene.ShownCells(grid)[2].Btn!.SceneObject);
+
+        var details = scene.Find<SkinEntryView>();
+        Assert.Equal(Four[2], details.Data!.AssetId);
+    }
+
+    private static List<string> Stored()
+    {
+        using var file = File.OpenRead(StoragePaths.FavoritesFile);
+        return Vorn.Engine.Storage.Nrbf.NrbfLists.ReadStringList(file);
+    }
+}

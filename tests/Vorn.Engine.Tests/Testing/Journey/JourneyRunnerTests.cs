@@ -1,0 +1,165 @@
+using System.Numerics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Testing;
+using Vorn.Engine.Testing.Journey;
+using Vorn.Engine.UI;
+
+namespace Vorn.Engine.Tests.Testing.Journey;
+
+public sealed class JourneyRunnerTests : IDisposable
+{
+    private readonly Vector2 _screen = UIScreen.Size;
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _clicks = new();
+
+    public JourneyRunnerTests() => UIScreen.Size = new Vector2(400, 800);
+
+    public void Dispose()
+    {
+        UIScreen.Size = _screen;
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Tap_takes_the_front_most_canvas_first_then_reading_order_and_skips_hidden_objects()
+    {
+        // Back canvas: three "Btn"s, one inactive, one faded out; front canvas: one below the others.
+        var back = MakeCanvas("Back", order: 0);
+        AddButton(back, "Btn", "back-hidden", new Vector2(50, 750)).SceneObject.SetActive(false);
+        var faded = AddButton(back, "Btn", "back-faded", new Vector2(50, 700));
+        faded.SceneObject.AddComponent<OpacityGroup>().Alpha = 0;
+        AddButton(back, "Btn", "back-right", new Vector2(300, 600));
+        AddButton(back, "Btn", "back-left", new Vector2(100, 600));
+        var front = MakeCanvas("Front", order: 5);
+        AddButton(front, "Other", "front-other", new Vector2(200, 100));
+
+        var passed = Play("""[{"tap": "Btn"}, {"tap": "Other"}]""");
+
+        Assert.True(passed);
+        Assert.Equal(["back-left", "front-other"], _clicks);
+
+        AddButton(front, "Btn", "front", new Vector2(200, 50));
+        Assert.True(Play("""[{"tap": "Btn"}]"""));
+        Assert.Equal("front", _clicks[^1]);
+    }
+
+    [Fact]
+    public void Tap_text_types_into_a_field_and_points_are_window_pixels_from_the_top_left()
+    {
+        var canvas = MakeCanvas("Main", order: 0);
+        AddButton(canvas, "Btn", "labelled", new Vector2(200, 700), label: "Watch video");
+        var fieldObj = new SceneObject("Field", canvas, ui: true);
+        Place(fieldObj, new Vector2(200, 400));
+        fieldObj.AddComponent<Image>();
+        var field = fieldObj.AddComponent<TextField>();
+        string? ended = null;
+        field.OnEndEdit.AddListener(t => ended = t);
+
+        // (200, 400) from the top-left is (200, 400) from the bottom-left on an 800-high screen: the field.
+        var passed = Play("""
+            [{"tap_text": "Watch video"}, {"tap_at": [200, 400]}, {"type": "Hi"}, {"key": "Enter"}]
+            """);
+
+        Assert.True(passed);
+        Assert.Equal(["labelled"], _clicks);
+        Assert.Equal("Hi", ended);
+    }
+
+    [Fact]
+    public void A_step_that_finds_nothing_within_its_timeout_fails_the_journey_with_exit_code_1()
+    {
+        var canvas = MakeCanvas("Main", order: 0);
+        AddButton(canvas, "Btn", "b", new Vector2(200, 400), label: "Later");
+
+        var runner = Start("""[{"expect_text": "Later"}, {"tap_text": "Missing", "timeout": 0.5}, {"tap": "Btn"}]""");
+        var quit = false;
+        _host.World.QuitRequested += () => quit = true;
+        _host.RunUntil(() => runner.IsFinished, 10);
+
+        Assert.Equal(1, runner.ExitCode);
+        Assert.True(quit);
+        Assert.Contains("tap_text \"Missing\" failed", runner.Failure);
+        Assert.Contains("\"Later\"", runner.Failure);
+        Assert.Empty(_clicks);
+        Assert.Contains(_host.LogLines, l => l.Contains("[Journey] 2/3 tap_text \"Missing\"", StringComparison.Ordinal));
+        Assert.Contains(_host.LogLines, l => l.Contains("[Journey] Failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Waits_and_drags_run_on_the_frame_clock()
+    {
+        var canvas = MakeCanvas("Main", order: 0);
+        var viewport = new SceneObject("List", canvas, ui: true);
+        Place(viewport, new Vector2(200, 400), new Vector2(400, 400));
+        viewport.AddComponent<Image>();
+        viewport.AddComponent<Mask>();
+        var scroll = viewport.AddComponent<ScrollView>();
+        scroll.Inertia = false;
+        var content = new SceneObject("Content", viewport, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = new Vector2(0, 2000);
+        scroll.Content = content.Rect;
+
+        var start = _host.Clock.TimeAsDouble;
+        // Up the screen by 150 window pixels over half a second: the content follows the finger.
+        Assert.True(Play("""[{"wait": 1}, {"drag": [200, 500, 200, 350, 0.5]}]"""));
+
+        Assert.InRange(_host.Clock.TimeAsDouble - start, 1.5, 1.7);
+        Assert.Equal(150, content.Rect.AnchoredPosition.Y, 0);
+    }
+
+    private bool Play(string json)
+    {
+        var runner = Start(json);
+        runner.QuitOnFailure = false;
+        _host.RunUntil(() => runner.IsFinished, 30);
+        return runner.IsFinished && runner.ExitCode == 0;
+    }
+
+    private JourneyRunner Start(string json)
+    {
+        Assert.True(JourneyScript.TryParse(json, out var steps, out var error), error);
+        return JourneyRunner.Attach(_host.World, steps);
+    }
+
+    private static SceneObject MakeCanvas(string name, int order)
+    {
+        var obj = new SceneObject(name, ui: true);
+        obj.Rect.AnchorMin = Vector2.Zero;
+        obj.Rect.AnchorMax = Vector2.Zero;
+        obj.Rect.Pivot = Vector2.Zero;
+        obj.Rect.SizeDelta = new Vector2(400, 800);
+        obj.AddComponent<Canvas>().SortingOrder = order;
+        obj.AddComponent<GraphicRaycaster>();
+        return obj;
+    }
+
+    private Button AddButton(SceneObject canvas, string name, string id, Vector2 centre, string? label = null)
+    {
+        var obj = new SceneObject(name, canvas, ui: true);
+        Place(obj, centre);
+        obj.AddComponent<Image>();
+        var button = obj.AddComponent<Button>();
+        button.OnClick.AddListener(() => _clicks.Add(id));
+        if (label is not null)
+        {
+            var text = new SceneObject("Label", obj, ui: true);
+            text.Rect.AnchorMin = Vector2.Zero;
+            text.Rect.AnchorMax = Vector2.One;
+            text.Rect.SizeDelta = Vector2.Zero;
+            text.AddComponent<Text>().Value = label;
+        }
+        return button;
+    }
+
+    // A UI object centred on a point of its bottom-left-anchored parent.
+    private static void Place(SceneObject obj, Vector2 centre, Vector2? size = null)
+    {
+        obj.Rect.AnchorMin = Vector2.Zero;
+        obj.Rect.AnchorMax = Vector2.Zero;
+        obj.Rect.SizeDelta = size ?? new Vector2(80, 40);
+        obj.Rect.AnchoredPosition = centre;
+    }
+}
