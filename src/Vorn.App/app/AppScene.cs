@@ -71,6 +71,7 @@ public static class AppScene
 
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
+        ActionView.Create(frontObj);
 
         var storyboardObj = new SceneObject("UIStoryboard");
         storyboardObj.SetActive(false);
@@ -81,7 +82,7 @@ public static class AppScene
         storyboard.front = front;
         storyboardObj.SetActive(true);
 
-        if (options.PlaceAdScheduler && NetworkEarning.Instance is null)
+        if (options.PlaceAdScheduler)
         {
             new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
         }

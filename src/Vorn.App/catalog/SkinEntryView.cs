@@ -209,7 +209,7 @@ public sealed class SkinEntryView : UIView
         base.OnDestroy();
     }
 
-    private static void Gate(Action action) => NetworkEarning.ShowReward(action);
+    private static void Gate(Action action) => ActionView.Show(GateMessage, action);
 
     private static void ShowLoading(string message)
     {

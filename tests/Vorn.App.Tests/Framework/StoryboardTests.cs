@@ -36,6 +36,7 @@ public sealed class StoryboardTests : IDisposable
 
         _scene.Host.StepFrames(1);
         Assert.Equal("FavoritesView as root", UIStoryboard.CurrentView!.SceneObject.Name);
+        Assert.DoesNotContain(_scene.Host.LogLines, l => l.Contains("[Engine]") || l.Contains("[UITabbar]"));
     }
 
     [Fact]

@@ -101,12 +101,29 @@ public sealed class SkinsScene : IAsyncDisposable
         Host.Tap(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
     }
 
+    /// <summary>Answers the reward prompt: it must be up with the details' message; with no ad to show, the action runs at once.</summary>
+    public void Grant()
+    {
+        var prompt = ActionView.Instance ?? throw new InvalidOperationException("No reward prompt in the scene.");
+        Assert.True(prompt.IsVisible);
+        Assert.Equal(SkinEntryView.GateMessage, prompt._messageTxt!.Value);
+        prompt.WatchVideo();
+    }
+
+    /// <summary>Steps until the reward prompt has closed, so the next gated action gets a prompt of its own.</summary>
+    public void WaitForPromptClosed() => Assert.True(RunUntil(() => ActionView.Instance is not { IsVisible: true }, 5));
+
     public bool PopupShows(string title) =>
         PopupManager.Instance?.titleTxt?.Value == title && PopupManager.Instance.opacityGroup!.SceneObject.ActiveSelf;
 
     public async ValueTask DisposeAsync()
     {
         ShareSheet.Current?.Cancel();
+        // Destroying the scene clears the singletons and the views' listeners before the next test builds its own.
+        foreach (var root in Host.World.Roots.ToArray())
+        {
+            SceneObject.DestroyImmediate(root);
+        }
         WebSettings.Current.HostMap.Unmap("*." + CatalogHosts.EmbeddedDomain);
         ShareSheet.Clipboard = _previousClipboard;
         GallerySaver.Current = _previousGallery;
@@ -128,5 +145,6 @@ public sealed class SkinsScene : IAsyncDisposable
         FavoritesView.ResetScreenForTests();
         PopupManager.ResetForTests();
         LoadingManager.ResetForTests();
+        SafeArea.ResetForTests();
     }
 }

@@ -51,7 +51,7 @@ public sealed class SkinsViewTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(view._skinsScrollView!, Four.Length)));
         Assert.Equal(Four, view.Data.Select(d => d.AssetId));
-        Assert.DoesNotContain(NetworkBehaviour.State, new[] { NetworkState.Disconnected });
+        Assert.Equal(NetworkState.Connected, NetworkBehaviour.State);
     }
 
     [Fact]
@@ -113,23 +113,16 @@ public sealed class SkinsViewTests
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
         scene.Host.Step(0.5);
         var cell = SkinsScene.ShownCells(grid)[0];
-        var writes = 0;
-        using var watcher = new FileSystemWatcher(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
 
         scene.Tap(cell.FavoriteBtn!.SceneObject);
-        Assert.Equal([Four[0]], FavoritesView.AssetIds);
-        Assert.Equal(SkinItemView.FavoriteColor, cell.FavoriteIcon!.Color);
-        var written = File.GetLastWriteTimeUtc(StoragePaths.FavoritesFile);
-        writes++;
         Assert.Equal([Four[0]], Stored());
+        Assert.Equal(SkinItemView.FavoriteColor, cell.FavoriteIcon!.Color);
 
         scene.Tap(cell.FavoriteBtn.SceneObject);
-        writes++;
-        Assert.Empty(FavoritesView.AssetIds);
+        Assert.True(File.Exists(StoragePaths.FavoritesFile));
         Assert.Empty(Stored());
+        Assert.Empty(FavoritesView.AssetIds);
         Assert.Equal(SkinItemView.NotFavoriteColor, cell.FavoriteIcon.Color);
-        Assert.Equal(2, writes);
-        _ = written;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Gallery;
@@ -43,6 +44,7 @@ public sealed class ShareSheet : Component
 
     private ShareRequest _request = new();
     private bool _reported;
+    private Texture? _picture;
 
     /// <summary>Puts text on the system clipboard and says whether it took it; the window sets it, none headless.</summary>
     public static Func<string, bool>? Clipboard { get; set; }
@@ -167,6 +169,9 @@ public sealed class ShareSheet : Component
 
     protected override void OnDestroy()
     {
+        // The preview is the sheet's own copy of the attached picture.
+        _picture?.Release();
+        _picture = null;
         // A sheet removed with its scene still answers its caller, once.
         if (!_reported)
         {
@@ -219,4 +224,6 @@ public sealed class ShareSheet : Component
     }
 
     internal void SetPanel(LayoutRect panel) => Panel = panel;
+
+    internal void SetPicture(Texture? picture) => _picture = picture;
 }

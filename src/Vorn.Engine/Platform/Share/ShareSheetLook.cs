@@ -1,8 +1,10 @@
 using System.Numerics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Engine.Platform.Share;
 
@@ -12,7 +14,17 @@ internal static class ShareSheetLook
     /// <summary>The panel's width in layout units; the sheet scales it to the screen's width.</summary>
     private const float DesignWidth = 432f;
 
-    private const float PanelHeight = 520f;
+    private const float PanelHeight = 400f;
+    private const float TargetHeight = 52f;
+
+    private static readonly Color32 Dim = new(0, 0, 0, 150);
+    private static readonly Color32 PanelColor = new(22, 32, 66, 255);
+    private static readonly Color32 Raised = new(32, 45, 88, 255);
+    private static readonly Color32 CancelColor = new(62, 72, 104, 255);
+    private static readonly Color32 TextColor = new(240, 244, 255, 255);
+    private static readonly Color32 SecondaryColor = new(168, 178, 204, 255);
+    private static readonly Color32 LinkColor = new(0, 125, 255, 255);
+    private static readonly Color32 Muted = new(128, 138, 166, 255);
 
     public static ShareSheet Build(ShareRequest request)
     {
@@ -32,6 +44,7 @@ internal static class ShareSheetLook
         var sheet = root.AddComponent<ShareSheet>();
 
         var backdrop = Stretch(SceneObject.CreateUI("Backdrop", root));
+        Fill(backdrop.Owner, Dim, raycast: true);
         backdrop.Owner.AddComponent<Button>().OnClick.AddListener(sheet.Cancel);
 
         var panel = SceneObject.CreateUI("Panel", root).Rect;
@@ -40,29 +53,123 @@ internal static class ShareSheetLook
         panel.Pivot = new Vector2(0.5f, 0);
         panel.SizeDelta = new Vector2(0, PanelHeight);
         panel.AnchoredPosition = new Vector2(0, -PanelHeight);
+        var panelLook = panel.Owner.AddComponent<RoundedImage>();
+        panelLook.Color = PanelColor;
+        panelLook.Radii = new CornerRadii(24, 24, 0, 0);
         sheet.SetPanel(panel);
 
-        AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, sheet.CopyLinkAndText);
-        AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, sheet.SaveToPictures);
-        AddTarget(panel, "CancelBtn", ShareSheet.CancelTarget, sheet.Cancel);
+        var grip = Placed(panel.Owner, "Grip", new Vector2(0.5f, 1), new Vector2(48, 5), new Vector2(0, -10));
+        Rounded(grip.Owner, Muted, 2.5f);
+
+        // The picture on the left, the subject, text and link beside it.
+        var picture = Placed(panel.Owner, "Picture", new Vector2(0, 1), new Vector2(120, 120), new Vector2(20, -30));
+        Rounded(picture.Owner, Raised, 14);
+        var image = Stretch(SceneObject.CreateUI("PictureImg", picture.Owner), 6).Owner.AddComponent<Image>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Texture = LoadPicture(request.FilePath);
+        image.Color = image.Texture is null ? Color32.Clear : Color32.White;
+        sheet.SetPicture(image.Texture);
+
+        Label(panel.Owner, "SubjectTxt", request.Subject, 30, 20, FontStyle.Bold, TextColor);
+        Label(panel.Owner, "TextTxt", request.Text, 62, 40, FontStyle.Normal, SecondaryColor);
+        Label(panel.Owner, "LinkTxt", request.Url, 118, 24, FontStyle.Normal, LinkColor);
+
+        AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, 0, Raised, sheet.CopyLinkAndText, interactable: true);
+        AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, 1, Raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
+        AddTarget(panel, "CancelBtn", ShareSheet.CancelTarget, 2, CancelColor, sheet.Cancel, interactable: true);
 
         Tween.Move(panel, Vector2.Zero, ShareSheet.SlideSeconds);
         return sheet;
     }
 
-    private static void AddTarget(LayoutRect panel, string name, string label, Action action)
+    private static void AddTarget(LayoutRect panel, string name, string label, int row, Color32 color, Action action, bool interactable)
     {
-        var obj = SceneObject.CreateUI(name, panel.Owner);
-        obj.AddComponent<Button>().OnClick.AddListener(action);
+        var rect = Placed(panel.Owner, name, new Vector2(0.5f, 1), new Vector2(DesignWidth - 40, TargetHeight), new Vector2(0, -(170 + row * (TargetHeight + 12))));
+        var look = Rounded(rect.Owner, color, 14);
+        look.RaycastTarget = true;
+        var button = rect.Owner.AddComponent<Button>();
+        button.Interactable = interactable;
+        button.OnClick.AddListener(action);
+        var caption = Stretch(SceneObject.CreateUI("TitleTxt", rect.Owner)).Owner.AddComponent<Text>();
+        caption.Value = label;
+        caption.FontSize = 20;
+        caption.FontStyle = FontStyle.Bold;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = interactable ? TextColor : Muted;
+        caption.RaycastTarget = false;
     }
 
-    private static LayoutRect Stretch(SceneObject obj)
+    private static void Label(SceneObject panel, string name, string? value, float fromTop, float size, FontStyle style, Color32 color)
+    {
+        var rect = SceneObject.CreateUI(name, panel).Rect;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0, 1);
+        rect.OffsetMin = new Vector2(156, -fromTop - (size * 2.4f));
+        rect.OffsetMax = new Vector2(-20, -fromTop);
+        var text = rect.Owner.AddComponent<Text>();
+        text.Value = value ?? string.Empty;
+        text.FontSize = size * 0.8f;
+        text.FontStyle = style;
+        text.Color = color;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.Wrap = true;
+        text.Overflow = TextOverflow.Truncate;
+        text.RaycastTarget = false;
+    }
+
+    // The attached picture for the preview; a file that is no picture shows none.
+    private static Texture? LoadPicture(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return Texture.DecodePng(File.ReadAllBytes(path), 2048, 2048);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    private static LayoutRect Placed(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var rect = SceneObject.CreateUI(name, parent).Rect;
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return rect;
+    }
+
+    private static RoundedImage Rounded(SceneObject obj, Color32 color, float radius)
+    {
+        var image = obj.AddComponent<RoundedImage>();
+        image.Color = color;
+        image.Radius = radius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static void Fill(SceneObject obj, Color32 color, bool raycast)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = raycast;
+    }
+
+    private static LayoutRect Stretch(SceneObject obj, float inset = 0)
     {
         var rect = obj.Rect;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        rect.OffsetMin = new Vector2(inset, inset);
+        rect.OffsetMax = new Vector2(-inset, -inset);
         return rect;
     }
 }

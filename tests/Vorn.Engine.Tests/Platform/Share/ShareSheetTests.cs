@@ -127,4 +127,26 @@ public sealed class ShareSheetTests : IDisposable
         Assert.Equal([(ShareResult.NotShared, ""), (ShareResult.NotShared, "")], _reports);
         Assert.False(first.IsOpen);
     }
+
+    [Theory]
+    [InlineData("CopyBtn", ShareResult.Shared, ShareSheet.CopyTarget)]
+    [InlineData("SaveBtn", ShareResult.Shared, ShareSheet.SaveTarget)]
+    [InlineData("CancelBtn", ShareResult.NotShared, "")]
+    [InlineData("Backdrop", ShareResult.NotShared, "")]
+    public void Tapping_a_target_on_screen_reports_it(string button, ShareResult result, string target)
+    {
+        UIScreen.Size = _host.ScreenSize;
+        var sheet = Open();
+        _host.Step(ShareSheet.SlideSeconds + 0.1);
+        Assert.NotNull(sheet.SceneObject.FindDeep("PictureImg")!.GetComponent<Image>()!.Texture);
+
+        var rect = sheet.SceneObject.FindDeep(button)!.Rect.WorldRect;
+        // The backdrop is tapped above the panel, the targets in their middle.
+        var point = button == "Backdrop"
+            ? new System.Numerics.Vector2(rect.X + 10, rect.YMax - 10)
+            : new System.Numerics.Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        _host.Tap(point);
+
+        Assert.Equal([(result, target)], _reports);
+    }
 }

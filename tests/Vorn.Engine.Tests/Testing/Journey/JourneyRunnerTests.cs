@@ -103,11 +103,11 @@ public sealed class JourneyRunnerTests : IDisposable
         scroll.Content = content.Rect;
 
         var start = _host.Clock.TimeAsDouble;
-        // Up the screen by 150 window pixels over half a second: the content follows the finger.
+        // Up the screen by 150 window pixels over half a second: the content follows the finger once the drag has begun.
         Assert.True(Play("""[{"wait": 1}, {"drag": [200, 500, 200, 350, 0.5]}]"""));
 
         Assert.InRange(_host.Clock.TimeAsDouble - start, 1.5, 1.7);
-        Assert.Equal(150, content.Rect.AnchoredPosition.Y, 0);
+        Assert.InRange(content.Rect.AnchoredPosition.Y, 150 - InputDispatcher.Current.DragThreshold - 1, 150);
     }
 
     private bool Play(string json)

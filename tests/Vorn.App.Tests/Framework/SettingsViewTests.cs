@@ -1,0 +1,58 @@
+using Vorn.App.Shell;
+using Vorn.Engine.Platform;
+using Vorn.Popup;
+
+namespace Vorn.App.Tests.Framework;
+
+/// <summary>The settings screen's rows, with the cache cleared only after "YES".</summary>
+public sealed class SettingsViewTests : IDisposable
+{
+    private readonly SceneFixture _scene = new(mainIndex: 2, adScheduler: false);
+
+    public void Dispose()
+    {
+        Reachability.ForceOffline = false;
+        _scene.Dispose();
+    }
+
+    private SettingsContent Rows => _scene.Tabbar.items[2].view!.content!.Owner.GetComponent<SettingsContent>()!;
+
+    private static void TapAction(int index)
+    {
+        var row = PopupManager.Instance!.popupActionsContent!;
+        row.GetChild(index + 1).GetComponent<PopupAction>()!.btn!.OnClick.Invoke();
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void ClearCacheAsksFirstAndOnlyYesEmptiesThePictureCache(int action, bool cleared)
+    {
+        Directory.CreateDirectory(StoragePaths.CacheFolder);
+        File.WriteAllBytes(StoragePaths.CacheFolder + "/1_thumbnail.png", new byte[2048]);
+        File.WriteAllBytes(StoragePaths.FavoritesFile, new byte[10]);
+        Rows.Refresh();
+        Assert.Equal("2 KB", Rows.cacheTxt!.Value);
+
+        Rows.AskClearCache();
+        Assert.Equal("Remove?", PopupManager.Instance!.titleTxt!.Value);
+        _scene.Host.Step(0.4);
+        TapAction(action); // 0 is "YES", 1 is "NO"
+
+        Assert.Equal(cleared, !File.Exists(StoragePaths.CacheFolder + "/1_thumbnail.png"));
+        Assert.Equal(cleared ? "0 B" : "2 KB", Rows.cacheTxt.Value);
+        Assert.True(File.Exists(StoragePaths.FavoritesFile));
+    }
+
+    [Fact]
+    public void TheOfflineSwitchForcesTheAppOfflineAndBack()
+    {
+        Rows.ToggleOffline();
+        Assert.True(Reachability.ForceOffline);
+        Assert.Equal("On", Rows.offlineTxt!.Value);
+        Rows.ToggleOffline();
+        Assert.False(Reachability.ForceOffline);
+        Assert.Equal("Off", Rows.offlineTxt.Value);
+        Assert.StartsWith("phone", Rows.deviceTxt!.Value);
+    }
+}
