@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Drawing;
@@ -77,6 +78,12 @@ public sealed unsafe class RaylibWindow : IDisposable
         Textures = new GpuTextureCache();
         Renderer = new RaylibRenderer(Fonts, Textures);
         FontMetrics.Current = Fonts;
+        // The share sheet's "copy" target goes to the desktop's clipboard while the window is open.
+        ShareSheet.Clipboard = static text =>
+        {
+            Rl.SetClipboardText(text);
+            return true;
+        };
         Screen = ReadScreen();
         UIScreen.Size = new Vector2(Screen.Width, Screen.Height);
         Log.Info($"{Tag} Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
@@ -205,6 +212,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Renderer.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
+        ShareSheet.Clipboard = null;
         Rl.CloseWindow();
         s_open = false;
     }

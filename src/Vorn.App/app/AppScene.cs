@@ -97,13 +97,10 @@ public static class AppScene
     public static void RegisterTemplates(AppSceneOptions options)
     {
         TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
-        if (!TemplateLibrary.Contains(SkinsViewPath))
+        // Tests put plain views of the same classes there first; the app gets the real screens.
+        if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {
-            TemplateLibrary.Register(SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
-        }
-        if (!TemplateLibrary.Contains(FavoritesViewPath))
-        {
-            TemplateLibrary.Register(FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
+            CatalogTemplates.Register();
         }
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));

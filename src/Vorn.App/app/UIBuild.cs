@@ -10,26 +10,12 @@ namespace Vorn.App;
 internal static class UIBuild
 {
     /// <summary>A UI object under <paramref name="parent"/> stretched over it, inset by the four edge distances.</summary>
-    public static SceneObject Stretch(string name, SceneObject parent, float left = 0, float right = 0, float top = 0, float bottom = 0)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        UIUtility.SetAnchor(obj.Rect, Anchor.Stretch);
-        UIUtility.SetOffset(obj.Rect, left, right, top, bottom);
-        return obj;
-    }
+    public static SceneObject Stretch(string name, SceneObject parent, float left = 0, float right = 0, float top = 0, float bottom = 0) =>
+        UIFactory.Stretch(name, parent, left, right, top, bottom);
 
     /// <summary>A UI object with fixed size, anchored and pivoted at <paramref name="anchor"/> (a point in 0..1 of the parent), moved by <paramref name="offset"/>.</summary>
-    public static SceneObject Placed(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        var rect = obj.Rect;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return obj;
-    }
+    public static SceneObject Placed(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
+        UIFactory.Place(name, parent, anchor, size, offset);
 
     /// <summary>A band across the parent's width, <paramref name="height"/> tall, its top <paramref name="fromTop"/> below the parent's top.</summary>
     public static SceneObject Row(string name, SceneObject parent, float fromTop, float height, float sideMargin = 0)
@@ -44,33 +30,13 @@ internal static class UIBuild
         return obj;
     }
 
-    public static Image Fill(SceneObject obj, Color32 color, bool raycast = false)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Fill(SceneObject obj, Color32 color, bool raycast = false) => UIFactory.Fill(obj, color, raycast);
 
-    public static RoundedImage Rounded(SceneObject obj, Color32 color, float radius, bool raycast = false)
-    {
-        var image = obj.AddComponent<RoundedImage>();
-        image.Color = color;
-        image.Radius = radius;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static RoundedImage Rounded(SceneObject obj, Color32 color, float radius, bool raycast = false) => UIFactory.Rounded(obj, color, radius, raycast);
 
     public static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
     {
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.FontStyle = style;
-        text.RaycastTarget = false;
-        text.Wrap = true;
+        var text = UIFactory.Label(obj, value, size, color, alignment, style);
         text.Overflow = TextOverflow.Truncate;
         return text;
     }

@@ -222,15 +222,7 @@ public static class GalleryScene
         grid.UpdateContents(Enumerable.Range(0, CellCount).ToArray());
     }
 
-    internal static SceneObject Stretch(string name, SceneObject parent)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.Rect.AnchorMin = Vector2.Zero;
-        obj.Rect.AnchorMax = Vector2.One;
-        obj.Rect.OffsetMin = Vector2.Zero;
-        obj.Rect.OffsetMax = Vector2.Zero;
-        return obj;
-    }
+    internal static SceneObject Stretch(string name, SceneObject parent) => UIFactory.Stretch(name, parent);
 
     internal static SceneObject Sized(string name, SceneObject parent, Vector2 size)
     {
@@ -239,27 +231,11 @@ public static class GalleryScene
         return obj;
     }
 
-    internal static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
-    {
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.FontStyle = style;
-        text.Wrap = false;
-        text.RaycastTarget = false;
-        return text;
-    }
+    internal static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal) =>
+        UIFactory.Label(obj, value, size, color, alignment, style, wrap: false);
 
-    internal static Image Fill(SceneObject obj, Color32 color)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    internal static Image Fill(SceneObject obj, Color32 color) => UIFactory.Fill(obj, color, raycast: true);
 
-    /// <summary>A soft diagonal gradient with a white ring: the gallery's own picture, made by code.</summary>
     internal static Texture Poster(Color32 from, Color32 to)
     {
         const int size = 96;

@@ -1,6 +1,7 @@
 using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Platform.Ads.Max;
 using Vorn.Engine.Platform.Ads.MobileAds;
+using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Networking;
 
@@ -43,6 +44,11 @@ internal sealed class AdFixture : IDisposable
 
     public void Dispose()
     {
+        // Destroying the scene ends the scheduler and the dispatcher, so no later test finds them.
+        foreach (var root in Host.World.Roots.ToArray())
+        {
+            SceneObject.DestroyImmediate(root);
+        }
         AdScreen.Presenter = new HeadlessAdPresenter();
         Host.Dispose();
     }

@@ -1,3 +1,4 @@
+using Vorn.App.Catalog;
 using System.Numerics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
@@ -23,6 +24,9 @@ internal sealed class SceneFixture : IDisposable
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Phone);
         UIScreen.Size = new Vector2(1080, 2340);
         Host = new HeadlessHost { FrameTime = 0.025 };
+        // Plain views of the tab classes, so the framework is tested without the catalog's network work.
+        TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
+        TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
         Storyboard = AppScene.Build(Host.World, new AppSceneOptions { MainIndex = mainIndex, PlaceSplash = false, PlaceAdScheduler = adScheduler });
     }
 

@@ -1,3 +1,4 @@
+using Vorn.App.Tests.Framework;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
@@ -33,6 +34,11 @@ public sealed class SkinsScene : IAsyncDisposable
         Host.ScreenSize = new Vector2(1080, 1920);
         UIScreen.Size = Host.ScreenSize;
         ResetProcess();
+        // An ad scheduler left by an earlier test's world would take the reward gate's requests.
+        if (NetworkEarning.Instance is { } stale && stale.World != Host.World)
+        {
+            SceneObject.DestroyImmediate(stale.SceneObject);
+        }
         WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + server.Port);
         CatalogRequests.Current = new CatalogRequests(CatalogHosts.Embedded);
         Pictures = Path.Combine(Host.DataRoot, "Pictures");

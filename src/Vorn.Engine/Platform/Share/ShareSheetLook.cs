@@ -12,7 +12,7 @@ namespace Vorn.Engine.Platform.Share;
 internal static class ShareSheetLook
 {
     /// <summary>The panel's width in layout units; the sheet scales it to the screen's width.</summary>
-    private const float DesignWidth = 432f;
+    private const float LayoutWidth = 432f;
 
     private const float PanelHeight = 400f;
     private const float TargetHeight = 52f;
@@ -29,7 +29,7 @@ internal static class ShareSheetLook
     public static ShareSheet Build(ShareRequest request)
     {
         var screen = UIScreen.Size;
-        var scale = screen.X / DesignWidth;
+        var scale = screen.X / LayoutWidth;
         var root = SceneObject.CreateUI("ShareSheet", null);
         var rect = root.Rect;
         rect.AnchorMin = Vector2.Zero;
@@ -85,7 +85,7 @@ internal static class ShareSheetLook
 
     private static void AddTarget(LayoutRect panel, string name, string label, int row, Color32 color, Action action, bool interactable)
     {
-        var rect = Placed(panel.Owner, name, new Vector2(0.5f, 1), new Vector2(DesignWidth - 40, TargetHeight), new Vector2(0, -(170 + row * (TargetHeight + 12))));
+        var rect = Placed(panel.Owner, name, new Vector2(0.5f, 1), new Vector2(LayoutWidth - 40, TargetHeight), new Vector2(0, -(170 + row * (TargetHeight + 12))));
         var look = Rounded(rect.Owner, color, 14);
         look.RaycastTarget = true;
         var button = rect.Owner.AddComponent<Button>();

@@ -16,16 +16,16 @@ internal sealed class AdBanner
         Root.Rect.AnchorMin = Vector2.Zero;
         Root.Rect.AnchorMax = new Vector2(1, 0);
         Root.Rect.Pivot = new Vector2(0.5f, 0);
-        AdWidgets.Fill(Root, new Color32(24, 26, 40));
+        UIFactory.Fill(Root, new Color32(24, 26, 40), raycast: true);
 
-        var badge = AdWidgets.Place("AdBannerBadge", Root, new Vector2(0, 0.5f), new Vector2(86, 50), new Vector2(24, 0));
-        AdWidgets.Rounded(badge, new Color32(255, 206, 64), 10);
-        AdWidgets.Label(AdWidgets.Stretch("AdBannerBadgeLabel", badge), "Ad", 30, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var badge = UIFactory.Place("AdBannerBadge", Root, new Vector2(0, 0.5f), new Vector2(86, 50), new Vector2(24, 0));
+        UIFactory.Rounded(badge, new Color32(255, 206, 64), 10, raycast: true);
+        UIFactory.Label(UIFactory.Stretch("AdBannerBadgeLabel", badge), "Ad", 30, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var title = AdWidgets.Stretch("AdBannerTitle", Root);
+        var title = UIFactory.Stretch("AdBannerTitle", Root);
         title.Rect.OffsetMin = new Vector2(130, 0);
         title.Rect.OffsetMax = new Vector2(-24, 0);
-        Label = AdWidgets.Label(title, $"Vorn Premium · every skin, no waiting · {service}", 34, new Color32(240, 240, 246), TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label = UIFactory.Label(title, $"Vorn Premium · every skin, no waiting · {service}", 34, new Color32(240, 240, 246), TextAnchor.MiddleLeft, FontStyle.Bold);
         Label.Overflow = TextOverflow.Truncate;
         Label.Wrap = false;
     }

@@ -18,31 +18,31 @@ internal sealed class AdView
     public AdView(AdPresentation presentation, SceneObject layer, Texture poster)
     {
         Presentation = presentation;
-        Root = AdWidgets.Stretch("Ad" + presentation.Kind, layer);
+        Root = UIFactory.Stretch("Ad" + presentation.Kind, layer);
         // The backdrop covers the whole screen and takes every press, so nothing behind the ad can be touched.
-        AdWidgets.Fill(Root, new Color32(14, 16, 28, 250));
+        UIFactory.Fill(Root, new Color32(14, 16, 28, 250), raycast: true);
 
-        var card = AdWidgets.Place("AdCard", Root, new Vector2(0.5f, 0.5f), new Vector2(900, 1240), Vector2.Zero);
-        AdWidgets.Rounded(card, new Color32(38, 44, 78), 56);
+        var card = UIFactory.Place("AdCard", Root, new Vector2(0.5f, 0.5f), new Vector2(900, 1240), Vector2.Zero);
+        UIFactory.Rounded(card, new Color32(38, 44, 78), 56, raycast: true);
 
-        var badge = AdWidgets.Place("AdBadge", card, new Vector2(0, 1), new Vector2(120, 64), new Vector2(48, -48));
-        AdWidgets.Rounded(badge, new Color32(255, 206, 64), 16);
-        AdWidgets.Label(AdWidgets.Stretch("AdBadgeLabel", badge), "Ad", 38, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
+        var badge = UIFactory.Place("AdBadge", card, new Vector2(0, 1), new Vector2(120, 64), new Vector2(48, -48));
+        UIFactory.Rounded(badge, new Color32(255, 206, 64), 16, raycast: true);
+        UIFactory.Label(UIFactory.Stretch("AdBadgeLabel", badge), "Ad", 38, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var service = AdWidgets.Place("AdService", card, new Vector2(1, 1), new Vector2(560, 64), new Vector2(-48, -48));
-        AdWidgets.Label(service, $"{presentation.Service} · {KindName(presentation.Kind)}", 34, s_muted, TextAnchor.MiddleRight);
+        var service = UIFactory.Place("AdService", card, new Vector2(1, 1), new Vector2(560, 64), new Vector2(-48, -48));
+        UIFactory.Label(service, $"{presentation.Service} · {KindName(presentation.Kind)}", 34, s_muted, TextAnchor.MiddleRight);
 
-        var picture = AdWidgets.Place("AdPicture", card, new Vector2(0.5f, 1), new Vector2(520, 520), new Vector2(0, -170));
-        AdWidgets.Rounded(picture, Color32.White, 48, poster);
+        var picture = UIFactory.Place("AdPicture", card, new Vector2(0.5f, 1), new Vector2(520, 520), new Vector2(0, -170));
+        UIFactory.Rounded(picture, Color32.White, 48, raycast: true, texture: poster);
 
-        var title = AdWidgets.Place("AdTitle", card, new Vector2(0.5f, 1), new Vector2(800, 110), new Vector2(0, -720));
-        AdWidgets.Label(title, "Vorn Premium", 84, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var title = UIFactory.Place("AdTitle", card, new Vector2(0.5f, 1), new Vector2(800, 110), new Vector2(0, -720));
+        UIFactory.Label(title, "Vorn Premium", 84, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var pitch = AdWidgets.Place("AdPitch", card, new Vector2(0.5f, 1), new Vector2(780, 120), new Vector2(0, -840));
-        AdWidgets.Label(pitch, "Every skin, no waiting. This is an ad.", 40, s_muted);
+        var pitch = UIFactory.Place("AdPitch", card, new Vector2(0.5f, 1), new Vector2(780, 120), new Vector2(0, -840));
+        UIFactory.Label(pitch, "Every skin, no waiting. This is an ad.", 40, s_muted);
 
-        var status = AdWidgets.Place("AdStatus", card, new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 200));
-        _status = AdWidgets.Label(status, "", 44, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var status = UIFactory.Place("AdStatus", card, new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 200));
+        _status = UIFactory.Label(status, "", 44, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         _close = AdWidgets.Button("AdClose", card, new Vector2(0.5f, 0), new Vector2(420, 110), new Vector2(0, 60),
             "Close", s_ink, new Color32(38, 44, 78), presentation.Close).SceneObject;

@@ -6,68 +6,17 @@ using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Engine.Platform.Ads.Presentation;
 
-/// <summary>The few building blocks the ad layer is made of, in UI units of its 1080-wide canvas.</summary>
+/// <summary>The ad layer's own widgets (its button and poster), in UI units of its 1080-wide canvas.</summary>
 internal static class AdWidgets
 {
-    public static SceneObject Stretch(string name, SceneObject parent)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.Rect.AnchorMin = Vector2.Zero;
-        obj.Rect.AnchorMax = Vector2.One;
-        obj.Rect.OffsetMin = Vector2.Zero;
-        obj.Rect.OffsetMax = Vector2.Zero;
-        return obj;
-    }
-
-    /// <summary>An object anchored at a normalised point of its parent, with a size in units and an offset from that point.</summary>
-    public static SceneObject Place(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.Rect.AnchorMin = anchor;
-        obj.Rect.AnchorMax = anchor;
-        obj.Rect.Pivot = anchor;
-        obj.Rect.SizeDelta = size;
-        obj.Rect.AnchoredPosition = offset;
-        return obj;
-    }
-
-    public static Image Fill(SceneObject obj, Color32 color, bool raycast = true)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    public static RoundedImage Rounded(SceneObject obj, Color32 color, float radius, Texture? texture = null)
-    {
-        var image = obj.AddComponent<RoundedImage>();
-        image.Color = color;
-        image.Radii = CornerRadii.Uniform(radius);
-        image.Texture = texture;
-        return image;
-    }
-
-    public static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal)
-    {
-        var text = obj.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = alignment;
-        text.FontStyle = style;
-        text.RaycastTarget = false;
-        return text;
-    }
-
     /// <summary>A rounded button with a centred label; the label object is named after the button plus "Label".</summary>
     public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset, string label, Color32 fill, Color32 ink, Action onClick)
     {
-        var obj = Place(name, parent, anchor, size, offset);
-        Rounded(obj, fill, size.Y / 2);
+        var obj = UIFactory.Place(name, parent, anchor, size, offset);
+        UIFactory.Rounded(obj, fill, size.Y / 2, raycast: true);
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        Label(Stretch(name + "Label", obj), label, size.Y * 0.42f, ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Stretch(name + "Label", obj), label, size.Y * 0.42f, ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         return button;
     }
 

@@ -3,9 +3,9 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.UI;
 
-namespace Vorn.App;
+namespace Vorn.App.Tests.Framework;
 
-/// <summary>A plain screen of class T with a title and a hint card, for a tab whose real screen is not in the app yet.</summary>
+/// <summary>A plain screen of class T with a title and a hint card: a tab view without the screen's own work.</summary>
 public sealed class PlaceholderViewTemplate<T> : ViewTemplate<T>
     where T : UIView, new()
 {
