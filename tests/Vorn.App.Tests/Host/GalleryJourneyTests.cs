@@ -32,7 +32,7 @@ public sealed class GalleryJourneyTests : IDisposable
     [Fact]
     public void The_shipped_gallery_journey_passes_headless_with_its_shot_skipped()
     {
-        var path = Path.Combine(RepositoryRoot(), "journeys", "gallery.json");
+        var path = Path.Combine(RepositoryRoot(), "tests", "journeys", "gallery.json");
         Assert.True(JourneyScript.TryLoad(path, out var steps, out var error), error);
         var runner = JourneyRunner.Attach(_host.World, steps);
         var quit = false;
