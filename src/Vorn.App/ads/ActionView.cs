@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.App;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
@@ -26,6 +27,9 @@ public sealed class ActionView : Component
     public const float MinimumSeconds = 0.5f;
 
     public const string WatchVideoCaption = "Watch video";
+
+    // The close control's side, in UI units.
+    private const float CloseSize = 90f;
 
     private static bool isAnimating;
     private static float time;
@@ -135,6 +139,17 @@ public sealed class ActionView : Component
         NetworkEarning.ShowReward(_completion);
     }
 
+    /// <summary>The close control's handler: the prompt goes without running its action.</summary>
+    public void Close()
+    {
+        if (isAnimating || !IsVisible)
+        {
+            return;
+        }
+        _callback = null;
+        Hide();
+    }
+
     /// <summary>Builds the prompt under <paramref name="parent"/> (a full-screen UI object of the front layer), hidden.</summary>
     public static ActionView Create(SceneObject parent)
     {
@@ -150,7 +165,8 @@ public sealed class ActionView : Component
         var panel = UIBuild.Placed("Background", root, new Vector2(0.5f, 0.5f), new Vector2(860, 0));
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         var column = panel.AddComponent<VerticalLayoutGroup>();
-        column.Padding = Padding.All(AppTheme.Margin + 8);
+        // The top padding leaves the close control's corner free of the message.
+        column.Padding = new Padding(AppTheme.Margin + 8, AppTheme.Margin + 8, CloseSize + 6, AppTheme.Margin + 8);
         column.Spacing = AppTheme.Margin;
         column.ChildAlignment = TextAnchor.UpperCenter;
         column.ChildControlWidth = true;
@@ -169,6 +185,13 @@ public sealed class ActionView : Component
         size.PreferredHeight = 120;
         var button = UIBuild.Button(buttonObj, WatchVideoCaption, AppTheme.Highlight, AppTheme.HeadingSize);
         button.OnClick.AddListener(view.WatchVideo);
+
+        // The way out for a user who will not watch: the prompt closes and the action does not run.
+        var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize), new Vector2(-14, -14));
+        close.AddComponent<LayoutElement>().IgnoreLayout = true;
+        UIBuild.Fill(close, Color32.Clear, raycast: true);
+        close.AddComponent<Button>().OnClick.AddListener(view.Close);
+        UIBuild.Label(UIBuild.Stretch("Icon", close), "✕", AppTheme.HeadingSize, AppTheme.TextSecondary);
 
         view.opacityGroup = group;
         view.background = panel.Rect;

@@ -43,6 +43,8 @@ public static class AppScene
         world.MakeCurrent();
         options ??= new AppSceneOptions();
         RegisterTemplates(options);
+        // A phone or tablet screen shown in a smaller window: the safe area and the insets are scaled to the window.
+        ScreenPixels.MapDeviceToWindow = true;
 
         var backCamera = MakeCamera("BackCamera", 0, CameraClearMode.SolidColor, BackLayer);
         var frontCamera = MakeCamera("FrontCamera", 1, CameraClearMode.DepthOnly, FrontLayer);

@@ -35,9 +35,16 @@ public sealed class NavbarTemplate : Template<UINavbar>
                 UIStoryboard.Dismiss(current, true, null);
             }
         });
-        UIBuild.Label(UIBuild.Stretch("Icon", back), "←", AppTheme.HeadingSize, AppTheme.Highlight);
+        UIBuild.Label(UIBuild.Stretch("Icon", back), "←", AppTheme.TitleSize, AppTheme.Highlight, style: FontStyle.Bold);
 
-        UIBuild.Label(UIBuild.Stretch("TitleTxt", root, 150, 150), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        navbar.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", root, 150, 150), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        navbar.titleTxt.Wrap = false;
+        // A hairline along the bottom edge, as under the tab bar's top.
+        var divider = UIBuild.Stretch("Divider", root);
+        divider.Rect.AnchorMax = new Vector2(1, 0);
+        divider.Rect.SizeDelta = new Vector2(0, 2);
+        divider.Rect.Pivot = new Vector2(0.5f, 0);
+        UIBuild.Fill(divider, AppTheme.Divider);
         return navbar;
     }
 }

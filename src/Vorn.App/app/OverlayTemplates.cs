@@ -9,9 +9,12 @@ namespace Vorn.App;
 /// <summary>The layouts of the popup and the loading overlay, built under the front layer.</summary>
 internal static class OverlayTemplates
 {
-    // Layout values of the popup, in UI units.
+    // Layout values of the popup, in UI units. The panel is as tall as its title, message and actions need.
     private const float PopupWidth = 900f;
-    private const float PopupHeight = 640f;
+    private const float PopupPadding = 56f;
+    private const float PopupSpacing = 40f;
+    private const float TitleHeight = 70f;
+    private const float CloseSize = 110f;
     private const float ActionHeight = 110f;
 
     /// <summary>The popup manager on an always-active object, its root (inactive) with a dim backdrop and the panel.</summary>
@@ -26,20 +29,33 @@ internal static class OverlayTemplates
         manager.opacityGroup = popup.AddComponent<OpacityGroup>();
         UIBuild.Fill(popup, AppTheme.Dim, raycast: true);
 
-        var panel = UIBuild.Placed("Panel", popup, new Vector2(0.5f, 0.5f), new Vector2(PopupWidth, PopupHeight));
+        var panel = UIBuild.Placed("Panel", popup, new Vector2(0.5f, 0.5f), new Vector2(PopupWidth, 0));
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
+        var column = panel.AddComponent<VerticalLayoutGroup>();
+        column.Padding = Padding.All(PopupPadding);
+        column.Spacing = PopupSpacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         manager.background = panel.Rect;
 
-        var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-10, -10));
-        UIBuild.Fill(close, Color32.Clear, raycast: true);
-        close.AddComponent<Button>().OnClick.AddListener(manager.OnClose);
-        UIBuild.Label(UIBuild.Stretch("Icon", close), "✕", AppTheme.HeadingSize, AppTheme.TextSecondary);
-        manager.closeObj = close;
+        // The title keeps clear of the close control on both sides, so it stays centred on the panel.
+        var title = new SceneObject("Title", panel, ui: true);
+        Height(title, TitleHeight);
+        manager.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", title, CloseSize - PopupPadding + 10, CloseSize - PopupPadding + 10), string.Empty,
+            AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        manager.titleTxt.Wrap = false;
 
-        manager.titleTxt = UIBuild.Label(UIBuild.Row("TitleTxt", panel, 50, 90, 120), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
-        manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 160, PopupHeight - 160 - ActionHeight - 90, 60), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
+        var message = new SceneObject("MessageTxt", panel, ui: true);
+        manager.messageTxt = UIBuild.Label(message, string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
+        manager.messageTxt.Overflow = TextOverflow.Overflow;
+        manager.messageTxt.LineSpacing = 1.15f;
 
-        var actions = UIBuild.Row("Actions", panel, PopupHeight - ActionHeight - 50, ActionHeight, 50);
+        var actions = new SceneObject("Actions", panel, ui: true);
+        Height(actions, ActionHeight);
         var row = actions.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30;
         row.ChildControlWidth = true;
@@ -50,6 +66,15 @@ internal static class OverlayTemplates
         manager.popupActionPrfb = new PopupActionTemplate();
         // The first child is the action as laid out, kept inactive; the manager copies the template after it.
         manager.popupActionPrfb.Instantiate(actions).SceneObject.SetActive(false);
+
+        // Last, so it is drawn and hit over the title; outside the column.
+        var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize),
+            new Vector2(-20, -(PopupPadding + (TitleHeight / 2) - (CloseSize / 2))));
+        close.AddComponent<LayoutElement>().IgnoreLayout = true;
+        UIBuild.Fill(close, Color32.Clear, raycast: true);
+        close.AddComponent<Button>().OnClick.AddListener(manager.OnClose);
+        UIBuild.Label(UIBuild.Stretch("Icon", close), "✕", AppTheme.HeadingSize, AppTheme.TextSecondary);
+        manager.closeObj = close;
 
         manager.popupTypeData =
         [
@@ -90,6 +115,13 @@ internal static class OverlayTemplates
         manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
         holder.SetActive(true);
         return manager;
+    }
+
+    private static void Height(SceneObject obj, float height)
+    {
+        var size = obj.AddComponent<LayoutElement>();
+        size.MinHeight = height;
+        size.PreferredHeight = height;
     }
 
     private static Texture Swatch(Color32 color)

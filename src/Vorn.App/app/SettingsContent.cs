@@ -8,6 +8,7 @@ using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
 using Vorn.Networking;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App;
 
@@ -52,7 +53,20 @@ public sealed class SettingsContent : Component
         }
         CacheBytes = FolderSize.Measure(StoragePaths.CacheFolder);
         Set(cacheTxt, FormatBytes(CacheBytes));
-        Set(versionTxt, options.Version ?? AssemblyVersion());
+        Set(versionTxt, AppVersion);
+    }
+
+    /// <summary>The version as the user sees it.</summary>
+    public string AppVersion => options.Version ?? AssemblyVersion();
+
+    /// <summary>Pushes the about page over the settings screen.</summary>
+    public void OpenAbout()
+    {
+        if (UIStoryboard.Instance is null)
+        {
+            return;
+        }
+        UIStoryboard.Present(new AboutViewTemplate(AppVersion, options.CatalogSource), true, null);
     }
 
     /// <summary>Switches offline on or off and asks the monitor to probe again, so every screen hears the new state.</summary>

@@ -27,14 +27,23 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var rows = content.AddComponent<SettingsContent>();
         rows.options = _options;
 
-        var top = TitleHeight;
-        var app = Card(content, "AppCard", ref top, 2);
-        rows.catalogTxt = Value(Row(app, 0, "Catalog"), "CatalogTxt");
-        rows.deviceTxt = Value(Row(app, 1, "Device"), "DeviceTxt");
+        // The cards scroll under the title when the window is too short for them.
+        var scroll = UIBuild.Stretch("Scroll", content, 0, 0, TitleHeight, 0);
+        UIBuild.Fill(scroll, Color32.Clear, raycast: true);
+        scroll.AddComponent<Mask>();
+        var scrollView = scroll.AddComponent<ScrollView>();
+        scrollView.Horizontal = false;
+        var body = UIBuild.Row("Body", scroll, 0, 0);
+        scrollView.Content = body.Rect;
 
-        var network = Card(content, "NetworkCard", ref top, 2);
+        var top = 0f;
+        var app = Card(body, "AppCard", ref top, 2);
+        rows.catalogTxt = Value(Row(app, 0, "Catalog"), "CatalogTxt");
+        rows.deviceTxt = Line(Row(app, 1, "Device"), "DeviceTxt");
+
+        var network = Card(body, "NetworkCard", ref top, 2);
         var offline = Row(network, 0, "Offline");
-        rows.offlineTxt = Value(offline, "OfflineTxt", ButtonWidth * 0.6f);
+        rows.offlineTxt = Line(offline, "OfflineTxt", ButtonWidth * 0.6f);
         var offlineBtn = UIBuild.Placed("OfflineBtn", offline, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-AppTheme.Margin, 0));
         rows.offlineSwitch = UIBuild.Rounded(offlineBtn, AppTheme.Secondary, 40, raycast: true);
         offlineBtn.AddComponent<Button>().OnClick.AddListener(rows.ToggleOffline);
@@ -43,20 +52,30 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         rows.offlineKnob = knob.Rect;
 
         var fill = Row(network, 1, "Ad fill");
-        rows.adFillTxt = Value(fill, "AdFillTxt", ButtonWidth);
+        rows.adFillTxt = Line(fill, "AdFillTxt", ButtonWidth);
         RowButton(fill, "AdFillBtn", "Change", AppTheme.Secondary).OnClick.AddListener(rows.NextAdFill);
 
-        var storage = Card(content, "StorageCard", ref top, 2);
+        var storage = Card(body, "StorageCard", ref top, 3);
         var cache = Row(storage, 0, "Cache");
-        rows.cacheTxt = Value(cache, "CacheTxt", ButtonWidth);
+        rows.cacheTxt = Line(cache, "CacheTxt", ButtonWidth);
         RowButton(cache, "ClearCacheBtn", "Clear cache", AppTheme.Accent).OnClick.AddListener(rows.AskClearCache);
-        rows.versionTxt = Value(Row(storage, 1, "Version"), "VersionTxt");
+        rows.versionTxt = Line(Row(storage, 1, "Version"), "VersionTxt");
+
+        // The whole row is the button, as a phone's settings rows are.
+        var about = Row(storage, 2, "About");
+        about.Name = "AboutBtn";
+        UIBuild.Fill(about, Color32.Clear, raycast: true);
+        about.AddComponent<Button>().OnClick.AddListener(rows.OpenAbout);
+        var chevron = UIBuild.Stretch("Chevron", about, 0, AppTheme.Margin, 0, 0);
+        UIBuild.Label(chevron, "›", AppTheme.HeadingSize, AppTheme.TextSecondary, TextAnchor.MiddleRight);
+
+        body.Rect.SizeDelta = new Vector2(0, top);
     }
 
-    private static SceneObject Card(SceneObject content, string name, ref float top, int rowCount)
+    private static SceneObject Card(SceneObject body, string name, ref float top, int rowCount)
     {
         var height = rowCount * RowHeight;
-        var card = UIBuild.Row(name, content, top, height, AppTheme.Margin);
+        var card = UIBuild.Row(name, body, top, height, AppTheme.Margin);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         top += height + CardGap;
         return card;
@@ -83,6 +102,14 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
     {
         var value = UIBuild.Stretch(name, row, AppTheme.Margin + LabelWidth, AppTheme.Margin + controlWidth + (controlWidth > 0 ? 24 : 0), 0, 0);
         return UIBuild.Label(value, string.Empty, AppTheme.BodySize, AppTheme.TextSecondary, TextAnchor.MiddleRight);
+    }
+
+    // A value that ends in "…" rather than wrapping.
+    private static Text Line(SceneObject row, string name, float controlWidth = 0)
+    {
+        var text = Value(row, name, controlWidth);
+        text.Wrap = false;
+        return text;
     }
 
     private static Button RowButton(SceneObject row, string name, string caption, Color32 color)

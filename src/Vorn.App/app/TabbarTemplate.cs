@@ -67,7 +67,9 @@ public sealed class TabbarTemplate : Template<UITabbar>
                 Gear(icon, item.graphics);
             }
             var caption = UIBuild.Row("LabelTxt", tab, 18 + PillHeight + 6, 44);
-            item.graphics.Add(UIBuild.Label(caption, label, LabelSize, tabbar.normalColor));
+            var labelTxt = UIBuild.Label(caption, label, LabelSize, tabbar.normalColor);
+            labelTxt.Wrap = false;
+            item.graphics.Add(labelTxt);
             items[i] = item;
         }
         tabbar.items = items;

@@ -46,7 +46,8 @@ internal static class UIBuild
     {
         Rounded(obj, color, AppTheme.ButtonRadius, raycast: true);
         var button = obj.AddComponent<Button>();
-        Label(Stretch("TitleTxt", obj, 12, 12, 0, 0), caption, captionSize, AppTheme.Text, style: FontStyle.Bold);
+        // One line: a caption too long for the button ends in "…" rather than wrapping.
+        Label(Stretch("TitleTxt", obj, 12, 12, 0, 0), caption, captionSize, AppTheme.Text, style: FontStyle.Bold).Wrap = false;
         return button;
     }
 

@@ -35,6 +35,9 @@ public sealed class SkinEntryView : UIView
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
 
+    /// <summary>The favourite button's caption for a favourite and for a skin that is not one.</summary>
+    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourite", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
 
@@ -44,6 +47,7 @@ public sealed class SkinEntryView : UIView
     public Template<SkinEntryItemView>? _itemTemplate;
     public Text? _favoriteTxt;
     public Graphic? _favoriteBg;
+    public Text? _titleTxt;
 
     private SkinItemData? _data;
     private string? _sharedText;
@@ -124,7 +128,16 @@ public sealed class SkinEntryView : UIView
         }
         var request = WebRequest.Get(url).Send();
         yield return request;
-        if (request.Result != WebRequestResult.Success || _itemTemplate is null || _itemsScroll?.Content is not { } content)
+        if (request.Result != WebRequestResult.Success)
+        {
+            yield break;
+        }
+        // The screen's title becomes the skin's name once the details say it.
+        if (_titleTxt is not null && SkinItemView.ReadName(request.Text) is { Length: > 0 } name)
+        {
+            _titleTxt.Value = name;
+        }
+        if (_itemTemplate is null || _itemsScroll?.Content is not { } content)
         {
             yield break;
         }
@@ -164,6 +177,8 @@ public sealed class SkinEntryView : UIView
         _thumbnailImg.Texture = picture;
         _thumbnailImg.PixelsPerUnit = SkinItemView.PixelsPerUnit;
         _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        // Until now the image is see-through: an image without a picture would draw a white square.
+        _thumbnailImg.Color = Color32.White;
     }
 
     /// <summary>The ids of a details answer's "items", in order; elements without a usable id are left out.</summary>
@@ -324,6 +339,7 @@ public sealed class SkinEntryView : UIView
         if (_favoriteTxt is not null)
         {
             _favoriteTxt.Color = favorite ? Color32.White : DarkBlue;
+            _favoriteTxt.Value = favorite ? FavoriteCaption : NotFavoriteCaption;
         }
         if (_favoriteBg is not null)
         {

@@ -9,7 +9,9 @@ namespace Vorn.App.Catalog;
 public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
 {
     private const float PictureTop = TitleHeight + 10;
-    private const float PictureHeight = 780;
+    private const float PictureHeight = 1000;
+    private const float PictureSide = 920;
+    private const float PictureRadius = 28;
     private const float ItemsTop = PictureTop + PictureHeight + 30;
     private const float ItemsHeight = 230;
     private const float ButtonsTop = ItemsTop + ItemsHeight + 40;
@@ -20,11 +22,19 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
     {
         var back = UIBuild.Placed("BackBtn", content, new Vector2(0, 1), new Vector2(130, 120), new Vector2(AppTheme.Margin, -15));
         UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize).OnClick.AddListener(view.Dismiss);
-        UIBuild.Label(UIBuild.Row("TitleTxt", content, 0, TitleHeight, AppTheme.Margin + 150), "Skin", AppTheme.HeadingSize, AppTheme.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // Left of the title is the back button; its right keeps the same margin so a long name ends in "…" evenly.
+        var title = UIBuild.Label(UIBuild.Row("TitleTxt", content, 0, TitleHeight, AppTheme.Margin + 150), "Skin", AppTheme.HeadingSize, AppTheme.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        title.Wrap = false;
+        view._titleTxt = title;
 
         var card = UIBuild.Row("ThumbnailCard", content, PictureTop, PictureHeight, AppTheme.Margin);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
-        var picture = UIBuild.Stretch("ThumbnailImg", card, 40, 40, 40, 40).AddComponent<Image>();
+        // The raised frame shows where the picture comes while it loads; its rounded mask trims the picture's corners.
+        var frame = UIBuild.Placed("ThumbnailFrame", card, new Vector2(0.5f, 0.5f), new Vector2(PictureSide, PictureSide));
+        UIBuild.Rounded(frame, AppTheme.CardRaised, PictureRadius);
+        frame.AddComponent<Mask>().Radius = PictureRadius;
+        var picture = UIBuild.Stretch("ThumbnailImg", frame).AddComponent<Image>();
+        picture.Color = Color32.Clear;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         view._thumbnailImg = picture;

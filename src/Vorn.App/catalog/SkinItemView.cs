@@ -43,6 +43,11 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     internal Image? _thumbnailImg;
     internal Text? _titleTxt;
 
+    private static int s_livePictures, s_peakPictures, s_liveCells;
+
+    /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids together).</summary>
+    public static (int Live, int Peak, int Cells) PictureCounts => (s_livePictures, s_peakPictures, s_liveCells);
+
     /// <summary>The random numbers of the waits; tests may put a seeded one in place.</summary>
     internal static Random Random { get; set; } = Random.Shared;
 
@@ -201,7 +206,17 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         ColorFavoriteIcon(FavoritesView.Contains(data.AssetId));
     }
 
-    protected override void OnDestroy() => ReleasePicture();
+    protected override void Awake()
+    {
+        base.Awake();
+        s_liveCells++;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleasePicture();
+        s_liveCells--;
+    }
 
     private static string? Read(string json, Func<JsonElement, string?> read)
     {
@@ -251,6 +266,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (!ReferenceEquals(image.Texture, picture))
         {
             ReleasePicture();
+            s_livePictures++;
+            s_peakPictures = Math.Max(s_peakPictures, s_livePictures);
         }
         image.Texture = picture;
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
@@ -264,6 +281,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             _thumbnailImg.Texture = null;
             old.Release();
+            s_livePictures--;
         }
     }
 

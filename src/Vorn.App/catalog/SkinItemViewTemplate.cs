@@ -5,11 +5,24 @@ using Vorn.Engine.UI;
 
 namespace Vorn.App.Catalog;
 
-/// <summary>The layout of a skins grid cell: a rounded card, the thumbnail on a soft panel, the title below and a heart in the corner.</summary>
+/// <summary>The layout of a skins grid cell: a rounded card, the thumbnail in a rounded frame, the title below and a heart in the corner.</summary>
 public sealed class SkinItemViewTemplate : Template<SkinItemView>
 {
     /// <summary>A cell's size in UI units; the grid gives every cell this size.</summary>
     public static readonly Vector2 CellSize = new(310, 400);
+
+    // The layout values of a cell, in UI units.
+    private const float Inset = 15;
+    private const float PictureSide = 310 - (2 * Inset);
+    private const float PictureRadius = AppTheme.CardRadius - Inset;
+    private const float TitleGap = 4;
+    private const float TitleSide = 16;
+    private const float HeartButton = 96;
+    private const float HeartBadge = 64;
+    private const float HeartSize = 42;
+
+    /// <summary>Behind the heart: dark enough that the faint not-favourite heart reads on a light picture.</summary>
+    private static readonly Color32 HeartBadgeColor = new(10, 16, 38, 150);
 
     public override string Name => "SkinItemView";
 
@@ -21,22 +34,29 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
         UIBuild.Rounded(root, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         cell.Btn = root.AddComponent<Button>();
 
-        var panel = UIBuild.Placed("ThumbnailPanel", root, new Vector2(0.5f, 1), new Vector2(CellSize.X - 30, CellSize.X - 30), new Vector2(0, -15));
-        UIBuild.Rounded(panel, AppTheme.CardRaised, AppTheme.ButtonRadius);
-        var thumbnail = UIBuild.Stretch("ThumbnailImg", panel, 14, 14, 14, 14).AddComponent<Image>();
+        // The raised panel is the placeholder until the picture arrives; its rounded mask trims the picture's corners.
+        var panel = UIBuild.Placed("ThumbnailPanel", root, new Vector2(0.5f, 1), new Vector2(PictureSide, PictureSide), new Vector2(0, -Inset));
+        UIBuild.Rounded(panel, AppTheme.CardRaised, PictureRadius);
+        panel.AddComponent<Mask>().Radius = PictureRadius;
+        var thumbnail = UIBuild.Stretch("ThumbnailImg", panel).AddComponent<Image>();
         thumbnail.Color = Color32.Clear;
         thumbnail.PreserveAspect = true;
         thumbnail.RaycastTarget = false;
         cell._thumbnailImg = thumbnail;
 
+        var titleTop = Inset + PictureSide + TitleGap;
         cell._titleTxt = UIBuild.Label(
-            UIBuild.Row("TitleTxt", root, CellSize.X - 5, CellSize.Y - CellSize.X - 5, 18),
-            string.Empty, AppTheme.CaptionSize, AppTheme.Text);
+            UIBuild.Row("TitleTxt", root, titleTop, CellSize.Y - titleTop - TitleGap, TitleSide),
+            string.Empty, AppTheme.CaptionSize, AppTheme.Text, style: FontStyle.Bold);
+        cell._titleTxt.Wrap = false;
 
-        var favorite = UIBuild.Placed("FavoriteBtn", root, new Vector2(1, 1), new Vector2(96, 96), new Vector2(-6, -6));
+        // A large tap area in the picture's corner; the badge and heart sit centred in it.
+        var favorite = UIBuild.Placed("FavoriteBtn", root, new Vector2(1, 1), new Vector2(HeartButton, HeartButton), new Vector2(-Inset, -Inset));
         UIBuild.Fill(favorite, Color32.Clear, raycast: true);
         cell.FavoriteBtn = favorite.AddComponent<Button>();
-        cell.FavoriteIcon = UIBuild.Label(UIBuild.Stretch("FavoriteIcon", favorite), SkinItemView.NotFavoriteGlyph, 60, SkinItemView.NotFavoriteColor);
+        var badge = UIBuild.Placed("FavoriteBadge", favorite, new Vector2(0.5f, 0.5f), new Vector2(HeartBadge, HeartBadge), new Vector2(4, 4));
+        UIBuild.Rounded(badge, HeartBadgeColor, HeartBadge / 2);
+        cell.FavoriteIcon = UIBuild.Label(UIBuild.Stretch("FavoriteIcon", badge, 0, 0, 0, 2), SkinItemView.NotFavoriteGlyph, HeartSize, SkinItemView.NotFavoriteColor);
         return cell;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Globalization;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
@@ -16,6 +18,9 @@ namespace Vorn.App.Catalog;
 public sealed class SkinsView : UIView
 {
     private const string TAG = "SkinsView";
+
+    // How often the thumbnail count is looked at once the grid is up.
+    private const float PictureCountSeconds = 5f;
 
     // Scene-set fields.
     public Template<SkinEntryView>? _skinEntryView;
@@ -50,6 +55,7 @@ public sealed class SkinsView : UIView
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
             _skinsScrollView?.OnCellClicked(OpenEntry);
             UFile.ReadAllText(StoragePaths.LinksFile, BuildList);
+            StartCoroutine(LogWhenVisibleCellsReady(Clock.RealtimeSinceStartup));
             return;
         }
         ShowOffline();
@@ -97,6 +103,55 @@ public sealed class SkinsView : UIView
     {
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         base.OnDestroy();
+    }
+
+    /// <summary>True when every cell on screen shows its title and picture (and at least one cell is on screen).</summary>
+    internal static bool VisibleCellsReady(SkinsScrollView grid, out int visible)
+    {
+        visible = 0;
+        var viewport = grid.Rect.WorldRect;
+        foreach (var cell in grid.Cells)
+        {
+            if (cell is not SkinItemView item || !item.SceneObject.ActiveInHierarchy || item.data is null || !item.Rect.WorldRect.Overlaps(viewport))
+            {
+                continue;
+            }
+            visible++;
+            if (item.Title.Length == 0 || item.Picture is null)
+            {
+                return false;
+            }
+        }
+        return visible > 0;
+    }
+
+    // One line per run for the start-up figure: wall time from the first Connected to a fully shown first screen.
+    private IEnumerator LogWhenVisibleCellsReady(double connectedAt)
+    {
+        if (_skinsScrollView is not { } grid)
+        {
+            yield break;
+        }
+        var visible = 0;
+        while (!VisibleCellsReady(grid, out visible))
+        {
+            yield return null;
+        }
+        var seconds = Clock.RealtimeSinceStartup - connectedAt;
+        Log.Info("[" + TAG + "] Visible cells ready: " + visible + " cells, " + seconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the first Connected.");
+
+        // Then, at most every few seconds and only when it grew, the most thumbnails the cells held at once.
+        var logged = 0;
+        while (true)
+        {
+            var (live, peak, cells) = SkinItemView.PictureCounts;
+            if (peak > logged)
+            {
+                logged = peak;
+                Log.Info("[" + TAG + "] Cell thumbnails alive: " + live + ", at most " + peak + ", cells " + cells + ".");
+            }
+            yield return new WaitForSeconds(PictureCountSeconds);
+        }
     }
 
     private void OpenEntry(int index) => OpenEntry(_skinEntryView, _data, index);

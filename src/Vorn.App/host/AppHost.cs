@@ -9,6 +9,7 @@ using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Platform.Ads.Max;
 using Vorn.Engine.Platform.Ads.MobileAds;
 using Vorn.Engine.Platform.Ads.Presentation;
+using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Raylib;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
@@ -64,6 +65,8 @@ public static class AppHost
             var folders = AppFolders.UnderRoot(root);
             CopyShippedData(Path.Combine(AppContext.BaseDirectory, "Data"), folders.DataPath);
             AppFolders.Current = folders;
+            // An isolated run keeps its saved pictures too: DIR/pictures stands for the user's pictures folder.
+            GallerySaver.Current = new GallerySaver(Path.Combine(root, "pictures"));
         }
         DeviceScreen.Current = new DeviceScreen(options.Device);
         Reachability.ForceOffline = options.Offline;

@@ -78,5 +78,6 @@ public static class SafeArea
         safeAreas.Clear();
         offsets.Clear();
         OnUpdate = null;
+        ScreenPixels.MapDeviceToWindow = false;
     }
 }

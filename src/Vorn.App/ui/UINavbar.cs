@@ -11,6 +11,20 @@ public sealed class UINavbar : Component
     internal LayoutRect? rect;
     internal OpacityGroup? opacityGroup;
     internal Image? background;
+    internal Text? titleTxt;
+
+    /// <summary>The title in the middle of the bar.</summary>
+    public string Title
+    {
+        get => titleTxt?.Value ?? string.Empty;
+        set
+        {
+            if (titleTxt is not null)
+            {
+                titleTxt.Value = value;
+            }
+        }
+    }
 
     /// <summary>The height of the bar's rectangle.</summary>
     public float CurrentHeight => (rect ?? Rect).Height;
@@ -25,7 +39,10 @@ public sealed class UINavbar : Component
     {
         if (background is not null)
         {
-            UIUtility.SetTop(background.Rect, -UDevice.EdgeInsets.top);
+            // The band is in device pixels; the background's offsets are in the bar's UI units.
+            var unit = MathF.Abs((rect ?? Rect).LossyScale.Y);
+            var band = UDevice.EdgeInsets.top * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, unit);
+            UIUtility.SetTop(background.Rect, -band);
         }
     }
 }

@@ -23,6 +23,11 @@ public sealed class UISafeArea : Component
     /// <summary>The safe rectangle last applied; (0, 0, 0, 0) at first, so that the first frame always applies.</summary>
     public RectF safeArea;
 
+    // The device-to-screen scale and the surface size last applied: a window resized around a fixed device screen
+    // changes only these (the surface takes the window's size in the layout stage, after this element's update).
+    private Vector2 _scale;
+    private Vector2 _surface;
+
     /// <summary>When set, the top edge stays at the top of the drawing surface.</summary>
     public bool ignoreTop;
 
@@ -49,9 +54,11 @@ public sealed class UISafeArea : Component
         var insets = SafeArea.SumOffsets();
         var screen = DeviceScreen.Current;
         var safe = screen.SafeArea;
-        var y = safe.Y + insets.bottom;
-        var width = (float)screen.Width;
-        var height = safe.Height - insets.bottom - insets.top;
+        // Device pixels, then the pixels the surface is drawn in.
+        var scale = ScreenPixels.PerDevicePixel;
+        var y = (safe.Y + insets.bottom) * scale.Y;
+        var width = screen.Width * scale.X;
+        var height = (safe.Height - insets.bottom - insets.top) * scale.Y;
 
         // The surface's world rectangle is in screen pixels (UI world space is the screen's, from the bottom-left).
         var surface = rootCanvas.WorldRect;
@@ -75,11 +82,15 @@ public sealed class UISafeArea : Component
     protected override void Update()
     {
         var current = DeviceScreen.Current.SafeArea;
-        if (current == safeArea)
+        var scale = ScreenPixels.PerDevicePixel;
+        var surface = rootCanvas?.WorldRect.Size ?? Vector2.Zero;
+        if (current == safeArea && scale == _scale && surface == _surface)
         {
             return;
         }
         safeArea = current;
+        _scale = scale;
+        _surface = surface;
         Apply();
     }
 

@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
 using Vorn.Networking;
+using Vorn.Popup;
 
 namespace Vorn.UI;
 
@@ -228,8 +230,29 @@ public sealed class UIStoryboard : Component
         completion?.Invoke();
     }
 
+    // The back key closes what is on top first, as on a phone: the share sheet, a popup, the reward prompt;
+    // a long step behind the loading overlay is left alone. Only then does it pop the current view.
     private void OnBackPressed()
     {
+        if (ShareSheet.Current is { IsOpen: true } sheet)
+        {
+            sheet.Cancel();
+            return;
+        }
+        if (PopupManager.IsBusy)
+        {
+            PopupManager.Instance?.OnClose();
+            return;
+        }
+        if (ActionView.Instance is { IsVisible: true } prompt)
+        {
+            prompt.Close();
+            return;
+        }
+        if (LoadingManager.IsShown)
+        {
+            return;
+        }
         if (currentView is not null)
         {
             Dismiss(currentView, true, null);

@@ -53,7 +53,9 @@ public sealed class UITabbar : Component
     {
         if (_background is not null)
         {
-            UIUtility.SetBottom(_background.Rect, -UDevice.EdgeInsets.bottom);
+            // The band is in device pixels; the background's offsets are in the bar's UI units.
+            var band = UDevice.EdgeInsets.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
+            UIUtility.SetBottom(_background.Rect, -band);
         }
         if (!Tween.IsTweening(_rt ?? Rect))
         {

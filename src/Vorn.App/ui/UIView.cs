@@ -185,18 +185,20 @@ public class UIView : Component
         {
             return;
         }
-        var bottom = insets.bottom;
+        // The safe rectangle and the insets are device pixels; the bar's height is in UI units. Both become the
+        // pixels the surface is drawn in.
+        var scale = ScreenPixels.PerDevicePixel;
+        var bar = 0f;
         if (withTabbar && UIStoryboard.Front?.Tabbar is { } tabbar)
         {
-            // The bar's height is in UI units; the insets and the safe rectangle are screen pixels.
-            bottom += (int)(tabbar.CurrentHeight * tabbar.PixelsPerUnit);
+            bar = (int)(tabbar.CurrentHeight * tabbar.PixelsPerUnit);
         }
         var screen = DeviceScreen.Current;
         var safe = screen.SafeArea;
         var x = 0f;
-        var y = safe.Y + bottom;
-        var width = (float)screen.Width;
-        var height = safe.Height - bottom - insets.top;
+        var y = ((safe.Y + insets.bottom) * scale.Y) + bar;
+        var width = screen.Width * scale.X;
+        var height = ((safe.Height - insets.bottom - insets.top) * scale.Y) - bar;
 
         var surface = SurfacePixelSize();
         _fittedSurface = surface;

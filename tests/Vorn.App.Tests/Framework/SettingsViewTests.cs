@@ -45,6 +45,20 @@ public sealed class SettingsViewTests : IDisposable
     }
 
     [Fact]
+    public void TheAboutRowPushesAPageUnderANavBarWhoseBackButtonPopsIt()
+    {
+        Rows.OpenAbout();
+        _scene.Host.Step(0.4);
+        var about = Assert.IsType<AboutView>(Vorn.UI.UIStoryboard.CurrentView);
+        Assert.Equal(AboutView.NavbarTitle, about.Navbar!.Title);
+
+        about.Navbar.SceneObject.Find("BackBtn")!.GetComponent<Vorn.Engine.UI.Button>()!.OnClick.Invoke();
+        _scene.Host.Step(0.4);
+        Assert.IsType<SettingsView>(Vorn.UI.UIStoryboard.CurrentView);
+        Assert.True(about.IsDestroyed);
+    }
+
+    [Fact]
     public void TheOfflineSwitchForcesTheAppOfflineAndBack()
     {
         Rows.ToggleOffline();

@@ -202,4 +202,30 @@ public sealed class StoryboardTests : IDisposable
         _scene.Host.Step(0.3);
         Assert.Equal(Vector3.One, button.LocalScale);
     }
+
+    [Fact]
+    public void TheBackKeyClosesWhatIsOnTopBeforeItPopsTheView()
+    {
+        var pushed = UIStoryboard.Present(_detail, false, null);
+        Vorn.Popup.PopupManager.Show(Vorn.Popup.PopupType.Info, "Share", "Done", true, []);
+        _scene.Host.Step(0.5);
+
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+        Assert.False(Vorn.Popup.PopupManager.IsBusy);
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+        Assert.Equal(0, BackActions);
+
+        ActionView.Show("To complete the next step, you need to watch an ad.", () => { });
+        _scene.Host.Step(0.5);
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+        Assert.False(ActionView.Instance!.IsVisible);
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+        Assert.NotSame(pushed, UIStoryboard.CurrentView);
+        Assert.Equal(1, BackActions);
+    }
 }

@@ -26,12 +26,17 @@ public sealed class SkinEntryViewTests
         await using var scene = await SkinsScene.StartAsync(Id);
         scene.Build();
         var view = Open(scene, Id);
-        var expected = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Id).Items!.Select(i => i.Id.ToString()).ToList();
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Id);
+        var expected = bundle.Items!.Select(i => i.Id.ToString()).ToList();
+        // Without its picture the image must draw nothing, not a white square.
+        Assert.Equal(0, view._thumbnailImg!.Color.A);
 
         Assert.True(scene.RunUntil(() => view.Picture is not null && view.Items.Count(i => i.Picture is not null) == expected.Count));
 
         Assert.Equal(expected, view.Items.Select(i => i.AssetId));
         Assert.Equal((420, 420), (view.Picture!.Width, view.Picture.Height));
+        Assert.Equal(255, view._thumbnailImg.Color.A);
+        Assert.Equal(bundle.Name, view._titleTxt!.Value);
         Assert.All(view.Items, i => Assert.Equal(1f, i.opacityGroup!.Alpha));
     }
 

@@ -71,9 +71,10 @@ internal static class ShareSheetLook
         image.Color = image.Texture is null ? Color32.Clear : Color32.White;
         sheet.SetPicture(image.Texture);
 
-        Label(panel.Owner, "SubjectTxt", request.Subject, 30, 20, FontStyle.Bold, TextColor);
-        Label(panel.Owner, "TextTxt", request.Text, 62, 40, FontStyle.Normal, SecondaryColor);
-        Label(panel.Owner, "LinkTxt", request.Url, 118, 24, FontStyle.Normal, LinkColor);
+        // Beside the 120-unit picture: the subject on one line, the text on up to two, the link on one; longer ends in "…".
+        Label(panel.Owner, "SubjectTxt", request.Subject, 34, 18, 1, FontStyle.Bold, TextColor);
+        Label(panel.Owner, "TextTxt", request.Text, 62, 15, 2, FontStyle.Normal, SecondaryColor);
+        Label(panel.Owner, "LinkTxt", request.Url, 112, 14, 1, FontStyle.Normal, LinkColor);
 
         AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, 0, Raised, sheet.CopyLinkAndText, interactable: true);
         AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, 1, Raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
@@ -100,21 +101,21 @@ internal static class ShareSheetLook
         caption.RaycastTarget = false;
     }
 
-    private static void Label(SceneObject panel, string name, string? value, float fromTop, float size, FontStyle style, Color32 color)
+    private static void Label(SceneObject panel, string name, string? value, float fromTop, float size, int lines, FontStyle style, Color32 color)
     {
         var rect = SceneObject.CreateUI(name, panel).Rect;
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(0, 1);
-        rect.OffsetMin = new Vector2(156, -fromTop - (size * 2.4f));
+        rect.OffsetMin = new Vector2(156, -fromTop - (size * 1.45f * lines));
         rect.OffsetMax = new Vector2(-20, -fromTop);
         var text = rect.Owner.AddComponent<Text>();
         text.Value = value ?? string.Empty;
-        text.FontSize = size * 0.8f;
+        text.FontSize = size;
         text.FontStyle = style;
         text.Color = color;
         text.Alignment = TextAnchor.UpperLeft;
-        text.Wrap = true;
+        text.Wrap = lines > 1;
         text.Overflow = TextOverflow.Truncate;
         text.RaycastTarget = false;
     }
