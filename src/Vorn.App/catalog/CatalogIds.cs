@@ -1,3 +1,4 @@
+using Vorn.App.Shell;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -62,7 +63,7 @@ public static class CatalogIds
     }
 
     private static bool IsDigits(string? id) =>
-        !string.IsNullOrEmpty(id) && id.Length <= MaxLength && id.All(char.IsAsciiDigit);
+        StoragePaths.IsValidId(id) && id!.Length <= MaxLength;
 
     /// <summary>The refused text as it may appear in a log line: quoted, shortened, control characters escaped.</summary>
     private static string Shown(string? text)

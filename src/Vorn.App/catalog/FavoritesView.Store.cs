@@ -1,3 +1,4 @@
+using Vorn.App.Shell;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Storage;
 using Vorn.Engine.Storage.Nrbf;
@@ -44,7 +45,7 @@ public partial class FavoritesView
     }
 
     /// <summary>The favourites file: the cache folder + "/favorites.bin".</summary>
-    public static string FilePath => AppFolders.Current.CachePath + "/favorites.bin";
+    public static string FilePath => StoragePaths.FavoritesFile;
 
     public static bool Contains(string assetId)
     {
@@ -173,7 +174,7 @@ public partial class FavoritesView
 
     private static bool IsValidId(string? id, string action)
     {
-        if (!string.IsNullOrEmpty(id) && id.All(char.IsAsciiDigit))
+        if (StoragePaths.IsValidId(id))
         {
             return true;
         }
