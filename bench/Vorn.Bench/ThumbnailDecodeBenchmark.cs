@@ -26,8 +26,8 @@ public class ThumbnailDecodeBenchmark
     private int _next;
 
     /// <summary>
-    /// "smooth" gives a small file (gradients only); "noisy" a file of about 60 KB, where the decoder's own read
-    /// buffer, about twice the file's size, crosses the large-object threshold as well.
+    /// "smooth" gives a small file (gradients only); "noisy" a file of about 45 KB, where a working buffer of the
+    /// decoder's own, about twice the file's size, crosses the large-object threshold as well.
     /// </summary>
     [Params("smooth", "noisy")]
     public string Picture { get; set; } = "smooth";
