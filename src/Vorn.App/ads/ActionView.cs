@@ -5,8 +5,8 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
-using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Popup;
 
 namespace Vorn.Networking;
 
@@ -21,7 +21,7 @@ namespace Vorn.Networking;
 public sealed class ActionView : Component
 {
     /// <summary>Seconds of the fade and scale in and out.</summary>
-    public const float AnimationSeconds = 0.35f;
+    public const float AnimationSeconds = OverlayMotion.Seconds;
 
     /// <summary>The prompt stays at least this long on screen once shown.</summary>
     public const float MinimumSeconds = 0.5f;
@@ -74,12 +74,7 @@ public sealed class ActionView : Component
             _callback = callback;
             time = self.Clock.Time;
             group.SceneObject.SetActive(true);
-            Tween.Kill(group);
-            Tween.Kill(panel);
-            group.Alpha = 0f;
-            UITweens.Fade(group, 1f, AnimationSeconds);
-            panel.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-            Tween.Scale(panel, Vector3.One, AnimationSeconds);
+            OverlayMotion.In(group, panel);
             if (self._messageTxt is { } text)
             {
                 text.Value = message ?? "";
@@ -114,10 +109,7 @@ public sealed class ActionView : Component
         {
             yield return new WaitForSeconds(time);
         }
-        Tween.Kill(group);
-        Tween.Kill(panel);
-        UITweens.Fade(group, 0f, AnimationSeconds);
-        Tween.Scale(panel, new Vector3(0.5f, 0.5f, 1f), AnimationSeconds);
+        OverlayMotion.Out(group, panel);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
         isAnimating = false;

@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
-using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
 
 namespace Vorn.Popup;
@@ -15,7 +13,7 @@ namespace Vorn.Popup;
 /// </remarks>
 public sealed class LoadingManager : Component
 {
-    public const float AnimationSeconds = 0.35f;
+    public const float AnimationSeconds = OverlayMotion.Seconds;
 
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
@@ -48,10 +46,7 @@ public sealed class LoadingManager : Component
         {
             time = Now;
             group.SceneObject.SetActive(true);
-            group.Alpha = 0f;
-            Tween.Value(() => group.Alpha, a => group.Alpha = a, 1f, AnimationSeconds).SetTarget(group);
-            panel.LocalScale = new Vector3(0.5f);
-            Tween.Scale(panel, Vector3.One, AnimationSeconds);
+            OverlayMotion.In(group, panel);
         }
         if (self.messageTxt is not null)
         {
@@ -81,8 +76,7 @@ public sealed class LoadingManager : Component
             yield return new WaitForSeconds(time);
         }
         var group = opacityGroup!;
-        Tween.Value(() => group.Alpha, a => group.Alpha = a, 0f, AnimationSeconds).SetTarget(group);
-        Tween.Scale(background!, new Vector3(0.5f), AnimationSeconds);
+        OverlayMotion.Out(group, background!);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
         isAnimating = false;

@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
-using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
 
 namespace Vorn.Popup;
@@ -19,7 +17,7 @@ namespace Vorn.Popup;
 public sealed class PopupManager : Component
 {
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
-    public const float AnimationSeconds = 0.35f;
+    public const float AnimationSeconds = OverlayMotion.Seconds;
 
     private static readonly Queue<PopupData> waiting = new();
     private static bool isBusy;
@@ -71,11 +69,8 @@ public sealed class PopupManager : Component
 
         var group = self.opacityGroup!;
         group.SceneObject.SetActive(true);
-        group.Alpha = 0f;
-        Tween.Value(() => group.Alpha, a => group.Alpha = a, 1f, AnimationSeconds).SetTarget(group);
         var panel = self.background!;
-        panel.LocalScale = new Vector3(0.5f);
-        Tween.Scale(panel, Vector3.One, AnimationSeconds);
+        OverlayMotion.In(group, panel);
 
         var row = self.popupActionsContent!;
         row.SetActive(actions.Length >= 1);
@@ -143,8 +138,7 @@ public sealed class PopupManager : Component
             yield return new WaitForSeconds(time);
         }
         var group = opacityGroup!;
-        Tween.Value(() => group.Alpha, a => group.Alpha = a, 0f, AnimationSeconds).SetTarget(group);
-        Tween.Scale(background!, new Vector3(0.5f), AnimationSeconds);
+        OverlayMotion.Out(group, background!);
         yield return new WaitForSeconds(AnimationSeconds);
 
         var row = popupActionsContent!;

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
+
+namespace Vorn.Popup;
+
+/// <summary>How every overlay comes and goes: its group fades while its panel scales between half and full size.</summary>
+public static class OverlayMotion
+{
+    /// <summary>Seconds of both movements.</summary>
+    public const float Seconds = 0.35f;
+
+    private static readonly Vector3 Half = new(0.5f, 0.5f, 1f);
+
+    /// <summary>From transparent and half size to opaque and full size; a movement still running is dropped first.</summary>
+    public static void In(OpacityGroup group, Transform panel)
+    {
+        Tween.Kill(group);
+        Tween.Kill(panel);
+        group.Alpha = 0f;
+        UITweens.Fade(group, 1f, Seconds);
+        panel.LocalScale = Half;
+        Tween.Scale(panel, Vector3.One, Seconds);
+    }
+
+    /// <summary>To transparent and half size; the caller waits <see cref="Seconds"/> before it hides the overlay.</summary>
+    /// <remarks>A coming-in still running ends where it was going first, so the way out always starts from full view.</remarks>
+    public static void Out(OpacityGroup group, Transform panel)
+    {
+        Tween.Kill(group, complete: true);
+        Tween.Kill(panel, complete: true);
+        UITweens.Fade(group, 0f, Seconds);
+        Tween.Scale(panel, Half, Seconds);
+    }
+}
