@@ -43,9 +43,9 @@ internal static class ShareSheetLook
         root.AddComponent<OpacityGroup>();
         var sheet = root.AddComponent<ShareSheet>();
 
-        var backdrop = Stretch(SceneObject.CreateUI("Backdrop", root));
-        Fill(backdrop.Owner, Dim, raycast: true);
-        backdrop.Owner.AddComponent<Button>().OnClick.AddListener(sheet.Cancel);
+        var backdrop = UIFactory.Stretch("Backdrop", root);
+        UIFactory.Fill(backdrop, Dim, raycast: true);
+        backdrop.AddComponent<Button>().OnClick.AddListener(sheet.Cancel);
 
         var panel = SceneObject.CreateUI("Panel", root).Rect;
         panel.AnchorMin = new Vector2(0, 0);
@@ -58,13 +58,13 @@ internal static class ShareSheetLook
         panelLook.Radii = new CornerRadii(24, 24, 0, 0);
         sheet.SetPanel(panel);
 
-        var grip = Placed(panel.Owner, "Grip", new Vector2(0.5f, 1), new Vector2(48, 5), new Vector2(0, -10));
-        Rounded(grip.Owner, Muted, 2.5f);
+        var grip = UIFactory.Place("Grip", panel.Owner, new Vector2(0.5f, 1), new Vector2(48, 5), new Vector2(0, -10));
+        UIFactory.Rounded(grip, Muted, 2.5f);
 
         // The picture on the left, the subject, text and link beside it.
-        var picture = Placed(panel.Owner, "Picture", new Vector2(0, 1), new Vector2(120, 120), new Vector2(20, -30));
-        Rounded(picture.Owner, Raised, 14);
-        var image = Stretch(SceneObject.CreateUI("PictureImg", picture.Owner), 6).Owner.AddComponent<Image>();
+        var picture = UIFactory.Place("Picture", panel.Owner, new Vector2(0, 1), new Vector2(120, 120), new Vector2(20, -30));
+        UIFactory.Rounded(picture, Raised, 14);
+        var image = UIFactory.Stretch("PictureImg", picture, 6, 6, 6, 6).AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.Texture = LoadPicture(request.FilePath);
@@ -86,19 +86,12 @@ internal static class ShareSheetLook
 
     private static void AddTarget(LayoutRect panel, string name, string label, int row, Color32 color, Action action, bool interactable)
     {
-        var rect = Placed(panel.Owner, name, new Vector2(0.5f, 1), new Vector2(LayoutWidth - 40, TargetHeight), new Vector2(0, -(170 + row * (TargetHeight + 12))));
-        var look = Rounded(rect.Owner, color, 14);
-        look.RaycastTarget = true;
-        var button = rect.Owner.AddComponent<Button>();
+        var target = UIFactory.Place(name, panel.Owner, new Vector2(0.5f, 1), new Vector2(LayoutWidth - 40, TargetHeight), new Vector2(0, -(170 + row * (TargetHeight + 12))));
+        UIFactory.Rounded(target, color, 14, raycast: true);
+        var button = target.AddComponent<Button>();
         button.Interactable = interactable;
         button.OnClick.AddListener(action);
-        var caption = Stretch(SceneObject.CreateUI("TitleTxt", rect.Owner)).Owner.AddComponent<Text>();
-        caption.Value = label;
-        caption.FontSize = 20;
-        caption.FontStyle = FontStyle.Bold;
-        caption.Alignment = TextAnchor.MiddleCenter;
-        caption.Color = interactable ? TextColor : Muted;
-        caption.RaycastTarget = false;
+        UIFactory.Label(UIFactory.Stretch("TitleTxt", target), label, 20, interactable ? TextColor : Muted, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
     private static void Label(SceneObject panel, string name, string? value, float fromTop, float size, int lines, FontStyle style, Color32 color)
@@ -109,15 +102,8 @@ internal static class ShareSheetLook
         rect.Pivot = new Vector2(0, 1);
         rect.OffsetMin = new Vector2(156, -fromTop - (size * 1.45f * lines));
         rect.OffsetMax = new Vector2(-20, -fromTop);
-        var text = rect.Owner.AddComponent<Text>();
-        text.Value = value ?? string.Empty;
-        text.FontSize = size;
-        text.FontStyle = style;
-        text.Color = color;
-        text.Alignment = TextAnchor.UpperLeft;
-        text.Wrap = lines > 1;
+        var text = UIFactory.Label(rect.Owner, value ?? string.Empty, size, color, TextAnchor.UpperLeft, style, wrap: lines > 1);
         text.Overflow = TextOverflow.Truncate;
-        text.RaycastTarget = false;
     }
 
     // The attached picture for the preview; a file that is no picture shows none.
@@ -135,42 +121,5 @@ internal static class ShareSheetLook
         {
             return null;
         }
-    }
-
-    private static LayoutRect Placed(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var rect = SceneObject.CreateUI(name, parent).Rect;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return rect;
-    }
-
-    private static RoundedImage Rounded(SceneObject obj, Color32 color, float radius)
-    {
-        var image = obj.AddComponent<RoundedImage>();
-        image.Color = color;
-        image.Radius = radius;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static void Fill(SceneObject obj, Color32 color, bool raycast)
-    {
-        var image = obj.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-    }
-
-    private static LayoutRect Stretch(SceneObject obj, float inset = 0)
-    {
-        var rect = obj.Rect;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(inset, inset);
-        rect.OffsetMax = new Vector2(-inset, -inset);
-        return rect;
     }
 }
