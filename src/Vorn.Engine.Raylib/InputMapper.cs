@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Input;
+using Vorn.Engine.Logging;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vorn.Engine.Raylib;
@@ -17,34 +18,56 @@ internal sealed class InputMapper
         KeyboardKey.PageUp, KeyboardKey.PageDown,
     ];
 
-    private Vector2 _lastPosition = new(float.NaN, float.NaN);
+    // The position last reported to the engine, and the one raylib gave at the last read.
+    private Vector2 _reported = new(float.NaN, float.NaN);
+    private Vector2 _position = new(float.NaN, float.NaN);
+    private readonly List<(bool Down, Vector2 WindowPosition)> _heard = new();
+    // Whether the engine was last told the button is down, and whether the button hook has heard anything yet.
+    private bool _down;
+    private bool _hookHeard;
 
-    /// <summary>Adds this frame's events; <paramref name="scale"/> maps window coordinates to framebuffer pixels.</summary>
-    public void Poll(InputQueue queue, Vector2 scale, int framebufferHeight)
+    /// <summary>
+    /// Starts hearing each button event as it arrives, where the platform allows (X11 with GLX), so a press and
+    /// release inside one input poll still reach the engine; elsewhere clicks come from raylib's states alone.
+    /// </summary>
+    public void HookButtons()
+    {
+        if (X11ButtonHook.TryInstall(out var reason))
+        {
+            Log.Info("[Window] Mouse buttons are heard per event.");
+        }
+        else
+        {
+            Log.Info($"[Window] Mouse buttons come from raylib's states ({reason}); a press and release between two polls is not seen.");
+        }
+    }
+
+    /// <summary>Stops the button hook; before the window closes.</summary>
+    public static void UnhookButtons() => X11ButtonHook.Uninstall();
+
+    /// <summary>
+    /// Adds the events raylib's last input poll left: button presses and releases, the wheel, keys and typed
+    /// characters. Call it once per poll: raylib's button edges hold until the next poll, so a second read would
+    /// repeat them. <paramref name="scale"/> maps window coordinates to framebuffer pixels.
+    /// </summary>
+    /// <remarks>
+    /// A pointer move on its own waits for <see cref="FlushMove"/> at the frame's start, so reading after every
+    /// one of several polls in a frame still reports one move per frame; a press, release or wheel turn brings
+    /// the move before it so it happens where the pointer was.
+    /// </remarks>
+    public void Read(InputQueue queue, Vector2 scale, int framebufferHeight)
     {
         var mouse = Rl.GetMousePosition() * scale;
-        var position = new Vector2(mouse.X, framebufferHeight - mouse.Y);
+        _position = new Vector2(mouse.X, framebufferHeight - mouse.Y);
 
-        if (position != _lastPosition && !float.IsNaN(_lastPosition.X))
-        {
-            queue.Add(InputEvent.Move(position));
-        }
-        _lastPosition = position;
-
-        if (Rl.IsMouseButtonPressed(MouseButton.Left))
-        {
-            queue.Add(InputEvent.Down(position));
-        }
-        if (Rl.IsMouseButtonReleased(MouseButton.Left))
-        {
-            queue.Add(InputEvent.Up(position));
-        }
+        ReadButton(queue, scale, framebufferHeight);
 
         // Raylib counts wheel notches with y positive away from the user, the engine's sign too.
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
-            queue.Add(InputEvent.Scroll(position, wheel));
+            FlushMove(queue);
+            queue.Add(InputEvent.Scroll(_position, wheel));
         }
 
         // Presses come from raylib's queue, which keeps a key pressed and let go within one frame; held
@@ -69,6 +92,76 @@ internal sealed class InputMapper
         {
             AddCharacter(queue, codepoint);
         }
+    }
+
+    /// <summary>Reports where the pointer went since the last event, if it moved (not before the first read).</summary>
+    public void FlushMove(InputQueue queue)
+    {
+        if (float.IsNaN(_position.X))
+        {
+            return;
+        }
+        if (_position != _reported && !float.IsNaN(_reported.X))
+        {
+            queue.Add(InputEvent.Move(_position));
+        }
+        _reported = _position;
+    }
+
+    // With the hook, every press and release it heard is passed on in order at its own position, and raylib's
+    // edges are ignored: the hook hears each event when Xlib reads it, which is never after raylib's poll takes it
+    // in, so they only repeat it. A press raylib saw while the hook never heard one means the hook is deaf; then
+    // raylib's edges are used from here on.
+    private void ReadButton(InputQueue queue, Vector2 scale, int framebufferHeight)
+    {
+        var pressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+        var released = Rl.IsMouseButtonReleased(MouseButton.Left);
+        if (X11ButtonHook.IsInstalled)
+        {
+            _heard.Clear();
+            X11ButtonHook.Drain(_heard);
+            if (_heard.Count > 0)
+            {
+                _hookHeard = true;
+            }
+            else if (pressed && !_hookHeard)
+            {
+                X11ButtonHook.Uninstall();
+                Log.Warning("[Window] The mouse button hook heard nothing of a press; using raylib's button states.");
+            }
+        }
+        if (X11ButtonHook.IsInstalled)
+        {
+            foreach (var (down, windowPosition) in _heard)
+            {
+                SetButton(queue, down, new Vector2(windowPosition.X * scale.X, framebufferHeight - (windowPosition.Y * scale.Y)));
+            }
+            return;
+        }
+        if (pressed)
+        {
+            SetButton(queue, true, _position);
+        }
+        if (released)
+        {
+            SetButton(queue, false, _position);
+        }
+    }
+
+    private void SetButton(InputQueue queue, bool down, Vector2 position)
+    {
+        if (down == _down)
+        {
+            return;
+        }
+        _down = down;
+        // The pointer goes to where the button changed first, so the press or release happens there.
+        if (position != _reported && !float.IsNaN(_reported.X))
+        {
+            queue.Add(InputEvent.Move(position));
+        }
+        _reported = position;
+        queue.Add(down ? InputEvent.Down(position) : InputEvent.Up(position));
     }
 
     internal static Key Map(KeyboardKey key) => key switch

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
@@ -26,11 +27,19 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     private const string Tag = "[Window]";
 
+    // Raylib sees a mouse button only as up or down at each input poll, so a press and release that both land
+    // between two polls (a touchpad's tap-to-click, a synthetic click) would never reach the engine. While a
+    // frame waits for its time, input is polled this often and each poll read, which catches such a tap
+    // whenever its two halves arrive apart; it also lets the next frame see the input that came during the wait.
+    private const double WaitPollSeconds = 0.002;
+
     private static bool s_open;
 
     private readonly InputMapper _input = new();
     private readonly List<string> _pendingShots = new();
     private bool _quitRequested;
+    // True while raylib's last input poll has not been read into the world's queue.
+    private bool _inputUnread = true;
     private bool _disposed;
 
     /// <summary>
@@ -67,6 +76,7 @@ public sealed unsafe class RaylibWindow : IDisposable
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         s_open = true;
+        _input.HookButtons();
 
         // Escape is the app's back key, not a way out; closing the window is.
         Rl.SetExitKey(KeyboardKey.Null);
@@ -136,10 +146,9 @@ public sealed unsafe class RaylibWindow : IDisposable
 
                 var end = Stopwatch.GetTimestamp();
                 FrameReport?.Add((end - start) * 1000.0 / frequency);
-                var remaining = period - ((end - start) / frequency);
-                if (remaining > 0)
+                if (period > 0)
                 {
-                    Rl.WaitTime(remaining);
+                    WaitForNextFrame(world.Input, start + (long)(period * frequency));
                 }
             }
         }
@@ -161,10 +170,8 @@ public sealed unsafe class RaylibWindow : IDisposable
             ScreenChanged?.Invoke(screen);
         }
 
-        var windowScale = new Vector2(
-            (float)screen.Width / Math.Max(1, Rl.GetScreenWidth()),
-            (float)screen.Height / Math.Max(1, Rl.GetScreenHeight()));
-        _input.Poll(world.Input, windowScale, screen.Height);
+        ReadInput(world.Input, screen);
+        _input.FlushMove(world.Input);
         // Called only on a change: World's notifiers allocate their broadcast closure on every call.
         bool focused = Rl.IsWindowFocused();
         if (focused != world.HasFocus)
@@ -188,7 +195,9 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             TakePendingShots();
         }
+        // Ending the frame polls raylib's input.
         Rl.EndDrawing();
+        _inputUnread = true;
     }
 
     /// <summary>Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension), creating the folder.</summary>
@@ -213,11 +222,55 @@ public sealed unsafe class RaylibWindow : IDisposable
         Textures.Dispose();
         Fonts.Dispose();
         ShareSheet.Clipboard = null;
+        InputMapper.UnhookButtons();
         Rl.CloseWindow();
         s_open = false;
     }
 
     private void OnQuitRequested() => _quitRequested = true;
+
+    // Reads the last poll's input once: raylib's button edges last until the next poll, so a second read would
+    // repeat a press or release.
+    private void ReadInput(InputQueue queue, WindowScreen screen)
+    {
+        if (!_inputUnread)
+        {
+            return;
+        }
+        _inputUnread = false;
+        var windowScale = new Vector2(
+            (float)screen.Width / Math.Max(1, Rl.GetScreenWidth()),
+            (float)screen.Height / Math.Max(1, Rl.GetScreenHeight()));
+        _input.Read(queue, windowScale, screen.Height);
+    }
+
+    // Waits until the stopwatch reaches deadline, polling input every few milliseconds on the way, and ends with a
+    // poll so the next frame starts from fresh input.
+    private void WaitForNextFrame(InputQueue queue, long deadline)
+    {
+        var frequency = (double)Stopwatch.Frequency;
+        while (true)
+        {
+            // The poll before the sleep was read (or, the first time, the one that ended the frame).
+            ReadInput(queue, ReadScreen());
+            var left = (deadline - Stopwatch.GetTimestamp()) / frequency;
+            if (left > WaitPollSeconds)
+            {
+                // A plain one-millisecond sleep: raylib's own wait spins for part of its time.
+                Thread.Sleep(1);
+            }
+            else if (left > 0)
+            {
+                Rl.WaitTime(left);
+            }
+            Rl.PollInputEvents();
+            _inputUnread = true;
+            if (left <= WaitPollSeconds)
+            {
+                return;
+            }
+        }
+    }
 
     private static WindowScreen ReadScreen()
     {
