@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Input;
+using Vorn.Engine.Diagnostics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;

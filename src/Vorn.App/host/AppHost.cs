@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.CatalogStandIn;
+using Vorn.Engine.Diagnostics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;

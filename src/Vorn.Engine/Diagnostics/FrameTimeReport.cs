@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Vorn.Engine.Storage;
 
-namespace Vorn.Engine.Raylib;
+namespace Vorn.Engine.Diagnostics;
 
 /// <summary>
 /// Collects the work time of each frame (engine update, drawing and presenting, without the wait for the next
