@@ -1,4 +1,3 @@
-using System.Globalization;
 using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
@@ -115,6 +114,6 @@ static void Apply(StandInServer server, string[] words)
         case "drops": faults.DropShare = p.DropShare; break;
         case "slow-shard": faults.SlowShard = p.SlowShard; break;
         case "slow-ms": faults.SlowShardDelayMs = p.SlowShardDelayMs; break;
-        default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1).Select(w => w.ToString(CultureInfo.InvariantCulture))) + ")");
+        default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1)) + ")");
     }
 }

@@ -64,11 +64,7 @@ public sealed unsafe class FontAtlas : IDisposable
 
     internal int LastUsedFrame { get; set; }
 
-    internal Texture2D Texture => _font.Texture;
-
     internal Font Font => _font;
-
-    internal int GlyphPadding => _font.GlyphPadding;
 
     /// <summary>True when the atlas holds a glyph for the codepoint.</summary>
     public bool Contains(int codepoint) => Lookup(codepoint) >= 0;
@@ -86,10 +82,6 @@ public sealed unsafe class FontAtlas : IDisposable
         ref var glyph = ref _font.Glyphs[index];
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
     }
-
-    internal ref GlyphInfo Glyph(int index) => ref _font.Glyphs[index];
-
-    internal Rectangle Rec(int index) => _font.Recs[index];
 
     /// <summary>Width of one line at <paramref name="scale"/> times the atlas size.</summary>
     public float Measure(ReadOnlySpan<char> text, float scale)

@@ -105,13 +105,10 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         var size = float.IsFinite(fontSize) ? Math.Clamp((int)MathF.Round(fontSize), MinPixelSize, MaxPixelSize) : MinPixelSize;
         if (_faceFiles[face] is null)
         {
-            var builtIn = BuiltIn();
-            scale = MathF.Max(fontSize, 1f) / builtIn.BaseSize;
-            return builtIn;
+            return BuiltIn(fontSize, out scale);
         }
 
-        var key = (face << 16) | size;
-        if (_atlases.TryGetValue(key, out var atlas))
+        if (_atlases.TryGetValue(Key(face, size), out var atlas))
         {
             atlas.LastUsedFrame = _frame;
             scale = 1f;
@@ -130,9 +127,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
         if (nearest is null)
         {
-            var builtIn = BuiltIn();
-            scale = MathF.Max(fontSize, 1f) / builtIn.BaseSize;
-            return builtIn;
+            return BuiltIn(fontSize, out scale);
         }
         nearest.LastUsedFrame = _frame;
         scale = (float)size / nearest.BaseSize;
@@ -256,7 +251,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             EvictOldest();
         }
         var atlas = new FontAtlas(font, owned: true, face, size) { LastUsedFrame = _frame };
-        _atlases[(face << 16) | size] = atlas;
+        _atlases[Key(face, size)] = atlas;
         return atlas;
     }
 
@@ -278,7 +273,15 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
     }
 
-    private FontAtlas BuiltIn() => _builtIn ??= new FontAtlas(Rl.GetFontDefault(), owned: false, face: 0, pixelSize: 10);
+    private static int Key(int face, int size) => (face << 16) | size;
+
+    // The built-in font has one small size; it is always drawn scaled.
+    private FontAtlas BuiltIn(float fontSize, out float scale)
+    {
+        _builtIn ??= new FontAtlas(Rl.GetFontDefault(), owned: false, face: 0, pixelSize: 10);
+        scale = MathF.Max(fontSize, 1f) / _builtIn.BaseSize;
+        return _builtIn;
+    }
 
     private static int[] BuildCodepoints()
     {

@@ -27,8 +27,8 @@ public sealed unsafe class GpuTexture : IDisposable
 
     internal int LastUsedFrame { get; set; }
 
-    /// <summary>Brings the GPU copy up to the texture's version: in place when the size is unchanged.</summary>
-    internal void Refresh(Texture source)
+    /// <summary>Brings the GPU copy up to the texture's version: in place (true) when the size is unchanged, else by a new upload.</summary>
+    internal bool Refresh(Texture source)
     {
         if (source.Width == _texture.Width && source.Height == _texture.Height && _texture.Id != 0)
         {
@@ -41,10 +41,11 @@ public sealed unsafe class GpuTexture : IDisposable
                 }
             }
             Version = source.Version;
-            return;
+            return true;
         }
         Release();
         Upload(source);
+        return false;
     }
 
     public void Dispose() => Release();

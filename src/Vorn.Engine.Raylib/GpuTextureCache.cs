@@ -40,9 +40,7 @@ public sealed class GpuTextureCache : IDisposable
             }
             if (entry.Version != texture.Version)
             {
-                var sameSize = entry.Width == texture.Width && entry.Height == texture.Height && entry.Id != 0;
-                entry.Refresh(texture);
-                if (sameSize)
+                if (entry.Refresh(texture))
                 {
                     Refreshes++;
                 }

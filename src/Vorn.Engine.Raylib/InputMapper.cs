@@ -101,11 +101,7 @@ internal sealed class InputMapper
         {
             return;
         }
-        if (_position != _reported && !float.IsNaN(_reported.X))
-        {
-            queue.Add(InputEvent.Move(_position));
-        }
-        _reported = _position;
+        ReportMove(queue, _position);
     }
 
     // With the hook, every press and release it heard is passed on in order at its own position, and raylib's
@@ -156,12 +152,18 @@ internal sealed class InputMapper
         }
         _down = down;
         // The pointer goes to where the button changed first, so the press or release happens there.
+        ReportMove(queue, position);
+        queue.Add(down ? InputEvent.Down(position) : InputEvent.Up(position));
+    }
+
+    // A move to position when it differs from the last one reported; none before the first report.
+    private void ReportMove(InputQueue queue, Vector2 position)
+    {
         if (position != _reported && !float.IsNaN(_reported.X))
         {
             queue.Add(InputEvent.Move(position));
         }
         _reported = position;
-        queue.Add(down ? InputEvent.Down(position) : InputEvent.Up(position));
     }
 
     internal static Key Map(KeyboardKey key) => key switch

@@ -156,25 +156,15 @@ public sealed class ActionView : Component
 
         var panel = UIBuild.Placed("Background", root, new Vector2(0.5f, 0.5f), new Vector2(860, 0));
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
-        var column = panel.AddComponent<VerticalLayoutGroup>();
         // The top padding leaves the close control's corner free of the message.
-        column.Padding = new Padding(AppTheme.Margin + 8, AppTheme.Margin + 8, CloseSize + 6, AppTheme.Margin + 8);
-        column.Spacing = AppTheme.Margin;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UIBuild.FittedColumn(panel, new Padding(AppTheme.Margin + 8, AppTheme.Margin + 8, CloseSize + 6, AppTheme.Margin + 8), AppTheme.Margin, TextAnchor.UpperCenter);
 
         var message = new SceneObject("MessageTxt", panel, ui: true);
         var text = UIBuild.Label(message, "", AppTheme.HeadingSize, AppTheme.Text);
         text.Overflow = TextOverflow.Overflow;
 
         var buttonObj = new SceneObject("WatchVideoBtn", panel, ui: true);
-        var size = buttonObj.AddComponent<LayoutElement>();
-        size.MinHeight = 120;
-        size.PreferredHeight = 120;
+        UIBuild.Height(buttonObj, 120);
         var button = UIBuild.Button(buttonObj, WatchVideoCaption, AppTheme.Highlight, AppTheme.HeadingSize);
         button.OnClick.AddListener(view.WatchVideo);
 

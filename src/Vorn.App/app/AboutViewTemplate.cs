@@ -41,13 +41,7 @@ public sealed class AboutViewTemplate : ViewTemplate<AboutView>
         // The card is as tall as its notes.
         var card = UIBuild.Row("NotesCard", content, NotesTop, 0, AppTheme.Margin);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
-        var column = card.AddComponent<VerticalLayoutGroup>();
-        column.Padding = Padding.All(NotesPadding);
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UIBuild.FittedColumn(card, Padding.All(NotesPadding));
         var notes = UIBuild.Label(new SceneObject("NotesTxt", card, ui: true),
             "A companion app for the Roblox avatar platform: browse skins, keep favourites, make avatars.\n\n"
             + "Catalog: " + _catalog + ".\n\n"

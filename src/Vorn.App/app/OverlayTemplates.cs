@@ -31,20 +31,12 @@ internal static class OverlayTemplates
 
         var panel = UIBuild.Placed("Panel", popup, new Vector2(0.5f, 0.5f), new Vector2(PopupWidth, 0));
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
-        var column = panel.AddComponent<VerticalLayoutGroup>();
-        column.Padding = Padding.All(PopupPadding);
-        column.Spacing = PopupSpacing;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
-        column.ChildForceExpandHeight = false;
-        panel.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UIBuild.FittedColumn(panel, Padding.All(PopupPadding), PopupSpacing, TextAnchor.UpperCenter);
         manager.background = panel.Rect;
 
         // The title keeps clear of the close control on both sides, so it stays centred on the panel.
         var title = new SceneObject("Title", panel, ui: true);
-        Height(title, TitleHeight);
+        UIBuild.Height(title, TitleHeight);
         manager.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", title, CloseSize - PopupPadding + 10, CloseSize - PopupPadding + 10), string.Empty,
             AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
         manager.titleTxt.Wrap = false;
@@ -55,7 +47,7 @@ internal static class OverlayTemplates
         manager.messageTxt.LineSpacing = 1.15f;
 
         var actions = new SceneObject("Actions", panel, ui: true);
-        Height(actions, ActionHeight);
+        UIBuild.Height(actions, ActionHeight);
         var row = actions.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30;
         row.ChildControlWidth = true;
@@ -115,13 +107,6 @@ internal static class OverlayTemplates
         manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
         holder.SetActive(true);
         return manager;
-    }
-
-    private static void Height(SceneObject obj, float height)
-    {
-        var size = obj.AddComponent<LayoutElement>();
-        size.MinHeight = height;
-        size.PreferredHeight = height;
     }
 
     private static Texture Swatch(Color32 color)

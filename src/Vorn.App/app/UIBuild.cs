@@ -54,4 +54,39 @@ internal static class UIBuild
     /// <summary>The caption of a button made by <see cref="Button"/>.</summary>
     public static Text? Caption(Button button) => button.SceneObject.Find("TitleTxt")?.GetComponent<Text>();
 
+    /// <summary>A rounded placeholder on <paramref name="frame"/> whose mask trims the picture stretched inside it; the picture starts clear.</summary>
+    public static Image MaskedPicture(SceneObject frame, string pictureName, Color32 placeholder, float radius)
+    {
+        Rounded(frame, placeholder, radius);
+        frame.AddComponent<Mask>().Radius = radius;
+        var picture = Stretch(pictureName, frame).AddComponent<Image>();
+        picture.Color = Color32.Clear;
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        return picture;
+    }
+
+    /// <summary>A column of full-width children at their preferred heights; <paramref name="obj"/> grows as tall as they need.</summary>
+    public static VerticalLayoutGroup FittedColumn(SceneObject obj, Padding padding, float spacing = 0, TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        var column = obj.AddComponent<VerticalLayoutGroup>();
+        column.Padding = padding;
+        column.Spacing = spacing;
+        column.ChildAlignment = alignment;
+        column.ChildControlWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+        obj.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return column;
+    }
+
+    /// <summary>Gives <paramref name="obj"/> a fixed height in its parent's layout group.</summary>
+    public static LayoutElement Height(SceneObject obj, float height)
+    {
+        var element = obj.AddComponent<LayoutElement>();
+        element.MinHeight = height;
+        element.PreferredHeight = height;
+        return element;
+    }
 }

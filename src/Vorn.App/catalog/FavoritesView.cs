@@ -22,8 +22,7 @@ public partial class FavoritesView : UIView
     public SceneObject? _emptyObj;
 
     private bool _filled;
-    private int _answerFrame = -1;
-    private NetworkState _answerState;
+    private readonly SameFrameAnswer _answers = new();
 
     /// <summary>The grid entries.</summary>
     public static IReadOnlyList<SkinItemData> Entries => _data;
@@ -34,14 +33,10 @@ public partial class FavoritesView : UIView
     /// <summary>The reachability handler: fills the grid on the first Connected, shows the offline popup on Disconnected.</summary>
     public void OnNetworkStateChanged(NetworkState state)
     {
-        // The screen's own probe answers twice in one go (the announcement, then the callback): act once.
-        var frame = World.Clock.FrameCount;
-        if (frame == _answerFrame && state == _answerState)
+        if (_answers.IsRepeat(World.Clock.FrameCount, state))
         {
             return;
         }
-        _answerFrame = frame;
-        _answerState = state;
         if (state == NetworkState.Connected)
         {
             if (_filled)

@@ -265,16 +265,7 @@ public sealed class SkinEntryView : UIView
 
     private IEnumerator IEShare()
     {
-        var shown = Picture is null;
-        if (shown)
-        {
-            ShowLoading(ShareLoadingText);
-        }
-        yield return WaitForPicture();
-        if (shown)
-        {
-            HideLoading();
-        }
+        yield return WaitForPicture(ShareLoadingText);
         if (Picture is not { } picture)
         {
             yield break;
@@ -304,16 +295,7 @@ public sealed class SkinEntryView : UIView
 
     private IEnumerator IESave()
     {
-        var shown = Picture is null;
-        if (shown)
-        {
-            ShowLoading(SaveLoadingText);
-        }
-        yield return WaitForPicture();
-        if (shown)
-        {
-            HideLoading();
-        }
+        yield return WaitForPicture(SaveLoadingText);
         if (Picture is not { } picture)
         {
             yield break;
@@ -324,13 +306,23 @@ public sealed class SkinEntryView : UIView
         ShowResult("Saved", _savedText);
     }
 
-    private IEnumerator WaitForPicture()
+    // Waits a while for the picture; while it is missing the loading overlay shows the text.
+    private IEnumerator WaitForPicture(string loadingText)
     {
+        var shown = Picture is null;
+        if (shown)
+        {
+            ShowLoading(loadingText);
+        }
         var waited = 0f;
         while (Picture is null && waited < PictureWaitSeconds)
         {
             yield return null;
             waited += Clock.DeltaTime;
+        }
+        if (shown)
+        {
+            HideLoading();
         }
     }
 

@@ -31,13 +31,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         // The raised frame shows where the picture comes while it loads; its rounded mask trims the picture's corners.
         var frame = UIBuild.Placed("ThumbnailFrame", card, new Vector2(0.5f, 0.5f), new Vector2(PictureSide, PictureSide));
-        UIBuild.Rounded(frame, AppTheme.CardRaised, PictureRadius);
-        frame.AddComponent<Mask>().Radius = PictureRadius;
-        var picture = UIBuild.Stretch("ThumbnailImg", frame).AddComponent<Image>();
-        picture.Color = Color32.Clear;
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        view._thumbnailImg = picture;
+        view._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
 
         var row = UIBuild.Row("ItemsScroll", content, ItemsTop, ItemsHeight, AppTheme.Margin);
         UIBuild.Rounded(row, AppTheme.Card, AppTheme.CardRadius, raycast: true);

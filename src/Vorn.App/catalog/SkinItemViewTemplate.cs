@@ -36,13 +36,7 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
 
         // The raised panel is the placeholder until the picture arrives; its rounded mask trims the picture's corners.
         var panel = UIBuild.Placed("ThumbnailPanel", root, new Vector2(0.5f, 1), new Vector2(PictureSide, PictureSide), new Vector2(0, -Inset));
-        UIBuild.Rounded(panel, AppTheme.CardRaised, PictureRadius);
-        panel.AddComponent<Mask>().Radius = PictureRadius;
-        var thumbnail = UIBuild.Stretch("ThumbnailImg", panel).AddComponent<Image>();
-        thumbnail.Color = Color32.Clear;
-        thumbnail.PreserveAspect = true;
-        thumbnail.RaycastTarget = false;
-        cell._thumbnailImg = thumbnail;
+        cell._thumbnailImg = UIBuild.MaskedPicture(panel, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
 
         var titleTop = Inset + PictureSide + TitleGap;
         cell._titleTxt = UIBuild.Label(

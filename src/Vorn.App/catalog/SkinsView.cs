@@ -28,8 +28,7 @@ public sealed class SkinsView : UIView
 
     private readonly List<SkinItemData> _data = [];
     private bool _loaded;
-    private int _answerFrame = -1;
-    private NetworkState _answerState;
+    private readonly SameFrameAnswer _answers = new();
 
     /// <summary>The entries in file order; only ever appended to.</summary>
     public IReadOnlyList<SkinItemData> Data => _data;
@@ -37,14 +36,10 @@ public sealed class SkinsView : UIView
     /// <summary>The reachability handler: loads the list on the first Connected, shows the offline popup on Disconnected.</summary>
     public void OnNetworkStateChanged(NetworkState state)
     {
-        // The view's own probe answers twice in one go (the announcement, then the callback): act once.
-        var frame = World.Clock.FrameCount;
-        if (frame == _answerFrame && state == _answerState)
+        if (_answers.IsRepeat(World.Clock.FrameCount, state))
         {
             return;
         }
-        _answerFrame = frame;
-        _answerState = state;
         if (state == NetworkState.Connected)
         {
             if (_loaded)

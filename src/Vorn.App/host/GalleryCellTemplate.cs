@@ -16,12 +16,7 @@ internal sealed class GalleryCellTemplate : Template<GalleryCell>
         card.Color = Color32.White;
         card.Radius = 24;
 
-        var picture = new SceneObject("CellPicture", root, ui: true);
-        picture.Rect.AnchorMin = new Vector2(0, 1);
-        picture.Rect.AnchorMax = new Vector2(1, 1);
-        picture.Rect.Pivot = new Vector2(0.5f, 1);
-        picture.Rect.OffsetMin = new Vector2(14, -194);
-        picture.Rect.OffsetMax = new Vector2(-14, -14);
+        var picture = UIBuild.Row("CellPicture", root, 14, 180, 14);
         var image = picture.AddComponent<RoundedImage>();
         image.Radius = 16;
         image.RaycastTarget = false;

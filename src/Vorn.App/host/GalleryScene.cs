@@ -135,14 +135,8 @@ public static class GalleryScene
         frame.Radius = 20;
         var field = fieldObj.AddComponent<TextField>();
         field.CharacterLimit = 24;
-        var textObj = Stretch("NameFieldText", fieldObj);
-        textObj.Rect.OffsetMin = new Vector2(20, 0);
-        textObj.Rect.OffsetMax = new Vector2(-20, 0);
-        field.TextComponent = Label(textObj, "", 38, s_ink, TextAnchor.MiddleLeft);
-        var hintObj = Stretch("NameFieldHint", fieldObj);
-        hintObj.Rect.OffsetMin = new Vector2(20, 0);
-        hintObj.Rect.OffsetMax = new Vector2(-20, 0);
-        field.Placeholder = Label(hintObj, "Type here", 38, new Color32(160, 164, 180), TextAnchor.MiddleLeft, FontStyle.Italic);
+        field.TextComponent = Label(UIFactory.Stretch("NameFieldText", fieldObj, 20, 20), "", 38, s_ink, TextAnchor.MiddleLeft);
+        field.Placeholder = Label(UIFactory.Stretch("NameFieldHint", fieldObj, 20, 20), "Type here", 38, new Color32(160, 164, 180), TextAnchor.MiddleLeft, FontStyle.Italic);
     }
 
     private static void BuildContainers(SceneObject page)
@@ -181,11 +175,7 @@ public static class GalleryScene
         listFrame.Radius = 24;
         list.AddComponent<Mask>().Radius = 24;
         var scroll = list.AddComponent<ScrollView>();
-        var content = new SceneObject("ListContent", list, ui: true);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        var content = UIBuild.Row("ListContent", list, 0, 0);
         var rows = content.AddComponent<VerticalLayoutGroup>();
         rows.Padding = new Padding(24, 24, 16, 16);
         rows.Spacing = 8;
@@ -222,9 +212,9 @@ public static class GalleryScene
         grid.UpdateContents(Enumerable.Range(0, CellCount).ToArray());
     }
 
-    internal static SceneObject Stretch(string name, SceneObject parent) => UIFactory.Stretch(name, parent);
+    private static SceneObject Stretch(string name, SceneObject parent) => UIFactory.Stretch(name, parent);
 
-    internal static SceneObject Sized(string name, SceneObject parent, Vector2 size)
+    private static SceneObject Sized(string name, SceneObject parent, Vector2 size)
     {
         var obj = new SceneObject(name, parent, ui: true);
         obj.Rect.SizeDelta = size;
@@ -234,7 +224,7 @@ public static class GalleryScene
     internal static Text Label(SceneObject obj, string value, float size, Color32 color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = FontStyle.Normal) =>
         UIFactory.Label(obj, value, size, color, alignment, style, wrap: false);
 
-    internal static Image Fill(SceneObject obj, Color32 color) => UIFactory.Fill(obj, color, raycast: true);
+    private static Image Fill(SceneObject obj, Color32 color) => UIFactory.Fill(obj, color, raycast: true);
 
     internal static Texture Poster(Color32 from, Color32 to)
     {
@@ -260,11 +250,8 @@ public static class GalleryScene
     private static SceneObject Block(string name, SceneObject page, float height)
     {
         var obj = new SceneObject(name, page, ui: true);
-        var element = obj.AddComponent<LayoutElement>();
-        element.MinHeight = height;
-        element.PreferredHeight = height;
         // A block keeps its height; only the grid takes the room left over.
-        element.FlexibleHeight = 0;
+        UIBuild.Height(obj, height).FlexibleHeight = 0;
         return obj;
     }
 

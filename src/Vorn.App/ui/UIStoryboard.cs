@@ -119,20 +119,8 @@ public sealed class UIStoryboard : Component
         if (p is not null)
         {
             var dismiss = p.options.onDismissTransition;
-            if (animated)
-            {
-                var d = dismiss.duration.end;
-                Tween.Move(p.rect!, dismiss.anchoredPosition.end, d);
-                TweenRadius(p, dismiss.radius.end, d);
-                var covered = p;
-                self.StartCoroutine(self.IEDispatch(d, () => covered.SceneObject.SetActive(false)));
-            }
-            else
-            {
-                p.rect!.AnchoredPosition = dismiss.anchoredPosition.end;
-                p.Radius = dismiss.radius.end;
-                p.SceneObject.SetActive(false);
-            }
+            var covered = p;
+            self.Slide(covered, dismiss.anchoredPosition.end, dismiss.radius.end, animated, dismiss.duration.end, () => covered.SceneObject.SetActive(false));
         }
 
         var view = template.Instantiate(self.back!.SceneObject);
@@ -147,19 +135,7 @@ public sealed class UIStoryboard : Component
         var present = view.options.onPresentTransition;
         view.rect!.AnchoredPosition = present.anchoredPosition.start;
         view.Radius = present.radius.start;
-        if (animated)
-        {
-            var d = present.duration.end;
-            Tween.Move(view.rect, present.anchoredPosition.end, d);
-            TweenRadius(view, present.radius.end, d);
-            self.StartCoroutine(self.IEDispatch(d, completion));
-        }
-        else
-        {
-            view.rect.AnchoredPosition = present.anchoredPosition.end;
-            view.Radius = present.radius.end;
-            completion?.Invoke();
-        }
+        self.Slide(view, present.anchoredPosition.end, present.radius.end, animated, present.duration.end, completion);
         self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
         return view;
     }
@@ -182,19 +158,7 @@ public sealed class UIStoryboard : Component
         revealed.child = null;
 
         var leaving = c.options.onPresentTransition;
-        if (animated)
-        {
-            var d = leaving.duration.start;
-            Tween.Move(c.rect!, leaving.anchoredPosition.start, d);
-            TweenRadius(c, leaving.radius.start, d);
-            self.StartCoroutine(self.IEDispatch(d, () => SceneObject.Destroy(c.SceneObject)));
-        }
-        else
-        {
-            c.rect!.AnchoredPosition = leaving.anchoredPosition.start;
-            c.Radius = leaving.radius.start;
-            SceneObject.Destroy(c.SceneObject);
-        }
+        self.Slide(c, leaving.anchoredPosition.start, leaving.radius.start, animated, leaving.duration.start, () => SceneObject.Destroy(c.SceneObject));
 
         var back = revealed.options.onDismissTransition;
         revealed.SceneObject.SetActive(true);
@@ -203,20 +167,7 @@ public sealed class UIStoryboard : Component
 
         NetworkEarning.Instance?.BackAction();
 
-        if (animated)
-        {
-            var d = back.duration.end;
-            Tween.Move(revealed.rect, back.anchoredPosition.start, d);
-            TweenRadius(revealed, back.radius.start, d);
-            self.StartCoroutine(self.IEDispatch(d, completion));
-        }
-        else
-        {
-            revealed.rect.AnchoredPosition = back.anchoredPosition.start;
-            // Where the animated pop ends, so both forms leave the view alike.
-            revealed.Radius = back.radius.start;
-            completion?.Invoke();
-        }
+        self.Slide(revealed, back.anchoredPosition.start, back.radius.start, animated, back.duration.end, completion);
         self.front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
     }
 
@@ -259,6 +210,20 @@ public sealed class UIStoryboard : Component
         }
     }
 
-    private static void TweenRadius(UIView view, float to, float duration) =>
-        Tween.Value(() => view.CurrentRadius, r => view.Radius = r, to, duration).SetTarget(view);
+    // Brings the view to the position and radius, over the duration with input off when animated, then calls back.
+    private void Slide(UIView view, Vector2 position, float radius, bool animated, float duration, Action? completion)
+    {
+        if (animated)
+        {
+            Tween.Move(view.rect!, position, duration);
+            Tween.Value(() => view.CurrentRadius, r => view.Radius = r, radius, duration).SetTarget(view);
+            StartCoroutine(IEDispatch(duration, completion));
+        }
+        else
+        {
+            view.rect!.AnchoredPosition = position;
+            view.Radius = radius;
+            completion?.Invoke();
+        }
+    }
 }

@@ -17,7 +17,7 @@ internal sealed class StandInHandler
 
     private readonly StandInCatalog _catalog;
     private readonly StandInFaults _faults;
-    private readonly PictureCache _cache = new();
+    private readonly AnswerCache _cache = new();
     private readonly Action<string>? _log;
 
     public StandInHandler(StandInCatalog catalog, StandInFaults faults, Action<string>? requestLog)

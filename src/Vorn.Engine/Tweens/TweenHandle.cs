@@ -91,15 +91,9 @@ public abstract class TweenHandle
             IsActive = false;
             return;
         }
-        if (IsTargetGone())
+        if (!TryBegin())
         {
-            IsActive = false;
             return;
-        }
-        if (!_started)
-        {
-            _started = true;
-            CaptureStart();
         }
         Finish();
     }
@@ -123,15 +117,9 @@ public abstract class TweenHandle
             dt = -_delayLeft;
             _delayLeft = 0;
         }
-        if (IsTargetGone())
+        if (!TryBegin())
         {
-            IsActive = false;
             return;
-        }
-        if (!_started)
-        {
-            _started = true;
-            CaptureStart();
         }
         _elapsed += dt;
         // A hair of tolerance so that whole frames summing to the duration land on the end, not a frame later.
@@ -163,6 +151,22 @@ public abstract class TweenHandle
         ApplyEnd();
         _onUpdate?.Invoke();
         _onComplete?.Invoke();
+    }
+
+    // False, and the tween stops, when its target went away; otherwise reads the start value the first time.
+    private bool TryBegin()
+    {
+        if (IsTargetGone())
+        {
+            IsActive = false;
+            return false;
+        }
+        if (!_started)
+        {
+            _started = true;
+            CaptureStart();
+        }
+        return true;
     }
 
     private bool IsTargetGone() => Target switch

@@ -1,5 +1,3 @@
-using Vorn.Engine.Layout;
-
 namespace Vorn.Engine.UI;
 
 /// <summary>Something on a UI object that has an opinion about the object's size in a layout; a negative value is no opinion.</summary>

@@ -51,29 +51,13 @@ public sealed class OpacityGroup : Component
     }
 
     /// <summary>False when an enabled group at or above <paramref name="obj"/> switches interaction off.</summary>
-    public static bool IsInteractableInHierarchy(SceneObject obj)
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            var group = Find(o);
-            if (group is null)
-            {
-                continue;
-            }
-            if (!group.Interactable)
-            {
-                return false;
-            }
-            if (group.IgnoreParentGroups)
-            {
-                break;
-            }
-        }
-        return true;
-    }
+    public static bool IsInteractableInHierarchy(SceneObject obj) => AllowedInHierarchy(obj, static g => g.Interactable);
 
     /// <summary>False when an enabled group at or above <paramref name="obj"/> lets the pointer through.</summary>
-    public static bool BlocksRaycastsInHierarchy(SceneObject obj)
+    public static bool BlocksRaycastsInHierarchy(SceneObject obj) => AllowedInHierarchy(obj, static g => g.BlocksRaycasts);
+
+    // True unless a group on the way up, up to the first that ignores its parents, says no.
+    private static bool AllowedInHierarchy(SceneObject obj, Func<OpacityGroup, bool> allows)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -82,7 +66,7 @@ public sealed class OpacityGroup : Component
             {
                 continue;
             }
-            if (!group.BlocksRaycasts)
+            if (!allows(group))
             {
                 return false;
             }

@@ -17,7 +17,7 @@ public enum DrawKind
 
     PopClip,
 
-    /// <summary>Starts a camera's pass: clear per <see cref="DrawCommand.Clear"/>, draw into its target or the screen.</summary>
+    /// <summary>Starts a camera's pass on the screen: cleared when its <see cref="Graphics.Camera.ClearMode"/> asks for a solid colour.</summary>
     BeginCamera,
 
     EndCamera,

@@ -119,7 +119,7 @@ public sealed class InputDispatcher
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!HasRaycaster(canvas.SceneObject))
+            if (!HasEnabled<GraphicRaycaster>(canvas.SceneObject))
             {
                 continue;
             }
@@ -141,7 +141,7 @@ public sealed class InputDispatcher
     {
         for (var o = start; o is not null; o = o.Parent)
         {
-            if (HasHandler<T>(o))
+            if (HasEnabled<T>(o))
             {
                 return IsInteractableInHierarchy(o) ? o : FindHandler<T>(o.Parent);
             }
@@ -433,20 +433,8 @@ public sealed class InputDispatcher
         return null;
     }
 
-    private static bool HasRaycaster(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is GraphicRaycaster && components[i].IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool HasHandler<T>(SceneObject obj)
+    // True when an enabled component of type T sits on the object and the object is active.
+    private static bool HasEnabled<T>(SceneObject obj)
         where T : class
     {
         var components = obj.Components;
