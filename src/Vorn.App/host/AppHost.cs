@@ -87,17 +87,8 @@ public static class AppHost
     /// For the embedded hosts: starts the stand-in on a free loopback port and sends every "*.vorn.test" name to it.
     /// Other hosts need no server; the result is then null.
     /// </summary>
-    public static async Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts)
-    {
-        ArgumentNullException.ThrowIfNull(hosts);
-        if (!hosts.IsEmbedded)
-        {
-            return null;
-        }
-        var server = await StandInServer.StartAsync(new StandInOptions { Log = static line => Log.Info(line) });
-        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + server.Port);
-        return server;
-    }
+    public static Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts) =>
+        CatalogSetup.ApplyAsync(hosts, WebSettings.Current, new StandInOptions { Log = static line => Log.Info(line) });
 
     /// <summary>Copies the shipped files a fresh data root lacks; files already there are kept.</summary>
     public static void CopyShippedData(string from, string to)
