@@ -19,15 +19,18 @@ namespace Vorn.Engine.Net;
 public sealed class WebRequest : IYieldInstruction
 {
     private readonly WebRequestKind _kind;
+    private readonly (int Width, int Height)? _pictureCap;
+    private long? _maxBodyBytes;
     private WebOutcome? _outcome;
     private IReadOnlyDictionary<string, string>? _headers;
     private string? _text;
     private WebRequestPump? _pump;
 
-    private WebRequest(string url, WebRequestKind kind)
+    private WebRequest(string url, WebRequestKind kind, (int Width, int Height)? pictureCap = null)
     {
         Url = url ?? throw new ArgumentNullException(nameof(url));
         _kind = kind;
+        _pictureCap = pictureCap;
     }
 
     /// <summary>Raised once, on the main thread, when the request is done.</summary>
@@ -70,6 +73,32 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>A request whose body is also decoded into a <see cref="Graphics.Texture"/>, within the picture caps of <see cref="WebSettings"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture);
 
+    /// <summary>
+    /// A picture request with its own cap: a picture wider or taller than this is refused from its header, before
+    /// any pixel is decoded, and ends as <see cref="WebRequestResult.DataProcessingError"/>.
+    /// </summary>
+    public static WebRequest GetTexture(string url, int maxWidth, int maxHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+        return new(url, WebRequestKind.Texture, (maxWidth, maxHeight));
+    }
+
+    /// <summary>
+    /// Takes a body of up to this many bytes instead of the settings' limit for the kind of request (a model
+    /// file is larger than a catalog answer). Call it before <see cref="Send()"/>.
+    /// </summary>
+    public WebRequest WithBodyLimit(long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        if (IsSent)
+        {
+            throw new InvalidOperationException($"Request for {Url} was already sent.");
+        }
+        _maxBodyBytes = maxBytes;
+        return this;
+    }
+
     /// <summary>A response header of the answer (names without case), or null.</summary>
     public string? GetResponseHeader(string name) =>
         _headers is not null && _headers.TryGetValue(name, out var value) ? value : null;
@@ -88,8 +117,8 @@ public sealed class WebRequest : IYieldInstruction
         }
         IsSent = true;
         _pump = WebRequestPump.For(World.Current);
-        var limits = WebTransport.Limits.From(WebSettings.Current);
-        _ = Task.Run(() => RunAsync(limits));
+        var limits = WebTransport.Limits.From(WebSettings.Current, _kind, _maxBodyBytes, _pictureCap);
+        _ = RunAsync(WebTransport.Start(Url, _kind, limits));
         return this;
     }
 
@@ -134,12 +163,12 @@ public sealed class WebRequest : IYieldInstruction
         }
     }
 
-    private async Task RunAsync(WebTransport.Limits limits)
+    private async Task RunAsync(Task<WebOutcome> fetch)
     {
         WebOutcome outcome;
         try
         {
-            outcome = await WebTransport.FetchAsync(Url, _kind, limits).ConfigureAwait(false);
+            outcome = await fetch.ConfigureAwait(false);
         }
         catch (Exception e)
         {
