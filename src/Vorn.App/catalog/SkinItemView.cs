@@ -170,7 +170,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield break;
         }
         SetPicture(downloaded);
-        ThumbnailCache.Store(id, downloaded);
+        // The answer is the PNG that was just decoded: cached as it came, without encoding it again.
+        _ = ThumbnailCache.StoreInBackground(id, download.Data);
         FadeIn(image);
     }
 
