@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...

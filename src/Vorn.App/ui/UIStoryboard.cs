@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
@@ -5,8 +7,7 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
-using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 
 namespace Vorn.UI;
@@ -23,7 +24,9 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class UIStoryboard : Component
 {
-    public const string TAG = "UIStoryboard";
+    public const string Tag = "UIStoryboard";
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private InputDispatcher? input;
 
@@ -35,6 +38,7 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private UIView? currentView;
 
     /// <summary>The one storyboard, set when it is created.</summary>
@@ -87,7 +91,7 @@ public sealed class UIStoryboard : Component
         var backObj = self.back?.SceneObject;
         if (tabbar is null || backObj is null)
         {
-            Log.Error("[UIStoryboard] The back layer and the tab bar must be set before the storyboard is created.");
+            Log.Error(Tag, "The back layer and the tab bar must be set before the storyboard is created.");
             return;
         }
         for (var i = 0; i < tabbar.items.Length; i++)
@@ -149,7 +153,7 @@ public sealed class UIStoryboard : Component
         var c = self.currentView;
         if (c?.root is null)
         {
-            Log.Error(string.Format("[{0}] Can't dismiss root view.", TAG));
+            Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;

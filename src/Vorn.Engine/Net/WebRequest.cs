@@ -18,6 +18,8 @@ namespace Vorn.Engine.Net;
 /// </remarks>
 public sealed class WebRequest : IYieldInstruction
 {
+    private const string Tag = "WebRequest";
+
     private readonly WebRequestKind _kind;
     private WebOutcome? _outcome;
     private IReadOnlyDictionary<string, string>? _headers;
@@ -129,7 +131,7 @@ public sealed class WebRequest : IYieldInstruction
             catch (Exception e)
             {
                 // One failing listener must not keep the others or the frame from running.
-                Log.Error($"[WebRequest] Completion of {Url} failed: {e}");
+                Log.Error(Tag, $"Completion of {Url} failed: {e}");
             }
         }
     }

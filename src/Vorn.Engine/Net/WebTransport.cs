@@ -11,12 +11,12 @@ internal static class WebTransport
     private const int MaxRedirects = 10;
 
     // The endpoint chosen by the host map for a request; the connect callback dials it instead of the URL's host.
-    private static readonly HttpRequestOptionsKey<EndPoint> s_mappedEndpoint = new("Vorn.MappedEndpoint");
+    private static readonly HttpRequestOptionsKey<EndPoint> _mappedEndpoint = new("Vorn.MappedEndpoint");
 
-    private static readonly object s_gate = new();
-    private static HttpClient? s_client;
-    private static HostMap? s_clientMap;
-    private static int s_clientMapVersion;
+    private static readonly object _gate = new();
+    private static HttpClient? _client;
+    private static HostMap? _clientMap;
+    private static int _clientMapVersion;
 
     /// <summary>A snapshot of the settings a request was sent with.</summary>
     internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, HostMap HostMap)
@@ -190,7 +190,7 @@ internal static class WebTransport
             : uri;
         var request = new HttpRequestMessage(HttpMethod.Get, target);
         request.Headers.Host = uri.IsDefaultPort ? uri.IdnHost : $"{uri.IdnHost}:{uri.Port}";
-        request.Options.Set(s_mappedEndpoint, endpoint);
+        request.Options.Set(_mappedEndpoint, endpoint);
         return request;
     }
 
@@ -254,17 +254,17 @@ internal static class WebTransport
 
     private static HttpClient Client(HostMap map)
     {
-        lock (s_gate)
+        lock (_gate)
         {
             var version = map.Version;
-            if (s_client is null || !ReferenceEquals(map, s_clientMap) || version != s_clientMapVersion)
+            if (_client is null || !ReferenceEquals(map, _clientMap) || version != _clientMapVersion)
             {
                 // The old client is left to finish what it carries; its idle connections close on their own.
-                s_client = CreateClient();
-                s_clientMap = map;
-                s_clientMapVersion = version;
+                _client = CreateClient();
+                _clientMap = map;
+                _clientMapVersion = version;
             }
-            return s_client;
+            return _client;
         }
     }
 
@@ -284,7 +284,7 @@ internal static class WebTransport
 
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
     {
-        EndPoint target = context.InitialRequestMessage.Options.TryGetValue(s_mappedEndpoint, out var mapped) ? mapped : context.DnsEndPoint;
+        EndPoint target = context.InitialRequestMessage.Options.TryGetValue(_mappedEndpoint, out var mapped) ? mapped : context.DnsEndPoint;
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Input;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;

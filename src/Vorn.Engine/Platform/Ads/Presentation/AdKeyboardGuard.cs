@@ -1,6 +1,6 @@
+using Vorn.Engine.UI.Input;
 using Vorn.Engine.Input;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Platform.Ads.Presentation;
 
