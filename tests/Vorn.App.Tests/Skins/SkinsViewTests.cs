@@ -22,7 +22,8 @@ public sealed class SkinsViewTests
 
         Assert.Equal(_four, view.Data.Select(d => d.AssetId));
         Assert.Equal(_four, SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
-        Assert.All(_four, id => Assert.True(ThumbnailCache.Contains(id)));
+        // The cache files are written off the main thread, soon after the pictures show.
+        Assert.True(scene.RunUntil(() => _four.All(ThumbnailCache.Contains)));
         Assert.Single(scene.Host.LogLines, l => l.StartsWith("[SkinsView] Thumbnail cache: ", StringComparison.Ordinal));
         // Each cell asked once for its title and its thumbnail.
         Assert.Equal(_four.Length, scene.Requests.Count(r => r.Contains("/v1/bundles/thumbnails?bundleIds=", StringComparison.Ordinal)));
@@ -60,7 +61,7 @@ public sealed class SkinsViewTests
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
-        Assert.True(ThumbnailCache.Store(_four[0], cached));
+        Assert.True(ThumbnailCache.Store(_four[0], cached.EncodePng()));
         File.WriteAllText(ThumbnailCache.PathOf(_four[1])!, "not a picture");
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
@@ -73,6 +74,7 @@ public sealed class SkinsViewTests
         Assert.DoesNotContain(scene.Requests, r => r.Contains("bundleIds=" + _four[0] + "&", StringComparison.Ordinal));
         Assert.Single(scene.Requests, r => r.Contains("bundleIds=" + _four[1] + "&", StringComparison.Ordinal));
         Assert.NotEqual((3, 2), (cells[1].Picture!.Width, cells[1].Picture!.Height));
+        Assert.True(scene.RunUntil(() => ThumbnailCache.Contains(_four[1]) && File.ReadAllBytes(ThumbnailCache.PathOf(_four[1])!).Length > 100));
         Assert.NotNull(Texture.DecodePng(File.ReadAllBytes(ThumbnailCache.PathOf(_four[1])!)));
     }
 
