@@ -14,7 +14,7 @@ namespace Vorn.App.Shell;
 /// </remarks>
 public sealed class ConfigNode
 {
-    private const string TAG = "StreamingData";
+    private const string Tag = "StreamingData";
 
     private readonly Dictionary<string, Value> _members;
     private readonly List<string> _keys;
@@ -54,14 +54,14 @@ public sealed class ConfigNode
         }
         catch (JsonException e)
         {
-            Log.Error(TAG, $"{source} is not valid JSON ({e.Message}); every key reads as absent.");
+            Log.Error(Tag, $"{source} is not valid JSON ({e.Message}); every key reads as absent.");
             return Empty;
         }
         using (document)
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Error(TAG, $"{source} is not a JSON object; every key reads as absent.");
+                Log.Error(Tag, $"{source} is not a JSON object; every key reads as absent.");
                 return Empty;
             }
             return Read(document.RootElement, source);
@@ -162,7 +162,7 @@ public sealed class ConfigNode
             catch (InvalidOperationException)
             {
                 // A lone surrogate ("\uD800") in the name or the text: there is no string to give.
-                Log.Warning(TAG, $"{source}: member {number} {NameOf(property)}is not valid Unicode; it is left out.");
+                Log.Warning(Tag, $"{source}: member {number} {NameOf(property)}is not valid Unicode; it is left out.");
                 continue;
             }
             if (repeated.Contains(key))
@@ -174,7 +174,7 @@ public sealed class ConfigNode
                 // Which of two values was meant is unknown: neither is used.
                 keys.Remove(key);
                 repeated.Add(key);
-                Log.Warning(TAG, $"{key} is given more than once in {source}; it reads as absent.");
+                Log.Warning(Tag, $"{key} is given more than once in {source}; it reads as absent.");
                 continue;
             }
             members[key] = value;
@@ -223,7 +223,7 @@ public sealed class ConfigNode
                 return;
             }
         }
-        Log.Warning(TAG, $"{key} in {_source} {what}; it reads as absent.");
+        Log.Warning(Tag, $"{key} in {_source} {what}; it reads as absent.");
     }
 
     private readonly record struct Value(JsonValueKind Kind, string? Text, double Number = 0);
