@@ -231,6 +231,30 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     // Frames on the virtual clock, a millisecond of real time each, until the real I/O has finished.
+    [Fact]
+    public void An_answer_is_read_off_the_main_thread_and_only_when_the_request_succeeded()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var readers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        object Read(byte[] data)
+        {
+            readers.Add(Environment.CurrentManagedThreadId);
+            return System.Text.Encoding.UTF8.GetString(data).ToUpperInvariant();
+        }
+
+        var found = Run(WebRequest.GetAnswer(_server.BaseUrl + "/hello", Read));
+        var missing = Run(WebRequest.GetAnswer(_server.BaseUrl + "/missing", Read));
+        var failing = Run(WebRequest.GetAnswer(_server.BaseUrl + "/hello", _ => throw new FormatException("bad reader")));
+
+        Assert.Equal("HELLO VORN", found.Answer);
+        Assert.Equal("hello vorn", found.Text);
+        Assert.Null(missing.Answer);
+        Assert.Equal(WebRequestResult.ProtocolError, missing.Result);
+        // A reader that throws still lets its request complete, with no answer.
+        Assert.Equal((WebRequestResult.Success, null), (failing.Result, failing.Answer));
+        Assert.NotEqual(mainThread, Assert.Single(readers));
+    }
+
     private WebRequest Run(WebRequest request)
     {
         if (!request.IsSent)
