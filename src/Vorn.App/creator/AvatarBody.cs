@@ -42,7 +42,7 @@ public static class AvatarBody
     /// <summary>The top of the head.</summary>
     public const float HeadTop = HeadBottom + HeadSize;
 
-    private static readonly Rect s_plain = new(800, 10, 40, 40);
+    private static readonly Rect _plain = new(800, 10, 40, 40);
 
     /// <summary>Builds the body mesh with its normals and UVs.</summary>
     public static Mesh Build()
@@ -51,19 +51,19 @@ public static class AvatarBody
         // Torso and hips.
         b.Box(new(-1, 2.4f, -0.5f), new(1, 4, 0.5f),
             front: new(0, 288, 144, 224), back: new(0, 64, 144, 224), left: new(196, 118, 52, 72), right: new(144, 118, 52, 72),
-            top: new(566, 118, 107, 72), bottom: s_plain);
+            top: new(566, 118, 107, 72), bottom: _plain);
         b.Box(new(-1, 2, -0.5f), new(1, 2.4f, 0.5f),
             front: new(352, 114, 72, 75), back: new(459, 114, 72, 75), left: new(424, 114, 35, 75), right: new(531, 114, 35, 75),
-            top: s_plain, bottom: s_plain);
+            top: _plain, bottom: _plain);
         // Arms: the strip goes front, outer, back, inner; the outer side of the −X arm is its −X face.
         Limb(b, -2, -1, 2, 150, outerIsLeft: false, top: new(145, 42, 58, 72));
         Limb(b, 1, 2, 2, 300, outerIsLeft: true, top: new(673, 118, 58, 72));
-        Limb(b, -1, 0, 0, 450, outerIsLeft: false, top: s_plain);
-        Limb(b, 0, 1, 0, 600, outerIsLeft: true, top: s_plain);
+        Limb(b, -1, 0, 0, 450, outerIsLeft: false, top: _plain);
+        Limb(b, 0, 1, 0, 600, outerIsLeft: true, top: _plain);
         // Head: the face in front, plain white around.
         var h = HeadSize / 2;
         b.Box(new(-h, HeadBottom, -h), new(h, HeadTop, h),
-            front: new(895, 384, 128, 128), back: s_plain, left: s_plain, right: s_plain, top: s_plain, bottom: s_plain);
+            front: new(895, 384, 128, 128), back: _plain, left: _plain, right: _plain, top: _plain, bottom: _plain);
         return b.ToMesh("Body");
     }
 
@@ -74,7 +74,7 @@ public static class AvatarBody
         var back = new Rect(stripX + 72, 192, 36, 320);
         var inner = new Rect(stripX + 108, 192, 36, 320);
         b.Box(new(x0, y0, -0.5f), new(x1, y0 + 2, 0.5f),
-            front: front, back: back, left: outerIsLeft ? outer : inner, right: outerIsLeft ? inner : outer, top: top, bottom: s_plain);
+            front: front, back: back, left: outerIsLeft ? outer : inner, right: outerIsLeft ? inner : outer, top: top, bottom: _plain);
     }
 
     private readonly record struct Rect(float X, float Y, float W, float H);

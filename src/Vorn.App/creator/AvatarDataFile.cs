@@ -29,8 +29,8 @@ public static class AvatarDataFile
     /// <summary>The largest data.bin read (the hair's OBJ text is inside it).</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
 
-    private static readonly NrbfType s_assetType = NrbfType.Class(Namespace + nameof(Asset), Library);
-    private static readonly NrbfType s_coordinateType = NrbfType.Class(Namespace + nameof(Coordinate), Library);
+    private static readonly NrbfType _assetType = NrbfType.Class(Namespace + nameof(Asset), Library);
+    private static readonly NrbfType _coordinateType = NrbfType.Class(Namespace + nameof(Coordinate), Library);
 
     /// <summary>Writes the avatar's graph to <paramref name="stream"/>.</summary>
     public static void Write(Stream stream, CustomAvatarData avatar)
@@ -40,7 +40,7 @@ public static class AvatarDataFile
         var root = new NrbfObject(Namespace + nameof(CustomAvatarData), Library)
             .AddString("Identifier", avatar.Identifier)
             .AddString("Title", avatar.Title)
-            .AddObject("Assets", NrbfObject.List(s_assetType, assets, assets.Count, version: 0));
+            .AddObject("Assets", NrbfObject.List(_assetType, assets, assets.Count, version: 0));
         NrbfWriter.Write(stream, root);
     }
 
@@ -95,12 +95,12 @@ public static class AvatarDataFile
         switch (asset)
         {
             case TexturedAsset textured:
-                var coordinates = textured.Coordinates.Select(c => (object?)new NrbfObject(s_coordinateType.TypeName!, Library, isValueType: true)
+                var coordinates = textured.Coordinates.Select(c => (object?)new NrbfObject(_coordinateType.TypeName!, Library, isValueType: true)
                     .AddInt32("X", c.X)
                     .AddInt32("Y", c.Y)
                     .AddInt32("Width", c.Width)
                     .AddInt32("Height", c.Height)).ToList();
-                record.AddArray("Coordinates", new NrbfArray(s_coordinateType, coordinates));
+                record.AddArray("Coordinates", new NrbfArray(_coordinateType, coordinates));
                 break;
             case HairsAsset hair:
                 record.AddString("ObjData", hair.ObjData);

@@ -6,9 +6,9 @@ namespace Vorn.App.Creator;
 /// <summary>Reads and writes the JSON of a stored avatar: info.json with four-space indents, texts read without surprises.</summary>
 internal static class AvatarJson
 {
-    private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true, IndentSize = 4 };
+    private static readonly JsonSerializerOptions _indented = new() { WriteIndented = true, IndentSize = 4 };
 
-    public static string Write(JsonNode node) => node.ToJsonString(s_indented);
+    public static string Write(JsonNode node) => node.ToJsonString(_indented);
 
     /// <summary>The text under <paramref name="key"/>, null when absent.</summary>
     /// <exception cref="InvalidDataException">The node is no object, or the value is not a text.</exception>

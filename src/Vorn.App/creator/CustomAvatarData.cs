@@ -17,7 +17,7 @@ public sealed class CustomAvatarData
     public const int TextureWidth = 1024;
     public const int TextureHeight = 512;
 
-    private static readonly Color32 s_white = new(255, 255, 255, 255);
+    private static readonly Color32 _white = new(255, 255, 255, 255);
 
     private Texture? _generatedTex2D;
 
@@ -94,7 +94,7 @@ public sealed class CustomAvatarData
             texture = new Texture(TextureWidth, TextureHeight);
             _generatedTex2D = texture;
         }
-        texture.Fill(s_white);
+        texture.Fill(_white);
         foreach (var asset in Assets)
         {
             asset.ProcessTexture(texture);

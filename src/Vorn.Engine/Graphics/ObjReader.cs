@@ -60,7 +60,7 @@ public static class ObjReader
 
     private sealed class State(ObjLimits limits)
     {
-        private static readonly Vector3 s_invalid = new(float.NaN);
+        private static readonly Vector3 _invalid = new(float.NaN);
 
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector2> _uvs = [];
@@ -248,12 +248,12 @@ public static class ObjReader
                 if (!float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
                 {
                     ok = false;
-                    return s_invalid;
+                    return _invalid;
                 }
                 values[read++] = value;
             }
             ok = read >= needed;
-            return ok ? new Vector3(values[0], values[1], values[2]) : s_invalid;
+            return ok ? new Vector3(values[0], values[1], values[2]) : _invalid;
         }
 
         private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -6,7 +6,7 @@ namespace Vorn.App.Tests.Creator;
 
 public sealed class CustomAvatarDataTests : IDisposable
 {
-    private static readonly Color32 s_white = new(255, 255, 255, 255);
+    private static readonly Color32 _white = new(255, 255, 255, 255);
     private readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
@@ -53,7 +53,7 @@ public sealed class CustomAvatarDataTests : IDisposable
                 }
                 else
                 {
-                    expected = s_white;
+                    expected = _white;
                 }
                 if (pixels[(y * 1024) + x] != expected)
                 {
@@ -71,7 +71,7 @@ public sealed class CustomAvatarDataTests : IDisposable
 
         for (var y = 384; y < 512; y++)
         {
-            Assert.Equal(s_white, avatar.GeneratedTexture!.GetPixel(1023, y));
+            Assert.Equal(_white, avatar.GeneratedTexture!.GetPixel(1023, y));
         }
         Assert.Equal(AvatarTextures.FaceKind, avatar.GeneratedTexture!.GetPixel(1022, 511).B);
     }
@@ -119,7 +119,7 @@ public sealed class CustomAvatarDataTests : IDisposable
         Assert.Empty(avatar.Assets);
         Assert.True(picture.IsReleased);
         Assert.Equal("", pants.AssetId);
-        Assert.Equal(s_white, avatar.GeneratedTexture!.GetPixel(500, 300));
+        Assert.Equal(_white, avatar.GeneratedTexture!.GetPixel(500, 300));
     }
 
     [Theory]
@@ -135,10 +135,10 @@ public sealed class CustomAvatarDataTests : IDisposable
         var texture = avatar.GeneratedTexture!;
         Assert.Equal(AvatarTextures.ShirtKind, texture.GetPixel(5, 70).B);
         // A point of a shirt rectangle past the texture's right edge stays white.
-        Assert.Equal(s_white, width < 144 ? texture.GetPixel(width + 1, 70) : texture.GetPixel(700, 150));
+        Assert.Equal(_white, width < 144 ? texture.GetPixel(width + 1, 70) : texture.GetPixel(700, 150));
         // The 64 × 200 face covers the left half of its rectangle and is cut at its top.
         Assert.Equal(new Color32(63, 127, AvatarTextures.FaceKind, 255), texture.GetPixel(895 + 63, 384 + 127));
-        Assert.Equal(s_white, texture.GetPixel(895 + 64, 400));
+        Assert.Equal(_white, texture.GetPixel(895 + 64, 400));
         Assert.Single(_host.LogLines, l => l.Contains("[ShirtAsset]"));
         Assert.Single(_host.LogLines, l => l.Contains("[FaceAsset]"));
     }
