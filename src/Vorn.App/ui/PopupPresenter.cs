@@ -1,7 +1,7 @@
 using System.Collections;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
+using Vorn.Engine.UI.Input;
 using Vorn.Popup;
 
 namespace Vorn.UI;

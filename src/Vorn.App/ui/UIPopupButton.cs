@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.UI;
 

@@ -3,6 +3,7 @@ using Vorn.App;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.UI.Templates;
 
@@ -14,7 +15,7 @@ public sealed class UIToastTemplate : Template<UIToast>
     /// <summary>The pill's bottom above the safe area's bottom: clear of the tab bar.</summary>
     public const float Lift = 210f;
 
-    private static readonly Color32 Pill = new(44, 56, 100, 246);
+    private static readonly Color32 _pill = new(44, 56, 100, 246);
 
     public override string Name => nameof(UIToast);
 
@@ -31,7 +32,7 @@ public sealed class UIToastTemplate : Template<UIToast>
         toast.opacityGroup = root.AddComponent<OpacityGroup>();
 
         // The pill fits its children: only it takes presses, the screen around it stays usable.
-        UIBuild.Rounded(root, Pill, Height / 2, raycast: true);
+        UIBuild.Rounded(root, _pill, Height / 2, raycast: true);
         var row = root.AddComponent<HorizontalLayoutGroup>();
         row.Padding = new Padding(48, 28, 0, 0);
         row.Spacing = 20;
