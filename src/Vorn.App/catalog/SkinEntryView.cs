@@ -32,6 +32,12 @@ public sealed class SkinEntryView : UIView
     public const string ShareLoadingText = "Share thumbnail...";
     public const string SaveLoadingText = "Getting thumbnail...";
 
+    /// <summary>The toast after the picture went to the pictures folder.</summary>
+    public const string SavedToPicturesText = "Saved to Pictures";
+
+    /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
+    public const string LinkCopiedText = "Link copied";
+
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
 
@@ -97,6 +103,13 @@ public sealed class SkinEntryView : UIView
         {
             FavoritesView.Remove(id);
             SetFavoriteLook(false);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    SetFavoriteLook(FavoritesView.Contains(id));
+                }
+            });
             return;
         }
         Gate(() =>
@@ -223,6 +236,17 @@ public sealed class SkinEntryView : UIView
         PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
     }
 
+    // A passing fact (the link copied, the picture saved) is a toast; the rest of the outcomes a popup.
+    private void ShowShareResult(ShareResult result, string target)
+    {
+        if (result == ShareResult.Shared && target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        {
+            Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
+            return;
+        }
+        ShowResult("Share", _sharedText);
+    }
+
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
     private void RunGated(IEnumerator step)
     {
@@ -259,7 +283,7 @@ public sealed class SkinEntryView : UIView
             .SetCallback((result, target) =>
             {
                 Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
-                ShowResult("Share", _sharedText);
+                ShowShareResult(result, target);
             })
             .Share());
     }
@@ -274,7 +298,14 @@ public sealed class SkinEntryView : UIView
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
         Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
-        ShowResult("Saved", _savedText);
+        if (saved.Success)
+        {
+            Toast.Present(SavedToPicturesText, Toast.DefaultSeconds);
+        }
+        else
+        {
+            ShowResult("Saved", _savedText);
+        }
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.

@@ -53,7 +53,7 @@ public sealed class SkinEntryViewTests
         Assert.Empty(view.Items);
         view.Save();
         scene.Grant();
-        Assert.True(scene.RunUntil(() => scene.PopupShows("Saved")));
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.SavedToPicturesText)));
     }
 
     [Fact]
@@ -71,11 +71,17 @@ public sealed class SkinEntryViewTests
         scene.WaitForPromptClosed();
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg!.Color);
 
-        // Removing asks for no ad.
+        // Removing asks for no ad; the toast's undo brings the favourite back, once, while it is up.
         view.Favorite();
         Assert.False(FavoritesView.Contains(_id));
         Assert.False(ActionView.Instance!.IsVisible);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt.Color);
+        Assert.True(scene.ToastShows(FavoriteRemovedToast.Message));
+        scene.Host.Step(1);
+        Vorn.UI.Toast.toast!.actionBtn!.OnClick.Invoke();
+        Assert.True(FavoritesView.Contains(_id));
+        Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg.Color);
+        Assert.False(ActionView.Instance.IsVisible);
     }
 
     [Fact]
@@ -131,7 +137,7 @@ public sealed class SkinEntryViewTests
     }
 
     [Fact]
-    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
+    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_the_toast_says_so()
     {
         await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
@@ -149,9 +155,9 @@ public sealed class SkinEntryViewTests
         Assert.Equal(2, files.Length);
         Assert.All(files, f => Assert.Matches(@"^Avatar-\d+(-1)?\.png$", Path.GetFileName(f)));
         Assert.Equal(2, scene.Host.LogLines.Count(l => l.StartsWith("[SkinEntryView] Media save result: True " + scene.Pictures, StringComparison.Ordinal)));
-        Assert.True(scene.PopupShows("Saved"));
-        Assert.Equal(1, PopupManager.WaitingCount);
-        Assert.Equal("The picture is in your gallery, in the album Avatars.", PopupManager.Instance!.messageTxt!.Value);
+        // A passing fact: the second toast, asked for while the first is up, is dropped rather than queued.
+        Assert.True(scene.ToastShows(SkinEntryView.SavedToPicturesText));
+        Assert.False(PopupManager.IsBusy);
     }
 
     [Fact]
