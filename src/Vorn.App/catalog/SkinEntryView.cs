@@ -173,7 +173,7 @@ public sealed class SkinEntryView : UIView
         {
             yield break;
         }
-        var download = WebRequest.GetTexture(pictureUrl).Send();
+        var download = PictureCaps.Get(pictureUrl, PictureUse.DetailsPicture).Send();
         yield return download;
         if (download.Texture is not { } picture)
         {

@@ -144,7 +144,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (ThumbnailCache.Contains(id))
         {
             yield return new WaitForSeconds(RandomWait());
-            var cached = WebRequest.GetTexture(ThumbnailCache.UrlOf(id)!).Send();
+            var cached = PictureCaps.Get(ThumbnailCache.UrlOf(id)!, PictureUse.GridThumbnail).Send();
             yield return cached;
             if (cached.Texture is { } picture)
             {
@@ -172,7 +172,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             yield break;
         }
-        var download = WebRequest.GetTexture(pictureUrl).Send();
+        var download = PictureCaps.Get(pictureUrl, PictureUse.GridThumbnail).Send();
         yield return download;
         if (download.Texture is not { } downloaded)
         {
