@@ -72,6 +72,8 @@ public static class AppScene
         front.tabbar = tabbar;
         frontObj.SetActive(true);
 
+        // Over the screens and the tab bar, under the popups.
+        new CatalogBannerTemplate().Instantiate(safeObj);
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);

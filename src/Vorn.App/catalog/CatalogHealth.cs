@@ -1,13 +1,15 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
+using Vorn.Engine.Scene;
 
 namespace Vorn.App.Catalog;
 
 /// <summary>
 /// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
-/// most requests of the last <see cref="WindowSeconds"/> seconds failed, the catalog counts as unreachable (the
-/// banner says so); the first request that succeeds after that clears it.
+/// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
+/// failed, the catalog counts as unreachable (the banner says so); the first request that succeeds after that clears it.
 /// </summary>
 /// <remarks>One per world, used on the main thread. Time is the world's frame clock.</remarks>
 public sealed class CatalogHealth
@@ -17,11 +19,16 @@ public sealed class CatalogHealth
     /// <summary>The seconds looked back on.</summary>
     public const double WindowSeconds = 10;
 
+    /// <summary>The most requests looked back on: a grid that loaded well a moment ago says nothing about now.</summary>
+    public const int MaxConsidered = 12;
+
     /// <summary>Fewer requests than this in the window say nothing either way.</summary>
     public const int MinRequests = 4;
 
     /// <summary>The share of failed requests in the window from which the catalog counts as unreachable.</summary>
     public const double UnreachableShare = 0.75;
+
+    private static readonly ConditionalWeakTable<World, CatalogHealth> _byWorld = new();
 
     private readonly Func<double> _now;
     private readonly Queue<(double Time, bool Ok)> _recent = new();
@@ -31,6 +38,13 @@ public sealed class CatalogHealth
     public CatalogHealth(Func<double> now)
     {
         _now = now ?? throw new ArgumentNullException(nameof(now));
+    }
+
+    /// <summary>The world's catalog health, made the first time it is asked for.</summary>
+    public static CatalogHealth For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return _byWorld.GetValue(world, static w => new CatalogHealth(() => w.Clock.TimeAsDouble));
     }
 
     /// <summary>True while most recent requests failed and none has succeeded since.</summary>
@@ -44,16 +58,21 @@ public sealed class CatalogHealth
 
     /// <summary>
     /// Notes how a catalog request ended and logs it when it failed: what it was for, its host and path, its status.
-    /// An answer that came but could not be read (<paramref name="readable"/> false) counts as failed; its reader
-    /// has said why. Returns whether the request served its use.
+    /// An answer that came but cannot be used (<paramref name="usable"/> false) counts as failed too; it is logged
+    /// with <paramref name="whyUnusable"/>, or not at all when its reader has already said why. Returns whether the
+    /// request served its use.
     /// </summary>
-    public bool Record(string kind, WebRequest request, bool readable = true)
+    public bool Record(string kind, WebRequest request, bool usable = true, string? whyUnusable = null)
     {
         ArgumentNullException.ThrowIfNull(request);
-        var ok = request.Result == WebRequestResult.Success && readable;
+        var ok = request.Result == WebRequestResult.Success && usable;
         if (request.Result != WebRequestResult.Success)
         {
             Log.Warning(Tag, kind + " failed: " + Describe(request));
+        }
+        else if (!usable && whyUnusable is not null)
+        {
+            Log.Warning(Tag, kind + " failed: " + Describe(request) + " (" + whyUnusable + ")");
         }
         Note(ok);
         return ok;
@@ -68,7 +87,7 @@ public sealed class CatalogHealth
         {
             _failures++;
         }
-        while (_recent.Count > 0 && _recent.Peek().Time < now - WindowSeconds)
+        while (_recent.Count > 0 && (_recent.Peek().Time < now - WindowSeconds || _recent.Count > MaxConsidered))
         {
             if (!_recent.Dequeue().Ok)
             {

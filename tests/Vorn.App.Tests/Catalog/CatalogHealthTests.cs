@@ -12,6 +12,7 @@ public sealed class CatalogHealthTests
     [InlineData("0:ok 0:ok 0:fail 0:fail 1:fail 1:fail", "------")]
     [InlineData("0:fail 0:fail 0:fail 0:fail 2:fail 3:ok 4:fail 4:fail", "---UU---")]
     [InlineData("0:ok 0:ok 0:ok 11:fail 11:fail 11:fail 11:fail", "------U")]
+    [InlineData("0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail", "------------------U")]
     public void Most_requests_of_the_last_seconds_failing_is_unreachable_until_one_succeeds(string script, string states)
     {
         var now = 0.0;
