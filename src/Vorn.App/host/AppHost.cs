@@ -39,6 +39,13 @@ public static class AppHost
             return AppOptions.UsageExitCode;
         }
 
+        // The window's native set-up crashes the process when there is no display: look first.
+        if (!DisplayCheck.TryFind(out var noDisplay))
+        {
+            await Console.Error.WriteLineAsync($"Vorn: {noDisplay}.");
+            return StartFailedExitCode;
+        }
+
         ApplySettings(options);
         // Started now, awaited by the first frames: the window must be opened and driven by this very thread.
         var catalog = StartCatalogAsync(options.Catalog);
@@ -61,11 +68,13 @@ public static class AppHost
     public static void ApplySettings(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.DataRoot is { } root)
+        // A data root from the command line or from the environment is set up the same way.
+        var root = options.DataRoot ?? DataRootFromEnvironment();
+        if (root is not null)
         {
-            var folders = AppFolders.UnderRoot(root);
-            CopyShippedData(Path.Combine(AppContext.BaseDirectory, "Data"), folders.DataPath);
-            AppFolders.Current = folders;
+            var rooted = AppFolders.UnderRoot(root);
+            CopyShippedData(Path.Combine(AppContext.BaseDirectory, "Data"), rooted.DataPath);
+            AppFolders.Current = rooted;
             // An isolated run keeps its saved pictures too: DIR/pictures stands for the user's pictures folder.
             GallerySaver.Current = new GallerySaver(Path.Combine(root, "pictures"));
         }
@@ -80,7 +89,15 @@ public static class AppHost
         CatalogRequests.Current = new CatalogRequests(options.Catalog);
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
-        Log.Info($"{Tag} Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}, folders below {Path.GetDirectoryName(AppFolders.Current.CachePath)}{(options.Offline ? ", offline" : "")}.");
+        var folders = AppFolders.Current;
+        Log.Info($"{Tag} Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
+        Log.Info($"{Tag} Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {GallerySaver.Current.PicturesFolder}.");
+    }
+
+    private static string? DataRootFromEnvironment()
+    {
+        var root = Environment.GetEnvironmentVariable(AppFolders.DataRootVariable);
+        return string.IsNullOrWhiteSpace(root) ? null : Path.GetFullPath(root);
     }
 
     /// <summary>
@@ -123,7 +140,7 @@ public static class AppHost
 
     private static int RunWindow(AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
-        var (width, height) = WindowSizeFor(options.Device);
+        var (width, height) = options.WindowSize ?? WindowSizeFor(options.Device);
         RaylibWindow window;
         try
         {
@@ -174,7 +191,11 @@ public static class AppHost
                 }
             };
 
-            window.Run(world);
+            using (var signals = new ProcessSignals())
+            {
+                // A stop signal ends the loop the way a closed window does, so everything below runs for it too.
+                window.Run(world, () => signals.QuitRequested);
+            }
 
             presenter.Dispose();
             AdScreen.Presenter = new HeadlessAdPresenter();

@@ -15,6 +15,7 @@ public sealed class AppOptions
 
           --device desktop|phone|tablet   screen to run as (default desktop: the window is the screen)
           --data-root DIR                 keep shipped data, cache and saved data below DIR
+          --window WIDTHxHEIGHT           open the window at that size in pixels (it stays resizable)
           --frame-report FILE             write frame times (p50/p95/p99/max ms, frames) as JSON at exit
           --journey FILE                  run a scripted journey (a JSON array of steps); exit 1 if a step fails
           --catalog live|embedded|URL     catalog hosts: the real service, the in-process stand-in
@@ -42,6 +43,12 @@ public sealed class AppOptions
 
     public bool Offline { get; private init; }
 
+    /// <summary>The window's size when it opens, from --window, or null for the device profile's shape.</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
+
+    /// <summary>The smallest and largest window --window takes, in pixels.</summary>
+    public const int MinWindowWidth = 160, MinWindowHeight = 240, MaxWindowSide = 8192;
+
     public AppSceneChoice Scene { get; private init; } = AppSceneChoice.App;
 
     public bool ShowHelp { get; private init; }
@@ -59,6 +66,7 @@ public sealed class AppOptions
         var offline = false;
         var scene = AppSceneChoice.App;
         var help = false;
+        (int, int)? window = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
@@ -94,7 +102,7 @@ public sealed class AppOptions
                 offline |= name == "--offline";
                 continue;
             }
-            if (name is not ("--device" or "--data-root" or "--frame-report" or "--journey" or "--catalog" or "--ads" or "--scene"))
+            if (name is not ("--device" or "--data-root" or "--frame-report" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -169,6 +177,14 @@ public sealed class AppOptions
                         return false;
                     }
                     break;
+                case "--window":
+                    if (!TryWindowSize(value, out var size))
+                    {
+                        error = $"--window takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not \"{value}\"";
+                        return false;
+                    }
+                    window = size;
+                    break;
                 case "--scene":
                     switch (value.Trim().ToLowerInvariant())
                     {
@@ -197,7 +213,23 @@ public sealed class AppOptions
             Offline = offline,
             Scene = scene,
             ShowHelp = help,
+            WindowSize = window,
         };
+        return true;
+    }
+
+    private static bool TryWindowSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = value.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || width < MinWindowWidth || height < MinWindowHeight || width > MaxWindowSide || height > MaxWindowSide)
+        {
+            return false;
+        }
+        size = (width, height);
         return true;
     }
 

@@ -204,7 +204,8 @@ public sealed class UIStoryboard : Component
         {
             return;
         }
-        if (currentView is not null)
+        // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
+        if (currentView is { root: not null })
         {
             Dismiss(currentView, true, null);
         }
