@@ -36,7 +36,10 @@ public sealed class SkinEntryView : UIView
     public const float PictureWaitSeconds = 6f;
 
     /// <summary>The favourite button's caption for a favourite and for a skin that is not one.</summary>
-    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourite", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourited", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+
+    /// <summary>The popup after a save that failed; its message says where and why.</summary>
+    public const string NotSavedTitle = "Not saved";
 
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
@@ -81,7 +84,7 @@ public sealed class SkinEntryView : UIView
     {
         if (_data is not null)
         {
-            SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+            LinkOpener.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
         }
     }
 
@@ -242,14 +245,14 @@ public sealed class SkinEntryView : UIView
         }
     }
 
-    private static void ShowResult(string title, string? message)
+    private static void ShowResult(string title, string? message, PopupType type = PopupType.Info)
     {
         if (PopupManager.Instance is null)
         {
             Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+        PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
     }
 
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
@@ -288,7 +291,11 @@ public sealed class SkinEntryView : UIView
             .SetCallback((result, target) =>
             {
                 Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
-                ShowResult("Share", _sharedText);
+                // Thanks only for a share that happened; a sheet closed without sharing goes quietly.
+                if (result == ShareResult.Shared)
+                {
+                    ShowResult("Share", _sharedText);
+                }
             })
             .Share());
     }
@@ -303,7 +310,14 @@ public sealed class SkinEntryView : UIView
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
         Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
-        ShowResult("Saved", _savedText);
+        if (saved.Success)
+        {
+            ShowResult("Saved", _savedText);
+        }
+        else
+        {
+            ShowResult(NotSavedTitle, "The picture could not be saved: " + saved.Error + ".", PopupType.Error);
+        }
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.
