@@ -1,7 +1,7 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
-using Vorn.Networking;
+using Vorn.App.Shell;
 using Vorn.Popup;
 
 namespace Vorn.App.Catalog;

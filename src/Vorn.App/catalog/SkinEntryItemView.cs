@@ -1,7 +1,7 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 

@@ -1,5 +1,5 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
-using System.Text.Json;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
@@ -10,7 +10,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -24,7 +24,7 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
-    public const string TAG = "SkinEntryView";
+    public const string Tag = "SkinEntryView";
 
     /// <summary>The message of the reward gate, the same for the three gated actions.</summary>
     public const string GateMessage = "To complete the next step, you need to watch an ad.";
@@ -124,19 +124,18 @@ public sealed class SkinEntryView : UIView
     /// <summary>The details step: one item view per element of the answer's "items".</summary>
     public IEnumerator GetDetails()
     {
-        var url = CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty);
-        if (url is null)
+        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty));
+        if (request is null)
         {
             yield break;
         }
-        var request = WebRequest.Get(url).Send();
-        yield return request;
-        if (request.Result != WebRequestResult.Success)
+        yield return request.Send();
+        if (request.Answer is not BundleDetailsAnswer details)
         {
             yield break;
         }
         // The screen's title becomes the skin's name once the details say it.
-        if (_titleTxt is not null && SkinItemView.ReadName(request.Text) is { Length: > 0 } name)
+        if (_titleTxt is not null && details.Name is { Length: > 0 } name)
         {
             _titleTxt.Value = name;
         }
@@ -144,7 +143,7 @@ public sealed class SkinEntryView : UIView
         {
             yield break;
         }
-        foreach (var id in ReadItemIds(request.Text))
+        foreach (var id in details.ItemIds)
         {
             var item = _itemTemplate.Instantiate(content.Owner);
             item.Set(id);
@@ -154,14 +153,13 @@ public sealed class SkinEntryView : UIView
     /// <summary>The picture step: the 420 × 420 bundle thumbnail; not cached.</summary>
     public IEnumerator GetThumbnail()
     {
-        var url = CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details);
-        if (url is null)
+        var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details));
+        if (answer is null)
         {
             yield break;
         }
-        var answer = WebRequest.Get(url).Send();
-        yield return answer;
-        if (answer.Result != WebRequestResult.Success || CatalogRequests.ThumbnailPicture(SkinItemView.ReadImageUrl(answer.Text)) is not { } pictureUrl)
+        yield return answer.Send();
+        if (CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl) is not { } pictureUrl)
         {
             yield break;
         }
@@ -182,33 +180,6 @@ public sealed class SkinEntryView : UIView
         _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         // Until now the image is see-through: an image without a picture would draw a white square.
         _thumbnailImg.Color = Color32.White;
-    }
-
-    /// <summary>The ids of a details answer's "items", in order; elements without a usable id are left out.</summary>
-    internal static List<string> ReadItemIds(string json)
-    {
-        var ids = new List<string>();
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind != JsonValueKind.Object ||
-                !document.RootElement.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array)
-            {
-                return ids;
-            }
-            foreach (var item in items.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out var idElement) && CatalogIds.TryRead(idElement, out var id))
-                {
-                    ids.Add(id);
-                }
-            }
-        }
-        catch (JsonException)
-        {
-            ids.Clear();
-        }
-        return ids;
     }
 
     protected override void Start()
@@ -249,7 +220,7 @@ public sealed class SkinEntryView : UIView
     {
         if (PopupManager.Instance is null)
         {
-            Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
+            Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
         PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
@@ -260,7 +231,7 @@ public sealed class SkinEntryView : UIView
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning("[" + TAG + "] The view is gone; the action is dropped.");
+            Log.Warning(Tag, "The view is gone; the action is dropped.");
             return;
         }
         StartCoroutine(step);
@@ -280,7 +251,7 @@ public sealed class SkinEntryView : UIView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[" + TAG + "] Can't write " + path + ": " + e.Message);
+            Log.Error(Tag, "Can't write " + path + ": " + e.Message);
             yield break;
         }
         StreamingData.GetNode(node => new ShareRequest()
@@ -290,7 +261,7 @@ public sealed class SkinEntryView : UIView
             .SetUrl(node.GetString("SHARE_AVATAR_URL"))
             .SetCallback((result, target) =>
             {
-                Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
+                Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
                 // Thanks only for a share that happened; a sheet closed without sharing goes quietly.
                 if (result == ShareResult.Shared)
                 {
@@ -309,7 +280,7 @@ public sealed class SkinEntryView : UIView
         }
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
-        Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
+        Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
         if (saved.Success)
         {
             ShowResult("Saved", _savedText);

@@ -16,14 +16,13 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.Testing.Journey;
 using Vorn.Engine.UI;
-using Vorn.Networking;
 
 namespace Vorn.App.Host;
 
 /// <summary>Starts the app from its options: folders, screen, network, ads and catalog, then the window and its scene.</summary>
 public static class AppHost
 {
-    private const string Tag = "[Host]";
+    private const string Tag = "Host";
 
     /// <summary>Exit code when the app could not start (no display, the embedded catalog would not bind).</summary>
     public const int StartFailedExitCode = 3;
@@ -90,8 +89,8 @@ public static class AppHost
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
         var folders = AppFolders.Current;
-        Log.Info($"{Tag} Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
-        Log.Info($"{Tag} Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {GallerySaver.Current.PicturesFolder}.");
+        Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
+        Log.Info(Tag, $"Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {GallerySaver.Current.PicturesFolder}.");
     }
 
     private static string? DataRootFromEnvironment()
@@ -148,7 +147,7 @@ public static class AppHost
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{Tag} {e.Message}");
+            Log.Error(Tag, e.Message);
             return StartFailedExitCode;
         }
         using (window)
@@ -203,7 +202,7 @@ public static class AppHost
             {
                 report.Write(reportPath);
                 var s = report.Summarize();
-                Log.Info($"{Tag} Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
+                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
             }
             if (boot.Failed)
             {
@@ -211,7 +210,7 @@ public static class AppHost
             }
             if (runner is { IsFinished: false })
             {
-                Log.Warning("[Journey] The window closed before the journey ended.");
+                Log.Warning("Journey", "The window closed before the journey ended.");
                 return 1;
             }
             return runner?.ExitCode ?? 0;

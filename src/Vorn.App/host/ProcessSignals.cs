@@ -40,6 +40,6 @@ public sealed class ProcessSignals : IDisposable
             return;
         }
         context.Cancel = true;
-        Log.Info($"[Host] {context.Signal} received: closing.");
+        Log.Info("Host", $"{context.Signal} received: closing.");
     }
 }

@@ -6,8 +6,10 @@ namespace Vorn.Engine.Platform;
 /// <summary>Opens a web page in the user's browser: http and https URLs only, passed as one argument, never through a shell.</summary>
 public static class SystemBrowser
 {
+    private const string Tag = "SystemBrowser";
+
     // How long the opener may take to say whether it found a browser; one still running then is taken as opened.
-    private static readonly TimeSpan OpenerAnswerTime = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _openerAnswerTime = TimeSpan.FromSeconds(5);
 
     /// <summary>
     /// Starts the opener and answers whether it took the URL; hosts and tests may replace it to see what would be
@@ -32,7 +34,7 @@ public static class SystemBrowser
         var start = BuildStartInfo(url, out var reason);
         if (start is null)
         {
-            Log.Error($"[SystemBrowser] Not opening '{url}': {reason}");
+            Log.Error(Tag, $"Not opening '{url}': {reason}");
             return false;
         }
         try
@@ -41,11 +43,11 @@ public static class SystemBrowser
             {
                 return true;
             }
-            Log.Error($"[SystemBrowser] Could not open {url}: {start.FileName} did not take it.");
+            Log.Error(Tag, $"Could not open {url}: {start.FileName} did not take it.");
         }
         catch (Exception e)
         {
-            Log.Error($"[SystemBrowser] Could not open {url}: {e.Message}");
+            Log.Error(Tag, $"Could not open {url}: {e.Message}");
         }
         return false;
     }
@@ -91,7 +93,7 @@ public static class SystemBrowser
         {
             return false;
         }
-        using var answered = new CancellationTokenSource(OpenerAnswerTime);
+        using var answered = new CancellationTokenSource(_openerAnswerTime);
         try
         {
             await process.WaitForExitAsync(answered.Token).ConfigureAwait(false);

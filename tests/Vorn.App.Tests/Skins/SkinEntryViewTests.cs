@@ -1,9 +1,9 @@
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
-using Vorn.CatalogStandIn;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -11,7 +11,7 @@ namespace Vorn.App.Tests.Skins;
 
 public sealed class SkinEntryViewTests
 {
-    private static readonly string Id = SkinsScene.BundleIds[0];
+    private static readonly string _id = SkinsScene.BundleIds[0];
 
     private static SkinEntryView Open(SkinsScene scene, string id)
     {
@@ -23,10 +23,10 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task The_details_show_the_big_picture_and_one_item_per_listed_item_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
-        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Id);
+        var view = Open(scene, _id);
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
         var expected = bundle.Items!.Select(i => i.Id.ToString()).ToList();
         // Without its picture the image must draw nothing, not a white square.
         Assert.Equal(0, view._thumbnailImg!.Color.A);
@@ -60,17 +60,17 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Favourite_removes_at_once_and_adds_through_the_gate()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt!.Color);
 
         Assert.Equal(SkinEntryView.NotFavoriteCaption, view._favoriteTxt.Value);
 
         view.Favorite();
-        Assert.False(FavoritesView.Contains(Id));
+        Assert.False(FavoritesView.Contains(_id));
         scene.Grant();
-        Assert.True(FavoritesView.Contains(Id));
+        Assert.True(FavoritesView.Contains(_id));
         scene.WaitForPromptClosed();
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg!.Color);
         // The state reads as well as looks different: a filled heart, "Favourited".
@@ -78,7 +78,7 @@ public sealed class SkinEntryViewTests
 
         // Removing asks for no ad.
         view.Favorite();
-        Assert.False(FavoritesView.Contains(Id));
+        Assert.False(FavoritesView.Contains(_id));
         Assert.False(ActionView.Instance!.IsVisible);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt.Color);
         Assert.Equal("♡ Favourite", view._favoriteTxt.Value);
@@ -87,11 +87,11 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_a_cancel_closes_quietly_and_a_share_thanks()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         // Real milliseconds: with a frame of about one real millisecond the picture comes about two virtual seconds late.
         scene.Server.Faults.LatencyMs = 50;
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
 
         view.Share();
         scene.Grant();
@@ -125,11 +125,11 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task A_save_that_fails_says_so_with_the_folder_instead_of_saved()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         // A file where the pictures folder belongs: nothing can be written below it.
         File.WriteAllText(scene.Pictures, "not a folder");
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
 
         view.Save();
@@ -145,7 +145,7 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Open_in_browser_without_a_browser_says_so_and_offers_to_copy_the_link()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         var copied = new List<string>();
         ShareSheet.Clipboard = text =>
@@ -157,7 +157,7 @@ public sealed class SkinEntryViewTests
         SystemBrowser.Launcher = _ => Task.FromResult(false);
         try
         {
-            var view = Open(scene, Id);
+            var view = Open(scene, _id);
             view.OpenLink();
 
             Assert.True(scene.RunUntil(() => scene.PopupShows(LinkOpener.NoBrowserTitle)));
@@ -165,7 +165,7 @@ public sealed class SkinEntryViewTests
             scene.Host.Step(0.5);
             scene.Host.Tap(PopupButton(LinkOpener.CopyAction));
             Assert.True(scene.RunUntil(() => scene.PopupShows(LinkOpener.CopiedTitle)));
-            Assert.Equal([CatalogRequests.Current.CatalogPage(Id)!], copied);
+            Assert.Equal([CatalogRequests.Current.CatalogPage(_id)!], copied);
         }
         finally
         {
@@ -184,10 +184,10 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Save_while_offline_waits_six_seconds_behind_the_overlay_and_ends_without_a_file_or_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         await scene.Server.SetOfflineAsync(true);
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
 
         view.Save();
         scene.Grant();
@@ -207,9 +207,9 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
 
         view.Save();
@@ -231,9 +231,9 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Back_pops_the_view_and_releases_its_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
         var picture = view.Picture!;
 

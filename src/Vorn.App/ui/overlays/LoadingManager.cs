@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
@@ -18,7 +20,10 @@ public sealed class LoadingManager : Component
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+
     private static bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static float time;
 
     /// <summary>The overlay's root; on screen while this object is active.</summary>
@@ -28,6 +33,9 @@ public sealed class LoadingManager : Component
     public LayoutRect? background;
 
     public Text? messageTxt;
+
+    // While the overlay is up the back key is taken and does nothing: the long step behind it is not to be left.
+    private BackLayer? _backLayer;
 
     public static LoadingManager? Instance { get; private set; }
 
@@ -47,6 +55,8 @@ public sealed class LoadingManager : Component
             time = Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
+            self._backLayer?.Dispose();
+            self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(LoadingManager), static () => true, group.SceneObject);
         }
         if (self.messageTxt is not null)
         {
@@ -79,6 +89,8 @@ public sealed class LoadingManager : Component
         OverlayMotion.Out(group, background!);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
+        _backLayer?.Dispose();
+        _backLayer = null;
         isAnimating = false;
     }
 
@@ -86,6 +98,8 @@ public sealed class LoadingManager : Component
 
     protected override void OnDestroy()
     {
+        _backLayer?.Dispose();
+        _backLayer = null;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
@@ -19,9 +21,14 @@ public sealed class PopupManager : Component
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+
     private static readonly Queue<PopupData> waiting = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static bool isBusy;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static float time;
 
     /// <summary>The popup's root; the popup is on screen while this object is active.</summary>
@@ -45,6 +52,9 @@ public sealed class PopupManager : Component
 
     /// <summary>Button backgrounds by <see cref="PopupActionData.Type"/>.</summary>
     internal Texture?[] _buttonSprts = new Texture?[2];
+
+    // The popup's place on the back stack while it is on screen: the back key closes it like its close control.
+    private BackLayer? _backLayer;
 
     /// <summary>The manager; the last one created wins.</summary>
     public static PopupManager? Instance { get; private set; }
@@ -71,6 +81,8 @@ public sealed class PopupManager : Component
         group.SceneObject.SetActive(true);
         var panel = self.background!;
         OverlayMotion.In(group, panel);
+        self._backLayer?.Dispose();
+        self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(PopupManager), self.CloseByBack, group.SceneObject);
 
         var row = self.popupActionsContent!;
         row.SetActive(actions.Length >= 1);
@@ -147,6 +159,8 @@ public sealed class PopupManager : Component
             SceneObject.DestroyImmediate(row.GetChild(i));
         }
         group.SceneObject.SetActive(false);
+        _backLayer?.Dispose();
+        _backLayer = null;
         isBusy = false;
         isAnimating = false;
         if (waiting.Count > 0)
@@ -162,10 +176,22 @@ public sealed class PopupManager : Component
 
     protected override void OnDestroy()
     {
+        _backLayer?.Dispose();
+        _backLayer = null;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
+    }
+
+    // Taken while the popup is up, even in its first 0.35 s or while it hides, so the screen behind never hears it.
+    private bool CloseByBack()
+    {
+        if (!isAnimating)
+        {
+            OnClose();
+        }
+        return true;
     }
 
     private static void OnAction(Action? callback)

@@ -4,7 +4,7 @@ using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Turns the world's raw input into UI events: hit-testing, press, click, drag, wheel, keyboard focus and the back key.</summary>
 /// <remarks>
@@ -14,11 +14,15 @@ namespace Vorn.Engine.UI;
 /// handles it; handlers inside an opacity group that is not interactable are passed over.
 /// A click is a press and a release on the same handler with no drag between; a drag begins once the pointer has
 /// moved <see cref="DragThreshold"/> pixels from the press. Escape, the phone's back key, and Backspace while no
-/// text field has the focus raise <see cref="BackPressed"/>; with a field focused, Escape and back only close it.
+/// text field has the focus go to the <see cref="Back"/> stack of modal layers, and raise <see cref="BackPressed"/>
+/// only when no layer took them; with a field focused, Escape and back only close it. Each key press is handled
+/// once, in one place.
 /// </remarks>
 public sealed class InputDispatcher
 {
-    private static readonly ConditionalWeakTable<World, InputDispatcher> s_dispatchers = new();
+    private const string Tag = "InputDispatcher";
+
+    private static readonly ConditionalWeakTable<World, InputDispatcher> _dispatchers = new();
 
     private readonly World _world;
     private readonly PointerEventData _pointer = new();
@@ -41,11 +45,11 @@ public sealed class InputDispatcher
     public static InputDispatcher Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_dispatchers.GetValue(world, static w => new InputDispatcher(w));
+        return _dispatchers.GetValue(world, static w => new InputDispatcher(w));
     }
 
     /// <summary>The dispatcher of a world, or null when none was installed.</summary>
-    public static InputDispatcher? Find(World world) => s_dispatchers.TryGetValue(world, out var found) ? found : null;
+    public static InputDispatcher? Find(World world) => _dispatchers.TryGetValue(world, out var found) ? found : null;
 
     public World World => _world;
 
@@ -81,7 +85,10 @@ public sealed class InputDispatcher
     /// <summary>The element with the keyboard focus, or null.</summary>
     public IKeyboardFocusHandler? Focused => _focused;
 
-    /// <summary>The phone's back button: Escape, the back key, or Backspace with no text field focused.</summary>
+    /// <summary>The modal layers on screen, asked first on every back key.</summary>
+    public BackStack Back { get; } = new();
+
+    /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
     /// <summary>Gives the keyboard focus to an element (null takes it away); the one losing it hears that first.</summary>
@@ -355,6 +362,10 @@ public sealed class InputDispatcher
         }
         if (key == Key.Escape || key == Key.Back || key == Key.Backspace)
         {
+            if (Back.Handle())
+            {
+                return;
+            }
             var back = BackPressed;
             if (back is not null)
             {
@@ -409,7 +420,7 @@ public sealed class InputDispatcher
                 catch (Exception e)
                 {
                     // One faulty handler must not stop the input of the frame.
-                    Log.Error($"[InputDispatcher] {typeof(T).Name} of '{target.Name}' failed: {e}");
+                    Log.Error(Tag, $"{typeof(T).Name} of '{target.Name}' failed: {e}");
                 }
             }
         }
@@ -456,7 +467,7 @@ public sealed class InputDispatcher
         }
         catch (Exception e)
         {
-            Log.Error($"[InputDispatcher] {what} handler failed: {e}");
+            Log.Error(Tag, $"{what} handler failed: {e}");
         }
     }
 }

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Platform;
@@ -119,6 +121,28 @@ public sealed class WindowAdPresenterTests : IDisposable
         _host.Step(3);
         Assert.True(ad.IsClosed);
         Assert.Null(_presenter.Current);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_ad_once_its_close_button_shows_and_never_reaches_the_app_behind()
+    {
+        var ad = _service.Present(AdKind.Interstitial, "unit", null, _ => { });
+        _host.Step(1);
+        _host.Key(Key.Escape);
+        _host.StepFrames(2);
+        Assert.False(ad.IsClosed);
+
+        _host.Step(1.2);
+        _host.Key(Key.Escape);
+        _host.StepFrames(2);
+        Assert.True(SleepAndCheck(() => ad.IsClosed));
+        Assert.Equal(0, _backPresses);
+
+        _host.StepFrames(2);
+        Assert.Null(_presenter.Current);
+        _host.Key(Key.Escape);
+        _host.StepFrames(1);
+        Assert.Equal(1, _backPresses);
     }
 
     [Theory]
