@@ -3,6 +3,7 @@ using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
 using Vorn.App.Shell;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Catalog;
 
@@ -14,7 +15,7 @@ public static class LinkOpener
     public const string NoBrowserTitle = "Browser";
     public const string NoBrowserMessage = "No browser could open the page. Copy the link to open it elsewhere.";
     public const string CopyAction = "COPY LINK";
-    public const string CopiedTitle = "Link copied";
+    public const string CopiedText = "Link copied";
 
     /// <summary>Opens <paramref name="url"/>; the answer of the browser comes back on the main thread.</summary>
     public static void Open(string? url)
@@ -47,12 +48,12 @@ public static class LinkOpener
 
     private static void CopyLink(string url)
     {
-        var copied = ShareSheet.Clipboard?.Invoke(url) ?? false;
-        if (!copied)
+        if (ShareSheet.Clipboard?.Invoke(url) ?? false)
         {
-            Log.Warning(Tag, "The link could not be copied: no clipboard.");
+            Toast.Present(CopiedText, Toast.DefaultSeconds);
+            return;
         }
-        PopupManager.Show(PopupType.Info, copied ? CopiedTitle : NoBrowserTitle, copied ? url : "The link could not be copied either: " + url, true,
-            [new PopupActionData("OK", null)]);
+        Log.Warning(Tag, "The link could not be copied: no clipboard.");
+        PopupManager.Show(PopupType.Info, NoBrowserTitle, "The link could not be copied either: " + url, true, [new PopupActionData("OK", null)]);
     }
 }

@@ -32,6 +32,12 @@ public sealed class SkinEntryView : UIView
     public const string ShareLoadingText = "Share thumbnail...";
     public const string SaveLoadingText = "Getting thumbnail...";
 
+    /// <summary>The toast after the picture went to the pictures folder.</summary>
+    public const string SavedToPicturesText = "Saved to Pictures";
+
+    /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
+    public const string LinkCopiedText = "Link copied";
+
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
 
@@ -100,6 +106,13 @@ public sealed class SkinEntryView : UIView
         {
             FavoritesView.Remove(id);
             SetFavoriteLook(false);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    SetFavoriteLook(FavoritesView.Contains(id));
+                }
+            });
             return;
         }
         Gate(() =>
@@ -226,6 +239,22 @@ public sealed class SkinEntryView : UIView
         PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
     }
 
+    // Thanks only for a share that happened; a sheet closed without sharing goes quietly. A passing fact (the
+    // link copied, the picture saved) is a toast; a share to an app the popup.
+    private void ShowShareResult(ShareResult result, string target)
+    {
+        if (result != ShareResult.Shared)
+        {
+            return;
+        }
+        if (target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        {
+            Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
+            return;
+        }
+        ShowResult("Share", _sharedText);
+    }
+
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
     private void RunGated(IEnumerator step)
     {
@@ -262,11 +291,7 @@ public sealed class SkinEntryView : UIView
             .SetCallback((result, target) =>
             {
                 Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
-                // Thanks only for a share that happened; a sheet closed without sharing goes quietly.
-                if (result == ShareResult.Shared)
-                {
-                    ShowResult("Share", _sharedText);
-                }
+                ShowShareResult(result, target);
             })
             .Share());
     }
@@ -283,7 +308,7 @@ public sealed class SkinEntryView : UIView
         Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
         if (saved.Success)
         {
-            ShowResult("Saved", _savedText);
+            Toast.Present(SavedToPicturesText, Toast.DefaultSeconds);
         }
         else
         {

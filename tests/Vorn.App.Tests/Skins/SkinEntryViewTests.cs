@@ -54,7 +54,7 @@ public sealed class SkinEntryViewTests
         Assert.Empty(view.Items);
         view.Save();
         scene.Grant();
-        Assert.True(scene.RunUntil(() => scene.PopupShows("Saved")));
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.SavedToPicturesText)));
     }
 
     [Fact]
@@ -76,16 +76,22 @@ public sealed class SkinEntryViewTests
         // The state reads as well as looks different: a filled heart, "Favourited".
         Assert.Equal("♥ Favourited", view._favoriteTxt.Value);
 
-        // Removing asks for no ad.
+        // Removing asks for no ad; the toast's undo brings the favourite back, once, while it is up.
         view.Favorite();
         Assert.False(FavoritesView.Contains(_id));
         Assert.False(ActionView.Instance!.IsVisible);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt.Color);
         Assert.Equal("♡ Favourite", view._favoriteTxt.Value);
+        Assert.True(scene.ToastShows(FavoriteRemovedToast.Message));
+        scene.Host.Step(1);
+        Vorn.UI.Toast.toast!.actionBtn!.OnClick.Invoke();
+        Assert.True(FavoritesView.Contains(_id));
+        Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg.Color);
+        Assert.False(ActionView.Instance.IsVisible);
     }
 
     [Fact]
-    public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_a_cancel_closes_quietly_and_a_share_thanks()
+    public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_a_cancel_closes_quietly_and_a_share_is_confirmed()
     {
         await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
@@ -110,6 +116,7 @@ public sealed class SkinEntryViewTests
         scene.Host.Step(1);
 
         Assert.False(PopupManager.IsBusy);
+        Assert.False(scene.ToastShows(SkinEntryView.LinkCopiedText));
         Assert.Contains("[SkinEntryView] Share result: NotShared, selected app: ", scene.Host.LogLines);
 
         scene.WaitForPromptClosed();
@@ -118,8 +125,7 @@ public sealed class SkinEntryViewTests
         Assert.True(scene.RunUntil(() => ShareSheet.Current is not null));
         ShareSheet.Current!.Choose(ShareSheet.CopyTarget);
 
-        Assert.True(scene.RunUntil(() => scene.PopupShows("Share")));
-        Assert.Equal("Thanks for sharing!", PopupManager.Instance!.messageTxt!.Value);
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.LinkCopiedText)));
     }
 
     [Fact]
@@ -164,7 +170,7 @@ public sealed class SkinEntryViewTests
             Assert.Equal(LinkOpener.NoBrowserMessage, PopupManager.Instance!.messageTxt!.Value);
             scene.Host.Step(0.5);
             scene.Host.Tap(PopupButton(LinkOpener.CopyAction));
-            Assert.True(scene.RunUntil(() => scene.PopupShows(LinkOpener.CopiedTitle)));
+            Assert.True(scene.RunUntil(() => scene.ToastShows(LinkOpener.CopiedText)));
             Assert.Equal([CatalogRequests.Current.CatalogPage(_id)!], copied);
         }
         finally
@@ -205,7 +211,7 @@ public sealed class SkinEntryViewTests
     }
 
     [Fact]
-    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
+    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_the_toast_says_so()
     {
         await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
@@ -223,9 +229,9 @@ public sealed class SkinEntryViewTests
         Assert.Equal(2, files.Length);
         Assert.All(files, f => Assert.Matches(@"^Avatar-\d+(-1)?\.png$", Path.GetFileName(f)));
         Assert.Equal(2, scene.Host.LogLines.Count(l => l.StartsWith("[SkinEntryView] Media save result: True " + scene.Pictures, StringComparison.Ordinal)));
-        Assert.True(scene.PopupShows("Saved"));
-        Assert.Equal(1, PopupManager.WaitingCount);
-        Assert.Equal("The picture is in your gallery, in the album Avatars.", PopupManager.Instance!.messageTxt!.Value);
+        // A passing fact: the second toast, asked for while the first is up, is dropped rather than queued.
+        Assert.True(scene.ToastShows(SkinEntryView.SavedToPicturesText));
+        Assert.False(PopupManager.IsBusy);
     }
 
     [Fact]
