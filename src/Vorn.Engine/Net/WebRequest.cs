@@ -19,16 +19,19 @@ namespace Vorn.Engine.Net;
 public sealed class WebRequest : IYieldInstruction
 {
     private readonly WebRequestKind _kind;
+    private readonly (int Width, int Height)? _pictureCap;
     private readonly Func<byte[], object?>? _read;
+    private long? _maxBodyBytes;
     private WebOutcome? _outcome;
     private IReadOnlyDictionary<string, string>? _headers;
     private string? _text;
     private WebRequestPump? _pump;
 
-    private WebRequest(string url, WebRequestKind kind, Func<byte[], object?>? read = null)
+    private WebRequest(string url, WebRequestKind kind, (int Width, int Height)? pictureCap = null, Func<byte[], object?>? read = null)
     {
         Url = url ?? throw new ArgumentNullException(nameof(url));
         _kind = kind;
+        _pictureCap = pictureCap;
         _read = read;
     }
 
@@ -77,10 +80,36 @@ public sealed class WebRequest : IYieldInstruction
     /// request is handed to the main thread; what it returns is <see cref="Answer"/>. The reader must not touch the scene.
     /// </summary>
     public static WebRequest GetAnswer(string url, Func<byte[], object?> read) =>
-        new(url, WebRequestKind.Data, read ?? throw new ArgumentNullException(nameof(read)));
+        new(url, WebRequestKind.Data, read: read ?? throw new ArgumentNullException(nameof(read)));
 
     /// <summary>A request whose body is also decoded into a <see cref="Graphics.Texture"/>, within the picture caps of <see cref="WebSettings"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture);
+
+    /// <summary>
+    /// A picture request with its own cap: a picture wider or taller than this is refused from its header, before
+    /// any pixel is decoded, and ends as <see cref="WebRequestResult.DataProcessingError"/>.
+    /// </summary>
+    public static WebRequest GetTexture(string url, int maxWidth, int maxHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+        return new(url, WebRequestKind.Texture, (maxWidth, maxHeight));
+    }
+
+    /// <summary>
+    /// Takes a body of up to this many bytes instead of the settings' limit for the kind of request (a model
+    /// file is larger than a catalog answer). Call it before <see cref="Send()"/>.
+    /// </summary>
+    public WebRequest WithBodyLimit(long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        if (IsSent)
+        {
+            throw new InvalidOperationException($"Request for {Url} was already sent.");
+        }
+        _maxBodyBytes = maxBytes;
+        return this;
+    }
 
     /// <summary>A response header of the answer (names without case), or null.</summary>
     public string? GetResponseHeader(string name) =>
@@ -100,8 +129,8 @@ public sealed class WebRequest : IYieldInstruction
         }
         IsSent = true;
         _pump = WebRequestPump.For(World.Current);
-        var limits = WebTransport.Limits.From(WebSettings.Current);
-        _ = Task.Run(() => RunAsync(limits));
+        var limits = WebTransport.Limits.From(WebSettings.Current, _kind, _maxBodyBytes, _pictureCap);
+        _ = RunAsync(WebTransport.Start(Url, _kind, limits));
         return this;
     }
 
@@ -147,12 +176,12 @@ public sealed class WebRequest : IYieldInstruction
         }
     }
 
-    private async Task RunAsync(WebTransport.Limits limits)
+    private async Task RunAsync(Task<WebOutcome> fetch)
     {
         WebOutcome outcome;
         try
         {
-            outcome = await WebTransport.FetchAsync(Url, _kind, limits).ConfigureAwait(false);
+            outcome = await fetch.ConfigureAwait(false);
         }
         catch (Exception e)
         {
