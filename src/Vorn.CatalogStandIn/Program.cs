@@ -30,8 +30,18 @@ if (linksAt >= 0)
         Console.Error.WriteLine("--skins needs a number from 1 to " + StandInCatalog.SkinCount);
         return 2;
     }
-    File.WriteAllText(rest[linksAt + 1], LinksFile.Build(StandInCatalog.Default, count));
-    Console.WriteLine("Wrote " + count + " links to " + rest[linksAt + 1]);
+    var linksPath = Path.GetFullPath(rest[linksAt + 1]);
+    try
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(linksPath)!);
+        File.WriteAllText(linksPath, LinksFile.Build(StandInCatalog.Default, count));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Can't write " + linksPath + ": " + e.Message);
+        return 2;
+    }
+    Console.WriteLine("Wrote " + count + " links to " + linksPath);
     return 0;
 }
 if (rest.Count > 0)
