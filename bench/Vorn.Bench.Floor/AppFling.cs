@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Catalog;
 
 namespace Vorn.Bench.Floor;
 

@@ -38,8 +38,8 @@ internal sealed unsafe class FloorGrid : IDisposable
         }
         """;
 
-    private static readonly RlColor Background = new(10, 16, 38, 255), Card = new(22, 32, 66, 255), Raised = new(32, 45, 88, 255);
-    private static readonly RlColor Text = new(240, 244, 255, 255), Badge = new(10, 16, 38, 150), Heart = new(255, 255, 255, 100);
+    private static readonly RlColor _background = new(10, 16, 38, 255), _card = new(22, 32, 66, 255), _raised = new(32, 45, 88, 255);
+    private static readonly RlColor _text = new(240, 244, 255, 255), _badge = new(10, 16, 38, 150), _heart = new(255, 255, 255, 100);
 
     private readonly Texture2D[] _pictures;
     private readonly string[] _titles;
@@ -80,7 +80,7 @@ internal sealed unsafe class FloorGrid : IDisposable
         _scroll += pixels;
         var first = (int)MathF.Floor(_scroll / RowPitch);
         var shift = _scroll - (first * RowPitch);
-        Rl.ClearBackground(Background);
+        Rl.ClearBackground(_background);
         Rl.BeginScissorMode(0, (int)GridTop, Width, (int)(GridBottom - GridTop));
         for (var row = 0; row < Rows; row++)
         {
@@ -92,12 +92,12 @@ internal sealed unsafe class FloorGrid : IDisposable
             }
         }
         Rl.EndScissorMode();
-        DrawText(_heading, "Skins", new Vector2(16, 16), 26, Text);
-        Rl.DrawRectangleRec(new Rectangle(0, GridBottom, Width, 68), Card);
-        DrawText(_regular, "Skins", new Vector2(56, 874), HeartSize * 0.7f, Text);
-        DrawText(_regular, "Favourites", new Vector2(194, 874), HeartSize * 0.7f, Text);
-        DrawText(_regular, "Settings", new Vector2(340, 874), HeartSize * 0.7f, Text);
-        Rl.DrawRectangleRec(new Rectangle(0, 900, Width, 36), Background);
+        DrawText(_heading, "Skins", new Vector2(16, 16), 26, _text);
+        Rl.DrawRectangleRec(new Rectangle(0, GridBottom, Width, 68), _card);
+        DrawText(_regular, "Skins", new Vector2(56, 874), HeartSize * 0.7f, _text);
+        DrawText(_regular, "Favourites", new Vector2(194, 874), HeartSize * 0.7f, _text);
+        DrawText(_regular, "Settings", new Vector2(340, 874), HeartSize * 0.7f, _text);
+        Rl.DrawRectangleRec(new Rectangle(0, 900, Width, 36), _background);
     }
 
     public void Dispose()
@@ -115,9 +115,9 @@ internal sealed unsafe class FloorGrid : IDisposable
     private void DrawCell(float x, float y, int entry)
     {
         var index = ((entry % _pictures.Length) + _pictures.Length) % _pictures.Length;
-        Rl.DrawRectangleRounded(new Rectangle(x, y, CellWidth, CellHeight), CardRadius * 2 / CellWidth, 8, Card);
+        Rl.DrawRectangleRounded(new Rectangle(x, y, CellWidth, CellHeight), CardRadius * 2 / CellWidth, 8, _card);
         var picture = new Rectangle(x + Inset, y + Inset, PictureSide, PictureSide);
-        Rl.DrawRectangleRounded(picture, PictureRadius * 2 / PictureSide, 8, Raised);
+        Rl.DrawRectangleRounded(picture, PictureRadius * 2 / PictureSide, 8, _raised);
 
         // The picture inside its rounded mask: the shape goes to the shader, so each picture is a draw of its own.
         var mask = new Vector4(picture.X, Height - picture.Y - PictureSide, PictureSide, PictureSide);
@@ -131,11 +131,11 @@ internal sealed unsafe class FloorGrid : IDisposable
 
         var title = _titles[((entry % _titles.Length) + _titles.Length) % _titles.Length];
         var size = Rl.MeasureTextEx(_bold, title, TitleSize, 0);
-        DrawText(_bold, title, new Vector2(MathF.Round(x + ((CellWidth - size.X) / 2)), MathF.Round(y + 124)), TitleSize, Text);
+        DrawText(_bold, title, new Vector2(MathF.Round(x + ((CellWidth - size.X) / 2)), MathF.Round(y + 124)), TitleSize, _text);
 
         var badge = new Vector2(x + CellWidth - Inset - 19.2f + 1.6f, y + Inset + 19.2f - 1.6f);
-        Rl.DrawCircleV(badge, HeartBadge / 2, Badge);
-        DrawText(_regular, "♡", badge - new Vector2(HeartSize * 0.4f, HeartSize * 0.55f), HeartSize, Heart);
+        Rl.DrawCircleV(badge, HeartBadge / 2, _badge);
+        DrawText(_regular, "♡", badge - new Vector2(HeartSize * 0.4f, HeartSize * 0.55f), HeartSize, _heart);
     }
 
     private static void DrawText(Font font, string text, Vector2 at, float size, RlColor color) => Rl.DrawTextEx(font, text, at, size, 0, color);

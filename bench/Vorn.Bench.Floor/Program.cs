@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Bench.Floor;
 using Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Catalog;
 
 // The floor against the app, in one virtual display: xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --seconds 20]
 var runs = 1;

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -9,7 +10,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -23,13 +24,19 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
-    public const string TAG = "SkinEntryView";
+    public const string Tag = "SkinEntryView";
 
     /// <summary>The message of the reward gate, the same for the three gated actions.</summary>
     public const string GateMessage = "To complete the next step, you need to watch an ad.";
 
     public const string ShareLoadingText = "Share thumbnail...";
     public const string SaveLoadingText = "Getting thumbnail...";
+
+    /// <summary>The toast after the picture went to the pictures folder.</summary>
+    public const string SavedToPicturesText = "Saved to Pictures";
+
+    /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
+    public const string LinkCopiedText = "Link copied";
 
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
@@ -96,6 +103,13 @@ public sealed class SkinEntryView : UIView
         {
             FavoritesView.Remove(id);
             SetFavoriteLook(false);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    SetFavoriteLook(FavoritesView.Contains(id));
+                }
+            });
             return;
         }
         Gate(() =>
@@ -216,10 +230,21 @@ public sealed class SkinEntryView : UIView
     {
         if (PopupManager.Instance is null)
         {
-            Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
+            Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
         PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+    }
+
+    // A passing fact (the link copied, the picture saved) is a toast; the rest of the outcomes a popup.
+    private void ShowShareResult(ShareResult result, string target)
+    {
+        if (result == ShareResult.Shared && target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        {
+            Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
+            return;
+        }
+        ShowResult("Share", _sharedText);
     }
 
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
@@ -227,7 +252,7 @@ public sealed class SkinEntryView : UIView
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning("[" + TAG + "] The view is gone; the action is dropped.");
+            Log.Warning(Tag, "The view is gone; the action is dropped.");
             return;
         }
         StartCoroutine(step);
@@ -247,7 +272,7 @@ public sealed class SkinEntryView : UIView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[" + TAG + "] Can't write " + path + ": " + e.Message);
+            Log.Error(Tag, "Can't write " + path + ": " + e.Message);
             yield break;
         }
         StreamingData.GetNode(node => new ShareRequest()
@@ -257,8 +282,8 @@ public sealed class SkinEntryView : UIView
             .SetUrl(node.GetString("SHARE_AVATAR_URL"))
             .SetCallback((result, target) =>
             {
-                Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
-                ShowResult("Share", _sharedText);
+                Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
+                ShowShareResult(result, target);
             })
             .Share());
     }
@@ -272,8 +297,15 @@ public sealed class SkinEntryView : UIView
         }
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
-        Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
-        ShowResult("Saved", _savedText);
+        Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
+        if (saved.Success)
+        {
+            Toast.Present(SavedToPicturesText, Toast.DefaultSeconds);
+        }
+        else
+        {
+            ShowResult("Saved", _savedText);
+        }
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.
