@@ -38,7 +38,10 @@ public static class AppHost
             return AppOptions.UsageExitCode;
         }
 
-        ApplySettings(options);
+        if (!ApplySettings(options))
+        {
+            return StartFailedExitCode;
+        }
         // Started now, awaited by the first frames: the window must be opened and driven by this very thread.
         var catalog = StartCatalogAsync(options.Catalog);
         int exitCode;
@@ -56,14 +59,20 @@ public static class AppHost
         return exitCode;
     }
 
-    /// <summary>Puts the process-wide settings in place: folders, device screen, offline switch, ad services and catalog hosts.</summary>
-    public static void ApplySettings(AppOptions options)
+    /// <summary>
+    /// Puts the process-wide settings in place: folders, device screen, offline switch, ad services and catalog hosts.
+    /// False (with the reason on standard error) when the data root cannot hold the app's files.
+    /// </summary>
+    public static bool ApplySettings(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.DataRoot is { } root)
         {
-            var folders = AppFolders.UnderRoot(root);
-            CopyShippedData(Path.Combine(AppContext.BaseDirectory, "Data"), folders.DataPath);
+            if (DataRoot.Prepare(root, Path.Combine(AppContext.BaseDirectory, "Data"), out var error) is not { } folders)
+            {
+                Console.Error.WriteLine($"Vorn: {error}");
+                return false;
+            }
             AppFolders.Current = folders;
             // An isolated run keeps its saved pictures too: DIR/pictures stands for the user's pictures folder.
             GallerySaver.Current = new GallerySaver(Path.Combine(root, "pictures"));
@@ -80,6 +89,7 @@ public static class AppHost
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
         Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}, folders below {Path.GetDirectoryName(AppFolders.Current.CachePath)}{(options.Offline ? ", offline" : "")}.");
+        return true;
     }
 
     /// <summary>
@@ -88,25 +98,6 @@ public static class AppHost
     /// </summary>
     public static Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts) =>
         CatalogSetup.ApplyAsync(hosts, WebSettings.Current, new StandInOptions { Log = static line => Log.Info(line) });
-
-    /// <summary>Copies the shipped files a fresh data root lacks; files already there are kept.</summary>
-    public static void CopyShippedData(string from, string to)
-    {
-        if (!Directory.Exists(from))
-        {
-            return;
-        }
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            if (File.Exists(target))
-            {
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     /// <summary>The window's size when it opens: the phone's portrait shape, or the tablet's proportions at the same height.</summary>
     public static (int Width, int Height) WindowSizeFor(DeviceProfile profile)
