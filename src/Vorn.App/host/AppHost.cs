@@ -144,7 +144,7 @@ public static class AppHost
         using (window)
         {
             var world = new World();
-            var report = options.FrameReportPath is null ? null : new FrameTimeReport();
+            var report = options.FrameReportPath is null && options.FrameTimelinePath is null ? null : new FrameTimeReport();
             window.FrameReport = report;
             window.BuildDrawList = UIRenderer.Build;
             ApplyScreen(window.Screen);
@@ -189,11 +189,9 @@ public static class AppHost
 
             presenter.Dispose();
             AdScreen.Presenter = new HeadlessAdPresenter();
-            if (report is not null && options.FrameReportPath is { } reportPath)
+            if (report is not null)
             {
-                report.Write(reportPath);
-                var s = report.Summarize();
-                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
+                WriteFrameReport(report, options);
             }
             if (boot.Failed)
             {
@@ -205,6 +203,29 @@ public static class AppHost
                 return 1;
             }
             return runner?.ExitCode ?? 0;
+        }
+    }
+
+    private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
+    {
+        try
+        {
+            if (options.FrameReportPath is { } reportPath)
+            {
+                report.Write(reportPath);
+                var s = report.Summarize();
+                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms " +
+                         $"({report.MaxAfterFirstSecond():0.00} ms after the first second) over {s.Frames} frames.");
+            }
+            if (options.FrameTimelinePath is { } timelinePath)
+            {
+                report.WriteFrames(timelinePath);
+                Log.Info(Tag, $"Frame timeline {timelinePath}. {report.DescribeSlowest()}");
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Error(Tag, $"The frame report could not be written: {e.Message}");
         }
     }
 

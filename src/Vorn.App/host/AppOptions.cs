@@ -17,6 +17,7 @@ public sealed class AppOptions
           --data-root DIR                 keep shipped data, cache and saved data below DIR
           --window WIDTHxHEIGHT           open the window at that size in pixels (it stays resizable)
           --frame-report FILE             write frame times (p50/p95/p99/max ms, frames) as JSON at exit
+          --frame-timeline FILE           also write every frame (work time, what it did) as CSV at exit
           --journey FILE                  run a scripted journey (a JSON array of steps); exit 1 if a step fails
           --catalog live|embedded|URL     catalog hosts: the real service, the in-process stand-in
                                           (default), or a stand-in at http://host:port
@@ -33,6 +34,9 @@ public sealed class AppOptions
 
     /// <summary>Where the frame report goes, full path, or null for none.</summary>
     public string? FrameReportPath { get; private init; }
+
+    /// <summary>Where every frame goes as CSV, full path, or null for none.</summary>
+    public string? FrameTimelinePath { get; private init; }
 
     /// <summary>The journey file, full path, or null.</summary>
     public string? JourneyPath { get; private init; }
@@ -60,7 +64,7 @@ public sealed class AppOptions
         options = new AppOptions();
         error = null;
         var device = DeviceProfile.Desktop;
-        string? dataRoot = null, frameReport = null, journey = null;
+        string? dataRoot = null, frameReport = null, frameTimeline = null, journey = null;
         var catalog = CatalogHosts.Embedded;
         var ads = new AdSimulationSettings();
         var offline = false;
@@ -102,7 +106,7 @@ public sealed class AppOptions
                 offline |= name == "--offline";
                 continue;
             }
-            if (name is not ("--device" or "--data-root" or "--frame-report" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
+            if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -153,6 +157,13 @@ public sealed class AppOptions
                     if (!TryFullPath(value, out frameReport) || Directory.Exists(frameReport))
                     {
                         error = $"--frame-report \"{value}\" is not a usable file path";
+                        return false;
+                    }
+                    break;
+                case "--frame-timeline":
+                    if (!TryFullPath(value, out frameTimeline) || Directory.Exists(frameTimeline))
+                    {
+                        error = $"--frame-timeline \"{value}\" is not a usable file path";
                         return false;
                     }
                     break;
@@ -207,6 +218,7 @@ public sealed class AppOptions
             Device = device,
             DataRoot = dataRoot,
             FrameReportPath = frameReport,
+            FrameTimelinePath = frameTimeline,
             JourneyPath = journey,
             Catalog = catalog,
             Ads = ads,
