@@ -7,6 +7,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.UI;
+using Vorn.UI.Templates;
 
 namespace Vorn.App;
 
@@ -99,6 +100,7 @@ public static class AppScene
     public static void RegisterTemplates(AppSceneOptions options)
     {
         TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
+        OverlayTemplateSet.Register();
         // Tests put plain views of the same classes there first; the app gets the real screens.
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {

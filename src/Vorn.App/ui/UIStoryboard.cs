@@ -43,6 +43,23 @@ public sealed class UIStoryboard : Component
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
 
+    /// <summary>The framework popup queue, whose steps run on this storyboard.</summary>
+    public PopupPresenter Popups { get; }
+
+    /// <summary>The framework toast.</summary>
+    public ToastPresenter Toasts { get; }
+
+    /// <summary>The framework loading overlay.</summary>
+    public LoadingPresenter Loadings { get; }
+
+    public UIStoryboard()
+    {
+        Popups = new PopupPresenter(this, () => front?.SceneObject);
+        // The toast keeps inside the safe area, so it stays clear of the banner and the notch.
+        Toasts = new ToastPresenter(this, () => (front?.SafeArea ?? (Component?)front)?.SceneObject);
+        Loadings = new LoadingPresenter(this, () => front?.SceneObject);
+    }
+
     /// <summary>The one storyboard, set when it is created.</summary>
     public static UIStoryboard? Instance { get; private set; }
 
@@ -73,6 +90,8 @@ public sealed class UIStoryboard : Component
 
     protected override void OnDestroy()
     {
+        Popups.Clear();
+        Loadings.Clear();
         if (input is not null)
         {
             input.BackPressed -= OnBackPressed;
@@ -190,7 +209,8 @@ public sealed class UIStoryboard : Component
     // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
     private void OnBackPressed()
     {
-        if (currentView is not null)
+        // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
+        if (currentView is { root: not null })
         {
             Dismiss(currentView, true, null);
         }

@@ -104,7 +104,7 @@ public sealed class StoryboardTests : IDisposable
     }
 
     [Fact]
-    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack()
+    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack_TheBackKeyThereIsNoError()
     {
         var first = UIStoryboard.CurrentView!;
         var called = 0;
@@ -112,7 +112,8 @@ public sealed class StoryboardTests : IDisposable
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
 
-        Assert.Equal(2, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
+        // The call logs its error; the back key on a tab's first view is an ordinary press and logs nothing.
+        Assert.Equal(1, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
         Assert.Equal(0, called);
         Assert.Same(first, UIStoryboard.CurrentView);
         Assert.Equal(Vector2.Zero, first.rect!.AnchoredPosition);

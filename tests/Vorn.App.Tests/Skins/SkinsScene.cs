@@ -120,6 +120,8 @@ public sealed class SkinsScene : IAsyncDisposable
     /// <summary>Steps until the reward prompt has closed, so the next gated action gets a prompt of its own.</summary>
     public void WaitForPromptClosed() => Assert.True(RunUntil(() => ActionView.Instance is not { IsVisible: true }, 5));
 
+    public bool ToastShows(string message) => Vorn.UI.Toast.toast?.messageTxt?.Value == message;
+
     public bool PopupShows(string title) =>
         PopupManager.Instance?.titleTxt?.Value == title && PopupManager.Instance.opacityGroup!.SceneObject.ActiveSelf;
 
