@@ -7,7 +7,9 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.UI;
+using Vorn.UI.Sheets;
 using Vorn.UI.Templates;
+using Vorn.Engine.Platform.Share;
 
 namespace Vorn.App;
 
@@ -71,6 +73,9 @@ public static class AppScene
         front.safeArea = safeArea;
         front.tabbar = tabbar;
         frontObj.SetActive(true);
+
+        // The share sheet of this scene is a popover over the current view.
+        ShareSheet.UseLook(world, new SharePopoverLook());
 
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
