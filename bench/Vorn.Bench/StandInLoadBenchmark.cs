@@ -47,7 +47,8 @@ public class StandInLoadBenchmark
         // A benchmark harness, not app logic: blocking on the start is fine here.
         _server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
         _previousSettings = WebSettings.Current;
-        var settings = new WebSettings();
+        // The server is measured: every request the driver has out is on the wire, none waits in the client's queue.
+        var settings = new WebSettings { MaxRequestsInFlight = FrameTimeInFlight };
         settings.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
         WebSettings.Current = settings;
         _world = new World();

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
@@ -32,20 +34,27 @@ if (rest.Count > 0)
     return 2;
 }
 options.Log = Console.WriteLine;
-await using var server = await StandInServer.StartAsync(options);
+using var quit = new CancellationTokenSource();
+// SIGTERM (a service manager, `kill`) and SIGINT end the server the way "quit" does.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+StandInServer server;
+try
+{
+    server = await StandInServer.StartAsync(options);
+}
+catch (IOException e) when (IsAddressInUse(e))
+{
+    Console.Error.WriteLine("Port " + options.Port + " is already in use; pick another with --port N (0 picks a free one).");
+    return 2;
+}
+await using var running = server;
 Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + string.Join(", ",
     StandInHosts.Catalog, StandInHosts.Thumbnails, StandInHosts.WebSite, StandInHosts.AssetGame, StandInHosts.Home,
     StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
 Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
 Console.WriteLine("Faults: " + server.Faults);
 Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
-
-using var quit = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    quit.Cancel();
-};
 var console = Task.Run(async () =>
 {
     while (await Console.In.ReadLineAsync() is { } line)
@@ -77,9 +86,28 @@ try
 }
 catch (OperationCanceledException)
 {
-    // Ctrl+C or "quit".
+    // A signal or "quit".
 }
+Console.WriteLine("[CatalogStandIn] Stopping");
 return 0;
+
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    quit.Cancel();
+}
+
+static bool IsAddressInUse(Exception e)
+{
+    for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+    {
+        if (inner is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+        {
+            return true;
+        }
+    }
+    return false;
+}
 
 static void Apply(StandInServer server, string[] words)
 {

@@ -37,6 +37,9 @@ public sealed class ActionView : Component
 
     private Action? _completion;
 
+    // The prompt's place on the back stack while it is visible: the back key closes it like its close control.
+    private BackLayer? _backLayer;
+
     /// <summary>The prompt; set when its component is created.</summary>
     public static ActionView? Instance { get; private set; }
 
@@ -75,6 +78,12 @@ public sealed class ActionView : Component
             time = self.Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
+            self._backLayer?.Dispose();
+            self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(ActionView), () =>
+            {
+                self.Close();
+                return true;
+            }, group.SceneObject);
             if (self._messageTxt is { } text)
             {
                 text.Value = message ?? "";
@@ -112,6 +121,8 @@ public sealed class ActionView : Component
         OverlayMotion.Out(group, panel);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
+        self._backLayer?.Dispose();
+        self._backLayer = null;
         isAnimating = false;
     }
 
@@ -191,6 +202,8 @@ public sealed class ActionView : Component
 
     protected override void OnDestroy()
     {
+        _backLayer?.Dispose();
+        _backLayer = null;
         if (Instance == this)
         {
             Instance = null;

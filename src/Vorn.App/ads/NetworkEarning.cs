@@ -26,6 +26,8 @@ public sealed class NetworkEarning : Component
     public int interstitialAttempts = 2;
     public float backInterstitialSeconds = 60;
 
+    private UIStoryboard? _storyboard;
+
     /// <summary>The first scheduler created; the static operations work on it.</summary>
     public static NetworkEarning? Instance { get; private set; }
 
@@ -43,15 +45,25 @@ public sealed class NetworkEarning : Component
         {
             Instance = this;
         }
+        ListenToNavigation();
     }
 
-    protected override void Start() => NetworkBehaviour.OnStateChanged += OnStateChanged;
+    protected override void Start()
+    {
+        NetworkBehaviour.OnStateChanged += OnStateChanged;
+        ListenToNavigation();
+    }
 
     protected override void Update() => interstitialTimer -= Clock.DeltaTime;
 
     protected override void OnDestroy()
     {
         NetworkBehaviour.OnStateChanged -= OnStateChanged;
+        if (_storyboard is not null)
+        {
+            _storyboard.ViewDismissed -= OnViewDismissed;
+            _storyboard = null;
+        }
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
@@ -292,6 +304,19 @@ public sealed class NetworkEarning : Component
         float baseHeight = type == UDevice.DeviceType.Tablet ? 90 : height / width >= 2.0f ? 60 : 50;
         return dpi / 160f * baseHeight;
     }
+
+    // Every view the storyboard pops back from counts as one backward navigation.
+    private void ListenToNavigation()
+    {
+        if (_storyboard is not null || UIStoryboard.Instance is not { } storyboard || storyboard.World != World)
+        {
+            return;
+        }
+        _storyboard = storyboard;
+        storyboard.ViewDismissed += OnViewDismissed;
+    }
+
+    private void OnViewDismissed(UIView view) => BackAction();
 
     private IEnumerator IEAppOpen(bool paused)
     {

@@ -29,26 +29,42 @@ public static class CatalogIds
     }
 
     /// <summary>
-    /// Reads an id from an answer: a number becomes its decimal text (no exponent, no fraction), a text is
-    /// taken as it is; either must then pass <see cref="IsValid"/>.
+    /// Reads an id at the reader's value and moves past it: a number becomes its decimal text (no exponent, no
+    /// fraction), a text is taken as it is; either must then be 1 to <see cref="MaxLength"/> digits. Any other
+    /// value is no id. Nothing is logged: the answer's reader reports what it skipped.
     /// </summary>
-    public static bool TryRead(JsonElement element, out string id)
+    public static bool TryRead(ref Utf8JsonReader reader, out string id)
     {
-        id = element.ValueKind switch
-        {
-            JsonValueKind.Number when element.TryGetUInt64(out var whole) => whole.ToString(CultureInfo.InvariantCulture),
-            JsonValueKind.Number when element.TryGetDecimal(out var number) && number >= 0 && number == decimal.Truncate(number) =>
-                decimal.Truncate(number).ToString("0", CultureInfo.InvariantCulture),
-            JsonValueKind.Number => element.GetRawText(),
-            JsonValueKind.String => element.GetString() ?? "",
-            _ => element.ValueKind.ToString(),
-        };
-        if (IsValid(id))
-        {
-            return true;
-        }
         id = "";
-        return false;
+        string? text = null;
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.Number when reader.TryGetUInt64(out var whole):
+                text = whole.ToString(CultureInfo.InvariantCulture);
+                break;
+            case JsonTokenType.Number when reader.TryGetDecimal(out var number) && number >= 0 && number == decimal.Truncate(number):
+                text = decimal.Truncate(number).ToString("0", CultureInfo.InvariantCulture);
+                break;
+            case JsonTokenType.String:
+                // A lone surrogate cannot become a string; such a text is no id.
+                try
+                {
+                    text = reader.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                }
+                break;
+            default:
+                reader.Skip();
+                break;
+        }
+        if (!IsDigits(text))
+        {
+            return false;
+        }
+        id = text!;
+        return true;
     }
 
     /// <summary>True for a content hash: 1 to 64 ASCII letters and digits; anything else is refused with one log line.</summary>

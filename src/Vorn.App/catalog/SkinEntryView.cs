@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
@@ -121,19 +120,18 @@ public sealed class SkinEntryView : UIView
     /// <summary>The details step: one item view per element of the answer's "items".</summary>
     public IEnumerator GetDetails()
     {
-        var url = CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty);
-        if (url is null)
+        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty));
+        if (request is null)
         {
             yield break;
         }
-        var request = WebRequest.Get(url).Send();
-        yield return request;
-        if (request.Result != WebRequestResult.Success)
+        yield return request.Send();
+        if (request.Answer is not BundleDetailsAnswer details)
         {
             yield break;
         }
         // The screen's title becomes the skin's name once the details say it.
-        if (_titleTxt is not null && SkinItemView.ReadName(request.Text) is { Length: > 0 } name)
+        if (_titleTxt is not null && details.Name is { Length: > 0 } name)
         {
             _titleTxt.Value = name;
         }
@@ -141,7 +139,7 @@ public sealed class SkinEntryView : UIView
         {
             yield break;
         }
-        foreach (var id in ReadItemIds(request.Text))
+        foreach (var id in details.ItemIds)
         {
             var item = _itemTemplate.Instantiate(content.Owner);
             item.Set(id);
@@ -151,14 +149,13 @@ public sealed class SkinEntryView : UIView
     /// <summary>The picture step: the 420 × 420 bundle thumbnail; not cached.</summary>
     public IEnumerator GetThumbnail()
     {
-        var url = CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details);
-        if (url is null)
+        var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details));
+        if (answer is null)
         {
             yield break;
         }
-        var answer = WebRequest.Get(url).Send();
-        yield return answer;
-        if (answer.Result != WebRequestResult.Success || CatalogRequests.ThumbnailPicture(SkinItemView.ReadImageUrl(answer.Text)) is not { } pictureUrl)
+        yield return answer.Send();
+        if (CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl) is not { } pictureUrl)
         {
             yield break;
         }
@@ -179,33 +176,6 @@ public sealed class SkinEntryView : UIView
         _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         // Until now the image is see-through: an image without a picture would draw a white square.
         _thumbnailImg.Color = Color32.White;
-    }
-
-    /// <summary>The ids of a details answer's "items", in order; elements without a usable id are left out.</summary>
-    internal static List<string> ReadItemIds(string json)
-    {
-        var ids = new List<string>();
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind != JsonValueKind.Object ||
-                !document.RootElement.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array)
-            {
-                return ids;
-            }
-            foreach (var item in items.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out var idElement) && CatalogIds.TryRead(idElement, out var id))
-                {
-                    ids.Add(id);
-                }
-            }
-        }
-        catch (JsonException)
-        {
-            ids.Clear();
-        }
-        return ids;
     }
 
     protected override void Start()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
@@ -109,14 +108,13 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     /// <summary>The title step: the bundle's "name" from its details.</summary>
     public IEnumerator GetTitle()
     {
-        var url = CatalogRequests.Current.BundleDetails(data?.AssetId ?? string.Empty);
-        if (url is null)
+        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(data?.AssetId ?? string.Empty));
+        if (request is null)
         {
             yield break;
         }
-        var request = WebRequest.Get(url).Send();
-        yield return request;
-        if (request.Result == WebRequestResult.Success && ReadName(request.Text) is { } name && _titleTxt is not null)
+        yield return request.Send();
+        if (request.Answer is BundleDetailsAnswer { Name: { } name } && _titleTxt is not null)
         {
             _titleTxt.Value = name;
         }
@@ -149,18 +147,17 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             ThumbnailCache.Forget(id);
         }
 
-        var url = CatalogRequests.Current.BundleThumbnail(id, BundleThumbnailSize.Grid);
-        if (url is null)
+        var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(id, BundleThumbnailSize.Grid));
+        if (answer is null)
         {
             yield break;
         }
-        var answer = WebRequest.Get(url).Send();
-        yield return answer;
+        yield return answer.Send();
         if (answer.Result != WebRequestResult.Success)
         {
             yield break;
         }
-        var pictureUrl = CatalogRequests.ThumbnailPicture(ReadImageUrl(answer.Text));
+        var pictureUrl = CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl);
         yield return new WaitForSeconds(RandomWait());
         if (pictureUrl is null)
         {
@@ -173,24 +170,10 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield break;
         }
         SetPicture(downloaded);
-        ThumbnailCache.Store(id, downloaded);
+        // The answer is the PNG that was just decoded: cached as it came, without encoding it again.
+        _ = ThumbnailCache.StoreInBackground(id, download.Data);
         FadeIn(image);
     }
-
-    /// <summary>The "name" of a bundle-details answer, or null when the answer has none.</summary>
-    internal static string? ReadName(string json) =>
-        Read(json, root => root.ValueKind == JsonValueKind.Object && root.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
-            ? name.GetString()
-            : null);
-
-    /// <summary>The "data"[0]."imageUrl" of a bundle-thumbnail answer, or null.</summary>
-    internal static string? ReadImageUrl(string json) =>
-        Read(json, root => root.ValueKind == JsonValueKind.Object && root.TryGetProperty("data", out var items) &&
-                           items.ValueKind == JsonValueKind.Array && items.GetArrayLength() > 0 &&
-                           items[0].ValueKind == JsonValueKind.Object && items[0].TryGetProperty("imageUrl", out var imageUrl) &&
-                           imageUrl.ValueKind == JsonValueKind.String
-            ? imageUrl.GetString()
-            : null);
 
     protected override void OnEnable()
     {
@@ -216,19 +199,6 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     {
         ReleasePicture();
         s_liveCells--;
-    }
-
-    private static string? Read(string json, Func<JsonElement, string?> read)
-    {
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            return read(document.RootElement);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     private static float RandomWait() => MinWaitSeconds + (float)Random.NextDouble() * (MaxWaitSeconds - MinWaitSeconds);

@@ -1,5 +1,4 @@
 using Vorn.App.Shell;
-using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Storage;
 
@@ -35,19 +34,18 @@ public static class ThumbnailCache
     /// <summary>The URL the picture is loaded back from: "file:///" + the cache file's path.</summary>
     public static string? UrlOf(string? assetId) => PathOf(assetId) is { } path ? StoragePaths.FileUrl(path) : null;
 
-    /// <summary>Writes the picture as PNG under the id; false (and a log line) when it cannot.</summary>
-    public static bool Store(string? assetId, Texture texture)
+    /// <summary>Writes a PNG picture under the id; false (and a log line) when it cannot.</summary>
+    public static bool Store(string? assetId, ReadOnlySpan<byte> png)
     {
-        ArgumentNullException.ThrowIfNull(texture);
         var path = PathOf(assetId);
-        if (path is null || texture.IsReleased)
+        if (path is null || png.IsEmpty)
         {
             return false;
         }
         try
         {
             Directory.CreateDirectory(Folder);
-            AtomicFile.WriteAllBytes(path, texture.EncodePng());
+            AtomicFile.WriteAllBytes(path, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -55,6 +53,16 @@ public static class ThumbnailCache
             Log.Warning(TAG, "Can't cache " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// <see cref="Store"/> on the thread pool, so a fling never waits for the disk. The bytes must not change
+    /// afterwards. Until the write has ended the id counts as not cached, and a cell that asks downloads it again.
+    /// </summary>
+    public static Task<bool> StoreInBackground(string? assetId, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        return PathOf(assetId) is null || png.Length == 0 ? Task.FromResult(false) : Task.Run(() => Store(assetId, png));
     }
 
     /// <summary>Drops a cache file that turned out unreadable, so the picture is downloaded again.</summary>

@@ -2,12 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
-using Vorn.Networking;
-using Vorn.Popup;
 
 namespace Vorn.UI;
 
@@ -15,9 +12,11 @@ namespace Vorn.UI;
 /// <remarks>
 /// <para>When it is created it sets <see cref="Instance"/>, makes every tab's first view (hidden) and shows the
 /// main tab. <see cref="Present{T}"/> pushes a view made from a template onto the selected tab's stack and slides it
-/// in; <see cref="Dismiss{T}"/> slides the top view out, destroys it and reveals the one below. Every successful pop
-/// counts toward the interstitial pacing. While any transition runs all input is off.</para>
-/// <para>The phone's back button pops the current view with animation; on a tab's first view it only logs.</para>
+/// in; <see cref="Dismiss{T}"/> slides the top view out, destroys it and reveals the one below, and raises
+/// <see cref="ViewDismissed"/> (the ad scheduler counts these for its pacing; navigation knows nothing of ads).
+/// While any transition runs all input is off.</para>
+/// <para>The phone's back button pops the current view with animation when no modal layer on the input's
+/// back stack took it; on a tab's first view it only logs.</para>
 /// <para>The layers and cameras are scene-set: the scene wires <c>back</c>, <c>front</c> and the cameras on an
 /// inactive object, then activates it.</para>
 /// </remarks>
@@ -36,6 +35,9 @@ public sealed class UIStoryboard : Component
     internal UIBack? back;
     internal UIFront? front;
     private UIView? currentView;
+
+    /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
+    public event Action<UIView>? ViewDismissed;
 
     /// <summary>The one storyboard, set when it is created.</summary>
     public static UIStoryboard? Instance { get; private set; }
@@ -165,7 +167,7 @@ public sealed class UIStoryboard : Component
         revealed.rect!.AnchoredPosition = back.anchoredPosition.end;
         revealed.Radius = back.radius.end;
 
-        NetworkEarning.Instance?.BackAction();
+        self.ViewDismissed?.Invoke(c);
 
         self.Slide(revealed, back.anchoredPosition.start, back.radius.start, animated, back.duration.end, completion);
         self.front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
@@ -181,29 +183,9 @@ public sealed class UIStoryboard : Component
         completion?.Invoke();
     }
 
-    // The back key closes what is on top first, as on a phone: the share sheet, a popup, the reward prompt;
-    // a long step behind the loading overlay is left alone. Only then does it pop the current view.
+    // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
     private void OnBackPressed()
     {
-        if (ShareSheet.Current is { IsOpen: true } sheet)
-        {
-            sheet.Cancel();
-            return;
-        }
-        if (PopupManager.IsBusy)
-        {
-            PopupManager.Instance?.OnClose();
-            return;
-        }
-        if (ActionView.Instance is { IsVisible: true } prompt)
-        {
-            prompt.Close();
-            return;
-        }
-        if (LoadingManager.IsShown)
-        {
-            return;
-        }
         if (currentView is not null)
         {
             Dismiss(currentView, true, null);

@@ -9,4 +9,5 @@ internal sealed record WebOutcome(
     string? Error,
     byte[] Data,
     IReadOnlyDictionary<string, string>? Headers = null,
-    Texture? Texture = null);
+    Texture? Texture = null,
+    object? Answer = null);

@@ -19,15 +19,20 @@ namespace Vorn.Engine.Net;
 public sealed class WebRequest : IYieldInstruction
 {
     private readonly WebRequestKind _kind;
+    private readonly (int Width, int Height)? _pictureCap;
+    private readonly Func<byte[], object?>? _read;
+    private long? _maxBodyBytes;
     private WebOutcome? _outcome;
     private IReadOnlyDictionary<string, string>? _headers;
     private string? _text;
     private WebRequestPump? _pump;
 
-    private WebRequest(string url, WebRequestKind kind)
+    private WebRequest(string url, WebRequestKind kind, (int Width, int Height)? pictureCap = null, Func<byte[], object?>? read = null)
     {
         Url = url ?? throw new ArgumentNullException(nameof(url));
         _kind = kind;
+        _pictureCap = pictureCap;
+        _read = read;
     }
 
     /// <summary>Raised once, on the main thread, when the request is done.</summary>
@@ -58,6 +63,9 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>The decoded picture of a successful <see cref="GetTexture"/> request; null otherwise.</summary>
     public Texture? Texture { get; private set; }
 
+    /// <summary>What the reader of a <see cref="GetAnswer"/> request made of a successful body; null otherwise.</summary>
+    public object? Answer { get; private set; }
+
     /// <summary>True while a yielding step must keep waiting.</summary>
     public bool KeepWaiting => !IsDone;
 
@@ -67,8 +75,41 @@ public sealed class WebRequest : IYieldInstruction
     /// <summary>A request whose body is read as text and bytes.</summary>
     public static WebRequest Get(string url) => new(url, WebRequestKind.Data);
 
+    /// <summary>
+    /// A request whose successful body is also read by <paramref name="read"/> on the background thread, before the
+    /// request is handed to the main thread; what it returns is <see cref="Answer"/>. The reader must not touch the scene.
+    /// </summary>
+    public static WebRequest GetAnswer(string url, Func<byte[], object?> read) =>
+        new(url, WebRequestKind.Data, read: read ?? throw new ArgumentNullException(nameof(read)));
+
     /// <summary>A request whose body is also decoded into a <see cref="Graphics.Texture"/>, within the picture caps of <see cref="WebSettings"/>.</summary>
     public static WebRequest GetTexture(string url) => new(url, WebRequestKind.Texture);
+
+    /// <summary>
+    /// A picture request with its own cap: a picture wider or taller than this is refused from its header, before
+    /// any pixel is decoded, and ends as <see cref="WebRequestResult.DataProcessingError"/>.
+    /// </summary>
+    public static WebRequest GetTexture(string url, int maxWidth, int maxHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+        return new(url, WebRequestKind.Texture, (maxWidth, maxHeight));
+    }
+
+    /// <summary>
+    /// Takes a body of up to this many bytes instead of the settings' limit for the kind of request (a model
+    /// file is larger than a catalog answer). Call it before <see cref="Send()"/>.
+    /// </summary>
+    public WebRequest WithBodyLimit(long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        if (IsSent)
+        {
+            throw new InvalidOperationException($"Request for {Url} was already sent.");
+        }
+        _maxBodyBytes = maxBytes;
+        return this;
+    }
 
     /// <summary>A response header of the answer (names without case), or null.</summary>
     public string? GetResponseHeader(string name) =>
@@ -88,8 +129,8 @@ public sealed class WebRequest : IYieldInstruction
         }
         IsSent = true;
         _pump = WebRequestPump.For(World.Current);
-        var limits = WebTransport.Limits.From(WebSettings.Current);
-        _ = Task.Run(() => RunAsync(limits));
+        var limits = WebTransport.Limits.From(WebSettings.Current, _kind, _maxBodyBytes, _pictureCap);
+        _ = RunAsync(WebTransport.Start(Url, _kind, limits));
         return this;
     }
 
@@ -112,6 +153,7 @@ public sealed class WebRequest : IYieldInstruction
         Error = outcome.Error;
         Data = outcome.Data;
         Texture = outcome.Texture;
+        Answer = outcome.Answer;
         _headers = outcome.Headers;
         IsDone = true;
         var completed = Completed;
@@ -134,20 +176,38 @@ public sealed class WebRequest : IYieldInstruction
         }
     }
 
-    private async Task RunAsync(WebTransport.Limits limits)
+    private async Task RunAsync(Task<WebOutcome> fetch)
     {
         WebOutcome outcome;
         try
         {
-            outcome = await WebTransport.FetchAsync(Url, _kind, limits).ConfigureAwait(false);
+            outcome = await fetch.ConfigureAwait(false);
         }
         catch (Exception e)
         {
             // Whatever happens in the background, the request still completes.
             outcome = new WebOutcome(WebRequestResult.ConnectionError, 0, "Request failed: " + e.Message, []);
         }
+        if (_read is not null && outcome.Result == WebRequestResult.Success)
+        {
+            outcome = outcome with { Answer = ReadAnswer(outcome.Data) };
+        }
         Volatile.Write(ref _outcome, outcome);
         _pump!.Enqueue(this);
+    }
+
+    private object? ReadAnswer(byte[] data)
+    {
+        try
+        {
+            return _read!(data);
+        }
+        catch (Exception e)
+        {
+            // A reader is meant to be total; one that is not still leaves the request to complete.
+            Log.Error($"[WebRequest] Reading the answer of {Url} failed: {e}");
+            return null;
+        }
     }
 
     private static string DecodeText(byte[] data)

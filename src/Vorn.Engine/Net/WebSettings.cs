@@ -12,17 +12,27 @@ public sealed class WebSettings
         set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
-    /// <summary>Longest a request may take from sending to the last byte of the body.</summary>
+    /// <summary>Longest a request may take from leaving the queue to the last byte of the body.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Largest body taken; a larger one ends the request as a data error.</summary>
-    public long MaxBodyBytes { get; set; } = 16L * 1024 * 1024;
+    /// <summary>Largest body a text or bytes request takes (after decompression); a larger one ends as a data error.</summary>
+    /// <remarks>A catalog answer is a few kilobytes; a request that expects more names its own limit.</remarks>
+    public long MaxAnswerBytes { get; set; } = 1024 * 1024;
 
-    /// <summary>Widest picture a texture request decodes; a wider one ends as a data error.</summary>
+    /// <summary>Largest body a picture request takes (after decompression); a larger one ends as a data error.</summary>
+    public long MaxPictureBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>Widest picture a texture request decodes unless it names its own cap; a wider one ends as a data error.</summary>
     public int MaxPictureWidth { get; set; } = 4096;
 
-    /// <summary>Tallest picture a texture request decodes; a taller one ends as a data error.</summary>
+    /// <summary>Tallest picture a texture request decodes unless it names its own cap; a taller one ends as a data error.</summary>
     public int MaxPictureHeight { get; set; } = 4096;
+
+    /// <summary>
+    /// Most HTTP requests on the wire at once; the others wait in the order they were sent. Local files are
+    /// not counted. A change takes effect for the requests sent after it.
+    /// </summary>
+    public int MaxRequestsInFlight { get; set; } = 16;
 
     /// <summary>Host names whose connections go to a loopback endpoint instead of their own address.</summary>
     public HostMap HostMap { get; } = new();

@@ -13,28 +13,51 @@ internal static class WebTransport
     // The endpoint chosen by the host map for a request; the connect callback dials it instead of the URL's host.
     private static readonly HttpRequestOptionsKey<EndPoint> s_mappedEndpoint = new("Vorn.MappedEndpoint");
 
-    private static readonly object s_gate = new();
+    private static readonly object s_lock = new();
     private static HttpClient? s_client;
+    private static RequestGate? s_requests;
     private static HostMap? s_clientMap;
     private static int s_clientMapVersion;
 
-    /// <summary>A snapshot of the settings a request was sent with.</summary>
-    internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, HostMap HostMap)
+    /// <summary>A snapshot of the settings a request was sent with, its own limits already chosen.</summary>
+    internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, int MaxInFlight, HostMap HostMap)
     {
-        public static Limits From(WebSettings settings) =>
-            new(settings.Timeout, settings.MaxBodyBytes, settings.MaxPictureWidth, settings.MaxPictureHeight, settings.HostMap);
+        /// <summary>The settings' limits for the kind of request, or the request's own where it names them.</summary>
+        public static Limits From(WebSettings settings, WebRequestKind kind, long? maxBodyBytes = null, (int Width, int Height)? pictureCap = null) =>
+            new(
+                settings.Timeout,
+                maxBodyBytes ?? (kind == WebRequestKind.Texture ? settings.MaxPictureBytes : settings.MaxAnswerBytes),
+                pictureCap?.Width ?? settings.MaxPictureWidth,
+                pictureCap?.Height ?? settings.MaxPictureHeight,
+                Math.Max(1, settings.MaxRequestsInFlight),
+                settings.HostMap);
     }
 
-    public static async Task<WebOutcome> FetchAsync(string url, WebRequestKind kind, Limits limits)
+    /// <summary>
+    /// Starts a request on the thread pool. Called on the sending thread: an HTTP request takes its place in the
+    /// queue of requests in flight here, so requests go on the wire in the order they were sent.
+    /// </summary>
+    public static Task<WebOutcome> Start(string url, WebRequestKind kind, Limits limits)
+    {
+        var place = IsHttp(url) ? Reserve(limits) : null;
+        return Task.Run(() => FetchAsync(url, kind, limits, place));
+    }
+
+    private static async Task<WebOutcome> FetchAsync(string url, WebRequestKind kind, Limits limits, Place? place)
     {
         WebOutcome outcome;
         try
         {
-            outcome = TryLocalPath(url, out var path, out var pathError)
-                ? await ReadFileAsync(path, limits).ConfigureAwait(false)
-                : pathError is not null
-                    ? Fail(pathError)
-                    : await FetchHttpAsync(url, limits).ConfigureAwait(false);
+            if (place is not null)
+            {
+                outcome = await FetchHttpAsync(url, limits, place).ConfigureAwait(false);
+            }
+            else
+            {
+                outcome = TryLocalPath(url, out var path, out var pathError)
+                    ? await ReadFileAsync(path, limits).ConfigureAwait(false)
+                    : Fail(pathError ?? UnsupportedUrl(url));
+            }
         }
         catch (Exception e)
         {
@@ -128,19 +151,31 @@ internal static class WebTransport
         }
     }
 
-    private static async Task<WebOutcome> FetchHttpAsync(string url, Limits limits)
+    private static bool IsHttp(string url) =>
+        !url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) &&
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static string UnsupportedUrl(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) ? $"Unsupported URL scheme '{uri.Scheme}': {url}" : $"Malformed URL: {url}";
+
+    private static async Task<WebOutcome> FetchHttpAsync(string url, Limits limits, Place place)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        try
         {
-            return Fail($"Malformed URL: {url}");
+            // Waiting for a place is not part of the time-out: that measures the exchange with the server.
+            await place.Turn.ConfigureAwait(false);
+            return await ExchangeAsync(place.Client, new Uri(url), url, limits).ConfigureAwait(false);
         }
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        finally
         {
-            return Fail($"Unsupported URL scheme '{uri.Scheme}': {url}");
+            place.Gate.Leave();
         }
+    }
+
+    private static async Task<WebOutcome> ExchangeAsync(HttpClient client, Uri uri, string url, Limits limits)
+    {
         using var timeout = new CancellationTokenSource(limits.Timeout);
         var token = timeout.Token;
-        var client = Client(limits.HostMap);
         try
         {
             // Redirects are followed here rather than by the handler, so every hop goes through the host map.
@@ -252,19 +287,44 @@ internal static class WebTransport
 
     private static WebOutcome Fail(string error, long status = 0) => new(WebRequestResult.ConnectionError, status, error, []);
 
-    private static HttpClient Client(HostMap map)
+    /// <summary>The gate of the shared client now (tests look at it); null before the first HTTP request.</summary>
+    internal static RequestGate? CurrentGate
     {
-        lock (s_gate)
+        get
+        {
+            lock (s_lock)
+            {
+                return s_requests;
+            }
+        }
+    }
+
+    private static Place Reserve(Limits limits)
+    {
+        var (client, gate) = Client(limits);
+        return new Place(client, gate, gate.EnterAsync());
+    }
+
+    private static (HttpClient Client, RequestGate Gate) Client(Limits limits)
+    {
+        var map = limits.HostMap;
+        lock (s_lock)
         {
             var version = map.Version;
-            if (s_client is null || !ReferenceEquals(map, s_clientMap) || version != s_clientMapVersion)
+            if (s_client is null || s_requests is null || !ReferenceEquals(map, s_clientMap) || version != s_clientMapVersion)
             {
                 // The old client is left to finish what it carries; its idle connections close on their own.
                 s_client = CreateClient();
                 s_clientMap = map;
                 s_clientMapVersion = version;
+                s_requests = new RequestGate(limits.MaxInFlight);
             }
-            return s_client;
+            else if (s_requests.Capacity != limits.MaxInFlight)
+            {
+                // Requests holding a place in the old gate finish there; new ones queue in the new one.
+                s_requests = new RequestGate(limits.MaxInFlight);
+            }
+            return (s_client, s_requests);
         }
     }
 
@@ -297,4 +357,7 @@ internal static class WebTransport
             throw;
         }
     }
+
+    /// <summary>A request's place in the queue: the client it goes out on, the gate it holds and when its turn comes.</summary>
+    private sealed record Place(HttpClient Client, RequestGate Gate, Task Turn);
 }

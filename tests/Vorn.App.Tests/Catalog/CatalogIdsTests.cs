@@ -49,12 +49,19 @@ public sealed class CatalogIdsTests
     [InlineData("-3", null)]
     [InlineData("\"../x\"", null)]
     [InlineData("null", null)]
-    [InlineData("{}", null)]
+    [InlineData("{\"id\": 5}", null)]
+    [InlineData("[1, [2]]", null)]
+    [InlineData("\"\\uD800\"", null)]
     public void IdsFromAnswersBecomeDecimalText(string json, string? expected)
     {
-        using var document = JsonDocument.Parse(json);
-        Assert.Equal(expected is not null, CatalogIds.TryRead(document.RootElement, out var id));
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes("[" + json + ", true]"));
+        reader.Read();
+        reader.Read();
+        Assert.Equal(expected is not null, CatalogIds.TryRead(ref reader, out var id));
         Assert.Equal(expected ?? "", id);
+        // The reader has moved past the whole value, whatever it was.
+        reader.Read();
+        Assert.Equal(JsonTokenType.True, reader.TokenType);
     }
 
     [Theory]

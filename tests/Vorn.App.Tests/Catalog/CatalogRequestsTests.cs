@@ -58,11 +58,12 @@ public sealed class CatalogRequestsTests : IClassFixture<StandInFixture>
     {
         var requests = Requests(hosts);
         var bundle = _standIn.Server.Catalog.Bundles[3];
-        var details = await _standIn.Json(requests.BundleDetails(Id(bundle.Id)));
-        Assert.Equal(bundle.Name, details.GetProperty("name").GetString());
-        var items = details.GetProperty("items").EnumerateArray().ToList();
-        Assert.InRange(items.Count, 5, 7);
-        Assert.All(items, item => Assert.True(CatalogIds.TryRead(item.GetProperty("id"), out _)));
+        var url = requests.BundleDetails(Id(bundle.Id))!;
+        var details = await _standIn.Json(url);
+        var answer = CatalogAnswers.ReadBundleDetails(System.Text.Encoding.UTF8.GetBytes(details.GetRawText()), url)!;
+        Assert.Equal(bundle.Name, answer.Name);
+        Assert.InRange(answer.ItemIds.Count, 5, 7);
+        Assert.Equal(bundle.Items!.Select(i => Id(i.Id)), answer.ItemIds);
 
         var empty = await _standIn.Json(requests.BundleDetails(Id(StandInCatalog.EmptyBundleId)));
         Assert.False(empty.TryGetProperty("items", out _));
@@ -142,10 +143,11 @@ public sealed class CatalogRequestsTests : IClassFixture<StandInFixture>
             {
                 first = page;
             }
-            var ids = page.GetProperty("data").EnumerateArray().Select(e => CatalogIds.TryRead(e.GetProperty("id"), out var id) ? id : "").ToList();
+            var answer = CatalogAnswers.ReadCatalogList(System.Text.Encoding.UTF8.GetBytes(page.GetRawText()), categoryUrl)!;
+            var ids = answer.Ids;
             Assert.InRange(ids.Count, 1, 30);
             seen.AddRange(ids);
-            cursor = page.TryGetProperty("nextPageCursor", out var next) ? next.GetString() : null;
+            cursor = answer.NextPageCursor;
         }
         while (!string.IsNullOrEmpty(cursor));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Input;
+using Vorn.Engine.Platform.Share;
 using Vorn.Networking;
 using Vorn.UI;
 
@@ -221,6 +222,22 @@ public sealed class StoryboardTests : IDisposable
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
         Assert.False(ActionView.Instance!.IsVisible);
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+
+        // The loading overlay takes the key and stays: the long step behind it is not to be left.
+        Vorn.Popup.LoadingManager.Show("Getting thumbnail...");
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+        Assert.True(Vorn.Popup.LoadingManager.IsShown);
+        Assert.Same(pushed, UIStoryboard.CurrentView);
+        Vorn.Popup.LoadingManager.Hide();
+        _scene.Host.Step(1);
+
+        var outcomes = new List<ShareResult>();
+        new ShareRequest().SetText("Look").SetCallback((r, _) => outcomes.Add(r)).Share();
+        _scene.Host.Key(Key.Escape);
+        _scene.Host.Step(1);
+        Assert.Equal([ShareResult.NotShared], outcomes);
         Assert.Same(pushed, UIStoryboard.CurrentView);
 
         _scene.Host.Key(Key.Escape);

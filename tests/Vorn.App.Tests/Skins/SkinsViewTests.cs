@@ -23,7 +23,8 @@ public sealed class SkinsViewTests
 
         Assert.Equal(Four, view.Data.Select(d => d.AssetId));
         Assert.Equal(Four, SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
-        Assert.All(Four, id => Assert.True(ThumbnailCache.Contains(id)));
+        // The cache files are written off the main thread, soon after the pictures show.
+        Assert.True(scene.RunUntil(() => Four.All(ThumbnailCache.Contains)));
         Assert.Single(scene.Host.LogLines, l => l.StartsWith("[SkinsView] Thumbnail cache: ", StringComparison.Ordinal));
         // Each cell asked once for its title and its thumbnail.
         Assert.Equal(Four.Length, scene.Requests.Count(r => r.Contains("/v1/bundles/thumbnails?bundleIds=", StringComparison.Ordinal)));
@@ -61,7 +62,7 @@ public sealed class SkinsViewTests
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
-        Assert.True(ThumbnailCache.Store(Four[0], cached));
+        Assert.True(ThumbnailCache.Store(Four[0], cached.EncodePng()));
         File.WriteAllText(ThumbnailCache.PathOf(Four[1])!, "not a picture");
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
@@ -74,6 +75,7 @@ public sealed class SkinsViewTests
         Assert.DoesNotContain(scene.Requests, r => r.Contains("bundleIds=" + Four[0] + "&", StringComparison.Ordinal));
         Assert.Single(scene.Requests, r => r.Contains("bundleIds=" + Four[1] + "&", StringComparison.Ordinal));
         Assert.NotEqual((3, 2), (cells[1].Picture!.Width, cells[1].Picture!.Height));
+        Assert.True(scene.RunUntil(() => ThumbnailCache.Contains(Four[1]) && File.ReadAllBytes(ThumbnailCache.PathOf(Four[1])!).Length > 100));
         Assert.NotNull(Texture.DecodePng(File.ReadAllBytes(ThumbnailCache.PathOf(Four[1])!)));
     }
 

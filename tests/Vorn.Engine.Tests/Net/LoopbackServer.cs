@@ -1,3 +1,5 @@
+using System.IO.Compression;
+using System.Threading.Channels;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -9,6 +11,8 @@ namespace Vorn.Engine.Tests.Net;
 /// <summary>A real Kestrel server on a free loopback port, answering the few paths the web request tests ask for.</summary>
 public sealed class LoopbackServer : IAsyncLifetime
 {
+    private readonly Channel<int> _arrivals = Channel.CreateUnbounded<int>();
+    private readonly SemaphoreSlim _release = new(0);
     private WebApplication? _app;
 
     public int Port { get; private set; }
@@ -39,6 +43,19 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await c.Response.Body.FlushAsync();
             }
         });
+        // A small gzip body that inflates to 100 kB: the limit must hold after decompression.
+        _app.MapGet("/gzip-bomb", (HttpContext c) =>
+        {
+            c.Response.Headers.ContentEncoding = "gzip";
+            return Results.Bytes(Gzip(new byte[100_000]), "application/octet-stream");
+        });
+        // Answers only when the test lets one go, so requests in flight can be counted.
+        _app.MapGet("/hold/{id:int}", async (int id) =>
+        {
+            _arrivals.Writer.TryWrite(id);
+            await _release.WaitAsync();
+            return "held " + id;
+        });
         await _app.StartAsync();
         Port = new Uri(_app.Urls.First()).Port;
     }
@@ -49,6 +66,22 @@ public sealed class LoopbackServer : IAsyncLifetime
         {
             await _app.DisposeAsync();
         }
+    }
+
+    /// <summary>The id of the next "/hold/{id}" request to reach the server.</summary>
+    public async Task<int> NextHeldAsync() => await _arrivals.Reader.ReadAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30));
+
+    /// <summary>Lets one held request answer.</summary>
+    public void ReleaseOne() => _release.Release();
+
+    private static byte[] Gzip(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.SmallestSize))
+        {
+            gzip.Write(data);
+        }
+        return output.ToArray();
     }
 
     private static byte[] MakePicture()

@@ -59,17 +59,68 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Theory]
-    [InlineData("/big")]
-    [InlineData("/big-chunked")]
-    public void A_body_over_the_limit_is_a_data_error(string path)
+    [InlineData("/big", "answer")]
+    [InlineData("/big-chunked", "answer")]
+    [InlineData("/gzip-bomb", "answer")]
+    [InlineData("/big", "picture")]
+    [InlineData("/gzip-bomb", "picture")]
+    [InlineData("/big-chunked", "own")]
+    public void A_body_over_the_limit_of_its_kind_is_a_data_error_while_it_streams_and_after_decompression(string path, string limit)
     {
-        WebSettings.Current.MaxBodyBytes = 3000;
+        WebSettings.Current.MaxAnswerBytes = limit == "answer" ? 3000 : 1_000_000;
+        WebSettings.Current.MaxPictureBytes = limit == "picture" ? 3000 : 1_000_000;
+        var request = limit switch
+        {
+            "picture" => WebRequest.GetTexture(_server.BaseUrl + path),
+            "own" => WebRequest.Get(_server.BaseUrl + path).WithBodyLimit(3000),
+            _ => WebRequest.Get(_server.BaseUrl + path),
+        };
 
-        var request = Run(WebRequest.Get(_server.BaseUrl + path));
+        Run(request);
 
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Equal(200, request.ResponseCode);
+        Assert.Contains("limit of 3000", request.Error);
         Assert.Empty(request.Data);
+    }
+
+    [Fact]
+    public void A_request_may_take_more_than_the_answer_limit_when_it_names_its_own()
+    {
+        WebSettings.Current.MaxAnswerBytes = 3000;
+
+        var request = Run(WebRequest.Get(_server.BaseUrl + "/gzip-bomb").WithBodyLimit(200_000));
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(100_000, request.Data.Length);
+    }
+
+    [Fact]
+    public async Task Requests_beyond_the_bound_wait_and_go_on_the_wire_in_the_order_they_were_sent()
+    {
+        WebSettings.Current.MaxRequestsInFlight = 2;
+        var requests = Enumerable.Range(0, 6).Select(i => WebRequest.Get(_server.BaseUrl + "/hold/" + i).Send()).ToList();
+
+        var gate = WebTransport.CurrentGate!;
+        Assert.Equal((2, 4), (gate.InFlight, gate.Waiting));
+        int[] first = [await _server.NextHeldAsync(), await _server.NextHeldAsync()];
+        Assert.Equal([0, 1], first.Order());
+        var next = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            _server.ReleaseOne();
+            next.Add(await _server.NextHeldAsync());
+        }
+        Assert.Equal([2, 3, 4, 5], next);
+        _server.ReleaseOne();
+        _server.ReleaseOne();
+
+        foreach (var request in requests)
+        {
+            Run(request);
+            Assert.Equal(WebRequestResult.Success, request.Result);
+        }
+        Assert.Equal((0, 0), (gate.InFlight, gate.Waiting));
     }
 
     [Theory]
@@ -206,19 +257,35 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Theory]
-    [InlineData("/picture", 2, 4096)]
-    [InlineData("/picture", 4096, 1)]
-    [InlineData("/hello", 4096, 4096)]
-    public void A_picture_over_the_cap_or_no_picture_at_all_is_a_data_error(string path, int maxWidth, int maxHeight)
+    [InlineData("/picture", 2, 4096, false)]
+    [InlineData("/picture", 4096, 1, false)]
+    [InlineData("/picture", 2, 2, true)]
+    [InlineData("/picture", 3, 1, true)]
+    [InlineData("/hello", 4096, 4096, false)]
+    public void A_picture_over_the_cap_or_no_picture_at_all_is_a_data_error(string path, int maxWidth, int maxHeight, bool ownCap)
     {
-        WebSettings.Current.MaxPictureWidth = maxWidth;
-        WebSettings.Current.MaxPictureHeight = maxHeight;
+        if (!ownCap)
+        {
+            WebSettings.Current.MaxPictureWidth = maxWidth;
+            WebSettings.Current.MaxPictureHeight = maxHeight;
+        }
 
-        var request = Run(WebRequest.GetTexture(_server.BaseUrl + path));
+        var request = Run(ownCap ? WebRequest.GetTexture(_server.BaseUrl + path, maxWidth, maxHeight) : WebRequest.GetTexture(_server.BaseUrl + path));
 
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
         Assert.Null(request.Texture);
         Assert.NotEmpty(request.Data);
+    }
+
+    [Fact]
+    public void A_picture_within_its_own_cap_decodes_whatever_the_settings_say()
+    {
+        WebSettings.Current.MaxPictureWidth = 1;
+
+        var request = Run(WebRequest.GetTexture(_server.BaseUrl + "/picture", 3, 2));
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal((3, 2), (request.Texture!.Width, request.Texture.Height));
     }
 
     [Fact]
@@ -231,6 +298,30 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     // Frames on the virtual clock, a millisecond of real time each, until the real I/O has finished.
+    [Fact]
+    public void An_answer_is_read_off_the_main_thread_and_only_when_the_request_succeeded()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var readers = new System.Collections.Concurrent.ConcurrentBag<int>();
+        object Read(byte[] data)
+        {
+            readers.Add(Environment.CurrentManagedThreadId);
+            return System.Text.Encoding.UTF8.GetString(data).ToUpperInvariant();
+        }
+
+        var found = Run(WebRequest.GetAnswer(_server.BaseUrl + "/hello", Read));
+        var missing = Run(WebRequest.GetAnswer(_server.BaseUrl + "/missing", Read));
+        var failing = Run(WebRequest.GetAnswer(_server.BaseUrl + "/hello", _ => throw new FormatException("bad reader")));
+
+        Assert.Equal("HELLO VORN", found.Answer);
+        Assert.Equal("hello vorn", found.Text);
+        Assert.Null(missing.Answer);
+        Assert.Equal(WebRequestResult.ProtocolError, missing.Result);
+        // A reader that throws still lets its request complete, with no answer.
+        Assert.Equal((WebRequestResult.Success, null), (failing.Result, failing.Answer));
+        Assert.NotEqual(mainThread, Assert.Single(readers));
+    }
+
     private WebRequest Run(WebRequest request)
     {
         if (!request.IsSent)

@@ -29,6 +29,9 @@ public sealed class LoadingManager : Component
 
     public Text? messageTxt;
 
+    // While the overlay is up the back key is taken and does nothing: the long step behind it is not to be left.
+    private BackLayer? _backLayer;
+
     public static LoadingManager? Instance { get; private set; }
 
     /// <summary>True while the overlay is on screen (fading out included).</summary>
@@ -47,6 +50,8 @@ public sealed class LoadingManager : Component
             time = Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
+            self._backLayer?.Dispose();
+            self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(LoadingManager), static () => true, group.SceneObject);
         }
         if (self.messageTxt is not null)
         {
@@ -79,6 +84,8 @@ public sealed class LoadingManager : Component
         OverlayMotion.Out(group, background!);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
+        _backLayer?.Dispose();
+        _backLayer = null;
         isAnimating = false;
     }
 
@@ -86,6 +93,8 @@ public sealed class LoadingManager : Component
 
     protected override void OnDestroy()
     {
+        _backLayer?.Dispose();
+        _backLayer = null;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

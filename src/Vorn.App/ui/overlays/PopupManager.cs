@@ -46,6 +46,9 @@ public sealed class PopupManager : Component
     /// <summary>Button backgrounds by <see cref="PopupActionData.Type"/>.</summary>
     internal Texture?[] _buttonSprts = new Texture?[2];
 
+    // The popup's place on the back stack while it is on screen: the back key closes it like its close control.
+    private BackLayer? _backLayer;
+
     /// <summary>The manager; the last one created wins.</summary>
     public static PopupManager? Instance { get; private set; }
 
@@ -71,6 +74,8 @@ public sealed class PopupManager : Component
         group.SceneObject.SetActive(true);
         var panel = self.background!;
         OverlayMotion.In(group, panel);
+        self._backLayer?.Dispose();
+        self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(PopupManager), self.CloseByBack, group.SceneObject);
 
         var row = self.popupActionsContent!;
         row.SetActive(actions.Length >= 1);
@@ -147,6 +152,8 @@ public sealed class PopupManager : Component
             SceneObject.DestroyImmediate(row.GetChild(i));
         }
         group.SceneObject.SetActive(false);
+        _backLayer?.Dispose();
+        _backLayer = null;
         isBusy = false;
         isAnimating = false;
         if (waiting.Count > 0)
@@ -162,10 +169,22 @@ public sealed class PopupManager : Component
 
     protected override void OnDestroy()
     {
+        _backLayer?.Dispose();
+        _backLayer = null;
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
+    }
+
+    // Taken while the popup is up, even in its first 0.35 s or while it hides, so the screen behind never hears it.
+    private bool CloseByBack()
+    {
+        if (!isAnimating)
+        {
+            OnClose();
+        }
+        return true;
     }
 
     private static void OnAction(Action? callback)

@@ -45,6 +45,7 @@ public sealed class ShareSheet : Component
     private ShareRequest _request = new();
     private bool _reported;
     private Texture? _picture;
+    private BackLayer? _backLayer;
 
     /// <summary>Puts text on the system clipboard and says whether it took it; the window sets it, none headless.</summary>
     public static Func<string, bool>? Clipboard { get; set; }
@@ -85,6 +86,12 @@ public sealed class ShareSheet : Component
         var sheet = ShareSheetLook.Build(request);
         sheet._request = request;
         _open = sheet;
+        // The back key cancels the sheet, and only the sheet.
+        sheet._backLayer = InputDispatcher.Install(sheet.World).Back.Push(nameof(ShareSheet), () =>
+        {
+            sheet.Cancel();
+            return true;
+        }, sheet.SceneObject);
         return sheet;
     }
 
@@ -172,6 +179,8 @@ public sealed class ShareSheet : Component
         // The preview is the sheet's own copy of the attached picture.
         _picture?.Release();
         _picture = null;
+        _backLayer?.Dispose();
+        _backLayer = null;
         // A sheet removed with its scene still answers its caller, once.
         if (!_reported)
         {
@@ -195,6 +204,8 @@ public sealed class ShareSheet : Component
         {
             _open = null;
         }
+        _backLayer?.Dispose();
+        _backLayer = null;
         // No more taps while it leaves.
         if (GetComponent<OpacityGroup>() is { } group)
         {

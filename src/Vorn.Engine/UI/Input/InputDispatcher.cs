@@ -14,7 +14,9 @@ namespace Vorn.Engine.UI;
 /// handles it; handlers inside an opacity group that is not interactable are passed over.
 /// A click is a press and a release on the same handler with no drag between; a drag begins once the pointer has
 /// moved <see cref="DragThreshold"/> pixels from the press. Escape, the phone's back key, and Backspace while no
-/// text field has the focus raise <see cref="BackPressed"/>; with a field focused, Escape and back only close it.
+/// text field has the focus go to the <see cref="Back"/> stack of modal layers, and raise <see cref="BackPressed"/>
+/// only when no layer took them; with a field focused, Escape and back only close it. Each key press is handled
+/// once, in one place.
 /// </remarks>
 public sealed class InputDispatcher
 {
@@ -81,7 +83,10 @@ public sealed class InputDispatcher
     /// <summary>The element with the keyboard focus, or null.</summary>
     public IKeyboardFocusHandler? Focused => _focused;
 
-    /// <summary>The phone's back button: Escape, the back key, or Backspace with no text field focused.</summary>
+    /// <summary>The modal layers on screen, asked first on every back key.</summary>
+    public BackStack Back { get; } = new();
+
+    /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
     /// <summary>A character typed while no text field has the focus (keyboard shortcuts of a screen).</summary>
@@ -363,6 +368,10 @@ public sealed class InputDispatcher
         }
         if (key == Key.Escape || key == Key.Back || key == Key.Backspace)
         {
+            if (Back.Handle())
+            {
+                return;
+            }
             var back = BackPressed;
             if (back is not null)
             {

@@ -121,6 +121,28 @@ public sealed class WindowAdPresenterTests : IDisposable
         Assert.Null(_presenter.Current);
     }
 
+    [Fact]
+    public void The_back_key_closes_an_ad_once_its_close_button_shows_and_never_reaches_the_app_behind()
+    {
+        var ad = _service.Present(AdKind.Interstitial, "unit", null, _ => { });
+        _host.Step(1);
+        _host.Key(Key.Escape);
+        _host.StepFrames(2);
+        Assert.False(ad.IsClosed);
+
+        _host.Step(1.2);
+        _host.Key(Key.Escape);
+        _host.StepFrames(2);
+        Assert.True(SleepAndCheck(() => ad.IsClosed));
+        Assert.Equal(0, _backPresses);
+
+        _host.StepFrames(2);
+        Assert.Null(_presenter.Current);
+        _host.Key(Key.Escape);
+        _host.StepFrames(1);
+        Assert.Equal(1, _backPresses);
+    }
+
     [Theory]
     [InlineData("desktop", 50f, 50 * 96 / 160f)]
     [InlineData("phone", 60f, 60 * 440 / 160f * 936 / 2340f)]

@@ -78,6 +78,18 @@ internal sealed class AdView
         Refresh();
     }
 
+    /// <summary>The back key: closes the ad as its close button would, when the button is showing; otherwise does nothing.</summary>
+    /// <remarks>A rewarded ad closes by the back key only once its reward is earned: a stray press must not lose
+    /// the reward the user is watching for; the close button stays the explicit way to give it up.</remarks>
+    public void CloseByBack()
+    {
+        var p = Presentation;
+        if (!p.IsClosed && _close.ActiveSelf && (p.Kind != AdKind.Rewarded || p.RewardGranted))
+        {
+            Presentation.Close();
+        }
+    }
+
     private void Refresh()
     {
         var p = Presentation;

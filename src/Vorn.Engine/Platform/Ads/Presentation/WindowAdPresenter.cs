@@ -29,7 +29,7 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
     private readonly Dictionary<string, AdBanner> _banners = new(StringComparer.Ordinal);
     private readonly SceneObject _root;
     private readonly CanvasScaler _scaler;
-    private readonly AdKeyboardGuard _guard;
+    private BackLayer? _backLayer;
     private readonly Texture _poster;
     private bool _disposed;
 
@@ -43,7 +43,6 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         canvas.SortingOrder = SortingOrder;
         _scaler = _root.AddComponent<CanvasScaler>();
         _root.AddComponent<GraphicRaycaster>();
-        _guard = _root.AddComponent<AdKeyboardGuard>();
         _root.AddComponent<AdLayer>().Presenter = this;
         _poster = AdWidgets.Poster(new Color32(92, 70, 230), new Color32(236, 72, 153));
     }
@@ -65,7 +64,7 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
             }
             var view = new AdView(presentation, _root, _poster);
             _views.Add(view);
-            _guard.Hold(true);
+            HoldKeys();
         });
     }
 
@@ -83,7 +82,8 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
             _views.RemoveAt(index);
             if (_views.Count == 0)
             {
-                _guard.Hold(false);
+                _backLayer?.Dispose();
+                _backLayer = null;
             }
         });
     }
@@ -151,8 +151,7 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         }
         if (_views.Count > 0)
         {
-            // A press elsewhere takes the focus; an ad on screen takes it back at once.
-            _guard.Hold(true);
+            HoldKeys();
         }
         if (_banners.Count > 0)
         {
@@ -163,6 +162,24 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
                 banner.Layout(scale, ratio);
             }
         }
+    }
+
+    // While a full-screen ad is up it owns the keys: the back key closes it where its close button may, and is
+    // taken without effect otherwise; no text field behind it keeps the typing focus.
+    private void HoldKeys()
+    {
+        var dispatcher = InputDispatcher.Install(_world);
+        dispatcher.SetFocus(null);
+        _backLayer ??= dispatcher.Back.Push("FullScreenAd", CloseByBack, _root);
+    }
+
+    private bool CloseByBack()
+    {
+        if (_views.Count > 0)
+        {
+            _views[^1].CloseByBack();
+        }
+        return true;
     }
 
     // Screen pixels per unit of the layer's canvas.
