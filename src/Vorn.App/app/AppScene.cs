@@ -35,6 +35,9 @@ public static class AppScene
     public const string SettingsViewPath = SettingsViewTemplate.Path;
     public const string QuizViewPath = QuizViewTemplate.Path;
 
+    /// <summary>The places of the quiz and settings tabs in the tab bar.</summary>
+    public const int QuizIndex = 2, SettingsIndex = 3;
+
     /// <summary>The tab the app starts on.</summary>
     public const int MainIndex = 0;
 
@@ -64,8 +67,8 @@ public static class AppScene
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
-        tabbar.items[2].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
-        tabbar.items[3].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
+        tabbar.items[QuizIndex].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
+        tabbar.items[SettingsIndex].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
         // The front layer must be complete before the storyboard wakes: it selects the main tab at once.
         frontObj.SetActive(false);

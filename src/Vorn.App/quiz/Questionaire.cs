@@ -1,7 +1,5 @@
 using System.Globalization;
-using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -107,17 +105,18 @@ public sealed class Questionaire : Component
         {
             return;
         }
-        if (question.IsCorrect(index))
+        var correct = question.IsCorrect(index);
+        if (correct)
         {
             _correctAnswerCount++;
         }
-        _answered.Add(new AnswerRecord(question.Text, question.AnswerLabel(index), question.CorrectLabel));
+        _answered.Add(new AnswerRecord(question.Text, question.AnswerLabel(index), question.CorrectLabel, correct));
         Next();
     }
 
     protected override void Start()
     {
-        _json = QuestionFile.Parse(_asset, _answersObjs.Length);
+        _ = Questions;
         for (var i = 0; i < _answersObjs.Length; i++)
         {
             var index = i;

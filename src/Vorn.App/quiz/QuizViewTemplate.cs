@@ -116,9 +116,11 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
 
         // Unlocked: the percentage, the count, the best score, and what to do next.
         var showed = UIBuild.Stretch("ShowedResult", card);
-        result._percentTxt = UIBuild.Label(Band("PercentTxt", showed, 0.64f, 0.94f), string.Empty, PercentSize, AppTheme.Highlight, style: FontStyle.Bold);
-        result._answeredQuestionsTxt = UIBuild.Label(Band("AnsweredQuestionsTxt", showed, 0.5f, 0.64f), string.Empty, AppTheme.HeadingSize, AppTheme.Text);
-        result._bestTxt = UIBuild.Label(Band("BestTxt", showed, 0.4f, 0.5f), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
+        // The score sits in the middle: a shared picture leaves out bands at the top and bottom of the screen.
+        UIBuild.Label(Band("ScoreTitleTxt", showed, 0.82f, 0.94f), "Your score", AppTheme.HeadingSize, AppTheme.TextSecondary, style: FontStyle.Bold);
+        result._percentTxt = UIBuild.Label(Band("PercentTxt", showed, 0.56f, 0.8f), string.Empty, PercentSize, AppTheme.Highlight, style: FontStyle.Bold);
+        result._answeredQuestionsTxt = UIBuild.Label(Band("AnsweredQuestionsTxt", showed, 0.45f, 0.56f), string.Empty, AppTheme.HeadingSize, AppTheme.Text);
+        result._bestTxt = UIBuild.Label(Band("BestTxt", showed, 0.37f, 0.45f), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
         var review = Area("ReviewBtn", showed, new Vector2(0, 0.2f), new Vector2(0.5f, 0.34f), Gap / 2, AppTheme.Margin);
         UIBuild.Button(review, "Review answers", AppTheme.CardRaised).OnClick.AddListener(view.Review);
         var share = Area("ShareBtn", showed, new Vector2(0.5f, 0.2f), new Vector2(1, 0.34f), Gap / 2, AppTheme.Margin);
@@ -135,7 +137,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
 
         // Retry belongs to both panels.
         var retry = Area("RetryBtn", card, new Vector2(0, 0.05f), new Vector2(1, 0.19f), Gap / 2, AppTheme.Margin);
-        result.RetryBtn = UIBuild.Button(retry, "↻ Retry", AppTheme.Secondary);
+        result.RetryBtn = UIBuild.Button(retry, "Try again", AppTheme.Secondary);
         obj.SetActive(false);
     }
 
