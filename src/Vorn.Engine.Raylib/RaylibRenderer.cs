@@ -18,6 +18,8 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
+    private const string Tag = "Renderer";
+
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
@@ -32,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _height;
     private int _frame;
     private bool _shaderActive;
+    private uint _lastTexture;
     private bool _disposed;
 
     public RaylibRenderer(FontLibrary fonts, GpuTextureCache textures)
@@ -40,6 +43,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _textures = textures;
         _rounded = new RoundedRectShader();
     }
+
+    /// <summary>
+    /// Batches ended in the last <see cref="Draw"/>: by a shader, scissor or mask change, a texture switch, or the
+    /// frame's end. Each is at most one GPU draw call (an empty batch draws nothing), so this is an upper bound.
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
     public bool RoundedShapesAvailable => _rounded.IsValid;
@@ -54,6 +63,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
         _fonts.BeginFrame(++_frame);
+        DrawCalls = 0;
+        _lastTexture = 0;
         _clipCount = 0;
         _roundedActive = 0;
         _clipsDirty = true;
@@ -97,7 +108,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         CloseClips();
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _textures.EndFrame();
@@ -122,7 +133,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableScissorTest();
         var c = camera.ClearColor;
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
@@ -221,6 +232,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
+        UseTexture(atlas.Font.Texture.Id);
         fixed (int* codepoints = _codepoints)
         {
             Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
@@ -257,7 +269,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             else if (!_warnedDeepMasks)
             {
                 _warnedDeepMasks = true;
-                Log.Warning($"[Renderer] More than {RoundedRectShader.ClipSlots} rounded masks inside each other; the inner ones clip square.");
+                Log.Warning(Tag, $"More than {RoundedRectShader.ClipSlots} rounded masks inside each other; the inner ones clip square.");
             }
         }
 
@@ -312,7 +324,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void ApplyScissor()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_clipCount == 0)
         {
             Rlgl.DisableScissorTest();
@@ -339,7 +351,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var flushed = false;
         if (shaped || _shapeUploaded)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             flushed = true;
             _rounded.SetShape(shaped, new Vector4(shape.X, shape.Y, shape.Width, shape.Height), ShaderRadii(radii));
             _shapeUploaded = shaped;
@@ -348,7 +360,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (!flushed)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
             }
             for (var slot = 0; slot < RoundedRectShader.ClipSlots; slot++)
             {
@@ -370,7 +382,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Sets a top-left projection over every framebuffer pixel, replacing raylib's window-coordinate one.</summary>
     private void SetProjection()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.Viewport(0, 0, _width, _height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -393,6 +405,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         _shaderActive = on;
+        DrawCalls++;
         if (on)
         {
             Rl.BeginShaderMode(_rounded.Shader);
@@ -405,6 +418,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void FillRect(RectF rect, Color32 color, float rotation)
     {
+        UseTexture(Rlgl.GetTextureIdDefault());
         var tint = ToRaylib(color);
         if (rotation == 0)
         {
@@ -419,6 +433,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawTextureRect(Texture2D texture, RectF rect, RectF uv, Color32 color, float rotation)
     {
+        UseTexture(texture.Id);
         // Engine pixels are stored bottom row first, so texture rows count up like the draw list's y; a negative
         // source height puts the top of the UV rect at the top of the quad.
         var source = new Rectangle(
@@ -435,6 +450,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var centre = rect.Center;
         var dest = new Rectangle(centre.X, _height - centre.Y, rect.Width, rect.Height);
         Rl.DrawTexturePro(texture, source, dest, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -rotation, tint);
+    }
+
+    // Raylib ends its batch itself when the texture changes; counted so the frame's draw calls are known.
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            if (_lastTexture != 0)
+            {
+                DrawCalls++;
+            }
+            _lastTexture = id;
+        }
+    }
+
+    private void Flush()
+    {
+        DrawCalls++;
+        _lastTexture = 0;
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>

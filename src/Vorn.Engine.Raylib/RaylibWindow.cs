@@ -27,7 +27,7 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public const string Title = "Vorn";
 
-    private const string Tag = "[Window]";
+    private const string Tag = "Window";
 
     // Raylib sees a mouse button only as up or down at each input poll, so a press and release that both land
     // between two polls (a touchpad's tap-to-click, a synthetic click) would never reach the engine. While a
@@ -35,7 +35,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     // whenever its two halves arrive apart; it also lets the next frame see the input that came during the wait.
     private const double WaitPollSeconds = 0.002;
 
-    private static bool s_open;
+    private static bool _open;
 
     private readonly InputMapper _input = new();
     private readonly List<string> _pendingShots = new();
@@ -43,6 +43,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     // True while raylib's last input poll has not been read into the world's queue.
     private bool _inputUnread = true;
     private bool _disposed;
+    // Stopwatch stamps of the last frame: the engine's part done, and the present begun.
+    private long _engineDone;
+    private long _presentStart;
 
     /// <summary>
     /// Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots);
@@ -51,7 +54,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// </summary>
     public RaylibWindow(int width = PhoneWidth, int height = PhoneHeight, bool hidden = false, bool multisample = false)
     {
-        if (s_open)
+        if (_open)
         {
             throw new InvalidOperationException("Only one window can be open at a time.");
         }
@@ -77,7 +80,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
-        s_open = true;
+        _open = true;
         _input.HookButtons();
 
         // Escape is the app's back key, not a way out; closing the window is.
@@ -99,7 +102,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         };
         Screen = ReadScreen();
         UIScreen.Size = new Vector2(Screen.Width, Screen.Height);
-        Log.Info($"{Tag} Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
+        Log.Info(Tag, $"Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
     }
 
     /// <summary>The drawing surface now; the desktop device profile follows it.</summary>
@@ -126,7 +129,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Fills the draw list from the world after its frame; the UI renderer's build step unless replaced.</summary>
     public Action<World, DrawList>? BuildDrawList { get; set; } = UIRenderer.Build;
 
-    /// <summary>When set, every frame's work time is added to it.</summary>
+    /// <summary>When set, every frame's work time and what it did (its <see cref="FrameRecord"/>) is added to it.</summary>
     public FrameTimeReport? FrameReport { get; set; }
 
     /// <summary>Runs frames until the window is closed, the world asks to quit, or <paramref name="shouldQuit"/> says so.</summary>
@@ -140,6 +143,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             var frequency = (double)Stopwatch.Frequency;
             var previousStart = 0L;
+            var firstStart = 0L;
             while (!_quitRequested && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
             {
                 var start = Stopwatch.GetTimestamp();
@@ -147,11 +151,32 @@ public sealed unsafe class RaylibWindow : IDisposable
                 var period = targetRate > 0 ? 1.0 / targetRate : 0.0;
                 var dt = previousStart == 0 ? (period > 0 ? period : 1.0 / 60) : (start - previousStart) / frequency;
                 previousStart = start;
+                if (firstStart == 0)
+                {
+                    firstStart = start;
+                }
+                var collections = GC.CollectionCount(0);
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var uploads = Textures.Uploads + Textures.Refreshes;
 
                 RunFrame(world, Math.Clamp(dt, 0, world.Clock.MaximumDeltaTime));
 
                 var end = Stopwatch.GetTimestamp();
-                FrameReport?.Add((end - start) * 1000.0 / frequency);
+                var counters = world.Counters;
+                FrameReport?.Add(new FrameRecord(
+                    (start - firstStart) * 1000.0 / frequency,
+                    (end - start) * 1000.0 / frequency,
+                    (_engineDone - start) * 1000.0 / frequency,
+                    (end - _presentStart) * 1000.0 / frequency,
+                    Textures.Uploads + Textures.Refreshes - uploads,
+                    counters.PicturesDecoded,
+                    counters.PicturesPlaced,
+                    counters.AnswersRead,
+                    GC.CollectionCount(0) - collections,
+                    counters.LayoutRebuilds,
+                    Renderer.DrawCalls,
+                    (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled)));
+                counters.Clear();
                 if (period > 0)
                 {
                     WaitForNextFrame(world.Input, start + (long)(period * frequency));
@@ -194,6 +219,7 @@ public sealed unsafe class RaylibWindow : IDisposable
 
         DrawList.Clear();
         BuildDrawList?.Invoke(world, DrawList);
+        _engineDone = Stopwatch.GetTimestamp();
 
         Rl.BeginDrawing();
         Renderer.Draw(DrawList, screen.Width, screen.Height);
@@ -201,7 +227,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             TakePendingShots();
         }
-        // Ending the frame polls raylib's input.
+        _presentStart = Stopwatch.GetTimestamp();
+        // Ending the frame presents it and polls raylib's input.
         Rl.EndDrawing();
         _inputUnread = true;
     }
@@ -222,7 +249,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         _disposed = true;
         if (_pendingShots.Count > 0)
         {
-            Log.Warning($"{Tag} {_pendingShots.Count} screenshot(s) asked for after the last frame were not taken.");
+            Log.Warning(Tag, $"{_pendingShots.Count} screenshot(s) asked for after the last frame were not taken.");
         }
         Renderer.Dispose();
         Textures.Dispose();
@@ -230,7 +257,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         ShareSheet.Clipboard = null;
         InputMapper.UnhookButtons();
         Rl.CloseWindow();
-        s_open = false;
+        _open = false;
     }
 
     private void OnQuitRequested() => _quitRequested = true;
@@ -263,7 +290,9 @@ public sealed unsafe class RaylibWindow : IDisposable
             if (left > WaitPollSeconds)
             {
                 // A plain one-millisecond sleep: raylib's own wait spins for part of its time.
+#pragma warning disable RS0030 // Frame pacing: the frame waits for real time to pass.
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
             else if (left > 0)
             {
@@ -326,11 +355,11 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             if (saved)
             {
-                Log.Info($"{Tag} Screenshot saved to {path}.");
+                Log.Info(Tag, $"Screenshot saved to {path}.");
             }
             else
             {
-                Log.Error($"{Tag} Screenshot {path} could not be written{(failure is null ? "." : ": " + failure)}");
+                Log.Error(Tag, $"Screenshot {path} could not be written{(failure is null ? "." : ": " + failure)}");
             }
             ScreenshotSaved?.Invoke(path, saved);
         }

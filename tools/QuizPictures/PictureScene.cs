@@ -8,7 +8,7 @@ namespace Vorn.Tools.QuizPictures;
 /// <summary>Builds one picture's scene: a camera, a canvas in picture pixels, the background, the motif and the caption.</summary>
 public static class PictureScene
 {
-    private static readonly Color32 Skin = new(245, 205, 48), Light = new(255, 255, 255, 235), Shade = new(0, 0, 0, 60);
+    private static readonly Color32 _skin = new(245, 205, 48), _light = new(255, 255, 255, 235), _shade = new(0, 0, 0, 60);
 
     public static Camera Build(Subject subject, int width, int height)
     {
@@ -25,7 +25,7 @@ public static class PictureScene
         rect.Position = Vector3.Zero;
 
         // Two soft discs behind everything give each picture some depth.
-        Disc(root, new Vector2(0.1f, 0.85f), 260, Shade);
+        Disc(root, new Vector2(0.1f, 0.85f), 260, _shade);
         Disc(root, new Vector2(0.92f, 0.2f), 200, new Color32(255, 255, 255, 30));
         var stage = UIFactory.Stretch("Stage", root, 0, 0, 20, 110);
         switch (subject.Motif)
@@ -46,7 +46,7 @@ public static class PictureScene
                 Blocks(stage, subject.Symbol);
                 break;
             default:
-                UIFactory.Label(stage, subject.Symbol, 110, Light, TextAnchor.MiddleCenter, FontStyle.Bold);
+                UIFactory.Label(stage, subject.Symbol, 110, _light, TextAnchor.MiddleCenter, FontStyle.Bold);
                 break;
         }
         var band = UIFactory.Stretch("Caption", root, 0, 0, height - 100, 0);
@@ -64,19 +64,19 @@ public static class PictureScene
     // A blocky avatar: head, torso, arms and legs; the symbol floats by its head.
     private static void Figure(SceneObject stage, string symbol)
     {
-        Box(stage, 0, 95, 70, 62, Skin, 14);
+        Box(stage, 0, 95, 70, 62, _skin, 14);
         Box(stage, -11, 100, 8, 8, Color32.Black, 4);
         Box(stage, 11, 100, 8, 8, Color32.Black, 4);
         Box(stage, 0, 82, 26, 5, Color32.Black, 2);
         Box(stage, 0, 20, 100, 80, new Color32(36, 160, 220));
-        Box(stage, -72, 20, 40, 80, Skin);
-        Box(stage, 72, 20, 40, 80, Skin);
+        Box(stage, -72, 20, 40, 80, _skin);
+        Box(stage, 72, 20, 40, 80, _skin);
         Box(stage, -25, -62, 46, 80, new Color32(40, 52, 110));
         Box(stage, 25, -62, 46, 80, new Color32(40, 52, 110));
         if (symbol.Length > 0)
         {
             var tag = UIFactory.Place("Symbol", stage, new Vector2(0.5f, 0.5f), new Vector2(220, 90), new Vector2(190, 80));
-            UIFactory.Label(tag, symbol, 56, Light, TextAnchor.MiddleCenter, FontStyle.Bold);
+            UIFactory.Label(tag, symbol, 56, _light, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
     }
 
@@ -98,8 +98,8 @@ public static class PictureScene
 
     private static void Chat(SceneObject stage, string symbol)
     {
-        Box(stage, 0, 10, 360, 170, Light, 40);
-        Box(stage, -110, -86, 40, 40, Light, 6);
+        Box(stage, 0, 10, 360, 170, _light, 40);
+        Box(stage, -110, -86, 40, 40, _light, 6);
         UIFactory.Label(UIFactory.Place("Words", stage, new Vector2(0.5f, 0.5f), new Vector2(340, 160), new Vector2(0, 10)), symbol, 96, new Color32(30, 40, 80), TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
@@ -107,9 +107,9 @@ public static class PictureScene
     {
         for (var i = 0; i < 5; i++)
         {
-            Box(stage, -220 + (i * 110), -90 + (i * 40), 80, 24, i % 2 == 0 ? new Color32(255, 80, 80) : Light, 6);
+            Box(stage, -220 + (i * 110), -90 + (i * 40), 80, 24, i % 2 == 0 ? new Color32(255, 80, 80) : _light, 6);
         }
-        Box(stage, 220, 110, 14, 70, Light, 3);
+        Box(stage, 220, 110, 14, 70, _light, 3);
         Box(stage, 250, 128, 50, 34, new Color32(70, 220, 110), 4);
     }
 
@@ -127,7 +127,7 @@ public static class PictureScene
         if (symbol.Length > 0)
         {
             var tag = UIFactory.Place("Symbol", stage, new Vector2(0.5f, 0.5f), new Vector2(200, 80), new Vector2(220, 100));
-            UIFactory.Label(tag, symbol, 56, Light, TextAnchor.MiddleCenter, FontStyle.Bold);
+            UIFactory.Label(tag, symbol, 56, _light, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
     }
 }

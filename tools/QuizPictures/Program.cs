@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Engine.Graphics;
 using Vorn.Engine.Raylib;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;

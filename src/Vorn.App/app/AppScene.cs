@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.App.Quiz;
@@ -5,9 +6,9 @@ using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.Networking;
-using Vorn.Popup;
+using Vorn.App.Ads;
 using Vorn.UI;
+using Vorn.UI.Templates;
 
 namespace Vorn.App;
 
@@ -105,6 +106,7 @@ public static class AppScene
     public static void RegisterTemplates(AppSceneOptions options)
     {
         TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
+        OverlayTemplateSet.Register();
         // Tests put plain views of the same classes there first; the app gets the real screens.
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {

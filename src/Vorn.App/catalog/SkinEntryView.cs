@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -9,7 +10,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -23,7 +24,7 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
-    public const string TAG = "SkinEntryView";
+    public const string Tag = "SkinEntryView";
 
     /// <summary>The message of the reward gate, the same for the three gated actions.</summary>
     public const string GateMessage = "To complete the next step, you need to watch an ad.";
@@ -31,11 +32,20 @@ public sealed class SkinEntryView : UIView
     public const string ShareLoadingText = "Share thumbnail...";
     public const string SaveLoadingText = "Getting thumbnail...";
 
+    /// <summary>The toast after the picture went to the pictures folder.</summary>
+    public const string SavedToPicturesText = "Saved to Pictures";
+
+    /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
+    public const string LinkCopiedText = "Link copied";
+
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
 
     /// <summary>The favourite button's caption for a favourite and for a skin that is not one.</summary>
-    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourite", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourited", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+
+    /// <summary>The popup after a save that failed; its message says where and why.</summary>
+    public const string NotSavedTitle = "Not saved";
 
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
@@ -80,7 +90,7 @@ public sealed class SkinEntryView : UIView
     {
         if (_data is not null)
         {
-            SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+            LinkOpener.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
         }
     }
 
@@ -96,6 +106,13 @@ public sealed class SkinEntryView : UIView
         {
             FavoritesView.Remove(id);
             SetFavoriteLook(false);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    SetFavoriteLook(FavoritesView.Contains(id));
+                }
+            });
             return;
         }
         Gate(() =>
@@ -212,14 +229,30 @@ public sealed class SkinEntryView : UIView
         }
     }
 
-    private static void ShowResult(string title, string? message)
+    private static void ShowResult(string title, string? message, PopupType type = PopupType.Info)
     {
         if (PopupManager.Instance is null)
         {
-            Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
+            Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+        PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+    }
+
+    // Thanks only for a share that happened; a sheet closed without sharing goes quietly. A passing fact (the
+    // link copied, the picture saved) is a toast; a share to an app the popup.
+    private void ShowShareResult(ShareResult result, string target)
+    {
+        if (result != ShareResult.Shared)
+        {
+            return;
+        }
+        if (target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        {
+            Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
+            return;
+        }
+        ShowResult("Share", _sharedText);
     }
 
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
@@ -227,7 +260,7 @@ public sealed class SkinEntryView : UIView
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning("[" + TAG + "] The view is gone; the action is dropped.");
+            Log.Warning(Tag, "The view is gone; the action is dropped.");
             return;
         }
         StartCoroutine(step);
@@ -247,7 +280,7 @@ public sealed class SkinEntryView : UIView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[" + TAG + "] Can't write " + path + ": " + e.Message);
+            Log.Error(Tag, "Can't write " + path + ": " + e.Message);
             yield break;
         }
         StreamingData.GetNode(node => new ShareRequest()
@@ -257,8 +290,8 @@ public sealed class SkinEntryView : UIView
             .SetUrl(node.GetString("SHARE_AVATAR_URL"))
             .SetCallback((result, target) =>
             {
-                Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
-                ShowResult("Share", _sharedText);
+                Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
+                ShowShareResult(result, target);
             })
             .Share());
     }
@@ -272,8 +305,15 @@ public sealed class SkinEntryView : UIView
         }
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
-        Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
-        ShowResult("Saved", _savedText);
+        Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
+        if (saved.Success)
+        {
+            Toast.Present(SavedToPicturesText, Toast.DefaultSeconds);
+        }
+        else
+        {
+            ShowResult(NotSavedTitle, "The picture could not be saved: " + saved.Error + ".", PopupType.Error);
+        }
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.

@@ -8,7 +8,7 @@ namespace Vorn.App.Quiz;
 /// <remarks>A missing file means no score yet; an unreadable one is reported once and read as no score; a write that fails keeps the score for this run.</remarks>
 public sealed class BestScore
 {
-    public const string TAG = "QuizView";
+    public const string Tag = "QuizView";
 
     private readonly string _path;
     private int? _best;
@@ -44,7 +44,7 @@ public sealed class BestScore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[{TAG}] Can't keep the best score in {_path}: {e.Message}");
+            Log.Error(Tag, $"Can't keep the best score in {_path}: {e.Message}");
         }
         return score;
     }
@@ -63,11 +63,11 @@ public sealed class BestScore
             {
                 return value;
             }
-            Log.Error($"[{TAG}] {_path} holds no best score; starting from none.");
+            Log.Error(Tag, $"{_path} holds no best score; starting from none.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error($"[{TAG}] Can't read the best score {_path}: {e.Message}");
+            Log.Error(Tag, $"Can't read the best score {_path}: {e.Message}");
         }
         return null;
     }

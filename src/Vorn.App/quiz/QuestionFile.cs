@@ -13,7 +13,7 @@ namespace Vorn.App.Quiz;
 /// </remarks>
 public static class QuestionFile
 {
-    public const string TAG = "Questionaire";
+    public const string Tag = "Questionaire";
 
     /// <summary>The questions of <paramref name="text"/> that can be asked with <paramref name="buttons"/> answer buttons, in file order.</summary>
     public static List<Question> Parse(string? text, int buttons, string source = "The question file")
@@ -26,12 +26,12 @@ public static class QuestionFile
         }
         catch (JsonException e)
         {
-            Log.Error($"[{TAG}] {source} is not valid JSON ({e.Message}); the quiz has no questions.");
+            Log.Error(Tag, $"{source} is not valid JSON ({e.Message}); the quiz has no questions.");
             return questions;
         }
         if (root is not JsonArray array)
         {
-            Log.Error($"[{TAG}] {source} is not a JSON array of questions; the quiz has no questions.");
+            Log.Error(Tag, $"{source} is not a JSON array of questions; the quiz has no questions.");
             return questions;
         }
         for (var i = 0; i < array.Count; i++)
@@ -46,32 +46,32 @@ public static class QuestionFile
 
     private static Question? Read(JsonNode? node, int index, int buttons)
     {
-        var where = $"[{TAG}] Question {index + 1}";
+        var where = $"Question {index + 1}";
         if (node is not JsonObject item)
         {
-            Log.Error($"{where} is not an object; skipped.");
+            Log.Error(Tag, $"{where} is not an object; skipped.");
             return null;
         }
         if (item["question"] is not JsonValue textValue || !textValue.TryGetValue<string>(out var text))
         {
-            Log.Error($"{where} has no \"question\" text; skipped.");
+            Log.Error(Tag, $"{where} has no \"question\" text; skipped.");
             return null;
         }
         if (item["answers"] is not JsonArray answers)
         {
-            Log.Error($"{where} has no \"answers\" array; skipped.");
+            Log.Error(Tag, $"{where} has no \"answers\" array; skipped.");
             return null;
         }
         var shown = answers.Take(Math.Max(0, buttons)).Select(a => a?.DeepClone()).ToList();
         var correct = item["correct_answer"]?.DeepClone();
         if (!shown.Any(a => JsonNode.DeepEquals(a, correct)))
         {
-            Log.Error($"{where} (\"{text}\") has no correct answer among its answers; skipped.");
+            Log.Error(Tag, $"{where} (\"{text}\") has no correct answer among its answers; skipped.");
             return null;
         }
         if (answers.Count > buttons)
         {
-            Log.Warning($"{where} (\"{text}\") has {answers.Count} answers for {buttons} buttons; the last {answers.Count - buttons} are not shown.");
+            Log.Warning(Tag, $"{where} (\"{text}\") has {answers.Count} answers for {buttons} buttons; the last {answers.Count - buttons} are not shown.");
         }
         return new Question(text, shown, correct, ImageIndex(item["image_index"]));
     }

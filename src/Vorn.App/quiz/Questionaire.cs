@@ -2,6 +2,7 @@ using System.Globalization;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.App.Quiz;
 
@@ -13,7 +14,7 @@ namespace Vorn.App.Quiz;
 /// </remarks>
 public sealed class Questionaire : Component
 {
-    public const string TAG = "Questionaire";
+    public const string Tag = "Questionaire";
 
     /// <summary>Told the number of correct answers when the last question has been answered.</summary>
     public UIEvent<int> Callback { get; } = new();

@@ -34,7 +34,7 @@ public static class QuizImportCommand
 
     // Seconds of frame time per frame while pictures come in, and the real wait between frames.
     private const double FrameSeconds = 1.0 / 60.0;
-    private static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(5);
+    private static readonly TimeSpan _frameWait = TimeSpan.FromMilliseconds(5);
 
     public static async Task<int> RunAsync(QuizImportOptions options, TextWriter output, TextWriter errors, CancellationToken cancellation = default)
     {
@@ -146,7 +146,7 @@ public static class QuizImportCommand
     {
         var world = new World();
         world.MakeCurrent();
-        var parser = new SceneObject(QuizParser.TAG).AddComponent<QuizParser>();
+        var parser = new SceneObject(QuizParser.Tag).AddComponent<QuizParser>();
         parser.pictureFolder = folder;
         var pictures = new List<(int Index, string Url)>();
         for (var i = 0; i < questions.Count; i++)
@@ -182,13 +182,13 @@ public static class QuizImportCommand
             parser.StartCoroutine(parser.IEDownload(address, index));
         }
         // Every request ends by its time-out at the latest; the cap only guards against a step that never reports.
-        var frames = (int)((WebSettings.Current.Timeout + TimeSpan.FromSeconds(30)) / FrameWait);
+        var frames = (int)((WebSettings.Current.Timeout + TimeSpan.FromSeconds(30)) / _frameWait);
         while (saved + failed < total && frames-- > 0)
         {
             world.RunFrame(FrameSeconds);
             if (saved + failed < total)
             {
-                await Task.Delay(FrameWait, cancellation);
+                await Task.Delay(_frameWait, cancellation);
             }
         }
         if (saved + failed < total)

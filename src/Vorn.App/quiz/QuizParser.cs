@@ -17,7 +17,7 @@ namespace Vorn.App.Quiz;
 /// </remarks>
 public sealed class QuizParser : Component
 {
-    public const string TAG = "QuizParser";
+    public const string Tag = "QuizParser";
 
     /// <summary>The largest picture file fetched, in bytes.</summary>
     public const long MaxPictureBytes = 8L * 1024 * 1024;
@@ -76,14 +76,14 @@ public sealed class QuizParser : Component
     /// <summary>The start step: numbers the pictures of the question array in <see cref="asset"/> and logs the result.</summary>
     public JsonArray? NumberAsset()
     {
-        Log.Info($"[{TAG}] {StoragePaths.PersistentFolder}");
+        Log.Info(Tag, $"{StoragePaths.PersistentFolder}");
         if (Parse(asset) is not JsonArray questions)
         {
-            Log.Error($"[{TAG}] The input is not a JSON array of questions.");
+            Log.Error(Tag, $"The input is not a JSON array of questions.");
             return null;
         }
         Number(questions);
-        Log.Info(questions.ToJsonString(WriteOptions));
+        Log.Info(Tag, questions.ToJsonString(WriteOptions));
         return questions;
     }
 
@@ -92,11 +92,11 @@ public sealed class QuizParser : Component
     {
         if (Parse(asset) is not { } page)
         {
-            Log.Error($"[{TAG}] The input is not JSON.");
+            Log.Error(Tag, $"The input is not JSON.");
             return null;
         }
         var result = Convert(page);
-        Log.Info(result.ToJsonString(WriteOptions));
+        Log.Info(Tag, result.ToJsonString(WriteOptions));
         return result;
     }
 
@@ -147,7 +147,7 @@ public sealed class QuizParser : Component
     {
         if (failure is not null)
         {
-            Log.Error($"[{TAG}] Picture {index} from {url} not saved: {failure}.");
+            Log.Error(Tag, $"Picture {index} from {url} not saved: {failure}.");
         }
         Downloaded?.Invoke(index, url, failure);
     }

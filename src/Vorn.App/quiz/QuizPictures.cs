@@ -8,7 +8,7 @@ namespace Vorn.App.Quiz;
 /// <remarks>A name becomes part of a path, so only decimal digits are looked up; anything else, a missing file or one that does not decode gives no picture.</remarks>
 public sealed class QuizPictures
 {
-    public const string TAG = "Questionaire";
+    public const string Tag = "Questionaire";
 
     /// <summary>The resource path a picture name is found under.</summary>
     public const string ResourcePrefix = "Quiz/Images/";
@@ -40,7 +40,7 @@ public sealed class QuizPictures
         var path = PathOf(name);
         if (path is null)
         {
-            Log.Warning($"[{TAG}] The picture name \"{name}\" is not decimal digits; the question has no picture.");
+            Log.Warning(Tag, $"The picture name \"{name}\" is not decimal digits; the question has no picture.");
             return null;
         }
         try
@@ -48,19 +48,19 @@ public sealed class QuizPictures
             var info = new FileInfo(path);
             if (!info.Exists)
             {
-                Log.Warning($"[{TAG}] No picture {ResourcePrefix}{name}.");
+                Log.Warning(Tag, $"No picture {ResourcePrefix}{name}.");
                 return null;
             }
             if (info.Length > MaxFileBytes)
             {
-                Log.Warning($"[{TAG}] The picture {ResourcePrefix}{name} is larger than {MaxFileBytes} bytes; not shown.");
+                Log.Warning(Tag, $"The picture {ResourcePrefix}{name} is larger than {MaxFileBytes} bytes; not shown.");
                 return null;
             }
             return Texture.DecodePng(File.ReadAllBytes(path), MaxSide, MaxSide);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Warning($"[{TAG}] The picture {ResourcePrefix}{name} can't be read: {e.Message}");
+            Log.Warning(Tag, $"The picture {ResourcePrefix}{name} can't be read: {e.Message}");
             return null;
         }
     }

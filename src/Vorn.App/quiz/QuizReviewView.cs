@@ -1,5 +1,4 @@
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 using Vorn.UI;
 
 namespace Vorn.App.Quiz;

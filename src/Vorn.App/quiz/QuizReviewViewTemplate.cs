@@ -1,6 +1,7 @@
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 using Vorn.UI;
 
 namespace Vorn.App.Quiz;

@@ -7,7 +7,8 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.Engine.UI.Input;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -22,7 +23,7 @@ namespace Vorn.App.Quiz;
 /// </remarks>
 public sealed class QuizView : UIView
 {
-    public const string TAG = "QuizView";
+    public const string Tag = "QuizView";
 
     public const string GateMessage = "To see result, you need to watch an ad.";
 
@@ -88,13 +89,13 @@ public sealed class QuizView : UIView
         var rows = height - (2 * ScreenshotMargin);
         if (width <= 0 || rows <= 0)
         {
-            Log.Error($"[{TAG}] The screen ({width} × {height}) is too small for a picture without its top and bottom {ScreenshotMargin} rows.");
+            Log.Error(Tag, $"The screen ({width} × {height}) is too small for a picture without its top and bottom {ScreenshotMargin} rows.");
             return false;
         }
         var camera = mainCamera ?? UIStoryboard.Instance?.backCamera;
         if (camera is null)
         {
-            Log.Error($"[{TAG}] No camera to take the picture with.");
+            Log.Error(Tag, $"No camera to take the picture with.");
             return false;
         }
         var screen = capture.Capture(camera, width, height);
@@ -113,7 +114,7 @@ public sealed class QuizView : UIView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[{TAG}] Can't write the picture {path}: {e.Message}");
+            Log.Error(Tag, $"Can't write the picture {path}: {e.Message}");
             return false;
         }
         finally
@@ -232,7 +233,7 @@ public sealed class QuizView : UIView
 
     private static void OnShared(ConfigNode node, ShareResult result, string target)
     {
-        Log.Info($"[{TAG}] Share result: {result}, selected app: {target}");
+        Log.Info(Tag, $"Share result: {result}, selected app: {target}");
         if (result == ShareResult.NotShared)
         {
             // Cancelled, or the target failed: there is nobody to thank.
@@ -244,7 +245,7 @@ public sealed class QuizView : UIView
         }
         if (PopupManager.Instance is null)
         {
-            Log.Warning($"[{TAG}] Share: {message} (no popup manager to show it).");
+            Log.Warning(Tag, $"Share: {message} (no popup manager to show it).");
             return;
         }
         PopupManager.Show(PopupType.Info, "Share", message, true, [new PopupActionData("OK", null)]);
@@ -262,7 +263,7 @@ public sealed class QuizView : UIView
         }
         catch (FormatException)
         {
-            Log.Warning($"[{TAG}] \"{pattern}\" is not a usable text pattern; sent as it stands.");
+            Log.Warning(Tag, $"\"{pattern}\" is not a usable text pattern; sent as it stands.");
             return pattern;
         }
     }

@@ -166,7 +166,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Logging.Log.Error($"[{Questionaire.TAG}] Can't read the question file {path}: {e.Message}");
+            Engine.Logging.Log.Error(Questionaire.Tag, $"Can't read the question file {path}: {e.Message}");
             return null;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.App.Quiz;
 

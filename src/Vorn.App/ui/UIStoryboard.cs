@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
-using Vorn.Engine.UI;
 
 namespace Vorn.UI;
 
@@ -22,7 +23,9 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class UIStoryboard : Component
 {
-    public const string TAG = "UIStoryboard";
+    public const string Tag = "UIStoryboard";
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private InputDispatcher? input;
 
@@ -34,10 +37,28 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private UIView? currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
+
+    /// <summary>The framework popup queue, whose steps run on this storyboard.</summary>
+    public PopupPresenter Popups { get; }
+
+    /// <summary>The framework toast.</summary>
+    public ToastPresenter Toasts { get; }
+
+    /// <summary>The framework loading overlay.</summary>
+    public LoadingPresenter Loadings { get; }
+
+    public UIStoryboard()
+    {
+        Popups = new PopupPresenter(this, () => front?.SceneObject);
+        // The toast keeps inside the safe area, so it stays clear of the banner and the notch.
+        Toasts = new ToastPresenter(this, () => (front?.SafeArea ?? (Component?)front)?.SceneObject);
+        Loadings = new LoadingPresenter(this, () => front?.SceneObject);
+    }
 
     /// <summary>The one storyboard, set when it is created.</summary>
     public static UIStoryboard? Instance { get; private set; }
@@ -69,6 +90,8 @@ public sealed class UIStoryboard : Component
 
     protected override void OnDestroy()
     {
+        Popups.Clear();
+        Loadings.Clear();
         if (input is not null)
         {
             input.BackPressed -= OnBackPressed;
@@ -89,7 +112,7 @@ public sealed class UIStoryboard : Component
         var backObj = self.back?.SceneObject;
         if (tabbar is null || backObj is null)
         {
-            Log.Error("[UIStoryboard] The back layer and the tab bar must be set before the storyboard is created.");
+            Log.Error(Tag, "The back layer and the tab bar must be set before the storyboard is created.");
             return;
         }
         for (var i = 0; i < tabbar.items.Length; i++)
@@ -151,7 +174,7 @@ public sealed class UIStoryboard : Component
         var c = self.currentView;
         if (c?.root is null)
         {
-            Log.Error(string.Format("[{0}] Can't dismiss root view.", TAG));
+            Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;
@@ -186,7 +209,8 @@ public sealed class UIStoryboard : Component
     // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
     private void OnBackPressed()
     {
-        if (currentView is not null)
+        // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
+        if (currentView is { root: not null })
         {
             Dismiss(currentView, true, null);
         }

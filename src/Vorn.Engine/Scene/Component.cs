@@ -16,11 +16,16 @@ namespace Vorn.Engine.Scene;
 /// </remarks>
 public abstract class Component
 {
+    private const string Tag = "Engine";
+
     private bool _enabled = true;
     private SceneObject? _owner;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("The component is not attached.");
+
+    /// <summary>True once the component is attached to an object.</summary>
+    public bool IsAttached => _owner is not null;
 
     /// <summary>The object's name.</summary>
     public string Name => SceneObject.Name;
@@ -242,7 +247,7 @@ public abstract class Component
                 LifecycleCall.Paused or LifecycleCall.Resumed => nameof(OnApplicationPause),
                 _ => call.ToString(),
             };
-            Log.Error($"[Engine] {GetType().Name}.{what} on '{_owner?.Name}' failed: {e}");
+            Log.Error(Tag, $"{GetType().Name}.{what} on '{_owner?.Name}' failed: {e}");
         }
     }
 

@@ -2,8 +2,8 @@ using Vorn.App.Quiz;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Input;
+using Vorn.App.Ads;
 using Vorn.Engine.Platform.Share;
-using Vorn.Networking;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;
@@ -106,7 +106,7 @@ public sealed class StoryboardTests : IDisposable
     }
 
     [Fact]
-    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack()
+    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack_TheBackKeyThereIsNoError()
     {
         var first = UIStoryboard.CurrentView!;
         var called = 0;
@@ -114,7 +114,8 @@ public sealed class StoryboardTests : IDisposable
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
 
-        Assert.Equal(2, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
+        // The call logs its error; the back key on a tab's first view is an ordinary press and logs nothing.
+        Assert.Equal(1, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
         Assert.Equal(0, called);
         Assert.Same(first, UIStoryboard.CurrentView);
         Assert.Equal(Vector2.Zero, first.rect!.AnchoredPosition);

@@ -1,5 +1,3 @@
-using Vorn.App.Quiz;
-
 namespace Vorn.App.Tests.Quiz;
 
 public sealed class QuestionaireTests

@@ -100,7 +100,8 @@ public sealed class QuizImportTests
         host.StepFrames(1);
 
         Assert.Contains("[QuizParser] " + host.Folders.PersistentPath, host.LogLines);
-        var logged = JsonNode.Parse(host.LogLines.Last(l => l.StartsWith('[') && !l.StartsWith("[Q", StringComparison.Ordinal)))!.AsArray();
+        var line = host.LogLines.Last(l => l.StartsWith("[QuizParser] [", StringComparison.Ordinal));
+        var logged = JsonNode.Parse(line["[QuizParser] ".Length..])!.AsArray();
         Assert.Equal([0, 1, 2], logged.Select(q => (int)q!["image_index"]!));
     }
 

@@ -11,7 +11,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.Testing.Journey;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vorn.App.Ads;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -40,7 +41,7 @@ public sealed class QuizViewTests
         Assert.True(scene.Prompt.IsVisible);
 
         // No ad scheduler in this scene: the gate opens at once.
-        scene.TapLabel(Vorn.Networking.ActionView.WatchVideoCaption);
+        scene.TapLabel(ActionView.WatchVideoCaption);
         Assert.True(scene.View.IsResultShown);
         Assert.False(scene.View.IsResultLocked);
         Assert.Equal("7%", scene.Result._percentTxt!.Value);

@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.App.Tests.Framework;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -12,7 +13,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -118,6 +119,8 @@ public sealed class SkinsScene : IAsyncDisposable
 
     /// <summary>Steps until the reward prompt has closed, so the next gated action gets a prompt of its own.</summary>
     public void WaitForPromptClosed() => Assert.True(RunUntil(() => ActionView.Instance is not { IsVisible: true }, 5));
+
+    public bool ToastShows(string message) => Vorn.UI.Toast.toast?.messageTxt?.Value == message;
 
     public bool PopupShows(string title) =>
         PopupManager.Instance?.titleTxt?.Value == title && PopupManager.Instance.opacityGroup!.SceneObject.ActiveSelf;

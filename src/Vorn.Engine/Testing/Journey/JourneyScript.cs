@@ -14,7 +14,7 @@ public static class JourneyScript
     /// <summary>Seconds a step looks for its object or text before it fails, unless it says otherwise.</summary>
     public const double DefaultTimeoutSeconds = 5;
 
-    private static readonly string[] s_names = ["wait", "tap", "tap_text", "tap_at", "drag", "key", "type", "shot", "expect_text", "quit"];
+    private static readonly string[] _names = ["wait", "tap", "tap_text", "tap_at", "drag", "key", "type", "shot", "expect_text", "quit"];
 
     /// <summary>Reads a journey file; false with a message naming the step for anything it cannot use.</summary>
     public static bool TryLoad(string path, out IReadOnlyList<JourneyStep> steps, out string? error)
@@ -59,7 +59,19 @@ public static class JourneyScript
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 number++;
-                if (!TryStep(element, out var step, out var why))
+                bool ok;
+                JourneyStep? step;
+                string? why;
+                try
+                {
+                    ok = TryStep(element, out step, out why);
+                }
+                catch (InvalidOperationException)
+                {
+                    // A name or text with a lone surrogate ("\uD800") has no string to give.
+                    (ok, step, why) = (false, null, "a name or text that is not valid Unicode");
+                }
+                if (!ok)
                 {
                     error = $"step {number}: {why}";
                     return false;
@@ -95,9 +107,9 @@ public static class JourneyScript
                 timeout = t;
                 continue;
             }
-            if (Array.IndexOf(s_names, property.Name) < 0)
+            if (Array.IndexOf(_names, property.Name) < 0)
             {
-                error = $"unknown step \"{property.Name}\" (known: {string.Join(", ", s_names)})";
+                error = $"unknown step \"{property.Name}\" (known: {string.Join(", ", _names)})";
                 return false;
             }
             if (name is not null)
@@ -198,7 +210,8 @@ public static class JourneyScript
     private static bool TryNumber(JsonElement value, out double number)
     {
         number = 0;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && double.IsFinite(number);
+        // Points and seconds end up as 32-bit floats: a number beyond them is as unusable as no number.
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && float.IsFinite((float)number);
     }
 
     private static bool TryNumbers(JsonElement value, int count, out double[] numbers)
