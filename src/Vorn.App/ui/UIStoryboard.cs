@@ -284,7 +284,8 @@ public sealed class UIStoryboard : Component
     // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
     private void OnBackPressed()
     {
-        if (currentView is not null)
+        // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
+        if (currentView is { root: not null })
         {
             Dismiss(currentView, true, null);
         }
