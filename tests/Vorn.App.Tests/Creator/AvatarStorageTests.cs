@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Vorn.App.Creator;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Scene;
 using Vorn.Engine.Storage.Nrbf;
 using Vorn.Engine.Testing;
 

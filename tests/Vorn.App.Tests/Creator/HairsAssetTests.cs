@@ -3,7 +3,6 @@ using Vorn.App.Creator;
 using Vorn.CatalogStandIn.Catalog;
 using Vorn.CatalogStandIn.Content;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 
 namespace Vorn.App.Tests.Creator;
