@@ -145,6 +145,7 @@ public sealed class SkinsScene : IAsyncDisposable
         // The tab views other tests expect when they build the scene.
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
         TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
+        TemplateLibrary.Register(AppScene.QuizViewPath, new PlaceholderViewTemplate<Vorn.App.Quiz.QuizView>("Quiz", "?"));
         Host.Dispose();
         await Server.DisposeAsync();
     }
