@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Input;
 using Vorn.Engine.Diagnostics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
@@ -92,6 +93,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Fonts = new FontLibrary();
         Textures = new GpuTextureCache();
         Renderer = new RaylibRenderer(Fonts, Textures);
+        CameraCapture = new RaylibCameraCapture(Renderer);
         FontMetrics.Current = Fonts;
         // The share sheet's "copy" target goes to the desktop's clipboard while the window is open.
         ShareSheet.Clipboard = static text =>
@@ -118,6 +120,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     public GpuTextureCache Textures { get; }
 
     public RaylibRenderer Renderer { get; }
+
+    /// <summary>Draws one camera's view into a picture off screen (a render target read back).</summary>
+    public ICameraCapture CameraCapture { get; }
 
     /// <summary>The list the frame is drawn from; cleared before <see cref="BuildDrawList"/> fills it.</summary>
     public DrawList DrawList { get; } = new();

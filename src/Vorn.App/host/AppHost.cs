@@ -3,6 +3,7 @@ using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.CatalogStandIn;
 using Vorn.Engine.Diagnostics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -167,7 +168,7 @@ public static class AppHost
             _ = boot.WatchAsync(catalog);
             boot.BuildScene = server =>
             {
-                BuildScene(world, options, server);
+                BuildScene(world, options, server, window.CameraCapture);
                 LogFirstFrame(world, options.Scene);
                 if (journey is not null)
                 {
@@ -243,7 +244,7 @@ public static class AppHost
         }
     }
 
-    private static void BuildScene(World world, AppOptions options, StandInServer? server)
+    private static void BuildScene(World world, AppOptions options, StandInServer? server, ICameraCapture? capture)
     {
         if (options.Scene == AppSceneChoice.Gallery)
         {
@@ -255,7 +256,7 @@ public static class AppHost
         var source = server is not null ? $"Embedded stand-in (127.0.0.1:{server.Port})"
             : hosts == CatalogHosts.Live ? "Live service"
             : "Stand-in at " + hosts.Name;
-        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads }));
+        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture }));
     }
 
     private static void ApplyScreen(WindowScreen screen)

@@ -1,4 +1,5 @@
 using Vorn.App.Catalog;
+using Vorn.App.Quiz;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Ads;
 
@@ -25,6 +26,9 @@ public sealed class AppOptions
           --offline                       behave as if no network were up
           --scene app|gallery             start the app (default) or the gallery of UI elements
           --help                          show this text
+
+        Usage: Vorn.App quiz-import PAGE.html|PAGE.json --out DIR
+          turns a quiz page into DIR/Questions.json and its pictures DIR/Images/N.png
         """;
 
     public DeviceProfile Device { get; private init; } = DeviceProfile.Desktop;
@@ -57,6 +61,9 @@ public sealed class AppOptions
 
     public bool ShowHelp { get; private init; }
 
+    /// <summary>The quiz-import command's options when the command line starts with it, else null.</summary>
+    public QuizImportOptions? QuizImport { get; private init; }
+
     /// <summary>Reads the arguments; "--name value" and "--name=value" both work. False with a message for anything it cannot use.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
     {
@@ -72,6 +79,15 @@ public sealed class AppOptions
         var help = false;
         (int, int)? window = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (args.Count > 0 && args[0] == QuizImportOptions.Command)
+        {
+            if (!QuizImportOptions.TryParse(args.Skip(1).ToList(), out var import, out error))
+            {
+                return false;
+            }
+            options = new AppOptions { QuizImport = import };
+            return true;
+        }
 
         for (var i = 0; i < args.Count; i++)
         {
