@@ -4,11 +4,14 @@ using Vorn.App.Catalog;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.UI;
+using Vorn.UI.Sheets;
 using Vorn.UI.Templates;
+using Vorn.Engine.Platform.Share;
 
 namespace Vorn.App;
 
@@ -78,6 +81,9 @@ public static class AppScene
         front.tabbar = tabbar;
         frontObj.SetActive(true);
 
+        // The share sheet of this scene is a popover over the current view.
+        ShareSheet.UseLook(world, new SharePopoverLook());
+
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);
@@ -121,6 +127,19 @@ public static class AppScene
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
     }
 
+    /// <summary>
+    /// The layout's 1080 units go across the screen's shorter side, so any window shows all of it, and a wider
+    /// screen gains room rather than zooming. A tablet's screen is half as large again, in units, as a phone's.
+    /// </summary>
+    public static void FitShorterSide(CanvasScaler scaler)
+    {
+        ArgumentNullException.ThrowIfNull(scaler);
+        scaler.MatchShorterSide = true;
+        scaler.ReferenceResolution = DeviceScreen.Current.Profile.DeviceClass == DeviceClass.Tablet
+            ? new Vector2(1620, 2880)
+            : new Vector2(1080, 1920);
+    }
+
     private static Camera MakeCamera(string name, float depth, CameraClearMode clear, int layer)
     {
         var camera = new SceneObject(name).AddComponent<Camera>();
@@ -139,6 +158,7 @@ public static class AppScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
         var scaler = obj.AddComponent<CanvasScaler>();
+        FitShorterSide(scaler);
         var screen = UIScreen.Size;
         var scale = scaler.ScaleFor(screen);
         var rect = obj.Rect;

@@ -238,6 +238,7 @@ public sealed class StoryboardTests : IDisposable
 
         var outcomes = new List<ShareResult>();
         new ShareRequest().SetText("Look").SetCallback((r, _) => outcomes.Add(r)).Share();
+        _scene.Host.Step(0.4); // the sheet rises with input off
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
         Assert.Equal([ShareResult.NotShared], outcomes);
