@@ -169,6 +169,7 @@ public static class AppHost
             boot.BuildScene = server =>
             {
                 BuildScene(world, options, server, window.CameraCapture);
+                LogFirstFrame(world, options.Scene);
                 if (journey is not null)
                 {
                     runner = JourneyRunner.Attach(world, journey);
@@ -205,6 +206,19 @@ public static class AppHost
             }
             return runner?.ExitCode ?? 0;
         }
+    }
+
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
+    private static void LogFirstFrame(World world, AppSceneChoice scene)
+    {
+        void Once()
+        {
+            world.RemoveStage(FrameStage.Layout, Once);
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
+            Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
+        }
+        world.AddStage(FrameStage.Layout, Once);
     }
 
     private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
