@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Platform.Ads;
 
 namespace Vorn.App;
@@ -14,11 +15,17 @@ public sealed class AppSceneOptions
     /// <summary>The app's version as shown to the user; the assembly's when null.</summary>
     public string? Version { get; init; }
 
+    /// <summary>Draws a camera's view into a picture (the window's render target); null draws the clear colour, as headless.</summary>
+    public ICameraCapture? CameraCapture { get; init; }
+
     /// <summary>The tab shown at start: 0, Skins, unless a test asks for another.</summary>
     public int MainIndex { get; init; } = AppScene.MainIndex;
 
     /// <summary>Adds the ad scheduler to the scene (the host may place its own).</summary>
     public bool PlaceAdScheduler { get; init; } = true;
+
+    /// <summary>Places the sample-fetching component in the creator scene; off unless the setting asks.</summary>
+    public bool PlaceSamples { get; init; }
 
     /// <summary>Adds the splash; tests that look at the first screen leave it out.</summary>
     public bool PlaceSplash { get; init; } = true;

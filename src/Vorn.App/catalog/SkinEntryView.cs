@@ -3,7 +3,6 @@ using System.Collections;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Platform.Share;
@@ -42,7 +41,10 @@ public sealed class SkinEntryView : UIView
     public const float PictureWaitSeconds = 6f;
 
     /// <summary>The favourite button's caption for a favourite and for a skin that is not one.</summary>
-    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourite", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourited", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+
+    /// <summary>The popup after a save that failed; its message says where and why.</summary>
+    public const string NotSavedTitle = "Not saved";
 
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
@@ -87,7 +89,7 @@ public sealed class SkinEntryView : UIView
     {
         if (_data is not null)
         {
-            SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+            LinkOpener.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
         }
     }
 
@@ -226,20 +228,25 @@ public sealed class SkinEntryView : UIView
         }
     }
 
-    private static void ShowResult(string title, string? message)
+    private static void ShowResult(string title, string? message, PopupType type = PopupType.Info)
     {
         if (PopupManager.Instance is null)
         {
             Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+        PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
     }
 
-    // A passing fact (the link copied, the picture saved) is a toast; the rest of the outcomes a popup.
+    // Thanks only for a share that happened; a sheet closed without sharing goes quietly. A passing fact (the
+    // link copied, the picture saved) is a toast; a share to an app the popup.
     private void ShowShareResult(ShareResult result, string target)
     {
-        if (result == ShareResult.Shared && target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        if (result != ShareResult.Shared)
+        {
+            return;
+        }
+        if (target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
         {
             Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
             return;
@@ -304,7 +311,7 @@ public sealed class SkinEntryView : UIView
         }
         else
         {
-            ShowResult("Saved", _savedText);
+            ShowResult(NotSavedTitle, "The picture could not be saved: " + saved.Error + ".", PopupType.Error);
         }
     }
 

@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;

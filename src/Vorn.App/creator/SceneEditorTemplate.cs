@@ -11,19 +11,36 @@ namespace Vorn.App.Creator;
 /// <see cref="SceneEditor.AvatarLayer"/>.
 /// </summary>
 /// <remarks>
-/// The head anchor sits at the neck with a scale of 0.2, so a hair model placed at (−0.035, 4.883, −0.486)
-/// with scale (−1, 1, −1) lands with its centre just above the middle of the head and a little behind it; hair
-/// models are drawn five times the body's units, facing −Z (the mirror turns them to the front).
+/// A hair model hangs at (−0.035, 4.883, −0.486) under the head anchor, scaled (−1, 1, −1), its first part
+/// re-centred on its bounds. The anchor has a scale of 0.2 and sits so that this point is
+/// <see cref="HairCentre"/> above the middle of the head: hair models are drawn five times the body's units,
+/// facing −Z (the mirror turns them to the front), with their bounds centred on that point.
 /// </remarks>
 public sealed class SceneEditorTemplate : Template<SceneEditor>
 {
     /// <summary>The scale of the head anchor: hair units to body units.</summary>
     public const float HeadScale = 0.2f;
 
+    /// <summary>Where the centre of a hair model's bounds lands, from the middle of the head, in body units.</summary>
+    public static readonly Vector3 HairCentre = new(0, 0.15f, 0);
+
+    /// <summary>The head anchor's place in the model: the hair's position under it lands on <see cref="HairCentre"/>.</summary>
+    public static Vector3 HeadAnchorPosition =>
+        new Vector3(0, AvatarBody.HeadBottom + (AvatarBody.HeadSize / 2), 0) + HairCentre - (HeadScale * HairsAsset.ModelPosition);
+
     /// <summary>The side of the thumbnail the screenshot camera renders.</summary>
     public const int ScreenshotSize = 256;
 
+    /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
+
+    /// <summary>Where the app registers the template for the creator screen.</summary>
+    public const string Path = "Prefabs/SceneEditor";
+
     public override string Name => "SceneEditor";
+
+    /// <summary>Places the sample-fetching <see cref="Roblox"/> component in the scene (off unless the setting asks).</summary>
+    public bool PlaceSamples { get; init; }
 
     public override bool IsUI => false;
 
@@ -42,7 +59,7 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
 
         var head = Child("Head", model);
-        head.Transform.LocalPosition = new Vector3(0, AvatarBody.HeadBottom, 0);
+        head.Transform.LocalPosition = HeadAnchorPosition;
         head.Transform.LocalScale = new Vector3(HeadScale);
 
         var highest = Child("HighestPoint", model);
@@ -50,15 +67,20 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var lowest = Child("LowestPoint", model);
         lowest.Transform.LocalPosition = Vector3.Zero;
 
-        var main = Camera("MainCamera", root, new Vector3(0, 2.7f, 12f));
+        var main = Camera("MainCamera", root, CameraPosition);
         main.Depth = MainCameraDepth;
         main.ClearColor = new Color32(236, 238, 246, 255);
 
-        var shot = Camera("Screenshot", root, new Vector3(0, 2.7f, 12f));
+        var shot = Camera("Screenshot", root, CameraPosition);
         shot.ClearColor = new Color32(0, 0, 0, 0);
         shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
         // Rendered on demand only: Camera.Render() draws it while it is switched off.
         shot.Enabled = false;
+
+        if (PlaceSamples)
+        {
+            Child("Roblox", root).AddComponent<Roblox>();
+        }
 
         editor.Model = model;
         editor.BonesMaterial = material;

@@ -55,6 +55,7 @@ public static class GalleryScene
         BuildOverlays(page, root.AddComponent<GalleryOverlays>());
         BuildContainers(page);
         BuildGrid(page);
+        GalleryAvatarPage.Build(root, background, page);
     }
 
     private static void BuildTitle(SceneObject page)
