@@ -30,7 +30,7 @@ public class StandInLoadBenchmark
     private const double FrameTime = 1.0 / 60.0;
 
     // A run that makes no progress for this long is stuck; the benchmark fails instead of hanging.
-    private static readonly TimeSpan s_stallLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _stallLimit = TimeSpan.FromSeconds(60);
 
     private StandInServer _server = null!;
     private World _world = null!;
@@ -149,9 +149,9 @@ public class StandInLoadBenchmark
                 lastDone = done;
                 lastProgress = Stopwatch.GetTimestamp();
             }
-            else if (Stopwatch.GetElapsedTime(lastProgress) > s_stallLimit)
+            else if (Stopwatch.GetElapsedTime(lastProgress) > _stallLimit)
             {
-                throw new TimeoutException($"No request finished for {s_stallLimit.TotalSeconds} s ({done} of {Requests} done).");
+                throw new TimeoutException($"No request finished for {_stallLimit.TotalSeconds} s ({done} of {Requests} done).");
             }
             Thread.Sleep(1);
         }
@@ -179,7 +179,7 @@ public class StandInLoadBenchmark
         var started = Stopwatch.GetTimestamp();
         while (pending.Any(r => !r.IsDone))
         {
-            if (Stopwatch.GetElapsedTime(started) > s_stallLimit)
+            if (Stopwatch.GetElapsedTime(started) > _stallLimit)
             {
                 throw new TimeoutException("The thumbnail answers did not come.");
             }

@@ -6,7 +6,7 @@ namespace Vorn.Bench;
 /// <remarks>The load benchmark runs in the host process, so the columns read these figures directly.</remarks>
 internal sealed class StandInLoadFigures
 {
-    private static readonly ConcurrentDictionary<string, List<StandInLoadFigures>> s_runs = new();
+    private static readonly ConcurrentDictionary<string, List<StandInLoadFigures>> _runs = new();
 
     public required int Requests { get; init; }
 
@@ -35,11 +35,11 @@ internal sealed class StandInLoadFigures
     public static string Key(string method, ThumbnailLoad load) => method + "/" + load;
 
     public static void Record(string key, StandInLoadFigures figures) =>
-        s_runs.GetOrAdd(key, _ => []).Add(figures);
+        _runs.GetOrAdd(key, _ => []).Add(figures);
 
     /// <summary>The last <paramref name="count"/> runs of a case: the measured iterations, past the warm-up and jitting runs.</summary>
     public static IReadOnlyList<StandInLoadFigures> Last(string key, int count) =>
-        s_runs.TryGetValue(key, out var runs) ? runs.Skip(Math.Max(0, runs.Count - count)).ToList() : [];
+        _runs.TryGetValue(key, out var runs) ? runs.Skip(Math.Max(0, runs.Count - count)).ToList() : [];
 
     /// <summary>The nearest-rank percentile (0 to 1) of the values; NaN for none.</summary>
     public static double Percentile(IReadOnlyList<double> values, double share)

@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Catalog;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Vorn.CatalogStandIn;

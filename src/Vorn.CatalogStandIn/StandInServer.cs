@@ -1,3 +1,5 @@
+using Vorn.CatalogStandIn.Serving;
+using Vorn.CatalogStandIn.Catalog;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;

@@ -21,14 +21,14 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// <summary>New atlases made per frame; past that a size is drawn scaled from the nearest atlas until a later frame.</summary>
     public const int AtlasesPerFrame = 3;
 
-    private const string Tag = "[Fonts]";
+    private const string Tag = "Fonts";
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 320;
     private const int FaceCount = 4;
 
-    private static readonly string[] s_patterns = ["sans", "sans:bold", "sans:italic", "sans:bold:italic"];
+    private static readonly string[] _patterns = ["sans", "sans:bold", "sans:italic", "sans:bold:italic"];
 
-    private static readonly string[] s_debianFiles =
+    private static readonly string[] _debianFiles =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -66,7 +66,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
         if (_faceFiles[0] is null)
         {
-            Log.Warning($"{Tag} No sans-serif font file found; drawing text with the built-in font.");
+            Log.Warning(Tag, "No sans-serif font file found; drawing text with the built-in font.");
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     {
         if (_reportedMissing.Add(codepoint))
         {
-            Log.Warning($"{Tag} No glyph for U+{codepoint:X4}; drawn as '?'.");
+            Log.Warning(Tag, $"No glyph for U+{codepoint:X4}; drawn as '?'.");
         }
     }
 
@@ -168,8 +168,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         var files = new string?[FaceCount];
         for (var i = 0; i < FaceCount; i++)
         {
-            var found = FcMatch(s_patterns[i]);
-            files[i] = found ?? (File.Exists(s_debianFiles[i]) ? s_debianFiles[i] : null);
+            var found = FcMatch(_patterns[i]);
+            files[i] = found ?? (File.Exists(_debianFiles[i]) ? _debianFiles[i] : null);
         }
         return files;
     }
@@ -242,7 +242,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
         {
-            Log.Warning($"{Tag} Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
+            Log.Warning(Tag, $"Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
             _faceFiles[face] = null;
             return null;
         }

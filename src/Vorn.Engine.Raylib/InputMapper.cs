@@ -12,7 +12,9 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 internal sealed class InputMapper
 {
-    private static readonly KeyboardKey[] s_repeating =
+    private const string Tag = "Window";
+
+    private static readonly KeyboardKey[] _repeating =
     [
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
         KeyboardKey.PageUp, KeyboardKey.PageDown,
@@ -34,11 +36,11 @@ internal sealed class InputMapper
     {
         if (X11ButtonHook.TryInstall(out var reason))
         {
-            Log.Info("[Window] Mouse buttons are heard per event.");
+            Log.Info(Tag, "Mouse buttons are heard per event.");
         }
         else
         {
-            Log.Info($"[Window] Mouse buttons come from raylib's states ({reason}); a press and release between two polls is not seen.");
+            Log.Info(Tag, $"Mouse buttons come from raylib's states ({reason}); a press and release between two polls is not seen.");
         }
     }
 
@@ -80,7 +82,7 @@ internal sealed class InputMapper
                 queue.Add(InputEvent.Press(key));
             }
         }
-        foreach (var repeating in s_repeating)
+        foreach (var repeating in _repeating)
         {
             if (Rl.IsKeyPressedRepeat(repeating))
             {
@@ -123,7 +125,7 @@ internal sealed class InputMapper
             else if (pressed && !_hookHeard)
             {
                 X11ButtonHook.Uninstall();
-                Log.Warning("[Window] The mouse button hook heard nothing of a press; using raylib's button states.");
+                Log.Warning(Tag, "The mouse button hook heard nothing of a press; using raylib's button states.");
             }
         }
         if (X11ButtonHook.IsInstalled)

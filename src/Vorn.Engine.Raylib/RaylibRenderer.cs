@@ -18,6 +18,8 @@ namespace Vorn.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
+    private const string Tag = "Renderer";
+
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
@@ -257,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             else if (!_warnedDeepMasks)
             {
                 _warnedDeepMasks = true;
-                Log.Warning($"[Renderer] More than {RoundedRectShader.ClipSlots} rounded masks inside each other; the inner ones clip square.");
+                Log.Warning(Tag, $"More than {RoundedRectShader.ClipSlots} rounded masks inside each other; the inner ones clip square.");
             }
         }
 

@@ -26,7 +26,7 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public const string Title = "Vorn";
 
-    private const string Tag = "[Window]";
+    private const string Tag = "Window";
 
     // Raylib sees a mouse button only as up or down at each input poll, so a press and release that both land
     // between two polls (a touchpad's tap-to-click, a synthetic click) would never reach the engine. While a
@@ -34,7 +34,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     // whenever its two halves arrive apart; it also lets the next frame see the input that came during the wait.
     private const double WaitPollSeconds = 0.002;
 
-    private static bool s_open;
+    private static bool _open;
 
     private readonly InputMapper _input = new();
     private readonly List<string> _pendingShots = new();
@@ -50,7 +50,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// </summary>
     public RaylibWindow(int width = PhoneWidth, int height = PhoneHeight, bool hidden = false, bool multisample = false)
     {
-        if (s_open)
+        if (_open)
         {
             throw new InvalidOperationException("Only one window can be open at a time.");
         }
@@ -76,7 +76,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
-        s_open = true;
+        _open = true;
         _input.HookButtons();
 
         // Escape is the app's back key, not a way out; closing the window is.
@@ -97,7 +97,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         };
         Screen = ReadScreen();
         UIScreen.Size = new Vector2(Screen.Width, Screen.Height);
-        Log.Info($"{Tag} Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
+        Log.Info(Tag, $"Opened {Screen.Width}x{Screen.Height} px at {Screen.Dpi:0} dpi.");
     }
 
     /// <summary>The drawing surface now; the desktop device profile follows it.</summary>
@@ -217,7 +217,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         _disposed = true;
         if (_pendingShots.Count > 0)
         {
-            Log.Warning($"{Tag} {_pendingShots.Count} screenshot(s) asked for after the last frame were not taken.");
+            Log.Warning(Tag, $"{_pendingShots.Count} screenshot(s) asked for after the last frame were not taken.");
         }
         Renderer.Dispose();
         Textures.Dispose();
@@ -225,7 +225,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         ShareSheet.Clipboard = null;
         InputMapper.UnhookButtons();
         Rl.CloseWindow();
-        s_open = false;
+        _open = false;
     }
 
     private void OnQuitRequested() => _quitRequested = true;
@@ -258,7 +258,9 @@ public sealed unsafe class RaylibWindow : IDisposable
             if (left > WaitPollSeconds)
             {
                 // A plain one-millisecond sleep: raylib's own wait spins for part of its time.
+#pragma warning disable RS0030 // Frame pacing: the frame waits for real time to pass.
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
             else if (left > 0)
             {
@@ -321,11 +323,11 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             if (saved)
             {
-                Log.Info($"{Tag} Screenshot saved to {path}.");
+                Log.Info(Tag, $"Screenshot saved to {path}.");
             }
             else
             {
-                Log.Error($"{Tag} Screenshot {path} could not be written{(failure is null ? "." : ": " + failure)}");
+                Log.Error(Tag, $"Screenshot {path} could not be written{(failure is null ? "." : ": " + failure)}");
             }
             ScreenshotSaved?.Invoke(path, saved);
         }

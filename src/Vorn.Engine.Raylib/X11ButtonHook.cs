@@ -21,15 +21,15 @@ internal static unsafe class X11ButtonHook
     private const int ButtonRelease = 5;
     private const uint LeftButton = 1;
 
-    private static readonly object s_gate = new();
-    private static readonly List<(bool Down, Vector2 WindowPosition)> s_heard = new();
+    private static readonly object _gate = new();
+    private static readonly List<(bool Down, Vector2 WindowPosition)> _heard = new();
 
-    private static delegate* unmanaged[Cdecl]<nint, int, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>> s_setWireToEvent;
-    private static delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int> s_previousPress;
-    private static delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int> s_previousRelease;
-    private static nint s_display;
+    private static delegate* unmanaged[Cdecl]<nint, int, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>> _setWireToEvent;
+    private static delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int> _previousPress;
+    private static delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int> _previousRelease;
+    private static nint _display;
 
-    public static bool IsInstalled => s_display != 0;
+    public static bool IsInstalled => _display != 0;
 
     /// <summary>Hooks the current GLX context's display; false, with why, when that cannot be done here.</summary>
     public static bool TryInstall(out string reason)
@@ -61,23 +61,23 @@ internal static unsafe class X11ButtonHook
             return false;
         }
 
-        s_setWireToEvent = (delegate* unmanaged[Cdecl]<nint, int, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>>)setWireToEvent;
+        _setWireToEvent = (delegate* unmanaged[Cdecl]<nint, int, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>, delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>>)setWireToEvent;
         var hook = (delegate* unmanaged[Cdecl]<nint, XButtonEvent*, byte*, int>)&OnWireToEvent;
-        s_previousPress = s_setWireToEvent(display, ButtonPress, hook);
-        s_previousRelease = s_setWireToEvent(display, ButtonRelease, hook);
-        if (s_previousPress == null || s_previousRelease == null)
+        _previousPress = _setWireToEvent(display, ButtonPress, hook);
+        _previousRelease = _setWireToEvent(display, ButtonRelease, hook);
+        if (_previousPress == null || _previousRelease == null)
         {
             // Without the converter it replaced the event would never be filled in: put things back.
-            s_setWireToEvent(display, ButtonPress, s_previousPress);
-            s_setWireToEvent(display, ButtonRelease, s_previousRelease);
+            _setWireToEvent(display, ButtonPress, _previousPress);
+            _setWireToEvent(display, ButtonRelease, _previousRelease);
             reason = "Xlib had no converter for button events";
             return false;
         }
-        lock (s_gate)
+        lock (_gate)
         {
-            s_heard.Clear();
+            _heard.Clear();
         }
-        s_display = display;
+        _display = display;
         reason = "";
         return true;
     }
@@ -89,22 +89,22 @@ internal static unsafe class X11ButtonHook
         {
             return;
         }
-        s_setWireToEvent(s_display, ButtonPress, s_previousPress);
-        s_setWireToEvent(s_display, ButtonRelease, s_previousRelease);
-        s_display = 0;
-        lock (s_gate)
+        _setWireToEvent(_display, ButtonPress, _previousPress);
+        _setWireToEvent(_display, ButtonRelease, _previousRelease);
+        _display = 0;
+        lock (_gate)
         {
-            s_heard.Clear();
+            _heard.Clear();
         }
     }
 
     /// <summary>Moves the left-button presses (true) and releases heard since the last call into <paramref name="into"/>, oldest first; positions in window coordinates from the top-left.</summary>
     public static void Drain(List<(bool Down, Vector2 WindowPosition)> into)
     {
-        lock (s_gate)
+        lock (_gate)
         {
-            into.AddRange(s_heard);
-            s_heard.Clear();
+            into.AddRange(_heard);
+            _heard.Clear();
         }
     }
 
@@ -126,15 +126,15 @@ internal static unsafe class X11ButtonHook
     private static int OnWireToEvent(nint display, XButtonEvent* target, byte* wire)
     {
         var type = wire[0] & 0x7F;
-        var previous = type == ButtonPress ? s_previousPress : s_previousRelease;
+        var previous = type == ButtonPress ? _previousPress : _previousRelease;
         var converted = previous(display, target, wire);
         if (converted != 0 && target->Button == LeftButton && (target->Type == ButtonPress || target->Type == ButtonRelease))
         {
             try
             {
-                lock (s_gate)
+                lock (_gate)
                 {
-                    s_heard.Add((target->Type == ButtonPress, new Vector2(target->X, target->Y)));
+                    _heard.Add((target->Type == ButtonPress, new Vector2(target->X, target->Y)));
                 }
             }
             catch (OutOfMemoryException)

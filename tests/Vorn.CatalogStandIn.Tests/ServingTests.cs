@@ -1,3 +1,5 @@
+using Vorn.CatalogStandIn.Content;
+using Vorn.CatalogStandIn.Catalog;
 using System.Net;
 using System.Text.Json;
 

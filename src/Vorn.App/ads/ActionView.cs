@@ -1,6 +1,8 @@
+using Vorn.Engine.UI.Input;
+using System.Diagnostics.CodeAnalysis;
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using System.Numerics;
-using Vorn.App;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
@@ -8,7 +10,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Popup;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>The reward-gate prompt: a message and one "Watch video" button in front of an action that costs a rewarded ad.</summary>
 /// <remarks>
@@ -20,6 +22,8 @@ namespace Vorn.Networking;
 /// </remarks>
 public sealed class ActionView : Component
 {
+    private const string Tag = "ActionView";
+
     /// <summary>Seconds of the fade and scale in and out.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
@@ -31,7 +35,10 @@ public sealed class ActionView : Component
     // The close control's side, in UI units.
     private const float CloseSize = 90f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+
     private static bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static float time;
     private static Action? _callback;
 
@@ -66,7 +73,7 @@ public sealed class ActionView : Component
         if (self is null || self.opacityGroup is null || self.background is null)
         {
             // No prompt in this scene: the gate must not swallow the action.
-            Log.Warning("[ActionView] No prompt in the scene; the action runs at once.");
+            Log.Warning(Tag, "No prompt in the scene; the action runs at once.");
             callback?.Invoke();
             return;
         }

@@ -1,14 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Ads.Max;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>The adapter of the mediation service, which addresses every ad by its unit id.</summary>
 public sealed class ApplovinAds : BaseAds
 {
     public const string TAG = "ApplovinAds";
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private readonly string sdkKey;
 
@@ -113,7 +116,7 @@ public sealed class ApplovinAds : BaseAds
     private static string Failure(string handler, string adUnitId, int errorCode) =>
         string.Format(CultureInfo.InvariantCulture, "[{0}] " + handler + " (adUnitId: {1}) (errorCode: {2})", TAG, adUnitId, errorCode);
 
-    private void OnInterstitialLoadedEvent(string adUnitId) => Log.Info("[ApplovinAds] OnInterstitialLoadedEvent (adUnitId: " + adUnitId + ")");
+    private void OnInterstitialLoadedEvent(string adUnitId) => Log.Info(TAG, "OnInterstitialLoadedEvent (adUnitId: " + adUnitId + ")");
 
     private void OnInterstitialFailedEvent(string adUnitId, int errorCode) => Log.Info(Failure("OnInterstitialFailedEvent", adUnitId, errorCode));
 
@@ -133,7 +136,7 @@ public sealed class ApplovinAds : BaseAds
         RequestInterstitial();
     }
 
-    private void OnRewardedAdLoadedEvent(string adUnitId) => Log.Info("[ApplovinAds] OnRewardedAdLoadedEvent (adUnitId: " + adUnitId + ")");
+    private void OnRewardedAdLoadedEvent(string adUnitId) => Log.Info(TAG, "OnRewardedAdLoadedEvent (adUnitId: " + adUnitId + ")");
 
     private void OnRewardedAdFailedEvent(string adUnitId, int errorCode) => Log.Info(Failure("OnRewardedAdFailedEvent", adUnitId, errorCode));
 
@@ -143,13 +146,13 @@ public sealed class ApplovinAds : BaseAds
         RequestReward();
     }
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId) => Log.Info("[ApplovinAds] OnRewardedAdDisplayedEvent (adUnitId: " + adUnitId + ")");
+    private void OnRewardedAdDisplayedEvent(string adUnitId) => Log.Info(TAG, "OnRewardedAdDisplayedEvent (adUnitId: " + adUnitId + ")");
 
-    private void OnRewardedAdClickedEvent(string adUnitId) => Log.Info("[ApplovinAds] OnRewardedAdClickedEvent (adUnitId: " + adUnitId + ")");
+    private void OnRewardedAdClickedEvent(string adUnitId) => Log.Info(TAG, "OnRewardedAdClickedEvent (adUnitId: " + adUnitId + ")");
 
     private void OnRewardedAdDismissedEvent(string adUnitId)
     {
-        Log.Info("[ApplovinAds] OnRewardedAdDismissedEvent (adUnitId: " + adUnitId + ")");
+        Log.Info(TAG, "OnRewardedAdDismissedEvent (adUnitId: " + adUnitId + ")");
         if (isRewardEarned)
         {
             PostCompletion();
@@ -162,7 +165,7 @@ public sealed class ApplovinAds : BaseAds
 
     private void OnBannerAdLoadedEvent(string adUnitId)
     {
-        Log.Info("[ApplovinAds] OnBannerAdLoadedEvent (adUnitId: " + adUnitId + ")");
+        Log.Info(TAG, "OnBannerAdLoadedEvent (adUnitId: " + adUnitId + ")");
         BannerAdState = BannerAdState.Showed;
         RaiseBannerChanged(BannerAdState.Showed);
         MaxSdk.ShowBanner(bannerAdUnitId);
@@ -177,5 +180,5 @@ public sealed class ApplovinAds : BaseAds
         MaxSdk.SetBannerBackgroundColor(bannerAdUnitId, Color32.Clear);
     }
 
-    private void OnBannerAdClickedEvent(string adUnitId) => Log.Info("[ApplovinAds] OnBannerAdClickedEvent (adUnitId: " + adUnitId + ")");
+    private void OnBannerAdClickedEvent(string adUnitId) => Log.Info(TAG, "OnBannerAdClickedEvent (adUnitId: " + adUnitId + ")");
 }

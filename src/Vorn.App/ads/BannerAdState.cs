@@ -1,4 +1,4 @@
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>Where a banner stands.</summary>
 public enum BannerAdState

@@ -1,4 +1,6 @@
-namespace Vorn.Networking;
+using System.Diagnostics.CodeAnalysis;
+using Vorn.App.Shell;
+namespace Vorn.App.Ads;
 
 /// <summary>What both ad adapters share: unit ids, the caller's pending completion, and the banner state.</summary>
 public abstract class BaseAds : IAdNetwork
@@ -10,6 +12,8 @@ public abstract class BaseAds : IAdNetwork
     // Written by the main thread before a show and by the service's events after it.
     protected volatile bool isInterstitialCallback;
     protected volatile bool isRewardEarned;
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private readonly List<Action<BannerAdState>> onBannerChangedState;
     private volatile Action? _onRewardEarned;

@@ -3,7 +3,7 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Ads.MobileAds;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>The adapter of the mobile ads service: app-open, interstitial, rewarded and banner ads.</summary>
 public sealed class GoogleAds : BaseAds
@@ -37,7 +37,7 @@ public sealed class GoogleAds : BaseAds
 
     public override void Initialize()
     {
-        MobileAdsService.Initialize(status => Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Initialize (status: {1})", TAG, status)));
+        MobileAdsService.Initialize(status => Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Initialize (status: {0})", status)));
         RequestAppOpen();
         RequestInterstitial();
         RequestReward();
@@ -154,19 +154,19 @@ public sealed class GoogleAds : BaseAds
         BannerAdState = BannerAdState.Hidden;
     }
 
-    private void HandleOnInterstitialAdLoaded() => Log.Info("[GoogleAds] HandleOnInterstitialAdLoaded event received");
+    private void HandleOnInterstitialAdLoaded() => Log.Info(TAG, "HandleOnInterstitialAdLoaded event received");
 
     private void HandleOnInterstitialAdFailedToLoad(InterstitialAd ad, AdError? error)
     {
-        Log.Info("[GoogleAds] HandleOnInterstitialAdFailedToLoad event received with message: " + (error?.GetMessage() ?? string.Empty));
+        Log.Info(TAG, "HandleOnInterstitialAdFailedToLoad event received with message: " + (error?.GetMessage() ?? string.Empty));
         ad.Destroy();
     }
 
-    private void HandleOnInterstitialAdOpened() => Log.Info("[GoogleAds] HandleOnInterstitialAdOpened event received");
+    private void HandleOnInterstitialAdOpened() => Log.Info(TAG, "HandleOnInterstitialAdOpened event received");
 
     private void HandleOnInterstitialAdClosed()
     {
-        Log.Info("[GoogleAds] HandleOnInterstitialAdClosed event received");
+        Log.Info(TAG, "HandleOnInterstitialAdClosed event received");
         if (isInterstitialCallback)
         {
             PostCompletion();
@@ -175,22 +175,22 @@ public sealed class GoogleAds : BaseAds
         RequestInterstitial();
     }
 
-    private void HandleRewardedAdLoaded() => Log.Info("[GoogleAds] HandleRewardedAdLoaded event received");
+    private void HandleRewardedAdLoaded() => Log.Info(TAG, "HandleRewardedAdLoaded event received");
 
-    private void HandleRewardedAdOpening() => Log.Info("[GoogleAds] HandleRewardedAdOpening event received");
+    private void HandleRewardedAdOpening() => Log.Info(TAG, "HandleRewardedAdOpening event received");
 
     private void HandleRewardedAdFailedToShow(AdError error) =>
-        Log.Info("[GoogleAds] HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
+        Log.Info(TAG, "HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
 
     private void HandleUserEarnedReward(Reward reward)
     {
-        Log.Info("[GoogleAds] HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+        Log.Info(TAG, "HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
         isRewardEarned = true;
     }
 
     private void HandleRewardedAdClosed()
     {
-        Log.Info("[GoogleAds] HandleRewardedAdClosed event received");
+        Log.Info(TAG, "HandleRewardedAdClosed event received");
         if (isRewardEarned)
         {
             PostCompletion();
@@ -201,7 +201,7 @@ public sealed class GoogleAds : BaseAds
 
     private void HandleOnBannerAdLoaded()
     {
-        Log.Info("[GoogleAds] HandleOnBannerAdLoaded event received");
+        Log.Info(TAG, "HandleOnBannerAdLoaded event received");
         BannerAdState = BannerAdState.Showed;
         RaiseBannerChanged(BannerAdState.Showed);
         _bannerAd?.Show();
@@ -209,15 +209,15 @@ public sealed class GoogleAds : BaseAds
 
     private void HandleOnBannerAdFailedToLoad(AdError error)
     {
-        Log.Info("[GoogleAds] HandleOnBannerAdFailedToLoad event received with message: " + error.GetMessage());
+        Log.Info(TAG, "HandleOnBannerAdFailedToLoad event received with message: " + error.GetMessage());
         BannerAdState = BannerAdState.Failed;
         RaiseBannerChanged(BannerAdState.Failed);
         _bannerAd?.Destroy();
     }
 
-    private void HandleOnBannerAdOpened() => Log.Info("[GoogleAds] HandleOnBannerAdOpened event received");
+    private void HandleOnBannerAdOpened() => Log.Info(TAG, "HandleOnBannerAdOpened event received");
 
-    private void HandleOnBannerAdClosed() => Log.Info("[GoogleAds] HandleOnBannerAdClosed event received");
+    private void HandleOnBannerAdClosed() => Log.Info(TAG, "HandleOnBannerAdClosed event received");
 
     private void HandleAdDidPresentFullScreenContent()
     {

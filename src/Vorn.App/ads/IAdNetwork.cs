@@ -1,4 +1,4 @@
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>One ad service behind the scheduler: load, ask, show, banner.</summary>
 public interface IAdNetwork

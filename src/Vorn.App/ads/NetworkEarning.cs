@@ -6,7 +6,7 @@ using Vorn.Engine.Scene;
 using Vorn.App.Shell;
 using Vorn.UI;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Ads;
 
 /// <summary>
 /// The ad scheduler: starts both ad services on the first connection, keeps the banner strip
@@ -81,11 +81,11 @@ public sealed class NetworkEarning : Component
         if (IsInitialized)
         {
             SetBannerActive(state == NetworkState.Connected);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] OnStateChanged ({1}).", TAG, state));
+            Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "OnStateChanged ({0}).", state));
             UpdateSafeAreaLayout();
             return;
         }
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] OnStateChanged (not initialized) ({1}).", TAG, state));
+        Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "OnStateChanged (not initialized) ({0}).", state));
         if (state == NetworkState.Connected)
         {
             InitializeAds(NetworkState.Connected);
@@ -135,7 +135,7 @@ public sealed class NetworkEarning : Component
             googleAds.Initialize();
             applovinAds.Initialize();
             IsInitialized = true;
-            Log.Info("[NetworkEarning] Initialized.");
+            Log.Info(TAG, "Initialized.");
             OnInitialized?.Invoke();
         });
     }
@@ -162,7 +162,7 @@ public sealed class NetworkEarning : Component
         }
         if (NetworkBehaviour.State == NetworkState.Disconnected)
         {
-            Log.Error("[NetworkEarning] No internet connection.");
+            Log.Error(TAG, "No internet connection.");
             onEarned?.Invoke();
             return;
         }
@@ -195,17 +195,17 @@ public sealed class NetworkEarning : Component
         Log.Info(backInterstitialSeconds.ToString(CultureInfo.InvariantCulture));
         if (!IsInitialized)
         {
-            Log.Error("[NetworkEarning] Ads not initialized.");
+            Log.Error(TAG, "Ads not initialized.");
             return;
         }
         if (NetworkBehaviour.State == NetworkState.Disconnected)
         {
-            Log.Error("[NetworkEarning] No internet connection.");
+            Log.Error(TAG, "No internet connection.");
             return;
         }
         if (!(interstitialTimer < 0))
         {
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Interstitial will be available to show in {1} seconds", TAG, interstitialTimer));
+            Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Interstitial will be available to show in {0} seconds", interstitialTimer));
             return;
         }
         interstitialTimer = backInterstitialSeconds;
@@ -220,7 +220,7 @@ public sealed class NetworkEarning : Component
         }
         else
         {
-            Log.Error("[NetworkEarning] Interstitials not loaded.");
+            Log.Error(TAG, "Interstitials not loaded.");
             google.RequestInterstitial();
             applovinAds!.RequestInterstitial();
             return;
@@ -282,8 +282,8 @@ public sealed class NetworkEarning : Component
         float width = screen.Width;
         float height = screen.Height;
         var dpi = ModelDpi(screen.DeviceModel, screen.Dpi);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] {1} {2} {3}", TAG, screen.Profile.Name, screen.DeviceModel, screen.DeviceClass));
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Width: {1} Height: {2} DPI: {3} AspectRatio: {4}", TAG, width, height, dpi, height / width));
+        Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", screen.Profile.Name, screen.DeviceModel, screen.DeviceClass));
+        Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Width: {0} Height: {1} DPI: {2} AspectRatio: {3}", width, height, dpi, height / width));
         return BannerHeightPixels(width, height, dpi, UDevice.Type);
     }
 

@@ -1,11 +1,11 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.Networking;
-using Vorn.Popup;
+using Vorn.App.Ads;
 using Vorn.UI;
 
 namespace Vorn.App;

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;

@@ -6,7 +6,6 @@ using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -16,6 +15,8 @@ namespace Vorn.App;
 /// <remarks>The values are read afresh each time the screen is shown; the cache is cleared only after a "Remove?" confirmation.</remarks>
 public sealed class SettingsContent : Component
 {
+    private const string Tag = "Settings";
+
     /// <summary>The fills the ad-fill row steps through.</summary>
     internal static readonly double[] Fills = [0, 0.5, 0.9, 1];
 
@@ -113,7 +114,7 @@ public sealed class SettingsContent : Component
     {
         if (!FolderSize.Clear(StoragePaths.CacheFolder))
         {
-            Engine.Logging.Log.Warning("[Settings] Some cached files could not be removed.");
+            Engine.Logging.Log.Warning(Tag, "Some cached files could not be removed.");
         }
         Refresh();
     }

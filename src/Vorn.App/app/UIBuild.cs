@@ -1,8 +1,8 @@
+using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.UI;
 
 namespace Vorn.App;
 

@@ -1,5 +1,5 @@
 using Vorn.Engine.Scene;
-using Vorn.Networking;
+using Vorn.App.Shell;
 using Vorn.UI;
 
 namespace Vorn.App.Catalog;

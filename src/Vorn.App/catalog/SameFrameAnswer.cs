@@ -1,4 +1,4 @@
-using Vorn.Networking;
+using Vorn.App.Shell;
 
 namespace Vorn.App.Catalog;
 

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -9,7 +10,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -23,7 +24,7 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
-    public const string TAG = "SkinEntryView";
+    public const string Tag = "SkinEntryView";
 
     /// <summary>The message of the reward gate, the same for the three gated actions.</summary>
     public const string GateMessage = "To complete the next step, you need to watch an ad.";
@@ -216,7 +217,7 @@ public sealed class SkinEntryView : UIView
     {
         if (PopupManager.Instance is null)
         {
-            Log.Warning("[" + TAG + "] " + title + ": " + message + " (no popup manager to show it).");
+            Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
         PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
@@ -227,7 +228,7 @@ public sealed class SkinEntryView : UIView
     {
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning("[" + TAG + "] The view is gone; the action is dropped.");
+            Log.Warning(Tag, "The view is gone; the action is dropped.");
             return;
         }
         StartCoroutine(step);
@@ -247,7 +248,7 @@ public sealed class SkinEntryView : UIView
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[" + TAG + "] Can't write " + path + ": " + e.Message);
+            Log.Error(Tag, "Can't write " + path + ": " + e.Message);
             yield break;
         }
         StreamingData.GetNode(node => new ShareRequest()
@@ -257,7 +258,7 @@ public sealed class SkinEntryView : UIView
             .SetUrl(node.GetString("SHARE_AVATAR_URL"))
             .SetCallback((result, target) =>
             {
-                Log.Info("[" + TAG + "] Share result: " + result + ", selected app: " + target);
+                Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
                 ShowResult("Share", _sharedText);
             })
             .Share());
@@ -272,7 +273,7 @@ public sealed class SkinEntryView : UIView
         }
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
-        Log.Info("[" + TAG + "] Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
+        Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
         ShowResult("Saved", _savedText);
     }
 

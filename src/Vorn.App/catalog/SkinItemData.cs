@@ -7,7 +7,7 @@ namespace Vorn.App.Catalog;
 /// <summary>One catalog entry of the skins and favourites grids: a bundle id as decimal text, fixed when the entry is made.</summary>
 public sealed partial class SkinItemData
 {
-    private const string TAG = "SkinItemData";
+    private const string Tag = "SkinItemData";
 
     public SkinItemData(string assetId)
     {
@@ -47,7 +47,7 @@ public sealed partial class SkinItemData
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Log.Warning(TAG, "Links.json is not a JSON array; no skins.");
+                Log.Warning(Tag, "Links.json is not a JSON array; no skins.");
                 return entries;
             }
             foreach (var element in document.RootElement.EnumerateArray())
@@ -58,7 +58,7 @@ public sealed partial class SkinItemData
         }
         catch (JsonException e)
         {
-            Log.Warning(TAG, "Links.json is not valid JSON (" + e.Message + "); no skins.");
+            Log.Warning(Tag, "Links.json is not valid JSON (" + e.Message + "); no skins.");
             entries.Clear();
         }
         return entries;

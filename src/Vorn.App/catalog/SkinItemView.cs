@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
@@ -42,10 +43,10 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     internal Image? _thumbnailImg;
     internal Text? _titleTxt;
 
-    private static int s_livePictures, s_peakPictures, s_liveCells;
+    private static int _livePictures, _peakPictures, _liveCells;
 
     /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids together).</summary>
-    public static (int Live, int Peak, int Cells) PictureCounts => (s_livePictures, s_peakPictures, s_liveCells);
+    public static (int Live, int Peak, int Cells) PictureCounts => (_livePictures, _peakPictures, _liveCells);
 
     /// <summary>The random numbers of the waits; tests may put a seeded one in place.</summary>
     internal static Random Random { get; set; } = Random.Shared;
@@ -192,13 +193,13 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     protected override void Awake()
     {
         base.Awake();
-        s_liveCells++;
+        _liveCells++;
     }
 
     protected override void OnDestroy()
     {
         ReleasePicture();
-        s_liveCells--;
+        _liveCells--;
     }
 
     private static float RandomWait() => MinWaitSeconds + (float)Random.NextDouble() * (MaxWaitSeconds - MinWaitSeconds);
@@ -236,8 +237,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (!ReferenceEquals(image.Texture, picture))
         {
             ReleasePicture();
-            s_livePictures++;
-            s_peakPictures = Math.Max(s_peakPictures, s_livePictures);
+            _livePictures++;
+            _peakPictures = Math.Max(_peakPictures, _livePictures);
         }
         image.Texture = picture;
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
@@ -251,7 +252,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             _thumbnailImg.Texture = null;
             old.Release();
-            s_livePictures--;
+            _livePictures--;
         }
     }
 

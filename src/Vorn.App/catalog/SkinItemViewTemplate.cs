@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
@@ -22,7 +23,7 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
     private const float HeartSize = 42;
 
     /// <summary>Behind the heart: dark enough that the faint not-favourite heart reads on a light picture.</summary>
-    private static readonly Color32 HeartBadgeColor = new(10, 16, 38, 150);
+    private static readonly Color32 _heartBadgeColor = new(10, 16, 38, 150);
 
     public override string Name => "SkinItemView";
 
@@ -49,7 +50,7 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
         UIBuild.Fill(favorite, Color32.Clear, raycast: true);
         cell.FavoriteBtn = favorite.AddComponent<Button>();
         var badge = UIBuild.Placed("FavoriteBadge", favorite, new Vector2(0.5f, 0.5f), new Vector2(HeartBadge, HeartBadge), new Vector2(4, 4));
-        UIBuild.Rounded(badge, HeartBadgeColor, HeartBadge / 2);
+        UIBuild.Rounded(badge, _heartBadgeColor, HeartBadge / 2);
         cell.FavoriteIcon = UIBuild.Label(UIBuild.Stretch("FavoriteIcon", badge, 0, 0, 0, 2), SkinItemView.NotFavoriteGlyph, HeartSize, SkinItemView.NotFavoriteColor);
         return cell;
     }

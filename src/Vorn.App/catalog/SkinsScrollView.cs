@@ -1,5 +1,5 @@
+using Vorn.Engine.UI.Controls;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.App.Catalog;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
-using Vorn.Networking;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -17,7 +16,7 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinsView : UIView
 {
-    private const string TAG = "SkinsView";
+    private const string Tag = "SkinsView";
 
     // How often the thumbnail count is looked at once the grid is up.
     private const float PictureCountSeconds = 5f;
@@ -61,7 +60,7 @@ public sealed class SkinsView : UIView
     {
         if (PopupManager.Instance is null)
         {
-            Log.Warning("[" + TAG + "] No Internet Connection (no popup manager to say so).");
+            Log.Warning(Tag, "No Internet Connection (no popup manager to say so).");
             return;
         }
         PopupManager.Show(PopupType.Info, "Network", "No Internet Connection", true, [new PopupActionData("OK", null)]);
@@ -84,11 +83,11 @@ public sealed class SkinsView : UIView
         World.Clock.TargetFrameRate = 60;
         try
         {
-            Log.Info("[" + TAG + "] Thumbnail cache: " + ThumbnailCache.CreateFolder());
+            Log.Info(Tag, "Thumbnail cache: " + ThumbnailCache.CreateFolder());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[" + TAG + "] Can't create the thumbnail cache folder " + ThumbnailCache.Folder + ": " + e.Message);
+            Log.Error(Tag, "Can't create the thumbnail cache folder " + ThumbnailCache.Folder + ": " + e.Message);
         }
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
         NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
@@ -133,7 +132,7 @@ public sealed class SkinsView : UIView
             yield return null;
         }
         var seconds = Clock.RealtimeSinceStartup - connectedAt;
-        Log.Info("[" + TAG + "] Visible cells ready: " + visible + " cells, " + seconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the first Connected.");
+        Log.Info(Tag, "Visible cells ready: " + visible + " cells, " + seconds.ToString("0.000", CultureInfo.InvariantCulture) + " s after the first Connected.");
 
         // Then, at most every few seconds and only when it grew, the most thumbnails the cells held at once.
         var logged = 0;
@@ -143,7 +142,7 @@ public sealed class SkinsView : UIView
             if (peak > logged)
             {
                 logged = peak;
-                Log.Info("[" + TAG + "] Cell thumbnails alive: " + live + ", at most " + peak + ", cells " + cells + ".");
+                Log.Info(Tag, "Cell thumbnails alive: " + live + ", at most " + peak + ", cells " + cells + ".");
             }
             yield return new WaitForSeconds(PictureCountSeconds);
         }

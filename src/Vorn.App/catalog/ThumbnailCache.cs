@@ -12,7 +12,7 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public static class ThumbnailCache
 {
-    private const string TAG = "ThumbnailCache";
+    private const string Tag = "ThumbnailCache";
 
     /// <summary>The cache folder, the cache folder + "/cache".</summary>
     public static string Folder => StoragePaths.CacheFolder;
@@ -50,7 +50,7 @@ public static class ThumbnailCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(TAG, "Can't cache " + path + ": " + e.Message);
+            Log.Warning(Tag, "Can't cache " + path + ": " + e.Message);
             return false;
         }
     }
@@ -75,11 +75,11 @@ public static class ThumbnailCache
         try
         {
             File.Delete(path);
-            Log.Warning(TAG, path + " could not be read as a picture; it will be downloaded again.");
+            Log.Warning(Tag, path + " could not be read as a picture; it will be downloaded again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(TAG, "Can't remove the unreadable " + path + ": " + e.Message);
+            Log.Warning(Tag, "Can't remove the unreadable " + path + ": " + e.Message);
         }
     }
 }

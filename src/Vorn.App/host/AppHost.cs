@@ -16,14 +16,13 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.Testing.Journey;
 using Vorn.Engine.UI;
-using Vorn.Networking;
 
 namespace Vorn.App.Host;
 
 /// <summary>Starts the app from its options: folders, screen, network, ads and catalog, then the window and its scene.</summary>
 public static class AppHost
 {
-    private const string Tag = "[Host]";
+    private const string Tag = "Host";
 
     /// <summary>Exit code when the app could not start (no display, the embedded catalog would not bind).</summary>
     public const int StartFailedExitCode = 3;
@@ -80,7 +79,7 @@ public static class AppHost
         CatalogRequests.Current = new CatalogRequests(options.Catalog);
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
-        Log.Info($"{Tag} Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}, folders below {Path.GetDirectoryName(AppFolders.Current.CachePath)}{(options.Offline ? ", offline" : "")}.");
+        Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}, folders below {Path.GetDirectoryName(AppFolders.Current.CachePath)}{(options.Offline ? ", offline" : "")}.");
     }
 
     /// <summary>
@@ -131,7 +130,7 @@ public static class AppHost
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{Tag} {e.Message}");
+            Log.Error(Tag, e.Message);
             return StartFailedExitCode;
         }
         using (window)
@@ -182,7 +181,7 @@ public static class AppHost
             {
                 report.Write(reportPath);
                 var s = report.Summarize();
-                Log.Info($"{Tag} Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
+                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
             }
             if (boot.Failed)
             {
@@ -190,7 +189,7 @@ public static class AppHost
             }
             if (runner is { IsFinished: false })
             {
-                Log.Warning("[Journey] The window closed before the journey ended.");
+                Log.Warning("Journey", "The window closed before the journey ended.");
                 return 1;
             }
             return runner?.ExitCode ?? 0;

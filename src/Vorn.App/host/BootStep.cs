@@ -7,6 +7,8 @@ namespace Vorn.App.Host;
 /// <summary>Holds the first scene back until the embedded catalog listens, so the first request finds it; frames keep running meanwhile.</summary>
 internal sealed class BootStep : Component
 {
+    private const string Tag = "Host";
+
     private volatile bool _ready;
     private volatile string? _error;
     private StandInServer? _server;
@@ -42,7 +44,7 @@ internal sealed class BootStep : Component
         {
             _done = true;
             Failed = true;
-            Log.Error($"[Host] The embedded catalog could not start: {error}");
+            Log.Error(Tag, $"The embedded catalog could not start: {error}");
             World.Quit();
             return;
         }

@@ -1,4 +1,4 @@
-using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.App.Host;
 

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
 using System.Globalization;
 using System.Numerics;
 using Vorn.Engine.Graphics;
@@ -17,10 +19,10 @@ public static class GalleryScene
     /// <summary>Cells of the grid: enough that only a few rows of them can exist at once.</summary>
     public const int CellCount = 600;
 
-    private static readonly Color32 s_page = new(245, 246, 250);
-    private static readonly Color32 s_ink = new(28, 30, 44);
-    private static readonly Color32 s_muted = new(100, 106, 128);
-    private static readonly Color32 s_accent = new(92, 70, 230);
+    private static readonly Color32 _page = new(245, 246, 250);
+    private static readonly Color32 _ink = new(28, 30, 44);
+    private static readonly Color32 _muted = new(100, 106, 128);
+    private static readonly Color32 _accent = new(92, 70, 230);
 
     /// <summary>Builds the gallery in <paramref name="world"/>; its objects are named so journeys can address them.</summary>
     public static void Build(World world)
@@ -33,7 +35,7 @@ public static class GalleryScene
         root.AddComponent<GraphicRaycaster>();
 
         var background = Stretch("Background", root);
-        Fill(background, s_page);
+        Fill(background, _page);
 
         var page = Stretch("Page", root);
         var column = page.AddComponent<VerticalLayoutGroup>();
@@ -56,9 +58,9 @@ public static class GalleryScene
     {
         var row = Block("TitleRow", page, 100);
         var title = Stretch("Title", row);
-        Label(title, "Vorn gallery", 76, s_ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(title, "Vorn gallery", 76, _ink, TextAnchor.MiddleLeft, FontStyle.Bold);
         var symbols = Stretch("Symbols", row);
-        Label(symbols, "… • ★ ♥ ✓ ←", 56, s_accent, TextAnchor.MiddleRight);
+        Label(symbols, "… • ★ ♥ ✓ ←", 56, _accent, TextAnchor.MiddleRight);
     }
 
     private static void BuildTextStyles(SceneObject page)
@@ -75,7 +77,7 @@ public static class GalleryScene
         AddStyle(row, "AllStylesText", "All three", FontStyle.Bold | FontStyle.Italic | FontStyle.Underline);
 
         var wrapped = Block("WrappedText", page, 110);
-        var text = Label(wrapped, "A long line wraps between words to fit its rect, and one that does not fit is truncated with an ellipsis at its end, as here when it runs on and on.", 36, s_muted, TextAnchor.UpperLeft);
+        var text = Label(wrapped, "A long line wraps between words to fit its rect, and one that does not fit is truncated with an ellipsis at its end, as here when it runs on and on.", 36, _muted, TextAnchor.UpperLeft);
         text.Wrap = true;
         text.Overflow = TextOverflow.Truncate;
     }
@@ -83,7 +85,7 @@ public static class GalleryScene
     private static void AddStyle(SceneObject row, string name, string value, FontStyle style)
     {
         var obj = new SceneObject(name, row, ui: true);
-        Label(obj, value, 44, s_ink, TextAnchor.MiddleCenter, style);
+        Label(obj, value, 44, _ink, TextAnchor.MiddleCenter, style);
     }
 
     private static void BuildPictures(SceneObject page)
@@ -117,8 +119,8 @@ public static class GalleryScene
 
         var taps = 0;
         var counter = Sized("TapCount", row, new Vector2(200, 120));
-        var counterText = Label(counter, "Taps: 0", 40, s_ink);
-        var tap = MakeButton("TapButton", row, new Vector2(250, 120), "Tap me", s_accent, Color32.White);
+        var counterText = Label(counter, "Taps: 0", 40, _ink);
+        var tap = MakeButton("TapButton", row, new Vector2(250, 120), "Tap me", _accent, Color32.White);
         tap.OnClick.AddListener(() => counterText.Value = "Taps: " + (++taps).ToString(CultureInfo.InvariantCulture));
 
         // The same button at half opacity, and not interactable: the group turns both off for its subtree.
@@ -126,7 +128,7 @@ public static class GalleryScene
         var fade = group.AddComponent<OpacityGroup>();
         fade.Alpha = 0.45f;
         fade.Interactable = false;
-        var faded = MakeButton("FadedButton", group, new Vector2(230, 120), "Faded", s_accent, Color32.White);
+        var faded = MakeButton("FadedButton", group, new Vector2(230, 120), "Faded", _accent, Color32.White);
         faded.OnClick.AddListener(() => counterText.Value = "Faded tapped");
 
         var fieldObj = Sized("NameField", row, new Vector2(240, 120));
@@ -135,7 +137,7 @@ public static class GalleryScene
         frame.Radius = 20;
         var field = fieldObj.AddComponent<TextField>();
         field.CharacterLimit = 24;
-        field.TextComponent = Label(UIFactory.Stretch("NameFieldText", fieldObj, 20, 20), "", 38, s_ink, TextAnchor.MiddleLeft);
+        field.TextComponent = Label(UIFactory.Stretch("NameFieldText", fieldObj, 20, 20), "", 38, _ink, TextAnchor.MiddleLeft);
         field.Placeholder = Label(UIFactory.Stretch("NameFieldHint", fieldObj, 20, 20), "Type here", 38, new Color32(160, 164, 180), TextAnchor.MiddleLeft, FontStyle.Italic);
     }
 
@@ -186,7 +188,7 @@ public static class GalleryScene
         for (var i = 1; i <= 20; i++)
         {
             var item = new SceneObject("ListRow", content, ui: true);
-            Label(item, $"{(i % 3 == 0 ? "★" : "•")} List row {i}", 36, i % 2 == 0 ? s_muted : s_ink, TextAnchor.MiddleLeft);
+            Label(item, $"{(i % 3 == 0 ? "★" : "•")} List row {i}", 36, i % 2 == 0 ? _muted : _ink, TextAnchor.MiddleLeft);
         }
         scroll.Content = content.Rect;
     }

@@ -1,5 +1,4 @@
 using Vorn.Engine.Scene;
-using Vorn.Networking;
 
 namespace Vorn.App.Shell;
 

@@ -12,7 +12,7 @@ namespace Vorn.App.Shell;
 /// </remarks>
 public sealed class ConfigNode
 {
-    private const string TAG = "StreamingData";
+    private const string Tag = "StreamingData";
 
     private readonly JsonObject _members;
 
@@ -43,11 +43,11 @@ public sealed class ConfigNode
                 _ = members.Count;
                 return new ConfigNode(members);
             }
-            Log.Error($"[{TAG}] {source} is not a JSON object; every key reads as absent.");
+            Log.Error(Tag, $"{source} is not a JSON object; every key reads as absent.");
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            Log.Error($"[{TAG}] {source} is not valid JSON ({e.Message}); every key reads as absent.");
+            Log.Error(Tag, $"{source} is not valid JSON ({e.Message}); every key reads as absent.");
         }
         return Empty;
     }

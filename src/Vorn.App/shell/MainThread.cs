@@ -1,12 +1,12 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Shell;
 
 /// <summary>Runs jobs handed over from any thread on the main thread, in the next frame, in the order they came.</summary>
 public sealed class MainThread : Component
 {
-    private const string TAG = "MainThread";
+    private const string Tag = "MainThread";
 
     private static volatile MainThread? _instance;
 
@@ -33,7 +33,7 @@ public sealed class MainThread : Component
         if (dispatcher is null)
         {
             // Only possible before the first scene; the job cannot be delivered, and saying so beats losing it quietly.
-            Log.Error($"[{TAG}] Job dropped: the dispatcher does not exist yet.");
+            Log.Error(Tag, "Job dropped: the dispatcher does not exist yet.");
             return;
         }
         dispatcher.Enqueue(job);
@@ -49,7 +49,7 @@ public sealed class MainThread : Component
         }
         _instance = this;
         SceneObject.KeepAcrossScenes = true;
-        Log.Info($"[{TAG}] Dispatcher running.");
+        Log.Info(Tag, "Dispatcher running.");
     }
 
     protected override void Update()

@@ -4,7 +4,7 @@ using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Shell;
 
 /// <summary>The reachability monitor: asks the system whether a network is up, then whether the probe site answers, and announces the answer.</summary>
 /// <remarks>
@@ -18,7 +18,7 @@ namespace Vorn.Networking;
 /// </remarks>
 public sealed class NetworkBehaviour : Component
 {
-    private const string TAG = "NetworkBehaviour";
+    private const string Tag = "NetworkBehaviour";
 
     /// <summary>The embedded catalog's home page: the host map sends the name to the stand-in on loopback.</summary>
     public const string EmbeddedProbeUrl = "http://home.vorn.test/";
@@ -72,7 +72,7 @@ public sealed class NetworkBehaviour : Component
         var monitor = _instance;
         if (monitor is null)
         {
-            Log.Error($"[{TAG}] The monitor does not exist yet.");
+            Log.Error(Tag, "The monitor does not exist yet.");
             return;
         }
         monitor.StartCoroutine(monitor.IEReachability(reachable =>
@@ -93,7 +93,7 @@ public sealed class NetworkBehaviour : Component
     {
         if (!Reachability.IsReachable)
         {
-            Log.Error($"[{TAG}] Can't send request when network is not reachable.");
+            Log.Error(Tag, "Can't send request when network is not reachable.");
             callback?.Invoke(NetworkState.Disconnected);
             return;
         }
@@ -101,7 +101,7 @@ public sealed class NetworkBehaviour : Component
         if (monitor is null)
         {
             // Only before the first scene; answering keeps the caller from waiting for ever.
-            Log.Error($"[{TAG}] The monitor does not exist yet.");
+            Log.Error(Tag, "The monitor does not exist yet.");
             callback?.Invoke(NetworkState.Disconnected);
             return;
         }
@@ -115,7 +115,7 @@ public sealed class NetworkBehaviour : Component
         var monitor = _instance;
         if (monitor is null)
         {
-            Log.Error($"[{TAG}] The monitor does not exist yet.");
+            Log.Error(Tag, "The monitor does not exist yet.");
             return;
         }
         monitor.StartCoroutine(monitor.IEPing(callback));
@@ -175,7 +175,7 @@ public sealed class NetworkBehaviour : Component
             remaining -= Clock.DeltaTime;
         }
         var time = probe.Succeeded ? probe.RoundtripMilliseconds : (long)MathF.Round(PingWaitSeconds * 1000);
-        Log.Info($"[{TAG}] Ping {host} {probe.Address} time: {time}");
+        Log.Info(Tag, $"Ping {host} {probe.Address} time: {time}");
         callback(time);
     }
 
@@ -256,7 +256,7 @@ public sealed class NetworkBehaviour : Component
 
     private static void Announce(NetworkState state)
     {
-        Log.Info($"[{TAG}] {state}.");
+        Log.Info(Tag, $"{state}.");
         var listeners = OnStateChanged;
         if (listeners is null)
         {
@@ -271,7 +271,7 @@ public sealed class NetworkBehaviour : Component
             }
             catch (Exception e)
             {
-                Log.Error($"[{TAG}] A listener failed: {e}");
+                Log.Error(Tag, $"A listener failed: {e}");
             }
         }
     }

@@ -1,4 +1,4 @@
-namespace Vorn.Networking;
+namespace Vorn.App.Shell;
 
 /// <summary>The reachability monitor's answer: does the probe site answer.</summary>
 public enum NetworkState

@@ -3,7 +3,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Vorn.Engine.Net;
 
-namespace Vorn.Networking;
+namespace Vorn.App.Shell;
 
 /// <summary>One ICMP ping to a host, run in the background; the main thread polls <see cref="IsDone"/>.</summary>
 /// <remarks>

@@ -12,9 +12,9 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
     /// <summary>Above every screen and overlay of the app.</summary>
     public const int SortingOrder = 1000;
 
-    private static readonly Color32 Brand = new(34, 28, 74);
-    private static readonly Color32 Accent = new(255, 196, 0);
-    private static readonly Color32 Soft = new(214, 208, 255);
+    private static readonly Color32 _brand = new(34, 28, 74);
+    private static readonly Color32 _accent = new(255, 196, 0);
+    private static readonly Color32 _soft = new(214, 208, 255);
 
     public override string Name => "Splash";
 
@@ -33,11 +33,11 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
     {
         var background = Child(root, "Background", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         UIUtility.SetOffset(background.Rect, 0, 0, 0, 0);
-        background.AddComponent<Image>().Color = Brand;
+        background.AddComponent<Image>().Color = _brand;
 
         var mark = Child(root, "Mark", Anchor.MiddleCenter, new Vector2(0, 220), new Vector2(260, 260));
         var tile = mark.AddComponent<RoundedImage>();
-        tile.Color = Accent;
+        tile.Color = _accent;
         tile.Radius = 64;
         var letter = Child(mark, "Letter", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         UIUtility.SetOffset(letter.Rect, 0, 0, 0, 0);
@@ -46,9 +46,9 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
         v.FontSize = 180;
         v.FontStyle = FontStyle.Bold;
         v.Alignment = TextAnchor.MiddleCenter;
-        v.Color = Brand;
+        v.Color = _brand;
 
-        var name = Child(root, "Brand", Anchor.MiddleCenter, new Vector2(0, 10), new Vector2(900, 110));
+        var name = Child(root, "_brand", Anchor.MiddleCenter, new Vector2(0, 10), new Vector2(900, 110));
         var brand = name.AddComponent<Text>();
         brand.Value = "Vorn";
         brand.FontSize = 96;
@@ -61,7 +61,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
         text.Value = string.Empty;
         text.FontSize = 52;
         text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Soft;
+        text.Color = _soft;
         splash._titleTxt = text;
     }
 

@@ -13,7 +13,7 @@ namespace Vorn.App.Shell;
 /// </remarks>
 public static class UFile
 {
-    private const string TAG = "UFile";
+    private const string Tag = "UFile";
 
     /// <summary>Reads <paramref name="path"/> (a path or a URL, used unchanged) and hands its text to <paramref name="callback"/>.</summary>
     public static void ReadAllText(string path, Action<string> callback)
@@ -72,7 +72,7 @@ public static class UFile
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            Log.Warning($"[{TAG}] Can't read '{path}': {e.Message}");
+            Log.Warning(Tag, $"Can't read '{path}': {e.Message}");
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Vorn.UI;
 
 /// <summary>The process-wide registry of named edge insets (the banner's height, say) and of every live <see cref="UISafeArea"/>.</summary>
@@ -8,6 +9,7 @@ namespace Vorn.UI;
 /// </remarks>
 public static class SafeArea
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static readonly List<UISafeArea> safeAreas = new();
 
     /// <summary>Named insets in screen pixels; starts empty.</summary>

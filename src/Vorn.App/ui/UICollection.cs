@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;

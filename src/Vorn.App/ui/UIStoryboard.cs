@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
+using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
-using Vorn.Engine.UI;
 
 namespace Vorn.UI;
 
@@ -22,7 +23,9 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class UIStoryboard : Component
 {
-    public const string TAG = "UIStoryboard";
+    public const string Tag = "UIStoryboard";
+
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private InputDispatcher? input;
 
@@ -34,6 +37,7 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private UIView? currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
@@ -89,7 +93,7 @@ public sealed class UIStoryboard : Component
         var backObj = self.back?.SceneObject;
         if (tabbar is null || backObj is null)
         {
-            Log.Error("[UIStoryboard] The back layer and the tab bar must be set before the storyboard is created.");
+            Log.Error(Tag, "The back layer and the tab bar must be set before the storyboard is created.");
             return;
         }
         for (var i = 0; i < tabbar.items.Length; i++)
@@ -151,7 +155,7 @@ public sealed class UIStoryboard : Component
         var c = self.currentView;
         if (c?.root is null)
         {
-            Log.Error(string.Format("[{0}] Can't dismiss root view.", TAG));
+            Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;

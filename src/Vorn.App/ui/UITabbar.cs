@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -12,12 +13,15 @@ namespace Vorn.UI;
 /// <summary>The tab bar: switches between the per-tab view stacks, colours and punches the selected tab, and shows or hides itself.</summary>
 public sealed class UITabbar : Component
 {
+    private const string Tag = "UITabbar";
+
     /// <summary>How long showing or hiding the bar takes.</summary>
     public const float SetActiveSeconds = 0.35f;
 
     internal LayoutRect? _rt;
     internal OpacityGroup? _cg;
     internal Image? _background;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private float mainHeight;
     internal int mainIndex;
 
@@ -26,6 +30,7 @@ public sealed class UITabbar : Component
 
     public Color32 normalColor = new(100, 100, 100, 255);
     public Color32 highlightedColor = new(0, 125, 255, 255);
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private int currentIndex = -1;
 
     /// <summary>The bar's height now (0 while hidden).</summary>
@@ -68,7 +73,7 @@ public sealed class UITabbar : Component
     {
         if (items.Length == 0)
         {
-            Log.Error("[UITabbar] Tabbar request minimum 1 assigned item.");
+            Log.Error(Tag, "Tabbar request minimum 1 assigned item.");
             return null;
         }
         if (index == currentIndex)

@@ -14,7 +14,7 @@ public static class UIUtility
     // Two points are the same preset when their squared distance is below this (a distance below 0.00001).
     private const float PointEpsilonSquared = 1e-10f;
 
-    private static readonly (Vector2 Min, Vector2 Max)[] s_anchors =
+    private static readonly (Vector2 Min, Vector2 Max)[] _anchors =
     [
         (new(0, 1), new(0, 1)),
         (new(0.5f, 1), new(0.5f, 1)),
@@ -34,7 +34,7 @@ public static class UIUtility
         (new(0, 0), new(1, 1)),
     ];
 
-    private static readonly Vector2[] s_pivots =
+    private static readonly Vector2[] _pivots =
     [
         new(0, 1),
         new(0.5f, 1),
@@ -51,12 +51,12 @@ public static class UIUtility
     public static bool TryGetAnchorPoints(Anchor anchor, out Vector2 min, out Vector2 max)
     {
         var index = (int)anchor;
-        if (index < 0 || index >= s_anchors.Length)
+        if (index < 0 || index >= _anchors.Length)
         {
             min = max = default;
             return false;
         }
-        (min, max) = s_anchors[index];
+        (min, max) = _anchors[index];
         return true;
     }
 
@@ -64,7 +64,7 @@ public static class UIUtility
     public static Vector2 GetPivotPoint(Pivot pivot)
     {
         var index = (int)pivot;
-        return index < 0 || index >= s_pivots.Length ? Vector2.Zero : s_pivots[index];
+        return index < 0 || index >= _pivots.Length ? Vector2.Zero : _pivots[index];
     }
 
     /// <summary>True when two points are the same within the preset tolerance.</summary>
@@ -88,9 +88,9 @@ public static class UIUtility
     /// <summary>The first preset, in value order, whose anchor points are the rectangle's; <see cref="Anchor.MiddleCenter"/> when none is.</summary>
     public static Anchor GetAnchor(LayoutRect rect)
     {
-        for (var i = 0; i < s_anchors.Length; i++)
+        for (var i = 0; i < _anchors.Length; i++)
         {
-            if (PointsEqual(rect.AnchorMin, s_anchors[i].Min) && PointsEqual(rect.AnchorMax, s_anchors[i].Max))
+            if (PointsEqual(rect.AnchorMin, _anchors[i].Min) && PointsEqual(rect.AnchorMax, _anchors[i].Max))
             {
                 return (Anchor)i;
             }
@@ -122,9 +122,9 @@ public static class UIUtility
     /// <summary>The first preset, in value order, whose pivot is the rectangle's; <see cref="Pivot.MiddleCenter"/> when none is.</summary>
     public static Pivot GetPivot(LayoutRect rect)
     {
-        for (var i = 0; i < s_pivots.Length; i++)
+        for (var i = 0; i < _pivots.Length; i++)
         {
-            if (PointsEqual(rect.Pivot, s_pivots[i]))
+            if (PointsEqual(rect.Pivot, _pivots[i]))
             {
                 return (Pivot)i;
             }
@@ -135,7 +135,7 @@ public static class UIUtility
     public static bool IsPivot(LayoutRect rect, Pivot pivot)
     {
         var index = (int)pivot;
-        return index >= 0 && index < s_pivots.Length && PointsEqual(rect.Pivot, s_pivots[index]);
+        return index >= 0 && index < _pivots.Length && PointsEqual(rect.Pivot, _pivots[index]);
     }
 
     public static void SetWidth(LayoutRect rect, float size) => rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, size);

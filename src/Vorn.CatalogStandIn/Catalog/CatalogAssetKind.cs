@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>The kinds of catalog asset the stand-in makes, with the service's asset type numbers.</summary>
 public enum CatalogAssetKind

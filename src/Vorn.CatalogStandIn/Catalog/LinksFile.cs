@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>The app's shipped skin list for a catalog: one catalog-page link per bundle, the id a path segment of digits.</summary>
 public static class LinksFile

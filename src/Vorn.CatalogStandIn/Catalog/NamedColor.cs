@@ -1,4 +1,5 @@
-namespace Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Content;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>A colour with the word the catalog uses for it in item names.</summary>
 public sealed record NamedColor(string Name, Rgba Color)

@@ -1,7 +1,8 @@
+using Vorn.CatalogStandIn.Content;
 using System.Globalization;
 using System.Text;
 
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>The opaque paging cursors of the catalog search: a checked, encoded position in one category.</summary>
 internal static class PageCursor

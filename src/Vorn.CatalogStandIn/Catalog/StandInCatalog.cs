@@ -1,4 +1,5 @@
-namespace Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Content;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>
 /// The generated catalog: bundles, the four creator categories and the 3D-thumbnail files, made from

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>Generated answers (pictures, models, thumbnail data) kept in memory by key, each made once even when asked for by many requests at once.</summary>
 internal sealed class AnswerCache

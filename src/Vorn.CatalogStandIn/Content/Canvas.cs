@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>An RGBA raster drawn from the top-left, with the few shapes the generated pictures need.</summary>
 internal sealed class Canvas

@@ -1,7 +1,8 @@
+using Vorn.CatalogStandIn.Catalog;
 using System.Globalization;
 using System.Text;
 
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>The OBJ and MTL texts of the 3D thumbnails: a hair cap for hair, a plain block body for clothing.</summary>
 internal static class Models

@@ -1,4 +1,5 @@
-namespace Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Catalog;
+namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>Draws every picture the stand-in serves: bundle and item thumbnails, clothing and hair textures.</summary>
 internal static class Pictures

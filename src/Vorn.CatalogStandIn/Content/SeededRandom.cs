@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>A small seeded generator (SplitMix64), so the catalog is the same on every run and every runtime.</summary>
 internal sealed class SeededRandom

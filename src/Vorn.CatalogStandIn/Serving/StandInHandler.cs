@@ -1,10 +1,12 @@
+using Vorn.CatalogStandIn.Content;
+using Vorn.CatalogStandIn.Catalog;
 using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Serving;
 
 /// <summary>
 /// Answers every request: finds the role from the host name (or from the first path segment when the

@@ -12,7 +12,7 @@ namespace Vorn.Engine.Layout;
 /// </remarks>
 public class Transform
 {
-    private static long s_changes;
+    private static long _changes;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -80,14 +80,14 @@ public class Transform
     {
         get
         {
-            if (_cachedAt != s_changes)
+            if (_cachedAt != _changes)
             {
                 var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(LocalPosition);
                 var parent = Parent;
                 _localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                _cachedAt = s_changes;
+                _cachedAt = _changes;
             }
             return _localToWorld;
         }
@@ -124,10 +124,10 @@ public class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Tells every cached matrix and rectangle that something moved.</summary>
-    protected internal static void MarkChanged() => s_changes++;
+    protected internal static void MarkChanged() => _changes++;
 
     /// <summary>The global change counter; caches built on transforms compare against it.</summary>
-    protected internal static long Changes => s_changes;
+    protected internal static long Changes => _changes;
 
     private static Quaternion FromEuler(Vector3 degrees)
     {

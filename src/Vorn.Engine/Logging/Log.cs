@@ -40,14 +40,14 @@ public static class Log
         }
     }
 
-    /// <summary>Writes a line the caller has already tagged, e.g. "[Storyboard] Can't dismiss root view.".</summary>
+    /// <summary>Writes a line as it stands: only for the few lines the app writes without a tag ("Ads not initialized").</summary>
     public static void Info(string line) => Write(LogLevel.Info, line);
 
     public static void Warning(string line) => Write(LogLevel.Warning, line);
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
-    /// <summary>Writes "[tag] message".</summary>
+    /// <summary>Writes "[tag] message": the form every tagged line takes, the tag being the writing class's constant.</summary>
     public static void Info(string tag, string message) => Write(LogLevel.Info, Tagged(tag, message));
 
     public static void Warning(string tag, string message) => Write(LogLevel.Warning, Tagged(tag, message));

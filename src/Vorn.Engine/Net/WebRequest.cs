@@ -18,6 +18,8 @@ namespace Vorn.Engine.Net;
 /// </remarks>
 public sealed class WebRequest : IYieldInstruction
 {
+    private const string Tag = "WebRequest";
+
     private readonly WebRequestKind _kind;
     private readonly (int Width, int Height)? _pictureCap;
     private readonly Func<byte[], object?>? _read;
@@ -171,7 +173,7 @@ public sealed class WebRequest : IYieldInstruction
             catch (Exception e)
             {
                 // One failing listener must not keep the others or the frame from running.
-                Log.Error($"[WebRequest] Completion of {Url} failed: {e}");
+                Log.Error(Tag, $"Completion of {Url} failed: {e}");
             }
         }
     }
@@ -205,7 +207,7 @@ public sealed class WebRequest : IYieldInstruction
         catch (Exception e)
         {
             // A reader is meant to be total; one that is not still leaves the request to complete.
-            Log.Error($"[WebRequest] Reading the answer of {Url} failed: {e}");
+            Log.Error(Tag, $"Reading the answer of {Url} failed: {e}");
             return null;
         }
     }

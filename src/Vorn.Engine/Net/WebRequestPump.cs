@@ -7,7 +7,7 @@ namespace Vorn.Engine.Net;
 /// <summary>Moves finished requests to done in a world's input stage, so completions happen on the main thread inside a frame.</summary>
 internal sealed class WebRequestPump
 {
-    private static readonly ConditionalWeakTable<World, WebRequestPump> s_pumps = new();
+    private static readonly ConditionalWeakTable<World, WebRequestPump> _pumps = new();
 
     private readonly ConcurrentQueue<WebRequest> _finished = new();
 
@@ -16,7 +16,7 @@ internal sealed class WebRequestPump
     }
 
     /// <summary>The world's pump, hooked into its input stage the first time a request is sent there.</summary>
-    public static WebRequestPump For(World world) => s_pumps.GetValue(world, w =>
+    public static WebRequestPump For(World world) => _pumps.GetValue(world, w =>
     {
         var pump = new WebRequestPump();
         w.AddStage(FrameStage.Input, pump.Drain);

@@ -11,13 +11,13 @@ internal static class WebTransport
     private const int MaxRedirects = 10;
 
     // The endpoint chosen by the host map for a request; the connect callback dials it instead of the URL's host.
-    private static readonly HttpRequestOptionsKey<EndPoint> s_mappedEndpoint = new("Vorn.MappedEndpoint");
+    private static readonly HttpRequestOptionsKey<EndPoint> _mappedEndpoint = new("Vorn.MappedEndpoint");
 
-    private static readonly object s_lock = new();
-    private static HttpClient? s_client;
-    private static RequestGate? s_requests;
-    private static HostMap? s_clientMap;
-    private static int s_clientMapVersion;
+    private static readonly object _lock = new();
+    private static HttpClient? _client;
+    private static RequestGate? _requests;
+    private static HostMap? _clientMap;
+    private static int _clientMapVersion;
 
     /// <summary>A snapshot of the settings a request was sent with, its own limits already chosen.</summary>
     internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, int MaxInFlight, HostMap HostMap)
@@ -225,7 +225,7 @@ internal static class WebTransport
             : uri;
         var request = new HttpRequestMessage(HttpMethod.Get, target);
         request.Headers.Host = uri.IsDefaultPort ? uri.IdnHost : $"{uri.IdnHost}:{uri.Port}";
-        request.Options.Set(s_mappedEndpoint, endpoint);
+        request.Options.Set(_mappedEndpoint, endpoint);
         return request;
     }
 
@@ -292,9 +292,9 @@ internal static class WebTransport
     {
         get
         {
-            lock (s_lock)
+            lock (_lock)
             {
-                return s_requests;
+                return _requests;
             }
         }
     }
@@ -308,23 +308,23 @@ internal static class WebTransport
     private static (HttpClient Client, RequestGate Gate) Client(Limits limits)
     {
         var map = limits.HostMap;
-        lock (s_lock)
+        lock (_lock)
         {
             var version = map.Version;
-            if (s_client is null || s_requests is null || !ReferenceEquals(map, s_clientMap) || version != s_clientMapVersion)
+            if (_client is null || _requests is null || !ReferenceEquals(map, _clientMap) || version != _clientMapVersion)
             {
                 // The old client is left to finish what it carries; its idle connections close on their own.
-                s_client = CreateClient();
-                s_clientMap = map;
-                s_clientMapVersion = version;
-                s_requests = new RequestGate(limits.MaxInFlight);
+                _client = CreateClient();
+                _clientMap = map;
+                _clientMapVersion = version;
+                _requests = new RequestGate(limits.MaxInFlight);
             }
-            else if (s_requests.Capacity != limits.MaxInFlight)
+            else if (_requests.Capacity != limits.MaxInFlight)
             {
                 // Requests holding a place in the old gate finish there; new ones queue in the new one.
-                s_requests = new RequestGate(limits.MaxInFlight);
+                _requests = new RequestGate(limits.MaxInFlight);
             }
-            return (s_client, s_requests);
+            return (_client, _requests);
         }
     }
 
@@ -344,7 +344,7 @@ internal static class WebTransport
 
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
     {
-        EndPoint target = context.InitialRequestMessage.Options.TryGetValue(s_mappedEndpoint, out var mapped) ? mapped : context.DnsEndPoint;
+        EndPoint target = context.InitialRequestMessage.Options.TryGetValue(_mappedEndpoint, out var mapped) ? mapped : context.DnsEndPoint;
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {

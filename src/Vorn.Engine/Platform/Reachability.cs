@@ -6,9 +6,9 @@ namespace Vorn.Engine.Platform;
 /// <remarks>The flag says a network is up, not that the internet answers; the app's monitor probes a site for that.</remarks>
 public static class Reachability
 {
-    private static readonly object s_gate = new();
-    private static InternetReachability? s_cached;
-    private static bool s_listening;
+    private static readonly object _gate = new();
+    private static InternetReachability? _cached;
+    private static bool _listening;
 
     /// <summary>When set, the app behaves as if no network were up (a setting, and a switch for tests).</summary>
     public static bool ForceOffline { get; set; }
@@ -20,19 +20,19 @@ public static class Reachability
 
     private static InternetReachability FromSystem()
     {
-        lock (s_gate)
+        lock (_gate)
         {
             // Read once and again only after the system reports a change, so a monitor may ask every frame.
-            if (!s_listening)
+            if (!_listening)
             {
-                s_listening = TryListen();
+                _listening = TryListen();
             }
-            if (s_cached is { } cached && s_listening)
+            if (_cached is { } cached && _listening)
             {
                 return cached;
             }
             var value = Scan();
-            s_cached = value;
+            _cached = value;
             return value;
         }
     }
@@ -82,9 +82,9 @@ public static class Reachability
 
     private static void Invalidate()
     {
-        lock (s_gate)
+        lock (_gate)
         {
-            s_cached = null;
+            _cached = null;
         }
     }
 }

@@ -6,6 +6,8 @@ namespace Vorn.Engine.Platform;
 /// <summary>Opens a web page in the user's browser: http and https URLs only, passed as one argument, never through a shell.</summary>
 public static class SystemBrowser
 {
+    private const string Tag = "SystemBrowser";
+
     /// <summary>Starts the process; hosts and tests may replace it to see what would be opened.</summary>
     public static Func<ProcessStartInfo, bool> Launcher { get; set; } = StartProcess;
 
@@ -15,7 +17,7 @@ public static class SystemBrowser
         var start = BuildStartInfo(url, out var reason);
         if (start is null)
         {
-            Log.Error($"[SystemBrowser] Not opening '{url}': {reason}");
+            Log.Error(Tag, $"Not opening '{url}': {reason}");
             return false;
         }
         try
@@ -24,11 +26,11 @@ public static class SystemBrowser
             {
                 return true;
             }
-            Log.Error($"[SystemBrowser] Could not open {url}.");
+            Log.Error(Tag, $"Could not open {url}.");
         }
         catch (Exception e)
         {
-            Log.Error($"[SystemBrowser] Could not open {url}: {e.Message}");
+            Log.Error(Tag, $"Could not open {url}: {e.Message}");
         }
         return false;
     }

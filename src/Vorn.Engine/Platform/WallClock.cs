@@ -3,13 +3,13 @@ namespace Vorn.Engine.Platform;
 /// <summary>The one source of local wall-clock time (for names stamped with the time); frame timing comes from the frame clock.</summary>
 public static class WallClock
 {
-    private static TimeProvider s_provider = TimeProvider.System;
+    private static TimeProvider _provider = TimeProvider.System;
 
     /// <summary>Where the time comes from; tests put a fixed provider in place.</summary>
     public static TimeProvider Provider
     {
-        get => Volatile.Read(ref s_provider);
-        set => Volatile.Write(ref s_provider, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Volatile.Read(ref _provider);
+        set => Volatile.Write(ref _provider, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Local time now.</summary>

@@ -16,6 +16,8 @@ namespace Vorn.Engine.Scene;
 /// </remarks>
 public abstract class Component
 {
+    private const string Tag = "Engine";
+
     private bool _enabled = true;
     private SceneObject? _owner;
 
@@ -242,7 +244,7 @@ public abstract class Component
                 LifecycleCall.Paused or LifecycleCall.Resumed => nameof(OnApplicationPause),
                 _ => call.ToString(),
             };
-            Log.Error($"[Engine] {GetType().Name}.{what} on '{_owner?.Name}' failed: {e}");
+            Log.Error(Tag, $"{GetType().Name}.{what} on '{_owner?.Name}' failed: {e}");
         }
     }
 

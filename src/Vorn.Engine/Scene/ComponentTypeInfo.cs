@@ -6,7 +6,7 @@ namespace Vorn.Engine.Scene;
 /// <summary>Which per-frame methods a component type overrides, so the loop calls only those.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> _cache = new();
 
     private ComponentTypeInfo(Type type)
     {
@@ -18,7 +18,7 @@ internal sealed class ComponentTypeInfo
 
     public bool HasLateUpdate { get; }
 
-    public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo Of(Type type) => _cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string name)
     {

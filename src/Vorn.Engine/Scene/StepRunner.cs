@@ -6,6 +6,8 @@ namespace Vorn.Engine.Scene;
 /// <summary>Runs the world's asynchronous steps once per frame.</summary>
 public sealed class StepRunner
 {
+    private const string Tag = "Engine";
+
     private readonly World _world;
     private readonly List<Coroutine> _running = new(256);
     private readonly Dictionary<Component, int> _perOwner = new();
@@ -20,7 +22,7 @@ public sealed class StepRunner
         var coroutine = new Coroutine(owner, routine);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
-            Log.Warning($"[Engine] Step not started: '{owner.SceneObject.Name}' is inactive.");
+            Log.Warning(Tag, $"Step not started: '{owner.SceneObject.Name}' is inactive.");
             coroutine.Stop();
             return coroutine;
         }
@@ -33,7 +35,7 @@ public sealed class StepRunner
         catch (Exception e)
         {
             // Like a later failure: logged, the step ends, the caller goes on.
-            Log.Error($"[Engine] Step of '{owner.SceneObject.Name}' failed: {e}");
+            Log.Error(Tag, $"Step of '{owner.SceneObject.Name}' failed: {e}");
             coroutine.Stop();
             running = false;
         }
@@ -79,7 +81,7 @@ public sealed class StepRunner
             }
             catch (Exception e)
             {
-                Log.Error($"[Engine] Step of '{c.Owner.SceneObject.Name}' failed: {e}");
+                Log.Error(Tag, $"Step of '{c.Owner.SceneObject.Name}' failed: {e}");
                 c.Stop();
             }
         }

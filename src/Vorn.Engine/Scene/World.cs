@@ -19,7 +19,9 @@ namespace Vorn.Engine.Scene;
 /// </remarks>
 public sealed class World
 {
-    private static World? s_current;
+    private const string Tag = "Engine";
+
+    private static World? _current;
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component?> _live = new(1024);
@@ -35,14 +37,14 @@ public sealed class World
     {
         Clock = clock ?? new FrameClock();
         Steps = new StepRunner(this);
-        s_current = this;
+        _current = this;
     }
 
     /// <summary>The world the app runs in; the last one made, or the one made current.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world has been made.");
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been made.");
 
     /// <summary>True when a world exists.</summary>
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => _current is not null;
 
     public FrameClock Clock { get; }
 
@@ -70,7 +72,7 @@ public sealed class World
     /// <summary>Raised when something asked the application to end.</summary>
     public event Action? QuitRequested;
 
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent() => _current = this;
 
     /// <summary>Adds a hook at one point of the frame; hooks run in the order they were added.</summary>
     public void AddStage(FrameStage stage, Action hook) => _stages[(int)stage].Add(hook);
@@ -319,5 +321,5 @@ public sealed class World
 
     // One faulty component must not stop the frame for everyone else.
     private static void Report(Component c, string what, Exception e) =>
-        Log.Error($"[Engine] {c.GetType().Name}.{what} on '{c.SceneObject.Name}' failed: {e}");
+        Log.Error(Tag, $"{c.GetType().Name}.{what} on '{c.SceneObject.Name}' failed: {e}");
 }

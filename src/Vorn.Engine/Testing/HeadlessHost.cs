@@ -171,7 +171,9 @@ public sealed class HeadlessHost : IDisposable
     {
         if (RealTimePump)
         {
+#pragma warning disable RS0030 // Frame pacing: the frame waits for real time to pass.
             Thread.Sleep(1);
+#pragma warning restore RS0030
         }
         _virtualSeconds += FrameTime;
         World.RunFrame(FrameTime);

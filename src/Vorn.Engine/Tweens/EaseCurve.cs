@@ -26,17 +26,17 @@ public static class EaseCurve
             case Ease.InOutQuad:
                 return t < 0.5f ? 2f * t * t : 1f - (2f * (1f - t) * (1f - t));
             case Ease.OutCubic:
-            {
-                var u = 1f - t;
-                return 1f - (u * u * u);
-            }
+                {
+                    var u = 1f - t;
+                    return 1f - (u * u * u);
+                }
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return 1f + (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot));
-            }
+                {
+                    var u = t - 1f;
+                    return 1f + (u * u * (((BackOvershoot + 1f) * u) + BackOvershoot));
+                }
             case Ease.InBack:
                 return t * t * (((BackOvershoot + 1f) * t) - BackOvershoot);
             case Ease.OutSine:

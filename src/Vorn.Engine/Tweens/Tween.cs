@@ -13,26 +13,26 @@ namespace Vorn.Engine.Tweens;
 /// </remarks>
 public static class Tween
 {
-    private static readonly Func<float, float, float, float> s_lerpFloat = (a, b, t) => a + ((b - a) * t);
-    private static readonly Func<Vector2, Vector2, float, Vector2> s_lerpVector2 = (a, b, t) => a + ((b - a) * t);
-    private static readonly Func<Vector3, Vector3, float, Vector3> s_lerpVector3 = (a, b, t) => a + ((b - a) * t);
-    private static readonly Func<Color, Color, float, Color> s_lerpColor = Color.LerpUnclamped;
-    private static readonly Func<Color32, Color32, float, Color32> s_lerpColor32 = LerpColor32;
+    private static readonly Func<float, float, float, float> _lerpFloat = (a, b, t) => a + ((b - a) * t);
+    private static readonly Func<Vector2, Vector2, float, Vector2> _lerpVector2 = (a, b, t) => a + ((b - a) * t);
+    private static readonly Func<Vector3, Vector3, float, Vector3> _lerpVector3 = (a, b, t) => a + ((b - a) * t);
+    private static readonly Func<Color, Color, float, Color> _lerpColor = Color.LerpUnclamped;
+    private static readonly Func<Color32, Color32, float, Color32> _lerpColor32 = LerpColor32;
 
     public static TweenHandle Value(Func<float> get, Action<float> set, float to, float duration) =>
-        Value(get, set, to, duration, s_lerpFloat);
+        Value(get, set, to, duration, _lerpFloat);
 
     public static TweenHandle Value(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) =>
-        Value(get, set, to, duration, s_lerpVector2);
+        Value(get, set, to, duration, _lerpVector2);
 
     public static TweenHandle Value(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) =>
-        Value(get, set, to, duration, s_lerpVector3);
+        Value(get, set, to, duration, _lerpVector3);
 
     public static TweenHandle Value(Func<Color> get, Action<Color> set, Color to, float duration) =>
-        Value(get, set, to, duration, s_lerpColor);
+        Value(get, set, to, duration, _lerpColor);
 
     public static TweenHandle Value(Func<Color32> get, Action<Color32> set, Color32 to, float duration) =>
-        Value(get, set, to, duration, s_lerpColor32);
+        Value(get, set, to, duration, _lerpColor32);
 
     /// <summary>Tweens any value: <paramref name="lerp"/>(from, to, eased) must give from at 0 and to at 1 and may overshoot.</summary>
     public static TweenHandle Value<T>(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp)
@@ -47,21 +47,21 @@ public static class Tween
     public static TweenHandle Move(LayoutRect rect, Vector2 anchoredTo, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Runner.Add(new ValueTween<Vector2>(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, anchoredTo, duration, s_lerpVector2, rect));
+        return Runner.Add(new ValueTween<Vector2>(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, anchoredTo, duration, _lerpVector2, rect));
     }
 
     /// <summary>Moves a transform's world position.</summary>
     public static TweenHandle MoveWorld(Transform transform, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Runner.Add(new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, to, duration, s_lerpVector3, transform));
+        return Runner.Add(new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, to, duration, _lerpVector3, transform));
     }
 
     /// <summary>Scales a transform's local scale.</summary>
     public static TweenHandle Scale(Transform transform, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Runner.Add(new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, to, duration, s_lerpVector3, transform));
+        return Runner.Add(new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, to, duration, _lerpVector3, transform));
     }
 
     /// <summary>Punches a transform's local scale: out by <paramref name="punch"/>, back and forth ever less, and exactly back to where it began.</summary>
@@ -82,7 +82,7 @@ public static class Tween
             y => rect.SizeDelta = new Vector2(rect.SizeDelta.X, y),
             to,
             duration,
-            s_lerpFloat,
+            _lerpFloat,
             rect));
     }
 

@@ -7,7 +7,9 @@ namespace Vorn.Engine.Tweens;
 /// <summary>The tweens of one world, advanced once per frame in the world's tween stage.</summary>
 internal sealed class TweenRunner
 {
-    private static readonly ConditionalWeakTable<World, TweenRunner> s_runners = new();
+    private const string Tag = "Tween";
+
+    private static readonly ConditionalWeakTable<World, TweenRunner> _runners = new();
 
     private readonly World _world;
     private readonly List<TweenHandle> _tweens = new(64);
@@ -21,10 +23,10 @@ internal sealed class TweenRunner
     public int Count => _tweens.Count;
 
     /// <summary>The runner of a world, made (and hooked into its frame) on first use.</summary>
-    public static TweenRunner For(World world) => s_runners.GetValue(world, w => new TweenRunner(w));
+    public static TweenRunner For(World world) => _runners.GetValue(world, w => new TweenRunner(w));
 
     /// <summary>The runner of a world if it has one yet.</summary>
-    public static TweenRunner? Existing(World world) => s_runners.TryGetValue(world, out var runner) ? runner : null;
+    public static TweenRunner? Existing(World world) => _runners.TryGetValue(world, out var runner) ? runner : null;
 
     public T Add<T>(T tween) where T : TweenHandle
     {
@@ -82,7 +84,7 @@ internal sealed class TweenRunner
             catch (Exception e)
             {
                 t.Abandon();
-                Log.Error($"[Tween] A tween of '{t.Target ?? "no target"}' failed and was stopped: {e}");
+                Log.Error(Tag, $"A tween of '{t.Target ?? "no target"}' failed and was stopped: {e}");
             }
         }
         Compact();
@@ -114,7 +116,7 @@ internal sealed class TweenRunner
         catch (Exception e)
         {
             t.Abandon();
-            Log.Error($"[Tween] Completing a tween of '{t.Target ?? "no target"}' failed: {e}");
+            Log.Error(Tag, $"Completing a tween of '{t.Target ?? "no target"}' failed: {e}");
         }
     }
 }

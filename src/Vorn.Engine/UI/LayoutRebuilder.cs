@@ -15,7 +15,7 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public static class LayoutRebuilder
 {
-    private static readonly ConditionalWeakTable<World, State> s_states = new();
+    private static readonly ConditionalWeakTable<World, State> _states = new();
 
     /// <summary>Asks for the layout around <paramref name="rect"/> to be rebuilt in this frame's layout stage.</summary>
     public static void MarkLayoutForRebuild(LayoutRect rect)
@@ -216,7 +216,7 @@ public static class LayoutRebuilder
         return false;
     }
 
-    private static State StateOf(World world) => s_states.GetValue(world, static _ => new State());
+    private static State StateOf(World world) => _states.GetValue(world, static _ => new State());
 
     private sealed class State
     {

@@ -7,16 +7,16 @@ namespace Vorn.Engine.UI;
 /// <summary>The UI's hook in the frame's layout stage: root canvases take the screen's size, then dirty layouts rebuild.</summary>
 internal static class UILayoutStage
 {
-    private static readonly ConditionalWeakTable<World, Action> s_hooks = new();
+    private static readonly ConditionalWeakTable<World, Action> _hooks = new();
 
     public static void Install(World world)
     {
-        if (s_hooks.TryGetValue(world, out _))
+        if (_hooks.TryGetValue(world, out _))
         {
             return;
         }
         Action hook = () => Run(world);
-        s_hooks.Add(world, hook);
+        _hooks.Add(world, hook);
         world.AddStage(FrameStage.Layout, hook);
     }
 

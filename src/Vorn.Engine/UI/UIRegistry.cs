@@ -6,7 +6,7 @@ namespace Vorn.Engine.UI;
 /// <summary>The UI parts alive in one world: enabled cameras and a change counter the draw caches compare.</summary>
 internal sealed class UIRegistry
 {
-    private static readonly ConditionalWeakTable<World, UIRegistry> s_byWorld = new();
+    private static readonly ConditionalWeakTable<World, UIRegistry> _byWorld = new();
 
     /// <summary>Enabled cameras in the order they were switched on.</summary>
     public readonly List<Graphics.Camera> Cameras = new();
@@ -14,7 +14,7 @@ internal sealed class UIRegistry
     /// <summary>Bumped when a graphic, mask, group or canvas is switched on or off, or a canvas' order changes.</summary>
     public long Version;
 
-    public static UIRegistry For(World world) => s_byWorld.GetValue(world, static _ => new UIRegistry());
+    public static UIRegistry For(World world) => _byWorld.GetValue(world, static _ => new UIRegistry());
 
     public static void Touch(World world) => For(world).Version++;
 }

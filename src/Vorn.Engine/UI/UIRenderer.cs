@@ -17,7 +17,7 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public static class UIRenderer
 {
-    private static readonly ConditionalWeakTable<World, State> s_states = new();
+    private static readonly ConditionalWeakTable<World, State> _states = new();
 
     /// <summary>Appends the frame's commands to <paramref name="list"/> (the backend clears it first). Call after the frame's layout.</summary>
     public static void Build(World world, DrawList list)
@@ -59,7 +59,7 @@ public static class UIRenderer
 
     private static State StateOf(World world)
     {
-        var state = s_states.GetValue(world, static w => new State(w));
+        var state = _states.GetValue(world, static w => new State(w));
         state.Refresh();
         return state;
     }

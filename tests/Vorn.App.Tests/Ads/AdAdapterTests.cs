@@ -1,4 +1,4 @@
-using Vorn.Networking;
+using Vorn.App.Ads;
 
 namespace Vorn.App.Tests.Ads;
 

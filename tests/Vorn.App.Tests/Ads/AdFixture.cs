@@ -3,7 +3,7 @@ using Vorn.Engine.Platform.Ads.Max;
 using Vorn.Engine.Platform.Ads.MobileAds;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
-using Vorn.Networking;
+using Vorn.App.Shell;
 
 namespace Vorn.App.Tests.Ads;
 

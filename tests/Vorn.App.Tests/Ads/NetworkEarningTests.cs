@@ -2,7 +2,7 @@ using Vorn.App.Shell;
 using Vorn.App.Tests.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Ads;

@@ -1,7 +1,8 @@
+using Vorn.CatalogStandIn.Content;
+using Vorn.CatalogStandIn.Catalog;
 using System.Net;
 using System.Text.Json;
 using Vorn.App.Catalog;
-using Vorn.CatalogStandIn;
 
 namespace Vorn.App.Tests.Catalog;
 

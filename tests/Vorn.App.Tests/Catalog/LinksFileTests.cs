@@ -1,8 +1,8 @@
+using Vorn.CatalogStandIn.Catalog;
 using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Vorn.App.Catalog;
-using Vorn.CatalogStandIn;
 
 namespace Vorn.App.Tests.Catalog;
 

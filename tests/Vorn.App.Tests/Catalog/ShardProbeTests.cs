@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Content;
 using System.Collections.Concurrent;
 using Vorn.App.Catalog;
 using Vorn.CatalogStandIn;

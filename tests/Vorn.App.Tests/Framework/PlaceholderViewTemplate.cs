@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;

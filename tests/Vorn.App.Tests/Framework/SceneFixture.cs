@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using Vorn.App.Catalog;
 using System.Numerics;
 using Vorn.Engine.Platform;

@@ -52,7 +52,7 @@ public sealed class SettingsViewTests : IDisposable
         var about = Assert.IsType<AboutView>(Vorn.UI.UIStoryboard.CurrentView);
         Assert.Equal(AboutView.NavbarTitle, about.Navbar!.Title);
 
-        about.Navbar.SceneObject.Find("BackBtn")!.GetComponent<Vorn.Engine.UI.Button>()!.OnClick.Invoke();
+        about.Navbar.SceneObject.Find("BackBtn")!.GetComponent<Vorn.Engine.UI.Controls.Button>()!.OnClick.Invoke();
         _scene.Host.Step(0.4);
         Assert.IsType<SettingsView>(Vorn.UI.UIStoryboard.CurrentView);
         Assert.True(about.IsDestroyed);

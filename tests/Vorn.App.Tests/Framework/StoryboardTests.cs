@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Input;
+using Vorn.App.Ads;
 using Vorn.Engine.Platform.Share;
-using Vorn.Networking;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;

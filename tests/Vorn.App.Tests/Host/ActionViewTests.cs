@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Shell;
 using Vorn.App.Tests.Ads;
@@ -6,7 +7,7 @@ using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing.Journey;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Host;

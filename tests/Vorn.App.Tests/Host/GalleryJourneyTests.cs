@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.App.Host;
 using Vorn.Engine.Net;
-using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.Testing.Journey;
 using Vorn.Engine.UI;

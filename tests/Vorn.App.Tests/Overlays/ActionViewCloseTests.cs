@@ -1,6 +1,6 @@
+using Vorn.Engine.UI.Controls;
 using Vorn.App.Tests.Framework;
-using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 
 namespace Vorn.App.Tests.Overlays;
 

@@ -1,5 +1,5 @@
+using Vorn.Engine.UI.Controls;
 using Vorn.App.Tests.Framework;
-using Vorn.Engine.UI;
 using Vorn.Popup;
 
 namespace Vorn.App.Tests.Overlays;

@@ -1,6 +1,5 @@
 using Vorn.App.Shell;
 using Vorn.Engine.Testing;
-using Vorn.Networking;
 
 namespace Vorn.App.Tests.Shell;
 

@@ -1,6 +1,6 @@
 using Vorn.Engine.Platform;
 using Vorn.Engine.Testing;
-using Vorn.Networking;
+using Vorn.App.Shell;
 
 namespace Vorn.App.Tests.Shell;
 

@@ -7,7 +7,7 @@ namespace Vorn.App.Tests.Skins;
 
 public sealed class FavoritesScreenTests
 {
-    private static readonly string[] Ids = [.. SkinsScene.BundleIds.Take(5)];
+    private static readonly string[] _ids = [.. SkinsScene.BundleIds.Take(5)];
 
     private static void OpenFavouritesTab() => UIStoryboard.Front!.Tabbar!.items[1].button!.OnClick.Invoke();
 
@@ -20,11 +20,11 @@ public sealed class FavoritesScreenTests
     [Fact]
     public async Task Favourites_of_an_earlier_run_plus_one_from_the_grid_are_four_in_the_file_and_on_the_tab_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(Ids[3]);
+        await using var scene = await SkinsScene.StartAsync(_ids[3]);
         Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
         using (var file = File.Create(StoragePaths.FavoritesFile))
         {
-            NrbfLists.WriteStringList(file, [Ids[0], Ids[1], Ids[2]]);
+            NrbfLists.WriteStringList(file, [_ids[0], _ids[1], _ids[2]]);
         }
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
@@ -32,21 +32,21 @@ public sealed class FavoritesScreenTests
         scene.Host.Step(0.5);
 
         scene.Tap(SkinsScene.ShownCells(grid)[0].FavoriteBtn!.SceneObject);
-        Assert.Equal(Ids[..4], Stored());
+        Assert.Equal(_ids[..4], Stored());
 
         OpenFavouritesTab();
         var favorites = FavoritesView.Instance!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(favorites._skinsScrollView!, 4)));
-        Assert.Equal(Ids[..4], SkinsScene.ShownCells(favorites._skinsScrollView!).Select(c => c.data!.AssetId));
+        Assert.Equal(_ids[..4], SkinsScene.ShownCells(favorites._skinsScrollView!).Select(c => c.data!.AssetId));
         Assert.False(favorites._emptyObj!.ActiveSelf);
     }
 
     [Fact]
     public async Task Removing_the_last_favourite_from_its_cell_empties_the_grid_and_shows_the_empty_state()
     {
-        await using var scene = await SkinsScene.StartAsync(Ids[0]);
+        await using var scene = await SkinsScene.StartAsync(_ids[0]);
         scene.Build();
-        FavoritesView.Add(Ids[0]);
+        FavoritesView.Add(_ids[0]);
         OpenFavouritesTab();
         var favorites = FavoritesView.Instance!;
         var grid = favorites._skinsScrollView!;
@@ -63,7 +63,7 @@ public sealed class FavoritesScreenTests
         Assert.True(favorites._emptyObj.ActiveSelf);
 
         // The store's notices keep the screen in step while it is shown or not.
-        FavoritesView.Add(Ids[0]);
+        FavoritesView.Add(_ids[0]);
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count == 1));
         Assert.False(favorites._emptyObj.ActiveSelf);
     }
@@ -71,9 +71,9 @@ public sealed class FavoritesScreenTests
     [Fact]
     public async Task A_favourite_added_before_the_tab_was_opened_shows_once()
     {
-        await using var scene = await SkinsScene.StartAsync(Ids[0]);
+        await using var scene = await SkinsScene.StartAsync(_ids[0]);
         scene.Build();
-        FavoritesView.Add(Ids[1]);
+        FavoritesView.Add(_ids[1]);
         scene.Host.Step(1);
 
         OpenFavouritesTab();
@@ -81,7 +81,7 @@ public sealed class FavoritesScreenTests
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
         scene.Host.Step(1);
 
-        Assert.Equal([Ids[1]], FavoritesView.Entries.Select(e => e.AssetId));
+        Assert.Equal([_ids[1]], FavoritesView.Entries.Select(e => e.AssetId));
         Assert.Single(SkinsScene.ShownCells(grid));
     }
 }

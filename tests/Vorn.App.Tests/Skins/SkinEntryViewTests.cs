@@ -1,9 +1,8 @@
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
-using Vorn.CatalogStandIn;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -11,7 +10,7 @@ namespace Vorn.App.Tests.Skins;
 
 public sealed class SkinEntryViewTests
 {
-    private static readonly string Id = SkinsScene.BundleIds[0];
+    private static readonly string _id = SkinsScene.BundleIds[0];
 
     private static SkinEntryView Open(SkinsScene scene, string id)
     {
@@ -23,10 +22,10 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task The_details_show_the_big_picture_and_one_item_per_listed_item_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
-        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Id);
+        var view = Open(scene, _id);
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
         var expected = bundle.Items!.Select(i => i.Id.ToString()).ToList();
         // Without its picture the image must draw nothing, not a white square.
         Assert.Equal(0, view._thumbnailImg!.Color.A);
@@ -60,21 +59,21 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Favourite_removes_at_once_and_adds_through_the_gate()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt!.Color);
 
         view.Favorite();
-        Assert.False(FavoritesView.Contains(Id));
+        Assert.False(FavoritesView.Contains(_id));
         scene.Grant();
-        Assert.True(FavoritesView.Contains(Id));
+        Assert.True(FavoritesView.Contains(_id));
         scene.WaitForPromptClosed();
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg!.Color);
 
         // Removing asks for no ad.
         view.Favorite();
-        Assert.False(FavoritesView.Contains(Id));
+        Assert.False(FavoritesView.Contains(_id));
         Assert.False(ActionView.Instance!.IsVisible);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt.Color);
     }
@@ -82,11 +81,11 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_and_a_cancel_still_shows_the_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         // Real milliseconds: with a frame of about one real millisecond the picture comes about two virtual seconds late.
         scene.Server.Faults.LatencyMs = 50;
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
 
         view.Share();
         scene.Grant();
@@ -111,10 +110,10 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Save_while_offline_waits_six_seconds_behind_the_overlay_and_ends_without_a_file_or_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
         await scene.Server.SetOfflineAsync(true);
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
 
         view.Save();
         scene.Grant();
@@ -134,9 +133,9 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
 
         view.Save();
@@ -158,9 +157,9 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Back_pops_the_view_and_releases_its_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(Id);
+        await using var scene = await SkinsScene.StartAsync(_id);
         scene.Build();
-        var view = Open(scene, Id);
+        var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
         var picture = view.Picture!;
 

@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.App.Tests.Framework;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -12,7 +13,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
-using Vorn.Networking;
+using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 

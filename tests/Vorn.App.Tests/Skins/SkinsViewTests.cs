@@ -2,40 +2,39 @@ using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Platform;
-using Vorn.Networking;
 
 namespace Vorn.App.Tests.Skins;
 
 public sealed class SkinsViewTests
 {
-    private static readonly string[] Four = [.. SkinsScene.BundleIds.Take(4)];
+    private static readonly string[] _four = [.. SkinsScene.BundleIds.Take(4)];
 
     [Fact]
     public async Task Online_at_start_the_grid_shows_each_link_once_in_file_order_with_title_and_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(Four);
+        await using var scene = await SkinsScene.StartAsync(_four);
         scene.Build();
         var view = scene.Find<SkinsView>();
         var grid = view._skinsScrollView!;
 
-        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, Four.Length)));
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, _four.Length)));
         scene.Host.Step(1);
 
-        Assert.Equal(Four, view.Data.Select(d => d.AssetId));
-        Assert.Equal(Four, SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
+        Assert.Equal(_four, view.Data.Select(d => d.AssetId));
+        Assert.Equal(_four, SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
         // The cache files are written off the main thread, soon after the pictures show.
-        Assert.True(scene.RunUntil(() => Four.All(ThumbnailCache.Contains)));
+        Assert.True(scene.RunUntil(() => _four.All(ThumbnailCache.Contains)));
         Assert.Single(scene.Host.LogLines, l => l.StartsWith("[SkinsView] Thumbnail cache: ", StringComparison.Ordinal));
         // Each cell asked once for its title and its thumbnail.
-        Assert.Equal(Four.Length, scene.Requests.Count(r => r.Contains("/v1/bundles/thumbnails?bundleIds=", StringComparison.Ordinal)));
-        Assert.Equal(Four.Length, scene.Requests.Count(r => r.Contains("/details", StringComparison.Ordinal)));
+        Assert.Equal(_four.Length, scene.Requests.Count(r => r.Contains("/v1/bundles/thumbnails?bundleIds=", StringComparison.Ordinal)));
+        Assert.Equal(_four.Length, scene.Requests.Count(r => r.Contains("/details", StringComparison.Ordinal)));
         Assert.Equal(60, scene.Host.Clock.TargetFrameRate);
     }
 
     [Fact]
     public async Task Offline_at_start_one_popup_then_the_grid_fills_when_focus_comes_back_online()
     {
-        await using var scene = await SkinsScene.StartAsync(Four);
+        await using var scene = await SkinsScene.StartAsync(_four);
         Reachability.ForceOffline = true;
         scene.Build();
         var view = scene.Find<SkinsView>();
@@ -50,20 +49,20 @@ public sealed class SkinsViewTests
         scene.Host.World.SetFocus(false);
         scene.Host.World.SetFocus(true);
 
-        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(view._skinsScrollView!, Four.Length)));
-        Assert.Equal(Four, view.Data.Select(d => d.AssetId));
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(view._skinsScrollView!, _four.Length)));
+        Assert.Equal(_four, view.Data.Select(d => d.AssetId));
         Assert.Equal(NetworkState.Connected, NetworkBehaviour.State);
     }
 
     [Fact]
     public async Task A_cached_thumbnail_is_shown_without_a_thumbnail_request_and_a_damaged_one_is_fetched_again()
     {
-        await using var scene = await SkinsScene.StartAsync(Four[0], Four[1]);
+        await using var scene = await SkinsScene.StartAsync(_four[0], _four[1]);
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
-        Assert.True(ThumbnailCache.Store(Four[0], cached.EncodePng()));
-        File.WriteAllText(ThumbnailCache.PathOf(Four[1])!, "not a picture");
+        Assert.True(ThumbnailCache.Store(_four[0], cached.EncodePng()));
+        File.WriteAllText(ThumbnailCache.PathOf(_four[1])!, "not a picture");
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
 
@@ -72,17 +71,17 @@ public sealed class SkinsViewTests
         var cells = SkinsScene.ShownCells(grid);
         Assert.Equal((3, 2), (cells[0].Picture!.Width, cells[0].Picture!.Height));
         Assert.Equal(Color32.Red, cells[0].Picture!.GetPixel(0, 0));
-        Assert.DoesNotContain(scene.Requests, r => r.Contains("bundleIds=" + Four[0] + "&", StringComparison.Ordinal));
-        Assert.Single(scene.Requests, r => r.Contains("bundleIds=" + Four[1] + "&", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.Requests, r => r.Contains("bundleIds=" + _four[0] + "&", StringComparison.Ordinal));
+        Assert.Single(scene.Requests, r => r.Contains("bundleIds=" + _four[1] + "&", StringComparison.Ordinal));
         Assert.NotEqual((3, 2), (cells[1].Picture!.Width, cells[1].Picture!.Height));
-        Assert.True(scene.RunUntil(() => ThumbnailCache.Contains(Four[1]) && File.ReadAllBytes(ThumbnailCache.PathOf(Four[1])!).Length > 100));
-        Assert.NotNull(Texture.DecodePng(File.ReadAllBytes(ThumbnailCache.PathOf(Four[1])!)));
+        Assert.True(scene.RunUntil(() => ThumbnailCache.Contains(_four[1]) && File.ReadAllBytes(ThumbnailCache.PathOf(_four[1])!).Length > 100));
+        Assert.NotNull(Texture.DecodePng(File.ReadAllBytes(ThumbnailCache.PathOf(_four[1])!)));
     }
 
     [Fact]
     public async Task A_cell_rebound_while_loading_never_shows_the_old_picture_and_releases_what_it_had()
     {
-        await using var scene = await SkinsScene.StartAsync(Four[0]);
+        await using var scene = await SkinsScene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -91,25 +90,25 @@ public sealed class SkinsViewTests
 
         // Rebind while the next entry loads slowly, then once more before it arrives.
         scene.Server.Faults.LatencyMs = 400;
-        cell.UpdateContent(new SkinItemData(Four[1]), 0);
+        cell.UpdateContent(new SkinItemData(_four[1]), 0);
         Assert.True(first.IsReleased);
         Assert.Null(cell.Picture);
         scene.Host.StepFrames(2);
-        cell.UpdateContent(new SkinItemData(Four[2]), 0);
+        cell.UpdateContent(new SkinItemData(_four[2]), 0);
         scene.Server.Faults.LatencyMs = 0;
 
         Assert.True(scene.RunUntil(() => cell.Picture is not null && cell.Title.Length > 0));
         scene.Host.Step(2);
-        var name = Vorn.CatalogStandIn.StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == Four[2]).Name;
+        var name = Vorn.CatalogStandIn.Catalog.StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _four[2]).Name;
         Assert.Equal(name, cell.Title);
-        Assert.Equal(Four[2], cell.data!.AssetId);
-        Assert.False(ThumbnailCache.Contains(Four[1]));
+        Assert.Equal(_four[2], cell.data!.AssetId);
+        Assert.False(ThumbnailCache.Contains(_four[1]));
     }
 
     [Fact]
     public async Task The_favourite_toggle_adds_then_removes_and_writes_the_file_each_time()
     {
-        await using var scene = await SkinsScene.StartAsync(Four[0]);
+        await using var scene = await SkinsScene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -117,7 +116,7 @@ public sealed class SkinsViewTests
         var cell = SkinsScene.ShownCells(grid)[0];
 
         scene.Tap(cell.FavoriteBtn!.SceneObject);
-        Assert.Equal([Four[0]], Stored());
+        Assert.Equal([_four[0]], Stored());
         Assert.Equal(SkinItemView.FavoriteColor, cell.FavoriteIcon!.Color);
 
         scene.Tap(cell.FavoriteBtn.SceneObject);
@@ -130,16 +129,16 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Tapping_a_cell_opens_its_details()
     {
-        await using var scene = await SkinsScene.StartAsync(Four);
+        await using var scene = await SkinsScene.StartAsync(_four);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
-        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, Four.Length)));
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, _four.Length)));
         scene.Host.Step(0.5);
 
         scene.Tap(SkinsScene.ShownCells(grid)[2].Btn!.SceneObject);
 
         var details = scene.Find<SkinEntryView>();
-        Assert.Equal(Four[2], details.Data!.AssetId);
+        Assert.Equal(_four[2], details.Data!.AssetId);
     }
 
     private static List<string> Stored()

@@ -1,19 +1,18 @@
 using System.Numerics;
-using Vorn.Engine.Testing;
 using Item = Vorn.App.Tests.UI.CollectionScene.Item;
 
 namespace Vorn.App.Tests.UI;
 
 public class UICollectionTests
 {
-    private static readonly Vector2 ListSize = new(400, 1000);
-    private static readonly Vector2 ListCell = new(400, 200);
+    private static readonly Vector2 _listSize = new(400, 1000);
+    private static readonly Vector2 _listCell = new(400, 200);
 
     public static TheoryData<Vector2, Vector2, float, int, int, int, int> Pools => new()
     {
         // size, cell, spacing, columns (0 = list, -1 = as many as fit), additionalRows, expected columns, expected pool
-        { ListSize, ListCell, 10, 0, 3, 1, 8 },
-        { ListSize, ListCell, 10, 0, 0, 1, 6 },
+        { _listSize, _listCell, 10, 0, 3, 1, 8 },
+        { _listSize, _listCell, 10, 0, 0, 1, 6 },
         { new Vector2(100, 100), new Vector2(30, 30), 2, -1, 1, 3, 3 * (4 + 3) },
         { new Vector2(300, 100), new Vector2(30, 30), 2, 4, 1, 4, 4 * (4 + 4) },
         { new Vector2(20, 100), new Vector2(30, 30), 2, -1, 1, 0, 0 },
@@ -35,7 +34,7 @@ public class UICollectionTests
     [InlineData(false, true, "Only vertical scrollig is support.")]
     public void A_collection_that_cannot_recycle_says_why_in_one_line_and_never_recycles(bool vertical, bool fitter, string message)
     {
-        using var scene = new CollectionScene(ListSize, ListCell, 10, fitter: fitter, vertical: vertical);
+        using var scene = new CollectionScene(_listSize, _listCell, 10, fitter: fitter, vertical: vertical);
         scene.Host.StepFrames(1);
         scene.AddAll(CollectionScene.Items(30));
 
@@ -226,7 +225,7 @@ public class UICollectionTests
 
     private static CollectionScene ReadyList(int count)
     {
-        var scene = new CollectionScene(ListSize, ListCell, 10);
+        var scene = new CollectionScene(_listSize, _listCell, 10);
         scene.Host.StepFrames(1);
         scene.AddAll(CollectionScene.Items(count));
         scene.Host.StepFrames(1);

@@ -1,7 +1,7 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;

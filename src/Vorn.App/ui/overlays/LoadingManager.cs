@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
@@ -18,7 +20,10 @@ public sealed class LoadingManager : Component
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+
     private static bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static float time;
 
     /// <summary>The overlay's root; on screen while this object is active.</summary>

@@ -11,7 +11,7 @@ public static class OverlayMotion
     /// <summary>Seconds of both movements.</summary>
     public const float Seconds = 0.35f;
 
-    private static readonly Vector3 Half = new(0.5f, 0.5f, 1f);
+    private static readonly Vector3 _half = new(0.5f, 0.5f, 1f);
 
     /// <summary>From transparent and half size to opaque and full size; a movement still running is dropped first.</summary>
     public static void In(OpacityGroup group, Transform panel)
@@ -20,7 +20,7 @@ public static class OverlayMotion
         Tween.Kill(panel);
         group.Alpha = 0f;
         UITweens.Fade(group, 1f, Seconds);
-        panel.LocalScale = Half;
+        panel.LocalScale = _half;
         Tween.Scale(panel, Vector3.One, Seconds);
     }
 
@@ -31,6 +31,6 @@ public static class OverlayMotion
         Tween.Kill(group, complete: true);
         Tween.Kill(panel, complete: true);
         UITweens.Fade(group, 0f, Seconds);
-        Tween.Scale(panel, Half, Seconds);
+        Tween.Scale(panel, _half, Seconds);
     }
 }

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
@@ -19,9 +21,14 @@ public sealed class PopupManager : Component
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+
     private static readonly Queue<PopupData> waiting = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static bool isBusy;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
     private static float time;
 
     /// <summary>The popup's root; the popup is on screen while this object is active.</summary>

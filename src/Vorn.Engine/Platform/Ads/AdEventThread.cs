@@ -8,6 +8,8 @@ namespace Vorn.Engine.Platform.Ads;
 /// </summary>
 public sealed class AdEventThread : IDisposable
 {
+    private const string Tag = "AdSdk";
+
     private readonly object _gate = new();
     private readonly PriorityQueue<Action, long> _queue = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -83,7 +85,7 @@ public sealed class AdEventThread : IDisposable
             }
             catch (Exception e)
             {
-                Logging.Log.Error("[AdSdk] event handler failed: " + e.Message);
+                Logging.Log.Error(Tag, "event handler failed: " + e.Message);
             }
             finally
             {

@@ -8,6 +8,8 @@ namespace Vorn.Engine.Platform.Ads;
 /// </summary>
 public sealed class SimulatedAdService : IDisposable
 {
+    private const string Tag = "AdSdk";
+
     private readonly object _gate = new();
     private Random _dice;
 
@@ -90,7 +92,7 @@ public sealed class SimulatedAdService : IDisposable
         {
             return AdLoadOutcome.Fill;
         }
-        Log.Info($"[AdSdk] {Name}: no fill for {unitId}");
+        Log.Info(Tag, $"{Name}: no fill for {unitId}");
         return AdLoadOutcome.NoFill;
     }
 }

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
@@ -17,14 +19,14 @@ internal static class ShareSheetLook
     private const float PanelHeight = 400f;
     private const float TargetHeight = 52f;
 
-    private static readonly Color32 Dim = new(0, 0, 0, 150);
-    private static readonly Color32 PanelColor = new(22, 32, 66, 255);
-    private static readonly Color32 Raised = new(32, 45, 88, 255);
-    private static readonly Color32 CancelColor = new(62, 72, 104, 255);
-    private static readonly Color32 TextColor = new(240, 244, 255, 255);
-    private static readonly Color32 SecondaryColor = new(168, 178, 204, 255);
-    private static readonly Color32 LinkColor = new(0, 125, 255, 255);
-    private static readonly Color32 Muted = new(128, 138, 166, 255);
+    private static readonly Color32 _dim = new(0, 0, 0, 150);
+    private static readonly Color32 _panelColor = new(22, 32, 66, 255);
+    private static readonly Color32 _raised = new(32, 45, 88, 255);
+    private static readonly Color32 _cancelColor = new(62, 72, 104, 255);
+    private static readonly Color32 _textColor = new(240, 244, 255, 255);
+    private static readonly Color32 _secondaryColor = new(168, 178, 204, 255);
+    private static readonly Color32 _linkColor = new(0, 125, 255, 255);
+    private static readonly Color32 _muted = new(128, 138, 166, 255);
 
     public static ShareSheet Build(ShareRequest request)
     {
@@ -44,7 +46,7 @@ internal static class ShareSheetLook
         var sheet = root.AddComponent<ShareSheet>();
 
         var backdrop = UIFactory.Stretch("Backdrop", root);
-        UIFactory.Fill(backdrop, Dim, raycast: true);
+        UIFactory.Fill(backdrop, _dim, raycast: true);
         backdrop.AddComponent<Button>().OnClick.AddListener(sheet.Cancel);
 
         var panel = SceneObject.CreateUI("Panel", root).Rect;
@@ -54,16 +56,16 @@ internal static class ShareSheetLook
         panel.SizeDelta = new Vector2(0, PanelHeight);
         panel.AnchoredPosition = new Vector2(0, -PanelHeight);
         var panelLook = panel.Owner.AddComponent<RoundedImage>();
-        panelLook.Color = PanelColor;
+        panelLook.Color = _panelColor;
         panelLook.Radii = new CornerRadii(24, 24, 0, 0);
         sheet.SetPanel(panel);
 
         var grip = UIFactory.Place("Grip", panel.Owner, new Vector2(0.5f, 1), new Vector2(48, 5), new Vector2(0, -10));
-        UIFactory.Rounded(grip, Muted, 2.5f);
+        UIFactory.Rounded(grip, _muted, 2.5f);
 
         // The picture on the left, the subject, text and link beside it.
         var picture = UIFactory.Place("Picture", panel.Owner, new Vector2(0, 1), new Vector2(120, 120), new Vector2(20, -30));
-        UIFactory.Rounded(picture, Raised, 14);
+        UIFactory.Rounded(picture, _raised, 14);
         var image = UIFactory.Stretch("PictureImg", picture, 6, 6, 6, 6).AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -72,13 +74,13 @@ internal static class ShareSheetLook
         sheet.SetPicture(image.Texture);
 
         // Beside the 120-unit picture: the subject on one line, the text on up to two, the link on one; longer ends in "…".
-        Label(panel.Owner, "SubjectTxt", request.Subject, 34, 18, 1, FontStyle.Bold, TextColor);
-        Label(panel.Owner, "TextTxt", request.Text, 62, 15, 2, FontStyle.Normal, SecondaryColor);
-        Label(panel.Owner, "LinkTxt", request.Url, 112, 14, 1, FontStyle.Normal, LinkColor);
+        Label(panel.Owner, "SubjectTxt", request.Subject, 34, 18, 1, FontStyle.Bold, _textColor);
+        Label(panel.Owner, "TextTxt", request.Text, 62, 15, 2, FontStyle.Normal, _secondaryColor);
+        Label(panel.Owner, "LinkTxt", request.Url, 112, 14, 1, FontStyle.Normal, _linkColor);
 
-        AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, 0, Raised, sheet.CopyLinkAndText, interactable: true);
-        AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, 1, Raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
-        AddTarget(panel, "CancelBtn", ShareSheet.CancelTarget, 2, CancelColor, sheet.Cancel, interactable: true);
+        AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, 0, _raised, sheet.CopyLinkAndText, interactable: true);
+        AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, 1, _raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
+        AddTarget(panel, "CancelBtn", ShareSheet.CancelTarget, 2, _cancelColor, sheet.Cancel, interactable: true);
 
         Tween.Move(panel, Vector2.Zero, ShareSheet.SlideSeconds);
         return sheet;
@@ -91,7 +93,7 @@ internal static class ShareSheetLook
         var button = target.AddComponent<Button>();
         button.Interactable = interactable;
         button.OnClick.AddListener(action);
-        UIFactory.Label(UIFactory.Stretch("TitleTxt", target), label, 20, interactable ? TextColor : Muted, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(UIFactory.Stretch("TitleTxt", target), label, 20, interactable ? _textColor : _muted, TextAnchor.MiddleCenter, FontStyle.Bold);
     }
 
     private static void Label(SceneObject panel, string name, string? value, float fromTop, float size, int lines, FontStyle style, Color32 color)

@@ -19,7 +19,7 @@ namespace Vorn.Engine.Testing.Journey;
 /// </remarks>
 public sealed class JourneyRunner : Component
 {
-    private const string Tag = "[Journey]";
+    private const string Tag = "Journey";
 
     private IReadOnlyList<JourneyStep> _steps = [];
     private bool _started;
@@ -87,12 +87,12 @@ public sealed class JourneyRunner : Component
 
     private IEnumerator Play()
     {
-        Log.Info($"{Tag} Starting: {_steps.Count} step(s).");
+        Log.Info(Tag, $"Starting: {_steps.Count} step(s).");
         for (var i = 0; i < _steps.Count; i++)
         {
             var step = _steps[i];
             var label = $"{i + 1}/{_steps.Count} {step}";
-            Log.Info($"{Tag} {label}");
+            Log.Info(Tag, label);
             var outcome = new StepOutcome();
             yield return Run(step, outcome);
             if (outcome.Failure is not null)
@@ -119,31 +119,31 @@ public sealed class JourneyRunner : Component
                 break;
             case JourneyStepKind.Tap:
             case JourneyStepKind.TapText:
-            {
-                Vector2? point = null;
-                var deadline = Clock.TimeAsDouble + step.TimeoutSeconds;
-                while (true)
                 {
-                    point = step.Kind == JourneyStepKind.Tap
-                        ? JourneyTargets.FindObject(World, step.Text)
-                        : JourneyTargets.FindClickableByLabel(World, step.Text);
-                    if (point is not null || Clock.TimeAsDouble >= deadline)
+                    Vector2? point = null;
+                    var deadline = Clock.TimeAsDouble + step.TimeoutSeconds;
+                    while (true)
                     {
-                        break;
+                        point = step.Kind == JourneyStepKind.Tap
+                            ? JourneyTargets.FindObject(World, step.Text)
+                            : JourneyTargets.FindClickableByLabel(World, step.Text);
+                        if (point is not null || Clock.TimeAsDouble >= deadline)
+                        {
+                            break;
+                        }
+                        yield return null;
                     }
-                    yield return null;
+                    if (point is not { } p)
+                    {
+                        outcome.Failure = step.Kind == JourneyStepKind.Tap
+                            ? $"no active, visible object named \"{step.Text}\" within {step.TimeoutSeconds:0.##} s"
+                            : $"no visible clickable element labelled \"{step.Text}\" within {step.TimeoutSeconds:0.##} s; visible texts: {Quote(JourneyTargets.VisibleTexts(World))}";
+                        yield break;
+                    }
+                    Log.Info(Tag, $"  at screen ({p.X:0}, {p.Y:0})");
+                    yield return Tap(p);
+                    break;
                 }
-                if (point is not { } p)
-                {
-                    outcome.Failure = step.Kind == JourneyStepKind.Tap
-                        ? $"no active, visible object named \"{step.Text}\" within {step.TimeoutSeconds:0.##} s"
-                        : $"no visible clickable element labelled \"{step.Text}\" within {step.TimeoutSeconds:0.##} s; visible texts: {Quote(JourneyTargets.VisibleTexts(World))}";
-                    yield break;
-                }
-                Log.Info($"{Tag}   at screen ({p.X:0}, {p.Y:0})");
-                yield return Tap(p);
-                break;
-            }
             case JourneyStepKind.TapAt:
                 yield return Tap(ToScreen(step.From));
                 break;
@@ -164,40 +164,40 @@ public sealed class JourneyRunner : Component
                 yield return null;
                 break;
             case JourneyStepKind.Shot:
-            {
-                if (TakeShot is null)
                 {
-                    Log.Info($"{Tag}   no window: shot skipped");
+                    if (TakeShot is null)
+                    {
+                        Log.Info(Tag, "  no window: shot skipped");
+                        break;
+                    }
+                    var path = Path.GetFullPath(step.Text);
+                    bool? saved = null;
+                    TakeShot(path, ok => saved = ok);
+                    var deadline = Clock.RealtimeSinceStartup + ShotTimeoutSeconds;
+                    while (saved is null && Clock.RealtimeSinceStartup < deadline)
+                    {
+                        yield return null;
+                    }
+                    if (saved != true)
+                    {
+                        outcome.Failure = saved is null ? $"the screenshot {path} was not taken" : $"the screenshot {path} could not be written";
+                    }
                     break;
                 }
-                var path = Path.GetFullPath(step.Text);
-                bool? saved = null;
-                TakeShot(path, ok => saved = ok);
-                var deadline = Clock.RealtimeSinceStartup + ShotTimeoutSeconds;
-                while (saved is null && Clock.RealtimeSinceStartup < deadline)
-                {
-                    yield return null;
-                }
-                if (saved != true)
-                {
-                    outcome.Failure = saved is null ? $"the screenshot {path} was not taken" : $"the screenshot {path} could not be written";
-                }
-                break;
-            }
             case JourneyStepKind.ExpectText:
-            {
-                var deadline = Clock.TimeAsDouble + step.TimeoutSeconds;
-                while (!JourneyTargets.HasVisibleText(World, step.Text))
                 {
-                    if (Clock.TimeAsDouble >= deadline)
+                    var deadline = Clock.TimeAsDouble + step.TimeoutSeconds;
+                    while (!JourneyTargets.HasVisibleText(World, step.Text))
                     {
-                        outcome.Failure = $"no visible text matches \"{step.Text}\" within {step.TimeoutSeconds:0.##} s; visible texts: {Quote(JourneyTargets.VisibleTexts(World))}";
-                        yield break;
+                        if (Clock.TimeAsDouble >= deadline)
+                        {
+                            outcome.Failure = $"no visible text matches \"{step.Text}\" within {step.TimeoutSeconds:0.##} s; visible texts: {Quote(JourneyTargets.VisibleTexts(World))}";
+                            yield break;
+                        }
+                        yield return null;
                     }
-                    yield return null;
+                    break;
                 }
-                break;
-            }
             case JourneyStepKind.Quit:
                 break;
         }
@@ -248,11 +248,11 @@ public sealed class JourneyRunner : Component
         Failure = failure;
         if (failure is null)
         {
-            Log.Info($"{Tag} Passed.");
+            Log.Info(Tag, "Passed.");
         }
         else
         {
-            Log.Error($"{Tag} Failed: {failure}");
+            Log.Error(Tag, $"Failed: {failure}");
         }
         Finished?.Invoke(failure is null);
         if (failure is not null && QuitOnFailure)

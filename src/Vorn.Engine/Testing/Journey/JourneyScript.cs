@@ -14,7 +14,7 @@ public static class JourneyScript
     /// <summary>Seconds a step looks for its object or text before it fails, unless it says otherwise.</summary>
     public const double DefaultTimeoutSeconds = 5;
 
-    private static readonly string[] s_names = ["wait", "tap", "tap_text", "tap_at", "drag", "key", "type", "shot", "expect_text", "quit"];
+    private static readonly string[] _names = ["wait", "tap", "tap_text", "tap_at", "drag", "key", "type", "shot", "expect_text", "quit"];
 
     /// <summary>Reads a journey file; false with a message naming the step for anything it cannot use.</summary>
     public static bool TryLoad(string path, out IReadOnlyList<JourneyStep> steps, out string? error)
@@ -95,9 +95,9 @@ public static class JourneyScript
                 timeout = t;
                 continue;
             }
-            if (Array.IndexOf(s_names, property.Name) < 0)
+            if (Array.IndexOf(_names, property.Name) < 0)
             {
-                error = $"unknown step \"{property.Name}\" (known: {string.Join(", ", s_names)})";
+                error = $"unknown step \"{property.Name}\" (known: {string.Join(", ", _names)})";
                 return false;
             }
             if (name is not null)

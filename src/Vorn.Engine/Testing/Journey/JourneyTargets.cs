@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;

@@ -1,7 +1,8 @@
+using Vorn.Engine.UI.Input;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>A pressable element: a press and a release on it, with no drag between, call its <see cref="OnClick"/> handlers.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>One cell of a <see cref="GridScrollView{TEntry, TContext}"/>: reused for other entries as the grid scrolls.</summary>
 public abstract class GridCell<TEntry, TContext> : Component

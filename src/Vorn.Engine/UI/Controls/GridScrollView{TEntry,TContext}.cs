@@ -2,7 +2,7 @@ using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>A vertical scroll view showing a list of entries as a grid of cells, of which only the visible rows exist.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>How a scroll view treats its content at and past the ends.</summary>
 public enum MovementType

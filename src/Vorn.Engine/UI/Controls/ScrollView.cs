@@ -1,8 +1,9 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>A content rectangle moved inside a viewport by dragging, flicking and the mouse wheel, with elastic ends.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using Vorn.Engine.Layout;
 using Vorn.Engine.UI.Drawing;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>The blinking caret of a <see cref="TextField"/>: one thin quad after the character the caret follows.</summary>
 /// <remarks>It sits over the field's text element and is worked out when drawn, so blinking costs no work per frame.</remarks>

@@ -1,10 +1,11 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>A single-line text field: a click gives it the keyboard, typed characters go in at the caret.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>A list of handlers called in the order they were added; the list can change while it is being called.</summary>
 public sealed class UIEvent

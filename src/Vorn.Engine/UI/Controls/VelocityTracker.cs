@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Controls;
 
 /// <summary>Estimates the finger's speed from its last positions, over a short window of frame-clock time.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>One modal layer's place on the <see cref="BackStack"/>; disposing it takes the layer off.</summary>
 public sealed class BackLayer : IDisposable

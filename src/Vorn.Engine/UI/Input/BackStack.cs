@@ -1,7 +1,7 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>The back key as a stack: every modal layer on screen pushes a handler, the topmost one hears the key first.</summary>
 /// <remarks>
@@ -13,6 +13,8 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public sealed class BackStack
 {
+    private const string Tag = "BackStack";
+
     private readonly List<BackLayer> _layers = new();
 
     /// <summary>The layers from the bottom up.</summary>
@@ -53,7 +55,7 @@ public sealed class BackStack
             catch (Exception e)
             {
                 // A faulty layer still swallows the key: the screen behind it must not go back instead.
-                Log.Error($"[BackStack] The back handler of '{layer.Name}' failed: {e}");
+                Log.Error(Tag, $"The back handler of '{layer.Name}' failed: {e}");
                 took = true;
             }
             if (took)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Lets the pointer hit the raycast targets of the canvas it sits on; a canvas without one takes no pointer input.</summary>
 /// <remarks>It tests the canvas' own drawing unit (a nested canvas that sorts on its own needs its own raycaster).</remarks>

@@ -1,6 +1,6 @@
 using Vorn.Engine.Input;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>An element that can hold the keyboard focus (a text field): it gets the typed keys while focused.</summary>
 public interface IKeyboardFocusHandler

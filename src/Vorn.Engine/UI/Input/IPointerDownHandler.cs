@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Hears the pointer going down on this object or an object below it.</summary>
 public interface IPointerDownHandler

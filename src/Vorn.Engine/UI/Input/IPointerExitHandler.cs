@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Hears the pointer leaving this object.</summary>
 public interface IPointerExitHandler

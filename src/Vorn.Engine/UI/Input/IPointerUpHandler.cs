@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Hears the release of a press that this object took, wherever the pointer is then.</summary>
 public interface IPointerUpHandler

@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Hears the mouse wheel turned over this object.</summary>
 public interface IScrollHandler

@@ -4,7 +4,7 @@ using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>Turns the world's raw input into UI events: hit-testing, press, click, drag, wheel, keyboard focus and the back key.</summary>
 /// <remarks>
@@ -20,7 +20,9 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public sealed class InputDispatcher
 {
-    private static readonly ConditionalWeakTable<World, InputDispatcher> s_dispatchers = new();
+    private const string Tag = "InputDispatcher";
+
+    private static readonly ConditionalWeakTable<World, InputDispatcher> _dispatchers = new();
 
     private readonly World _world;
     private readonly PointerEventData _pointer = new();
@@ -43,11 +45,11 @@ public sealed class InputDispatcher
     public static InputDispatcher Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return s_dispatchers.GetValue(world, static w => new InputDispatcher(w));
+        return _dispatchers.GetValue(world, static w => new InputDispatcher(w));
     }
 
     /// <summary>The dispatcher of a world, or null when none was installed.</summary>
-    public static InputDispatcher? Find(World world) => s_dispatchers.TryGetValue(world, out var found) ? found : null;
+    public static InputDispatcher? Find(World world) => _dispatchers.TryGetValue(world, out var found) ? found : null;
 
     public World World => _world;
 
@@ -418,7 +420,7 @@ public sealed class InputDispatcher
                 catch (Exception e)
                 {
                     // One faulty handler must not stop the input of the frame.
-                    Log.Error($"[InputDispatcher] {typeof(T).Name} of '{target.Name}' failed: {e}");
+                    Log.Error(Tag, $"{typeof(T).Name} of '{target.Name}' failed: {e}");
                 }
             }
         }
@@ -465,7 +467,7 @@ public sealed class InputDispatcher
         }
         catch (Exception e)
         {
-            Log.Error($"[InputDispatcher] {what} handler failed: {e}");
+            Log.Error(Tag, $"{what} handler failed: {e}");
         }
     }
 }

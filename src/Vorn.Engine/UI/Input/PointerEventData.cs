@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Input;
 
 /// <summary>The state of the one pointer (the finger, or the mouse acting as one) that events carry to handlers.</summary>
 /// <remarks>

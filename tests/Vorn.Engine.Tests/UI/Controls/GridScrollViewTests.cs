@@ -1,7 +1,7 @@
+using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI.Controls;
 

@@ -1,8 +1,8 @@
+using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
 using static Vorn.Engine.Tests.UI.Input.UiFixture;
 
 namespace Vorn.Engine.Tests.UI.Controls;

@@ -1,6 +1,6 @@
+using Vorn.Engine.UI.Input;
 using Vorn.Engine.Input;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI.Input;
 

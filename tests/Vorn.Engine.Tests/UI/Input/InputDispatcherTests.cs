@@ -1,7 +1,8 @@
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
-using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
 using static Vorn.Engine.Tests.UI.Input.UiFixture;

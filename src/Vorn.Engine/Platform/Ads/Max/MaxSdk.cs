@@ -10,6 +10,8 @@ namespace Vorn.Engine.Platform.Ads.Max;
 /// </summary>
 public static class MaxSdk
 {
+    private const string Tag = "AppLovinSdk";
+
     /// <summary>The banner height the service picks on a phone, in density-independent units.</summary>
     public const float BannerHeightDp = 50;
 
@@ -130,7 +132,7 @@ public static class MaxSdk
     {
         if (_verbose)
         {
-            Log.Info("[AppLovinSdk] " + message);
+            Log.Info(Tag, message);
         }
     }
 }

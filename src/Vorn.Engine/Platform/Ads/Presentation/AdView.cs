@@ -8,8 +8,8 @@ namespace Vorn.Engine.Platform.Ads.Presentation;
 /// <summary>One full-screen ad on the ad layer: its objects, its clock and what its buttons do.</summary>
 internal sealed class AdView
 {
-    private static readonly Color32 s_ink = new(250, 250, 252);
-    private static readonly Color32 s_muted = new(190, 196, 214);
+    private static readonly Color32 _ink = new(250, 250, 252);
+    private static readonly Color32 _muted = new(190, 196, 214);
 
     private readonly Text _status;
     private readonly SceneObject _close;
@@ -30,22 +30,22 @@ internal sealed class AdView
         UIFactory.Label(UIFactory.Stretch("AdBadgeLabel", badge), "Ad", 38, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var service = UIFactory.Place("AdService", card, new Vector2(1, 1), new Vector2(560, 64), new Vector2(-48, -48));
-        UIFactory.Label(service, $"{presentation.Service} · {KindName(presentation.Kind)}", 34, s_muted, TextAnchor.MiddleRight);
+        UIFactory.Label(service, $"{presentation.Service} · {KindName(presentation.Kind)}", 34, _muted, TextAnchor.MiddleRight);
 
         var picture = UIFactory.Place("AdPicture", card, new Vector2(0.5f, 1), new Vector2(520, 520), new Vector2(0, -170));
         UIFactory.Rounded(picture, Color32.White, 48, raycast: true, texture: poster);
 
         var title = UIFactory.Place("AdTitle", card, new Vector2(0.5f, 1), new Vector2(800, 110), new Vector2(0, -720));
-        UIFactory.Label(title, "Vorn Premium", 84, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UIFactory.Label(title, "Vorn Premium", 84, _ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var pitch = UIFactory.Place("AdPitch", card, new Vector2(0.5f, 1), new Vector2(780, 120), new Vector2(0, -840));
-        UIFactory.Label(pitch, "Every skin, no waiting. This is an ad.", 40, s_muted);
+        UIFactory.Label(pitch, "Every skin, no waiting. This is an ad.", 40, _muted);
 
         var status = UIFactory.Place("AdStatus", card, new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 200));
-        _status = UIFactory.Label(status, "", 44, s_ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _status = UIFactory.Label(status, "", 44, _ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         _close = AdWidgets.Button("AdClose", card, new Vector2(0.5f, 0), new Vector2(420, 110), new Vector2(0, 60),
-            "Close", s_ink, new Color32(38, 44, 78), presentation.Close).SceneObject;
+            "Close", _ink, new Color32(38, 44, 78), presentation.Close).SceneObject;
         _close.SetActive(false);
         Refresh();
     }

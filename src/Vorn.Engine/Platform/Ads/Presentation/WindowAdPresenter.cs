@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Collections.Concurrent;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
