@@ -13,7 +13,7 @@ namespace Vorn.App.Creator;
 /// </remarks>
 public static class AvatarPhoto
 {
-    public const string TAG = "CreatorView";
+    public const string Tag = "CreatorView";
 
     /// <summary>The side of a thumbnail in pixels.</summary>
     public const int Side = 256;
@@ -55,7 +55,7 @@ public static class AvatarPhoto
     {
         if (left > right || bottom > top)
         {
-            Log.Warning("[" + TAG + "] The avatar's photo has no visible pixel; its thumbnail is left transparent.");
+            Log.Warning(Tag, "The avatar's photo has no visible pixel; its thumbnail is left transparent.");
             var empty = new Texture(side, side);
             empty.Fill(Color32.Clear);
             return empty;

@@ -7,6 +7,7 @@ using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 using Vorn.UI;
 
 namespace Vorn.App.Creator;

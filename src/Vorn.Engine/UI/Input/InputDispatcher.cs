@@ -91,6 +91,12 @@ public sealed class InputDispatcher
     /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
+    /// <summary>A key other than the back keys went down while no field had the focus (arrows, Enter, Tab; screens' own shortcuts).</summary>
+    public event Action<Key>? KeyPressed;
+
+    /// <summary>A character was typed while no field had the focus (a screen's letter shortcuts).</summary>
+    public event Action<char>? CharacterTyped;
+
     /// <summary>Gives the keyboard focus to an element (null takes it away); the one losing it hears that first.</summary>
     public void SetFocus(IKeyboardFocusHandler? handler)
     {
@@ -345,6 +351,10 @@ public sealed class InputDispatcher
         {
             Guard("character", () => focused.OnCharacter(character));
         }
+        else if (CharacterTyped is { } typed)
+        {
+            Guard("character", () => typed(character));
+        }
     }
 
     private void KeyDown(Key key)
@@ -371,6 +381,11 @@ public sealed class InputDispatcher
             {
                 Guard("back", back);
             }
+            return;
+        }
+        if (KeyPressed is { } pressed)
+        {
+            Guard("key", () => pressed(key));
         }
     }
 
