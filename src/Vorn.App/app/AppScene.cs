@@ -1,6 +1,7 @@
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
+using Vorn.App.Creator;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
@@ -17,8 +18,8 @@ namespace Vorn.App;
 /// AppStartup.Init(world, hosts.Probe, pingHost);
 /// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
 /// </code>
-/// <para>The tabs are Skins (the main tab), Favourites and Settings. Their first views come from the templates
-/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView" and "Prefabs/SettingsView"; a path that holds no
+/// <para>The tabs are Skins (the main tab), Favourites, Avatars and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/AvatarsView" and "Prefabs/SettingsView"; a path that holds no
 /// template yet gets a plain view of the right class.</para>
 /// </remarks>
 public static class AppScene
@@ -58,11 +59,12 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "☺"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
-        tabbar.items[2].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
+        tabbar.items[2].SetTemplate(TemplateLibrary.Load<AvatarsView>(AvatarsViewTemplate.Path)!);
+        tabbar.items[3].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
         // The front layer must be complete before the storyboard wakes: it selects the main tab at once.
         frontObj.SetActive(false);
@@ -103,6 +105,10 @@ public static class AppScene
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {
             CatalogTemplates.Register();
+        }
+        if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
+        {
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate());
         }
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));

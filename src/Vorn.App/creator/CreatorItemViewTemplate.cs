@@ -15,7 +15,7 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
     private const float Inset = 14;
     private const float Radius = 30;
 
-    private static readonly Color32 RingColor = new(255, 255, 255, 230);
+    private static readonly Color32 _ringColor = new(255, 255, 255, 230);
 
     public override string Name => "CreatorItemView";
 
@@ -26,7 +26,7 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         root.Rect.SizeDelta = CellSize;
 
         var ring = UIBuild.Stretch("FocusRing", root, -8, -8, -8, -8);
-        UIBuild.Rounded(ring, RingColor, Radius + 8);
+        UIBuild.Rounded(ring, _ringColor, Radius + 8);
         ring.SetActive(false);
         cell.FocusRing = ring;
 

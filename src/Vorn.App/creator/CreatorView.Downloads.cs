@@ -12,7 +12,7 @@ public sealed partial class CreatorView
     /// <summary>The side the face picture is asked for in, and the side it is scaled to.</summary>
     public const int FaceRequestSide = 420, FaceSide = 128;
 
-    private static readonly Color32 s_opaqueWhite = new(255, 255, 255, 255);
+    private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
 
     /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
     public IEnumerator GetFace(CreatorItemData data, Action completion)
@@ -45,7 +45,7 @@ public sealed partial class CreatorView
         {
             if (pixels[i] == Color32.Clear)
             {
-                pixels[i] = s_opaqueWhite;
+                pixels[i] = _opaqueWhite;
             }
         }
         image.SetPixels(pixels);

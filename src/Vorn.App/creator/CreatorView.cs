@@ -1,5 +1,6 @@
 using System.Collections;
 using Vorn.App.Catalog;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
@@ -434,7 +435,7 @@ public sealed partial class CreatorView : UIView
         try
         {
             avatar.Serialize();
-            AvatarDataFile.Write(avatar);
+            AvatarDataFile.Save(avatar);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,7 +15,7 @@ public sealed class SettingsViewTests : IDisposable
         _scene.Dispose();
     }
 
-    private SettingsContent Rows => _scene.Tabbar.items[2].view!.content!.Owner.GetComponent<SettingsContent>()!;
+    private SettingsContent Rows => _scene.Tabbar.items[3].view!.content!.Owner.GetComponent<SettingsContent>()!;
 
     private static void TapAction(int index)
     {

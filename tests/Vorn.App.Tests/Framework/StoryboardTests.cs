@@ -25,7 +25,8 @@ public sealed class StoryboardTests : IDisposable
         Assert.Equal(3, bar.items.Length);
         Assert.IsType<SkinsView>(bar.items[0].view);
         Assert.IsType<FavoritesView>(bar.items[1].view);
-        Assert.IsType<SettingsView>(bar.items[2].view);
+        Assert.IsType<global::Vorn.App.Creator.AvatarsView>(bar.items[2].view);
+        Assert.IsType<SettingsView>(bar.items[3].view);
         Assert.Equal([false, true, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
         Assert.Same(bar.items[1].view, UIStoryboard.CurrentView);
         for (var i = 0; i < 3; i++)
