@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
+    private readonly MeshPassRenderer _meshes;
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
     private int _roundedActive;
@@ -41,7 +42,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         _rounded = new RoundedRectShader();
+        _meshes = new MeshPassRenderer(textures);
     }
+
+    /// <summary>The 3D side: GPU meshes and render targets.</summary>
+    public MeshPassRenderer Meshes => _meshes;
 
     /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
     public bool RoundedShapesAvailable => _rounded.IsValid;
@@ -89,10 +94,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     PopClip();
                     break;
                 case DrawKind.BeginCamera:
-                    BeginCamera(command.Camera);
+                    BeginCamera(command);
                     break;
                 case DrawKind.EndCamera:
                     CloseClips();
+                    UseRoundedShader(false);
+                    // Back from the pass (3D, or a render target) to the UI's projection over the screen.
+                    _meshes.End();
+                    SetProjection();
+                    break;
+                case DrawKind.Mesh:
+                    _meshes.Draw(command);
                     break;
             }
         }
@@ -103,6 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _textures.EndFrame();
+        _meshes.EndFrame();
     }
 
     public void Dispose()
@@ -113,22 +126,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _disposed = true;
         _rounded.Dispose();
+        _meshes.Dispose();
     }
 
-    private void BeginCamera(Camera? camera)
+    // Clears by the camera's mode (depth-only keeps the colour, so a UI camera shows the 3D behind it).
+    private void BeginCamera(in DrawCommand command)
     {
         CloseClips();
-        if (camera is null || camera.ClearMode != CameraClearMode.SolidColor)
-        {
-            // Depth-only and nothing leave the colour alone; the UI draws without depth.
-            return;
-        }
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        var c = camera.ClearColor;
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        Rlgl.ClearScreenBuffers();
+        _meshes.Begin(command.Camera, command.Target, _width, _height);
     }
 
     private void DrawQuad(in DrawCommand command)

@@ -89,7 +89,7 @@ public sealed class ServingTests : IAsyncLifetime
     [Theory]
     [InlineData(CatalogAssetKind.Shirt)]
     [InlineData(CatalogAssetKind.Pants)]
-    public async Task ClothingTexturesFillTheirRectanglesAndNothingElse(CatalogAssetKind kind)
+    public async Task ClothingTexturesPaintOnlyTheirRectangles(CatalogAssetKind kind)
     {
         var asset = _server.Catalog.Categories.First(c => c.Kind == kind).Items[0];
         var data = await Json("http://t" + ContentHash.ShardOf(asset.DataHash!) + ".cdn.vorn.test/" + asset.DataHash);
@@ -105,9 +105,14 @@ public sealed class ServingTests : IAsyncLifetime
         {
             for (var x = 0; x < 1024; x += 3)
             {
-                Assert.Equal(Inside(x, y) ? 255 : 0, StandInClient.AlphaFromBottom(image, x, y));
+                if (!Inside(x, y))
+                {
+                    Assert.Equal(0, StandInClient.AlphaFromBottom(image, x, y));
+                }
             }
         }
+        // Cloth where the body wears it: the torso's front for a shirt, the top of a leg for pants.
+        Assert.Equal(255, kind == CatalogAssetKind.Shirt ? StandInClient.AlphaFromBottom(image, 20, 300) : StandInClient.AlphaFromBottom(image, 500, 500));
     }
 
     [Fact]

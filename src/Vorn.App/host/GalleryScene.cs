@@ -52,6 +52,7 @@ public static class GalleryScene
         BuildControls(page);
         BuildContainers(page);
         BuildGrid(page);
+        GalleryAvatarPage.Build(root, background, page);
     }
 
     private static void BuildTitle(SceneObject page)
