@@ -59,7 +59,7 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "☺"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "●"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);

@@ -97,14 +97,7 @@ internal static class OverlayTemplates
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius);
         manager.background = panel.Rect;
 
-        var ring = UIBuild.Placed("Spinner", panel, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -50));
-        ring.AddComponent<Spinner>();
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.PI / 4;
-            var dot = UIBuild.Placed("Dot" + i, ring, new Vector2(0.5f, 0.5f), new Vector2(18, 18), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 48);
-            UIBuild.Rounded(dot, AppTheme.Highlight.WithAlpha((byte)(60 + (i * 24))), 9);
-        }
+        UIBuild.DotRing("Spinner", panel, new Vector2(0.5f, 1), 120, AppTheme.Highlight, new Vector2(0, -50));
         manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
         holder.SetActive(true);
         return manager;

@@ -37,9 +37,7 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         var frame = UIBuild.Stretch("ThumbnailPanel", background, Inset, Inset, Inset, Inset);
         cell._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", Color32.Clear, Radius - Inset);
 
-        var loading = UIBuild.Placed("Loading", background, new Vector2(0.5f, 0.5f), new Vector2(72, 72));
-        UIBuild.Label(loading, "◌", 72, AppTheme.Text);
-        loading.AddComponent<Spinner>();
+        var loading = UIBuild.DotRing("Loading", background, new Vector2(0.5f, 0.5f), 90, AppTheme.Text);
         loading.SetActive(false);
         cell.Loading = loading;
         return cell;
