@@ -35,6 +35,9 @@ public sealed partial class CreatorView : UIView
     /// <summary>The wait before and after a stored avatar is read back, so the scene exists when its hair is built.</summary>
     public const float LoadWaitSeconds = 0.1f;
 
+    /// <summary>The most kept pages shown offline for one category.</summary>
+    public const int MaxKeptPages = 100;
+
     // Scene-set fields.
     public AvatarsView? _avatarsView;
     public CustomAvatarData? Avatar;
@@ -68,6 +71,7 @@ public sealed partial class CreatorView : UIView
     private CreatorItemData? _loadingItem;
     private CreatorItemData? _focusedItem;
     private BackLayer? _backLayer;
+    private Coroutine? _pageLoad;
     private InputDispatcher? _input;
 
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
@@ -113,14 +117,9 @@ public sealed partial class CreatorView : UIView
             _categoryViews[i].Select(false);
         }
         _categoryViews[index].Select(true);
-        var fitting = _fitting;
-        StopAllCoroutines();
+        // Page loads and item downloads end; the fitting and the reading back of a stored avatar go on.
+        StopPageLoad();
         _creatorCollection?.StopAllCoroutines();
-        // The fitting is part of the screen's steps; a switch before the avatar fitted lets it finish.
-        if (fitting)
-        {
-            StartCoroutine(FixPosition());
-        }
         _categoryIndex = index;
         CurrentCategoryView = _categoryViews[index];
         _nextPageCursor = string.Empty;
@@ -155,7 +154,7 @@ public sealed partial class CreatorView : UIView
             if (_listFromCache || _pageLoading)
             {
                 // What was shown from the cache makes room for the catalog's own pages.
-                StopAllCoroutines();
+                StopPageLoad();
                 _creatorCollection?.RemoveAll();
                 _listed.Clear();
                 _nextPageCursor = string.Empty;
@@ -169,9 +168,35 @@ public sealed partial class CreatorView : UIView
         SkinsView.ShowOffline();
         if (_creatorCollection is { Count: 0 } && !_pageLoading)
         {
-            // Offline: the pages kept from an earlier visit, if any.
-            StartPageLoad();
+            ShowKeptPages();
         }
+    }
+
+    /// <summary>Offline: the category's pages kept from an earlier visit, in order, until the catalog answers again.</summary>
+    public void ShowKeptPages()
+    {
+        if (CurrentCategoryView is not { } category || string.IsNullOrEmpty(category.Url))
+        {
+            return;
+        }
+        var cursor = string.Empty;
+        for (var pages = 0; pages < MaxKeptPages; pages++)
+        {
+            var url = CatalogRequests.CatalogListPage(category.Url, cursor);
+            if (Cache.Page(url) is not { } kept || CatalogAnswers.ReadCatalogList(kept, url) is not { } page)
+            {
+                break;
+            }
+            _listFromCache = true;
+            AddItems(page);
+            cursor = page.NextPageCursor ?? string.Empty;
+            if (cursor.Length == 0)
+            {
+                break;
+            }
+        }
+        // No page is asked for while the kept ones show; the catalog's own replace them on Connected.
+        _lastPage = _listFromCache;
     }
 
     /// <summary>Starts loading the next page unless one is loading or the last page came.</summary>
@@ -182,7 +207,14 @@ public sealed partial class CreatorView : UIView
             return;
         }
         _pageLoading = true;
-        StartCoroutine(Get());
+        _pageLoad = StartCoroutine(Get());
+    }
+
+    private void StopPageLoad()
+    {
+        StopCoroutine(_pageLoad);
+        _pageLoad = null;
+        _pageLoading = false;
     }
 
     /// <summary>One catalog page of the current category, from the catalog or, when it cannot be reached, from the pages kept.</summary>
@@ -226,17 +258,22 @@ public sealed partial class CreatorView : UIView
         _nextPageCursor = page.NextPageCursor ?? string.Empty;
         // The last page has no cursor: the list ends there instead of starting over with the first page again.
         _lastPage = _nextPageCursor.Length == 0;
+        AddItems(page);
+        // A page that fits without scrolling never reaches the end by scrolling: the next one follows at once.
+        if (_creatorCollection is { } list && list.Count > 0 && list.Cells.Count > 0 && list.Cells[^1].Slot >= list.Count - 1)
+        {
+            StartPageLoad();
+        }
+    }
+
+    private void AddItems(CatalogListAnswer page)
+    {
         foreach (var id in page.Ids)
         {
             if (_listed.Add(id))
             {
                 _creatorCollection?.Add(new CreatorItemData(id));
             }
-        }
-        // A page that fits without scrolling never reaches the end by scrolling: the next one follows at once.
-        if (_creatorCollection is { } list && list.Count > 0 && list.Cells.Count > 0 && list.Cells[^1].Slot >= list.Count - 1)
-        {
-            StartPageLoad();
         }
     }
 
