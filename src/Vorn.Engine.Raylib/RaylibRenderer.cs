@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _height;
     private int _frame;
     private bool _shaderActive;
+    private uint _lastTexture;
     private bool _disposed;
 
     public RaylibRenderer(FontLibrary fonts, GpuTextureCache textures)
@@ -47,6 +48,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>The 3D side: GPU meshes and render targets.</summary>
     public MeshPassRenderer Meshes => _meshes;
+
+    /// <summary>
+    /// Batches ended in the last <see cref="Draw"/>: by a shader, scissor or mask change, a texture switch, or the
+    /// frame's end. Each is at most one GPU draw call (an empty batch draws nothing), so this is an upper bound.
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
     public bool RoundedShapesAvailable => _rounded.IsValid;
@@ -61,6 +68,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
         _fonts.BeginFrame(++_frame);
+        DrawCalls = 0;
+        _lastTexture = 0;
         _clipCount = 0;
         _roundedActive = 0;
         _clipsDirty = true;
@@ -111,7 +120,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         CloseClips();
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _textures.EndFrame();
@@ -134,6 +143,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         CloseClips();
         UseRoundedShader(false);
+        Flush();
         _meshes.Begin(command.Camera, command.Target, _width, _height);
     }
 
@@ -144,17 +154,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        var gpu = command.Texture is null ? null : _textures.Resolve(command.Texture);
+        if (command.Texture is not null && gpu is null)
+        {
+            return;
+        }
+        if (_roundedActive == 1 && command.Rotation == 0 && InnermostRoundedClip() is { } clip && CornersApart(clip.Rect, clip.Radii))
+        {
+            DrawRounded(rect, command.Uv, gpu, command.Color, clip.Rect, clip.Radii, shaped: false);
+            return;
+        }
         PrepareDraw(false, default, default);
-        if (command.Texture is null)
+        if (gpu is null)
         {
             FillRect(rect, command.Color, command.Rotation);
             return;
         }
-        var gpu = _textures.Resolve(command.Texture);
-        if (gpu is not null)
-        {
-            DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, command.Rotation);
-        }
+        DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, command.Rotation);
     }
 
     private void DrawRoundedQuad(in DrawCommand command)
@@ -179,6 +195,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
+        if (_roundedActive == 0 && CornersApart(rect, radii))
+        {
+            // Only the corners need the shader; the rest of the shape is drawn plain.
+            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii, shaped: true);
+            return;
+        }
         // Each rounded shape has its own uniforms, so each is a draw call of its own.
         PrepareDraw(true, rect, radii);
         if (gpu is null)
@@ -189,6 +211,70 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, 0);
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="rect"/> clipped to the rounded rectangle <paramref name="round"/>: the parts away from its
+    /// corners with the plain shader, the four corner boxes with the rounded-rectangle shader (as the draw's own shape
+    /// when <paramref name="shaped"/>, else through the one rounded mask in force). Fewer pixels pay for the shape.
+    /// </summary>
+    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii, bool shaped)
+    {
+        var top = MathF.Max(radii.TopLeft, radii.TopRight);
+        var bottom = MathF.Max(radii.BottomLeft, radii.BottomRight);
+        var left = MathF.Max(radii.TopLeft, radii.BottomLeft);
+        var right = MathF.Max(radii.TopRight, radii.BottomRight);
+        var x0 = round.X;
+        var x1 = round.X + left;
+        var x2 = round.XMax - right;
+        var x3 = round.XMax;
+        var y0 = round.Y;
+        var y1 = round.Y + bottom;
+        var y2 = round.YMax - top;
+        var y3 = round.YMax;
+
+        PrepareDraw(false, default, default, plain: true);
+        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1));
+        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0));
+        // Plain pieces cover everything of the draw outside the corner boxes; what lies outside the rounded
+        // rectangle's own bounds is cut by the scissor (a mask) or is not there (a shape draws inside itself).
+        if (shaped)
+        {
+            PrepareDraw(true, round, radii);
+        }
+        else
+        {
+            PrepareDraw(false, default, default);
+        }
+        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0));
+        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0));
+    }
+
+    // The corner boxes of a rounded rectangle do not overlap, so its pieces cover each pixel once.
+    private static bool CornersApart(RectF round, CornerRadii r) =>
+        MathF.Max(r.TopLeft, r.BottomLeft) + MathF.Max(r.TopRight, r.BottomRight) <= round.Width &&
+        MathF.Max(r.TopLeft, r.TopRight) + MathF.Max(r.BottomLeft, r.BottomRight) <= round.Height;
+
+    // The part of the draw inside one piece, with the texture coordinates of that part.
+    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece)
+    {
+        var part = rect.Intersect(piece);
+        if (part.Width <= 0 || part.Height <= 0)
+        {
+            return;
+        }
+        if (gpu is null)
+        {
+            FillRect(part, color, 0);
+            return;
+        }
+        var u = uv.Width / rect.Width;
+        var v = uv.Height / rect.Height;
+        var partUv = new RectF(uv.X + ((part.X - rect.X) * u), uv.Y + ((part.Y - rect.Y) * v), part.Width * u, part.Height * v);
+        DrawTextureRect(gpu.Native, part, partUv, color, 0);
     }
 
     private void DrawText(in DrawCommand command)
@@ -229,6 +315,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
+        UseTexture(atlas.Font.Texture.Id);
         fixed (int* codepoints = _codepoints)
         {
             Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
@@ -301,6 +388,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private ClipEntry? InnermostRoundedClip()
+    {
+        for (var i = _clipCount - 1; i >= 0; i--)
+        {
+            if (_clips[i].Slot >= 0)
+            {
+                return _clips[i];
+            }
+        }
+        return null;
+    }
+
     private void ParentBounds(out int x0, out int y0, out int x1, out int y1)
     {
         if (_clipCount == 0)
@@ -320,7 +419,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void ApplyScissor()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_clipCount == 0)
         {
             Rlgl.DisableScissorTest();
@@ -336,9 +435,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Readies the shader state for the next draw: the default shader when nothing is rounded, else the
     /// rounded-rectangle shader with this draw's shape and the masks in force. A uniform change flushes first.
     /// </summary>
-    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii)
+    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii, bool plain = false)
     {
-        if (!shaped && _roundedActive == 0)
+        // Plain: the draw is known to lie inside every rounded mask in force, away from its corners.
+        if (plain || (!shaped && _roundedActive == 0))
         {
             UseRoundedShader(false);
             return;
@@ -347,7 +447,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var flushed = false;
         if (shaped || _shapeUploaded)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             flushed = true;
             _rounded.SetShape(shaped, new Vector4(shape.X, shape.Y, shape.Width, shape.Height), ShaderRadii(radii));
             _shapeUploaded = shaped;
@@ -356,7 +456,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (!flushed)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
             }
             for (var slot = 0; slot < RoundedRectShader.ClipSlots; slot++)
             {
@@ -378,7 +478,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Sets a top-left projection over every framebuffer pixel, replacing raylib's window-coordinate one.</summary>
     private void SetProjection()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.Viewport(0, 0, _width, _height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -401,6 +501,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         _shaderActive = on;
+        DrawCalls++;
         if (on)
         {
             Rl.BeginShaderMode(_rounded.Shader);
@@ -413,6 +514,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void FillRect(RectF rect, Color32 color, float rotation)
     {
+        UseTexture(Rlgl.GetTextureIdDefault());
         var tint = ToRaylib(color);
         if (rotation == 0)
         {
@@ -427,6 +529,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawTextureRect(Texture2D texture, RectF rect, RectF uv, Color32 color, float rotation)
     {
+        UseTexture(texture.Id);
         // Engine pixels are stored bottom row first, so texture rows count up like the draw list's y; a negative
         // source height puts the top of the UV rect at the top of the quad.
         var source = new Rectangle(
@@ -443,6 +546,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var centre = rect.Center;
         var dest = new Rectangle(centre.X, _height - centre.Y, rect.Width, rect.Height);
         Rl.DrawTexturePro(texture, source, dest, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -rotation, tint);
+    }
+
+    // Raylib ends its batch itself when the texture changes; counted so the frame's draw calls are known.
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            if (_lastTexture != 0)
+            {
+                DrawCalls++;
+            }
+            _lastTexture = id;
+        }
+    }
+
+    private void Flush()
+    {
+        DrawCalls++;
+        _lastTexture = 0;
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>

@@ -97,10 +97,20 @@ internal static class OverlayTemplates
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius);
         manager.background = panel.Rect;
 
-        UIBuild.DotRing("Spinner", panel, new Vector2(0.5f, 1), 120, AppTheme.Highlight, new Vector2(0, -50));
+        BuildSpinner(panel);
         manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
         holder.SetActive(true);
         return manager;
+    }
+
+    /// <summary>The turning ring of dots at the top of a loading panel.</summary>
+    public static SceneObject BuildSpinner(SceneObject panel)
+    {
+        var ring = UIBuild.DotRing("Spinner", panel, new Vector2(0.5f, 1), 120, AppTheme.Highlight, new Vector2(0, -50));
+        // It turns about its centre, so it stays where it is put.
+        ring.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        ring.Rect.AnchoredPosition = new Vector2(0, -50 - 60);
+        return ring;
     }
 
     private static Texture Swatch(Color32 color)

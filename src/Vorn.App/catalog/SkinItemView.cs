@@ -98,6 +98,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             ColorFavoriteIcon(false);
             FavoritesView.Remove(id);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                // The cell may show another skin by now.
+                if (!IsDestroyed && data?.AssetId == id)
+                {
+                    ColorFavoriteIcon(FavoritesView.Contains(id));
+                }
+            });
         }
         else
         {

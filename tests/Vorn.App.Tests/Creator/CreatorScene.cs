@@ -32,7 +32,7 @@ internal sealed class CreatorScene : IAsyncDisposable
 
     public void Build()
     {
-        App.Build(mainIndex: 2);
+        App.Build(mainIndex: AppScene.AvatarsIndex);
         App.Host.StepFrames(2);
     }
 

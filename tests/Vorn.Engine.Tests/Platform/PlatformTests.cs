@@ -9,13 +9,13 @@ namespace Vorn.Engine.Tests.Platform;
 public sealed class PlatformTests : IDisposable
 {
     private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
-    private readonly Func<ProcessStartInfo, bool> _previousLauncher = SystemBrowser.Launcher;
+    private readonly Func<ProcessStartInfo, Task<bool>> _previousLauncher = SystemBrowser.Launcher;
     private readonly List<ProcessStartInfo> _launched = [];
 
     public PlatformTests() => SystemBrowser.Launcher = start =>
     {
         _launched.Add(start);
-        return true;
+        return Task.FromResult(true);
     };
 
     public void Dispose()

@@ -94,7 +94,7 @@ public sealed class InputDispatcher
     /// <summary>A key other than the back keys went down while no field had the focus (arrows, Enter, Tab; screens' own shortcuts).</summary>
     public event Action<Key>? KeyPressed;
 
-    /// <summary>A character was typed while no field had the focus (a screen's letter shortcuts).</summary>
+    /// <summary>A character typed while no text field has the focus (keyboard shortcuts of a screen).</summary>
     public event Action<char>? CharacterTyped;
 
     /// <summary>Gives the keyboard focus to an element (null takes it away); the one losing it hears that first.</summary>
@@ -350,8 +350,9 @@ public sealed class InputDispatcher
         if (_focused is { } focused)
         {
             Guard("character", () => focused.OnCharacter(character));
+            return;
         }
-        else if (CharacterTyped is { } typed)
+        if (CharacterTyped is { } typed)
         {
             Guard("character", () => typed(character));
         }
