@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.App.Ads;
-using Vorn.App.Catalog;
 using Vorn.App.Creator;
 using Vorn.App.Tests.Skins;
 using Vorn.Engine.Scene;

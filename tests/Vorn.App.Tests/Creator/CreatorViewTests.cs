@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Vorn.App.Catalog;
 using Vorn.App.Creator;
-using Vorn.App.Shell;
 using Vorn.CatalogStandIn.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
