@@ -1,4 +1,3 @@
-using Vorn.App.Creator;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
