@@ -24,6 +24,9 @@ public sealed class AppSceneOptions
     /// <summary>Adds the ad scheduler to the scene (the host may place its own).</summary>
     public bool PlaceAdScheduler { get; init; } = true;
 
+    /// <summary>Adds the standalone ad manager; off by default, as the ad scheduler already runs the app's ads.</summary>
+    public bool PlaceAdManager { get; init; }
+
     /// <summary>Adds the splash; tests that look at the first screen leave it out.</summary>
     public bool PlaceSplash { get; init; } = true;
 }
