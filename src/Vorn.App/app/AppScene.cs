@@ -1,9 +1,11 @@
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
+using Vorn.App.Creator;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.App.Ads;
@@ -21,8 +23,8 @@ namespace Vorn.App;
 /// AppStartup.Init(world, hosts.Probe, pingHost);
 /// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
 /// </code>
-/// <para>The tabs are Skins (the main tab), Favourites, Quiz and Settings. Their first views come from the templates
-/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
+/// <para>The tabs are Skins (the main tab), Favourites, Avatars, Quiz and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/AvatarsView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
 /// template yet gets a plain view of the right class.</para>
 /// </remarks>
 public static class AppScene
@@ -39,7 +41,7 @@ public static class AppScene
     public const string QuizViewPath = QuizViewTemplate.Path;
 
     /// <summary>The places of the quiz and settings tabs in the tab bar.</summary>
-    public const int QuizIndex = 2, SettingsIndex = 3;
+    public const int AvatarsIndex = 2, QuizIndex = 3, SettingsIndex = 4;
 
     /// <summary>The tab the app starts on.</summary>
     public const int MainIndex = 0;
@@ -66,10 +68,11 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "●"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
+        tabbar.items[AvatarsIndex].SetTemplate(TemplateLibrary.Load<AvatarsView>(AvatarsViewTemplate.Path)!);
         tabbar.items[QuizIndex].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
         tabbar.items[SettingsIndex].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
@@ -128,13 +131,32 @@ public static class AppScene
         {
             CatalogTemplates.Register();
         }
+        if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
+        {
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate());
+        }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)
         {
             TemplateLibrary.Register(QuizViewPath, QuizViewTemplate.Shipped(options.CameraCapture ?? new ClearColorCapture()));
         }
+        // The creator's 3D scene, with the sample models only when the setting asks for them.
+        TemplateLibrary.Register(SceneEditorTemplate.Path, new SceneEditorTemplate { PlaceSamples = options.PlaceSamples });
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
+    }
+
+    /// <summary>
+    /// The layout's 1080 units go across the screen's shorter side, so any window shows all of it, and a wider
+    /// screen gains room rather than zooming. A tablet's screen is half as large again, in units, as a phone's.
+    /// </summary>
+    public static void FitShorterSide(CanvasScaler scaler)
+    {
+        ArgumentNullException.ThrowIfNull(scaler);
+        scaler.MatchShorterSide = true;
+        scaler.ReferenceResolution = DeviceScreen.Current.Profile.DeviceClass == DeviceClass.Tablet
+            ? new Vector2(1620, 2880)
+            : new Vector2(1080, 1920);
     }
 
     private static Camera MakeCamera(string name, float depth, CameraClearMode clear, int layer)
@@ -155,6 +177,7 @@ public static class AppScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
         var scaler = obj.AddComponent<CanvasScaler>();
+        FitShorterSide(scaler);
         var screen = UIScreen.Size;
         var scale = scaler.ScaleFor(screen);
         var rect = obj.Rect;

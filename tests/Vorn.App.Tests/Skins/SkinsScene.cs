@@ -27,6 +27,7 @@ public sealed class SkinsScene : IAsyncDisposable
     private readonly ConcurrentQueue<string> _requests = new();
     private readonly Func<string, bool>? _previousClipboard = ShareSheet.Clipboard;
     private readonly GallerySaver _previousGallery = GallerySaver.Current;
+    private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
 
     private SkinsScene(StandInServer server)
     {
@@ -34,6 +35,9 @@ public sealed class SkinsScene : IAsyncDisposable
         Host = new HeadlessHost { RealTimePump = true };
         Host.ScreenSize = new Vector2(1080, 1920);
         UIScreen.Size = Host.ScreenSize;
+        // The desktop screen follows the window, here the host's screen: the views' content spans all of it.
+        DeviceScreen.Current = new DeviceScreen(DeviceProfile.Desktop);
+        DeviceScreen.Current.SetWindow(1080, 1920, 96);
         ResetProcess();
         // An ad scheduler left by an earlier test's world would take the reward gate's requests.
         if (NetworkEarning.Instance is { } stale && stale.World != Host.World)
@@ -136,6 +140,7 @@ public sealed class SkinsScene : IAsyncDisposable
         WebSettings.Current.HostMap.Unmap("*." + CatalogHosts.EmbeddedDomain);
         ShareSheet.Clipboard = _previousClipboard;
         GallerySaver.Current = _previousGallery;
+        DeviceScreen.Current = _previousScreen;
         ResetProcess();
         // The tab views other tests expect when they build the scene.
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
