@@ -86,6 +86,8 @@ public static class AppScene
         // The share sheet of this scene is a popover over the current view.
         ShareSheet.UseLook(world, new SharePopoverLook());
 
+        // Over the screens and the tab bar, under the popups.
+        new CatalogBannerTemplate().Instantiate(safeObj);
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);
