@@ -1,14 +1,13 @@
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.App.Quiz;
 
-/// <summary>Switches the quiz screen between its tall arrangement (one column) and its wide one (two columns, smaller type) as the content's shape changes.</summary>
+/// <summary>Switches the quiz screen between its tall arrangement (one column) and its wide one (two columns) as the content's shape changes.</summary>
 /// <remarks>
 /// Every part is anchored by fractions of its parent, so any size in between fits; the template registers each part's
-/// anchors, type size and visibility for both arrangements, and the change happens when the content's width ÷ height
+/// anchors, edge distances and visibility for both arrangements, and the change happens when the content's width ÷ height
 /// crosses <see cref="WideAspect"/>.
 /// </remarks>
 public sealed class QuizLayout : Component
@@ -18,7 +17,6 @@ public sealed class QuizLayout : Component
 
     private readonly List<(LayoutRect Rect, Vector2 TallMin, Vector2 TallMax, Vector2 WideMin, Vector2 WideMax)> _anchors = new();
     private readonly List<(LayoutRect Rect, Vector4 Tall, Vector4 Wide)> _offsets = new();
-    private readonly List<(Text Text, float Tall, float Wide)> _sizes = new();
     private readonly List<(SceneObject Obj, bool Tall, bool Wide)> _shown = new();
     private bool? _wide;
 
@@ -31,9 +29,6 @@ public sealed class QuizLayout : Component
 
     /// <summary>Edge distances of a part (left, bottom, right, top, inward) in each arrangement.</summary>
     public void Insets(LayoutRect rect, Vector4 tall, Vector4 wide) => _offsets.Add((rect, tall, wide));
-
-    /// <summary>Type size of a text in each arrangement.</summary>
-    public void FontSize(Text text, float tall, float wide) => _sizes.Add((text, tall, wide));
 
     /// <summary>Whether a part shows in each arrangement.</summary>
     public void Shown(SceneObject obj, bool tall, bool wide) => _shown.Add((obj, tall, wide));
@@ -62,10 +57,6 @@ public sealed class QuizLayout : Component
             var e = wide ? wideInsets : tall;
             rect.OffsetMin = new Vector2(e.X, e.Y);
             rect.OffsetMax = new Vector2(-e.Z, -e.W);
-        }
-        foreach (var (text, tall, wideSize) in _sizes)
-        {
-            text.FontSize = wide ? wideSize : tall;
         }
         foreach (var (obj, tall, wideShown) in _shown)
         {

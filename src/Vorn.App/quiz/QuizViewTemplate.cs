@@ -21,14 +21,10 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
     private const float CounterHeight = 84f;
     private const float PercentSize = 150f;
 
-    // The wide arrangement: where its right column begins (questions, result), the space above the body, and its smaller type.
+    // The wide arrangement: where its right column begins (questions, result) and the space above the body.
     private const float WideSplit = 0.36f;
     private const float ResultSplit = 0.56f;
     private const float WideTop = 20f;
-    private const float WideQuestionSize = 30f;
-    private const float WideAnswerSize = 24f;
-    private const float WideHeadingSize = 32f;
-    private const float WidePercentSize = 96f;
 
     private readonly Func<string?> _questions;
     private readonly QuizPictures _pictures;
@@ -96,7 +92,6 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         var question = Part("QuestionArea", obj, layout, new Vector2(0, 0.43f), new Vector2(1, 0.6f), new Vector2(WideSplit, 0.76f), Vector2.One);
         var text = UIBuild.Label(UIBuild.Stretch("QuestionTxt", question, 8, 8, 0, Gap / 2), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
         text.LineSpacing = 1.1f;
-        layout.FontSize(text, AppTheme.HeadingSize, WideQuestionSize);
         questionare._questionTxt = text;
 
         var answers = Part("Answers", obj, layout, Vector2.Zero, new Vector2(1, 0.43f), new Vector2(WideSplit, 0), new Vector2(1, 0.76f));
@@ -105,11 +100,10 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         {
             var buttonObj = Area("AnswerBtn" + (i + 1), answers, new Vector2(0, 1 - ((i + 1) / (float)AnswerCount)), new Vector2(1, 1 - (i / (float)AnswerCount)), Gap / 2);
             var button = UIBuild.Button(buttonObj, string.Empty, AppTheme.CardRaised);
-            // The key that answers with this button, at its left end; the wide screen has no room for it.
+            // The key that answers with this button, at its left end.
             var key = UIBuild.Placed("KeyHint", buttonObj, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(20, 0));
             UIBuild.Rounded(key, AppTheme.Accent, 32);
             UIBuild.Label(UIBuild.Stretch("KeyTxt", key), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), AppTheme.CaptionSize, AppTheme.Text, style: FontStyle.Bold);
-            layout.Shown(key, tall: true, wide: false);
             var answer = buttonObj.AddComponent<Answer>();
             answer.Btn = button;
             answer.TitleTxt = UIBuild.Caption(button);
@@ -117,9 +111,9 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
             {
                 // A long answer takes two lines rather than ending in "…".
                 caption.Wrap = true;
-                layout.FontSize(caption, AppTheme.BodySize, WideAnswerSize);
                 // Clear of the key hint on the left, and as far from the right edge.
-                layout.Insets(caption.SceneObject.Rect, new Vector4(100, 0, 100, 0), new Vector4(16, 0, 16, 0));
+                caption.SceneObject.Rect.OffsetMin = new Vector2(100, 0);
+                caption.SceneObject.Rect.OffsetMax = new Vector2(-100, 0);
             }
             buttons[i] = answer;
         }
@@ -139,13 +133,9 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         // wide: on the left), and what to do next below them or on the right.
         var showed = UIBuild.Stretch("ShowedResult", card);
         var scoreTitle = UIBuild.Label(Band("ScoreTitleTxt", showed, layout, 0.82f, 0.94f, 0.78f, 0.92f), "Your score", AppTheme.HeadingSize, AppTheme.TextSecondary, style: FontStyle.Bold);
-        layout.FontSize(scoreTitle, AppTheme.HeadingSize, WideHeadingSize);
         result._percentTxt = UIBuild.Label(Band("PercentTxt", showed, layout, 0.56f, 0.8f, 0.46f, 0.78f), string.Empty, PercentSize, AppTheme.Highlight, style: FontStyle.Bold);
-        layout.FontSize(result._percentTxt, PercentSize, WidePercentSize);
         result._answeredQuestionsTxt = UIBuild.Label(Band("AnsweredQuestionsTxt", showed, layout, 0.45f, 0.56f, 0.3f, 0.46f), string.Empty, AppTheme.HeadingSize, AppTheme.Text);
-        layout.FontSize(result._answeredQuestionsTxt, AppTheme.HeadingSize, WideHeadingSize);
         result._bestTxt = UIBuild.Label(Band("BestTxt", showed, layout, 0.37f, 0.45f, 0.16f, 0.3f), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
-        layout.FontSize(result._bestTxt, AppTheme.BodySize, WideAnswerSize);
         var review = Button(showed, layout, "ReviewBtn", "Review answers", AppTheme.CardRaised, (0, 0.2f, 0.5f, 0.34f), (ResultSplit, 0.68f, 1, 0.92f));
         review.OnClick.AddListener(view.Review);
         Button(showed, layout, "ShareBtn", "↑ Share", AppTheme.Accent, (0.5f, 0.2f, 1, 0.34f), (ResultSplit, 0.4f, 1, 0.64f)).OnClick.AddListener(view.Share);
@@ -154,9 +144,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         // Locked: what the user gets by passing the gate.
         var hidden = UIBuild.Stretch("HiddenResult", card);
         var icon = UIBuild.Label(Band("LockedIcon", hidden, layout, 0.66f, 0.92f, 0.5f, 0.9f), "★", PercentSize, AppTheme.Warning.ToColor32());
-        layout.FontSize(icon, PercentSize, WidePercentSize);
         var locked = UIBuild.Label(Band("LockedTxt", hidden, layout, 0.46f, 0.66f, 0.2f, 0.5f), "Your result is ready", AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
-        layout.FontSize(locked, AppTheme.HeadingSize, WideHeadingSize);
         Button(hidden, layout, "SeeResultBtn", "See result", AppTheme.Highlight, (0, 0.2f, 1, 0.34f), (ResultSplit, 0.4f, 1, 0.64f)).OnClick.AddListener(view.SeeResult);
         view._hiddenResult = hidden;
 
@@ -192,12 +180,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         var min = obj.Rect.OffsetMin;
         var max = obj.Rect.OffsetMax;
         layout.Insets(obj.Rect, new Vector4(min.X, min.Y, -max.X, -max.Y), new Vector4(Gap / 2, Gap / 2, (Gap / 2) + AppTheme.Margin, Gap / 2));
-        var button = UIBuild.Button(obj, caption, color);
-        if (UIBuild.Caption(button) is { } text)
-        {
-            layout.FontSize(text, AppTheme.BodySize, WideAnswerSize);
-        }
-        return button;
+        return UIBuild.Button(obj, caption, color);
     }
 
     // A part of the parent between two corners given as fractions of it, inset on every side (and further on the outer sides).
