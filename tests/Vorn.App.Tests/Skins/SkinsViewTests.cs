@@ -73,6 +73,24 @@ public sealed class SkinsViewTests
         Assert.False(view._stateObj.ActiveSelf);
     }
 
+    [Fact]
+    public async Task Tapping_the_selected_tab_again_brings_its_list_to_the_top()
+    {
+        await using var scene = await SkinsScene.StartAsync([.. SkinsScene.BundleIds.Take(30)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => grid.Entries.Count == 30));
+        grid.Content!.AnchoredPosition = new System.Numerics.Vector2(0, 2000);
+        grid.Velocity = new System.Numerics.Vector2(0, 3000);
+        scene.Host.StepFrames(1);
+
+        Vorn.UI.UIStoryboard.Front!.Tabbar!.items[0].button!.OnClick.Invoke();
+        scene.Host.Step(0.5);
+
+        Assert.Equal(0, grid.Content.AnchoredPosition.Y, 1);
+        Assert.IsType<SkinsView>(Vorn.UI.UIStoryboard.CurrentView);
+    }
+
     [Theory]
     [InlineData(null)] // no file at all
     [InlineData("")]
