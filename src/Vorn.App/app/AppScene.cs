@@ -1,6 +1,7 @@
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
+using Vorn.App.Creator;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -22,8 +23,8 @@ namespace Vorn.App;
 /// AppStartup.Init(world, hosts.Probe, pingHost);
 /// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
 /// </code>
-/// <para>The tabs are Skins (the main tab), Favourites, Quiz and Settings. Their first views come from the templates
-/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
+/// <para>The tabs are Skins (the main tab), Favourites, Avatars, Quiz and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/AvatarsView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
 /// template yet gets a plain view of the right class.</para>
 /// </remarks>
 public static class AppScene
@@ -40,7 +41,7 @@ public static class AppScene
     public const string QuizViewPath = QuizViewTemplate.Path;
 
     /// <summary>The places of the quiz and settings tabs in the tab bar.</summary>
-    public const int QuizIndex = 2, SettingsIndex = 3;
+    public const int AvatarsIndex = 2, QuizIndex = 3, SettingsIndex = 4;
 
     /// <summary>The tab the app starts on.</summary>
     public const int MainIndex = 0;
@@ -67,10 +68,11 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "●"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
+        tabbar.items[AvatarsIndex].SetTemplate(TemplateLibrary.Load<AvatarsView>(AvatarsViewTemplate.Path)!);
         tabbar.items[QuizIndex].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
         tabbar.items[SettingsIndex].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
@@ -84,6 +86,8 @@ public static class AppScene
         // The share sheet of this scene is a popover over the current view.
         ShareSheet.UseLook(world, new SharePopoverLook());
 
+        // Over the screens and the tab bar, under the popups.
+        new CatalogBannerTemplate().Instantiate(safeObj);
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);
@@ -101,12 +105,23 @@ public static class AppScene
         {
             new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
         }
+        if (options.PlaceAdManager)
+        {
+            PlaceAdManager(world);
+        }
         if (options.PlaceSplash)
         {
             AppStartup.AddSplash();
         }
         return storyboard;
     }
+
+    /// <summary>The AppLovin units the scene sets on the standalone ad manager.</summary>
+    public const string AdManagerInterstitialUnit = "a1d4e0c9b7f23615", AdManagerRewardedUnit = "b7e2c5a0d9f14388", AdManagerBannerUnit = "c3f8a1e6b0d52797";
+
+    /// <summary>Places the standalone ad manager with the scene's AppLovin units; one per world, a second removes itself.</summary>
+    public static AdManager PlaceAdManager(World world) =>
+        AdManager.Place(world, AdManagerInterstitialUnit, AdManagerRewardedUnit, AdManagerBannerUnit);
 
     /// <summary>The nav bar template and, where nothing is registered yet, the tabs' first views.</summary>
     public static void RegisterTemplates(AppSceneOptions options)
@@ -118,11 +133,17 @@ public static class AppScene
         {
             CatalogTemplates.Register();
         }
+        if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
+        {
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate());
+        }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)
         {
             TemplateLibrary.Register(QuizViewPath, QuizViewTemplate.Shipped(options.CameraCapture ?? new ClearColorCapture()));
         }
+        // The creator's 3D scene, with the sample models only when the setting asks for them.
+        TemplateLibrary.Register(SceneEditorTemplate.Path, new SceneEditorTemplate { PlaceSamples = options.PlaceSamples });
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
     }

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Reflection;
+using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
+using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
-using Controls = Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -28,10 +30,12 @@ public sealed class SettingsContent : Component
     internal Text? catalogTxt;
     internal Text? deviceTxt;
     internal Text? offlineTxt;
+    internal Text? adManagerTxt;
+    internal Button? adManagerBtn;
     internal Text? cacheTxt;
     internal Text? versionTxt;
     internal Image? offlineSwitch;
-    internal Controls.Button? clearCacheBtn;
+    internal Button? clearCacheBtn;
 
     /// <summary>The ad-fill segments, in the order of <see cref="Fills"/>: their backgrounds.</summary>
     internal RoundedImage?[] adFillSegments = [];
@@ -65,6 +69,13 @@ public sealed class SettingsContent : Component
                 segment.Color = options.Ads is { } shown && Math.Abs(shown.Fill - Fills[i]) < 1e-9 ? AppTheme.Accent : AppTheme.CardRaised;
             }
         }
+        var running = AdManagerRunning;
+        Set(adManagerTxt, running ? "On for this run" : "Off");
+        if (adManagerBtn is not null)
+        {
+            adManagerBtn.Interactable = !running;
+            Set(UIBuild.Caption(adManagerBtn), running ? "Running" : "Turn on");
+        }
         CacheBytes = FolderSize.Measure(StoragePaths.CacheFolder);
         Set(cacheTxt, FormatBytes(CacheBytes));
         // Nothing to clear: the button says so by being off.
@@ -73,6 +84,22 @@ public sealed class SettingsContent : Component
             clearCacheBtn.Interactable = CacheBytes > 0;
         }
         Set(versionTxt, AppVersion);
+    }
+
+    /// <summary>True when the standalone ad manager runs in this world.</summary>
+    public bool AdManagerRunning => World.Roots.Any(r => r.GetComponent<AdManager>() is { IsDestroyed: false });
+
+    /// <summary>Places the standalone ad manager for the rest of the run, so its banners and ads can be seen working.</summary>
+    /// <remarks>It starts on the next connection announcement; the screen asks for one at once.</remarks>
+    public void TurnOnAdManager()
+    {
+        if (!AdManagerRunning)
+        {
+            AppScene.PlaceAdManager(World);
+            Log.Info(Tag, "The ad manager is on for this run.");
+            NetworkBehaviour.SendWebRequest();
+        }
+        Refresh();
     }
 
     /// <summary>The version as the user sees it.</summary>

@@ -39,6 +39,10 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
         var panel = UIBuild.Placed("ThumbnailPanel", root, new Vector2(0.5f, 1), new Vector2(PictureSide, PictureSide), new Vector2(0, -Inset));
         cell._thumbnailImg = UIBuild.MaskedPicture(panel, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
         cell._placeholder = UIBuild.Silhouette(panel, PictureSide);
+        // Shown when a request for the skin failed, until the cell tries again.
+        cell._errorMark = UIBuild.Stretch("ErrorMark", panel);
+        UIBuild.Label(cell._errorMark, SkinItemView.FailedText, AppTheme.CaptionSize, AppTheme.TextSecondary);
+        cell._errorMark.SetActive(false);
 
         var titleTop = Inset + PictureSide + TitleGap;
         cell._titleTxt = UIBuild.Label(

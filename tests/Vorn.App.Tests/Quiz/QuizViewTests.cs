@@ -16,7 +16,9 @@ public sealed class QuizViewTests
           "SHARE_QUIZ_URL": "", "SHARED_RESULT_TEXT": "Sent to {0}", "SHARED_RESULT_SHOW_AS_POPUP": true }
         """;
 
-    private static string Keys(bool attach) => ShareKeys.Replace("{0}, \"SHARE_QUIZ_SUBJECT\"", (attach ? "true" : "false") + ", \"SHARE_QUIZ_SUBJECT\"", StringComparison.Ordinal);
+    private static string Keys(bool attach, bool popup = true) => ShareKeys
+        .Replace("{0}, \"SHARE_QUIZ_SUBJECT\"", (attach ? "true" : "false") + ", \"SHARE_QUIZ_SUBJECT\"", StringComparison.Ordinal)
+        .Replace("\"SHARED_RESULT_SHOW_AS_POPUP\": true", "\"SHARED_RESULT_SHOW_AS_POPUP\": " + (popup ? "true" : "false"), StringComparison.Ordinal);
 
     [Fact]
     public void Finishing_covers_the_result_behind_the_prompt_until_the_gate_opens_and_see_result_offers_it_again()
@@ -79,9 +81,9 @@ public sealed class QuizViewTests
     }
 
     [Fact]
-    public void Without_the_screenshot_flag_a_share_writes_no_file_and_a_cancel_thanks_nobody()
+    public void Without_the_screenshot_flag_a_share_writes_no_file_a_cancel_thanks_nobody_and_without_the_popup_flag_a_toast_does()
     {
-        using var scene = new QuizScene(QuizScene.Questions(1), Keys(attach: false));
+        using var scene = new QuizScene(QuizScene.Questions(1), Keys(attach: false, popup: false));
         scene.Answer(1, 1);
         scene.Prompt.WatchVideo();
         scene.Host.Step(1);
@@ -94,7 +96,14 @@ public sealed class QuizViewTests
         ShareSheet.Current.Cancel();
         scene.Host.Step(1);
         Assert.False(PopupManager.IsBusy);
+        Assert.False(Toast.toast?.messageTxt?.Value?.StartsWith("Sent to", StringComparison.Ordinal) ?? false);
         Assert.Contains("[QuizView] Share result: NotShared, selected app: ", scene.Host.LogLines);
+
+        scene.View.Share();
+        Assert.True(scene.Host.RunUntil(() => ShareSheet.Current is not null, 5));
+        ShareSheet.Current!.Choose(ShareSheet.CopyTarget);
+        Assert.True(scene.Host.RunUntil(() => Toast.toast?.messageTxt?.Value == "Sent to " + ShareSheet.CopyTarget, 5));
+        Assert.False(PopupManager.IsBusy);
     }
 
     [Theory]
@@ -190,5 +199,29 @@ public sealed class QuizViewTests
         Assert.Equal(["✓ Your answer: A", "✗ Your answer: B", "✗ Your answer: B"], review.Rows.Select(r => r._givenTxt!.Value));
         Assert.Equal([false, true, true], review.Rows.Select(r => r._correctTxt!.SceneObject.ActiveSelf));
         Assert.Equal("Right answer: A", review.Rows[1]._correctTxt!.Value);
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, false)]
+    [InlineData(1600, 2560, false)]
+    [InlineData(1920, 1080, true)]
+    public void The_screen_takes_two_columns_on_a_wide_window_and_one_on_a_phone_or_tablet(int width, int height, bool wide)
+    {
+        using var scene = new QuizScene(QuizScene.Questions(2), screen: new Vector2(width, height));
+        scene.Host.StepFrames(2);
+        var layout = scene.View.content!.Owner.GetComponent<QuizLayout>()!;
+
+        Assert.Equal(wide, layout.IsWide);
+        Assert.Equal(!wide, scene.View.content.Owner.Find("TitleTxt")!.ActiveSelf);
+        // Every answer button lies inside the screen's content, below the question.
+        var content = scene.View.content.WorldRect;
+        var question = scene.Questionaire._questionTxt!.SceneObject.Rect.WorldRect;
+        foreach (var answer in scene.Questionaire._answersObjs)
+        {
+            var r = answer.SceneObject.Rect.WorldRect;
+            Assert.True(r.Width > 0 && r.Height > 0);
+            Assert.True(r.X >= content.X && r.X + r.Width <= content.X + content.Width + 0.5f && r.Y >= content.Y - 0.5f);
+            Assert.True(r.Y + r.Height <= question.Y + 0.5f);
+        }
     }
 }

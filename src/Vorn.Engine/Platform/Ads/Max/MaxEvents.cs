@@ -11,6 +11,13 @@ public static class MaxEvents
 
     public static event Action<string>? InterstitialHidden;
 
+    public static event Action<string>? InterstitialDisplayed;
+
+    public static event Action<string>? InterstitialClicked;
+
+    /// <summary>The service has finished its initialisation.</summary>
+    public static event Action? SdkInitialized;
+
     public static event Action<string>? RewardedLoaded;
 
     public static event Action<string, int>? RewardedLoadFailed;
@@ -22,6 +29,8 @@ public static class MaxEvents
     public static event Action<string>? RewardedClicked;
 
     public static event Action<string>? RewardedHidden;
+
+    public static event Action<string>? RewardedRevenuePaid;
 
     /// <summary>The unit id, the reward's label and amount.</summary>
     public static event Action<string, string, int>? RewardedReceivedReward;
@@ -39,6 +48,10 @@ public static class MaxEvents
         InterstitialLoadFailed = null;
         InterstitialDisplayFailed = null;
         InterstitialHidden = null;
+        InterstitialDisplayed = null;
+        InterstitialClicked = null;
+        SdkInitialized = null;
+        RewardedRevenuePaid = null;
         RewardedLoaded = null;
         RewardedLoadFailed = null;
         RewardedDisplayFailed = null;
@@ -58,6 +71,14 @@ public static class MaxEvents
     internal static void RaiseInterstitialDisplayFailed(string unit, int code) => InterstitialDisplayFailed?.Invoke(unit, code);
 
     internal static void RaiseInterstitialHidden(string unit) => InterstitialHidden?.Invoke(unit);
+
+    internal static void RaiseInterstitialDisplayed(string unit) => InterstitialDisplayed?.Invoke(unit);
+
+    internal static void RaiseInterstitialClicked(string unit) => InterstitialClicked?.Invoke(unit);
+
+    internal static void RaiseRewardedRevenuePaid(string unit) => RewardedRevenuePaid?.Invoke(unit);
+
+    internal static void RaiseSdkInitialized() => SdkInitialized?.Invoke();
 
     internal static void RaiseRewardedLoaded(string unit) => RewardedLoaded?.Invoke(unit);
 

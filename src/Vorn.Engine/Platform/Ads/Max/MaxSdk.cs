@@ -19,6 +19,7 @@ public static class MaxSdk
     private static readonly ConcurrentDictionary<string, bool> _ready = new();
     private static readonly ConcurrentDictionary<string, Color32> _bannerBackgrounds = new();
     private static volatile string _sdkKey = string.Empty;
+    private static volatile string _userId = string.Empty;
     private static volatile bool _verbose;
 
     public static SimulatedAdService Service => Volatile.Read(ref _service);
@@ -35,6 +36,7 @@ public static class MaxSdk
         _ready.Clear();
         _bannerBackgrounds.Clear();
         _sdkKey = string.Empty;
+        _userId = string.Empty;
         IsInitialized = false;
         MaxEvents.Clear();
     }
@@ -43,10 +45,17 @@ public static class MaxSdk
 
     public static void SetVerboseLogging(bool on) => _verbose = on;
 
+    /// <summary>The user id the service reports with its events; empty until set.</summary>
+    public static string UserId => _userId;
+
+    public static void SetUserId(string userId) => _userId = userId ?? string.Empty;
+
+    /// <summary>Starts the service; <see cref="MaxEvents.SdkInitialized"/> follows on the service's thread.</summary>
     public static void InitializeSdk()
     {
         IsInitialized = true;
         Verbose("initialised");
+        Service.Raise(MaxEvents.RaiseSdkInitialized);
     }
 
     public static void LoadInterstitial(string unitId) => Load(AdKind.Interstitial, unitId, MaxEvents.RaiseInterstitialLoaded, MaxEvents.RaiseInterstitialLoadFailed);
@@ -62,6 +71,7 @@ public static class MaxSdk
             return;
         }
         Service.Present(AdKind.Interstitial, unit, null, _ => MaxEvents.RaiseInterstitialHidden(unit));
+        Service.Raise(() => MaxEvents.RaiseInterstitialDisplayed(unit));
     }
 
     public static void LoadRewardedAd(string unitId) => Load(AdKind.Rewarded, unitId, MaxEvents.RaiseRewardedLoaded, MaxEvents.RaiseRewardedLoadFailed);
@@ -77,7 +87,11 @@ public static class MaxSdk
             return;
         }
         Service.Present(AdKind.Rewarded, unit, () => MaxEvents.RaiseRewardedReceivedReward(unit, "coins", 1), _ => MaxEvents.RaiseRewardedHidden(unit));
-        Service.Raise(() => MaxEvents.RaiseRewardedDisplayed(unit));
+        Service.Raise(() =>
+        {
+            MaxEvents.RaiseRewardedDisplayed(unit);
+            MaxEvents.RaiseRewardedRevenuePaid(unit);
+        });
     }
 
     /// <summary>Creates and loads the banner; it shows once the app asks for it.</summary>
