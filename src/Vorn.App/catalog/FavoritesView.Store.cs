@@ -121,7 +121,8 @@ public partial class FavoritesView
         List<string> stored;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Read whole, then decoded from memory: the reader's many small reads cost a third more from a file.
+            using var file = new MemoryStream(File.ReadAllBytes(path), writable: false);
             stored = NrbfLists.ReadStringList(file);
         }
         catch (NrbfFormatException ex)
