@@ -75,7 +75,6 @@ public sealed partial class CreatorView : UIView
     private bool _leaving;
     private CreatorItemData? _loadingItem;
     private CreatorItemData? _focusedItem;
-    private BackLayer? _backLayer;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
@@ -391,6 +390,13 @@ public sealed partial class CreatorView : UIView
         UIStoryboard.Dismiss(this, true, null);
     }
 
+    /// <summary>The back key: the creator leaves as its back button does.</summary>
+    public override bool OnBackPressed()
+    {
+        Leave();
+        return true;
+    }
+
     /// <summary>The back button and the back key: leaves at once, or after asking when there are changes.</summary>
     public void Leave()
     {
@@ -454,11 +460,6 @@ public sealed partial class CreatorView : UIView
         _input = InputDispatcher.Install(World);
         _input.KeyPressed += OnKey;
         _input.CharacterTyped += OnCharacter;
-        _backLayer ??= _input.Back.Push(Tag, () =>
-        {
-            Leave();
-            return true;
-        });
     }
 
     protected override void OnDisable()
@@ -469,8 +470,6 @@ public sealed partial class CreatorView : UIView
             _input.KeyPressed -= OnKey;
             _input.CharacterTyped -= OnCharacter;
         }
-        _backLayer?.Dispose();
-        _backLayer = null;
     }
 
     protected override void OnDestroy()
