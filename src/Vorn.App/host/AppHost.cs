@@ -38,13 +38,15 @@ public static class AppHost
             return AppOptions.UsageExitCode;
         }
 
+        // The world comes first: the settings below are its services.
+        var world = new World();
         ApplySettings(options);
         // Started now, awaited by the first frames: the window must be opened and driven by this very thread.
         var catalog = StartCatalogAsync(options.Catalog);
         int exitCode;
         try
         {
-            exitCode = RunWindow(options, journey, catalog);
+            exitCode = RunWindow(world, options, journey, catalog);
         }
         finally
         {
@@ -56,7 +58,7 @@ public static class AppHost
         return exitCode;
     }
 
-    /// <summary>Puts the process-wide settings in place: folders, device screen, offline switch, ad services and catalog hosts.</summary>
+    /// <summary>Puts the current world's settings in place: folders, device screen, offline switch, ad services and catalog hosts.</summary>
     public static void ApplySettings(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -120,7 +122,7 @@ public static class AppHost
         return (width, RaylibWindow.PhoneHeight);
     }
 
-    private static int RunWindow(AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
+    private static int RunWindow(World world, AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
         var (width, height) = WindowSizeFor(options.Device);
         RaylibWindow window;
@@ -135,7 +137,6 @@ public static class AppHost
         }
         using (window)
         {
-            var world = new World();
             var report = options.FrameReportPath is null ? null : new FrameTimeReport();
             window.FrameReport = report;
             window.BuildDrawList = UIRenderer.Build;

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Diagnostics;
 using Vorn.Engine.Logging;
 
@@ -9,7 +10,14 @@ public static class SystemBrowser
     private const string Tag = "SystemBrowser";
 
     /// <summary>Starts the process; hosts and tests may replace it to see what would be opened.</summary>
-    public static Func<ProcessStartInfo, bool> Launcher { get; set; } = StartProcess;
+    public static Func<ProcessStartInfo, bool> Launcher
+    {
+        get => CurrentWorld.Find<BrowserLauncher>()?.Start ?? StartProcess;
+        set => CurrentWorld.Set(new BrowserLauncher(value ?? throw new ArgumentNullException(nameof(value))));
+    }
+
+    // The current world's launcher.
+    private sealed record BrowserLauncher(Func<ProcessStartInfo, bool> Start);
 
     /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is refused or the launcher fails.</summary>
     public static bool Open(string? url)

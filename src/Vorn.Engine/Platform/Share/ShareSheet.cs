@@ -41,18 +41,20 @@ public sealed class ShareSheet : Component
 
     private const string Tag = "ShareSheet";
 
-    private static ShareSheet? _open;
-
     private ShareRequest _request = new();
     private bool _reported;
     private Texture? _picture;
     private BackLayer? _backLayer;
 
     /// <summary>Puts text on the system clipboard and says whether it took it; the window sets it, none headless.</summary>
-    public static Func<string, bool>? Clipboard { get; set; }
+    public static Func<string, bool>? Clipboard
+    {
+        get => CurrentWorld.Find<SystemClipboard>()?.Copy;
+        set => CurrentWorld.Set(new SystemClipboard(value));
+    }
 
-    /// <summary>The sheet on screen now, or null.</summary>
-    public static ShareSheet? Current => _open is { IsDestroyed: false } open ? open : null;
+    /// <summary>The sheet on screen now in the current world, or null.</summary>
+    public static ShareSheet? Current => CurrentWorld.Find<ShareSheet>() is { IsDestroyed: false } open ? open : null;
 
     /// <summary>What this sheet shares.</summary>
     public ShareRequest Request => _request;
@@ -86,7 +88,7 @@ public sealed class ShareSheet : Component
         Current?.Cancel();
         var sheet = ShareSheetLook.Build(request);
         sheet._request = request;
-        _open = sheet;
+        sheet.World.Services.Set(sheet);
         // The back key cancels the sheet, and only the sheet.
         sheet._backLayer = InputDispatcher.Install(sheet.World).Back.Push(nameof(ShareSheet), () =>
         {
@@ -120,7 +122,7 @@ public sealed class ShareSheet : Component
     public void CopyLinkAndText()
     {
         var text = ClipboardText(_request);
-        var clipboard = Clipboard;
+        var clipboard = World.Services.Find<SystemClipboard>()?.Copy;
         bool copied;
         if (clipboard is null)
         {
@@ -188,10 +190,7 @@ public sealed class ShareSheet : Component
             _reported = true;
             _request.Report(ShareResult.NotShared, string.Empty);
         }
-        if (_open == this)
-        {
-            _open = null;
-        }
+        World.Services.Remove(this);
     }
 
     private void Finish(ShareResult result, string target)
@@ -201,10 +200,7 @@ public sealed class ShareSheet : Component
             return;
         }
         _reported = true;
-        if (_open == this)
-        {
-            _open = null;
-        }
+        World.Services.Remove(this);
         _backLayer?.Dispose();
         _backLayer = null;
         // No more taps while it leaves.

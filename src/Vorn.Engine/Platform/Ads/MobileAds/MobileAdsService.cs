@@ -1,19 +1,29 @@
+using Vorn.Engine.Scene;
+
 namespace Vorn.Engine.Platform.Ads.MobileAds;
 
-/// <summary>The simulated mobile ads service: one per process, like the real SDK.</summary>
+/// <summary>The simulated mobile ads service: one per world, like the real SDK's one per app.</summary>
 public static class MobileAdsService
 {
-    private static SimulatedAdService _service = new("Google", new AdSimulationSettings());
+    /// <summary>The current world's service, made with default settings the first time it is asked for.</summary>
+    public static SimulatedAdService Service => Slot.Service;
 
-    public static SimulatedAdService Service => Volatile.Read(ref _service);
+    private static ServiceSlot Slot => CurrentWorld.Service(static () => new ServiceSlot(new SimulatedAdService("Google", new AdSimulationSettings())));
 
     /// <summary>Starts the service; <paramref name="onComplete"/> gets the status text on the service's thread.</summary>
     public static void Initialize(Action<string> onComplete) => Service.Load(AdKind.Banner, "init", _ => onComplete("Ready"));
 
-    /// <summary>A fresh service with other settings (a new run, a test).</summary>
+    /// <summary>A fresh service with other settings (a new run).</summary>
     public static void Reset(AdSimulationSettings settings)
     {
-        var old = Interlocked.Exchange(ref _service, new SimulatedAdService("Google", settings));
+        var slot = Slot;
+        var old = Interlocked.Exchange(ref slot.Service, new SimulatedAdService("Google", settings));
         old.Dispose();
+    }
+
+    // The current world's service.
+    private sealed class ServiceSlot(SimulatedAdService service)
+    {
+        public SimulatedAdService Service = service;
     }
 }
