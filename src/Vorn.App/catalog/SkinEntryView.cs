@@ -47,6 +47,9 @@ public sealed class SkinEntryView : UIView
     public Template<SkinEntryItemView>? _itemTemplate;
     public Text? _favoriteTxt;
     public Graphic? _favoriteBg;
+
+    // The world's favourites store, which this view reads and changes.
+    private FavoritesStore Favorites => FavoritesView.StoreOf(World);
     public Text? _titleTxt;
 
     private SkinItemData? _data;
@@ -70,7 +73,7 @@ public sealed class SkinEntryView : UIView
         _data = data;
         StartCoroutine(GetDetails());
         StartCoroutine(GetThumbnail());
-        SetFavoriteLook(FavoritesView.Contains(data.AssetId));
+        SetFavoriteLook(Favorites.Contains(data.AssetId));
     }
 
     /// <summary>Back: pops this view.</summary>
@@ -93,21 +96,21 @@ public sealed class SkinEntryView : UIView
             return;
         }
         var id = _data.AssetId;
-        if (FavoritesView.Contains(id))
+        if (Favorites.Contains(id))
         {
-            FavoritesView.Remove(id);
+            Favorites.Remove(id);
             SetFavoriteLook(false);
             return;
         }
         Gate(() =>
         {
-            if (!FavoritesView.Contains(id))
+            if (!Favorites.Contains(id))
             {
-                FavoritesView.Add(id);
+                Favorites.Add(id);
             }
             if (!IsDestroyed)
             {
-                SetFavoriteLook(FavoritesView.Contains(id));
+                SetFavoriteLook(Favorites.Contains(id));
             }
         });
     }

@@ -43,13 +43,20 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     internal Image? _thumbnailImg;
     internal Text? _titleTxt;
 
-    private static int _livePictures, _peakPictures, _liveCells;
+    /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids of the current world together).</summary>
+    public static (int Live, int Peak, int Cells) PictureCounts => CurrentWorld.Find<CellCounts>() is { } c ? (c.LivePictures, c.PeakPictures, c.LiveCells) : (0, 0, 0);
 
-    /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids together).</summary>
-    public static (int Live, int Peak, int Cells) PictureCounts => (_livePictures, _peakPictures, _liveCells);
+    /// <summary>The random numbers of the current world's waits; tests may put a seeded one in place.</summary>
+    internal static Random Random
+    {
+        get => CurrentWorld.Find<WaitRandom>()?.Source ?? Random.Shared;
+        set => CurrentWorld.Set(new WaitRandom(value));
+    }
 
-    /// <summary>The random numbers of the waits; tests may put a seeded one in place.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    // The world's favourites store, which this view reads and changes.
+    private FavoritesStore Favorites => FavoritesView.StoreOf(World);
+
+    private CellCounts Counts => World.Services.GetOrAdd(static () => new CellCounts());
 
     /// <summary>The picture the cell shows now, or null.</summary>
     public Texture? Picture => _thumbnailImg?.Texture;
@@ -78,7 +85,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             // The index is read at tap time: the grid renumbers entries when one before this one goes.
             Btn.OnClick.AddListener(() => Context?.OnCellClicked?.Invoke(Index));
         }
-        ColorFavoriteIcon(FavoritesView.Contains(entry.AssetId));
+        ColorFavoriteIcon(Favorites.Contains(entry.AssetId));
         if (FavoriteBtn is not null)
         {
             FavoriteBtn.OnClick.RemoveAllListeners();
@@ -94,15 +101,15 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             return;
         }
         var id = data.AssetId;
-        if (FavoritesView.Contains(id))
+        if (Favorites.Contains(id))
         {
             ColorFavoriteIcon(false);
-            FavoritesView.Remove(id);
+            Favorites.Remove(id);
         }
         else
         {
             ColorFavoriteIcon(true);
-            FavoritesView.Add(id);
+            Favorites.Add(id);
         }
     }
 
@@ -187,19 +194,19 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             StartLoading();
         }
-        ColorFavoriteIcon(FavoritesView.Contains(data.AssetId));
+        ColorFavoriteIcon(Favorites.Contains(data.AssetId));
     }
 
     protected override void Awake()
     {
         base.Awake();
-        _liveCells++;
+        Counts.LiveCells++;
     }
 
     protected override void OnDestroy()
     {
         ReleasePicture();
-        _liveCells--;
+        Counts.LiveCells--;
     }
 
     private static float RandomWait() => MinWaitSeconds + (float)Random.NextDouble() * (MaxWaitSeconds - MinWaitSeconds);
@@ -237,8 +244,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (!ReferenceEquals(image.Texture, picture))
         {
             ReleasePicture();
-            _livePictures++;
-            _peakPictures = Math.Max(_peakPictures, _livePictures);
+            Counts.LivePictures++;
+            Counts.PeakPictures = Math.Max(Counts.PeakPictures, Counts.LivePictures);
         }
         image.Texture = picture;
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
@@ -252,7 +259,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             _thumbnailImg.Texture = null;
             old.Release();
-            _livePictures--;
+            Counts.LivePictures--;
         }
     }
 
@@ -268,4 +275,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             glyph.Value = favorite ? FavoriteGlyph : NotFavoriteGlyph;
         }
     }
+
+    // One world's cell and picture counts.
+    private sealed class CellCounts
+    {
+        public int LivePictures;
+        public int PeakPictures;
+        public int LiveCells;
+    }
+
+    private sealed record WaitRandom(Random Source);
 }

@@ -8,8 +8,8 @@ namespace Vorn.Engine.Scene;
 /// One frame, in this order (see <see cref="RunFrame"/>):
 /// <list type="number">
 /// <item>clock: the frame clock advances;</item>
-/// <item>posted work: what other threads handed over with <see cref="Post"/>, in the order posted; then the calls of
-/// <see cref="Schedule"/> whose time has come, earliest first;</item>
+/// <item>posted work: what other threads (the ad services, the app's dispatcher) handed over with <see cref="Post"/>,
+/// in the order posted; then the calls of <see cref="Schedule"/> whose time has come, earliest first;</item>
 /// <item>input: <see cref="FrameStage.Input"/> hooks (pointer and keys, finished web requests, platform events);</item>
 /// <item>first-frame steps: <c>Start</c> of every component that is active and has not started;</item>
 /// <item>update: <c>Update</c> of every started, active component;</item>
@@ -269,8 +269,9 @@ public sealed class World
 
     private void RunPosted()
     {
-        // Only what was posted before this point: work posted meanwhile waits for the next frame.
-        for (var count = _posted.Count; count > 0 && _posted.TryDequeue(out var work); count--)
+        // Work posted while draining (by posted work itself, or by another thread) runs in this same pass, after what
+        // came before it. Work that throws ends this frame's draining; the rest runs next frame.
+        while (_posted.TryDequeue(out var work))
         {
             try
             {
@@ -279,6 +280,7 @@ public sealed class World
             catch (Exception e)
             {
                 Log.Error(Tag, $"Posted work failed: {e}");
+                break;
             }
         }
     }

@@ -7,11 +7,8 @@ public sealed class SplashScreenTests : IDisposable
 {
     private readonly HeadlessHost _host = new() { RealTimePump = true };
 
-    public SplashScreenTests() => StreamingData.Reset();
-
     public void Dispose()
     {
-        StreamingData.Reset();
         _host.Dispose();
     }
 

@@ -22,7 +22,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task The_details_show_the_big_picture_and_one_item_per_listed_item_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
@@ -43,7 +44,8 @@ public sealed class SkinEntryViewTests
     public async Task A_bundle_without_items_has_an_empty_row_and_the_rest_still_works()
     {
         var empty = StandInCatalog.EmptyBundleId.ToString();
-        await using var scene = await SkinsScene.StartAsync(empty);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(empty);
         scene.Build();
         var view = Open(scene, empty);
 
@@ -59,7 +61,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Favourite_removes_at_once_and_adds_through_the_gate()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt!.Color);
@@ -81,7 +84,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_and_a_cancel_still_shows_the_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         // Real milliseconds: with a frame of about one real millisecond the picture comes about two virtual seconds late.
         scene.Server.Faults.LatencyMs = 50;
@@ -110,7 +114,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Save_while_offline_waits_six_seconds_behind_the_overlay_and_ends_without_a_file_or_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         await scene.Server.SetOfflineAsync(true);
         var view = Open(scene, _id);
@@ -133,7 +138,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
@@ -157,7 +163,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Back_pops_the_view_and_releases_its_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));

@@ -12,7 +12,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Online_at_start_the_grid_shows_each_link_once_in_file_order_with_title_and_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var view = scene.Find<SkinsView>();
         var grid = view._skinsScrollView!;
@@ -34,7 +35,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Offline_at_start_one_popup_then_the_grid_fills_when_focus_comes_back_online()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         Reachability.ForceOffline = true;
         scene.Build();
         var view = scene.Find<SkinsView>();
@@ -57,7 +59,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task A_cached_thumbnail_is_shown_without_a_thumbnail_request_and_a_damaged_one_is_fetched_again()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0], _four[1]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
@@ -81,7 +84,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task A_cell_rebound_while_loading_never_shows_the_old_picture_and_releases_what_it_had()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -108,7 +112,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task The_favourite_toggle_adds_then_removes_and_writes_the_file_each_time()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -129,7 +134,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Tapping_a_cell_opens_its_details()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, _four.Length)));

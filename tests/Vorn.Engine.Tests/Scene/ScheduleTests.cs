@@ -55,31 +55,37 @@ public class ScheduleTests
     }
 
     [Fact]
-    public void Work_posted_from_other_threads_runs_on_the_frame_in_order_and_a_failure_is_logged_and_skipped()
+    public void Work_posted_from_other_threads_runs_on_the_frame_in_order_and_a_failure_ends_that_frames_draining()
     {
         using var host = new HeadlessHost();
         var frameThread = Environment.CurrentManagedThreadId;
-        var ran = new List<(int Item, int Thread)>();
+        var ran = new List<(string Item, int Thread)>();
+        var world = host.World;
         var posted = new Thread(() =>
         {
-            for (var i = 0; i < 3; i++)
+            world.Post(() => ran.Add(("a", Environment.CurrentManagedThreadId)));
+            world.Post(() =>
             {
-                var item = i;
-                host.World.Post(() => ran.Add((item, Environment.CurrentManagedThreadId)));
-                if (i == 1)
-                {
-                    host.World.Post(() => throw new InvalidOperationException("broken"));
-                }
-            }
+                ran.Add(("b", Environment.CurrentManagedThreadId));
+                // Posted while draining: runs in the same pass, after what came before it.
+                world.Post(() => ran.Add(("d", Environment.CurrentManagedThreadId)));
+            });
+            world.Post(() => ran.Add(("c", Environment.CurrentManagedThreadId)));
         });
         posted.Start();
         posted.Join();
         Assert.Empty(ran);
 
         host.StepFrames(1);
+        Assert.Equal([("a", frameThread), ("b", frameThread), ("c", frameThread), ("d", frameThread)], ran);
 
-        Assert.Equal([(0, frameThread), (1, frameThread), (2, frameThread)], ran);
+        world.Post(() => throw new InvalidOperationException("broken"));
+        world.Post(() => ran.Add(("after", Environment.CurrentManagedThreadId)));
+        host.StepFrames(1);
+        Assert.Equal(4, ran.Count);
         Assert.Contains(host.LogLines, l => l.StartsWith("[Engine] Posted work failed", StringComparison.Ordinal) && l.Contains("broken"));
+        host.StepFrames(1);
+        Assert.Equal(("after", frameThread), ran[^1]);
     }
 
     [Fact]
