@@ -1,4 +1,5 @@
 using Vorn.App.Host;
+using Vorn.App.Quiz;
 
 namespace Vorn.App;
 
@@ -16,6 +17,10 @@ public static class Program
         {
             Console.WriteLine(AppOptions.Usage);
             return 0;
+        }
+        if (options.QuizImport is { } import)
+        {
+            return await QuizImportCommand.RunAsync(import, Console.Out, Console.Error);
         }
         return await AppHost.RunAsync(options);
     }

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
-// "--write-links PATH" writes the app's skin list for this catalog and exits.
+// "--write-links PATH [--skins N]" writes the app's skin list for this catalog (or its first N skins, up to 1000) and exits.
 StandInOptions options;
 List<string> rest;
 try
@@ -24,14 +24,31 @@ if (linksAt >= 0)
         Console.Error.WriteLine("--write-links needs a path");
         return 2;
     }
-    File.WriteAllText(rest[linksAt + 1], LinksFile.Build(StandInCatalog.Default));
-    Console.WriteLine("Wrote " + StandInCatalog.Default.Bundles.Count + " links to " + rest[linksAt + 1]);
+    var skinsAt = rest.IndexOf("--skins");
+    var count = StandInCatalog.Default.Bundles.Count;
+    if (skinsAt >= 0 && (skinsAt + 1 >= rest.Count || !int.TryParse(rest[skinsAt + 1], out count) || count is < 1 or > StandInCatalog.SkinCount))
+    {
+        Console.Error.WriteLine("--skins needs a number from 1 to " + StandInCatalog.SkinCount);
+        return 2;
+    }
+    var linksPath = Path.GetFullPath(rest[linksAt + 1]);
+    try
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(linksPath)!);
+        File.WriteAllText(linksPath, LinksFile.Build(StandInCatalog.Default, count));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Can't write " + linksPath + ": " + e.Message);
+        return 2;
+    }
+    Console.WriteLine("Wrote " + count + " links to " + linksPath);
     return 0;
 }
 if (rest.Count > 0)
 {
     Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
-    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --slow-shard N --slow-ms MS --offline --verbose --write-links PATH");
+    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --slow-shard N --slow-ms MS --offline --verbose --write-links PATH [--skins N]");
     return 2;
 }
 options.Log = Console.WriteLine;

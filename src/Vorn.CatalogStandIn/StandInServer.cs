@@ -154,6 +154,9 @@ public sealed class StandInServer : IAsyncDisposable
         });
         // In-flight delayed answers must not hold up going offline or stopping.
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromMilliseconds(500));
+        // The server lives inside a process that owns its signals (the app, the stand-in's own command line):
+        // the host's console lifetime would take Ctrl+C and SIGTERM for itself and act on nobody's behalf.
+        builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         var app = builder.Build();
         app.Run(_handler.HandleAsync);
         await app.StartAsync(cancellationToken);

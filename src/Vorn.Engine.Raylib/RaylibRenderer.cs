@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
+    private readonly MeshPassRenderer _meshes;
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
     private int _roundedActive;
@@ -34,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _height;
     private int _frame;
     private bool _shaderActive;
+    private uint _lastTexture;
     private bool _disposed;
 
     public RaylibRenderer(FontLibrary fonts, GpuTextureCache textures)
@@ -41,7 +43,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         _rounded = new RoundedRectShader();
+        _meshes = new MeshPassRenderer(textures);
     }
+
+    /// <summary>The 3D side: GPU meshes and render targets.</summary>
+    public MeshPassRenderer Meshes => _meshes;
+
+    /// <summary>
+    /// Batches ended in the last <see cref="Draw"/>: by a shader, scissor or mask change, a texture switch, or the
+    /// frame's end. Each is at most one GPU draw call (an empty batch draws nothing), so this is an upper bound.
+    /// </summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
     public bool RoundedShapesAvailable => _rounded.IsValid;
@@ -56,6 +68,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
         _fonts.BeginFrame(++_frame);
+        DrawCalls = 0;
+        _lastTexture = 0;
         _clipCount = 0;
         _roundedActive = 0;
         _clipsDirty = true;
@@ -89,20 +103,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     PopClip();
                     break;
                 case DrawKind.BeginCamera:
-                    BeginCamera(command.Camera);
+                    BeginCamera(command);
                     break;
                 case DrawKind.EndCamera:
                     CloseClips();
+                    UseRoundedShader(false);
+                    // Back from the pass (3D, or a render target) to the UI's projection over the screen.
+                    _meshes.End();
+                    SetProjection();
+                    break;
+                case DrawKind.Mesh:
+                    _meshes.Draw(command);
                     break;
             }
         }
 
         CloseClips();
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _textures.EndFrame();
+        _meshes.EndFrame();
     }
 
     public void Dispose()
@@ -113,22 +135,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _disposed = true;
         _rounded.Dispose();
+        _meshes.Dispose();
     }
 
-    private void BeginCamera(Camera? camera)
+    // Clears by the camera's mode (depth-only keeps the colour, so a UI camera shows the 3D behind it).
+    private void BeginCamera(in DrawCommand command)
     {
         CloseClips();
-        if (camera is null || camera.ClearMode != CameraClearMode.SolidColor)
-        {
-            // Depth-only and nothing leave the colour alone; the UI draws without depth.
-            return;
-        }
         UseRoundedShader(false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        var c = camera.ClearColor;
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        Rlgl.ClearScreenBuffers();
+        Flush();
+        _meshes.Begin(command.Camera, command.Target, _width, _height);
     }
 
     private void DrawQuad(in DrawCommand command)
@@ -223,6 +239,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
+        UseTexture(atlas.Font.Texture.Id);
         fixed (int* codepoints = _codepoints)
         {
             Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
@@ -314,7 +331,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void ApplyScissor()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (_clipCount == 0)
         {
             Rlgl.DisableScissorTest();
@@ -341,7 +358,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var flushed = false;
         if (shaped || _shapeUploaded)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             flushed = true;
             _rounded.SetShape(shaped, new Vector4(shape.X, shape.Y, shape.Width, shape.Height), ShaderRadii(radii));
             _shapeUploaded = shaped;
@@ -350,7 +367,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             if (!flushed)
             {
-                Rlgl.DrawRenderBatchActive();
+                Flush();
             }
             for (var slot = 0; slot < RoundedRectShader.ClipSlots; slot++)
             {
@@ -372,7 +389,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Sets a top-left projection over every framebuffer pixel, replacing raylib's window-coordinate one.</summary>
     private void SetProjection()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.Viewport(0, 0, _width, _height);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -395,6 +412,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         _shaderActive = on;
+        DrawCalls++;
         if (on)
         {
             Rl.BeginShaderMode(_rounded.Shader);
@@ -407,6 +425,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void FillRect(RectF rect, Color32 color, float rotation)
     {
+        UseTexture(Rlgl.GetTextureIdDefault());
         var tint = ToRaylib(color);
         if (rotation == 0)
         {
@@ -421,6 +440,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawTextureRect(Texture2D texture, RectF rect, RectF uv, Color32 color, float rotation)
     {
+        UseTexture(texture.Id);
         // Engine pixels are stored bottom row first, so texture rows count up like the draw list's y; a negative
         // source height puts the top of the UV rect at the top of the quad.
         var source = new Rectangle(
@@ -437,6 +457,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var centre = rect.Center;
         var dest = new Rectangle(centre.X, _height - centre.Y, rect.Width, rect.Height);
         Rl.DrawTexturePro(texture, source, dest, new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -rotation, tint);
+    }
+
+    // Raylib ends its batch itself when the texture changes; counted so the frame's draw calls are known.
+    private void UseTexture(uint id)
+    {
+        if (id != _lastTexture)
+        {
+            if (_lastTexture != 0)
+            {
+                DrawCalls++;
+            }
+            _lastTexture = id;
+        }
+    }
+
+    private void Flush()
+    {
+        DrawCalls++;
+        _lastTexture = 0;
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>

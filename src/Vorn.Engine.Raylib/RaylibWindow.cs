@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Vorn.Engine.Input;
 using Vorn.Engine.Diagnostics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
@@ -42,6 +43,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     // True while raylib's last input poll has not been read into the world's queue.
     private bool _inputUnread = true;
     private bool _disposed;
+    // Stopwatch stamps of the last frame: the engine's part done, and the present begun.
+    private long _engineDone;
+    private long _presentStart;
 
     /// <summary>
     /// Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots);
@@ -88,6 +92,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Fonts = new FontLibrary();
         Textures = new GpuTextureCache();
         Renderer = new RaylibRenderer(Fonts, Textures);
+        CameraCapture = new RaylibCameraCapture(Renderer);
         FontMetrics.Current = Fonts;
         // The share sheet's "copy" target goes to the desktop's clipboard while the window is open.
         ShareSheet.Clipboard = static text =>
@@ -115,13 +120,16 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     public RaylibRenderer Renderer { get; }
 
+    /// <summary>Draws one camera's view into a picture off screen (a render target read back).</summary>
+    public ICameraCapture CameraCapture { get; }
+
     /// <summary>The list the frame is drawn from; cleared before <see cref="BuildDrawList"/> fills it.</summary>
     public DrawList DrawList { get; } = new();
 
     /// <summary>Fills the draw list from the world after its frame; the UI renderer's build step unless replaced.</summary>
     public Action<World, DrawList>? BuildDrawList { get; set; } = UIRenderer.Build;
 
-    /// <summary>When set, every frame's work time is added to it.</summary>
+    /// <summary>When set, every frame's work time and what it did (its <see cref="FrameRecord"/>) is added to it.</summary>
     public FrameTimeReport? FrameReport { get; set; }
 
     /// <summary>Runs frames until the window is closed, the world asks to quit, or <paramref name="shouldQuit"/> says so.</summary>
@@ -135,6 +143,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             var frequency = (double)Stopwatch.Frequency;
             var previousStart = 0L;
+            var firstStart = 0L;
             while (!_quitRequested && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
             {
                 var start = Stopwatch.GetTimestamp();
@@ -142,11 +151,32 @@ public sealed unsafe class RaylibWindow : IDisposable
                 var period = targetRate > 0 ? 1.0 / targetRate : 0.0;
                 var dt = previousStart == 0 ? (period > 0 ? period : 1.0 / 60) : (start - previousStart) / frequency;
                 previousStart = start;
+                if (firstStart == 0)
+                {
+                    firstStart = start;
+                }
+                var collections = GC.CollectionCount(0);
+                var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var uploads = Textures.Uploads + Textures.Refreshes;
 
                 RunFrame(world, Math.Clamp(dt, 0, world.Clock.MaximumDeltaTime));
 
                 var end = Stopwatch.GetTimestamp();
-                FrameReport?.Add((end - start) * 1000.0 / frequency);
+                var counters = world.Counters;
+                FrameReport?.Add(new FrameRecord(
+                    (start - firstStart) * 1000.0 / frequency,
+                    (end - start) * 1000.0 / frequency,
+                    (_engineDone - start) * 1000.0 / frequency,
+                    (end - _presentStart) * 1000.0 / frequency,
+                    Textures.Uploads + Textures.Refreshes - uploads,
+                    counters.PicturesDecoded,
+                    counters.PicturesPlaced,
+                    counters.AnswersRead,
+                    GC.CollectionCount(0) - collections,
+                    counters.LayoutRebuilds,
+                    Renderer.DrawCalls,
+                    (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled)));
+                counters.Clear();
                 if (period > 0)
                 {
                     WaitForNextFrame(world.Input, start + (long)(period * frequency));
@@ -189,6 +219,7 @@ public sealed unsafe class RaylibWindow : IDisposable
 
         DrawList.Clear();
         BuildDrawList?.Invoke(world, DrawList);
+        _engineDone = Stopwatch.GetTimestamp();
 
         Rl.BeginDrawing();
         Renderer.Draw(DrawList, screen.Width, screen.Height);
@@ -196,7 +227,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         {
             TakePendingShots();
         }
-        // Ending the frame polls raylib's input.
+        _presentStart = Stopwatch.GetTimestamp();
+        // Ending the frame presents it and polls raylib's input.
         Rl.EndDrawing();
         _inputUnread = true;
     }

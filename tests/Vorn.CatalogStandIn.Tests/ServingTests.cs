@@ -47,6 +47,32 @@ public sealed class ServingTests : IAsyncLifetime
         Assert.All(again.Categories, c => Assert.True(c.Items.Count >= 120, c.Name));
     }
 
+    [Fact]
+    public async Task AThousandDistinctSkinsAreServedTheListedOnesFirst()
+    {
+        var skins = _server.Catalog.Skins;
+        Assert.Equal(StandInCatalog.SkinCount, skins.Count);
+        Assert.Equal(_server.Catalog.Bundles, skins.Take(StandInCatalog.BundleCount));
+        Assert.Equal(skins.Count, skins.Select(b => b.Id).Distinct().Count());
+        Assert.Equal(skins.Count, skins.Select(b => b.Name).Distinct().Count());
+        Assert.Equal(skins.Select(b => b.Id), new StandInCatalog(StandInCatalog.DefaultSeed).Skins.Select(b => b.Id));
+
+        // The last skins answer like the first: details, a thumbnail answer, a picture of their own.
+        var pictures = new List<byte[]>();
+        foreach (var skin in new[] { skins[0], skins[^2], skins[^1] })
+        {
+            var details = await Json("http://catalog.vorn.test/v1/bundles/" + skin.Id + "/details");
+            Assert.Equal(skin.Name, details.GetProperty("name").GetString());
+            Assert.Equal(skin.Items!.Select(i => i.Id), details.GetProperty("items").EnumerateArray().Select(i => i.GetProperty("id").GetInt64()));
+            var thumbnail = await Json("http://thumbnails.vorn.test/v1/bundles/thumbnails?bundleIds=" + skin.Id + "&size=150x150&format=Png&isCircular=false");
+            var (status, png) = await Get(thumbnail.GetProperty("data")[0].GetProperty("imageUrl").GetString()!);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal(150, StandInClient.Png(png).Width);
+            pictures.Add(png);
+        }
+        Assert.Equal(3, pictures.Select(Convert.ToBase64String).Distinct().Count());
+    }
+
     [Theory]
     [InlineData("http://nowhere.vorn.test/")]
     [InlineData("http://catalog.vorn.test/v1/bundles/12x/details")]
@@ -89,7 +115,7 @@ public sealed class ServingTests : IAsyncLifetime
     [Theory]
     [InlineData(CatalogAssetKind.Shirt)]
     [InlineData(CatalogAssetKind.Pants)]
-    public async Task ClothingTexturesFillTheirRectanglesAndNothingElse(CatalogAssetKind kind)
+    public async Task ClothingTexturesPaintOnlyTheirRectangles(CatalogAssetKind kind)
     {
         var asset = _server.Catalog.Categories.First(c => c.Kind == kind).Items[0];
         var data = await Json("http://t" + ContentHash.ShardOf(asset.DataHash!) + ".cdn.vorn.test/" + asset.DataHash);
@@ -105,9 +131,14 @@ public sealed class ServingTests : IAsyncLifetime
         {
             for (var x = 0; x < 1024; x += 3)
             {
-                Assert.Equal(Inside(x, y) ? 255 : 0, StandInClient.AlphaFromBottom(image, x, y));
+                if (!Inside(x, y))
+                {
+                    Assert.Equal(0, StandInClient.AlphaFromBottom(image, x, y));
+                }
             }
         }
+        // Cloth where the body wears it: the torso's front for a shirt, the top of a leg for pants.
+        Assert.Equal(255, kind == CatalogAssetKind.Shirt ? StandInClient.AlphaFromBottom(image, 20, 300) : StandInClient.AlphaFromBottom(image, 500, 500));
     }
 
     [Fact]

@@ -112,7 +112,8 @@ public sealed class NetworkEarning : Component
                 node.GetString("APPLOVIN_INTERSTITIAL_ID") ?? string.Empty,
                 node.GetString("APPLOVIN_REWARD_ID") ?? string.Empty,
                 node.GetString("APPLOVIN_BANNER_ID") ?? string.Empty);
-            backInterstitialSeconds = node.GetFloat("AD_BACK_SECONDS");
+            // A pause between interstitials of more than a day, or below none, is no setting anyone meant.
+            backInterstitialSeconds = node.GetFloat("AD_BACK_SECONDS", 0, 86_400);
 
             var fallback = applovinAds;
             googleAds.OnBannerChangedState.Add(s =>

@@ -1,12 +1,17 @@
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
+using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.UI;
+using Vorn.UI.Sheets;
+using Vorn.UI.Templates;
+using Vorn.Engine.Platform.Share;
 
 namespace Vorn.App;
 
@@ -17,8 +22,8 @@ namespace Vorn.App;
 /// AppStartup.Init(world, hosts.Probe, pingHost);
 /// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
 /// </code>
-/// <para>The tabs are Skins (the main tab), Favourites and Settings. Their first views come from the templates
-/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView" and "Prefabs/SettingsView"; a path that holds no
+/// <para>The tabs are Skins (the main tab), Favourites, Quiz and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
 /// template yet gets a plain view of the right class.</para>
 /// </remarks>
 public static class AppScene
@@ -32,6 +37,10 @@ public static class AppScene
     public const string SkinsViewPath = "Prefabs/SkinsView";
     public const string FavoritesViewPath = "Prefabs/FavoritesView";
     public const string SettingsViewPath = SettingsViewTemplate.Path;
+    public const string QuizViewPath = QuizViewTemplate.Path;
+
+    /// <summary>The places of the quiz and settings tabs in the tab bar.</summary>
+    public const int QuizIndex = 2, SettingsIndex = 3;
 
     /// <summary>The tab the app starts on.</summary>
     public const int MainIndex = 0;
@@ -58,11 +67,12 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
-        tabbar.items[2].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
+        tabbar.items[QuizIndex].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
+        tabbar.items[SettingsIndex].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
         // The front layer must be complete before the storyboard wakes: it selects the main tab at once.
         frontObj.SetActive(false);
@@ -70,6 +80,9 @@ public static class AppScene
         front.safeArea = safeArea;
         front.tabbar = tabbar;
         frontObj.SetActive(true);
+
+        // The share sheet of this scene is a popover over the current view.
+        ShareSheet.UseLook(world, new SharePopoverLook());
 
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
@@ -99,13 +112,32 @@ public static class AppScene
     public static void RegisterTemplates(AppSceneOptions options)
     {
         TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
+        OverlayTemplateSet.Register();
         // Tests put plain views of the same classes there first; the app gets the real screens.
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {
             CatalogTemplates.Register();
         }
+        // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
+        if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)
+        {
+            TemplateLibrary.Register(QuizViewPath, QuizViewTemplate.Shipped(options.CameraCapture ?? new ClearColorCapture()));
+        }
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
+    }
+
+    /// <summary>
+    /// The layout's 1080 units go across the screen's shorter side, so any window shows all of it, and a wider
+    /// screen gains room rather than zooming. A tablet's screen is half as large again, in units, as a phone's.
+    /// </summary>
+    public static void FitShorterSide(CanvasScaler scaler)
+    {
+        ArgumentNullException.ThrowIfNull(scaler);
+        scaler.MatchShorterSide = true;
+        scaler.ReferenceResolution = DeviceScreen.Current.Profile.DeviceClass == DeviceClass.Tablet
+            ? new Vector2(1620, 2880)
+            : new Vector2(1080, 1920);
     }
 
     private static Camera MakeCamera(string name, float depth, CameraClearMode clear, int layer)
@@ -126,6 +158,7 @@ public static class AppScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
         var scaler = obj.AddComponent<CanvasScaler>();
+        FitShorterSide(scaler);
         var screen = UIScreen.Size;
         var scale = scaler.ScaleFor(screen);
         var rect = obj.Rect;

@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Platform.Ads;
 
 namespace Vorn.App;
@@ -13,6 +14,9 @@ public sealed class AppSceneOptions
 
     /// <summary>The app's version as shown to the user; the assembly's when null.</summary>
     public string? Version { get; init; }
+
+    /// <summary>Draws a camera's view into a picture (the window's render target); null draws the clear colour, as headless.</summary>
+    public ICameraCapture? CameraCapture { get; init; }
 
     /// <summary>The tab shown at start: 0, Skins, unless a test asks for another.</summary>
     public int MainIndex { get; init; } = AppScene.MainIndex;

@@ -97,7 +97,19 @@ internal static class OverlayTemplates
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius);
         manager.background = panel.Rect;
 
+        BuildSpinner(panel);
+        manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
+        holder.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>The turning ring of dots at the top of a loading panel.</summary>
+    public static SceneObject BuildSpinner(SceneObject panel)
+    {
         var ring = UIBuild.Placed("Spinner", panel, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -50));
+        // It turns about its centre, so it stays where it is put.
+        ring.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        ring.Rect.AnchoredPosition = new Vector2(0, -50 - 60);
         ring.AddComponent<Spinner>();
         for (var i = 0; i < 8; i++)
         {
@@ -105,9 +117,7 @@ internal static class OverlayTemplates
             var dot = UIBuild.Placed("Dot" + i, ring, new Vector2(0.5f, 0.5f), new Vector2(18, 18), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 48);
             UIBuild.Rounded(dot, AppTheme.Highlight.WithAlpha((byte)(60 + (i * 24))), 9);
         }
-        manager.messageTxt = UIBuild.Label(UIBuild.Row("MessageTxt", panel, 200, 100, 30), string.Empty, AppTheme.BodySize, AppTheme.Text);
-        holder.SetActive(true);
-        return manager;
+        return ring;
     }
 
     private static Texture Swatch(Color32 color)

@@ -20,7 +20,7 @@ public static class CatalogIds
     /// <summary>True for 1 to <see cref="MaxLength"/> ASCII digits; anything else is refused with one log line.</summary>
     public static bool IsValid(string? id)
     {
-        if (IsDigits(id))
+        if (IsWellFormed(id))
         {
             return true;
         }
@@ -59,7 +59,7 @@ public static class CatalogIds
                 reader.Skip();
                 break;
         }
-        if (!IsDigits(text))
+        if (!IsWellFormed(text))
         {
             return false;
         }
@@ -78,7 +78,8 @@ public static class CatalogIds
         return false;
     }
 
-    private static bool IsDigits(string? id) =>
+    /// <summary>The check of <see cref="IsValid"/> without its log line, for readers that say what they skip themselves.</summary>
+    public static bool IsWellFormed(string? id) =>
         StoragePaths.IsValidId(id) && id!.Length <= MaxLength;
 
     /// <summary>The refused text as it may appear in a log line: quoted, shortened, control characters escaped.</summary>

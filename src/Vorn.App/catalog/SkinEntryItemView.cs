@@ -2,7 +2,6 @@ using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -41,7 +40,7 @@ public sealed class SkinEntryItemView : Component
     }
 
     /// <summary>Opens the item's catalog page in the system browser.</summary>
-    public void OpenLink() => SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_assetId));
+    public void OpenLink() => LinkOpener.Open(CatalogRequests.Current.CatalogPage(_assetId));
 
     /// <summary>The item thumbnail step: the asset's 150 × 150 picture; without it the item leaves the row.</summary>
     public IEnumerator GetThumbnail()

@@ -32,11 +32,20 @@ public sealed class SkinEntryView : UIView
     public const string ShareLoadingText = "Share thumbnail...";
     public const string SaveLoadingText = "Getting thumbnail...";
 
+    /// <summary>The toast after the picture went to the pictures folder.</summary>
+    public const string SavedToPicturesText = "Saved to Pictures";
+
+    /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
+    public const string LinkCopiedText = "Link copied";
+
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
 
     /// <summary>The favourite button's caption for a favourite and for a skin that is not one.</summary>
-    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourite", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+    public const string FavoriteCaption = SkinItemView.FavoriteGlyph + " Favourited", NotFavoriteCaption = SkinItemView.NotFavoriteGlyph + " Favourite";
+
+    /// <summary>The popup after a save that failed; its message says where and why.</summary>
+    public const string NotSavedTitle = "Not saved";
 
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
@@ -84,7 +93,7 @@ public sealed class SkinEntryView : UIView
     {
         if (_data is not null)
         {
-            SystemBrowser.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+            LinkOpener.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
         }
     }
 
@@ -100,6 +109,13 @@ public sealed class SkinEntryView : UIView
         {
             Favorites.Remove(id);
             SetFavoriteLook(false);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                if (!IsDestroyed)
+                {
+                    SetFavoriteLook(FavoritesView.Contains(id));
+                }
+            });
             return;
         }
         Gate(() =>
@@ -216,14 +232,30 @@ public sealed class SkinEntryView : UIView
         }
     }
 
-    private static void ShowResult(string title, string? message)
+    private static void ShowResult(string title, string? message, PopupType type = PopupType.Info)
     {
         if (PopupManager.Instance is null)
         {
             Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(PopupType.Info, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+        PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+    }
+
+    // Thanks only for a share that happened; a sheet closed without sharing goes quietly. A passing fact (the
+    // link copied, the picture saved) is a toast; a share to an app the popup.
+    private void ShowShareResult(ShareResult result, string target)
+    {
+        if (result != ShareResult.Shared)
+        {
+            return;
+        }
+        if (target is ShareSheet.CopyTarget or ShareSheet.SaveTarget)
+        {
+            Toast.Present(target == ShareSheet.CopyTarget ? LinkCopiedText : SavedToPicturesText, Toast.DefaultSeconds);
+            return;
+        }
+        ShowResult("Share", _sharedText);
     }
 
     // A gated action may be granted after the view was popped; then there is nothing left to do it on.
@@ -262,7 +294,7 @@ public sealed class SkinEntryView : UIView
             .SetCallback((result, target) =>
             {
                 Log.Info(Tag, "Share result: " + result + ", selected app: " + target);
-                ShowResult("Share", _sharedText);
+                ShowShareResult(result, target);
             })
             .Share());
     }
@@ -277,7 +309,14 @@ public sealed class SkinEntryView : UIView
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
         Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
-        ShowResult("Saved", _savedText);
+        if (saved.Success)
+        {
+            Toast.Present(SavedToPicturesText, Toast.DefaultSeconds);
+        }
+        else
+        {
+            ShowResult(NotSavedTitle, "The picture could not be saved: " + saved.Error + ".", PopupType.Error);
+        }
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.

@@ -7,9 +7,14 @@ using Vorn.Engine.UI;
 namespace Vorn.App.Catalog;
 
 /// <summary>The layout of a skin's details: back, the big picture on a card, the item row and the four action buttons.</summary>
+/// <remarks>
+/// Below the title the page scrolls, so a short screen (a tablet's, a landscape window) still reaches every
+/// button; the page is a phone's width, centred on wider screens.
+/// </remarks>
 public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
 {
-    private const float PictureTop = TitleHeight + 10;
+    private const float PageWidth = 1080;
+    private const float PictureTop = 10;
     private const float PictureHeight = 1000;
     private const float PictureSide = 920;
     private const float PictureRadius = 28;
@@ -17,7 +22,8 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
     private const float ItemsHeight = 230;
     private const float ButtonsTop = ItemsTop + ItemsHeight + 40;
     private const float ButtonHeight = 120;
-    private const float ButtonWidth = (1080 - (2 * AppTheme.Margin) - 30) / 2;
+    private const float ButtonWidth = (PageWidth - (2 * AppTheme.Margin) - 30) / 2;
+    private const float PageHeight = ButtonsTop + (2 * ButtonHeight) + 30 + 60;
 
     protected override void BuildContent(SkinEntryView view, SceneObject content)
     {
@@ -28,13 +34,22 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         title.Wrap = false;
         view._titleTxt = title;
 
-        var card = UIBuild.Row("ThumbnailCard", content, PictureTop, PictureHeight, AppTheme.Margin);
+        var pageObj = UIBuild.Stretch("PageScroll", content, 0, 0, TitleHeight, 0);
+        // A clear fill takes the drags; the mask keeps the scrolled page under the title.
+        UIBuild.Fill(pageObj, Color32.Clear, raycast: true);
+        pageObj.AddComponent<Mask>();
+        var pageScroll = pageObj.AddComponent<ScrollView>();
+        pageScroll.Horizontal = false;
+        var page = UIBuild.Placed("Page", pageObj, new Vector2(0.5f, 1), new Vector2(PageWidth, PageHeight));
+        pageScroll.Content = page.Rect;
+
+        var card = UIBuild.Row("ThumbnailCard", page, PictureTop, PictureHeight, AppTheme.Margin);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         // The raised frame shows where the picture comes while it loads; its rounded mask trims the picture's corners.
         var frame = UIBuild.Placed("ThumbnailFrame", card, new Vector2(0.5f, 0.5f), new Vector2(PictureSide, PictureSide));
         view._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
 
-        var row = UIBuild.Row("ItemsScroll", content, ItemsTop, ItemsHeight, AppTheme.Margin);
+        var row = UIBuild.Row("ItemsScroll", page, ItemsTop, ItemsHeight, AppTheme.Margin);
         UIBuild.Rounded(row, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         row.AddComponent<Mask>().Radius = AppTheme.CardRadius;
         var scroll = row.AddComponent<ScrollView>();
@@ -59,19 +74,19 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         view._itemsScroll = scroll;
         view._itemTemplate = new SkinEntryItemViewTemplate();
 
-        Action(content, "OpenLinkBtn", "→ Open in browser", 0, 0, AppTheme.CardRaised).OnClick.AddListener(view.OpenLink);
-        var favorite = Action(content, "FavoriteBtn", "♥ Favourite", 1, 0, Color32.White);
+        Action(page, "OpenLinkBtn", "→ Open in browser", 0, 0, AppTheme.CardRaised).OnClick.AddListener(view.OpenLink);
+        var favorite = Action(page, "FavoriteBtn", "♥ Favourite", 1, 0, Color32.White);
         favorite.OnClick.AddListener(view.Favorite);
         view._favoriteBg = favorite.GetComponent<RoundedImage>();
         view._favoriteTxt = UIBuild.Caption(favorite);
-        Action(content, "ShareBtn", "↑ Share", 0, 1, AppTheme.Accent).OnClick.AddListener(view.Share);
-        Action(content, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
+        Action(page, "ShareBtn", "↑ Share", 0, 1, AppTheme.Accent).OnClick.AddListener(view.Share);
+        Action(page, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
     }
 
-    private static Button Action(SceneObject content, string name, string caption, int column, int line, Color32 color)
+    private static Button Action(SceneObject page, string name, string caption, int column, int line, Color32 color)
     {
         var obj = UIBuild.Placed(
-            name, content, new Vector2(0, 1), new Vector2(ButtonWidth, ButtonHeight),
+            name, page, new Vector2(0, 1), new Vector2(ButtonWidth, ButtonHeight),
             new Vector2(AppTheme.Margin + (column * (ButtonWidth + 30)), -(ButtonsTop + (line * (ButtonHeight + 30)))));
         return UIBuild.Button(obj, caption, color);
     }

@@ -32,8 +32,9 @@ public sealed partial class SkinItemData
     }
 
     /// <summary>
-    /// The entries of a Links.json text, in file order: one per element of the array, an element that is no
-    /// text counting as a link without an id. Text that is empty or no JSON array gives no entries.
+    /// The entries of a Links.json text, in file order: one per link that holds a bundle id. An element that is no
+    /// text, holds no digits-only segment, an id too long for the catalog or a lone surrogate is left out with one
+    /// log line. Text that is empty or no JSON array gives no entries.
     /// </summary>
     public static List<SkinItemData> FromLinks(string? json)
     {
@@ -50,10 +51,19 @@ public sealed partial class SkinItemData
                 Log.Warning(Tag, "Links.json is not a JSON array; no skins.");
                 return entries;
             }
+            var number = 0;
             foreach (var element in document.RootElement.EnumerateArray())
             {
-                var link = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-                entries.Add(new SkinItemData(IdFromLink(link)));
+                number++;
+                var id = IdFromLink(LinkOf(element));
+                if (CatalogIds.IsWellFormed(id))
+                {
+                    entries.Add(new SkinItemData(id));
+                }
+                else
+                {
+                    Log.Warning(Tag, "Links.json entry " + number + " (" + Shown(element) + ") holds no bundle id; it is left out.");
+                }
             }
         }
         catch (JsonException e)
@@ -62,6 +72,31 @@ public sealed partial class SkinItemData
             entries.Clear();
         }
         return entries;
+    }
+
+    private static string? LinkOf(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate ("\uD800") has no string to give: no link.
+            return null;
+        }
+    }
+
+    /// <summary>The element as written in the file, short and on one line, for the log.</summary>
+    private static string Shown(JsonElement element)
+    {
+        var raw = element.GetRawText();
+        var shown = raw.Length > 60 ? raw[..60] + "..." : raw;
+        return string.Concat(shown.Select(c => char.IsControl(c) ? ' ' : c));
     }
 
     public override string ToString() => "SkinItemData(" + AssetId + ")";

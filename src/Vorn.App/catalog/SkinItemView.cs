@@ -105,6 +105,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             ColorFavoriteIcon(false);
             Favorites.Remove(id);
+            FavoriteRemovedToast.Show(id, () =>
+            {
+                // The cell may show another skin by now.
+                if (!IsDestroyed && data?.AssetId == id)
+                {
+                    ColorFavoriteIcon(Favorites.Contains(id));
+                }
+            });
         }
         else
         {

@@ -23,7 +23,10 @@ public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
         obj.AddComponent<Mask>();
         var grid = obj.AddComponent<SkinsScrollView>();
         grid.CellTemplate = new SkinItemViewTemplate();
+        // Three columns on a phone; a tablet or a wide window fits more, each cell keeping its shape.
         grid.ColumnCount = 3;
+        grid.FitColumns = true;
+        grid.SideMargin = AppTheme.Margin;
         grid.CellSize = SkinItemViewTemplate.CellSize;
         grid.SpacingX = 25;
         grid.SpacingY = 30;

@@ -3,6 +3,7 @@ using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.CatalogStandIn;
 using Vorn.Engine.Diagnostics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -38,9 +39,19 @@ public static class AppHost
             return AppOptions.UsageExitCode;
         }
 
+        // The window's native set-up crashes the process when there is no display: look first.
+        if (!DisplayCheck.TryFind(out var noDisplay))
+        {
+            await Console.Error.WriteLineAsync($"Vorn: {noDisplay}.");
+            return StartFailedExitCode;
+        }
+
         // The world comes first: the settings below are its services.
         var world = new World();
-        ApplySettings(options);
+        if (!ApplySettings(options))
+        {
+            return StartFailedExitCode;
+        }
         // Started now, awaited by the first frames: the window must be opened and driven by this very thread.
         var catalog = StartCatalogAsync(options.Catalog);
         int exitCode;
@@ -58,15 +69,23 @@ public static class AppHost
         return exitCode;
     }
 
-    /// <summary>Puts the current world's settings in place: folders, device screen, offline switch, ad services and catalog hosts.</summary>
-    public static void ApplySettings(AppOptions options)
+    /// <summary>
+    /// Puts the current world's settings in place: folders, device screen, offline switch, ad services and catalog hosts.
+    /// False (with the reason on standard error) when the data root cannot hold the app's files.
+    /// </summary>
+    public static bool ApplySettings(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.DataRoot is { } root)
+        // A data root from the command line or from the environment is set up the same way.
+        var root = options.DataRoot ?? DataRootFromEnvironment();
+        if (root is not null)
         {
-            var folders = AppFolders.UnderRoot(root);
-            CopyShippedData(Path.Combine(AppContext.BaseDirectory, "Data"), folders.DataPath);
-            AppFolders.Current = folders;
+            if (DataRoot.Prepare(root, Path.Combine(AppContext.BaseDirectory, "Data"), out var error) is not { } rooted)
+            {
+                Console.Error.WriteLine($"Vorn: {error}");
+                return false;
+            }
+            AppFolders.Current = rooted;
             // An isolated run keeps its saved pictures too: DIR/pictures stands for the user's pictures folder.
             GallerySaver.Current = new GallerySaver(Path.Combine(root, "pictures"));
         }
@@ -81,7 +100,16 @@ public static class AppHost
         CatalogRequests.Current = new CatalogRequests(options.Catalog);
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
-        Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}, folders below {Path.GetDirectoryName(AppFolders.Current.CachePath)}{(options.Offline ? ", offline" : "")}.");
+        var folders = AppFolders.Current;
+        Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
+        Log.Info(Tag, $"Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {GallerySaver.Current.PicturesFolder}.");
+        return true;
+    }
+
+    private static string? DataRootFromEnvironment()
+    {
+        var root = Environment.GetEnvironmentVariable(AppFolders.DataRootVariable);
+        return string.IsNullOrWhiteSpace(root) ? null : Path.GetFullPath(root);
     }
 
     /// <summary>
@@ -90,25 +118,6 @@ public static class AppHost
     /// </summary>
     public static Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts) =>
         CatalogSetup.ApplyAsync(hosts, WebSettings.Current, new StandInOptions { Log = static line => Log.Info(line) });
-
-    /// <summary>Copies the shipped files a fresh data root lacks; files already there are kept.</summary>
-    public static void CopyShippedData(string from, string to)
-    {
-        if (!Directory.Exists(from))
-        {
-            return;
-        }
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            if (File.Exists(target))
-            {
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 
     /// <summary>The window's size when it opens: the phone's portrait shape, or the tablet's proportions at the same height.</summary>
     public static (int Width, int Height) WindowSizeFor(DeviceProfile profile)
@@ -124,7 +133,7 @@ public static class AppHost
 
     private static int RunWindow(World world, AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
-        var (width, height) = WindowSizeFor(options.Device);
+        var (width, height) = options.WindowSize ?? WindowSizeFor(options.Device);
         RaylibWindow window;
         try
         {
@@ -137,7 +146,7 @@ public static class AppHost
         }
         using (window)
         {
-            var report = options.FrameReportPath is null ? null : new FrameTimeReport();
+            var report = options.FrameReportPath is null && options.FrameTimelinePath is null ? null : new FrameTimeReport();
             window.FrameReport = report;
             window.BuildDrawList = UIRenderer.Build;
             ApplyScreen(window.Screen);
@@ -160,7 +169,7 @@ public static class AppHost
             _ = boot.WatchAsync(catalog);
             boot.BuildScene = server =>
             {
-                BuildScene(world, options, server);
+                BuildScene(world, options, server, window.CameraCapture);
                 if (journey is not null)
                 {
                     runner = JourneyRunner.Attach(world, journey);
@@ -174,15 +183,17 @@ public static class AppHost
                 }
             };
 
-            window.Run(world);
+            using (var signals = new ProcessSignals())
+            {
+                // A stop signal ends the loop the way a closed window does, so everything below runs for it too.
+                window.Run(world, () => signals.QuitRequested);
+            }
 
             presenter.Dispose();
             AdScreen.Presenter = new HeadlessAdPresenter();
-            if (report is not null && options.FrameReportPath is { } reportPath)
+            if (report is not null)
             {
-                report.Write(reportPath);
-                var s = report.Summarize();
-                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms over {s.Frames} frames.");
+                WriteFrameReport(report, options);
             }
             if (boot.Failed)
             {
@@ -197,7 +208,30 @@ public static class AppHost
         }
     }
 
-    private static void BuildScene(World world, AppOptions options, StandInServer? server)
+    private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
+    {
+        try
+        {
+            if (options.FrameReportPath is { } reportPath)
+            {
+                report.Write(reportPath);
+                var s = report.Summarize();
+                Log.Info(Tag, $"Frame report {reportPath}: p50 {s.P50:0.00} ms, p95 {s.P95:0.00} ms, p99 {s.P99:0.00} ms, max {s.Max:0.00} ms " +
+                         $"({report.MaxAfterFirstSecond():0.00} ms after the first second) over {s.Frames} frames.");
+            }
+            if (options.FrameTimelinePath is { } timelinePath)
+            {
+                report.WriteFrames(timelinePath);
+                Log.Info(Tag, $"Frame timeline {timelinePath}. {report.DescribeSlowest()}");
+            }
+        }
+        catch (IOException e)
+        {
+            Log.Error(Tag, $"The frame report could not be written: {e.Message}");
+        }
+    }
+
+    private static void BuildScene(World world, AppOptions options, StandInServer? server, ICameraCapture? capture)
     {
         if (options.Scene == AppSceneChoice.Gallery)
         {
@@ -209,7 +243,7 @@ public static class AppHost
         var source = server is not null ? $"Embedded stand-in (127.0.0.1:{server.Port})"
             : hosts == CatalogHosts.Live ? "Live service"
             : "Stand-in at " + hosts.Name;
-        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads }));
+        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture }));
     }
 
     private static void ApplyScreen(WindowScreen screen)

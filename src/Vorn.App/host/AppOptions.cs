@@ -1,4 +1,5 @@
 using Vorn.App.Catalog;
+using Vorn.App.Quiz;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Ads;
 
@@ -15,7 +16,9 @@ public sealed class AppOptions
 
           --device desktop|phone|tablet   screen to run as (default desktop: the window is the screen)
           --data-root DIR                 keep shipped data, cache and saved data below DIR
+          --window WIDTHxHEIGHT           open the window at that size in pixels (it stays resizable)
           --frame-report FILE             write frame times (p50/p95/p99/max ms, frames) as JSON at exit
+          --frame-timeline FILE           also write every frame (work time, what it did) as CSV at exit
           --journey FILE                  run a scripted journey (a JSON array of steps); exit 1 if a step fails
           --catalog live|embedded|URL     catalog hosts: the real service, the in-process stand-in
                                           (default), or a stand-in at http://host:port
@@ -23,6 +26,9 @@ public sealed class AppOptions
           --offline                       behave as if no network were up
           --scene app|gallery             start the app (default) or the gallery of UI elements
           --help                          show this text
+
+        Usage: Vorn.App quiz-import PAGE.html|PAGE.json --out DIR
+          turns a quiz page into DIR/Questions.json and its pictures DIR/Images/N.png
         """;
 
     public DeviceProfile Device { get; private init; } = DeviceProfile.Desktop;
@@ -33,6 +39,9 @@ public sealed class AppOptions
     /// <summary>Where the frame report goes, full path, or null for none.</summary>
     public string? FrameReportPath { get; private init; }
 
+    /// <summary>Where every frame goes as CSV, full path, or null for none.</summary>
+    public string? FrameTimelinePath { get; private init; }
+
     /// <summary>The journey file, full path, or null.</summary>
     public string? JourneyPath { get; private init; }
 
@@ -42,9 +51,18 @@ public sealed class AppOptions
 
     public bool Offline { get; private init; }
 
+    /// <summary>The window's size when it opens, from --window, or null for the device profile's shape.</summary>
+    public (int Width, int Height)? WindowSize { get; private init; }
+
+    /// <summary>The smallest and largest window --window takes, in pixels.</summary>
+    public const int MinWindowWidth = 160, MinWindowHeight = 240, MaxWindowSide = 8192;
+
     public AppSceneChoice Scene { get; private init; } = AppSceneChoice.App;
 
     public bool ShowHelp { get; private init; }
+
+    /// <summary>The quiz-import command's options when the command line starts with it, else null.</summary>
+    public QuizImportOptions? QuizImport { get; private init; }
 
     /// <summary>Reads the arguments; "--name value" and "--name=value" both work. False with a message for anything it cannot use.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string? error)
@@ -53,13 +71,23 @@ public sealed class AppOptions
         options = new AppOptions();
         error = null;
         var device = DeviceProfile.Desktop;
-        string? dataRoot = null, frameReport = null, journey = null;
+        string? dataRoot = null, frameReport = null, frameTimeline = null, journey = null;
         var catalog = CatalogHosts.Embedded;
         var ads = new AdSimulationSettings();
         var offline = false;
         var scene = AppSceneChoice.App;
         var help = false;
+        (int, int)? window = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (args.Count > 0 && args[0] == QuizImportOptions.Command)
+        {
+            if (!QuizImportOptions.TryParse(args.Skip(1).ToList(), out var import, out error))
+            {
+                return false;
+            }
+            options = new AppOptions { QuizImport = import };
+            return true;
+        }
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -94,7 +122,7 @@ public sealed class AppOptions
                 offline |= name == "--offline";
                 continue;
             }
-            if (name is not ("--device" or "--data-root" or "--frame-report" or "--journey" or "--catalog" or "--ads" or "--scene"))
+            if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -148,6 +176,13 @@ public sealed class AppOptions
                         return false;
                     }
                     break;
+                case "--frame-timeline":
+                    if (!TryFullPath(value, out frameTimeline) || Directory.Exists(frameTimeline))
+                    {
+                        error = $"--frame-timeline \"{value}\" is not a usable file path";
+                        return false;
+                    }
+                    break;
                 case "--journey":
                     if (!TryFullPath(value, out journey) || !File.Exists(journey))
                     {
@@ -168,6 +203,14 @@ public sealed class AppOptions
                         error = "--ads: " + adError;
                         return false;
                     }
+                    break;
+                case "--window":
+                    if (!TryWindowSize(value, out var size))
+                    {
+                        error = $"--window takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not \"{value}\"";
+                        return false;
+                    }
+                    window = size;
                     break;
                 case "--scene":
                     switch (value.Trim().ToLowerInvariant())
@@ -191,13 +234,30 @@ public sealed class AppOptions
             Device = device,
             DataRoot = dataRoot,
             FrameReportPath = frameReport,
+            FrameTimelinePath = frameTimeline,
             JourneyPath = journey,
             Catalog = catalog,
             Ads = ads,
             Offline = offline,
             Scene = scene,
             ShowHelp = help,
+            WindowSize = window,
         };
+        return true;
+    }
+
+    private static bool TryWindowSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = value.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || width < MinWindowWidth || height < MinWindowHeight || width > MaxWindowSide || height > MaxWindowSide)
+        {
+            return false;
+        }
+        size = (width, height);
         return true;
     }
 

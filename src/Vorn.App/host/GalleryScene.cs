@@ -6,13 +6,15 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Drawing;
+using Vorn.UI.Templates;
 
 namespace Vorn.App.Host;
 
 /// <summary>
 /// A gallery of every UI element in the phone's shape, on one 1080-unit-wide screen: pictures and rounded
 /// pictures, text styles and symbols, a button, an opacity group, a text field, layout groups, a rounded mask,
-/// a scroll view and a grid scroll view of 600 cells. The window test and the frame report scroll it.
+/// the framework's overlays (a popup with a delayed button, a toast, the loading overlay), a scroll view and a grid
+/// scroll view of 600 cells. The window test and the frame report scroll it.
 /// </summary>
 public static class GalleryScene
 {
@@ -50,8 +52,10 @@ public static class GalleryScene
         BuildTextStyles(page);
         BuildPictures(page);
         BuildControls(page);
+        BuildOverlays(page, root.AddComponent<GalleryOverlays>());
         BuildContainers(page);
         BuildGrid(page);
+        GalleryAvatarPage.Build(root, background, page);
     }
 
     private static void BuildTitle(SceneObject page)
@@ -139,6 +143,17 @@ public static class GalleryScene
         field.CharacterLimit = 24;
         field.TextComponent = Label(UIFactory.Stretch("NameFieldText", fieldObj, 20, 20), "", 38, _ink, TextAnchor.MiddleLeft);
         field.Placeholder = Label(UIFactory.Stretch("NameFieldHint", fieldObj, 20, 20), "Type here", 38, new Color32(160, 164, 180), TextAnchor.MiddleLeft, FontStyle.Italic);
+    }
+
+    // One button per overlay page; each shows its overlay over the whole gallery.
+    private static void BuildOverlays(SceneObject page, GalleryOverlays overlays)
+    {
+        OverlayTemplateSet.Register();
+        var row = Block("Overlays", page, 110);
+        Row(row, spacing: 24).ChildForceExpandWidth = false;
+        MakeButton("PopupPageBtn", row, new Vector2(300, 110), "Popup", _accent, Color32.White).OnClick.AddListener(overlays.ShowPopup);
+        MakeButton("ToastPageBtn", row, new Vector2(300, 110), "Toast", _accent, Color32.White).OnClick.AddListener(overlays.ShowToast);
+        MakeButton("LoadingPageBtn", row, new Vector2(300, 110), "Loading", _accent, Color32.White).OnClick.AddListener(overlays.ShowLoading);
     }
 
     private static void BuildContainers(SceneObject page)

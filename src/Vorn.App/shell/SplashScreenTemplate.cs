@@ -22,7 +22,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
+        AppScene.FitShorterSide(root.AddComponent<CanvasScaler>());
         var splash = root.AddComponent<SplashScreen>();
         BuildVisuals(root, splash);
         return splash;

@@ -16,6 +16,15 @@ public static class StoragePaths
     /// <summary>Shipped: the list of skins, read through <see cref="UFile"/>.</summary>
     public static string LinksFile => Shipped + "/Links.json";
 
+    /// <summary>Shipped: the quiz's question file.</summary>
+    public static string QuizQuestionsFile => Shipped + "/Quiz/Questions.json";
+
+    /// <summary>Shipped: the folder of the quiz's pictures, one "N.png" per picture name N.</summary>
+    public static string QuizImagesFolder => Shipped + "/Quiz/Images";
+
+    /// <summary>Persistent: the best quiz score so far.</summary>
+    public static string QuizBestScoreFile => PersistentFolder + "/quiz_best.json";
+
     /// <summary>Cache: the folder of cached pictures, created by the skins and creator screens when they start.</summary>
     public static string CacheFolder => Cache + "/cache";
 

@@ -23,10 +23,11 @@ public sealed class UISafeArea : Component
     /// <summary>The safe rectangle last applied; (0, 0, 0, 0) at first, so that the first frame always applies.</summary>
     public RectF safeArea;
 
-    // The device-to-screen scale and the surface size last applied: a window resized around a fixed device screen
-    // changes only these (the surface takes the window's size in the layout stage, after this element's update).
+    // The device-to-screen scale and the parent's rectangle last applied: a window resized around a fixed device screen
+    // changes only these (the surface takes the window's size in the layout stage, after this element's update), and a
+    // sheet's panel changes its rectangle as it rises.
     private Vector2 _scale;
-    private Vector2 _surface;
+    private RectF _frame;
 
     /// <summary>When set, the top edge stays at the top of the drawing surface.</summary>
     public bool ignoreTop;
@@ -60,17 +61,18 @@ public sealed class UISafeArea : Component
         var width = screen.Width * scale.X;
         var height = (safe.Height - insets.bottom - insets.top) * scale.Y;
 
-        // The surface's world rectangle is in screen pixels (UI world space is the screen's, from the bottom-left).
-        var surface = rootCanvas.WorldRect;
-        var cw = surface.Width;
-        var ch = surface.Height;
+        // World rectangles are in screen pixels (UI world space is the screen's, from the bottom-left). The anchors are
+        // fractions of the parent, which is the surface itself for a screen-wide area and a sheet's panel in a popover.
+        var frame = Frame();
+        var cw = frame.Width;
+        var ch = frame.Height;
         if (cw <= 0 || ch <= 0)
         {
-            // A surface not laid out yet would turn the anchors into NaN; the next change of the safe rectangle fits it.
+            // A parent not laid out yet (or a panel of no height) would turn the anchors into NaN; a later frame fits it.
             return;
         }
-        rect.AnchorMin = new Vector2(0 / cw, ignoreBottom ? 0 : y / ch);
-        rect.AnchorMax = new Vector2(width / cw, ignoreTop ? 1 : (y + height) / ch);
+        rect.AnchorMin = new Vector2((0 - frame.X) / cw, ignoreBottom ? 0 : (y - frame.Y) / ch);
+        rect.AnchorMax = new Vector2((width - frame.X) / cw, ignoreTop ? 1 : (y + height - frame.Y) / ch);
     }
 
     protected override void Awake()
@@ -83,16 +85,19 @@ public sealed class UISafeArea : Component
     {
         var current = DeviceScreen.Current.SafeArea;
         var scale = ScreenPixels.PerDevicePixel;
-        var surface = rootCanvas?.WorldRect.Size ?? Vector2.Zero;
-        if (current == safeArea && scale == _scale && surface == _surface)
+        var frame = rootCanvas is null ? default : Frame();
+        if (current == safeArea && scale == _scale && frame == _frame)
         {
             return;
         }
         safeArea = current;
         _scale = scale;
-        _surface = surface;
+        _frame = frame;
         Apply();
     }
+
+    // The parent's rectangle in screen pixels; the surface when the element has no UI parent.
+    private RectF Frame() => (rect?.Parent as LayoutRect ?? rootCanvas)?.WorldRect ?? default;
 
     // The root canvas above the element is the drawing surface; without one, the top of the element's UI tree.
     private static LayoutRect? FindSurface(SceneObject obj)

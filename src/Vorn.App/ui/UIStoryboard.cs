@@ -6,6 +6,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
 
 namespace Vorn.UI;
 
@@ -25,6 +26,12 @@ public sealed class UIStoryboard : Component
 {
     public const string Tag = "UIStoryboard";
 
+    /// <summary>Seconds of every popover movement.</summary>
+    public const float PopoverSeconds = 0.35f;
+
+    /// <summary>The scale and corner radius of the view behind a popover.</summary>
+    public const float PopoverBehindScale = 0.9f, PopoverBehindRadius = 100f;
+
     [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
 
     private InputDispatcher? input;
@@ -42,6 +49,23 @@ public sealed class UIStoryboard : Component
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
+
+    /// <summary>The framework popup queue, whose steps run on this storyboard.</summary>
+    public PopupPresenter Popups { get; }
+
+    /// <summary>The framework toast.</summary>
+    public ToastPresenter Toasts { get; }
+
+    /// <summary>The framework loading overlay.</summary>
+    public LoadingPresenter Loadings { get; }
+
+    public UIStoryboard()
+    {
+        Popups = new PopupPresenter(this, () => front?.SceneObject);
+        // The toast keeps inside the safe area, so it stays clear of the banner and the notch.
+        Toasts = new ToastPresenter(this, () => (front?.SafeArea ?? (Component?)front)?.SceneObject);
+        Loadings = new LoadingPresenter(this, () => front?.SceneObject);
+    }
 
     /// <summary>The one storyboard, set when it is created.</summary>
     public static UIStoryboard? Instance => CurrentWorld.Find<UIStoryboard>();
@@ -73,6 +97,8 @@ public sealed class UIStoryboard : Component
 
     protected override void OnDestroy()
     {
+        Popups.Clear();
+        Loadings.Clear();
         if (input is not null)
         {
             input.BackPressed -= OnBackPressed;
@@ -174,6 +200,74 @@ public sealed class UIStoryboard : Component
         self.front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
     }
 
+    /// <summary>Shows a popover sheet made from <paramref name="template"/> over the current view; always animated.</summary>
+    /// <remarks>In 0.35 s the view behind shrinks to 0.9 and its corners round to 100, the tab bar hides, the sheet
+    /// fades in and its panel rises from 0 to its own height; input is off until then, and the completion runs.</remarks>
+    public static T Present<T>(Template<T> template, Action? completion)
+        where T : UIPopover
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+        if (self.currentView is { } view)
+        {
+            self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
+        }
+        self.front?.Tabbar?.SetActive(false);
+
+        var popover = template.Instantiate(self.front!.SceneObject);
+        if (popover._cg is { } group)
+        {
+            Tween.Kill(group);
+            group.Alpha = 0;
+            UITweens.Fade(group, 1, PopoverSeconds);
+        }
+        if (popover._background is { } panel)
+        {
+            var rect = panel.Rect;
+            var height = rect.SizeDelta.Y;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, 0);
+            Tween.SizeDeltaY(rect, height, PopoverSeconds);
+        }
+        popover.BackLayer = InputDispatcher.Install(self.World).Back.Push(popover.GetType().Name, () =>
+        {
+            popover.Close();
+            return true;
+        }, popover.SceneObject);
+        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
+        return popover;
+    }
+
+    /// <summary>Removes a popover sheet: the view behind comes back, the sheet fades and sinks, and is destroyed 0.35 s later.</summary>
+    /// <remarks>The tab bar returns unless the current view hides it. A sheet already leaving is left alone.</remarks>
+    public static void Dismiss<T>(T popover, Action? completion)
+        where T : UIPopover
+    {
+        ArgumentNullException.ThrowIfNull(popover);
+        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+        if (popover.IsClosing || popover.IsDestroyed)
+        {
+            return;
+        }
+        popover.MarkClosing();
+        if (self.currentView is { } view)
+        {
+            self.ShapeBehindPopover(view, 1f, 0f);
+            self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
+        }
+        if (popover._cg is { } group)
+        {
+            Tween.Kill(group);
+            UITweens.Fade(group, 0, PopoverSeconds);
+        }
+        if (popover._background is { } panel)
+        {
+            Tween.Kill(panel.Rect);
+            Tween.SizeDeltaY(panel.Rect, 0, PopoverSeconds);
+        }
+        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
+        self.StartCoroutine(self.IEDispatch(PopoverSeconds, () => SceneObject.Destroy(popover.SceneObject)));
+    }
+
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
     public IEnumerator IEDispatch(float time, Action? completion)
     {
@@ -187,10 +281,19 @@ public sealed class UIStoryboard : Component
     // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
     private void OnBackPressed()
     {
-        if (currentView is not null)
+        // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
+        if (currentView is { root: not null })
         {
             Dismiss(currentView, true, null);
         }
+    }
+
+    // The view behind a sheet: scaled about its centre, its radius counted through the whole numbers.
+    private void ShapeBehindPopover(UIView view, float scale, float radius)
+    {
+        var rect = view.rect!;
+        Tween.Scale(rect, new Vector3(scale, scale, 1), PopoverSeconds);
+        Tween.Value(() => view.CurrentRadius, r => view.Radius = MathF.Round(r), radius, PopoverSeconds).SetTarget(view);
     }
 
     // Brings the view to the position and radius, over the duration with input off when animated, then calls back.

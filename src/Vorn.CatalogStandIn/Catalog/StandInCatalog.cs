@@ -21,6 +21,9 @@ public sealed class StandInCatalog
 
     public const int BundleCount = 48;
 
+    /// <summary>How many distinct skins the stand-in serves: the listed ones, then more for long lists (a fling benchmark).</summary>
+    public const int SkinCount = 1000;
+
     private static readonly Lazy<StandInCatalog> _default = new(() => new StandInCatalog(DefaultSeed));
 
     private static readonly string[] _bundleAdjectives =
@@ -89,6 +92,8 @@ public sealed class StandInCatalog
             var color = random.Pick(NamedColor.Hair);
             Add(NewModelAsset(id, "Sample " + color.Name + " Hair", CatalogAssetKind.Hair, color.Color, color.Color.Lighter(0.3f), random));
         }
+        // Made last, from a random of their own, so the listed bundles and the categories stay as they were.
+        Skins = [.. Bundles, .. MakeMoreSkins(new SeededRandom(seed ^ 0x534B494E53UL), SkinCount - Bundles.Count)];
     }
 
     /// <summary>The catalog of the default seed, made on first use.</summary>
@@ -96,6 +101,9 @@ public sealed class StandInCatalog
 
     /// <summary>The listed bundles, in the order of the app's skin list.</summary>
     public IReadOnlyList<CatalogBundle> Bundles { get; }
+
+    /// <summary>Every skin served, <see cref="SkinCount"/> of them: <see cref="Bundles"/> first, then the others, each with its own name and picture.</summary>
+    public IReadOnlyList<CatalogBundle> Skins { get; }
 
     /// <summary>Faces, hair, shirts and pants.</summary>
     public IReadOnlyList<CreatorCategory> Categories { get; }
@@ -128,6 +136,26 @@ public sealed class StandInCatalog
         MakeBundle(random, EmptyBundleId, "Empty Wardrobe", withItems: false, thumbnailFails: false);
         MakeBundle(random, BrokenThumbnailBundleId, "Camera Shy", withItems: true, thumbnailFails: true);
         return bundles;
+    }
+
+    private List<CatalogBundle> MakeMoreSkins(SeededRandom random, int count)
+    {
+        var names = Pairs(_bundleAdjectives, _bundleNouns, random);
+        var taken = Bundles.Select(b => b.Name).ToHashSet(StringComparer.Ordinal);
+        var more = new List<CatalogBundle>(count);
+        // Names come round again with a number once the pairs run out: "Cosmic Ranger 2".
+        for (var round = 1; more.Count < count; round++)
+        {
+            foreach (var pair in names)
+            {
+                var name = round == 1 ? pair : pair + " " + round.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (more.Count < count && taken.Add(name))
+                {
+                    more.Add(MakeBundle(random, NewId(random, 100, 900_000), name, withItems: true, thumbnailFails: false));
+                }
+            }
+        }
+        return more;
     }
 
     private CatalogBundle MakeBundle(SeededRandom random, long id, string name, bool withItems, bool thumbnailFails)

@@ -7,67 +7,142 @@ namespace Vorn.CatalogStandIn.Content;
 /// <summary>The OBJ and MTL texts of the 3D thumbnails: a hair cap for hair, a plain block body for clothing.</summary>
 internal static class Models
 {
-    private const int Bands = 10;
-    private const int Segments = 24;
+    // Hair is drawn around the creator body's head, a 1.2 cube whose centre is the origin here, in body units
+    // (+Y up, the face toward +Z), and written in the hair's own units: five times larger, X and Z mirrored, as
+    // the creator's head anchor (scale 0.2, the model scaled by (-1, 1, -1)) expects. The creator re-centres the
+    // model on its bounds and puts that centre at HairCentre, so every style keeps its bounds centred there; a
+    // small block hidden inside the head evens them out where a style leans one way.
+    private const float Unit = 5f;
+    private const float Head = 0.6f;
+    private const float Subdivisions = 3;
+    private static readonly (float X, float Y, float Z) _hairCentre = (0f, 0.15f, 0f);
 
-    /// <summary>A UV-mapped hair cap of a few hundred triangles; the item's style sets its length and waves.</summary>
+    /// <summary>A blocky, UV-mapped hair model in the item's style: a cap, a bob, spikes, a ponytail, a mohawk or a bun.</summary>
     public static string HairObj(CatalogAsset asset, out (float X, float Y, float Z) min, out (float X, float Y, float Z) max)
     {
-        var random = new SeededRandom((ulong)asset.Id ^ 0x4861697255UL);
-        var waves = 2 + random.Next(5);
-        var amplitude = 0.02f + random.NextFloat() * 0.08f;
-        var backLength = 0.2f + random.NextFloat() * 0.9f;
+        const float e = Head + 0.05f;
+        var boxes = new List<(float X0, float Y0, float Z0, float X1, float Y1, float Z1)>
+        {
+            // The cap over the top, and the back of the head.
+            (-e, 0.38f, -e, e, 0.70f, e),
+            (-e, -0.10f, -e - 0.02f, e, 0.70f, -Head + 0.1f),
+        };
+        switch (asset.Style % 6)
+        {
+            case 1: // bob: sides and back to the jaw, a full fringe
+                boxes.Add((-e, -0.38f, -e, -Head + 0.1f, 0.70f, 0.35f));
+                boxes.Add((Head - 0.1f, -0.38f, -e, e, 0.70f, 0.35f));
+                boxes.Add((-e, -0.38f, -e - 0.02f, e, 0.0f, -Head + 0.1f));
+                boxes.Add((-e, 0.22f, Head - 0.1f, e, 0.70f, e));
+                break;
+            case 2: // spikes on the crown
+                for (var i = 0; i < 4; i++)
+                {
+                    var x = -0.45f + i * 0.3f;
+                    boxes.Add((x - 0.1f, 0.70f, -0.2f + (i % 2) * 0.15f, x + 0.1f, 0.96f - (i % 2) * 0.1f, 0.05f + (i % 2) * 0.15f));
+                }
+                boxes.Add((-e, 0.34f, Head - 0.1f, e, 0.70f, e));
+                break;
+            case 3: // ponytail down the back
+                boxes.Add((-0.14f, -0.6f, -e - 0.14f, 0.14f, 0.45f, -e + 0.02f));
+                boxes.Add((-0.18f, 0.30f, -e - 0.16f, 0.18f, 0.48f, -e));
+                boxes.Add((-e, 0.30f, Head - 0.1f, e, 0.70f, e + 0.14f));
+                break;
+            case 4: // mohawk: a ridge front to back
+                boxes.Add((-0.12f, 0.70f, -e, 0.12f, 0.98f, e));
+                boxes.Add((-e, 0.40f, Head - 0.1f, e, 0.60f, e));
+                break;
+            case 5: // bun on the top of the back
+                boxes.Add((-0.24f, 0.62f, -0.45f, 0.24f, 0.98f, -0.05f));
+                boxes.Add((-e, 0.36f, Head - 0.1f, e, 0.70f, e));
+                boxes.Add((-e, 0.0f, -e, -Head + 0.1f, 0.70f, 0.2f));
+                boxes.Add((Head - 0.1f, 0.0f, -e, e, 0.70f, 0.2f));
+                break;
+            default: // short cap with a fringe and short sides
+                boxes.Add((-e, 0.10f, -e, -Head + 0.1f, 0.70f, 0.3f));
+                boxes.Add((Head - 0.1f, 0.10f, -e, e, 0.70f, 0.3f));
+                boxes.Add((-e, 0.30f, Head - 0.1f, e, 0.70f, e));
+                break;
+        }
+        Balance(boxes);
+
         var obj = new StringBuilder();
         obj.Append("# hair ").Append(asset.Id).Append('\n');
-        obj.Append("g Hair\n");
+        obj.Append("o Hair\n");
         var lo = (X: float.MaxValue, Y: float.MaxValue, Z: float.MaxValue);
         var hi = (X: float.MinValue, Y: float.MinValue, Z: float.MinValue);
-        // Rings from the crown down; the back (z < 0) hangs lower than the fringe.
-        for (var band = 0; band <= Bands; band++)
+        var vertexCount = 0;
+        foreach (var b in boxes)
         {
-            var v = band / (float)Bands;
-            for (var seg = 0; seg <= Segments; seg++)
+            foreach (var (origin, du, dv, normal) in BoxFaces(b))
             {
-                var u = seg / (float)Segments;
-                var lon = u * MathF.Tau;
-                var back = MathF.Max(0, -MathF.Cos(lon));
-                var lat = v * (MathF.PI * 0.5f + back * backLength);
-                var radius = 1.1f + amplitude * MathF.Sin(lon * waves) * v;
-                var x = radius * MathF.Sin(lat) * MathF.Sin(lon);
-                var y = radius * MathF.Cos(lat);
-                var z = radius * MathF.Sin(lat) * MathF.Cos(lon);
-                if (lat > MathF.PI * 0.5f)
+                for (var j = 0; j <= Subdivisions; j++)
                 {
-                    // Below the equator the hair falls straight down instead of curling under.
-                    var drop = lat - MathF.PI * 0.5f;
-                    x = radius * MathF.Sin(lon);
-                    z = radius * MathF.Cos(lon);
-                    y = -drop * 1.2f;
+                    for (var i = 0; i <= Subdivisions; i++)
+                    {
+                        var p = Add(origin, Scale(du, i / Subdivisions), Scale(dv, j / Subdivisions));
+                        // Into the hair's units: five times larger, X and Z mirrored.
+                        var q = (X: -p.X * Unit, Y: p.Y * Unit, Z: -p.Z * Unit);
+                        lo = (MathF.Min(lo.X, q.X), MathF.Min(lo.Y, q.Y), MathF.Min(lo.Z, q.Z));
+                        hi = (MathF.Max(hi.X, q.X), MathF.Max(hi.Y, q.Y), MathF.Max(hi.Z, q.Z));
+                        obj.Append("v ").Append(F(q.X)).Append(' ').Append(F(q.Y)).Append(' ').Append(F(q.Z)).Append('\n');
+                        // Strands run down the texture: v follows height, u goes round the head.
+                        obj.Append("vt ").Append(F(Fraction((p.X + p.Z) * 0.8f + 0.5f))).Append(' ').Append(F(Math.Clamp((p.Y + 0.7f) / 1.7f, 0, 1))).Append('\n');
+                        obj.Append("vn ").Append(F(-normal.X)).Append(' ').Append(F(normal.Y)).Append(' ').Append(F(-normal.Z)).Append('\n');
+                    }
                 }
-                lo = (MathF.Min(lo.X, x), MathF.Min(lo.Y, y), MathF.Min(lo.Z, z));
-                hi = (MathF.Max(hi.X, x), MathF.Max(hi.Y, y), MathF.Max(hi.Z, z));
-                obj.Append("v ").Append(F(x)).Append(' ').Append(F(y)).Append(' ').Append(F(z)).Append('\n');
-                obj.Append("vt ").Append(F(u)).Append(' ').Append(F(1 - v)).Append('\n');
-                var length = MathF.Sqrt(x * x + y * y + z * z);
-                obj.Append("vn ").Append(F(x / length)).Append(' ').Append(F(y / length)).Append(' ').Append(F(z / length)).Append('\n');
-            }
-        }
-        for (var band = 0; band < Bands; band++)
-        {
-            for (var seg = 0; seg < Segments; seg++)
-            {
-                var a = band * (Segments + 1) + seg + 1;
-                var b = a + 1;
-                var c = a + Segments + 1;
-                var d = c + 1;
-                Face(obj, a, c, b);
-                Face(obj, b, c, d);
+                var row = (int)Subdivisions + 1;
+                for (var j = 0; j < Subdivisions; j++)
+                {
+                    for (var i = 0; i < Subdivisions; i++)
+                    {
+                        var a = vertexCount + j * row + i + 1;
+                        Face(obj, a, a + 1, a + row + 1);
+                        Face(obj, a, a + row + 1, a + row);
+                    }
+                }
+                vertexCount += row * row;
             }
         }
         min = lo;
         max = hi;
         return obj.ToString();
     }
+
+    // Adds a block hidden inside the head on the side each axis needs, so the bounds' centre is the hair centre.
+    private static void Balance(List<(float X0, float Y0, float Z0, float X1, float Y1, float Z1)> boxes)
+    {
+        var min = (X: boxes.Min(b => b.X0), Y: boxes.Min(b => b.Y0), Z: boxes.Min(b => b.Z0));
+        var max = (X: boxes.Max(b => b.X1), Y: boxes.Max(b => b.Y1), Z: boxes.Max(b => b.Z1));
+        var inner = Head - 0.05f;
+        static float Reach(float lo, float hi, float centre) => (lo + hi) / 2 < centre ? 2 * centre - lo : 2 * centre - hi;
+        var x = Math.Clamp(Reach(min.X, max.X, _hairCentre.X), -inner, inner);
+        var y = Math.Clamp(Reach(min.Y, max.Y, _hairCentre.Y), -inner, inner);
+        var z = Math.Clamp(Reach(min.Z, max.Z, _hairCentre.Z), -inner, inner);
+        boxes.Add((x - 0.01f, y - 0.01f, z - 0.01f, x + 0.01f, y + 0.01f, z + 0.01f));
+    }
+
+    private static IEnumerable<((float X, float Y, float Z) Origin, (float X, float Y, float Z) U, (float X, float Y, float Z) V, (float X, float Y, float Z) Normal)> BoxFaces(
+        (float X0, float Y0, float Z0, float X1, float Y1, float Z1) b)
+    {
+        var w = b.X1 - b.X0;
+        var h = b.Y1 - b.Y0;
+        var d = b.Z1 - b.Z0;
+        // Each face spans U then V counter-clockwise seen from outside.
+        yield return ((b.X0, b.Y0, b.Z1), (w, 0, 0), (0, h, 0), (0, 0, 1));
+        yield return ((b.X1, b.Y0, b.Z0), (-w, 0, 0), (0, h, 0), (0, 0, -1));
+        yield return ((b.X1, b.Y0, b.Z1), (0, 0, -d), (0, h, 0), (1, 0, 0));
+        yield return ((b.X0, b.Y0, b.Z0), (0, 0, d), (0, h, 0), (-1, 0, 0));
+        yield return ((b.X0, b.Y1, b.Z1), (w, 0, 0), (0, 0, -d), (0, 1, 0));
+        yield return ((b.X0, b.Y0, b.Z0), (w, 0, 0), (0, 0, d), (0, -1, 0));
+    }
+
+    private static (float X, float Y, float Z) Add((float X, float Y, float Z) a, (float X, float Y, float Z) b, (float X, float Y, float Z) c) =>
+        (a.X + b.X + c.X, a.Y + b.Y + c.Y, a.Z + b.Z + c.Z);
+
+    private static (float X, float Y, float Z) Scale((float X, float Y, float Z) a, float t) => (a.X * t, a.Y * t, a.Z * t);
+
+    private static float Fraction(float v) => v - MathF.Floor(v);
 
     /// <summary>A block body (torso, arms, legs) to show a shirt or pants on.</summary>
     public static string BodyObj(out (float X, float Y, float Z) min, out (float X, float Y, float Z) max)

@@ -71,21 +71,101 @@ internal static class Pictures
         return canvas;
     }
 
-    /// <summary>A shirt or pants texture in the avatar texture's layout: its rectangles painted, the rest transparent.</summary>
+    /// <summary>
+    /// A shirt or pants texture in the avatar texture's layout, drawn for the creator's blocky body: cloth where
+    /// the item covers the body, transparent elsewhere (the body's own white shows there). Nothing outside the
+    /// kind's rectangles is painted.
+    /// </summary>
+    /// <remarks>
+    /// The body maps the torso's front and back to the top and bottom halves of (0, 64, 144, 448), its sides and
+    /// shoulders to the shirt's band at y 114, the hips to the pants' band (352..565, 114..188), each arm's four
+    /// sides to a 144 × 320 strip (hand at the bottom rows, shoulder at the top) and each leg's to the pants'
+    /// strips (foot at the bottom).
+    /// </remarks>
     public static Canvas ClothingTexture(CatalogAsset asset)
     {
         var canvas = new Canvas(ClothingWidth, ClothingHeight);
-        var rects = asset.Kind == CatalogAssetKind.Pants ? PantsRects : ShirtRects;
-        var paint = Pattern(asset, 16);
-        foreach (var (x, y, w, h) in rects)
+        if (asset.Kind == CatalogAssetKind.Pants)
         {
-            // Rows count from the bottom in the avatar layout, from the top in this raster.
-            var top = ClothingHeight - y - h;
-            canvas.FillRect(x, top, w, h, asset.Primary.Darker(0.3f));
-            canvas.FillRect(x + 3, top + 3, w - 6, h - 6, paint);
+            DrawPantsTexture(canvas, asset);
+        }
+        else
+        {
+            DrawShirtTexture(canvas, asset);
         }
         return canvas;
     }
+
+    private static void DrawShirtTexture(Canvas canvas, CatalogAsset asset)
+    {
+        var paint = Pattern(asset, 12);
+        var trim = asset.Primary.Darker(0.28f);
+        // Torso front and back, with a hem; a V at the neck on the front.
+        FillFromBottom(canvas, 0, 64, 144, 448, paint);
+        FillFromBottom(canvas, 0, 288, 144, 8, trim);
+        FillFromBottom(canvas, 0, 64, 144, 8, trim);
+        for (var row = 0; row < 34; row++)
+        {
+            var half = 22 - (row * 22 / 34);
+            for (var x = 72 - half; x < 72 + half; x++)
+            {
+                canvas.Set(x, row, Rgba.Transparent);
+            }
+        }
+        if (asset.Style % 4 == 1)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                FillFromBottom(canvas, 69, 330 + i * 40, 6, 6, asset.Secondary);
+            }
+        }
+        // Sides, shoulders and arm tops.
+        FillFromBottom(canvas, 144, 114, 208, 76, paint);
+        FillFromBottom(canvas, 145, 42, 58, 76, paint);
+        FillFromBottom(canvas, 673, 114, 58, 76, paint);
+        FillFromBottom(canvas, 566, 114, 107, 76, paint);
+        // Sleeves from the shoulder down, long or short, with a cuff; the hand stays bare.
+        var sleeve = asset.Style % 3 == 1 ? 130 : 272;
+        foreach (var x in new[] { 150, 300 })
+        {
+            FillFromBottom(canvas, x, 512 - sleeve, 144, sleeve, paint);
+            FillFromBottom(canvas, x, 512 - sleeve, 144, 8, trim);
+        }
+    }
+
+    private static void DrawPantsTexture(Canvas canvas, CatalogAsset asset)
+    {
+        var paint = Pattern(asset, 12);
+        var belt = asset.Secondary.Darker(0.35f);
+        var shoe = asset.Secondary.Darker(0.55f);
+        // Hips with a belt and a buckle in front.
+        FillFromBottom(canvas, 248, 114, 321, 75, paint);
+        FillFromBottom(canvas, 248, 174, 321, 15, belt);
+        FillFromBottom(canvas, 380, 172, 16, 17, new Rgba(226, 196, 92));
+        // Legs from the hip down: full length with shoes, or shorts.
+        var shorts = asset.Style == 1;
+        foreach (var x in new[] { 450, 600 })
+        {
+            if (shorts)
+            {
+                FillFromBottom(canvas, x, 512 - 140, 144, 140, paint);
+                FillFromBottom(canvas, x, 192, 144, 34, shoe);
+            }
+            else
+            {
+                FillFromBottom(canvas, x, 192, 144, 320, paint);
+                FillFromBottom(canvas, x, 192, 144, 40, shoe);
+                FillFromBottom(canvas, x, 232, 144, 4, paint.Invoke(0, 0).Darker(0.25f));
+            }
+        }
+    }
+
+    // Rectangles of the avatar layout count rows from the bottom; this raster counts them from the top.
+    private static void FillFromBottom(Canvas canvas, int x, int y, int w, int h, Func<int, int, Rgba> paint) =>
+        canvas.FillRect(x, ClothingHeight - y - h, w, h, paint);
+
+    private static void FillFromBottom(Canvas canvas, int x, int y, int w, int h, Rgba color) =>
+        canvas.FillRect(x, ClothingHeight - y - h, w, h, color);
 
     /// <summary>The texture of a hair model: strands across the width, darker toward the tips.</summary>
     public static Canvas HairTexture(CatalogAsset asset)

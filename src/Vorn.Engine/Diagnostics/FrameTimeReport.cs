@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Vorn.Engine.Storage;
 
@@ -5,13 +7,27 @@ namespace Vorn.Engine.Diagnostics;
 
 /// <summary>
 /// Collects the work time of each frame (engine update, drawing and presenting, without the wait for the next
-/// frame) and writes p50 / p95 / p99 / max in milliseconds and the frame count as JSON.
+/// frame) and writes p50 / p95 / p99 / max in milliseconds and the frame count as JSON. Fed whole
+/// <see cref="FrameRecord"/>s it also keeps the timeline: every frame, written as CSV, and which kinds of work
+/// the slowest 1 % of frames share.
 /// </summary>
 public sealed class FrameTimeReport
 {
+    /// <summary>Frames that start within this many milliseconds of the first are left out of <c>maxAfterFirstSecond</c>.</summary>
+    public const double SettleMs = 1000;
+
+    /// <summary>The kinds of work a frame record counts, as the CSV header and the JSON name them.</summary>
+    public static readonly IReadOnlyList<string> WorkKinds =
+        ["texturesUploaded", "picturesDecoded", "picturesPlaced", "answersRead", "collections", "layoutRebuilds", "drawCalls", "methodsCompiled"];
+
     private double[] _samples = new double[4096];
+    private FrameRecord[] _records = [];
+    private int _recordCount;
 
     public int Frames { get; private set; }
+
+    /// <summary>The frames of the timeline, in order (only those added as records).</summary>
+    public ReadOnlySpan<FrameRecord> Records => _records.AsSpan(0, _recordCount);
 
     public void Add(double milliseconds)
     {
@@ -26,7 +42,26 @@ public sealed class FrameTimeReport
         _samples[Frames++] = milliseconds;
     }
 
-    public void Clear() => Frames = 0;
+    /// <summary>Adds a frame with what it did; its work time counts as <see cref="Add(double)"/> does.</summary>
+    public void Add(in FrameRecord record)
+    {
+        if (!double.IsFinite(record.WorkMs) || record.WorkMs < 0)
+        {
+            return;
+        }
+        Add(record.WorkMs);
+        if (_recordCount == _records.Length)
+        {
+            Array.Resize(ref _records, Math.Max(4096, _records.Length * 2));
+        }
+        _records[_recordCount++] = record;
+    }
+
+    public void Clear()
+    {
+        Frames = 0;
+        _recordCount = 0;
+    }
 
     /// <summary>Nearest-rank percentiles of the frames so far; all zero before the first frame.</summary>
     public FrameTimeSummary Summarize()
@@ -40,7 +75,72 @@ public sealed class FrameTimeReport
         return new FrameTimeSummary(Rank(sorted, 0.50), Rank(sorted, 0.95), Rank(sorted, 0.99), sorted[^1], Frames);
     }
 
-    /// <summary>The summary as a JSON object: {"p50": …, "p95": …, "p99": …, "max": …, "frames": …}.</summary>
+    /// <summary>The longest work time among the timeline's frames that started after the first <see cref="SettleMs"/>; 0 without any.</summary>
+    public double MaxAfterFirstSecond()
+    {
+        var max = 0.0;
+        foreach (var record in Records)
+        {
+            if (record.StartMs >= SettleMs)
+            {
+                max = Math.Max(max, record.WorkMs);
+            }
+        }
+        return max;
+    }
+
+    /// <summary>
+    /// For each kind of work (<see cref="WorkKinds"/>): the share of the slowest 1 % of the timeline's frames (at least
+    /// one frame) that did more of it than the median frame does, beside that share among all frames. Empty without a timeline.
+    /// </summary>
+    public IReadOnlyList<WorkShare> SlowestShares()
+    {
+        var records = Records;
+        if (records.IsEmpty)
+        {
+            return [];
+        }
+        var order = new int[records.Length];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        var work = records.ToArray();
+        Array.Sort(order, (a, b) => work[b].WorkMs.CompareTo(work[a].WorkMs));
+        var slowest = Math.Max(1, (int)Math.Ceiling(records.Length * 0.01));
+        var shares = new List<WorkShare>(WorkKinds.Count);
+        var counts = new int[work.Length];
+        for (var kind = 0; kind < WorkKinds.Count; kind++)
+        {
+            for (var i = 0; i < work.Length; i++)
+            {
+                counts[i] = Count(work[i], kind);
+            }
+            var usual = counts.ToArray();
+            Array.Sort(usual);
+            var median = usual[(usual.Length - 1) / 2];
+            var inSlowest = 0;
+            for (var i = 0; i < slowest; i++)
+            {
+                inSlowest += counts[order[i]] > median ? 1 : 0;
+            }
+            var inAll = 0;
+            foreach (var count in counts)
+            {
+                inAll += count > median ? 1 : 0;
+            }
+            shares.Add(new WorkShare(WorkKinds[kind], (double)inSlowest / slowest, (double)inAll / work.Length));
+        }
+        // The kinds most over-represented among the slowest frames first.
+        shares.Sort((a, b) => (b.Slowest - b.All).CompareTo(a.Slowest - a.All));
+        return shares;
+    }
+
+    /// <summary>
+    /// The summary as a JSON object: {"p50": …, "p95": …, "p99": …, "max": …, "frames": …}; with a timeline also
+    /// "maxAfterFirstSecond" and "slowest1pct": per kind of work, the share of the slowest frames and of all frames
+    /// doing more of it than the median frame.
+    /// </summary>
     public byte[] ToJson()
     {
         var summary = Summarize();
@@ -53,20 +153,72 @@ public sealed class FrameTimeReport
             writer.WriteNumber("p99", Math.Round(summary.P99, 3));
             writer.WriteNumber("max", Math.Round(summary.Max, 3));
             writer.WriteNumber("frames", summary.Frames);
+            if (_recordCount > 0)
+            {
+                writer.WriteNumber("maxAfterFirstSecond", Math.Round(MaxAfterFirstSecond(), 3));
+                writer.WriteStartObject("slowest1pct");
+                foreach (var share in SlowestShares())
+                {
+                    writer.WriteStartObject(share.Kind);
+                    writer.WriteNumber("slowest", Math.Round(share.Slowest, 3));
+                    writer.WriteNumber("all", Math.Round(share.All, 3));
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndObject();
+            }
             writer.WriteEndObject();
         }
         return buffer.ToArray();
     }
 
     /// <summary>Writes the JSON summary; the file is replaced whole or not at all.</summary>
-    public void Write(string path)
+    public void Write(string path) => WriteWhole(path, ToJson());
+
+    /// <summary>Writes every frame of the timeline as CSV, one line a frame: start, work, engine and present in ms, then the counts of <see cref="WorkKinds"/>.</summary>
+    public void WriteFrames(string path)
+    {
+        var text = new StringBuilder("startMs,workMs,engineMs,presentMs," + string.Join(',', WorkKinds) + "\n");
+        foreach (var r in Records)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"{r.StartMs:0.###},{r.WorkMs:0.###},{r.EngineMs:0.###},{r.PresentMs:0.###},");
+            text.Append(CultureInfo.InvariantCulture, $"{r.TexturesUploaded},{r.PicturesDecoded},{r.PicturesPlaced},");
+            text.Append(CultureInfo.InvariantCulture, $"{r.AnswersRead},{r.Collections},{r.LayoutRebuilds},{r.DrawCalls},{r.MethodsCompiled}\n");
+        }
+        WriteWhole(path, Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    /// <summary>A one-line account of what the slowest 1 % of frames share, for the log; empty without a timeline.</summary>
+    public string DescribeSlowest()
+    {
+        var shares = SlowestShares();
+        if (shares.Count == 0)
+        {
+            return string.Empty;
+        }
+        var parts = shares.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Kind} {s.Slowest:P0} (all frames {s.All:P0})"));
+        return "Of the slowest 1 % of frames, these did more than the median frame: " + string.Join(", ", parts) + ".";
+    }
+
+    private static int Count(in FrameRecord r, int kind) => kind switch
+    {
+        0 => r.TexturesUploaded,
+        1 => r.PicturesDecoded,
+        2 => r.PicturesPlaced,
+        3 => r.AnswersRead,
+        4 => r.Collections,
+        5 => r.LayoutRebuilds,
+        6 => r.DrawCalls,
+        _ => r.MethodsCompiled,
+    };
+
+    private static void WriteWhole(string path, byte[] bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
-        AtomicFile.WriteAllBytes(path, ToJson());
+        AtomicFile.WriteAllBytes(path, bytes);
     }
 
     private static double Rank(double[] sorted, double p)

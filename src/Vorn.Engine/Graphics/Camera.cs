@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -5,14 +6,17 @@ namespace Vorn.Engine.Graphics;
 
 /// <summary>Draws the objects whose layer is in its mask, in depth order with the other cameras.</summary>
 /// <remarks>
-/// A frame draws every active camera from the lowest depth up: the camera clears by its clear mode, then draws
-/// the canvases that name it as their camera and sit on a layer in its mask. Canvases without a camera draw after
-/// all cameras, over everything.
+/// A frame draws every active camera from the lowest depth up: the camera clears by its clear mode, draws the
+/// meshes on layers in its mask through its perspective, then the canvases that name it as their camera and sit
+/// on a layer in its mask. Canvases without a camera draw after all cameras, over everything. A camera with a
+/// <see cref="TargetTexture"/> draws meshes only, into that target, before the screen's cameras.
+/// The camera looks along its own −Z axis with +Y up (right-handed, as System.Numerics' look-at).
 /// </remarks>
 public class Camera : Component
 {
     private float _depth;
     private int _cullingMask = -1;
+    private RenderTarget? _target;
 
     /// <summary>Lower depths draw first.</summary>
     public float Depth
@@ -38,6 +42,73 @@ public class Camera : Component
             _cullingMask = value;
             Touch();
         }
+    }
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClipPlane { get; set; } = 0.1f;
+
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>Where the camera draws: null for the screen, else an off-screen target that is read back.</summary>
+    public RenderTarget? TargetTexture
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Width of the camera's picture in pixels: its target's, or the screen's.</summary>
+    public int PixelWidth => _target?.Width ?? (int)UIScreen.Size.X;
+
+    public int PixelHeight => _target?.Height ?? (int)UIScreen.Size.Y;
+
+    /// <summary>Renders once at the next drawn frame, even when the camera is switched off (the photo's way).</summary>
+    /// <remarks>The picture lands in <see cref="TargetTexture"/>; wait for its <see cref="RenderTarget.RenderCount"/> to grow.</remarks>
+    public void Render() => UIRegistry.For(World).RenderRequests.Add(this);
+
+    /// <summary>World to camera space: the inverse of the camera's placement, its scale ignored.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var placement = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(placement, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>The perspective projection for a picture of the given aspect (width / height), depth mapped to −1..1.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var near = MathF.Max(1e-4f, NearClipPlane);
+        var far = MathF.Max(near * 1.001f, FarClipPlane);
+        var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        // Row-vector form of the usual right-handed GL projection.
+        return new Matrix4x4(
+            f / MathF.Max(aspect, 1e-6f), 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>
+    /// A world point on the camera's picture: x and y in pixels from its bottom-left corner, z the distance in
+    /// front of the camera in world units (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var width = Math.Max(1, PixelWidth);
+        var height = Math.Max(1, PixelHeight);
+        var view = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix(width / (float)height));
+        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        var x = ((clip.X / w) + 1) * 0.5f * width;
+        var y = ((clip.Y / w) + 1) * 0.5f * height;
+        return new Vector3(x, y, -view.Z);
     }
 
     /// <summary>True when objects on <paramref name="layer"/> (0..31) are in the culling mask.</summary>

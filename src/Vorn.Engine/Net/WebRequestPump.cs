@@ -10,15 +10,17 @@ internal sealed class WebRequestPump
     private static readonly ConditionalWeakTable<World, WebRequestPump> _pumps = new();
 
     private readonly ConcurrentQueue<WebRequest> _finished = new();
+    private readonly Diagnostics.FrameCounters _counters;
 
-    private WebRequestPump()
+    private WebRequestPump(Diagnostics.FrameCounters counters)
     {
+        _counters = counters;
     }
 
     /// <summary>The world's pump, hooked into its input stage the first time a request is sent there.</summary>
     public static WebRequestPump For(World world) => _pumps.GetValue(world, w =>
     {
-        var pump = new WebRequestPump();
+        var pump = new WebRequestPump(w.Counters);
         w.AddStage(FrameStage.Input, pump.Drain);
         return pump;
     });
@@ -33,6 +35,14 @@ internal sealed class WebRequestPump
         for (var i = 0; i < count && _finished.TryDequeue(out var request); i++)
         {
             request.Publish();
+            if (request.Texture is not null)
+            {
+                _counters.PicturesDecoded++;
+            }
+            if (request.Answer is not null)
+            {
+                _counters.AnswersRead++;
+            }
         }
     }
 }

@@ -9,18 +9,35 @@ public static class SystemBrowser
 {
     private const string Tag = "SystemBrowser";
 
-    /// <summary>Starts the process; hosts and tests may replace it to see what would be opened.</summary>
-    public static Func<ProcessStartInfo, bool> Launcher
+    // How long the opener may take to say whether it found a browser; one still running then is taken as opened.
+    private static readonly TimeSpan _openerAnswerTime = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Starts the opener and answers whether it took the URL; hosts and tests may replace it to see what would be
+    /// opened. The default waits a little for the opener's exit code: a missing or failing opener is false.
+    /// </summary>
+    public static Func<ProcessStartInfo, Task<bool>> Launcher
     {
-        get => CurrentWorld.Find<BrowserLauncher>()?.Start ?? StartProcess;
+        get => CurrentWorld.Find<BrowserLauncher>()?.Start ?? StartProcessAsync;
         set => CurrentWorld.Set(new BrowserLauncher(value ?? throw new ArgumentNullException(nameof(value))));
     }
 
     // The current world's launcher.
-    private sealed record BrowserLauncher(Func<ProcessStartInfo, bool> Start);
+    private sealed record BrowserLauncher(Func<ProcessStartInfo, Task<bool>> Start);
 
-    /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is refused or the launcher fails.</summary>
+    /// <summary>Opens <paramref name="url"/> and forgets it; false (and a log line) when the URL is refused.</summary>
     public static bool Open(string? url)
+    {
+        var refused = BuildStartInfo(url, out _) is null;
+        _ = OpenAsync(url);
+        return !refused;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="url"/>; completes with false (and a log line) when it is refused, there is no browser
+    /// opener, or the opener reports that it failed. Completes on whatever thread the opener ends on.
+    /// </summary>
+    public static async Task<bool> OpenAsync(string? url)
     {
         var start = BuildStartInfo(url, out var reason);
         if (start is null)
@@ -30,11 +47,11 @@ public static class SystemBrowser
         }
         try
         {
-            if (Launcher(start))
+            if (await Launcher(start).ConfigureAwait(false))
             {
                 return true;
             }
-            Log.Error(Tag, $"Could not open {url}.");
+            Log.Error(Tag, $"Could not open {url}: {start.FileName} did not take it.");
         }
         catch (Exception e)
         {
@@ -77,9 +94,22 @@ public static class SystemBrowser
     private static string Opener() =>
         OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open";
 
-    private static bool StartProcess(ProcessStartInfo start)
+    private static async Task<bool> StartProcessAsync(ProcessStartInfo start)
     {
         using var process = Process.Start(start);
-        return process is not null;
+        if (process is null)
+        {
+            return false;
+        }
+        using var answered = new CancellationTokenSource(_openerAnswerTime);
+        try
+        {
+            await process.WaitForExitAsync(answered.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return true;
+        }
+        return process.ExitCode == 0;
     }
 }

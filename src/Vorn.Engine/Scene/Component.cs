@@ -24,6 +24,9 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException("The component is not attached.");
 
+    /// <summary>True once the component is attached to an object.</summary>
+    public bool IsAttached => _owner is not null;
+
     /// <summary>The object's name.</summary>
     public string Name => SceneObject.Name;
 

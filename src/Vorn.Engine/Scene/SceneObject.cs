@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.Engine.Layout;
 
 namespace Vorn.Engine.Scene;
@@ -92,7 +93,7 @@ public sealed class SceneObject
         RefreshActive();
     }
 
-    /// <summary>Moves the object under another parent (null makes it a root), at the end of the children or at an index.</summary>
+    /// <summary>Moves the object under another parent (null makes it a root), at the end of the children or at an index; with <paramref name="worldPositionStays"/> it keeps its world position, orientation and scale.</summary>
     /// <param name="worldPositionStays">Keep the world position (as a plain transform would); UI normally keeps its layout values.</param>
     public void SetParent(SceneObject? parent, bool worldPositionStays = false, int index = -1)
     {
@@ -100,7 +101,10 @@ public sealed class SceneObject
         {
             throw new InvalidOperationException($"'{Name}' cannot be its own ancestor.");
         }
+        // Kept in world space when asked: position, orientation and (ignoring skew) scale.
         var world = worldPositionStays ? Transform.Position : default;
+        var worldRotation = worldPositionStays ? Transform.Rotation : default;
+        var worldScale = worldPositionStays ? Transform.LossyScale : default;
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -128,6 +132,9 @@ public sealed class SceneObject
         Transform.MarkChanged();
         if (worldPositionStays)
         {
+            Transform.Rotation = worldRotation;
+            var parentScale = parent?.Transform.LossyScale ?? Vector3.One;
+            Transform.LocalScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
             Transform.Position = world;
         }
         World.MarkStructureChanged();
@@ -406,6 +413,8 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
+
+    private static float Divide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
 
     private bool ComputeActive() => _activeSelf && !_suspended && !IsDestroyed && (_parent?._activeInHierarchy ?? true);
 

@@ -68,6 +68,9 @@ public sealed class World
     /// <summary>Raw pointer and key events waiting for the input stage.</summary>
     public Input.InputQueue Input { get; } = new();
 
+    /// <summary>What this frame did so far (pictures, answers, layouts); the window reads and clears it each frame.</summary>
+    public Diagnostics.FrameCounters Counters { get; } = new();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal List<SceneObject> RootList => _roots;

@@ -78,6 +78,13 @@ public sealed class AppFolders
     }
 
     /// <summary>Places the folders by XDG conventions, or below <see cref="DataRootVariable"/> when it is set.</summary>
+    /// <summary>The same cache and persistent folders with the shipped data read from <paramref name="dataPath"/>, which is not created.</summary>
+    public AppFolders WithDataPath(string dataPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataPath);
+        return new AppFolders(dataPath, RawCachePath, RawPersistentPath, createData: false);
+    }
+
     public static AppFolders FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
     internal static AppFolders FromEnvironment(Func<string, string?> getVariable)

@@ -14,6 +14,7 @@ public sealed class CanvasScaler : Component
 {
     private Vector2 _referenceResolution = new(1080, 1920);
     private float _match;
+    private bool _matchShorterSide;
 
     /// <summary>The screen size the layout is designed for; 1080 × 1920 unless set.</summary>
     public Vector2 ReferenceResolution
@@ -29,9 +30,24 @@ public sealed class CanvasScaler : Component
         set => _match = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// When set, the reference's shorter side is matched to the screen's shorter side, whichever way round the
+    /// screen is: a portrait layout then fits a landscape window's height and gains width, instead of zooming.
+    /// <see cref="Match"/> is not used then.
+    /// </summary>
+    public bool MatchShorterSide
+    {
+        get => _matchShorterSide;
+        set => _matchShorterSide = value;
+    }
+
     /// <summary>Screen pixels per UI unit for a screen of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)
     {
+        if (_matchShorterSide)
+        {
+            return MathF.Max(1f, MathF.Min(screen.X, screen.Y)) / MathF.Min(_referenceResolution.X, _referenceResolution.Y);
+        }
         var byWidth = MathF.Max(1f, screen.X) / _referenceResolution.X;
         var byHeight = MathF.Max(1f, screen.Y) / _referenceResolution.Y;
         if (_match <= 0f)

@@ -25,6 +25,10 @@ public class Image : Graphic, ILayoutElement
             if (!ReferenceEquals(_texture, value))
             {
                 _texture = value;
+                if (value is not null && IsAttached)
+                {
+                    World.Counters.PicturesPlaced++;
+                }
                 SetLayoutDirty();
             }
         }

@@ -89,6 +89,7 @@ public static class LayoutRebuilder
             if (all || state.Dirty.Contains(root) || !state.Sizes.TryGetValue(root, out var last) || last != size)
             {
                 RebuildChain(root);
+                world.Counters.LayoutRebuilds++;
                 state.Sizes[root] = root.Rect.Size;
             }
         }

@@ -11,6 +11,12 @@ internal sealed class UIRegistry
     /// <summary>Enabled cameras in the order they were switched on.</summary>
     public readonly List<Graphics.Camera> Cameras = new();
 
+    /// <summary>Enabled mesh renderers in the order they were switched on.</summary>
+    public readonly List<Graphics.MeshRenderer> Renderers = new();
+
+    /// <summary>Cameras asked to render once at the next drawn frame.</summary>
+    public readonly List<Graphics.Camera> RenderRequests = new();
+
     /// <summary>Bumped when a graphic, mask, group or canvas is switched on or off, or a canvas' order changes.</summary>
     public long Version;
 

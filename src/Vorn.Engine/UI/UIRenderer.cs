@@ -25,11 +25,28 @@ public static class UIRenderer
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(list);
         var state = StateOf(world);
+        var registry = UIRegistry.For(world);
+        // Off-screen pictures first, so the screen's passes could show them in the same frame.
+        foreach (var camera in state.TargetCameras)
+        {
+            AddTargetPass(list, registry, camera);
+        }
+        for (var i = 0; i < registry.RenderRequests.Count; i++)
+        {
+            var camera = registry.RenderRequests[i];
+            if (!camera.IsDestroyed && registry.RenderRequests.IndexOf(camera) == i && camera.TargetTexture is { IsReleased: false })
+            {
+                AddTargetPass(list, registry, camera);
+            }
+        }
+        registry.RenderRequests.Clear();
+
         var order = state.DrawOrder;
         var unit = 0;
         foreach (var pass in state.Passes)
         {
             list.Add(new DrawCommand { Kind = DrawKind.BeginCamera, Camera = pass.Camera });
+            AddMeshes(list, registry, pass.Camera);
             for (var end = unit + pass.Count; unit < end; unit++)
             {
                 order[unit].Batch.Draw(list);
@@ -39,6 +56,39 @@ public static class UIRenderer
         for (; unit < order.Count; unit++)
         {
             order[unit].Batch.Draw(list);
+        }
+    }
+
+    private static void AddTargetPass(DrawList list, UIRegistry registry, Camera camera)
+    {
+        list.Add(new DrawCommand { Kind = DrawKind.BeginCamera, Camera = camera, Target = camera.TargetTexture });
+        AddMeshes(list, registry, camera);
+        list.Add(new DrawCommand { Kind = DrawKind.EndCamera, Camera = camera, Target = camera.TargetTexture });
+    }
+
+    private static void AddMeshes(DrawList list, UIRegistry registry, Camera camera)
+    {
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer))
+            {
+                continue;
+            }
+            var mesh = renderer.Mesh;
+            if (mesh is null || mesh.IsReleased || mesh.TriangleCount == 0)
+            {
+                continue;
+            }
+            list.Add(new DrawCommand
+            {
+                Kind = DrawKind.Mesh,
+                Camera = camera,
+                Mesh = mesh,
+                Material = renderer.SharedMaterial,
+                Transform = renderer.Transform.LocalToWorld,
+            });
         }
     }
 
@@ -83,6 +133,9 @@ public static class UIRenderer
 
         public List<Pass> Passes { get; } = new();
 
+        /// <summary>Enabled cameras that draw into a target, in depth order.</summary>
+        public List<Camera> TargetCameras { get; } = new();
+
         public void Refresh()
         {
             var registry = UIRegistry.For(_world);
@@ -106,8 +159,14 @@ public static class UIRenderer
 
             DrawOrder.Clear();
             Passes.Clear();
+            TargetCameras.Clear();
             foreach (var camera in _cameras)
             {
+                if (camera.TargetTexture is not null)
+                {
+                    TargetCameras.Add(camera);
+                    continue;
+                }
                 var start = DrawOrder.Count;
                 foreach (var unit in Units)
                 {

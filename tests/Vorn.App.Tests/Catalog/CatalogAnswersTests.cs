@@ -106,10 +106,60 @@ public sealed class CatalogAnswersTests
         Assert.All(logged, line => Assert.DoesNotContain('\n', line));
     }
 
+    // Each reader with an answer of its own kind to mutate.
+    public static TheoryData<string, string> Samples() => new()
+    {
+        { "details", """{"id":289300,"name":"Rusty Hunter","description":"x","items":[{"owned":false,"id":1,"name":"Head","type":"Asset"},{"id":"2"}]}""" },
+        { "thumbnail", """{"data":[{"targetId":289300,"state":"Completed","imageUrl":"http://t1.cdn.vorn.test/abc","version":"TN3"}]}""" },
+        { "description", """{"Url":"http://t2.cdn.vorn.test/def","final":true}""" },
+        { "data", """{"camera":{"fov":70},"obj":"abc123","mtl":"m1","textures":["tex1","tex2"]}""" },
+        { "list", """{"keyword":null,"previousPageCursor":null,"nextPageCursor":"2_abc","data":[{"id":11,"itemType":"Asset"},{"id":12}]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Every_reader_survives_thousands_of_damaged_answers(string kind, string sample)
+    {
+        Func<byte[], object?> read = kind switch
+        {
+            "details" => b => CatalogAnswers.ReadBundleDetails(b, Source),
+            "thumbnail" => b => CatalogAnswers.ReadBundleThumbnail(b, Source),
+            "description" => b => CatalogAnswers.ReadThumbnailDescription(b, Source),
+            "data" => b => CatalogAnswers.ReadThumbnailData(b, Source),
+            _ => b => CatalogAnswers.ReadCatalogList(b, Source),
+        };
+        var mutator = new Vorn.Engine.Testing.Mutator(Encoding.UTF8.GetBytes(sample), seed: 13);
+        // The host's sink keeps this test's lines only, whatever runs alongside.
+        using var host = new Vorn.Engine.Testing.HeadlessHost();
+        var sink = host.LogSink;
+        try
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                var answer = mutator.Next();
+                var before = sink.Lines.Count;
+                try
+                {
+                    read(answer);
+                }
+                catch (Exception e)
+                {
+                    Assert.Fail($"Answer {i} ({Encoding.UTF8.GetString(answer)}) threw {e}");
+                }
+                Assert.InRange(sink.Lines.Count - before, 0, 1);
+            }
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
     private static (T Result, List<string> Lines) Logged<T>(Func<T> read)
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        // The host's sink keeps this test's lines only, whatever runs alongside.
+        using var host = new Vorn.Engine.Testing.HeadlessHost();
+        var sink = host.LogSink;
         try
         {
             var result = read();

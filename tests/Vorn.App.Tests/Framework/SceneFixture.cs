@@ -19,6 +19,7 @@ internal sealed class SceneFixture : IDisposable
         // Plain views of the tab classes, so the framework is tested without the catalog's network work.
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
         TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
+        TemplateLibrary.Register(AppScene.QuizViewPath, new PlaceholderViewTemplate<Vorn.App.Quiz.QuizView>("Quiz", "?"));
         Storyboard = AppScene.Build(Host.World, new AppSceneOptions { MainIndex = mainIndex, PlaceSplash = false, PlaceAdScheduler = adScheduler });
     }
 

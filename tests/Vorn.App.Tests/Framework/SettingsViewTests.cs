@@ -7,7 +7,7 @@ namespace Vorn.App.Tests.Framework;
 /// <summary>The settings screen's rows, with the cache cleared only after "YES".</summary>
 public sealed class SettingsViewTests : IDisposable
 {
-    private readonly SceneFixture _scene = new(mainIndex: 2, adScheduler: false);
+    private readonly SceneFixture _scene = new(mainIndex: AppScene.SettingsIndex, adScheduler: false);
 
     public void Dispose()
     {
@@ -15,7 +15,7 @@ public sealed class SettingsViewTests : IDisposable
         _scene.Dispose();
     }
 
-    private SettingsContent Rows => _scene.Tabbar.items[2].view!.content!.Owner.GetComponent<SettingsContent>()!;
+    private SettingsContent Rows => _scene.Tabbar.items[AppScene.SettingsIndex].view!.content!.Owner.GetComponent<SettingsContent>()!;
 
     private static void TapAction(int index)
     {

@@ -1,3 +1,4 @@
+using Vorn.App.Quiz;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Input;
@@ -22,13 +23,14 @@ public sealed class StoryboardTests : IDisposable
     public void AtStartEveryTabHasAHiddenFirstViewAndOnlyTheMainTabIsShownAndHighlighted()
     {
         var bar = _scene.Tabbar;
-        Assert.Equal(3, bar.items.Length);
+        Assert.Equal(4, bar.items.Length);
         Assert.IsType<SkinsView>(bar.items[0].view);
         Assert.IsType<FavoritesView>(bar.items[1].view);
-        Assert.IsType<SettingsView>(bar.items[2].view);
-        Assert.Equal([false, true, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
+        Assert.IsType<QuizView>(bar.items[AppScene.QuizIndex].view);
+        Assert.IsType<SettingsView>(bar.items[AppScene.SettingsIndex].view);
+        Assert.Equal([false, true, false, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
         Assert.Same(bar.items[1].view, UIStoryboard.CurrentView);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < bar.items.Length; i++)
         {
             var expected = i == 1 ? bar.highlightedColor : bar.normalColor;
             Assert.All(bar.items[i].graphics, g => Assert.Equal(expected, g.Color));
@@ -104,7 +106,7 @@ public sealed class StoryboardTests : IDisposable
     }
 
     [Fact]
-    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack()
+    public void PopOnATabsFirstViewLogsMovesNothingAndNeverCallsBack_TheBackKeyThereIsNoError()
     {
         var first = UIStoryboard.CurrentView!;
         var called = 0;
@@ -112,7 +114,8 @@ public sealed class StoryboardTests : IDisposable
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
 
-        Assert.Equal(2, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
+        // The call logs its error; the back key on a tab's first view is an ordinary press and logs nothing.
+        Assert.Equal(1, _scene.Host.LogLines.Count(l => l.Contains("[UIStoryboard] Can't dismiss root view.")));
         Assert.Equal(0, called);
         Assert.Same(first, UIStoryboard.CurrentView);
         Assert.Equal(Vector2.Zero, first.rect!.AnchoredPosition);
@@ -235,6 +238,7 @@ public sealed class StoryboardTests : IDisposable
 
         var outcomes = new List<ShareResult>();
         new ShareRequest().SetText("Look").SetCallback((r, _) => outcomes.Add(r)).Share();
+        _scene.Host.Step(0.4); // the sheet rises with input off
         _scene.Host.Key(Key.Escape);
         _scene.Host.Step(1);
         Assert.Equal([ShareResult.NotShared], outcomes);

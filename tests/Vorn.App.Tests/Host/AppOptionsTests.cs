@@ -14,7 +14,7 @@ public class AppOptionsTests
         {
             Assert.True(AppOptions.TryParse(
                 ["--device", "phone", "--data-root=run", "--frame-report", "out/frames.json", "--journey", journey,
-                 "--catalog", "http://127.0.0.1:8080", "--ads", "fill=0.5,delay=0.2", "--offline", "--scene=gallery"],
+                 "--catalog", "http://127.0.0.1:8080", "--ads", "fill=0.5,delay=0.2,seed=0", "--offline", "--scene=gallery", "--window", "1000x560"],
                 out var options, out var error), error);
 
             Assert.Same(DeviceProfile.Phone, options.Device);
@@ -22,7 +22,8 @@ public class AppOptionsTests
             Assert.Equal(Path.GetFullPath("out/frames.json"), options.FrameReportPath);
             Assert.Equal(journey, options.JourneyPath);
             Assert.Equal("http://127.0.0.1:8080/catalog", options.Catalog.Catalog);
-            Assert.Equal((0.5, 0.2), (options.Ads.Fill, options.Ads.LoadDelaySeconds));
+            Assert.Equal((0.5, 0.2, 0), (options.Ads.Fill, options.Ads.LoadDelaySeconds, options.Ads.Seed));
+            Assert.Equal((1000, 560), options.WindowSize);
             Assert.True(options.Offline);
             Assert.Equal(AppSceneChoice.Gallery, options.Scene);
             Assert.False(options.ShowHelp);
@@ -42,6 +43,7 @@ public class AppOptionsTests
         Assert.Equal(AppSceneChoice.App, options.Scene);
         Assert.Null(options.DataRoot ?? options.FrameReportPath ?? options.JourneyPath);
         Assert.False(options.Offline);
+        Assert.Null(options.WindowSize);
         Assert.True(AppOptions.TryParse(["-h"], out var help, out _) && help.ShowHelp);
     }
 
@@ -50,6 +52,15 @@ public class AppOptionsTests
     [InlineData("--catalog ftp://x", "--catalog takes live, embedded or http://host:port")]
     [InlineData("--ads fill=lots", "--ads: bad ad setting")]
     [InlineData("--ads colour=1", "--ads: unknown ad setting")]
+    [InlineData("--ads fill=2", "--ads: fill takes a number from 0 to 1, not 2")]
+    [InlineData("--ads fill=-1", "--ads: fill takes a number from 0 to 1, not -1")]
+    [InlineData("--ads seed=1e20", "--ads: seed takes a whole number from 0 to 2147483647, not 1e20")]
+    [InlineData("--ads seed=2.5", "--ads: seed takes a whole number")]
+    [InlineData("--ads delay=Infinity", "--ads: bad ad setting")]
+    [InlineData("--ads rewarded=1000", "--ads: rewarded takes a number from 0 to 600")]
+    [InlineData("--window 1000", "--window takes WIDTHxHEIGHT in pixels, from 160x240 to 8192x8192")]
+    [InlineData("--window 100x560", "--window takes WIDTHxHEIGHT")]
+    [InlineData("--window 1000x-560", "--window takes WIDTHxHEIGHT")]
     [InlineData("--scene menu", "--scene takes app or gallery")]
     [InlineData("--journey /no/such/journey.json", "--journey: no file")]
     [InlineData("--data-root", "--data-root needs a value")]
@@ -67,7 +78,7 @@ public class AppOptionsTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var option in new[] { "--device", "--data-root", "--frame-report", "--journey", "--catalog", "--ads", "--offline", "--scene", "--help" })
+        foreach (var option in new[] { "--device", "--window", "--data-root", "--frame-report", "--journey", "--catalog", "--ads", "--offline", "--scene", "--help" })
         {
             Assert.Contains(option, AppOptions.Usage);
         }

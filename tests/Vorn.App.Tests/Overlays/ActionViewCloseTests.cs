@@ -7,7 +7,7 @@ namespace Vorn.App.Tests.Overlays;
 /// <summary>The reward prompt's close control: the way out for a user who will not watch an ad.</summary>
 public sealed class ActionViewCloseTests : IDisposable
 {
-    private readonly SceneFixture _scene = new(mainIndex: 2, adScheduler: false);
+    private readonly SceneFixture _scene = new(mainIndex: AppScene.SettingsIndex, adScheduler: false);
 
     public void Dispose() => _scene.Dispose();
 

@@ -6,7 +6,7 @@ namespace Vorn.App.Tests.Overlays;
 /// <summary>The loading overlay's minimum time on screen and its fade, on the virtual clock.</summary>
 public sealed class LoadingManagerTests : IDisposable
 {
-    private readonly SceneFixture _scene = new(mainIndex: 2, adScheduler: false); // the settings tab: no screen of its own raises a popup
+    private readonly SceneFixture _scene = new(mainIndex: AppScene.SettingsIndex, adScheduler: false); // the settings tab: no screen of its own raises a popup
 
     public void Dispose() => _scene.Dispose();
 

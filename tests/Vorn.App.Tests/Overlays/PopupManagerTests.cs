@@ -7,7 +7,7 @@ namespace Vorn.App.Tests.Overlays;
 /// <summary>The popup queue, the tap guard and the hide timing, on the virtual clock (40 frames a second).</summary>
 public sealed class PopupManagerTests : IDisposable
 {
-    private readonly SceneFixture _scene = new(mainIndex: 2, adScheduler: false); // the settings tab: no screen of its own raises a popup
+    private readonly SceneFixture _scene = new(mainIndex: AppScene.SettingsIndex, adScheduler: false); // the settings tab: no screen of its own raises a popup
 
     public void Dispose() => _scene.Dispose();
 

@@ -111,22 +111,70 @@ public sealed class FileAndConfigurationTests : IDisposable
         }
     }
 
+    // Each row: the file, what the three readers give for "K", and the lines said when the file is read and when "K" is.
     [Theory]
-    [InlineData("""{"K": "text"}""", "text", 0f, false)]
-    [InlineData("""{"K": 60}""", "60", 60f, false)]
-    [InlineData("""{"K": 2.5}""", "2.5", 2.5f, false)]
-    [InlineData("""{"K": "7.5"}""", "7.5", 7.5f, false)]
-    [InlineData("""{"K": true}""", "true", 0f, true)]
-    [InlineData("""{"K": false}""", "false", 0f, false)]
-    [InlineData("""{"K": null}""", null, 0f, false)]
-    [InlineData("""{"K": {"x": 1}}""", null, 0f, false)]
-    [InlineData("""{"Other": 1}""", null, 0f, false)]
-    public void ReadersGiveTheValueOrTheAbsentOne(string json, string? text, float number, bool flag)
+    [InlineData("""{"K": "text"}""", "text", 0f, false, 0, 1)]
+    [InlineData("""{"K": 60}""", "60", 60f, false, 0, 1)]
+    [InlineData("""{"K": 2.5}""", "2.5", 2.5f, false, 0, 1)]
+    [InlineData("""{"K": "7.5"}""", "7.5", 7.5f, false, 0, 1)]
+    [InlineData("""{"K": true}""", "true", 0f, true, 0, 1)]
+    [InlineData("""{"K": false}""", "false", 0f, false, 0, 1)]
+    [InlineData("""{"K": null}""", null, 0f, false, 0, 0)]
+    [InlineData("""{"K": {"x": 1}}""", null, 0f, false, 0, 1)]
+    [InlineData("""{"K": "NaN"}""", "NaN", 0f, false, 0, 1)]
+    [InlineData("""{"K": 1e39}""", "1e39", 0f, false, 0, 1)]
+    [InlineData("""{"K": -1e400}""", "-1e400", 0f, false, 0, 1)]
+    [InlineData("""{"K": "\uD800", "Other": "kept"}""", null, 0f, false, 1, 0)]
+    [InlineData("""{"\uDC00": 1, "Other": "kept"}""", null, 0f, false, 1, 0)]
+    [InlineData("""{"K": 1, "K": 2, "Other": "kept"}""", null, 0f, false, 1, 0)]
+    [InlineData("""{"Other": "kept"}""", null, 0f, false, 0, 0)]
+    public void ReadersGiveTheValueOrTheAbsentOneAndKeepTheRest(string json, string? text, float number, bool flag, int parseLines, int readLines)
     {
-        var node = ConfigNode.Parse(json, "test.json");
+        var node = ConfigNode.Parse(json, "Keys.json");
+        var afterParse = Lines().Count;
+
         Assert.Equal(text, node.GetString("K"));
         Assert.Equal(number, node.GetFloat("K"));
         Assert.Equal(flag, node.GetBool("K"));
+        node.GetFloat("K");
+        Assert.Equal(json.Contains("Other", StringComparison.Ordinal), node.GetString("Other") == "kept");
+        Assert.Equal((parseLines, readLines), (afterParse, Lines().Count - afterParse));
+        Assert.All(Lines(), l => Assert.Contains("Keys.json", l));
+
+        List<string> Lines() => _host.LogLines.Where(l => l.StartsWith("[StreamingData]", StringComparison.Ordinal)).ToList();
+    }
+
+    [Theory]
+    [InlineData("60", 60f)]
+    [InlineData("0", 0f)]
+    [InlineData("-1", 0f)]
+    [InlineData("90000", 0f)]
+    [InlineData("\"NaN\"", 0f)]
+    public void ANumberOutsideItsRangeReadsAsAbsentWithALineNamingTheKeyAndTheFile(string value, float expected)
+    {
+        var node = ConfigNode.Parse("{\"AD_BACK_SECONDS\": " + value + "}", StoragePaths.KeysFile);
+
+        Assert.Equal(expected, node.GetFloat("AD_BACK_SECONDS", 0, 86_400));
+        var lines = _host.LogLines.Where(l => l.StartsWith("[StreamingData]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(expected == 0 && value != "0" ? 1 : 0, lines.Count);
+        Assert.All(lines, l => Assert.Contains("AD_BACK_SECONDS in " + StoragePaths.KeysFile, l));
+    }
+
+    [Fact]
+    public void AnyDamagedConfigurationReadsWithoutThrowing()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Keys.json"));
+        var mutator = Mutator.ForJson(shipped, seed: 13);
+        for (var i = 0; i < 3000; i++)
+        {
+            var node = ConfigNode.Parse(mutator.NextText(), "Keys.json");
+            foreach (var key in node.Keys.Append("AD_BACK_SECONDS"))
+            {
+                node.GetString(key);
+                node.GetFloat(key, 0, 86_400);
+                node.GetBool(key);
+            }
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Vorn.CatalogStandIn.Catalog;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
 using Vorn.App.Ads;
 using Vorn.Popup;
@@ -55,7 +56,7 @@ public sealed class SkinEntryViewTests
         Assert.Empty(view.Items);
         view.Save();
         scene.Grant();
-        Assert.True(scene.RunUntil(() => scene.PopupShows("Saved")));
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.SavedToPicturesText)));
     }
 
     [Fact]
@@ -67,22 +68,33 @@ public sealed class SkinEntryViewTests
         var view = Open(scene, _id);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt!.Color);
 
+        Assert.Equal(SkinEntryView.NotFavoriteCaption, view._favoriteTxt.Value);
+
         view.Favorite();
         Assert.False(FavoritesView.Contains(_id));
         scene.Grant();
         Assert.True(FavoritesView.Contains(_id));
         scene.WaitForPromptClosed();
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg!.Color);
+        // The state reads as well as looks different: a filled heart, "Favourited".
+        Assert.Equal("♥ Favourited", view._favoriteTxt.Value);
 
-        // Removing asks for no ad.
+        // Removing asks for no ad; the toast's undo brings the favourite back, once, while it is up.
         view.Favorite();
         Assert.False(FavoritesView.Contains(_id));
         Assert.False(ActionView.Instance!.IsVisible);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt.Color);
+        Assert.Equal("♡ Favourite", view._favoriteTxt.Value);
+        Assert.True(scene.ToastShows(FavoriteRemovedToast.Message));
+        scene.Host.Step(1);
+        Vorn.UI.Toast.toast!.actionBtn!.OnClick.Invoke();
+        Assert.True(FavoritesView.Contains(_id));
+        Assert.Equal(SkinEntryView.DarkBlue, view._favoriteBg.Color);
+        Assert.False(ActionView.Instance.IsVisible);
     }
 
     [Fact]
-    public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_and_a_cancel_still_shows_the_popup()
+    public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_a_cancel_closes_quietly_and_a_share_is_confirmed()
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
@@ -105,10 +117,80 @@ public sealed class SkinEntryViewTests
         Assert.True(scene.RunUntil(() => !LoadingManager.IsShown, 5));
 
         sheet.Choose(ShareSheet.CancelTarget);
+        scene.Host.Step(1);
 
-        Assert.True(scene.RunUntil(() => scene.PopupShows("Share")));
-        Assert.Equal("Thanks for sharing!", PopupManager.Instance!.messageTxt!.Value);
+        Assert.False(PopupManager.IsBusy);
+        Assert.False(scene.ToastShows(SkinEntryView.LinkCopiedText));
         Assert.Contains("[SkinEntryView] Share result: NotShared, selected app: ", scene.Host.LogLines);
+
+        scene.WaitForPromptClosed();
+        view.Share();
+        scene.Grant();
+        Assert.True(scene.RunUntil(() => ShareSheet.Current is not null));
+        ShareSheet.Current!.Choose(ShareSheet.CopyTarget);
+
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.LinkCopiedText)));
+    }
+
+    [Fact]
+    public async Task A_save_that_fails_says_so_with_the_folder_instead_of_saved()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        // A file where the pictures folder belongs: nothing can be written below it.
+        File.WriteAllText(scene.Pictures, "not a folder");
+        var view = Open(scene, _id);
+        Assert.True(scene.RunUntil(() => view.Picture is not null));
+
+        view.Save();
+        scene.Grant();
+
+        Assert.True(scene.RunUntil(() => scene.PopupShows(SkinEntryView.NotSavedTitle)));
+        var message = PopupManager.Instance!.messageTxt!.Value;
+        Assert.StartsWith("The picture could not be saved: " + Path.Combine(scene.Pictures, StoragePaths.GalleryAlbum), message);
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains(scene.Host.LogLines, l => l.StartsWith("[SkinEntryView] Media save result: False", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Open_in_browser_without_a_browser_says_so_and_offers_to_copy_the_link()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        var copied = new List<string>();
+        ShareSheet.Clipboard = text =>
+        {
+            copied.Add(text);
+            return true;
+        };
+        var previous = SystemBrowser.Launcher;
+        SystemBrowser.Launcher = _ => Task.FromResult(false);
+        try
+        {
+            var view = Open(scene, _id);
+            view.OpenLink();
+
+            Assert.True(scene.RunUntil(() => scene.PopupShows(LinkOpener.NoBrowserTitle)));
+            Assert.Equal(LinkOpener.NoBrowserMessage, PopupManager.Instance!.messageTxt!.Value);
+            scene.Host.Step(0.5);
+            scene.Host.Tap(PopupButton(LinkOpener.CopyAction));
+            Assert.True(scene.RunUntil(() => scene.ToastShows(LinkOpener.CopiedText)));
+            Assert.Equal([CatalogRequests.Current.CatalogPage(_id)!], copied);
+        }
+        finally
+        {
+            SystemBrowser.Launcher = previous;
+        }
+    }
+
+    private static System.Numerics.Vector2 PopupButton(string caption)
+    {
+        var action = PopupManager.Instance!.popupActionsContent!.GetComponentsInChildren<PopupAction>()
+            .Single(a => a.titleTxt!.Value == caption);
+        var r = action.SceneObject.Rect.WorldRect;
+        return new System.Numerics.Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
     }
 
     [Fact]
@@ -136,7 +218,7 @@ public sealed class SkinEntryViewTests
     }
 
     [Fact]
-    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_shows_the_popup()
+    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_the_toast_says_so()
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
@@ -155,9 +237,9 @@ public sealed class SkinEntryViewTests
         Assert.Equal(2, files.Length);
         Assert.All(files, f => Assert.Matches(@"^Avatar-\d+(-1)?\.png$", Path.GetFileName(f)));
         Assert.Equal(2, scene.Host.LogLines.Count(l => l.StartsWith("[SkinEntryView] Media save result: True " + scene.Pictures, StringComparison.Ordinal)));
-        Assert.True(scene.PopupShows("Saved"));
-        Assert.Equal(1, PopupManager.WaitingCount);
-        Assert.Equal("The picture is in your gallery, in the album Avatars.", PopupManager.Instance!.messageTxt!.Value);
+        // A passing fact: the second toast, asked for while the first is up, is dropped rather than queued.
+        Assert.True(scene.ToastShows(SkinEntryView.SavedToPicturesText));
+        Assert.False(PopupManager.IsBusy);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Vorn.App.Catalog;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Testing;
 
 namespace Vorn.App.Tests.Skins;
 
@@ -22,11 +23,39 @@ public sealed class SkinLinksTests
     }
 
     [Fact]
-    public void Every_element_becomes_one_entry_in_file_order()
+    public void Every_link_with_an_id_becomes_one_entry_in_file_order_and_each_other_element_one_line()
     {
-        var entries = SkinItemData.FromLinks("""["https://x/bundles/3/a", "https://x/no-id", 17, "https://x/bundles/1/b", "https://x/bundles/3/a"]""");
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var entries = SkinItemData.FromLinks("""
+                ["https://x/bundles/3/a", "https://x/no-id", 17, "https://x/bundles/\uD800/1/b", "https://x/bundles/1/b",
+                 {"url": "https://x/bundles/5/c"}, "https://x/bundles/99999999999999999999999/d", "https://x/bundles/3/a"]
+                """);
 
-        Assert.Equal(["3", "", "", "1", "3"], entries.Select(e => e.AssetId));
+            Assert.Equal(["3", "1", "3"], entries.Select(e => e.AssetId));
+            var lines = sink.Lines.Where(l => l.StartsWith("[SkinItemData]", StringComparison.Ordinal)).ToList();
+            Assert.Equal(["entry 2 ", "entry 3 ", "entry 4 ", "entry 6 ", "entry 7 "], lines.Select(l => l[(l.IndexOf("entry", StringComparison.Ordinal))..][..8]));
+            Assert.DoesNotContain(sink.Lines, l => l.Contains("Refused id", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void Any_damaged_list_reads_without_throwing()
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Links.json"));
+        using var links = System.Text.Json.JsonDocument.Parse(shipped);
+        var sample = "[" + string.Join(", ", links.RootElement.EnumerateArray().Take(6).Select(e => e.GetRawText())) + "]";
+        var mutator = Mutator.ForJson(sample, seed: 13);
+        for (var i = 0; i < 3000; i++)
+        {
+            Assert.All(SkinItemData.FromLinks(mutator.NextText()), e => Assert.True(CatalogIds.IsWellFormed(e.AssetId)));
+        }
     }
 
     [Theory]

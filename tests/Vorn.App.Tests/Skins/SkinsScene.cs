@@ -6,6 +6,7 @@ using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.CatalogStandIn;
 using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
@@ -28,6 +29,9 @@ public sealed class SkinsScene : IAsyncDisposable
     {
         Host = new HeadlessHost { RealTimePump = true };
         Host.ScreenSize = new Vector2(1080, 1920);
+        // The desktop screen follows the window, here the host's screen: the views' content spans all of it.
+        DeviceScreen.Current = new DeviceScreen(DeviceProfile.Desktop);
+        DeviceScreen.Current.SetWindow(1080, 1920, 96);
         CatalogRequests.Current = new CatalogRequests(CatalogHosts.Embedded);
         Pictures = Path.Combine(Host.DataRoot, "Pictures");
         GallerySaver.Current = new GallerySaver(Pictures);
@@ -104,6 +108,8 @@ public sealed class SkinsScene : IAsyncDisposable
 
     /// <summary>Steps until the reward prompt has closed, so the next gated action gets a prompt of its own.</summary>
     public void WaitForPromptClosed() => Assert.True(RunUntil(() => ActionView.Instance is not { IsVisible: true }, 5));
+
+    public bool ToastShows(string message) => Vorn.UI.Toast.toast?.messageTxt?.Value == message;
 
     public bool PopupShows(string title) =>
         PopupManager.Instance?.titleTxt?.Value == title && PopupManager.Instance.opacityGroup!.SceneObject.ActiveSelf;

@@ -46,4 +46,42 @@ public sealed class FrameTimeReportTests
             Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheTimelineSaysWhatTheSlowestFramesShareAndSkipsTheFirstSecondForItsMax()
+    {
+        var report = new FrameTimeReport();
+        // 300 frames at 60 fps: every tenth uploads a texture; the slow ones (after the first second) also compile methods.
+        for (var i = 0; i < 300; i++)
+        {
+            var slow = i is 0 or 150 or 250;
+            report.Add(new FrameRecord(
+                StartMs: i * 16.7, WorkMs: i == 0 ? 90 : slow ? 20 + i / 100.0 : 3, EngineMs: 1, PresentMs: 1,
+                TexturesUploaded: i % 10 == 0 ? 1 : 0, PicturesDecoded: 0, PicturesPlaced: 0, AnswersRead: 0, Collections: 0,
+                LayoutRebuilds: 0, DrawCalls: 100, MethodsCompiled: slow ? 40 : 0));
+        }
+
+        Assert.Equal(22.5, report.MaxAfterFirstSecond());
+        Assert.Equal(90, report.Summarize().Max);
+        // The slowest 1 % is frames 0, 150 and 250: all compiled methods and all are tenth frames, which upload.
+        var shares = report.SlowestShares().ToDictionary(s => s.Kind);
+        Assert.Equal((1.0, 0.01), (shares["methodsCompiled"].Slowest, shares["methodsCompiled"].All));
+        Assert.Equal((1.0, 0.1), (shares["texturesUploaded"].Slowest, shares["texturesUploaded"].All));
+        Assert.Equal((0.0, 0.0), (shares["drawCalls"].Slowest, shares["drawCalls"].All));
+        Assert.Equal("methodsCompiled", report.SlowestShares()[0].Kind);
+
+        var path = Path.Combine(Path.GetTempPath(), "vorn-timeline-" + Guid.NewGuid().ToString("N") + ".csv");
+        try
+        {
+            report.WriteFrames(path);
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(301, lines.Length);
+            Assert.Equal("startMs,workMs,engineMs,presentMs," + string.Join(',', FrameTimeReport.WorkKinds), lines[0]);
+            Assert.Equal("2505,21.5,1,1,1,0,0,0,0,0,100,40", lines[151]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -15,7 +15,7 @@ public sealed class PlatformTests
     public PlatformTests() => SystemBrowser.Launcher = start =>
     {
         _launched.Add(start);
-        return true;
+        return Task.FromResult(true);
     };
 
     [Theory]

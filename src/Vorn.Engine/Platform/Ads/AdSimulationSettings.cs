@@ -52,7 +52,10 @@ public sealed class AdSimulationSettings
         }
     }
 
-    /// <summary>Reads "fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7"; unknown or bad parts are reported in <paramref name="error"/>.</summary>
+    /// <summary>
+    /// Reads "fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7". Unknown names, bad numbers and values out of
+    /// their range are refused in <paramref name="error"/> with the range the setting takes.
+    /// </summary>
     public static bool TryParse(string? text, out AdSimulationSettings settings, out string? error)
     {
         settings = new AdSimulationSettings();
@@ -64,15 +67,26 @@ public sealed class AdSimulationSettings
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var eq = part.IndexOf('=');
-            if (eq <= 0 || !double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0)
+            if (eq <= 0 || !double.TryParse(part[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
             {
                 error = $"bad ad setting \"{part}\" (expected name=number)";
                 return false;
             }
-            switch (part[..eq].ToLowerInvariant())
+            var name = part[..eq].ToLowerInvariant();
+            if (RangeOf(name) is not { } range)
+            {
+                error = $"unknown ad setting \"{part[..eq]}\" (known: fill, delay, interstitial, rewarded, seed)";
+                return false;
+            }
+            if (value < range.Min || value > range.Max || (range.Whole && value != Math.Floor(value)))
+            {
+                error = $"{name} takes {(range.Whole ? "a whole number" : "a number")} from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)}, not {part[(eq + 1)..]}";
+                return false;
+            }
+            switch (name)
             {
                 case "fill":
-                    settings.Fill = Math.Clamp(value, 0, 1);
+                    settings.Fill = value;
                     break;
                 case "delay":
                     settings.LoadDelaySeconds = value;
@@ -86,11 +100,18 @@ public sealed class AdSimulationSettings
                 case "seed":
                     settings.Seed = (int)value;
                     break;
-                default:
-                    error = $"unknown ad setting \"{part[..eq]}\" (known: fill, delay, interstitial, rewarded, seed)";
-                    return false;
             }
         }
         return true;
     }
+
+    // What each setting takes; durations stay well inside what a timer can wait.
+    private static (double Min, double Max, bool Whole)? RangeOf(string name) => name switch
+    {
+        "fill" => (0, 1, false),
+        "delay" => (0, 60, false),
+        "interstitial" or "rewarded" => (0, 600, false),
+        "seed" => (0, int.MaxValue, true),
+        _ => null,
+    };
 }

@@ -44,7 +44,7 @@ public sealed class GallerySaver
         ArgumentNullException.ThrowIfNull(png);
         if (!png.AsSpan().StartsWith(_pngSignature))
         {
-            return Fail("The picture is not a PNG.");
+            return Fail("the picture is not a PNG");
         }
         return Save(png, album, fileName);
     }
@@ -55,7 +55,7 @@ public sealed class GallerySaver
         ArgumentNullException.ThrowIfNull(texture);
         if (texture.IsReleased)
         {
-            return Fail("The picture's texture was released.");
+            return Fail("the picture's texture was released");
         }
         return Save(texture.EncodePng(), album, fileName);
     }
@@ -168,11 +168,16 @@ public sealed class GallerySaver
                     // Taken meanwhile; the next suffix.
                 }
             }
-            return Fail($"No free name for {stem}{Extension} in {folder}.");
+            return Fail($"no free name for {stem}{Extension} in {folder}");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            return Fail($"Can't save {stem}{Extension} in {folder}: {ex.Message}");
+            // The runtime's message names the hidden temporary file; the folder is what the user can act on.
+            return Fail($"{folder} is not writable");
+        }
+        catch (IOException ex)
+        {
+            return Fail($"{folder}: {ex.Message.TrimEnd('.')}");
         }
         finally
         {
@@ -183,9 +188,10 @@ public sealed class GallerySaver
         }
     }
 
+    // The error is said to the user as it stands (after "could not be saved: "); the log has the same words.
     private static GallerySaveResult Fail(string error)
     {
-        Log.Error(Tag, error);
+        Log.Error(Tag, "Can't save the picture: " + error + ".");
         return GallerySaveResult.Failed(error);
     }
 

@@ -1,11 +1,10 @@
 using Vorn.Engine.UI.Input;
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
-using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Platform.Share;
@@ -41,7 +40,10 @@ public sealed class ShareSheet : Component
 
     private const string Tag = "ShareSheet";
 
+    private static readonly ConditionalWeakTable<World, IShareSheetLook> _looks = new();
+
     private ShareRequest _request = new();
+    private IShareSheetLook? _look;
     private bool _reported;
     private Texture? _picture;
     private BackLayer? _backLayer;
@@ -86,8 +88,10 @@ public sealed class ShareSheet : Component
     {
         ArgumentNullException.ThrowIfNull(request);
         Current?.Cancel();
-        var sheet = ShareSheetLook.Build(request);
+        var look = LookOf(World.Current);
+        var sheet = look.Open(request);
         sheet._request = request;
+        sheet._look = look;
         sheet.World.Services.Set(sheet);
         // The back key cancels the sheet, and only the sheet.
         sheet._backLayer = InputDispatcher.Install(sheet.World).Back.Push(nameof(ShareSheet), () =>
@@ -97,6 +101,16 @@ public sealed class ShareSheet : Component
         }, sheet.SceneObject);
         return sheet;
     }
+
+    /// <summary>Puts this world's share sheets on screen with <paramref name="look"/> (the app's own sheet) instead of the engine's panel.</summary>
+    public static void UseLook(World world, IShareSheetLook look)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(look);
+        _looks.AddOrUpdate(world, look);
+    }
+
+    private static IShareSheetLook LookOf(World world) => _looks.TryGetValue(world, out var look) ? look : ShareSheetLook.Default;
 
     /// <summary>Runs the target with this name (one of the three constants); the sheet reports and closes.</summary>
     public void Choose(string target)
@@ -214,24 +228,29 @@ public sealed class ShareSheet : Component
         }
         finally
         {
-            SlideAway();
+            (_look ?? ShareSheetLook.Default).Close(this);
         }
-    }
-
-    private void SlideAway()
-    {
-        if (Panel is null || !SceneObject.ActiveInHierarchy)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Tween.Kill(Panel);
-        var panel = Panel;
-        Tween.Move(panel, new Vector2(panel.AnchoredPosition.X, -panel.SizeDelta.Y), SlideSeconds)
-            .OnComplete(() => SceneObject.Destroy(SceneObject));
     }
 
     internal void SetPanel(LayoutRect panel) => Panel = panel;
 
-    internal void SetPicture(Texture? picture) => _picture = picture;
+    /// <summary>The attached picture for a sheet's preview; a file that is no picture gives none.</summary>
+    public static Texture? LoadPicture(string? path)
+    {
+        if (path is null || !File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            return Texture.DecodePng(File.ReadAllBytes(path), 2048, 2048);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Hands the sheet the preview picture it made from the request; the sheet releases it when it goes.</summary>
+    public void SetPicture(Texture? picture) => _picture = picture;
 }

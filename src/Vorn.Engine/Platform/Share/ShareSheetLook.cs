@@ -11,8 +11,11 @@ using Vorn.Engine.UI.Drawing;
 namespace Vorn.Engine.Platform.Share;
 
 /// <summary>Builds the share sheet's objects: a dimmed backdrop, and the panel with the picture, the texts and the three targets.</summary>
-internal static class ShareSheetLook
+internal sealed class ShareSheetLook : IShareSheetLook
 {
+    /// <summary>The look of a world that was given none.</summary>
+    public static readonly ShareSheetLook Default = new();
+
     /// <summary>The panel's width in layout units; the sheet scales it to the screen's width.</summary>
     private const float LayoutWidth = 432f;
 
@@ -28,7 +31,7 @@ internal static class ShareSheetLook
     private static readonly Color32 _linkColor = new(0, 125, 255, 255);
     private static readonly Color32 _muted = new(128, 138, 166, 255);
 
-    public static ShareSheet Build(ShareRequest request)
+    public ShareSheet Open(ShareRequest request)
     {
         var screen = UIScreen.Size;
         var scale = screen.X / LayoutWidth;
@@ -69,7 +72,7 @@ internal static class ShareSheetLook
         var image = UIFactory.Stretch("PictureImg", picture, 6, 6, 6, 6).AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Texture = LoadPicture(request.FilePath);
+        image.Texture = ShareSheet.LoadPicture(request.FilePath);
         image.Color = image.Texture is null ? Color32.Clear : Color32.White;
         sheet.SetPicture(image.Texture);
 
@@ -108,20 +111,17 @@ internal static class ShareSheetLook
         text.Overflow = TextOverflow.Truncate;
     }
 
-    // The attached picture for the preview; a file that is no picture shows none.
-    private static Texture? LoadPicture(string? path)
+    /// <summary>Slides the panel back down, then destroys the sheet.</summary>
+    public void Close(ShareSheet sheet)
     {
-        if (path is null || !File.Exists(path))
+        var panel = sheet.Panel;
+        if (panel is null || !sheet.SceneObject.ActiveInHierarchy)
         {
-            return null;
+            SceneObject.Destroy(sheet.SceneObject);
+            return;
         }
-        try
-        {
-            return Texture.DecodePng(File.ReadAllBytes(path), 2048, 2048);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            return null;
-        }
+        Tween.Kill(panel);
+        Tween.Move(panel, new Vector2(panel.AnchoredPosition.X, -panel.SizeDelta.Y), ShareSheet.SlideSeconds)
+            .OnComplete(() => SceneObject.Destroy(sheet.SceneObject));
     }
 }

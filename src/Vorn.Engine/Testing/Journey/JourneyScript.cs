@@ -59,7 +59,19 @@ public static class JourneyScript
             foreach (var element in document.RootElement.EnumerateArray())
             {
                 number++;
-                if (!TryStep(element, out var step, out var why))
+                bool ok;
+                JourneyStep? step;
+                string? why;
+                try
+                {
+                    ok = TryStep(element, out step, out why);
+                }
+                catch (InvalidOperationException)
+                {
+                    // A name or text with a lone surrogate ("\uD800") has no string to give.
+                    (ok, step, why) = (false, null, "a name or text that is not valid Unicode");
+                }
+                if (!ok)
                 {
                     error = $"step {number}: {why}";
                     return false;
@@ -198,7 +210,8 @@ public static class JourneyScript
     private static bool TryNumber(JsonElement value, out double number)
     {
         number = 0;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && double.IsFinite(number);
+        // Points and seconds end up as 32-bit floats: a number beyond them is as unusable as no number.
+        return value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out number) && float.IsFinite((float)number);
     }
 
     private static bool TryNumbers(JsonElement value, int count, out double[] numbers)

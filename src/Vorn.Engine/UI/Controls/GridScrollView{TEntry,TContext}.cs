@@ -25,6 +25,8 @@ public class GridScrollView<TEntry, TContext> : ScrollView
     private float _spacingX;
     private float _spacingY;
     private int _marginRows = 1;
+    private bool _fitColumns;
+    private float _sideMargin;
     private int _capacity;
     private bool _initialized;
     private bool _placeAll;
@@ -56,6 +58,27 @@ public class GridScrollView<TEntry, TContext> : ScrollView
         get => _columnCount;
         set => Relayout(ref _columnCount, Math.Max(1, value));
     }
+
+    /// <summary>
+    /// When set, <see cref="ColumnCount"/> follows the view's width: as many cells as fit beside each other with
+    /// their spacing and <see cref="SideMargin"/> on both sides (at least one). Cells keep their size.
+    /// </summary>
+    public bool FitColumns
+    {
+        get => _fitColumns;
+        set => Relayout(ref _fitColumns, value);
+    }
+
+    /// <summary>Least space left and right of a row when <see cref="FitColumns"/> chooses the column count.</summary>
+    public float SideMargin
+    {
+        get => _sideMargin;
+        set => Relayout(ref _sideMargin, Math.Max(0, value));
+    }
+
+    /// <summary>How many columns of <paramref name="cellWidth"/> fit in <paramref name="width"/> with the spacing and side margins; at least 1.</summary>
+    public static int ColumnsThatFit(float width, float cellWidth, float spacing, float sideMargin) =>
+        Math.Max(1, (int)MathF.Floor((width - (2 * sideMargin) + spacing) / MathF.Max(1f, cellWidth + spacing)));
 
     /// <summary>Width and height of one cell, in the content's units.</summary>
     public Vector2 CellSize
@@ -211,6 +234,15 @@ public class GridScrollView<TEntry, TContext> : ScrollView
         if (!_initialized || content is null)
         {
             return;
+        }
+        if (_fitColumns && ViewRect.Width > 0
+            && ColumnsThatFit(ViewRect.Width, _cellSize.X, _spacingX, _sideMargin) is var columns && columns != _columnCount)
+        {
+            // Another number of columns moves every entry: all cells are placed and bound again.
+            _columnCount = columns;
+            _placeAll = true;
+            _rebindAll = true;
+            _capacity = -1;
         }
         var height = ContentHeight;
         if (content.SizeDelta.Y != height)

@@ -6,6 +6,7 @@ namespace Vorn.Engine.UI.Drawing;
 /// <summary>
 /// One thing to draw. Rects are axis-aligned in screen pixels from the bottom-left, y up; the
 /// backend flips them to its own top-left space. Colours already carry every opacity above.
+/// Meshes come first in their camera's pass, in world space, drawn through that camera's perspective.
 /// </summary>
 public struct DrawCommand
 {
@@ -35,4 +36,15 @@ public struct DrawCommand
 
     /// <summary>The camera of a <see cref="DrawKind.BeginCamera"/> command.</summary>
     public Camera? Camera;
+
+    /// <summary>Where a camera pass draws: null for the screen, else the off-screen target to draw into and read back.</summary>
+    public RenderTarget? Target;
+
+    /// <summary>The mesh of a <see cref="DrawKind.Mesh"/> command.</summary>
+    public Mesh? Mesh;
+
+    public Material? Material;
+
+    /// <summary>Local to world for a mesh (System.Numerics row-vector form).</summary>
+    public System.Numerics.Matrix4x4 Transform;
 }

@@ -17,8 +17,14 @@ public enum DrawKind
 
     PopClip,
 
-    /// <summary>Starts a camera's pass on the screen: cleared when its <see cref="Graphics.Camera.ClearMode"/> asks for a solid colour.</summary>
+    /// <summary>
+    /// Starts a camera's pass on the screen, or in <see cref="DrawCommand.Target"/> when set: colour and depth
+    /// cleared for <see cref="Graphics.CameraClearMode.SolidColor"/>, depth alone for DepthOnly.
+    /// </summary>
     BeginCamera,
 
     EndCamera,
+
+    /// <summary>A mesh with its material and world matrix, seen through the pass's camera with depth.</summary>
+    Mesh,
 }

@@ -91,6 +91,9 @@ public sealed class InputDispatcher
     /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
+    /// <summary>A character typed while no text field has the focus (keyboard shortcuts of a screen).</summary>
+    public event Action<char>? CharacterTyped;
+
     /// <summary>Gives the keyboard focus to an element (null takes it away); the one losing it hears that first.</summary>
     public void SetFocus(IKeyboardFocusHandler? handler)
     {
@@ -344,6 +347,11 @@ public sealed class InputDispatcher
         if (_focused is { } focused)
         {
             Guard("character", () => focused.OnCharacter(character));
+            return;
+        }
+        if (CharacterTyped is { } typed)
+        {
+            Guard("character", () => typed(character));
         }
     }
 

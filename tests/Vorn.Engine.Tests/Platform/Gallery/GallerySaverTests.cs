@@ -73,7 +73,9 @@ public sealed class GallerySaverTests : IDisposable
 
         Assert.False(result.Success);
         Assert.Null(result.Path);
-        Assert.Contains("Can't save", result.Error);
+        // One line a user can act on: the folder that could not be written.
+        Assert.StartsWith(Path.Combine(_root, "Avatars"), result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Vorn.Engine.Storage.Nrbf;
+using Vorn.Engine.Testing;
 
 namespace Vorn.Engine.Tests.Storage.Nrbf;
 
@@ -97,6 +98,30 @@ public sealed class NrbfListsTests
     {
         var error = Assert.Throws<NrbfFormatException>(() => NrbfLists.ReadStringList(new MemoryStream(bytes)));
         Assert.False(string.IsNullOrEmpty(error.Message), name);
+    }
+
+    [Fact]
+    public void A_damaged_stored_list_reads_or_is_a_format_error_and_nothing_else()
+    {
+        using var sample = new MemoryStream();
+        NrbfLists.WriteStringList(sample, Added("289300", "12", "é🙂", new string('9', 200)));
+        var mutator = new Mutator(sample.ToArray(), seed: 13, Mutator.BinaryTokens);
+        for (var i = 0; i < 3000; i++)
+        {
+            var bytes = mutator.Next();
+            try
+            {
+                NrbfLists.ReadStringList(new MemoryStream(bytes));
+            }
+            catch (NrbfFormatException)
+            {
+                // The one failure the reader documents.
+            }
+            catch (Exception e)
+            {
+                Assert.Fail($"Input {i} ({Convert.ToBase64String(bytes)}) threw {e}");
+            }
+        }
     }
 
     private static List<string> Added(params string[] items)

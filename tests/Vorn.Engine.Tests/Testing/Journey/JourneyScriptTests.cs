@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Input;
+using Vorn.Engine.Testing;
 using Vorn.Engine.Testing.Journey;
 
 namespace Vorn.Engine.Tests.Testing.Journey;
@@ -47,9 +48,25 @@ public class JourneyScriptTests
     [InlineData("[{}]", "names no step")]
     [InlineData("[1]", "object")]
     [InlineData("[{\"wait\": 1}", "not JSON")]
+    [InlineData("[{\"tap\": \"\\uD800\"}]", "step 1: a name or text that is not valid Unicode")]
+    [InlineData("[{\"wait\": 1}, {\"\\uDC00\": 1}]", "step 2: a name or text that is not valid Unicode")]
+    [InlineData("[{\"tap_at\": [1e39, 2]}]", "tap_at")]
     public void Refuses_a_bad_journey_naming_the_step_and_the_fault(string json, string expected)
     {
         Assert.False(JourneyScript.TryParse(json, out _, out var error));
         Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Any_damaged_journey_is_refused_with_a_message_and_never_throws()
+    {
+        const string sample = """[{"wait": 0.5}, {"tap": "Btn", "timeout": 2}, {"drag": [1, 2, 3, 4, 0.25]}, {"key": "Escape"}, {"quit": true}]""";
+        var mutator = Mutator.ForJson(sample, seed: 13);
+        for (var i = 0; i < 3000; i++)
+        {
+            var json = mutator.NextText();
+            var ok = JourneyScript.TryParse(json, out _, out var error);
+            Assert.True(ok == (error is null), json);
+        }
     }
 }

@@ -64,6 +64,39 @@ public class GridScrollViewTests
         Assert.All(made, c => Assert.Same(grid.Context, c.Context));
     }
 
+    [Fact]
+    public void Fitted_columns_follow_the_view_width_and_keep_the_cells_shape()
+    {
+        using var host = new HeadlessHost();
+        var grid = MakeGrid(out _);
+        grid.FitColumns = true;
+        grid.SideMargin = 20;
+        var entries = Enumerable.Range(0, 40).Select(i => $"entry {i}").ToList();
+        grid.UpdateContents(entries);
+        host.StepFrames(1);
+        // 400 wide, 20 each side, 100-unit cells with no spacing: 3 columns.
+        Assert.Equal(3, grid.ColumnCount);
+
+        grid.Rect.SizeDelta = new Vector2(1000, 800);
+        host.StepFrames(1);
+
+        Assert.Equal(9, grid.ColumnCount);
+        var shown = grid.Cells.Where(c => c.SceneObject.ActiveSelf).Cast<TestCell>().ToList();
+        Assert.All(shown, c => Assert.Equal(new Vector2(100, 100), c.Rect.Size));
+        // Every entry in the first row is bound to a cell in its new column.
+        var firstRow = shown.Where(c => c.Index < 9).OrderBy(c => c.Index).ToList();
+        Assert.Equal(entries.Take(9), firstRow.Select(c => c.Entry));
+        Assert.Equal(firstRow.Select(c => c.Rect.WorldRect.X).Order(), firstRow.Select(c => c.Rect.WorldRect.X));
+    }
+
+    [Theory]
+    [InlineData(1080, 310, 25, 40, 3)] // a phone
+    [InlineData(1620, 310, 25, 40, 4)] // a tablet
+    [InlineData(1929, 310, 25, 40, 5)] // a landscape window
+    [InlineData(200, 310, 25, 40, 1)] // narrower than a cell: still one column
+    public void Columns_that_fit(float width, float cell, float spacing, float margin, int expected) =>
+        Assert.Equal(expected, TestGrid.ColumnsThatFit(width, cell, spacing, margin));
+
     private static TestGrid MakeGrid(out List<TestCell> made)
     {
         var viewport = new SceneObject("Grid", ui: true);

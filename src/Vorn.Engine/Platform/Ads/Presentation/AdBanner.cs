@@ -8,6 +8,9 @@ namespace Vorn.Engine.Platform.Ads.Presentation;
 /// <summary>A service's banner: a strip along the bottom edge, as high as the service asked in density-independent units.</summary>
 internal sealed class AdBanner
 {
+    private readonly SceneObject _badge;
+    private readonly Text _badgeLabel;
+    private readonly SceneObject _title;
     private float _laidOutHeight = -1;
 
     public AdBanner(string service, SceneObject layer)
@@ -18,14 +21,14 @@ internal sealed class AdBanner
         Root.Rect.Pivot = new Vector2(0.5f, 0);
         UIFactory.Fill(Root, new Color32(24, 26, 40), raycast: true);
 
-        var badge = UIFactory.Place("AdBannerBadge", Root, new Vector2(0, 0.5f), new Vector2(86, 50), new Vector2(24, 0));
-        UIFactory.Rounded(badge, new Color32(255, 206, 64), 10, raycast: true);
-        UIFactory.Label(UIFactory.Stretch("AdBannerBadgeLabel", badge), "Ad", 30, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
+        _badge = UIFactory.Place("AdBannerBadge", Root, new Vector2(0, 0.5f), new Vector2(86, 50), new Vector2(24, 0));
+        UIFactory.Rounded(_badge, new Color32(255, 206, 64), 10, raycast: true);
+        _badgeLabel = UIFactory.Label(UIFactory.Stretch("AdBannerBadgeLabel", _badge), "Ad", 30, new Color32(30, 30, 30), TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var title = UIFactory.Stretch("AdBannerTitle", Root);
-        title.Rect.OffsetMin = new Vector2(130, 0);
-        title.Rect.OffsetMax = new Vector2(-24, 0);
-        Label = UIFactory.Label(title, $"Vorn Premium · every skin, no waiting · {service}", 34, new Color32(240, 240, 246), TextAnchor.MiddleLeft, FontStyle.Bold);
+        _title = UIFactory.Stretch("AdBannerTitle", Root);
+        _title.Rect.OffsetMin = new Vector2(130, 0);
+        _title.Rect.OffsetMax = new Vector2(-24, 0);
+        Label = UIFactory.Label(_title, $"Vorn Premium · every skin, no waiting · {service}", 34, new Color32(240, 240, 246), TextAnchor.MiddleLeft, FontStyle.Bold);
         Label.Overflow = TextOverflow.Truncate;
         Label.Wrap = false;
     }
@@ -51,7 +54,12 @@ internal sealed class AdBanner
         _laidOutHeight = units;
         Root.Rect.SizeDelta = new Vector2(0, units);
         Root.Rect.AnchoredPosition = Vector2.Zero;
-        // The label shrinks with a low strip so it stays inside it.
+        // Badge, its word and the title keep the strip's proportions, so none of them outgrows a low strip.
+        var badgeHeight = units * 0.62f;
+        _badge.Rect.SizeDelta = new Vector2(badgeHeight * 1.72f, badgeHeight);
+        _badge.Rect.AnchoredPosition = new Vector2(units * 0.3f, 0);
+        _badgeLabel.FontSize = badgeHeight * 0.6f;
+        _title.Rect.OffsetMin = new Vector2((units * 0.3f) + (badgeHeight * 1.72f) + (units * 0.3f), 0);
         Label.FontSize = Math.Clamp(units * 0.36f, 12f, 40f);
     }
 }

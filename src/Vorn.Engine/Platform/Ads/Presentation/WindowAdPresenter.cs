@@ -43,6 +43,8 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         var canvas = _root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         _scaler = _root.AddComponent<CanvasScaler>();
+        // Like the app's layers: a landscape window gains room instead of zooming.
+        _scaler.MatchShorterSide = true;
         _root.AddComponent<GraphicRaycaster>();
         _root.AddComponent<AdLayer>().Presenter = this;
         _poster = AdWidgets.Poster(new Color32(92, 70, 230), new Color32(236, 72, 153));

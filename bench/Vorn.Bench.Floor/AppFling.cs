@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Vorn.CatalogStandIn.Catalog;
+
+namespace Vorn.Bench.Floor;
+
+/// <summary>Runs the built app on a generated list of 1,000 skins with the fling journey, and reads its frame report.</summary>
+internal static class AppFling
+{
+    public static FlingFigures Run(string app, string journey, string folder)
+    {
+        var root = Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "data", "Links.json"), LinksFile.Build(StandInCatalog.Default, StandInCatalog.SkinCount));
+        var report = Path.Combine(root, "frames.json");
+        var start = new ProcessStartInfo(app)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = root,
+        };
+        foreach (var arg in new[] { "--data-root", root, "--journey", journey, "--frame-report", report, "--frame-timeline", Path.Combine(root, "frames.csv") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start: " + app);
+        var log = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        process.WaitForExit();
+        var lines = log.GetAwaiter().GetResult().Split('\n');
+        if (process.ExitCode != 0 || !File.Exists(report))
+        {
+            throw new InvalidOperationException("The app's fling ended with exit code " + process.ExitCode + ":\n" + string.Join('\n', lines.TakeLast(15)));
+        }
+        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+        var r = json.RootElement;
+        var slowest = lines.FirstOrDefault(l => l.Contains("[Host] Frame timeline", StringComparison.Ordinal))?.Trim() ?? "";
+        return new FlingFigures(
+            r.GetProperty("p50").GetDouble(), r.GetProperty("p95").GetDouble(), r.GetProperty("p99").GetDouble(),
+            r.GetProperty("max").GetDouble(), r.GetProperty("maxAfterFirstSecond").GetDouble(), r.GetProperty("frames").GetInt32(), slowest);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Vorn.Bench.Floor;
+
+/// <summary>
+/// The skins grid's cells drawn straight through Raylib-cs, as a bare program would: the same window, cell size,
+/// pictures, titles, hearts and rounded picture masks as the app's grid on its 432 × 936 window, scrolled at a fling's speed.
+/// </summary>
+/// <remarks>Geometry in window pixels: the app's 1080-unit-wide canvas at 0.4 px a unit.</remarks>
+internal sealed unsafe class FloorGrid : IDisposable
+{
+    public const int Width = 432, Height = 936;
+
+    private const int Columns = 3, Rows = 8;
+    private const float CellWidth = 124, CellHeight = 160, ColumnPitch = 134, RowPitch = 172, Left = 20;
+    private const float GridTop = 60, GridBottom = 832, CardRadius = 14.4f, Inset = 6, PictureSide = 112, PictureRadius = 8.4f;
+    private const float TitleSize = 12, HeartBadge = 25.6f, HeartSize = 16.8f;
+
+    private const string MaskShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 maskRect;
+        uniform float maskRadius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 halfSize = maskRect.zw * 0.5;
+            vec2 q = abs(gl_FragCoord.xy - (maskRect.xy + halfSize)) - halfSize + maskRadius;
+            float d = min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - maskRadius;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(c.rgb, c.a * clamp(0.5 - d, 0.0, 1.0));
+        }
+        """;
+
+    private static readonly RlColor _background = new(10, 16, 38, 255), _card = new(22, 32, 66, 255), _raised = new(32, 45, 88, 255);
+    private static readonly RlColor _text = new(240, 244, 255, 255), _badge = new(10, 16, 38, 150), _heart = new(255, 255, 255, 100);
+
+    private readonly Texture2D[] _pictures;
+    private readonly string[] _titles;
+    private readonly Font _bold, _regular, _heading;
+    private readonly Shader _mask;
+    private readonly int _maskRect, _maskRadius;
+    private float _scroll;
+
+    public FloorGrid(IReadOnlyList<byte[]> pngs, IReadOnlyList<string> titles)
+    {
+        _titles = [.. titles];
+        _pictures = new Texture2D[pngs.Count];
+        using var png = new NativeString(".png");
+        for (var i = 0; i < pngs.Count; i++)
+        {
+            fixed (byte* data = pngs[i])
+            {
+                var image = Rl.LoadImageFromMemory(png.Pointer, data, pngs[i].Length);
+                _pictures[i] = Rl.LoadTextureFromImage(image);
+                Rl.SetTextureFilter(_pictures[i], TextureFilter.Bilinear);
+                Rl.UnloadImage(image);
+            }
+        }
+        _bold = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", (int)TitleSize, " ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-");
+        _heading = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 26, "Skins");
+        _regular = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)HeartSize, "♡♥★⚙ SkinsFavouritesSettingd");
+        using var source = new NativeString(MaskShader);
+        _mask = Rl.LoadShaderFromMemory(null, source.Pointer);
+        using var rect = new NativeString("maskRect");
+        using var radius = new NativeString("maskRadius");
+        _maskRect = Rl.GetShaderLocation(_mask, rect.Pointer);
+        _maskRadius = Rl.GetShaderLocation(_mask, radius.Pointer);
+    }
+
+    /// <summary>Draws one frame with the grid moved on by <paramref name="pixels"/>.</summary>
+    public void Draw(float pixels)
+    {
+        _scroll += pixels;
+        var first = (int)MathF.Floor(_scroll / RowPitch);
+        var shift = _scroll - (first * RowPitch);
+        Rl.ClearBackground(_background);
+        Rl.BeginScissorMode(0, (int)GridTop, Width, (int)(GridBottom - GridTop));
+        for (var row = 0; row < Rows; row++)
+        {
+            var top = GridTop + 4 + (row * RowPitch) - shift;
+            for (var column = 0; column < Columns; column++)
+            {
+                var entry = ((first + row) * Columns) + column;
+                DrawCell(Left + (column * ColumnPitch), top, entry);
+            }
+        }
+        Rl.EndScissorMode();
+        DrawText(_heading, "Skins", new Vector2(16, 16), 26, _text);
+        Rl.DrawRectangleRec(new Rectangle(0, GridBottom, Width, 68), _card);
+        DrawText(_regular, "Skins", new Vector2(56, 874), HeartSize * 0.7f, _text);
+        DrawText(_regular, "Favourites", new Vector2(194, 874), HeartSize * 0.7f, _text);
+        DrawText(_regular, "Settings", new Vector2(340, 874), HeartSize * 0.7f, _text);
+        Rl.DrawRectangleRec(new Rectangle(0, 900, Width, 36), _background);
+    }
+
+    public void Dispose()
+    {
+        foreach (var picture in _pictures)
+        {
+            Rl.UnloadTexture(picture);
+        }
+        Rl.UnloadFont(_bold);
+        Rl.UnloadFont(_regular);
+        Rl.UnloadFont(_heading);
+        Rl.UnloadShader(_mask);
+    }
+
+    private void DrawCell(float x, float y, int entry)
+    {
+        var index = ((entry % _pictures.Length) + _pictures.Length) % _pictures.Length;
+        Rl.DrawRectangleRounded(new Rectangle(x, y, CellWidth, CellHeight), CardRadius * 2 / CellWidth, 8, _card);
+        var picture = new Rectangle(x + Inset, y + Inset, PictureSide, PictureSide);
+        Rl.DrawRectangleRounded(picture, PictureRadius * 2 / PictureSide, 8, _raised);
+
+        // The picture inside its rounded mask: the shape goes to the shader, so each picture is a draw of its own.
+        var mask = new Vector4(picture.X, Height - picture.Y - PictureSide, PictureSide, PictureSide);
+        var radius = PictureRadius;
+        Rl.BeginShaderMode(_mask);
+        Rl.SetShaderValue(_mask, _maskRect, &mask, ShaderUniformDataType.Vec4);
+        Rl.SetShaderValue(_mask, _maskRadius, &radius, ShaderUniformDataType.Float);
+        var texture = _pictures[index];
+        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture, Vector2.Zero, 0, RlColor.White);
+        Rl.EndShaderMode();
+
+        var title = _titles[((entry % _titles.Length) + _titles.Length) % _titles.Length];
+        var size = Rl.MeasureTextEx(_bold, title, TitleSize, 0);
+        DrawText(_bold, title, new Vector2(MathF.Round(x + ((CellWidth - size.X) / 2)), MathF.Round(y + 124)), TitleSize, _text);
+
+        var badge = new Vector2(x + CellWidth - Inset - 19.2f + 1.6f, y + Inset + 19.2f - 1.6f);
+        Rl.DrawCircleV(badge, HeartBadge / 2, _badge);
+        DrawText(_regular, "♡", badge - new Vector2(HeartSize * 0.4f, HeartSize * 0.55f), HeartSize, _heart);
+    }
+
+    private static void DrawText(Font font, string text, Vector2 at, float size, RlColor color) => Rl.DrawTextEx(font, text, at, size, 0, color);
+
+    private static Font LoadFont(string path, int size, string glyphs)
+    {
+        var codepoints = glyphs.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+        using var file = new NativeString(path);
+        fixed (int* points = codepoints)
+        {
+            var font = Rl.LoadFontEx(file.Pointer, size, points, codepoints.Length);
+            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+    }
+}

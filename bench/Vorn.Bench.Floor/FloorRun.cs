@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Vorn.Engine.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vorn.Bench.Floor;
+
+/// <summary>Opens the window, draws the floor grid scrolling for a while at 60 fps, and times each frame as the app's window does.</summary>
+internal static class FloorRun
+{
+    // Points a second the floor scrolls: about what a fling through the grid moves.
+    private const float PixelsPerSecond = 2400;
+
+    public static FrameTimeReport Run(IReadOnlyList<byte[]> pictures, IReadOnlyList<string> titles, double seconds)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Rl.InitWindow(FloorGrid.Width, FloorGrid.Height, "Vorn floor");
+        Rl.SetTargetFPS(0);
+        var report = new FrameTimeReport();
+        try
+        {
+            using var grid = new FloorGrid(pictures, titles);
+            var frequency = (double)Stopwatch.Frequency;
+            var period = (long)(frequency / 60);
+            var first = Stopwatch.GetTimestamp();
+            var next = first;
+            while (!Rl.WindowShouldClose() && (next - first) / frequency < seconds)
+            {
+                var start = Stopwatch.GetTimestamp();
+                Rl.BeginDrawing();
+                grid.Draw(PixelsPerSecond / 60);
+                var present = Stopwatch.GetTimestamp();
+                Rl.EndDrawing();
+                var end = Stopwatch.GetTimestamp();
+                report.Add(new FrameRecord(
+                    (start - first) * 1000 / frequency, (end - start) * 1000 / frequency, (present - start) * 1000 / frequency,
+                    (end - present) * 1000 / frequency, 0, 0, 0, 0, 0, 0, 0, 0));
+                next += period;
+                // Paced like the app's window: short sleeps, then raylib's wait for the last part.
+                while (next - Stopwatch.GetTimestamp() > frequency * 0.002)
+                {
+                    Thread.Sleep(1);
+                }
+                var left = (next - Stopwatch.GetTimestamp()) / frequency;
+                if (left > 0)
+                {
+                    Rl.WaitTime(left);
+                }
+            }
+        }
+        finally
+        {
+            Rl.CloseWindow();
+        }
+        return report;
+    }
+}

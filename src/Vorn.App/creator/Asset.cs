@@ -1,0 +1,55 @@
+using System.Text.Json.Nodes;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+
+namespace Vorn.App.Creator;
+
+/// <summary>One catalog item an avatar wears: what it paints into the avatar texture, and how it is stored.</summary>
+/// <remarks>
+/// Read back from data.bin an asset has its id (and its rectangles or model text) but no texture or model;
+/// <see cref="Deserialize"/> fills those in from its entry of info.json and the files beside it.
+/// </remarks>
+public abstract class Asset
+{
+    /// <summary>The catalog asset id as decimal text.</summary>
+    public string AssetId { get; set; } = "";
+
+    /// <summary>The drawing layer: lower layers are drawn first.</summary>
+    public abstract int Layer { get; }
+
+    public abstract AssetType Type { get; }
+
+    /// <summary>A hook for when the asset joins an avatar; nothing uses it.</summary>
+    public virtual void Add(CustomAvatarData avatar)
+    {
+    }
+
+    /// <summary>The asset is taken off the avatar: releases what it holds.</summary>
+    public virtual void Remove()
+    {
+    }
+
+    /// <summary>Draws the asset into the avatar texture.</summary>
+    public virtual void ProcessTexture(Texture avatarTexture)
+    {
+    }
+
+    /// <summary>The creator closes: releases the asset's texture (and a hair's model).</summary>
+    public abstract void Unload();
+
+    /// <summary>Writes the asset's files into <paramref name="path"/> (the avatar's folder) and returns its entry for info.json.</summary>
+    public virtual JsonObject Serialize(string path) => new() { ["id"] = AssetId };
+
+    /// <summary>Reads the asset back from its entry of info.json; its files are looked up in <paramref name="folder"/>, the avatar's folder.</summary>
+    /// <exception cref="InvalidDataException">The entry is not an object with a text "id".</exception>
+    public virtual void Deserialize(JsonNode asset, string folder)
+    {
+        AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
+    }
+
+    /// <summary>The file of this asset in the avatar's folder with the given extension; the id must be digits.</summary>
+    protected string FileIn(string folder, string extension) =>
+        StoragePaths.IsValidId(AssetId)
+            ? folder + "/" + AssetId + extension
+            : throw new InvalidDataException("An asset id that is not decimal digits cannot name a file.");
+}

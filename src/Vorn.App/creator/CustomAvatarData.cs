@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Storage;
+
+namespace Vorn.App.Creator;
+
+/// <summary>
+/// A user-made avatar: a title and the worn assets (at most one of each kind, kept by the creator), composited
+/// into one 1024 × 512 texture that dresses the body of the creator scene. Stored in its own folder
+/// (<see cref="StoragePaths.CustomAvatarFolder"/>): info.json, thumbnail.png, the asset files and data.bin.
+/// </summary>
+public sealed class CustomAvatarData
+{
+    private const string Tag = "CustomAvatarData";
+
+    public const int TextureWidth = 1024;
+    public const int TextureHeight = 512;
+
+    private static readonly Color32 _white = new(255, 255, 255, 255);
+
+    private Texture? _generatedTex2D;
+
+    /// <summary>A new avatar keyed by the local time now, in 100-ns ticks since 0001-01-01 (digits only).</summary>
+    public CustomAvatarData(TimeProvider clock)
+        : this(TicksNow(clock))
+    {
+    }
+
+    /// <summary>An avatar with a known key (read back, or made by a test).</summary>
+    public CustomAvatarData(string identifier)
+    {
+        Identifier = identifier ?? throw new ArgumentNullException(nameof(identifier));
+    }
+
+    /// <summary>The key and the folder name; decimal digits.</summary>
+    public string Identifier { get; set; }
+
+    /// <summary>The name the user typed.</summary>
+    public string Title { get; set; } = "";
+
+    /// <summary>The 256 × 256 picture taken when it was saved; not stored in data.bin.</summary>
+    public Texture? Thumbnail { get; set; }
+
+    /// <summary>The worn assets, sorted by layer ascending (equal layers in the order they were added).</summary>
+    public List<Asset> Assets { get; } = [];
+
+    /// <summary>The composited texture of the last redraw, or null before the first and after <see cref="Unload"/>.</summary>
+    public Texture? GeneratedTexture => _generatedTex2D;
+
+    /// <summary>The scene the avatar is shown in: its body material gets the texture, its head the hair.</summary>
+    public SceneEditor? Editor { get; set; }
+
+    /// <summary>The avatar's folder in the cache.</summary>
+    public string Folder => StoragePaths.CustomAvatarFolder(Identifier);
+
+    public bool HasType(AssetType type) => Assets.Exists(a => a.Type == type);
+
+    public bool HasAsset(string assetId) => Assets.Exists(a => string.Equals(a.AssetId, assetId, StringComparison.Ordinal));
+
+    /// <summary>Adds the asset and redraws; taking off the asset of the same kind first is the caller's duty.</summary>
+    public void Add(Asset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset is HairsAsset hair)
+        {
+            hair.Editor ??= Editor;
+        }
+        Assets.Add(asset);
+        SortByLayer();
+        asset.Add(this);
+        RedrawTexture();
+    }
+
+    /// <summary>Takes off the first asset of the kind and redraws; nothing happens when none is worn.</summary>
+    public void Remove(AssetType type)
+    {
+        var index = Assets.FindIndex(a => a.Type == type);
+        if (index < 0)
+        {
+            return;
+        }
+        Assets[index].Remove();
+        Assets.RemoveAt(index);
+        RedrawTexture();
+    }
+
+    /// <summary>Paints the avatar texture from white, every asset in list order, and puts it on the body.</summary>
+    public void RedrawTexture()
+    {
+        // One texture is kept and repainted, so the GPU copy is refreshed in place rather than made anew.
+        if (_generatedTex2D is not { IsReleased: false } texture)
+        {
+            texture = new Texture(TextureWidth, TextureHeight);
+            _generatedTex2D = texture;
+        }
+        texture.Fill(_white);
+        foreach (var asset in Assets)
+        {
+            asset.ProcessTexture(texture);
+        }
+        if (Editor?.BonesMaterial is { } material)
+        {
+            material.MainTexture = texture;
+        }
+    }
+
+    /// <summary>Releases the composited texture and every asset's texture and model; the list and names stay.</summary>
+    public void Unload()
+    {
+        if (_generatedTex2D is { } texture)
+        {
+            if (Editor?.BonesMaterial is { } material && ReferenceEquals(material.MainTexture, texture))
+            {
+                material.MainTexture = null;
+            }
+            texture.Release();
+            _generatedTex2D = null;
+        }
+        foreach (var asset in Assets)
+        {
+            asset.Unload();
+        }
+    }
+
+    /// <summary>Writes info.json (four-space indents), the asset files and thumbnail.png into the avatar's folder.</summary>
+    public void Serialize()
+    {
+        var folder = Folder;
+        Directory.CreateDirectory(folder);
+        var assets = new JsonArray();
+        foreach (var asset in Assets)
+        {
+            assets.Add(asset.Serialize(folder));
+        }
+        AtomicFile.WriteAllText(folder + "/info.json", AvatarJson.Write(new JsonObject { ["assets"] = assets }));
+        if (Thumbnail is { IsReleased: false } thumbnail)
+        {
+            AtomicFile.WriteAllBytes(folder + "/thumbnail.png", thumbnail.EncodePng());
+        }
+    }
+
+    /// <summary>Reads info.json onto the assets already in the list (by position), then thumbnail.png.</summary>
+    /// <exception cref="InvalidDataException">info.json or a file it names cannot be read as what it should be.</exception>
+    /// <exception cref="IOException">A file is missing or unreadable.</exception>
+    public void Deserialize()
+    {
+        var folder = Folder;
+        var entries = AvatarJson.ReadAssets(File.ReadAllText(folder + "/info.json"));
+        if (entries.Count != Assets.Count)
+        {
+            Log.Warning(Tag, $"Avatar {Identifier}: info.json lists {entries.Count} assets, the avatar holds {Assets.Count}; matched by position.");
+        }
+        var count = Math.Min(entries.Count, Assets.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (Assets[i] is HairsAsset hair)
+            {
+                hair.Editor ??= Editor;
+            }
+            Assets[i].Deserialize(entries[i] ?? throw new InvalidDataException($"Asset entry {i} of info.json is null."), folder);
+        }
+        Thumbnail = Texture.DecodePng(File.ReadAllBytes(folder + "/thumbnail.png"));
+    }
+
+    private void SortByLayer()
+    {
+        // Insertion sort: stable, and the list holds at most a handful.
+        for (var i = 1; i < Assets.Count; i++)
+        {
+            var item = Assets[i];
+            var j = i - 1;
+            while (j >= 0 && Assets[j].Layer > item.Layer)
+            {
+                Assets[j + 1] = Assets[j];
+                j--;
+            }
+            Assets[j + 1] = item;
+        }
+    }
+
+    private static string TicksNow(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        return clock.GetLocalNow().DateTime.Ticks.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+
+namespace Vorn.App.Creator;
+
+/// <summary>
+/// Builds the creator's 3D scene: the body (<see cref="AvatarBody"/>) under <c>Model</c>, the <c>Head</c>
+/// anchor at the neck, the markers at the feet and above the hair, <c>MainCamera</c> in front of the body and
+/// the on-demand <c>Screenshot</c> camera with its 256 × 256 transparent target. Everything is on
+/// <see cref="SceneEditor.AvatarLayer"/>.
+/// </summary>
+/// <remarks>
+/// A hair model hangs at (−0.035, 4.883, −0.486) under the head anchor, scaled (−1, 1, −1), its first part
+/// re-centred on its bounds. The anchor has a scale of 0.2 and sits so that this point is
+/// <see cref="HairCentre"/> above the middle of the head: hair models are drawn five times the body's units,
+/// facing −Z (the mirror turns them to the front), with their bounds centred on that point.
+/// </remarks>
+public sealed class SceneEditorTemplate : Template<SceneEditor>
+{
+    /// <summary>The scale of the head anchor: hair units to body units.</summary>
+    public const float HeadScale = 0.2f;
+
+    /// <summary>Where the centre of a hair model's bounds lands, from the middle of the head, in body units.</summary>
+    public static readonly Vector3 HairCentre = new(0, 0.15f, 0);
+
+    /// <summary>The head anchor's place in the model: the hair's position under it lands on <see cref="HairCentre"/>.</summary>
+    public static Vector3 HeadAnchorPosition =>
+        new Vector3(0, AvatarBody.HeadBottom + (AvatarBody.HeadSize / 2), 0) + HairCentre - (HeadScale * HairsAsset.ModelPosition);
+
+    /// <summary>The side of the thumbnail the screenshot camera renders.</summary>
+    public const int ScreenshotSize = 256;
+
+    /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
+
+    public override string Name => "SceneEditor";
+
+    public override bool IsUI => false;
+
+    /// <summary>Depth of the main camera: below the UI cameras, so the interface draws over the avatar.</summary>
+    public float MainCameraDepth { get; init; } = -1;
+
+    public override SceneEditor Build(SceneObject root)
+    {
+        root.Layer = SceneEditor.AvatarLayer;
+        var editor = root.AddComponent<SceneEditor>();
+
+        var model = Child("Model", root);
+        var material = new Material("BonesMaterial");
+        var body = Child("Body", model);
+        body.AddComponent<MeshFilter>().Mesh = AvatarBody.Build();
+        body.AddComponent<MeshRenderer>().SharedMaterial = material;
+
+        var head = Child("Head", model);
+        head.Transform.LocalPosition = HeadAnchorPosition;
+        head.Transform.LocalScale = new Vector3(HeadScale);
+
+        var highest = Child("HighestPoint", model);
+        highest.Transform.LocalPosition = new Vector3(0, AvatarBody.HeadTop + 0.3f, 0);
+        var lowest = Child("LowestPoint", model);
+        lowest.Transform.LocalPosition = Vector3.Zero;
+
+        var main = Camera("MainCamera", root, CameraPosition);
+        main.Depth = MainCameraDepth;
+        main.ClearColor = new Color32(236, 238, 246, 255);
+
+        var shot = Camera("Screenshot", root, CameraPosition);
+        shot.ClearColor = new Color32(0, 0, 0, 0);
+        shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
+        // Rendered on demand only: Camera.Render() draws it while it is switched off.
+        shot.Enabled = false;
+
+        editor.Model = model;
+        editor.BonesMaterial = material;
+        editor.Head = head;
+        editor.HighestPoint = highest;
+        editor.LowestPoint = lowest;
+        editor.MainCamera = main;
+        editor.Screenshot = shot;
+        return editor;
+    }
+
+    private static SceneObject Child(string name, SceneObject parent) => new(name, parent) { Layer = SceneEditor.AvatarLayer };
+
+    private static Camera Camera(string name, SceneObject parent, Vector3 position)
+    {
+        var camera = Child(name, parent).AddComponent<Camera>();
+        camera.Transform.LocalPosition = position;
+        camera.FieldOfView = 30;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 100;
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.CullingMask = 1 << SceneEditor.AvatarLayer;
+        return camera;
+    }
+}

@@ -1,0 +1,84 @@
+namespace Vorn.App.Quiz;
+
+/// <summary>The quiz-import command line: a page (its markup, .html, or its JSON form, .json) and the folder to write the question file and pictures into.</summary>
+public sealed record QuizImportOptions(string PagePath, string OutFolder)
+{
+    public const string Command = "quiz-import";
+
+    public const string Usage = "Usage: Vorn.App quiz-import PAGE.html|PAGE.json --out DIR";
+
+    /// <summary>Reads the arguments after the command's name; false with a message for anything it cannot use.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out QuizImportOptions? options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = null;
+        error = null;
+        string? page = null, output = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg == "--out" || arg.StartsWith("--out=", StringComparison.Ordinal))
+            {
+                var value = arg == "--out" ? (i + 1 < args.Count ? args[++i] : null) : arg["--out=".Length..];
+                if (output is not null)
+                {
+                    error = "--out is given twice";
+                    return false;
+                }
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = "--out needs a folder";
+                    return false;
+                }
+                output = value;
+            }
+            else if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unknown option \"{arg}\" for {Command}";
+                return false;
+            }
+            else if (page is null)
+            {
+                page = arg;
+            }
+            else
+            {
+                error = $"unexpected argument \"{arg}\"; {Command} takes one page";
+                return false;
+            }
+        }
+        if (page is null || output is null)
+        {
+            error = Usage;
+            return false;
+        }
+        var extension = Path.GetExtension(page).ToLowerInvariant();
+        if (extension is not (".html" or ".htm" or ".json"))
+        {
+            error = $"the page \"{page}\" must be .html, .htm or .json";
+            return false;
+        }
+        try
+        {
+            options = new QuizImportOptions(Path.GetFullPath(page), Path.GetFullPath(output));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"not a usable path: {e.Message}";
+            return false;
+        }
+        if (!File.Exists(options.PagePath))
+        {
+            error = $"no page \"{page}\"";
+            options = null;
+            return false;
+        }
+        if (File.Exists(options.OutFolder))
+        {
+            error = $"--out \"{output}\" is a file, not a folder";
+            options = null;
+            return false;
+        }
+        return true;
+    }
+}

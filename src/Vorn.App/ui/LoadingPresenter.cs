@@ -1,0 +1,105 @@
+using System.Collections;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Input;
+using Vorn.Popup;
+
+namespace Vorn.UI;
+
+/// <summary>The framework loading overlay of one storyboard, up between <see cref="Present"/> and <see cref="Dismiss"/>.</summary>
+/// <remarks>
+/// It stays at least 0.5 s on screen. A present while it is up only changes its text; one while it is ending is
+/// ignored. While it is up the back key is taken and does nothing: the step behind it is not to be left halfway.
+/// </remarks>
+public sealed class LoadingPresenter
+{
+    private const string Tag = "Loading";
+
+    public const float MinimumSeconds = 0.5f;
+
+    private readonly Component _host;
+    private readonly Func<SceneObject?> _layer;
+    private BackLayer? _backLayer;
+
+    /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
+    public LoadingPresenter(Component host, Func<SceneObject?> layer)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(layer);
+        _host = host;
+        _layer = layer;
+    }
+
+    /// <summary>When the overlay was presented; −1 from <see cref="Dismiss"/> until it is destroyed, 0 after.</summary>
+    public float presentTime { get; private set; }
+
+    /// <summary>The overlay on screen, or null.</summary>
+    public UILoading? loading { get; private set; }
+
+    /// <summary>Shows the overlay with <paramref name="message"/>, or changes the text of the one on screen.</summary>
+    public void Present(string message)
+    {
+        if (presentTime == -1f)
+        {
+            return;
+        }
+        if (loading is not null)
+        {
+            loading.Set(message);
+            return;
+        }
+        var front = _layer();
+        var template = TemplateLibrary.Load<UILoading>(Loading.TemplatePath);
+        if (front is null || template is null)
+        {
+            Log.Error(Tag, $"No layer or no template at \"{Loading.TemplatePath}\".");
+            return;
+        }
+        presentTime = _host.Clock.Time;
+        var shown = template.Instantiate(front);
+        loading = shown;
+        shown.Set(message);
+        if (shown.opacityGroup is { } group && shown.background is { } panel)
+        {
+            OverlayMotion.In(group, panel);
+        }
+        _backLayer = InputDispatcher.Install(_host.World).Back.Push(nameof(Loading), static () => true, shown.SceneObject);
+    }
+
+    /// <summary>Takes the overlay off screen no sooner than 0.5 s after it came; a second call does nothing.</summary>
+    public void Dismiss()
+    {
+        if (loading is null || presentTime == -1f)
+        {
+            return;
+        }
+        var elapsed = _host.Clock.Time - presentTime;
+        presentTime = -1f;
+        _host.StartCoroutine(IEDismiss(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+    }
+
+    /// <summary>Waits, fades the overlay out, and destroys it at the end of the frame.</summary>
+    public IEnumerator IEDismiss(float time)
+    {
+        yield return new WaitForSeconds(time);
+        var leaving = loading;
+        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        {
+            OverlayMotion.Out(group, panel);
+            yield return new WaitForSeconds(OverlayMotion.Seconds);
+        }
+        presentTime = 0f;
+        loading = null;
+        Clear();
+        if (leaving is not null)
+        {
+            SceneObject.Destroy(leaving.SceneObject);
+        }
+    }
+
+    internal void Clear()
+    {
+        _backLayer?.Dispose();
+        _backLayer = null;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Input;
+using Vorn.Popup;
+
+namespace Vorn.UI;
+
+/// <summary>The framework popup queue of one storyboard: one popup on screen, the rest waiting, first in first out.</summary>
+/// <remarks>
+/// A popup is made from the template at <see cref="Popup.TemplatePath"/> inside the front layer and destroyed once it
+/// has faded out; it stays at least 0.5 s on screen. While it is up it holds a place on the back stack: the back key
+/// dismisses it (without any button's callback) once one of its buttons can be tapped, and is taken without effect
+/// before that, so a popup without buttons is closed only by <see cref="Dismiss"/>. In the app the storyboard owns
+/// one, over its front layer, and runs its steps.
+/// </remarks>
+public sealed class PopupPresenter
+{
+    private const string Tag = "Popup";
+
+    /// <summary>The least time a popup stays on screen.</summary>
+    public const float MinimumSeconds = 0.5f;
+
+    private readonly Component _host;
+    private readonly Func<SceneObject?> _layer;
+    private BackLayer? _backLayer;
+
+    /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
+    public PopupPresenter(Component host, Func<SceneObject?> layer)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(layer);
+        _host = host;
+        _layer = layer;
+    }
+
+    /// <summary>When the popup on screen was presented; −1 from <see cref="Dismiss"/> until it is destroyed, 0 after.</summary>
+    public float presentTime { get; private set; }
+
+    /// <summary>The popup on screen, or null once its object has been destroyed.</summary>
+    public UIPopup? popup { get; private set; }
+
+    /// <summary>The popups waiting.</summary>
+    public Queue<PopupData> popups { get; } = new();
+
+    /// <summary>Shows a popup, or queues it while one is on screen or ending.</summary>
+    public void Present(string title, string message, PopupButton[] buttons)
+    {
+        var data = new PopupData(title, message, buttons);
+        if (popup is not null)
+        {
+            popups.Enqueue(data);
+            return;
+        }
+        var front = _layer();
+        var template = TemplateLibrary.Load<UIPopup>(Popup.TemplatePath);
+        if (front is null || template is null)
+        {
+            Log.Error(Tag, $"No layer or no template at \"{Popup.TemplatePath}\".");
+            return;
+        }
+        presentTime = _host.Clock.Time;
+        var shown = template.Instantiate(front);
+        popup = shown;
+        shown.presenter = this;
+        shown.Set(data);
+        if (shown.opacityGroup is { } group && shown.background is { } panel)
+        {
+            OverlayMotion.In(group, panel);
+        }
+        _backLayer = InputDispatcher.Install(_host.World).Back.Push(nameof(Popup), () =>
+        {
+            if (shown.Buttons.Any(b => b.button is { } control && control.IsInteractable()))
+            {
+                Dismiss();
+            }
+            return true;
+        }, shown.SceneObject);
+    }
+
+    /// <summary>Closes the popup on screen no sooner than 0.5 s after it came; nothing when none is up or one is ending.</summary>
+    public void Dismiss()
+    {
+        if (popup is null || presentTime == -1f)
+        {
+            return;
+        }
+        var elapsed = _host.Clock.Time - presentTime;
+        presentTime = -1f;
+        _host.StartCoroutine(IEDismiss(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+    }
+
+    /// <summary>Waits, fades the popup out, destroys it at once, then presents the next one waiting.</summary>
+    public IEnumerator IEDismiss(float time)
+    {
+        // A wait of 0 still lasts until the next frame.
+        yield return new WaitForSeconds(time);
+        var leaving = popup;
+        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        {
+            group.Interactable = false;
+            OverlayMotion.Out(group, panel);
+            yield return new WaitForSeconds(OverlayMotion.Seconds);
+        }
+        presentTime = 0f;
+        _backLayer?.Dispose();
+        _backLayer = null;
+        if (leaving is not null)
+        {
+            SceneObject.DestroyImmediate(leaving.SceneObject);
+        }
+        popup = null;
+        if (popups.Count > 0)
+        {
+            var next = popups.Dequeue();
+            Present(next.title, next.message, next.buttons);
+        }
+    }
+
+    internal void Clear()
+    {
+        _backLayer?.Dispose();
+        _backLayer = null;
+    }
+}

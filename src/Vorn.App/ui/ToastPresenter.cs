@@ -1,0 +1,112 @@
+using System.Collections;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+using Vorn.Popup;
+
+namespace Vorn.UI;
+
+/// <summary>The toast of one storyboard: a passing message that goes by itself; one asked for while another is up is dropped.</summary>
+/// <remarks>
+/// A toast blocks nothing: it takes no back key and only its own panel takes presses. A toast with an action
+/// ("Favourite removed" with "Undo") runs the action at most once, on a tap while the toast is on screen, and the
+/// toast then goes at once; once it has started to fade the action no longer runs.
+/// </remarks>
+public sealed class ToastPresenter
+{
+    private const string Tag = "Toast";
+
+    private readonly Component _host;
+    private readonly Func<SceneObject?> _layer;
+    private Coroutine? _dismissal;
+    private Action? _action;
+
+    /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
+    public ToastPresenter(Component host, Func<SceneObject?> layer)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(layer);
+        _host = host;
+        _layer = layer;
+    }
+
+    /// <summary>−1 while a toast is on screen, 0 after it has gone.</summary>
+    public float presentTime { get; private set; }
+
+    /// <summary>The toast on screen, or null.</summary>
+    public UIToast? toast { get; private set; }
+
+    /// <summary>Shows <paramref name="message"/> for <paramref name="time"/> seconds (plus the fade-out); dropped while a toast is up.</summary>
+    public void Present(string message, float time) => Show(message, time, null, null);
+
+    /// <summary>As <see cref="Present(string, float)"/>, with one action the user can take while the toast is up.</summary>
+    public void Present(string message, float time, string actionCaption, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Show(message, time, actionCaption, action);
+    }
+
+    /// <summary>Waits <paramref name="time"/> seconds, fades the toast out, and destroys it at the end of the frame.</summary>
+    public IEnumerator IEDismiss(float time)
+    {
+        yield return new WaitForSeconds(time);
+        var leaving = toast;
+        _action = null;
+        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        {
+            group.Interactable = false;
+            OverlayMotion.Out(group, panel);
+            yield return new WaitForSeconds(OverlayMotion.Seconds);
+        }
+        presentTime = 0f;
+        toast = null;
+        _dismissal = null;
+        if (leaving is not null)
+        {
+            SceneObject.Destroy(leaving.SceneObject);
+        }
+    }
+
+    private void Show(string message, float time, string? actionCaption, Action? action)
+    {
+        if (presentTime == -1f || toast is not null)
+        {
+            return;
+        }
+        var parent = _layer();
+        var template = TemplateLibrary.Load<UIToast>(Toast.TemplatePath);
+        if (parent is null || template is null)
+        {
+            Log.Error(Tag, $"No layer or no template at \"{Toast.TemplatePath}\".");
+            return;
+        }
+        presentTime = -1f;
+        var shown = template.Instantiate(parent);
+        toast = shown;
+        shown.Set(message);
+        _action = action;
+        if (actionCaption is not null && shown.actionBtn is { } button)
+        {
+            shown.SetAction(actionCaption);
+            button.OnClick.AddListener(RunAction);
+        }
+        if (shown.opacityGroup is { } group && shown.background is { } panel)
+        {
+            OverlayMotion.In(group, panel);
+        }
+        _dismissal = _host.StartCoroutine(IEDismiss(time));
+    }
+
+    private void RunAction()
+    {
+        var action = _action;
+        if (action is null)
+        {
+            return;
+        }
+        _action = null;
+        action();
+        // The fact is no longer true: the toast goes now.
+        _host.StopCoroutine(_dismissal);
+        _dismissal = _host.StartCoroutine(IEDismiss(0f));
+    }
+}

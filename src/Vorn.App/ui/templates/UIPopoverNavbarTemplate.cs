@@ -1,0 +1,44 @@
+using System.Numerics;
+using Vorn.App;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
+
+namespace Vorn.UI.Templates;
+
+/// <summary>The nav bar of a popover sheet ("Prefabs/UIPopoverNavbar"): a grip to drag the sheet by, its title and a close button.</summary>
+public sealed class UIPopoverNavbarTemplate : Template<UINavbar>
+{
+    public const string Path = UIPopover.NavbarTemplatePath;
+
+    public override string Name => "UIPopoverNavbar";
+
+    public override UINavbar Build(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var rect = root.Rect;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(0, UIPopover.NavbarHeight);
+        rect.AnchoredPosition = Vector2.Zero;
+
+        // No background of its own: the bar is part of the sheet's panel, whose top corners it must not cover.
+        var navbar = root.AddComponent<UINavbar>();
+        navbar.rect = rect;
+        navbar.opacityGroup = root.AddComponent<OpacityGroup>();
+
+        var grip = UIBuild.Placed("Grip", root, new Vector2(0.5f, 1), new Vector2(110, 12), new Vector2(0, -18));
+        UIBuild.Rounded(grip, AppTheme.Muted, 6);
+
+        navbar.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", root, 150, 150, 20, 0), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        navbar.titleTxt.Wrap = false;
+
+        var close = UIBuild.Placed("CloseBtn", root, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-16, -6));
+        UIBuild.Fill(close, Color32.Clear, raycast: true);
+        close.AddComponent<Button>().OnClick.AddListener(() => root.GetComponentInParent<UIPopover>()?.Close());
+        UIBuild.Label(UIBuild.Stretch("Icon", close), "✕", AppTheme.HeadingSize, AppTheme.TextSecondary);
+        return navbar;
+    }
+}

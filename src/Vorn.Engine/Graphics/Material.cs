@@ -1,0 +1,19 @@
+namespace Vorn.Engine.Graphics;
+
+/// <summary>How a mesh looks: a main texture (or none) tinted by a colour, lit by the scene's soft light.</summary>
+/// <remarks>One material may be shared by many renderers; a change shows on all of them.</remarks>
+public sealed class Material
+{
+    public Material(string name = "Material") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>The picture on the mesh, by the mesh's UVs; null draws the colour alone.</summary>
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Multiplies the texture; white leaves it as it is.</summary>
+    public Color32 Color { get; set; } = new(255, 255, 255, 255);
+
+    /// <summary>When on, pixels whose alpha is below one half are left out (cut-out hair strands); otherwise the surface is opaque and shows its colour where the picture is transparent.</summary>
+    public bool AlphaClip { get; set; }
+}

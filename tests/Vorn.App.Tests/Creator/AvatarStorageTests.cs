@@ -1,0 +1,164 @@
+using System.Text.Json.Nodes;
+using Vorn.App.Creator;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Storage.Nrbf;
+using Vorn.Engine.Testing;
+
+namespace Vorn.App.Tests.Creator;
+
+public sealed class AvatarStorageTests : IDisposable
+{
+    private const string HairObj = "o Hair\nv 0 0 0\nv 1 0 0\nv 1 1 0\nvt 0 0\nf 1/1 2/1 3/1\n";
+    private readonly HeadlessHost _host = new();
+    private readonly SceneEditor _editor;
+
+    public AvatarStorageTests()
+    {
+        _editor = new SceneEditorTemplate().Instantiate(null);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_avatar_saved_and_read_back_wears_the_same_assets(bool hairTexture)
+    {
+        var avatar = Dressed("638712345678901234", hairTexture);
+        avatar.Thumbnail = AvatarTextures.Coded(256, 256, 7);
+        avatar.Serialize();
+        AvatarDataFile.Save(avatar);
+        avatar.Unload();
+
+        var info = File.ReadAllText(StoragePaths.CustomAvatarInfo(avatar.Identifier));
+        Assert.StartsWith("{\n    \"assets\": [\n        {\n            \"id\": ", info.ReplaceLineEndings("\n"));
+        var hairEntry = (JsonObject)JsonNode.Parse(info)!["assets"]![1]!;
+        Assert.Equal(hairTexture, hairEntry.ContainsKey("texture"));
+        Assert.Equal(StoragePaths.CustomAvatarAssetModel(avatar.Identifier, "22"), (string?)hairEntry["obj"]);
+
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        Assert.All(back.Assets, a => Assert.Null((a as TexturedAsset)?.Tex2DReference));
+        back.Deserialize();
+        back.RedrawTexture();
+
+        Assert.Equal(avatar.Title, back.Title);
+        Assert.Equal(avatar.Assets.Select(a => (a.Type, a.AssetId)), back.Assets.Select(a => (a.Type, a.AssetId)));
+        Assert.Equal(ShirtAsset.Rectangles, ((ShirtAsset)back.Assets[2]).Coordinates);
+        var hair = (HairsAsset)back.Assets[1];
+        Assert.Equal(HairObj, hair.ObjData);
+        Assert.Equal(hairTexture, hair.Tex2DReference is not null);
+        Assert.Same(_editor.Head, hair.Model!.Parent);
+        Assert.Equal(AvatarTextures.ShirtKind, back.GeneratedTexture!.GetPixel(10, 100).B);
+        Assert.Equal(AvatarTextures.Coded(256, 256, 7).Pixels.ToArray(), back.Thumbnail!.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void An_avatar_without_assets_stores_an_empty_list()
+    {
+        var avatar = new CustomAvatarData("5") { Title = "Plain", Thumbnail = new Texture(4, 4) };
+        avatar.Serialize();
+
+        Assert.Equal("{\n    \"assets\": []\n}", File.ReadAllText(StoragePaths.CustomAvatarInfo("5")).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Data_bin_is_what_the_reference_serializer_writes_for_the_same_avatar()
+    {
+        var avatar = Dressed("638712345678901234", hairTexture: false);
+        avatar.Title = "Zoë's";
+        using var ours = new MemoryStream();
+        AvatarDataFile.Write(ours, avatar);
+
+        var reference = ReferenceAvatarTypes.Serialize(Equivalent(avatar));
+
+        Assert.Equal(Convert.ToHexString(reference), Convert.ToHexString(ours.ToArray()));
+    }
+
+    [Fact]
+    public void Data_bin_reads_both_ways_with_the_reference_serializer()
+    {
+        var avatar = Dressed("42", hairTexture: false);
+        using var ours = new MemoryStream();
+        AvatarDataFile.Write(ours, avatar);
+
+        // Ours, read by the reference serializer into the equivalent classes.
+        var read = ReferenceAvatarBinder.Deserialize(ours.ToArray());
+        Assert.Equal("42", read.Identifier);
+        Assert.Equal(["11", "22", "33", "44"], read.Assets!.Select(a => a.AssetId));
+        Assert.Equal(HairObj, ((RefHair)read.Assets![1]).ObjData);
+        Assert.Equal(895, ((RefFace)read.Assets[3]).Coordinates![0].X);
+
+        // The reference serializer's file, read by ours.
+        var theirs = Equivalent(avatar);
+        theirs.Title = "From elsewhere";
+        var back = AvatarDataFile.Read(new MemoryStream(ReferenceAvatarBinder.Serialize(theirs)));
+        Assert.Equal("From elsewhere", back.Title);
+        Assert.Equal([AssetType.Pants, AssetType.Hairs, AssetType.Shirt, AssetType.Face], back.Assets.Select(a => a.Type));
+        Assert.Equal(PantsAsset.Rectangles, ((PantsAsset)back.Assets[0]).Coordinates);
+    }
+
+    [Fact]
+    public void A_damaged_avatar_is_reported_alone_and_left_on_disk()
+    {
+        var good = Dressed("100", hairTexture: true);
+        good.Thumbnail = new Texture(2, 2);
+        good.Serialize();
+        AvatarDataFile.Save(good);
+        var bytes = File.ReadAllBytes(StoragePaths.CustomAvatarData("100"));
+        Directory.CreateDirectory(StoragePaths.CustomAvatarFolder("200"));
+        File.WriteAllBytes(StoragePaths.CustomAvatarData("200"), bytes[..(bytes.Length / 2)]);
+        Directory.CreateDirectory(StoragePaths.CustomAvatarFolder("300"));
+        File.WriteAllText(StoragePaths.CustomAvatarData("300"), "not the stored format");
+        Directory.CreateDirectory(StoragePaths.CustomFolder + "/../escape");
+
+        var avatars = SavedAvatars.ReadAll();
+
+        Assert.Equal("100", Assert.Single(avatars).Identifier);
+        Assert.Equal(2, _host.LogLines.Count(l => l.Contains("[SavedAvatars]")));
+        Assert.True(File.Exists(StoragePaths.CustomAvatarData("200")));
+        Assert.True(File.Exists(StoragePaths.CustomAvatarData("300")));
+
+        // A broken info.json fails that avatar's opening with a clear error, and nothing is deleted.
+        File.WriteAllText(StoragePaths.CustomAvatarInfo("100"), "{ \"assets\": 7 }");
+        var opened = avatars[0];
+        Assert.Throws<InvalidDataException>(opened.Deserialize);
+        Assert.True(File.Exists(StoragePaths.CustomAvatarInfo("100")));
+    }
+
+    [Fact]
+    public void A_file_that_is_another_graph_is_refused()
+    {
+        using var list = new MemoryStream();
+        NrbfLists.WriteStringList(list, ["1", "2"]);
+        list.Position = 0;
+
+        Assert.Throws<NrbfFormatException>(() => AvatarDataFile.Read(list));
+    }
+
+    private CustomAvatarData Dressed(string identifier, bool hairTexture)
+    {
+        var avatar = new CustomAvatarData(identifier) { Title = "Mine", Editor = _editor };
+        avatar.Add(new FaceAsset("44", AvatarTextures.Coded(128, 128, AvatarTextures.FaceKind)));
+        avatar.Add(new ShirtAsset("33", AvatarTextures.Clothing(AvatarTextures.ShirtKind)));
+        avatar.Add(new PantsAsset("11", AvatarTextures.Clothing(AvatarTextures.PantsKind)));
+        avatar.Add(new HairsAsset("22", hairTexture ? AvatarTextures.Coded(8, 8, 1) : null, HairObj, _editor));
+        return avatar;
+    }
+
+    private static RefAvatar Equivalent(CustomAvatarData avatar)
+    {
+        static RefCoordinate[] Rects(Coordinate[] c) => c.Select(r => new RefCoordinate { X = r.X, Y = r.Y, Width = r.Width, Height = r.Height }).ToArray();
+        var assets = avatar.Assets.Select(a => a switch
+        {
+            FaceAsset f => new RefFace { AssetId = f.AssetId, Coordinates = Rects(f.Coordinates) },
+            ShirtAsset s => new RefShirt { AssetId = s.AssetId, Coordinates = Rects(s.Coordinates) },
+            PantsAsset p => new RefPants { AssetId = p.AssetId, Coordinates = Rects(p.Coordinates) },
+            HairsAsset h => (RefAsset)new RefHair { AssetId = h.AssetId, ObjData = h.ObjData },
+            _ => throw new InvalidOperationException(),
+        }).ToArray();
+        // A list copied from an array: capacity equal to the count, change counter 0.
+        return new RefAvatar { Identifier = avatar.Identifier, Title = avatar.Title, Assets = new List<RefAsset>(assets) };
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+using Vorn.App.Host;
+using Vorn.App.Quiz;
+using Vorn.App.Tests.Skins;
+using Vorn.CatalogStandIn;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.Testing;
+
+namespace Vorn.App.Tests.Quiz;
+
+public sealed class QuizImportTests
+{
+    [Fact]
+    public async Task The_command_turns_a_page_into_a_question_file_and_its_pictures_and_reports_a_failed_picture()
+    {
+        await using var server = await StandInServer.StartAsync();
+        using var host = new HeadlessHost();
+        var pictures = server.BaseAddress + StandInHosts.SegmentOf(StandInRole.Thumbnails) + "/images/bundles/";
+        var id = SkinsScene.BundleIds[0];
+        var page = Path.Combine(host.DataRoot, "page.html");
+        File.WriteAllText(page, $$"""
+            <html><body>
+            <div class="question"><div>
+              <h2 class="title">Which colour is the sky?</h2>
+              <div class="picture"><figure><img src="x.gif" data-src="{{pictures}}{{id}}/150.png"></figure></div>
+              <ul><li>Blue</li><li>Green</li><li>Red</li></ul>
+              <div class="hint">Look up.</div>
+              <div class="answer">Blue</div>
+            </div></div>
+            <div class="question"><div>
+              <h2>What does GG mean?</h2>
+              <div class="picture"></div>
+              <ul><li>Get going</li><li>Good game</li></ul>
+              <div></div>
+              <div class="answer">Good game</div>
+            </div></div>
+            <div class="question"><div>
+              <h2>Missing picture?</h2>
+              <div><figure><img data-src="{{pictures}}{{id}}/999.png"></figure></div>
+              <ul><li>Yes</li></ul>
+              <div></div>
+              <div class="answer">Yes</div>
+            </div></div>
+            <div class="question"><div>
+              <h2>A local file?</h2>
+              <div><figure><img data-src="file:///etc/hostname"></figure></div>
+              <ul><li>No</li></ul>
+              <div></div>
+              <div class="answer">No</div>
+            </div></div>
+            </body></html>
+            """);
+        var folder = Path.Combine(host.DataRoot, "out");
+        Assert.True(AppOptions.TryParse(["quiz-import", page, "--out", folder], out var options, out var error), error);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        var exit = await QuizImportCommand.RunAsync(options.QuizImport!, output, errors);
+
+        Assert.Equal(QuizImportCommand.FailedExitCode, exit);
+        var questions = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "Questions.json")))!.AsArray();
+        Assert.Equal(["question", "image_url", "answers", "correct_answer", "image_index"], questions[0]!.AsObject().Select(p => p.Key));
+        Assert.Equal(["Which colour is the sky?", "What does GG mean?", "Missing picture?", "A local file?"], questions.Select(q => (string?)q!["question"]));
+        Assert.Equal([0, 1, 2, 3], questions.Select(q => (int)q!["image_index"]!));
+        Assert.Null(questions[1]!["image_url"]);
+        Assert.Equal(["Get going", "Good game"], questions[1]!["answers"]!.AsArray().Select(a => (string?)a));
+        Assert.Equal("Good game", (string?)questions[1]!["correct_answer"]);
+
+        // The one picture that came is a real picture under its index; the failures wrote nothing.
+        var saved = Texture.DecodePng(File.ReadAllBytes(Path.Combine(folder, "Images", "0.png")));
+        Assert.Equal((150, 150), (saved.Width, saved.Height));
+        Assert.Equal(["0.png"], Directory.GetFiles(Path.Combine(folder, "Images")).Select(Path.GetFileName));
+        Assert.Contains("picture 0 from " + pictures + id + "/150.png: saved", output.ToString());
+        Assert.Contains("Question 2 has no picture.", output.ToString());
+        Assert.Contains("1 pictures saved", output.ToString());
+        Assert.True(errors.ToString().Contains("picture 2 from " + pictures + id + "/999.png: HTTP/1.1 404", StringComparison.Ordinal), errors.ToString());
+        Assert.Contains("picture 3 from file:///etc/hostname: not an http or https address", errors.ToString());
+        Assert.Contains("2 failed", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("<h2 class=\"t\">Title</h2>", "{\"h2\":{\"@class\":\"t\",\"#text\":\"Title\"}}")]
+    [InlineData("<h2>Title</h2>", "{\"h2\":\"Title\"}")]
+    [InlineData("<ul><li>A</li><li>B</li></ul>", "{\"ul\":{\"li\":[\"A\",\"B\"]}}")]
+    [InlineData("<p>Some <b>bold</b>  words</p>", "{\"p\":{\"b\":\"bold\",\"#text\":\"Some words\"}}")]
+    [InlineData("<img data-src=\"a.png\">", "{\"img\":{\"@data-src\":\"a.png\"}}")]
+    public void The_page_becomes_its_json_form_by_the_conversion_rules(string body, string json)
+    {
+        Assert.Equal(json, PageJson.FromHtml("<html><body>" + body + "</body></html>").ToJsonString());
+    }
+
+    [Fact]
+    public void The_start_step_numbers_three_questions_0_1_2_and_logs_them_with_the_persistent_folder()
+    {
+        using var host = new HeadlessHost();
+        var parser = new SceneObject("QuizParser").AddComponent<QuizParser>();
+        parser.asset = """[ { "question": "a" }, { "question": "b" }, { "question": "c", "image_index": "x" } ]""";
+
+        host.StepFrames(1);
+
+        Assert.Contains("[QuizParser] " + host.Folders.PersistentPath, host.LogLines);
+        var line = host.LogLines.Last(l => l.StartsWith("[QuizParser] [", StringComparison.Ordinal));
+        var logged = JsonNode.Parse(line["[QuizParser] ".Length..])!.AsArray();
+        Assert.Equal([0, 1, 2], logged.Select(q => (int)q!["image_index"]!));
+    }
+
+    [Theory]
+    [InlineData("[]", "Usage: ")]
+    [InlineData("[\"page.txt\", \"--out\", \"x\"]", "must be .html, .htm or .json")]
+    [InlineData("[\"nothing-here.html\", \"--out\", \"x\"]", "no page")]
+    [InlineData("[\"a.html\", \"b.html\", \"--out\", \"x\"]", "takes one page")]
+    [InlineData("[\"a.html\", \"--out\"]", "--out needs a folder")]
+    public void A_command_line_it_cannot_use_is_refused_with_a_message(string args, string message)
+    {
+        var list = System.Text.Json.JsonSerializer.Deserialize<List<string>>(args)!;
+        Assert.False(QuizImportOptions.TryParse(list, out _, out var error));
+        Assert.Contains(message, error);
+    }
+}
