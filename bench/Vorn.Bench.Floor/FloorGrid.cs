@@ -39,10 +39,12 @@ internal sealed unsafe class FloorGrid : IDisposable
         """;
 
     private static readonly RlColor _background = new(10, 16, 38, 255), _card = new(22, 32, 66, 255), _raised = new(32, 45, 88, 255);
-    private static readonly RlColor _text = new(240, 244, 255, 255), _badge = new(10, 16, 38, 150), _heart = new(255, 255, 255, 100);
+    private static readonly RlColor _text = new(240, 244, 255, 255), _badge = new(10, 16, 38, 150), _heartColor = new(255, 255, 255, 100);
 
     private readonly Texture2D[] _pictures;
-    private readonly string[] _titles;
+    private readonly int[][] _titles;
+    private readonly float[] _titleWidths;
+    private readonly int[] _heart = ['♡'];
     private readonly Font _bold, _regular, _heading;
     private readonly Shader _mask;
     private readonly int _maskRect, _maskRadius;
@@ -50,7 +52,9 @@ internal sealed unsafe class FloorGrid : IDisposable
 
     public FloorGrid(IReadOnlyList<byte[]> pngs, IReadOnlyList<string> titles)
     {
-        _titles = [.. titles];
+        // Titles as codepoints, measured once: the floor does no per-frame text work a program need not do.
+        _titles = [.. titles.Select(t => t.EnumerateRunes().Select(r => r.Value).ToArray())];
+        _titleWidths = new float[_titles.Length];
         _pictures = new Texture2D[pngs.Count];
         using var png = new NativeString(".png");
         for (var i = 0; i < pngs.Count; i++)
@@ -66,6 +70,10 @@ internal sealed unsafe class FloorGrid : IDisposable
         _bold = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", (int)TitleSize, " ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-");
         _heading = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", 26, "Skins");
         _regular = LoadFont("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", (int)HeartSize, "♡♥★⚙ SkinsFavouritesSettingd");
+        for (var i = 0; i < titles.Count; i++)
+        {
+            _titleWidths[i] = Rl.MeasureTextEx(_bold, titles[i], TitleSize, 0).X;
+        }
         using var source = new NativeString(MaskShader);
         _mask = Rl.LoadShaderFromMemory(null, source.Pointer);
         using var rect = new NativeString("maskRect");
@@ -82,13 +90,24 @@ internal sealed unsafe class FloorGrid : IDisposable
         var shift = _scroll - (first * RowPitch);
         Rl.ClearBackground(_background);
         Rl.BeginScissorMode(0, (int)GridTop, Width, (int)(GridBottom - GridTop));
-        for (var row = 0; row < Rows; row++)
+        // Cells never overlap, so a lean program draws them a layer at a time: each layer is one state.
+        for (var layer = CellLayer.Panels; layer <= CellLayer.Texts; layer++)
         {
-            var top = GridTop + 4 + (row * RowPitch) - shift;
-            for (var column = 0; column < Columns; column++)
+            if (layer == CellLayer.Pictures)
             {
-                var entry = ((first + row) * Columns) + column;
-                DrawCell(Left + (column * ColumnPitch), top, entry);
+                Rl.BeginShaderMode(_mask);
+            }
+            for (var row = 0; row < Rows; row++)
+            {
+                var top = GridTop + 4 + (row * RowPitch) - shift;
+                for (var column = 0; column < Columns; column++)
+                {
+                    DrawCell(layer, Left + (column * ColumnPitch), top, ((first + row) * Columns) + column);
+                }
+            }
+            if (layer == CellLayer.Pictures)
+            {
+                Rl.EndShaderMode();
             }
         }
         Rl.EndScissorMode();
@@ -112,30 +131,43 @@ internal sealed unsafe class FloorGrid : IDisposable
         Rl.UnloadShader(_mask);
     }
 
-    private void DrawCell(float x, float y, int entry)
+    private void DrawCell(CellLayer layer, float x, float y, int entry)
     {
-        var index = ((entry % _pictures.Length) + _pictures.Length) % _pictures.Length;
-        Rl.DrawRectangleRounded(new Rectangle(x, y, CellWidth, CellHeight), CardRadius * 2 / CellWidth, 8, _card);
         var picture = new Rectangle(x + Inset, y + Inset, PictureSide, PictureSide);
-        Rl.DrawRectangleRounded(picture, PictureRadius * 2 / PictureSide, 8, _raised);
-
-        // The picture inside its rounded mask: the shape goes to the shader, so each picture is a draw of its own.
-        var mask = new Vector4(picture.X, Height - picture.Y - PictureSide, PictureSide, PictureSide);
-        var radius = PictureRadius;
-        Rl.BeginShaderMode(_mask);
-        Rl.SetShaderValue(_mask, _maskRect, &mask, ShaderUniformDataType.Vec4);
-        Rl.SetShaderValue(_mask, _maskRadius, &radius, ShaderUniformDataType.Float);
-        var texture = _pictures[index];
-        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture, Vector2.Zero, 0, RlColor.White);
-        Rl.EndShaderMode();
-
-        var title = _titles[((entry % _titles.Length) + _titles.Length) % _titles.Length];
-        var size = Rl.MeasureTextEx(_bold, title, TitleSize, 0);
-        DrawText(_bold, title, new Vector2(MathF.Round(x + ((CellWidth - size.X) / 2)), MathF.Round(y + 124)), TitleSize, _text);
-
         var badge = new Vector2(x + CellWidth - Inset - 19.2f + 1.6f, y + Inset + 19.2f - 1.6f);
-        Rl.DrawCircleV(badge, HeartBadge / 2, _badge);
-        DrawText(_regular, "♡", badge - new Vector2(HeartSize * 0.4f, HeartSize * 0.55f), HeartSize, _heart);
+        switch (layer)
+        {
+            case CellLayer.Panels:
+                Rl.DrawRectangleRounded(new Rectangle(x, y, CellWidth, CellHeight), CardRadius * 2 / CellWidth, 6, _card);
+                Rl.DrawRectangleRounded(picture, PictureRadius * 2 / PictureSide, 6, _raised);
+                break;
+            case CellLayer.Pictures:
+                // The rounded mask is the shader's: each picture sets its rectangle, so each is a draw of its own.
+                var mask = new Vector4(picture.X, Height - picture.Y - PictureSide, PictureSide, PictureSide);
+                var radius = PictureRadius;
+                Rl.SetShaderValue(_mask, _maskRect, &mask, ShaderUniformDataType.Vec4);
+                Rl.SetShaderValue(_mask, _maskRadius, &radius, ShaderUniformDataType.Float);
+                var texture = _pictures[((entry % _pictures.Length) + _pictures.Length) % _pictures.Length];
+                Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture, Vector2.Zero, 0, RlColor.White);
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CellLayer.Badges:
+                Rl.DrawCircleV(badge, HeartBadge / 2, _badge);
+                break;
+            case CellLayer.Texts:
+                var title = ((entry % _titles.Length) + _titles.Length) % _titles.Length;
+                DrawCodepoints(_bold, _titles[title], new Vector2(MathF.Round(x + ((CellWidth - _titleWidths[title]) / 2)), MathF.Round(y + 124)), TitleSize, _text);
+                DrawCodepoints(_regular, _heart, badge - new Vector2(HeartSize * 0.4f, HeartSize * 0.55f), HeartSize, _heartColor);
+                break;
+        }
+    }
+
+    private static void DrawCodepoints(Font font, int[] codepoints, Vector2 at, float size, RlColor color)
+    {
+        fixed (int* points = codepoints)
+        {
+            Rl.DrawTextCodepoints(font, points, codepoints.Length, at, size, 0, color);
+        }
     }
 
     private static void DrawText(Font font, string text, Vector2 at, float size, RlColor color) => Rl.DrawTextEx(font, text, at, size, 0, color);
@@ -151,4 +183,13 @@ internal sealed unsafe class FloorGrid : IDisposable
             return font;
         }
     }
+}
+
+/// <summary>The layers of a cell, bottom to top.</summary>
+internal enum CellLayer
+{
+    Panels,
+    Pictures,
+    Badges,
+    Texts,
 }

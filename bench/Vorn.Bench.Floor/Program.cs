@@ -3,9 +3,12 @@ using Vorn.Bench.Floor;
 using Vorn.CatalogStandIn;
 using Vorn.CatalogStandIn.Catalog;
 
-// The floor against the app, in one virtual display: xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --seconds 20]
+// The floor against the app, in one virtual display: xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --seconds 20 --keep]
+// --keep leaves every frame of both (CSV timelines) in the scratch folder it names.
 var runs = 1;
 var seconds = 20.0;
+var keep = args.Contains("--keep");
+args = [.. args.Where(a => a != "--keep")];
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -17,7 +20,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
             seconds = s;
             break;
         default:
-            Console.Error.WriteLine("Usage: Vorn.Bench.Floor [--runs 1..20] [--seconds 2..600]");
+            Console.Error.WriteLine("Usage: Vorn.Bench.Floor [--runs 1..20] [--seconds 2..600] [--keep]");
             return 2;
     }
 }
@@ -49,7 +52,10 @@ try
 {
     for (var run = 1; run <= runs; run++)
     {
-        var floor = FlingFigures.Of(FloorRun.Run(pictures, titles, seconds));
+        var floorReport = FloorRun.Run(pictures, titles, seconds);
+        Directory.CreateDirectory(scratch);
+        floorReport.WriteFrames(Path.Combine(scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture) + ".csv"));
+        var floor = FlingFigures.Of(floorReport);
         var fling = AppFling.Run(app, journey, scratch);
         results.Add((floor, fling));
         Console.WriteLine($"Run {run} of {runs}");
@@ -58,7 +64,11 @@ try
 }
 finally
 {
-    if (Directory.Exists(scratch))
+    if (keep)
+    {
+        Console.WriteLine("Every frame of both, as CSV: " + scratch);
+    }
+    else if (Directory.Exists(scratch))
     {
         Directory.Delete(scratch, recursive: true);
     }

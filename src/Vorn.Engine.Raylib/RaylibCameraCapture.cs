@@ -10,6 +10,7 @@ namespace Vorn.Engine.Raylib;
 /// <remarks>
 /// Uses the window's renderer, fonts and textures, on the main thread, outside or inside a frame. Only the
 /// commands between the camera's own begin and end are drawn, so other cameras (the tab bar, overlays) are left out.
+/// A switched-off camera (the creator's screenshot camera) is drawn too, meshes included.
 /// </remarks>
 public sealed unsafe class RaylibCameraCapture : ICameraCapture
 {
@@ -26,6 +27,11 @@ public sealed unsafe class RaylibCameraCapture : ICameraCapture
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _all.Clear();
         _pass.Clear();
+        // A camera that draws only on demand, or into a target of its own, is asked for one pass now.
+        if (!camera.IsActiveAndEnabled || camera.TargetTexture is not null)
+        {
+            camera.Render();
+        }
         UIRenderer.Build(camera.World, _all);
         var inside = false;
         foreach (ref readonly var command in _all.Items)
@@ -36,7 +42,10 @@ public sealed unsafe class RaylibCameraCapture : ICameraCapture
             }
             if (inside)
             {
-                _pass.Add(command);
+                // Into this capture's picture, not the camera's own target.
+                var copy = command;
+                copy.Target = null;
+                _pass.Add(copy);
             }
             if (command.Kind == DrawKind.EndCamera)
             {

@@ -154,17 +154,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        var gpu = command.Texture is null ? null : _textures.Resolve(command.Texture);
+        if (command.Texture is not null && gpu is null)
+        {
+            return;
+        }
+        if (_roundedActive == 1 && command.Rotation == 0 && InnermostRoundedClip() is { } clip && CornersApart(clip.Rect, clip.Radii))
+        {
+            DrawRounded(rect, command.Uv, gpu, command.Color, clip.Rect, clip.Radii, shaped: false);
+            return;
+        }
         PrepareDraw(false, default, default);
-        if (command.Texture is null)
+        if (gpu is null)
         {
             FillRect(rect, command.Color, command.Rotation);
             return;
         }
-        var gpu = _textures.Resolve(command.Texture);
-        if (gpu is not null)
-        {
-            DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, command.Rotation);
-        }
+        DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, command.Rotation);
     }
 
     private void DrawRoundedQuad(in DrawCommand command)
@@ -189,6 +195,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
+        if (_roundedActive == 0 && CornersApart(rect, radii))
+        {
+            // Only the corners need the shader; the rest of the shape is drawn plain.
+            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii, shaped: true);
+            return;
+        }
         // Each rounded shape has its own uniforms, so each is a draw call of its own.
         PrepareDraw(true, rect, radii);
         if (gpu is null)
@@ -199,6 +211,70 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, 0);
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="rect"/> clipped to the rounded rectangle <paramref name="round"/>: the parts away from its
+    /// corners with the plain shader, the four corner boxes with the rounded-rectangle shader (as the draw's own shape
+    /// when <paramref name="shaped"/>, else through the one rounded mask in force). Fewer pixels pay for the shape.
+    /// </summary>
+    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii, bool shaped)
+    {
+        var top = MathF.Max(radii.TopLeft, radii.TopRight);
+        var bottom = MathF.Max(radii.BottomLeft, radii.BottomRight);
+        var left = MathF.Max(radii.TopLeft, radii.BottomLeft);
+        var right = MathF.Max(radii.TopRight, radii.BottomRight);
+        var x0 = round.X;
+        var x1 = round.X + left;
+        var x2 = round.XMax - right;
+        var x3 = round.XMax;
+        var y0 = round.Y;
+        var y1 = round.Y + bottom;
+        var y2 = round.YMax - top;
+        var y3 = round.YMax;
+
+        PrepareDraw(false, default, default, plain: true);
+        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1));
+        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0));
+        // Plain pieces cover everything of the draw outside the corner boxes; what lies outside the rounded
+        // rectangle's own bounds is cut by the scissor (a mask) or is not there (a shape draws inside itself).
+        if (shaped)
+        {
+            PrepareDraw(true, round, radii);
+        }
+        else
+        {
+            PrepareDraw(false, default, default);
+        }
+        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0));
+        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0));
+    }
+
+    // The corner boxes of a rounded rectangle do not overlap, so its pieces cover each pixel once.
+    private static bool CornersApart(RectF round, CornerRadii r) =>
+        MathF.Max(r.TopLeft, r.BottomLeft) + MathF.Max(r.TopRight, r.BottomRight) <= round.Width &&
+        MathF.Max(r.TopLeft, r.TopRight) + MathF.Max(r.BottomLeft, r.BottomRight) <= round.Height;
+
+    // The part of the draw inside one piece, with the texture coordinates of that part.
+    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece)
+    {
+        var part = rect.Intersect(piece);
+        if (part.Width <= 0 || part.Height <= 0)
+        {
+            return;
+        }
+        if (gpu is null)
+        {
+            FillRect(part, color, 0);
+            return;
+        }
+        var u = uv.Width / rect.Width;
+        var v = uv.Height / rect.Height;
+        var partUv = new RectF(uv.X + ((part.X - rect.X) * u), uv.Y + ((part.Y - rect.Y) * v), part.Width * u, part.Height * v);
+        DrawTextureRect(gpu.Native, part, partUv, color, 0);
     }
 
     private void DrawText(in DrawCommand command)
@@ -312,6 +388,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private ClipEntry? InnermostRoundedClip()
+    {
+        for (var i = _clipCount - 1; i >= 0; i--)
+        {
+            if (_clips[i].Slot >= 0)
+            {
+                return _clips[i];
+            }
+        }
+        return null;
+    }
+
     private void ParentBounds(out int x0, out int y0, out int x1, out int y1)
     {
         if (_clipCount == 0)
@@ -347,9 +435,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// Readies the shader state for the next draw: the default shader when nothing is rounded, else the
     /// rounded-rectangle shader with this draw's shape and the masks in force. A uniform change flushes first.
     /// </summary>
-    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii)
+    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii, bool plain = false)
     {
-        if (!shaped && _roundedActive == 0)
+        // Plain: the draw is known to lie inside every rounded mask in force, away from its corners.
+        if (plain || (!shaped && _roundedActive == 0))
         {
             UseRoundedShader(false);
             return;

@@ -46,6 +46,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     // Stopwatch stamps of the last frame: the engine's part done, and the present begun.
     private long _engineDone;
     private long _presentStart;
+    private int _shotsThisFrame;
 
     /// <summary>
     /// Opens the window; <paramref name="hidden"/> keeps it off screen (it still draws and can take screenshots);
@@ -129,8 +130,14 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Fills the draw list from the world after its frame; the UI renderer's build step unless replaced.</summary>
     public Action<World, DrawList>? BuildDrawList { get; set; } = UIRenderer.Build;
 
-    /// <summary>When set, every frame's work time and what it did (its <see cref="FrameRecord"/>) is added to it.</summary>
+    /// <summary>
+    /// When set, every frame's work time and what it did (its <see cref="FrameRecord"/>) is added to it, except the
+    /// frames that took a screenshot (see <see cref="ScreenshotFrames"/>): reading the screen back is not the app's work.
+    /// </summary>
     public FrameTimeReport? FrameReport { get; set; }
+
+    /// <summary>Frames left out of <see cref="FrameReport"/> because they took a screenshot.</summary>
+    public int ScreenshotFrames { get; private set; }
 
     /// <summary>Runs frames until the window is closed, the world asks to quit, or <paramref name="shouldQuit"/> says so.</summary>
     public void Run(World world, Func<bool>? shouldQuit = null)
@@ -163,7 +170,14 @@ public sealed unsafe class RaylibWindow : IDisposable
 
                 var end = Stopwatch.GetTimestamp();
                 var counters = world.Counters;
-                FrameReport?.Add(new FrameRecord(
+                // A frame that took a screenshot timed the journey's camera, not the app: it is counted apart.
+                if (_shotsThisFrame > 0)
+                {
+                    ScreenshotFrames++;
+                }
+                else
+                {
+                    FrameReport?.Add(new FrameRecord(
                     (start - firstStart) * 1000.0 / frequency,
                     (end - start) * 1000.0 / frequency,
                     (_engineDone - start) * 1000.0 / frequency,
@@ -176,6 +190,7 @@ public sealed unsafe class RaylibWindow : IDisposable
                     counters.LayoutRebuilds,
                     Renderer.DrawCalls,
                     (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled)));
+                }
                 counters.Clear();
                 if (period > 0)
                 {
@@ -223,6 +238,7 @@ public sealed unsafe class RaylibWindow : IDisposable
 
         Rl.BeginDrawing();
         Renderer.Draw(DrawList, screen.Width, screen.Height);
+        _shotsThisFrame = _pendingShots.Count;
         if (_pendingShots.Count > 0)
         {
             TakePendingShots();

@@ -1,3 +1,4 @@
+using Vorn.App.Creator;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
@@ -123,6 +124,8 @@ public static class AppScene
         {
             TemplateLibrary.Register(QuizViewPath, QuizViewTemplate.Shipped(options.CameraCapture ?? new ClearColorCapture()));
         }
+        // The creator's 3D scene, with the sample models only when the setting asks for them.
+        TemplateLibrary.Register(SceneEditorTemplate.Path, new SceneEditorTemplate { PlaceSamples = options.PlaceSamples });
         // The settings screen shows this run's options, so it is registered afresh with them.
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
     }

@@ -24,6 +24,9 @@ public sealed class AppSceneOptions
     /// <summary>Adds the ad scheduler to the scene (the host may place its own).</summary>
     public bool PlaceAdScheduler { get; init; } = true;
 
+    /// <summary>Places the sample-fetching component in the creator scene; off unless the setting asks.</summary>
+    public bool PlaceSamples { get; init; }
+
     /// <summary>Adds the splash; tests that look at the first screen leave it out.</summary>
     public bool PlaceSplash { get; init; } = true;
 }

@@ -34,7 +34,13 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
     /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
     public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
 
+    /// <summary>Where the app registers the template for the creator screen.</summary>
+    public const string Path = "Prefabs/SceneEditor";
+
     public override string Name => "SceneEditor";
+
+    /// <summary>Places the sample-fetching <see cref="Roblox"/> component in the scene (off unless the setting asks).</summary>
+    public bool PlaceSamples { get; init; }
 
     public override bool IsUI => false;
 
@@ -70,6 +76,11 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
         // Rendered on demand only: Camera.Render() draws it while it is switched off.
         shot.Enabled = false;
+
+        if (PlaceSamples)
+        {
+            Child("Roblox", root).AddComponent<Roblox>();
+        }
 
         editor.Model = model;
         editor.BonesMaterial = material;

@@ -170,6 +170,7 @@ public static class AppHost
             boot.BuildScene = server =>
             {
                 BuildScene(world, options, server, window.CameraCapture);
+                LogFirstFrame(world, options.Scene);
                 if (journey is not null)
                 {
                     runner = JourneyRunner.Attach(world, journey);
@@ -208,6 +209,19 @@ public static class AppHost
         }
     }
 
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
+    private static void LogFirstFrame(World world, AppSceneChoice scene)
+    {
+        void Once()
+        {
+            world.RemoveStage(FrameStage.Layout, Once);
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
+            Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
+        }
+        world.AddStage(FrameStage.Layout, Once);
+    }
+
     private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
     {
         try
@@ -243,7 +257,7 @@ public static class AppHost
         var source = server is not null ? $"Embedded stand-in (127.0.0.1:{server.Port})"
             : hosts == CatalogHosts.Live ? "Live service"
             : "Stand-in at " + hosts.Name;
-        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture }));
+        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture, PlaceSamples = options.Samples }));
     }
 
     private static void ApplyScreen(WindowScreen screen)

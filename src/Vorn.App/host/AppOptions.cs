@@ -24,6 +24,7 @@ public sealed class AppOptions
                                           (default), or a stand-in at http://host:port
           --ads SETTINGS                  simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7
           --offline                       behave as if no network were up
+          --samples                       fetch the three sample models into the creator scene when online
           --scene app|gallery             start the app (default) or the gallery of UI elements
           --help                          show this text
 
@@ -51,6 +52,9 @@ public sealed class AppOptions
 
     public bool Offline { get; private init; }
 
+    /// <summary>Places the sample-fetching component in the creator scene (off by default).</summary>
+    public bool Samples { get; private init; }
+
     /// <summary>The window's size when it opens, from --window, or null for the device profile's shape.</summary>
     public (int Width, int Height)? WindowSize { get; private init; }
 
@@ -75,6 +79,7 @@ public sealed class AppOptions
         var catalog = CatalogHosts.Embedded;
         var ads = new AdSimulationSettings();
         var offline = false;
+        var samples = false;
         var scene = AppSceneChoice.App;
         var help = false;
         (int, int)? window = null;
@@ -111,7 +116,7 @@ public sealed class AppOptions
                 return false;
             }
 
-            if (name is "--help" or "--offline")
+            if (name is "--help" or "--offline" or "--samples")
             {
                 if (inlineValue is not null)
                 {
@@ -120,6 +125,7 @@ public sealed class AppOptions
                 }
                 help |= name == "--help";
                 offline |= name == "--offline";
+                samples |= name == "--samples";
                 continue;
             }
             if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
@@ -239,6 +245,7 @@ public sealed class AppOptions
             Catalog = catalog,
             Ads = ads,
             Offline = offline,
+            Samples = samples,
             Scene = scene,
             ShowHelp = help,
             WindowSize = window,

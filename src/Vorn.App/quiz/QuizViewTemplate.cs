@@ -3,6 +3,7 @@ using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.App.Quiz;
 
@@ -19,6 +20,11 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
     private const float CounterWidth = 230f;
     private const float CounterHeight = 84f;
     private const float PercentSize = 150f;
+
+    // The wide arrangement: where its right column begins (questions, result) and the space above the body.
+    private const float WideSplit = 0.36f;
+    private const float ResultSplit = 0.56f;
+    private const float WideTop = 20f;
 
     private readonly Func<string?> _questions;
     private readonly QuizPictures _pictures;
@@ -46,20 +52,29 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         view.capture = _capture;
         view.bestScore = _bestScore;
         view.reviewTemplate = new QuizReviewViewTemplate();
-        Title(content, "Quiz");
+        var layout = content.AddComponent<QuizLayout>();
+        var title = Title(content, "Quiz");
+        layout.Shown(title.SceneObject, tall: true, wide: false);
 
-        var counter = UIBuild.Placed("CounterObj", content, new Vector2(1, 1), new Vector2(CounterWidth, CounterHeight),
-            new Vector2(-AppTheme.Margin, -(TitleHeight - CounterHeight) / 2));
+        // Tall: right of the title. Wide (no title): above the picture, left.
+        var counter = Area("CounterObj", content, new Vector2(1, 1), new Vector2(1, 1), 0);
+        layout.Anchors(counter.Rect, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 1));
+        var counterTop = (TitleHeight - CounterHeight) / 2;
+        layout.Insets(counter.Rect,
+            new Vector4(-(AppTheme.Margin + CounterWidth), -(counterTop + CounterHeight), AppTheme.Margin, counterTop),
+            new Vector4(AppTheme.Margin, -(WideTop + CounterHeight), -(AppTheme.Margin + CounterWidth), WideTop));
         UIBuild.Rounded(counter, AppTheme.CardRaised, CounterHeight / 2);
         var counterTxt = UIBuild.Label(UIBuild.Stretch("CounterTxt", counter), string.Empty, AppTheme.BodySize, AppTheme.Text, style: FontStyle.Bold);
         counterTxt.Wrap = false;
 
-        var body = UIBuild.Stretch("QuizBody", content, AppTheme.Margin, AppTheme.Margin, TitleHeight, AppTheme.Margin);
-        view._questionare = BuildQuestionaire(body, counter, counterTxt);
-        BuildResult(view, body);
+        var body = UIBuild.Stretch("QuizBody", content);
+        layout.Insets(body.Rect, new Vector4(AppTheme.Margin, AppTheme.Margin, AppTheme.Margin, TitleHeight),
+            new Vector4(AppTheme.Margin, WideTop, AppTheme.Margin, WideTop));
+        view._questionare = BuildQuestionaire(body, counter, counterTxt, layout);
+        BuildResult(view, body, layout);
     }
 
-    private Questionaire BuildQuestionaire(SceneObject body, SceneObject counter, Text counterTxt)
+    private Questionaire BuildQuestionaire(SceneObject body, SceneObject counter, Text counterTxt, QuizLayout layout)
     {
         var obj = UIBuild.Stretch("Questionaire", body);
         var questionare = obj.AddComponent<Questionaire>();
@@ -67,21 +82,19 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         questionare.pictures = _pictures;
         questionare._counterObj = counter;
         questionare._counterTxt = counterTxt;
-        var layout = obj.AddComponent<QuizLayout>();
 
-        var picture = UIBuild.Stretch("PictureArea", obj);
-        var frame = UIBuild.Stretch("ThumbnailFrame", picture, 0, 0, 0, Gap);
+        // Tall: picture, question and answers from the top down. Wide: the picture left, below the counter; the rest right.
+        var picture = Part("PictureArea", obj, layout, new Vector2(0, 0.6f), Vector2.One, Vector2.Zero, new Vector2(WideSplit - 0.03f, 1));
+        var frame = UIBuild.Stretch("ThumbnailFrame", picture);
+        layout.Insets(frame.Rect, new Vector4(0, Gap, 0, 0), new Vector4(0, 0, 0, CounterHeight + Gap));
         questionare._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", AppTheme.Card, AppTheme.CardRadius);
-        layout.picture = picture.Rect;
 
-        var question = UIBuild.Stretch("QuestionArea", obj);
-        var text = UIBuild.Label(UIBuild.Stretch("QuestionTxt", question, 8, 8, 0, Gap), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        var question = Part("QuestionArea", obj, layout, new Vector2(0, 0.43f), new Vector2(1, 0.6f), new Vector2(WideSplit, 0.76f), Vector2.One);
+        var text = UIBuild.Label(UIBuild.Stretch("QuestionTxt", question, 8, 8, 0, Gap / 2), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
         text.LineSpacing = 1.1f;
         questionare._questionTxt = text;
-        layout.question = question.Rect;
 
-        var answers = UIBuild.Stretch("Answers", obj);
-        layout.answers = answers.Rect;
+        var answers = Part("Answers", obj, layout, Vector2.Zero, new Vector2(1, 0.43f), new Vector2(WideSplit, 0), new Vector2(1, 0.76f));
         var buttons = new Answer[AnswerCount];
         for (var i = 0; i < AnswerCount; i++)
         {
@@ -96,6 +109,8 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
             answer.TitleTxt = UIBuild.Caption(button);
             if (answer.TitleTxt is { } caption)
             {
+                // A long answer takes two lines rather than ending in "…".
+                caption.Wrap = true;
                 // Clear of the key hint on the left, and as far from the right edge.
                 caption.SceneObject.Rect.OffsetMin = new Vector2(100, 0);
                 caption.SceneObject.Rect.OffsetMax = new Vector2(-100, 0);
@@ -106,7 +121,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         return questionare;
     }
 
-    private static void BuildResult(QuizView view, SceneObject body)
+    private static void BuildResult(QuizView view, SceneObject body, QuizLayout layout)
     {
         var obj = UIBuild.Stretch("Result", body);
         var result = obj.AddComponent<Result>();
@@ -114,36 +129,59 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         var card = UIBuild.Stretch("ResultCard", obj);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
 
-        // Unlocked: the percentage, the count, the best score, and what to do next.
+        // Unlocked: the score, the count and the best score (tall: in the middle, where a shared picture keeps them;
+        // wide: on the left), and what to do next below them or on the right.
         var showed = UIBuild.Stretch("ShowedResult", card);
-        // The score sits in the middle: a shared picture leaves out bands at the top and bottom of the screen.
-        UIBuild.Label(Band("ScoreTitleTxt", showed, 0.82f, 0.94f), "Your score", AppTheme.HeadingSize, AppTheme.TextSecondary, style: FontStyle.Bold);
-        result._percentTxt = UIBuild.Label(Band("PercentTxt", showed, 0.56f, 0.8f), string.Empty, PercentSize, AppTheme.Highlight, style: FontStyle.Bold);
-        result._answeredQuestionsTxt = UIBuild.Label(Band("AnsweredQuestionsTxt", showed, 0.45f, 0.56f), string.Empty, AppTheme.HeadingSize, AppTheme.Text);
-        result._bestTxt = UIBuild.Label(Band("BestTxt", showed, 0.37f, 0.45f), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
-        var review = Area("ReviewBtn", showed, new Vector2(0, 0.2f), new Vector2(0.5f, 0.34f), Gap / 2, AppTheme.Margin);
-        UIBuild.Button(review, "Review answers", AppTheme.CardRaised).OnClick.AddListener(view.Review);
-        var share = Area("ShareBtn", showed, new Vector2(0.5f, 0.2f), new Vector2(1, 0.34f), Gap / 2, AppTheme.Margin);
-        UIBuild.Button(share, "↑ Share", AppTheme.Accent).OnClick.AddListener(view.Share);
+        var scoreTitle = UIBuild.Label(Band("ScoreTitleTxt", showed, layout, 0.82f, 0.94f, 0.78f, 0.92f), "Your score", AppTheme.HeadingSize, AppTheme.TextSecondary, style: FontStyle.Bold);
+        result._percentTxt = UIBuild.Label(Band("PercentTxt", showed, layout, 0.56f, 0.8f, 0.46f, 0.78f), string.Empty, PercentSize, AppTheme.Highlight, style: FontStyle.Bold);
+        result._answeredQuestionsTxt = UIBuild.Label(Band("AnsweredQuestionsTxt", showed, layout, 0.45f, 0.56f, 0.3f, 0.46f), string.Empty, AppTheme.HeadingSize, AppTheme.Text);
+        result._bestTxt = UIBuild.Label(Band("BestTxt", showed, layout, 0.37f, 0.45f, 0.16f, 0.3f), string.Empty, AppTheme.BodySize, AppTheme.TextSecondary);
+        var review = Button(showed, layout, "ReviewBtn", "Review answers", AppTheme.CardRaised, (0, 0.2f, 0.5f, 0.34f), (ResultSplit, 0.68f, 1, 0.92f));
+        review.OnClick.AddListener(view.Review);
+        Button(showed, layout, "ShareBtn", "↑ Share", AppTheme.Accent, (0.5f, 0.2f, 1, 0.34f), (ResultSplit, 0.4f, 1, 0.64f)).OnClick.AddListener(view.Share);
         view._showedResult = showed;
 
         // Locked: what the user gets by passing the gate.
         var hidden = UIBuild.Stretch("HiddenResult", card);
-        UIBuild.Label(Band("LockedIcon", hidden, 0.66f, 0.92f), "★", PercentSize, AppTheme.Warning.ToColor32());
-        UIBuild.Label(Band("LockedTxt", hidden, 0.46f, 0.66f), "Your result is ready", AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
-        var see = Area("SeeResultBtn", hidden, new Vector2(0, 0.2f), new Vector2(1, 0.34f), Gap / 2, AppTheme.Margin);
-        UIBuild.Button(see, "See result", AppTheme.Highlight).OnClick.AddListener(view.SeeResult);
+        var icon = UIBuild.Label(Band("LockedIcon", hidden, layout, 0.66f, 0.92f, 0.5f, 0.9f), "★", PercentSize, AppTheme.Warning.ToColor32());
+        var locked = UIBuild.Label(Band("LockedTxt", hidden, layout, 0.46f, 0.66f, 0.2f, 0.5f), "Your result is ready", AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        Button(hidden, layout, "SeeResultBtn", "See result", AppTheme.Highlight, (0, 0.2f, 1, 0.34f), (ResultSplit, 0.4f, 1, 0.64f)).OnClick.AddListener(view.SeeResult);
         view._hiddenResult = hidden;
 
         // Retry belongs to both panels.
-        var retry = Area("RetryBtn", card, new Vector2(0, 0.05f), new Vector2(1, 0.19f), Gap / 2, AppTheme.Margin);
-        result.RetryBtn = UIBuild.Button(retry, "Try again", AppTheme.Secondary);
+        result.RetryBtn = Button(card, layout, "RetryBtn", "Try again", AppTheme.Secondary, (0, 0.05f, 1, 0.19f), (ResultSplit, 0.08f, 1, 0.32f));
         obj.SetActive(false);
     }
 
-    // A band across the parent between two fractions of its height, clear of its sides by the margin.
-    private static SceneObject Band(string name, SceneObject parent, float from, float to) =>
-        Area(name, parent, new Vector2(0, from), new Vector2(1, to), 0, AppTheme.Margin);
+    // A part of the parent stretched between fractions of it, different in the tall and the wide arrangement.
+    private static SceneObject Part(string name, SceneObject parent, QuizLayout layout, Vector2 tallMin, Vector2 tallMax, Vector2 wideMin, Vector2 wideMax)
+    {
+        var obj = Area(name, parent, tallMin, tallMax, 0);
+        layout.Anchors(obj.Rect, tallMin, tallMax, wideMin, wideMax);
+        return obj;
+    }
+
+    // A line of text across the panel (tall), or across its left part (wide), between two fractions of its height.
+    private static SceneObject Band(string name, SceneObject parent, QuizLayout layout, float tallFrom, float tallTo, float wideFrom, float wideTo)
+    {
+        var band = Part(name, parent, layout, new Vector2(0, tallFrom), new Vector2(1, tallTo), new Vector2(0, wideFrom), new Vector2(ResultSplit, wideTo));
+        band.Rect.OffsetMin = new Vector2(AppTheme.Margin, 0);
+        band.Rect.OffsetMax = new Vector2(-AppTheme.Margin, 0);
+        return band;
+    }
+
+    // A button between corners given as fractions (x0, y0, x1, y1) of the panel in each arrangement.
+    private static Button Button(SceneObject parent, QuizLayout layout, string name, string caption, Color32 color,
+        (float X0, float Y0, float X1, float Y1) tall, (float X0, float Y0, float X1, float Y1) wide)
+    {
+        var obj = Area(name, parent, new Vector2(tall.X0, tall.Y0), new Vector2(tall.X1, tall.Y1), Gap / 2, AppTheme.Margin);
+        layout.Anchors(obj.Rect, new Vector2(tall.X0, tall.Y0), new Vector2(tall.X1, tall.Y1), new Vector2(wide.X0, wide.Y0), new Vector2(wide.X1, wide.Y1));
+        // Wide, every button of the column keeps the same distance from the panel's right edge.
+        var min = obj.Rect.OffsetMin;
+        var max = obj.Rect.OffsetMax;
+        layout.Insets(obj.Rect, new Vector4(min.X, min.Y, -max.X, -max.Y), new Vector4(Gap / 2, Gap / 2, (Gap / 2) + AppTheme.Margin, Gap / 2));
+        return UIBuild.Button(obj, caption, color);
+    }
 
     // A part of the parent between two corners given as fractions of it, inset on every side (and further on the outer sides).
     private static SceneObject Area(string name, SceneObject parent, Vector2 min, Vector2 max, float inset, float side = 0)

@@ -191,4 +191,28 @@ public sealed class QuizViewTests
         Assert.Equal([false, true, true], review.Rows.Select(r => r._correctTxt!.SceneObject.ActiveSelf));
         Assert.Equal("Right answer: A", review.Rows[1]._correctTxt!.Value);
     }
+
+    [Theory]
+    [InlineData(1080, 2340, false)]
+    [InlineData(1600, 2560, false)]
+    [InlineData(1920, 1080, true)]
+    public void The_screen_takes_two_columns_on_a_wide_window_and_one_on_a_phone_or_tablet(int width, int height, bool wide)
+    {
+        using var scene = new QuizScene(QuizScene.Questions(2), screen: new Vector2(width, height));
+        scene.Host.StepFrames(2);
+        var layout = scene.View.content!.Owner.GetComponent<QuizLayout>()!;
+
+        Assert.Equal(wide, layout.IsWide);
+        Assert.Equal(!wide, scene.View.content.Owner.Find("TitleTxt")!.ActiveSelf);
+        // Every answer button lies inside the screen's content, below the question.
+        var content = scene.View.content.WorldRect;
+        var question = scene.Questionaire._questionTxt!.SceneObject.Rect.WorldRect;
+        foreach (var answer in scene.Questionaire._answersObjs)
+        {
+            var r = answer.SceneObject.Rect.WorldRect;
+            Assert.True(r.Width > 0 && r.Height > 0);
+            Assert.True(r.X >= content.X && r.X + r.Width <= content.X + content.Width + 0.5f && r.Y >= content.Y - 0.5f);
+            Assert.True(r.Y + r.Height <= question.Y + 0.5f);
+        }
+    }
 }
