@@ -1,7 +1,7 @@
-using Vorn.App.Creator;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
+using Vorn.App.Creator;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -23,8 +23,8 @@ namespace Vorn.App;
 /// AppStartup.Init(world, hosts.Probe, pingHost);
 /// world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = "...", Ads = adSettings }));
 /// </code>
-/// <para>The tabs are Skins (the main tab), Favourites, Quiz and Settings. Their first views come from the templates
-/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
+/// <para>The tabs are Skins (the main tab), Favourites, Avatars, Quiz and Settings. Their first views come from the templates
+/// registered at "Prefabs/SkinsView", "Prefabs/FavoritesView", "Prefabs/AvatarsView", "Prefabs/QuizView" and "Prefabs/SettingsView"; a path that holds no
 /// template yet gets a plain view of the right class.</para>
 /// </remarks>
 public static class AppScene
@@ -41,7 +41,7 @@ public static class AppScene
     public const string QuizViewPath = QuizViewTemplate.Path;
 
     /// <summary>The places of the quiz and settings tabs in the tab bar.</summary>
-    public const int QuizIndex = 2, SettingsIndex = 3;
+    public const int AvatarsIndex = 2, QuizIndex = 3, SettingsIndex = 4;
 
     /// <summary>The tab the app starts on.</summary>
     public const int MainIndex = 0;
@@ -68,10 +68,11 @@ public static class AppScene
         UIUtility.SetOffset(safeObj.Rect, 0, 0, 0, 0);
         var safeArea = safeObj.AddComponent<UISafeArea>();
         safeArea.Apply();
-        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
+        var tabbar = new TabbarTemplate(("Skins", "★"), ("Favourites", "♥"), ("Avatars", "●"), ("Quiz", "?"), ("Settings", null)).Instantiate(safeObj);
         tabbar.mainIndex = options.MainIndex;
         tabbar.items[0].SetTemplate(TemplateLibrary.Load<SkinsView>(SkinsViewPath)!);
         tabbar.items[1].SetTemplate(TemplateLibrary.Load<FavoritesView>(FavoritesViewPath)!);
+        tabbar.items[AvatarsIndex].SetTemplate(TemplateLibrary.Load<AvatarsView>(AvatarsViewTemplate.Path)!);
         tabbar.items[QuizIndex].SetTemplate(TemplateLibrary.Load<QuizView>(QuizViewPath)!);
         tabbar.items[SettingsIndex].SetTemplate(TemplateLibrary.Load<SettingsView>(SettingsViewPath)!);
 
@@ -118,6 +119,10 @@ public static class AppScene
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {
             CatalogTemplates.Register();
+        }
+        if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
+        {
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate());
         }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)

@@ -106,17 +106,10 @@ internal static class OverlayTemplates
     /// <summary>The turning ring of dots at the top of a loading panel.</summary>
     public static SceneObject BuildSpinner(SceneObject panel)
     {
-        var ring = UIBuild.Placed("Spinner", panel, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -50));
+        var ring = UIBuild.DotRing("Spinner", panel, new Vector2(0.5f, 1), 120, AppTheme.Highlight, new Vector2(0, -50));
         // It turns about its centre, so it stays where it is put.
         ring.Rect.Pivot = new Vector2(0.5f, 0.5f);
         ring.Rect.AnchoredPosition = new Vector2(0, -50 - 60);
-        ring.AddComponent<Spinner>();
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = i * MathF.PI / 4;
-            var dot = UIBuild.Placed("Dot" + i, ring, new Vector2(0.5f, 0.5f), new Vector2(18, 18), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 48);
-            UIBuild.Rounded(dot, AppTheme.Highlight.WithAlpha((byte)(60 + (i * 24))), 9);
-        }
         return ring;
     }
 

@@ -81,6 +81,21 @@ internal static class UIBuild
         return column;
     }
 
+    /// <summary>A turning ring of eight dots fading round, the busy sign of the overlays and cells.</summary>
+    public static SceneObject DotRing(string name, SceneObject parent, Vector2 anchor, float side, Color32 color, Vector2 offset = default)
+    {
+        var ring = Placed(name, parent, anchor, new Vector2(side, side), offset);
+        ring.AddComponent<Spinner>();
+        var dot = side * 0.15f;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4;
+            var place = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (side * 0.4f);
+            Rounded(Placed("Dot" + i, ring, new Vector2(0.5f, 0.5f), new Vector2(dot, dot), place), color.WithAlpha((byte)(60 + (i * 24))), dot / 2);
+        }
+        return ring;
+    }
+
     /// <summary>Gives <paramref name="obj"/> a fixed height in its parent's layout group.</summary>
     public static LayoutElement Height(SceneObject obj, float height)
     {

@@ -312,30 +312,30 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
 
     protected override void Start()
     {
-        var name = "[UICollectionView(" + SceneObject.Name;
+        var tag = "UICollectionView(" + SceneObject.Name + ")";
         var content = ContentObject;
         var list = content?.GetComponent<VerticalLayoutGroup>();
         var grid = content?.GetComponent<GridLayoutGroup>();
         string? problem = null;
         if (!Vertical || Horizontal)
         {
-            problem = ")] Only vertical scrollig is support.";
+            problem = "Only vertical scrollig is support.";
         }
         else if (MovementType != MovementType.Elastic)
         {
-            problem = ")] Only elastic movement is support.";
+            problem = "Only elastic movement is support.";
         }
         else if (list is null && grid is null)
         {
-            problem = ")] LayoutGroup component is missing.";
+            problem = "LayoutGroup component is missing.";
         }
         else if (content!.GetComponent<ContentSizeFitter>() is null)
         {
-            problem = ")] ContentSizeFitter component is missing.";
+            problem = "ContentSizeFitter component is missing.";
         }
         if (problem is not null)
         {
-            Log.Error(name + problem);
+            Log.Error(tag, problem);
             return;
         }
         rect ??= Rect;

@@ -23,12 +23,13 @@ public sealed class StoryboardTests : IDisposable
     public void AtStartEveryTabHasAHiddenFirstViewAndOnlyTheMainTabIsShownAndHighlighted()
     {
         var bar = _scene.Tabbar;
-        Assert.Equal(4, bar.items.Length);
+        Assert.Equal(5, bar.items.Length);
         Assert.IsType<SkinsView>(bar.items[0].view);
         Assert.IsType<FavoritesView>(bar.items[1].view);
+        Assert.IsType<global::Vorn.App.Creator.AvatarsView>(bar.items[AppScene.AvatarsIndex].view);
         Assert.IsType<QuizView>(bar.items[AppScene.QuizIndex].view);
         Assert.IsType<SettingsView>(bar.items[AppScene.SettingsIndex].view);
-        Assert.Equal([false, true, false, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
+        Assert.Equal([false, true, false, false, false], bar.items.Select(i => i.view!.SceneObject.ActiveSelf));
         Assert.Same(bar.items[1].view, UIStoryboard.CurrentView);
         for (var i = 0; i < bar.items.Length; i++)
         {

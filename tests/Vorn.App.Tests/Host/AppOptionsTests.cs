@@ -13,13 +13,14 @@ public class AppOptionsTests
         try
         {
             Assert.True(AppOptions.TryParse(
-                ["--device", "phone", "--data-root=run", "--frame-report", "out/frames.json", "--journey", journey,
+                ["--device", "phone", "--data-root=run", "--frame-report", "out/frames.json", "--frame-timeline=out/frames.csv", "--journey", journey,
                  "--catalog", "http://127.0.0.1:8080", "--ads", "fill=0.5,delay=0.2,seed=0", "--offline", "--scene=gallery", "--window", "1000x560"],
                 out var options, out var error), error);
 
             Assert.Same(DeviceProfile.Phone, options.Device);
             Assert.Equal(Path.GetFullPath("run"), options.DataRoot);
             Assert.Equal(Path.GetFullPath("out/frames.json"), options.FrameReportPath);
+            Assert.Equal(Path.GetFullPath("out/frames.csv"), options.FrameTimelinePath);
             Assert.Equal(journey, options.JourneyPath);
             Assert.Equal("http://127.0.0.1:8080/catalog", options.Catalog.Catalog);
             Assert.Equal((0.5, 0.2, 0), (options.Ads.Fill, options.Ads.LoadDelaySeconds, options.Ads.Seed));
@@ -65,6 +66,7 @@ public class AppOptionsTests
     [InlineData("--journey /no/such/journey.json", "--journey: no file")]
     [InlineData("--data-root", "--data-root needs a value")]
     [InlineData("--frame-report --offline", "--frame-report needs a value")]
+    [InlineData("--frame-timeline /", "--frame-timeline \"/\" is not a usable file path")]
     [InlineData("--offline=yes", "--offline takes no value")]
     [InlineData("--offline --offline", "--offline is given twice")]
     [InlineData("--fast", "unknown option \"--fast\"")]
@@ -78,7 +80,7 @@ public class AppOptionsTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var option in new[] { "--device", "--window", "--data-root", "--frame-report", "--journey", "--catalog", "--ads", "--offline", "--scene", "--help" })
+        foreach (var option in new[] { "--device", "--window", "--data-root", "--frame-report", "--frame-timeline", "--journey", "--catalog", "--ads", "--offline", "--scene", "--help" })
         {
             Assert.Contains(option, AppOptions.Usage);
         }

@@ -24,7 +24,7 @@ internal sealed class QuizScene : IDisposable
     /// <param name="screen">The screen in pixels; the phone's 1080 × 2340 when null.</param>
     public QuizScene(string questions, string? keys = null, Vector2? screen = null)
     {
-        Host = new HeadlessHost { FrameTime = 0.025, ScreenSize = screen ?? new Vector2(1080, 2340) };
+        Host = new HeadlessHost { FrameTime = 0.025, RealTimePump = true, ScreenSize = screen ?? new Vector2(1080, 2340) };
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Phone);
         ShareSheet.Clipboard = _ => true;
         if (keys is null)
@@ -35,6 +35,10 @@ internal sealed class QuizScene : IDisposable
         {
             File.WriteAllText(StoragePaths.KeysFile, keys);
         }
+        // The configuration is read by a real request; read once here, the quiz's share finds it at once.
+        var configured = false;
+        StreamingData.GetNode(_ => configured = true);
+        Assert.True(Host.RunUntil(() => configured, 30));
         Best = new BestScore(StoragePaths.QuizBestScoreFile);
         var pictures = new QuizPictures(Path.Combine(AppContext.BaseDirectory, "Data", "Quiz", "Images"));
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
+using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Tests.UI;
@@ -16,7 +17,7 @@ public class CanvasScalerTests
     [InlineData(540, 540, 0.5)]
     public void Matching_the_shorter_side_fits_the_reference_across_either_side(float width, float height, float expected)
     {
-        _ = new World();
+        using var host = new HeadlessHost();
         var scaler = new SceneObject("Canvas", ui: true).AddComponent<CanvasScaler>();
         scaler.MatchShorterSide = true;
 

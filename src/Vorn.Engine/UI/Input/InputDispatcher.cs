@@ -91,6 +91,9 @@ public sealed class InputDispatcher
     /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
+    /// <summary>A key other than the back keys went down while no field had the focus (arrows, Enter, Tab; screens' own shortcuts).</summary>
+    public event Action<Key>? KeyPressed;
+
     /// <summary>A character typed while no text field has the focus (keyboard shortcuts of a screen).</summary>
     public event Action<char>? CharacterTyped;
 
@@ -379,6 +382,11 @@ public sealed class InputDispatcher
             {
                 Guard("back", back);
             }
+            return;
+        }
+        if (KeyPressed is { } pressed)
+        {
+            Guard("key", () => pressed(key));
         }
     }
 

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
+
+namespace Vorn.App.Creator;
+
+/// <summary>The layout of a creator item cell: a tinted rounded card with the picture inset, a busy ring over it and a focus ring around it.</summary>
+public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
+{
+    /// <summary>A cell's size in UI units.</summary>
+    public static readonly Vector2 CellSize = new(220, 220);
+
+    private const float Inset = 14;
+    private const float Radius = 30;
+
+    private static readonly Color32 _ringColor = new(255, 255, 255, 230);
+
+    public override string Name => "CreatorItemView";
+
+    public override CreatorItemView Build(SceneObject root)
+    {
+        var cell = root.AddComponent<CreatorItemView>();
+        cell.opacityGroup = root.AddComponent<OpacityGroup>();
+        root.Rect.SizeDelta = CellSize;
+
+        var ring = UIBuild.Stretch("FocusRing", root, -8, -8, -8, -8);
+        UIBuild.Rounded(ring, _ringColor, Radius + 8);
+        ring.SetActive(false);
+        cell.FocusRing = ring;
+
+        var background = UIBuild.Stretch("Background", root);
+        cell.Background = UIBuild.Rounded(background, CreatorItemView.NotWornColor, Radius, raycast: true);
+        cell.Btn = background.AddComponent<Button>();
+
+        var frame = UIBuild.Stretch("ThumbnailPanel", background, Inset, Inset, Inset, Inset);
+        cell._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", Color32.Clear, Radius - Inset);
+
+        var loading = UIBuild.DotRing("Loading", background, new Vector2(0.5f, 0.5f), 90, AppTheme.Text);
+        loading.SetActive(false);
+        cell.Loading = loading;
+        return cell;
+    }
+}

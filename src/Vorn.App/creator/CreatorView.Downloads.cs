@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Text;
+using Vorn.App.Catalog;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Net;
+
+namespace Vorn.App.Creator;
+
+public sealed partial class CreatorView
+{
+    /// <summary>The side the face picture is asked for in, and the side it is scaled to.</summary>
+    public const int FaceRequestSide = 420, FaceSide = 128;
+
+    private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
+
+    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
+    public IEnumerator GetFace(CreatorItemData data, Action completion)
+    {
+        Texture? image = null;
+        if (ThumbnailCache.Contains(data.AssetId))
+        {
+            var read = WebRequest.GetTexture(ThumbnailCache.UrlOf(data.AssetId)!).Send();
+            yield return read;
+            image = read.Texture;
+        }
+        if (image is null && CatalogRequests.Current.FaceImage(data.AssetId) is { } url)
+        {
+            var download = WebRequest.GetTexture(url).Send();
+            yield return download;
+            if (download.Texture is { } picture)
+            {
+                image = picture;
+                _ = ThumbnailCache.StoreInBackground(data.AssetId, download.Data);
+            }
+        }
+        if (image is null)
+        {
+            Log.Error(Tag, "The face " + data.AssetId + " has no picture; nothing worn.");
+            yield break;
+        }
+        image.Resize(FaceSide, FaceSide);
+        var pixels = image.GetPixels();
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i] == Color32.Clear)
+            {
+                pixels[i] = _opaqueWhite;
+            }
+        }
+        image.SetPixels(pixels);
+        Avatar?.Add(new FaceAsset(data.AssetId, image));
+        completion();
+    }
+
+    /// <summary>The hair step: its model text and texture from the content shards (or what was kept), worn if the hair tab is still selected.</summary>
+    public IEnumerator GetObj(CreatorItemData data, Action completion)
+    {
+        ThumbnailDataAnswer? description = null;
+        yield return GetDescription(data.AssetId, found => description = found);
+        if (description is null)
+        {
+            yield break;
+        }
+        string obj = string.Empty;
+        if (description.Obj is { } objHash)
+        {
+            byte[]? body = null;
+            yield return GetContent(objHash, picture: false, found => body = found);
+            if (body is not null)
+            {
+                obj = Encoding.UTF8.GetString(body);
+            }
+        }
+        Texture? texture = null;
+        if (description.Texture is { } textureHash)
+        {
+            yield return GetPicture(textureHash, found => texture = found);
+        }
+        if (CurrentCategoryView?.AssetType == AssetType.Hairs && Avatar is not null)
+        {
+            Avatar.Add(new HairsAsset(data.AssetId, texture, obj, _sceneEditor));
+        }
+        else
+        {
+            texture?.Release();
+        }
+        completion();
+    }
+
+    /// <summary>The shirt or pants step: the clothing texture from the content shards (or what was kept), worn as the kind of the selected tab.</summary>
+    public IEnumerator GetTexture(CreatorItemData data, Action completion)
+    {
+        ThumbnailDataAnswer? description = null;
+        yield return GetDescription(data.AssetId, found => description = found);
+        if (description?.Texture is not { } hash)
+        {
+            yield break;
+        }
+        Texture? texture = null;
+        yield return GetPicture(hash, found => texture = found);
+        if (texture is null)
+        {
+            // No shard had it: nothing is worn and the cell stays busy until the next tap.
+            yield break;
+        }
+        switch (CurrentCategoryView?.AssetType)
+        {
+            case AssetType.Pants:
+                Avatar?.Add(new PantsAsset(data.AssetId, texture));
+                break;
+            case AssetType.Shirt:
+                Avatar?.Add(new ShirtAsset(data.AssetId, texture));
+                break;
+            default:
+                texture.Release();
+                break;
+        }
+        completion();
+    }
+
+    // The 3D-thumbnail description of an item, then the model description it points to; kept for offline use.
+    private IEnumerator GetDescription(string assetId, Action<ThumbnailDataAnswer?> done)
+    {
+        var first = CatalogAnswers.GetThumbnailDescription(CatalogRequests.Current.ThumbnailDescription(assetId));
+        ThumbnailDataAnswer? answer = null;
+        if (first is not null)
+        {
+            yield return first.Send();
+            if (first.Answer is ThumbnailDescriptionAnswer { Url: { } url } && CatalogAnswers.GetThumbnailData(CatalogRequests.ThumbnailData(url)) is { } second)
+            {
+                yield return second.Send();
+                answer = second.Answer as ThumbnailDataAnswer;
+            }
+            if (answer is null && first.Result != WebRequestResult.ConnectionError)
+            {
+                Log.Error(Tag, "The 3D description of item " + assetId + " could not be read; nothing worn.");
+            }
+        }
+        if (answer is not null)
+        {
+            Cache.StoreDescription(assetId, answer);
+        }
+        else
+        {
+            answer = Cache.Description(assetId);
+        }
+        done(answer);
+    }
+
+    // A content file from the first shard that has it, else the copy kept from an earlier download.
+    private IEnumerator GetContent(string hash, bool picture, Action<byte[]?> done)
+    {
+        WebRequest? found = null;
+        yield return ShardProbe.Sequential(hash, picture, request => found = request);
+        if (found is not null)
+        {
+            Cache.StoreContent(hash, found.Data);
+            done(found.Data);
+            yield break;
+        }
+        done(Cache.Content(hash));
+    }
+
+    private IEnumerator GetPicture(string hash, Action<Texture?> done)
+    {
+        WebRequest? found = null;
+        yield return ShardProbe.Sequential(hash, picture: true, request => found = request);
+        if (found?.Texture is { } texture)
+        {
+            Cache.StoreContent(hash, found.Data);
+            done(texture);
+            yield break;
+        }
+        Texture? kept = null;
+        if (Cache.Content(hash) is { } bytes)
+        {
+            try
+            {
+                kept = Texture.DecodePng(bytes);
+            }
+            catch (InvalidDataException)
+            {
+                kept = null;
+            }
+        }
+        done(kept);
+    }
+}

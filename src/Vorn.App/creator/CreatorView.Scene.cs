@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Numerics;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Scene;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App.Creator;
+
+public sealed partial class CreatorView
+{
+    /// <summary>Frames to wait for the photo's render before taking what the target holds.</summary>
+    public const int RenderWaitFrames = 30;
+
+    // Scene-set field: the area over the avatar that turns and zooms it.
+    public AvatarTurntable? _turntable;
+
+    // Scene-set fields: the two parts that stand one over the other or side by side.
+    public LayoutRect? _avatarArea;
+    public LayoutRect? _panel;
+
+    private bool _fitting;
+    private bool? _wide;
+
+    /// <summary>The creator's 3D scene, made when the screen starts.</summary>
+    public SceneEditor? SceneEditor => _sceneEditor;
+
+    /// <summary>The turntable the user turns and zooms the avatar with.</summary>
+    public AvatarTurntable? Turntable => _turntable;
+
+    /// <summary>Whether the fitting step is still running.</summary>
+    public bool IsFitting => _fitting;
+
+    /// <summary>A UI marker's screen position in pixels from the bottom-left; the interface is drawn one unit to a pixel.</summary>
+    public static Vector3 GetScreenPosition(LayoutRect node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.Position;
+    }
+
+    /// <summary>Scales the model down until it is shorter than the band less 100 pixels, then moves it until it sits 50 pixels inside both ends.</summary>
+    public IEnumerator FixPosition()
+    {
+        if (_sceneEditor is not { } scene || HighestPoint is null || LowestPoint is null)
+        {
+            yield break;
+        }
+        _fitting = true;
+        _turntable?.ResetView(immediately: true);
+        var topFixed = false;
+        var bottomFixed = false;
+        var model = scene.Model.Transform;
+        while (!(topFixed && bottomFixed))
+        {
+            var a = GetScreenPosition(HighestPoint).Y;
+            var b = GetScreenPosition(LowestPoint).Y;
+            var c = scene.GetScreenPosition(scene.HighestPoint).Y;
+            var d = scene.GetScreenPosition(scene.LowestPoint).Y;
+            if (c - d > a - b - 100)
+            {
+                var scale = model.LocalScale - new Vector3(0.1f);
+                if (scale.Y <= 0.05f)
+                {
+                    // A band too small for any avatar: stop instead of turning the model inside out.
+                    break;
+                }
+                model.LocalScale = scale;
+                yield return null;
+                continue;
+            }
+            var position = model.LocalPosition;
+            if (c > a - 50)
+            {
+                position.Y -= 0.25f;
+            }
+            else
+            {
+                topFixed = true;
+            }
+            if (d < b + 50)
+            {
+                position.Y += 0.25f;
+            }
+            else
+            {
+                bottomFixed = true;
+            }
+            model.LocalPosition = position;
+            if (!(topFixed && bottomFixed))
+            {
+                yield return null;
+            }
+        }
+        CenterAcrossBand(scene);
+        _fitting = false;
+    }
+
+    /// <summary>Photographs the avatar: a render on a transparent background, cropped to its visible pixels, squared and scaled to 256 × 256.</summary>
+    public IEnumerator TakeScreenshot(Action<Texture> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        LoadingManager.Show();
+        _turntable?.ResetView(immediately: true);
+        var camera = _sceneEditor?.Screenshot;
+        var width = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.X));
+        var height = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.Y));
+        var target = new RenderTarget(width, height);
+        var previous = camera?.TargetTexture;
+        if (camera is not null)
+        {
+            camera.TargetTexture = target;
+        }
+        yield return null;
+        if (camera is not null)
+        {
+            camera.Render();
+            // The picture arrives when the window draws the next frame; without a window nothing ever draws.
+            for (var i = 0; i < RenderWaitFrames && target.RenderCount == 0; i++)
+            {
+                yield return null;
+            }
+        }
+        var rendered = target.ReadPixels();
+        if (camera is not null)
+        {
+            camera.TargetTexture = previous;
+        }
+        target.Release();
+        Texture? photo = null;
+        yield return AvatarPhoto.Crop(rendered, square => photo = square);
+        rendered.Release();
+        LoadingManager.Hide();
+        callback(photo!);
+    }
+
+    /// <summary>Places the avatar's band and the catalog panel: one over the other on a tall screen, side by side on a wide one.</summary>
+    public void ApplyLayout(bool wide)
+    {
+        _wide = wide;
+        const float bar = CreatorViewTemplate.BarHeight;
+        const float gap = 20;
+        if (_panel is not null)
+        {
+            _panel.AnchorMin = wide ? new Vector2(0.5f, 0) : Vector2.Zero;
+            _panel.AnchorMax = wide ? Vector2.One : new Vector2(1, CreatorViewTemplate.PanelShare);
+            _panel.OffsetMin = new Vector2(gap, gap);
+            _panel.OffsetMax = new Vector2(-gap, wide ? -(bar + gap) : 0);
+        }
+        if (_avatarArea is not null)
+        {
+            _avatarArea.AnchorMin = wide ? Vector2.Zero : new Vector2(0, CreatorViewTemplate.PanelShare);
+            _avatarArea.AnchorMax = wide ? new Vector2(0.5f, 1) : Vector2.One;
+            _avatarArea.OffsetMin = Vector2.Zero;
+            _avatarArea.OffsetMax = new Vector2(0, -bar);
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var wide = Engine.UI.UIScreen.Size.X > Engine.UI.UIScreen.Size.Y;
+        if (wide != _wide)
+        {
+            ApplyLayout(wide);
+            if (IsStarted && !_fitting)
+            {
+                StartCoroutine(FixPosition());
+            }
+        }
+    }
+
+    private void MakeScene()
+    {
+        if (_sceneEditor is null && _sceneEditorTemplate is not null)
+        {
+            _sceneEditor = _sceneEditorTemplate.Instantiate(null);
+        }
+        if (_sceneEditor is null)
+        {
+            return;
+        }
+        if (_turntable is not null)
+        {
+            _turntable.Target = _sceneEditor.Model.Transform;
+            _turntable.Camera = _sceneEditor.MainCamera;
+        }
+        if (Avatar is not null)
+        {
+            Avatar.Editor = _sceneEditor;
+            Avatar.RedrawTexture();
+        }
+        ShowScene(IsActiveAndEnabled);
+    }
+
+    // Active only while the screen is: the back camera then clears depth only, so the avatar shows behind the interface.
+    private void ShowScene(bool shown)
+    {
+        _sceneEditor?.SceneObject.SetActive(shown);
+        if (UIStoryboard.Instance?.backCamera is { } back)
+        {
+            back.ClearMode = shown && _sceneEditor is not null ? CameraClearMode.DepthOnly : CameraClearMode.SolidColor;
+        }
+    }
+
+    private void DestroyScene()
+    {
+        if (_sceneEditor is { } scene)
+        {
+            SceneObject.Destroy(scene.SceneObject);
+            _sceneEditor = null;
+        }
+        if (UIStoryboard.Instance?.backCamera is { } back)
+        {
+            back.ClearMode = CameraClearMode.SolidColor;
+        }
+    }
+
+    // Beside the list on a wide screen the band is not in the middle: the model follows its centre across.
+    private void CenterAcrossBand(SceneEditor scene)
+    {
+        if (HighestPoint is null)
+        {
+            return;
+        }
+        var wanted = GetScreenPosition(HighestPoint).X;
+        var model = scene.Model.Transform;
+        var before = model.LocalPosition;
+        var at = scene.GetScreenPosition(scene.HighestPoint).X;
+        // At a fixed depth the picture's x follows the world's x in a straight line: one probe gives the rate.
+        model.LocalPosition = before + Vector3.UnitX;
+        var perUnit = scene.GetScreenPosition(scene.HighestPoint).X - at;
+        model.LocalPosition = MathF.Abs(perUnit) < 1e-3f ? before : before + (Vector3.UnitX * ((wanted - at) / perUnit));
+    }
+}

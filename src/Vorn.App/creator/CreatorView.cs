@@ -1,0 +1,602 @@
+using System.Collections;
+using Vorn.App.Catalog;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Input;
+using Vorn.Engine.Layout;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Net;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
+using Vorn.App.Shell;
+using Vorn.Popup;
+using Vorn.UI;
+
+namespace Vorn.App.Creator;
+
+/// <summary>The avatar creator: category tabs over a list of catalog items, the avatar in 3D behind the interface, a name field, Save and back.</summary>
+/// <remarks>
+/// <para>Presented by the saved-avatars list, which calls one of the two <c>Set</c> operations before the screen
+/// starts. At start the screen makes its 3D scene, selects the first category and fits the avatar into the band
+/// between <see cref="HighestPoint"/> and <see cref="LowestPoint"/>. A category loads its first page on the first
+/// Connected answer after it was selected; each end of the list loads the next page until the catalog gives no
+/// cursor. Tapping an item downloads what its kind needs and dresses the avatar, or takes it off when it is worn.</para>
+/// <para>Pages and item downloads seen once are kept (<see cref="CreatorCache"/>), so what was seen before can be
+/// worn offline.</para>
+/// </remarks>
+public sealed partial class CreatorView : UIView
+{
+    public const string Tag = "CreatorView";
+
+    /// <summary>The title of an avatar saved without a name.</summary>
+    public const string UnnamedTitle = "Unnamed";
+
+    /// <summary>The wait before and after a stored avatar is read back, so the scene exists when its hair is built.</summary>
+    public const float LoadWaitSeconds = 0.1f;
+
+    /// <summary>The most kept pages shown offline for one category.</summary>
+    public const int MaxKeptPages = 100;
+
+    // Scene-set fields.
+    public AvatarsView? _avatarsView;
+    public CustomAvatarData? Avatar;
+    public Template<SceneEditor>? _sceneEditorTemplate;
+    public SceneEditor? _sceneEditor;
+    public CreatorCollection? _creatorCollection;
+    public List<CategoryView> _categoryViews = new();
+    public CategoryView? CurrentCategoryView;
+    public TextField? _nameInput;
+    public LayoutRect? HighestPoint;
+    public LayoutRect? LowestPoint;
+    public Button? SaveBtn;
+    public Button? BackBtn;
+
+    /// <summary>The clock whose local time names a new avatar.</summary>
+    public TimeProvider Time = TimeProvider.System;
+
+    /// <summary>Where pages and downloads are kept for offline use.</summary>
+    public CreatorCache Cache = CreatorCache.Default;
+
+    private readonly SameFrameAnswer _answers = new();
+    private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
+    private string _nextPageCursor = string.Empty;
+    private int _categoryIndex = -1;
+    private bool _categoryConnected;
+    private bool _pageLoading;
+    private bool _lastPage;
+    private bool _listFromCache;
+    private bool _changed;
+    private bool _leaving;
+    private CreatorItemData? _loadingItem;
+    private CreatorItemData? _focusedItem;
+    private BackLayer? _backLayer;
+    private Coroutine? _pageLoad;
+    private InputDispatcher? _input;
+
+    /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
+    public bool HasChanges => _changed || (_nameInput is not null && Avatar is not null && _nameInput.Text != Avatar.Title);
+
+    /// <summary>The index of the selected category tab.</summary>
+    public int CategoryIndex => _categoryIndex;
+
+    /// <summary>A new avatar titled "Unnamed"; called right after the creator is presented.</summary>
+    public void Set(AvatarsView? avatarsView)
+    {
+        _avatarsView = avatarsView;
+        Avatar = new CustomAvatarData(Time) { Title = UnnamedTitle };
+        _nameInput?.SetTextWithoutNotify(Avatar.Title);
+    }
+
+    /// <summary>A stored avatar (the list's own object); its textures and hair come back shortly after the screen starts.</summary>
+    public void Set(AvatarsView? avatarsView, CustomAvatarData avatar)
+    {
+        ArgumentNullException.ThrowIfNull(avatar);
+        _avatarsView = avatarsView;
+        Avatar = avatar;
+        _nameInput?.SetTextWithoutNotify(avatar.Title);
+        StartCoroutine(LoadStored(avatar));
+    }
+
+    /// <summary>Whether the avatar wears the item.</summary>
+    public bool IsWorn(string assetId) => Avatar?.HasAsset(assetId) == true;
+
+    internal bool IsLoading(CreatorItemData item) => ReferenceEquals(item, _loadingItem);
+
+    internal bool IsFocused(CreatorItemData item) => ReferenceEquals(item, _focusedItem);
+
+    /// <summary>Selects a category tab: cancels page loads and downloads, empties the list and loads its first page once the network answers.</summary>
+    public void SelectCategory(int index)
+    {
+        if ((uint)index >= (uint)_categoryViews.Count)
+        {
+            return;
+        }
+        for (var i = 0; i < _categoryViews.Count; i++)
+        {
+            _categoryViews[i].Select(false);
+        }
+        _categoryViews[index].Select(true);
+        // Page loads and item downloads end; the fitting and the reading back of a stored avatar go on.
+        StopPageLoad();
+        _creatorCollection?.StopAllCoroutines();
+        _categoryIndex = index;
+        CurrentCategoryView = _categoryViews[index];
+        _nextPageCursor = string.Empty;
+        _pageLoading = false;
+        _lastPage = false;
+        _listFromCache = false;
+        _categoryConnected = false;
+        _loadingItem = null;
+        _focusedItem = null;
+        _listed.Clear();
+        _creatorCollection?.RemoveAll();
+        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
+        NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
+    }
+
+    /// <summary>The first Connected answer since the category was selected loads its first page; each Disconnected answer says so.</summary>
+    public void OnNetworkStateChanged(NetworkState state)
+    {
+        if (IsDestroyed || _answers.IsRepeat(World.Clock.FrameCount, state))
+        {
+            return;
+        }
+        if (state == NetworkState.Connected)
+        {
+            if (_categoryConnected)
+            {
+                return;
+            }
+            _categoryConnected = true;
+            NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+            if (_listFromCache || _pageLoading)
+            {
+                // What was shown from the cache makes room for the catalog's own pages.
+                StopPageLoad();
+                _creatorCollection?.RemoveAll();
+                _listed.Clear();
+                _nextPageCursor = string.Empty;
+                _lastPage = false;
+                _listFromCache = false;
+                _pageLoading = false;
+            }
+            StartPageLoad();
+            return;
+        }
+        SkinsView.ShowOffline();
+        if (_creatorCollection is { Count: 0 } && !_pageLoading)
+        {
+            ShowKeptPages();
+        }
+    }
+
+    /// <summary>Offline: the category's pages kept from an earlier visit, in order, until the catalog answers again.</summary>
+    public void ShowKeptPages()
+    {
+        if (CurrentCategoryView is not { } category || string.IsNullOrEmpty(category.Url))
+        {
+            return;
+        }
+        var cursor = string.Empty;
+        for (var pages = 0; pages < MaxKeptPages; pages++)
+        {
+            var url = CatalogRequests.CatalogListPage(category.Url, cursor);
+            if (Cache.Page(url) is not { } kept || CatalogAnswers.ReadCatalogList(kept, url) is not { } page)
+            {
+                break;
+            }
+            _listFromCache = true;
+            AddItems(page);
+            cursor = page.NextPageCursor ?? string.Empty;
+            if (cursor.Length == 0)
+            {
+                break;
+            }
+        }
+        // No page is asked for while the kept ones show; the catalog's own replace them on Connected.
+        _lastPage = _listFromCache;
+    }
+
+    /// <summary>Starts loading the next page unless one is loading or the last page came.</summary>
+    public void StartPageLoad()
+    {
+        if (_pageLoading || _lastPage || CurrentCategoryView is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        _pageLoading = true;
+        _pageLoad = StartCoroutine(Get());
+    }
+
+    private void StopPageLoad()
+    {
+        StopCoroutine(_pageLoad);
+        _pageLoad = null;
+        _pageLoading = false;
+    }
+
+    /// <summary>One catalog page of the current category, from the catalog or, when it cannot be reached, from the pages kept.</summary>
+    public IEnumerator Get()
+    {
+        var category = CurrentCategoryView;
+        if (category is null || string.IsNullOrEmpty(category.Url))
+        {
+            _pageLoading = false;
+            yield break;
+        }
+        var url = CatalogRequests.CatalogListPage(category.Url, _nextPageCursor);
+        var request = CatalogAnswers.GetCatalogList(url)!;
+        yield return request.Send();
+        CatalogListAnswer? page;
+        if (request.Result == WebRequestResult.Success)
+        {
+            page = request.Answer as CatalogListAnswer;
+            if (page is not null)
+            {
+                Cache.StorePage(url, request.Data);
+            }
+        }
+        else if (request.Result == WebRequestResult.ConnectionError && Cache.Page(url) is { } kept)
+        {
+            page = CatalogAnswers.ReadCatalogList(kept, url);
+            _listFromCache = page is not null;
+        }
+        else
+        {
+            // A failed page keeps the cursor: the next end of the list tries again.
+            _pageLoading = false;
+            yield break;
+        }
+        _pageLoading = false;
+        if (page is null)
+        {
+            Log.Error(Tag, "The catalog page " + url + " could not be read; nothing added.");
+            yield break;
+        }
+        _nextPageCursor = page.NextPageCursor ?? string.Empty;
+        // The last page has no cursor: the list ends there instead of starting over with the first page again.
+        _lastPage = _nextPageCursor.Length == 0;
+        AddItems(page);
+        // A page that fits without scrolling never reaches the end by scrolling: the next one follows at once.
+        if (_creatorCollection is { } list && list.Count > 0 && list.Cells.Count > 0 && list.Cells[^1].Slot >= list.Count - 1)
+        {
+            StartPageLoad();
+        }
+    }
+
+    private void AddItems(CatalogListAnswer page)
+    {
+        foreach (var id in page.Ids)
+        {
+            if (_listed.Add(id))
+            {
+                _creatorCollection?.Add(new CreatorItemData(id));
+            }
+        }
+    }
+
+    /// <summary>The tap on an item: takes it off when worn, otherwise replaces the worn item of its kind by downloading this one.</summary>
+    public void OnItemTapped(CreatorItemData data, CreatorItemView view)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (Avatar is null || CurrentCategoryView is not { } category || _creatorCollection is not { } list)
+        {
+            return;
+        }
+        _focusedItem = data;
+        RefreshFocus();
+        if (Avatar.HasAsset(data.AssetId))
+        {
+            Avatar.Remove(category.AssetType);
+            _changed = true;
+            view.SetWorn(false);
+            return;
+        }
+        if (Avatar.HasType(category.AssetType))
+        {
+            Avatar.Remove(category.AssetType);
+            _changed = true;
+        }
+        foreach (var cell in list.Views)
+        {
+            cell.SetWorn(false);
+            cell.SetLoading(false);
+        }
+        _loadingItem = data;
+        view.SetLoading(true);
+        list.StopAllCoroutines();
+        void Completion()
+        {
+            _changed = true;
+            if (ReferenceEquals(_loadingItem, data))
+            {
+                _loadingItem = null;
+            }
+            if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
+            {
+                shown.SetLoading(false);
+                shown.SetWorn(true);
+            }
+        }
+        IEnumerator step = category.AssetType switch
+        {
+            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion),
+            AssetType.Hairs => GetObj(data, Completion),
+            _ => GetFace(data, Completion),
+        };
+        list.StartCoroutine(step);
+    }
+
+    /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
+    public void Save()
+    {
+        if (Avatar is null || _leaving)
+        {
+            return;
+        }
+        if (_nameInput is not null)
+        {
+            Avatar.Title = _nameInput.Text;
+        }
+        if (string.IsNullOrEmpty(Avatar.Title))
+        {
+            Avatar.Title = UnnamedTitle;
+        }
+        _leaving = true;
+        StartCoroutine(TakeScreenshot(Store));
+    }
+
+    /// <summary>Leaves without storing; the avatar's textures and hair are released.</summary>
+    public void Dismiss()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        _leaving = true;
+        Avatar?.Unload();
+        UIStoryboard.Dismiss(this, true, null);
+    }
+
+    /// <summary>The back button and the back key: leaves at once, or after asking when there are changes.</summary>
+    public void Leave()
+    {
+        if (_leaving)
+        {
+            return;
+        }
+        if (!HasChanges)
+        {
+            Dismiss();
+            return;
+        }
+        PopupManager.Show(PopupType.Warning, "Leave?", "Your changes to this avatar are not saved.", false,
+        [
+            new PopupActionData("LEAVE", 0, Dismiss),
+            new PopupActionData("STAY", 1, null),
+        ]);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        try
+        {
+            ThumbnailCache.CreateFolder();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Tag, "Can't create the thumbnail cache folder " + ThumbnailCache.Folder + ": " + e.Message);
+        }
+        Avatar ??= new CustomAvatarData(Time) { Title = UnnamedTitle };
+        MakeScene();
+        _creatorCollection?.onReachedEnd.AddListener(StartPageLoad);
+        if (_nameInput is not null)
+        {
+            _nameInput.SetTextWithoutNotify(Avatar.Title);
+            _nameInput.OnEndEdit.AddListener(text =>
+            {
+                if (Avatar is not null && text != Avatar.Title)
+                {
+                    Avatar.Title = text;
+                    _changed = true;
+                }
+            });
+        }
+        for (var i = 0; i < _categoryViews.Count; i++)
+        {
+            var index = i;
+            _categoryViews[i].Button?.OnClick.AddListener(() => SelectCategory(index));
+        }
+        SaveBtn?.OnClick.AddListener(Save);
+        BackBtn?.OnClick.AddListener(Leave);
+        SelectCategory(0);
+        StartCoroutine(FixPosition());
+    }
+
+    protected override void OnEnable()
+    {
+        ShowScene(true);
+        _input = InputDispatcher.Install(World);
+        _input.KeyPressed += OnKey;
+        _backLayer ??= _input.Back.Push(Tag, () =>
+        {
+            Leave();
+            return true;
+        });
+    }
+
+    protected override void OnDisable()
+    {
+        ShowScene(false);
+        if (_input is not null)
+        {
+            _input.KeyPressed -= OnKey;
+        }
+        _backLayer?.Dispose();
+        _backLayer = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        DestroyScene();
+        base.OnDestroy();
+    }
+
+    private IEnumerator LoadStored(CustomAvatarData avatar)
+    {
+        yield return new WaitForSeconds(LoadWaitSeconds);
+        try
+        {
+            avatar.Editor = _sceneEditor;
+            avatar.Deserialize();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error(Tag, "Avatar " + avatar.Identifier + " could not be read back: " + e.Message);
+            yield break;
+        }
+        yield return new WaitForSeconds(LoadWaitSeconds);
+        avatar.RedrawTexture();
+        RefreshCells();
+    }
+
+    private void Store(Texture picture)
+    {
+        var avatar = Avatar!;
+        var old = avatar.Thumbnail;
+        avatar.Thumbnail = picture;
+        try
+        {
+            avatar.Serialize();
+            AvatarDataFile.Save(avatar);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The avatar stays open with its changes, so nothing is lost; the user can try again.
+            Log.Error(Tag, "Avatar " + avatar.Identifier + " could not be saved: " + e.Message);
+            avatar.Thumbnail = old;
+            picture.Release();
+            _leaving = false;
+            PopupManager.Show(PopupType.Error, "Not saved", "The avatar could not be saved. Check the free space and try again.", true,
+                [new PopupActionData("OK", null)]);
+            return;
+        }
+        avatar.Unload();
+        _avatarsView?.CreateView(avatar);
+        if (old is not null && !ReferenceEquals(old, picture))
+        {
+            old.Release();
+        }
+        UIStoryboard.Dismiss(this, true, null);
+    }
+
+    private void RefreshCells()
+    {
+        if (_creatorCollection is null)
+        {
+            return;
+        }
+        foreach (var cell in _creatorCollection.Views)
+        {
+            if (cell.Item is { } item)
+            {
+                cell.SetWorn(IsWorn(item.AssetId));
+            }
+        }
+    }
+
+    private void OnKey(Key key)
+    {
+        if (_leaving || !ReferenceEquals(UIStoryboard.CurrentView, this) || _creatorCollection is not { } list)
+        {
+            return;
+        }
+        switch (key)
+        {
+            case Key.Left:
+            case Key.Right:
+                if (_focusedItem is null && _categoryViews.Count > 0)
+                {
+                    var step = key == Key.Right ? 1 : -1;
+                    SelectCategory((_categoryIndex + step + _categoryViews.Count) % _categoryViews.Count);
+                    return;
+                }
+                MoveFocus(key == Key.Right ? 1 : -1);
+                return;
+            case Key.Up:
+                MoveFocus(-list.Columns);
+                return;
+            case Key.Down:
+                MoveFocus(list.Columns);
+                return;
+            case Key.Enter:
+                if (_focusedItem?.view is CreatorItemView view && ReferenceEquals(view.data, _focusedItem))
+                {
+                    OnItemTapped(_focusedItem, view);
+                }
+                return;
+            case Key.Tab:
+                if (_categoryViews.Count > 0)
+                {
+                    SelectCategory((_categoryIndex + 1) % _categoryViews.Count);
+                }
+                return;
+        }
+    }
+
+    private void MoveFocus(int delta)
+    {
+        if (_creatorCollection is not { Count: > 0 } list)
+        {
+            return;
+        }
+        var from = _focusedItem is { } focused && list.Contains(focused) ? focused.index : -1;
+        var to = from < 0 ? 0 : Math.Clamp(from + delta, 0, list.Count - 1);
+        if (from >= 0 && to == from && (delta == 1 || delta == -1))
+        {
+            // Left of the first item or right of the last: back to the category tabs.
+            _focusedItem = null;
+            RefreshFocus();
+            return;
+        }
+        _focusedItem = list[to];
+        RefreshFocus();
+        ScrollIntoView(list, to);
+    }
+
+    private void RefreshFocus()
+    {
+        if (_creatorCollection is null)
+        {
+            return;
+        }
+        foreach (var cell in _creatorCollection.Views)
+        {
+            cell.SetFocused(cell.Item is { } item && ReferenceEquals(item, _focusedItem));
+        }
+    }
+
+    // Keyboard focus outside the pool's window: the list glides toward it until the item has a cell.
+    private static void ScrollIntoView(CreatorCollection list, int index)
+    {
+        var cells = list.Cells;
+        if (cells.Count == 0)
+        {
+            return;
+        }
+        var row = list.Columns <= 0 ? 0 : index / list.Columns;
+        var firstRow = list.Columns <= 0 ? 0 : cells[0].Slot / list.Columns;
+        var lastRow = list.Columns <= 0 ? 0 : cells[^1].Slot / list.Columns;
+        if (row <= firstRow + 1 && firstRow > 0)
+        {
+            list.Velocity = new System.Numerics.Vector2(0, -1500);
+        }
+        else if (row >= lastRow - 1)
+        {
+            list.Velocity = new System.Numerics.Vector2(0, 1500);
+        }
+    }
+}

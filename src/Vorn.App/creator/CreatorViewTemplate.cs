@@ -1,0 +1,132 @@
+using System.Numerics;
+using Vorn.App.Catalog;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
+
+namespace Vorn.App.Creator;
+
+/// <summary>The layout of the creator: a bar with back, the name and Save; the avatar's band; the category tabs over the item grid.</summary>
+/// <remarks>
+/// The view's own background is clear where the avatar shows: the 3D scene is drawn behind the interface. On a
+/// tall screen the catalog panel takes the lower part and the avatar the band above it; on a wide one they stand
+/// side by side (<see cref="CreatorView.ApplyLayout"/>).
+/// </remarks>
+public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
+{
+    public const float BarHeight = 140;
+    public const float TabsHeight = 110;
+
+    /// <summary>The share of a tall screen's height the catalog panel takes.</summary>
+    public const float PanelShare = 0.45f;
+
+    private const float Gap = 20;
+
+    protected override void BuildContent(CreatorView view, SceneObject content)
+    {
+        view.options.ignore.tabbar = true;
+        view.background!.Color = Color32.Clear;
+        view._sceneEditorTemplate = new SceneEditorTemplate();
+
+        var bar = UIBuild.Row("Bar", content, 0, BarHeight);
+        UIBuild.Fill(bar, AppTheme.Bar, raycast: true);
+        var back = UIBuild.Placed("BackBtn", bar, new Vector2(0, 0.5f), new Vector2(120, 110), new Vector2(AppTheme.Margin, 0));
+        back.Rect.Pivot = new Vector2(0, 0.5f);
+        view.BackBtn = UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize);
+        var save = UIBuild.Placed("SaveBtn", bar, new Vector2(1, 0.5f), new Vector2(200, 110), new Vector2(-AppTheme.Margin, 0));
+        save.Rect.Pivot = new Vector2(1, 0.5f);
+        view.SaveBtn = UIBuild.Button(save, "Save", AppTheme.Highlight);
+        view._nameInput = NameField(UIBuild.Stretch("NameInput", bar, AppTheme.Margin + 150, AppTheme.Margin + 230, 15, 15));
+
+        // The band the avatar is fitted into, and the area that turns it.
+        var band = UIBuild.Stretch("AvatarArea", content, 0, 0, BarHeight, 0);
+        UIBuild.Fill(band, Color32.Clear, raycast: true);
+        view._turntable = band.AddComponent<AvatarTurntable>();
+        view._avatarArea = band.Rect;
+        view.HighestPoint = Marker("HighestPoint", band, new Vector2(0.5f, 1), -Gap);
+        view.LowestPoint = Marker("LowestPoint", band, new Vector2(0.5f, 0), Gap);
+
+        var panel = UIBuild.Stretch("CatalogPanel", content);
+        UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
+        view._panel = panel.Rect;
+        Tabs(view, UIBuild.Row("Categories", panel, Gap, TabsHeight, Gap));
+        view._creatorCollection = Grid(view, UIBuild.Stretch("CreatorCollection", panel, Gap, Gap, Gap + TabsHeight + Gap, 0));
+        view.ApplyLayout(UIScreen.Size.X > UIScreen.Size.Y);
+    }
+
+    private static TextField NameField(SceneObject obj)
+    {
+        UIBuild.Rounded(obj, AppTheme.CardRaised, AppTheme.ButtonRadius, raycast: true);
+        var field = obj.AddComponent<TextField>();
+        field.CharacterLimit = 32;
+        field.TextComponent = UIBuild.Label(UIBuild.Stretch("Text", obj, 28, 28), string.Empty, AppTheme.BodySize, AppTheme.Text, TextAnchor.MiddleLeft);
+        field.TextComponent.Wrap = false;
+        field.Placeholder = UIBuild.Label(UIBuild.Stretch("Placeholder", obj, 28, 28), "Name your avatar", AppTheme.BodySize, AppTheme.Muted, TextAnchor.MiddleLeft, FontStyle.Italic);
+        return field;
+    }
+
+    private static Engine.Layout.LayoutRect Marker(string name, SceneObject band, Vector2 anchor, float offset)
+    {
+        var marker = UIBuild.Placed(name, band, anchor, Vector2.Zero, new Vector2(0, offset));
+        return marker.Rect;
+    }
+
+    private static void Tabs(CreatorView view, SceneObject row)
+    {
+        var requests = CatalogRequests.Current;
+        (string Title, string Url, AssetType Type)[] tabs =
+        [
+            ("Face", requests.FacesCategory, AssetType.Face),
+            ("Hair", requests.HairCategory, AssetType.Hairs),
+            ("Shirt", requests.ShirtsCategory, AssetType.Shirt),
+            ("Pants", requests.PantsCategory, AssetType.Pants),
+        ];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var tab = new SceneObject(tabs[i].Title + "Tab", row, ui: true);
+            tab.Rect.AnchorMin = new Vector2(i / (float)tabs.Length, 0);
+            tab.Rect.AnchorMax = new Vector2((i + 1) / (float)tabs.Length, 1);
+            tab.Rect.SizeDelta = new Vector2(-12, 0);
+            UIBuild.Fill(tab, Color32.Clear, raycast: true);
+            var highlight = UIBuild.Stretch("Background", tab);
+            var image = UIBuild.Rounded(highlight, Color32.White, AppTheme.ButtonRadius);
+            highlight.SetActive(false);
+            var title = UIBuild.Label(UIBuild.Stretch("TitleTxt", tab), tabs[i].Title, AppTheme.BodySize, CreatorView.CategoryView.UnselectedTitle, style: FontStyle.Bold);
+            view._categoryViews.Add(new CreatorView.CategoryView
+            {
+                _background = highlight,
+                _backgroundImg = image,
+                _titleTxt = title,
+                Button = tab.AddComponent<Button>(),
+                Url = tabs[i].Url,
+                AssetType = tabs[i].Type,
+                Layer = i,
+            });
+        }
+    }
+
+    private static CreatorCollection Grid(CreatorView view, SceneObject obj)
+    {
+        UIBuild.Fill(obj, Color32.Clear, raycast: true);
+        var viewport = UIBuild.Stretch("Viewport", obj);
+        viewport.AddComponent<Mask>();
+        var content = new SceneObject("Content", viewport, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = CreatorItemViewTemplate.CellSize;
+        grid.Spacing = new Vector2(24, 24);
+        grid.Padding = new Padding(0, 0, 12, 40);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        obj.SetActive(false);
+        var list = obj.AddComponent<CreatorCollection>();
+        list.viewCell = new CreatorItemViewTemplate();
+        list._creatorView = view;
+        obj.SetActive(true);
+        return list;
+    }
+}

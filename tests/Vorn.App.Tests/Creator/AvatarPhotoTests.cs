@@ -1,0 +1,80 @@
+using Vorn.App.Creator;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Testing;
+
+namespace Vorn.App.Tests.Creator;
+
+public class AvatarPhotoTests
+{
+    private static readonly Color32 _ink = new(10, 200, 30, 255);
+
+    public static TheoryData<int, int, int, int, int, int, int> Boxes => new()
+    {
+        // box left, bottom, width, height in a 300 × 260 render; expected square side and the box's place in it
+        { 40, 30, 200, 100, 200, 0, 50 },
+        { 7, 11, 101, 50, 101, 0, 25 },
+        { 0, 0, 50, 101, 101, 25, 0 },
+        { 299, 259, 1, 1, 1, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_visible_box_is_centred_in_a_clear_square_as_wide_as_its_longer_side(int left, int bottom, int width, int height, int side, int x, int y)
+    {
+        var render = new Texture(300, 260);
+        render.Fill(Color32.Clear);
+        render.SetPixels(left, bottom, width, height, Enumerable.Repeat(_ink, width * height).ToArray());
+
+        var square = Crop(render, side);
+
+        Assert.Equal((side, side), (square.Width, square.Height));
+        Assert.Equal(_ink, square.GetPixel(x, y));
+        Assert.Equal(_ink, square.GetPixel(x + width - 1, y + height - 1));
+        Assert.Equal(width * height, square.GetPixels().Count(p => p == _ink));
+        Assert.All(square.GetPixels().Where(p => p != _ink), p => Assert.Equal(Color32.Clear, p));
+    }
+
+    [Fact]
+    public void The_square_is_scaled_to_256_and_the_scan_yields_after_every_32nd_column()
+    {
+        var render = new Texture(100, 40);
+        render.Fill(Color32.Clear);
+        render.SetPixel(10, 10, _ink);
+        Texture? photo = null;
+        var step = AvatarPhoto.Crop(render, p => photo = p);
+        var yields = 0;
+        while (step.MoveNext())
+        {
+            yields++;
+        }
+
+        // Columns 0, 32, 64 and 96.
+        Assert.Equal(4, yields);
+        Assert.Equal((256, 256), (photo!.Width, photo.Height));
+        Assert.All(photo.GetPixels(), p => Assert.Equal(_ink, p));
+    }
+
+    [Fact]
+    public void A_render_without_a_visible_pixel_gives_a_clear_256_square_and_says_so()
+    {
+        using var host = new HeadlessHost();
+        var render = new Texture(64, 64);
+        render.Fill(new Color32(255, 255, 255, 0));
+
+        var photo = Crop(render, AvatarPhoto.Side);
+
+        Assert.Equal((256, 256), (photo.Width, photo.Height));
+        Assert.All(photo.GetPixels(), p => Assert.Equal(Color32.Clear, p));
+        Assert.Single(host.LogLines, l => l.StartsWith("[CreatorView] The avatar's photo has no visible pixel", StringComparison.Ordinal));
+    }
+
+    private static Texture Crop(Texture render, int side)
+    {
+        Texture? photo = null;
+        var step = AvatarPhoto.Crop(render, p => photo = p, side);
+        while (step.MoveNext())
+        {
+        }
+        return photo!;
+    }
+}

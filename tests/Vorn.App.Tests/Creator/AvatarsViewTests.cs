@@ -1,0 +1,146 @@
+using System.Text.Json.Nodes;
+using Vorn.App.Creator;
+using Vorn.App.Shell;
+using Vorn.Engine.Graphics;
+using Vorn.Popup;
+
+namespace Vorn.App.Tests.Creator;
+
+public class AvatarsViewTests
+{
+    [Fact]
+    public async Task Create_save_reopen_change_save_and_remove_leave_the_folder_as_each_step_says()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        Assert.True(scene.Avatars._emptyObj!.ActiveSelf);
+
+        // Create: a face and a hair, named.
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        Assert.True(scene.TapAndWait(creator, 0));
+        var face = creator._creatorCollection![0].AssetId;
+        scene.SelectCategory(creator, 1);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var hair = creator._creatorCollection[0].AssetId;
+        creator._nameInput!.Text = "Robin";
+        scene.Save(creator);
+
+        var folder = CreatorScene.Folder(avatar);
+        Assert.Equal(new[] { "data.bin", "info.json", face + ".png", hair + ".obj", hair + ".png", "thumbnail.png" }.Order(StringComparer.Ordinal), Files(folder));
+        Assert.Equal([hair, face], Ids(folder));
+        Assert.Equal("Robin", AvatarDataFile.Load(avatar.Identifier).Title);
+        var row = Assert.Single(scene.Avatars.Views);
+        Assert.Equal("Robin", row.Title);
+        Assert.Null(avatar.GeneratedTexture);
+        Assert.False(scene.Avatars._emptyObj.ActiveSelf);
+
+        // Reopen: the same object comes back dressed; change the face for another and rename.
+        creator = scene.OpenRow(row);
+        Assert.Same(avatar, creator.Avatar);
+        Assert.Equal("Robin", creator._nameInput!.Text);
+        Assert.True(avatar.HasAsset(face) && avatar.HasAsset(hair));
+        Assert.True(scene.TapAndWait(creator, 1));
+        var newFace = creator._creatorCollection![1].AssetId;
+        creator._nameInput.Text = "Robin II";
+        scene.Save(creator);
+
+        Assert.Equal([hair, newFace], Ids(folder));
+        // The old face's picture stays behind; nothing reads it any more.
+        Assert.Contains(face + ".png", Files(folder));
+        Assert.Equal("Robin II", AvatarDataFile.Load(avatar.Identifier).Title);
+        row = Assert.Single(scene.Avatars.Views);
+        Assert.Equal("Robin II", row.Title);
+
+        // Remove: "NO" keeps it, "YES" sets the folder aside, the undo brings it back, and once the chance has passed it is gone.
+        scene.Avatars.AskRemove(row);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));
+        Assert.Equal(scene.Avatars.RemoveMessage, PopupManager.Instance!.messageTxt!.Value);
+        TapAction(scene, "NO");
+        Assert.Single(scene.Avatars.Views);
+        Assert.True(Directory.Exists(folder));
+
+        scene.Avatars.AskRemove(row);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));
+        TapAction(scene, "YES");
+        Assert.Empty(scene.Avatars.Views);
+        Assert.False(Directory.Exists(folder));
+        Assert.True(scene.Avatars._emptyObj.ActiveSelf);
+        Assert.True(scene.Avatars._undoObj!.ActiveSelf);
+
+        scene.App.Tap(scene.Avatars.UndoBtn!.SceneObject);
+        Assert.True(Directory.Exists(folder));
+        Assert.Same(row, Assert.Single(scene.Avatars.Views));
+        Assert.False(scene.Avatars._emptyObj.ActiveSelf);
+
+        scene.Avatars.Remove(row);
+        scene.App.Host.Step(AvatarsView.UndoSeconds + 0.5);
+        Assert.False(Directory.Exists(folder));
+        Assert.False(Directory.Exists(scene.Avatars.Removed.AsideFolder + "/" + avatar.Identifier));
+        Assert.False(scene.Avatars._undoObj.ActiveSelf);
+        Assert.True(scene.Avatars._emptyObj.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task The_list_is_read_in_listing_order_and_a_folder_that_cannot_be_read_is_skipped_and_kept()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
+        var ids = new[] { "638700000000000003", "638700000000000001", "638700000000000002" };
+        foreach (var (id, i) in ids.Select((id, i) => (id, i)))
+        {
+            var avatar = new CustomAvatarData(id) { Title = "Avatar " + i, Thumbnail = new Texture(4, 4) };
+            avatar.Serialize();
+            AvatarDataFile.Save(avatar);
+        }
+        var torn = StoragePaths.CustomAvatarFolder("638700000000000009");
+        Directory.CreateDirectory(torn);
+        File.WriteAllText(torn + "/data.bin", "not an avatar");
+        Directory.CreateDirectory(StoragePaths.CustomFolder + "/notes");
+        var listing = Directory.EnumerateDirectories(StoragePaths.CustomFolder + "/").Select(Path.GetFileName)
+            .Where(n => ids.Contains(n)).ToList();
+
+        scene.Build();
+
+        Assert.Equal(listing, scene.Avatars.Views.Select(v => v.Data!.Identifier));
+        Assert.All(scene.Avatars.Views, v => Assert.NotNull(v.Data!.Thumbnail));
+        Assert.True(File.Exists(torn + "/data.bin"));
+        Assert.Contains(scene.App.Host.LogLines, l => l.StartsWith("[AvatarsView] Skipped the avatar folder custom/638700000000000009", StringComparison.Ordinal));
+        Assert.Contains(scene.App.Host.LogLines, l => l.StartsWith("[AvatarsView] Skipped the folder custom/notes", StringComparison.Ordinal));
+        Assert.False(scene.Avatars._emptyObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Removing_the_last_avatar_at_close_deletes_its_folder_and_a_crash_leftover_goes_at_the_next_start()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
+        var avatar = new CustomAvatarData("638700000000000004") { Title = "Kept", Thumbnail = new Texture(4, 4) };
+        avatar.Serialize();
+        AvatarDataFile.Save(avatar);
+        var leftover = StoragePaths.CustomFolder + "-removed/638700000000000005";
+        Directory.CreateDirectory(leftover);
+        scene.Build();
+        Assert.False(Directory.Exists(leftover));
+
+        scene.Avatars.Remove(Assert.Single(scene.Avatars.Views));
+        scene.App.Host.World.Quit();
+
+        Assert.False(Directory.Exists(CreatorScene.Folder(avatar)));
+        Assert.False(Directory.Exists(StoragePaths.CustomFolder + "-removed/" + avatar.Identifier));
+    }
+
+    private static void TapAction(CreatorScene scene, string title)
+    {
+        // After the popup's coming in, as a user's finger would be.
+        scene.App.Host.Step(0.5);
+        var action = PopupManager.Instance!.popupActionsContent!.GetComponentsInChildren<Engine.UI.Text>().First(t => t.Value == title);
+        scene.App.Tap(action.SceneObject.Parent!);
+        Assert.True(scene.App.RunUntil(() => !PopupManager.IsBusy, 5));
+    }
+
+    private static List<string> Files(string folder) => Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList()!;
+
+    private static List<string> Ids(string folder) =>
+        JsonNode.Parse(File.ReadAllText(folder + "/info.json"))!["assets"]!.AsArray().Select(a => (string)a!["id"]!).ToList();
+}

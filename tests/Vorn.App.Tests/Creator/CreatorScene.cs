@@ -1,0 +1,102 @@
+using System.Numerics;
+using Vorn.App.Ads;
+using Vorn.App.Creator;
+using Vorn.App.Tests.Skins;
+using Vorn.Engine.Scene;
+using Vorn.UI;
+
+namespace Vorn.App.Tests.Creator;
+
+/// <summary>The app on the Avatars tab with the stand-in catalog in-process: helpers to open the creator, wait for its list and tap its items.</summary>
+internal sealed class CreatorScene : IAsyncDisposable
+{
+    /// <summary>Made in the test's own flow, so the app's world is current in the test.</summary>
+    public CreatorScene() => App = new SkinsScene();
+
+    public SkinsScene App { get; }
+
+    public AvatarsView Avatars => App.Find<AvatarsView>();
+
+    public async Task StartAsync(bool build = true)
+    {
+        await App.StartAsync();
+        if (build)
+        {
+            Build();
+        }
+    }
+
+    public void Build()
+    {
+        App.Build(mainIndex: AppScene.AvatarsIndex);
+        App.Host.StepFrames(2);
+    }
+
+    /// <summary>Creates a new avatar through the reward prompt and waits for the first page of faces.</summary>
+    public CreatorView OpenNew()
+    {
+        Avatars.Create();
+        var prompt = ActionView.Instance!;
+        Assert.True(prompt.IsVisible);
+        Assert.Equal(AvatarsView.CreateMessage, prompt._messageTxt!.Value);
+        prompt.WatchVideo();
+        return Opened();
+    }
+
+    /// <summary>Opens a saved avatar's row and waits for its list and its textures.</summary>
+    public CreatorView OpenRow(CustomAvatarView row)
+    {
+        App.Tap(row.SceneObject);
+        var creator = Opened();
+        Assert.True(App.RunUntil(() => creator.Avatar!.GeneratedTexture is not null && creator.Avatar.Assets.All(a => a is not TexturedAsset { Tex2DReference: null })));
+        return creator;
+    }
+
+    public CreatorView Opened()
+    {
+        CreatorView? creator = null;
+        Assert.True(App.RunUntil(() => (creator = UIStoryboard.CurrentView as CreatorView) is { IsStarted: true }));
+        Assert.True(App.RunUntil(() => creator!._creatorCollection!.Count > 0 && !creator.IsFitting));
+        App.WaitForPromptClosed();
+        // The view has slid in.
+        App.Host.Step(0.5);
+        return creator!;
+    }
+
+    public void SelectCategory(CreatorView creator, int index)
+    {
+        App.Tap(creator._categoryViews[index].Button!.SceneObject);
+        Assert.Equal(index, creator.CategoryIndex);
+        Assert.True(App.RunUntil(() => creator._creatorCollection!.Count > 0));
+    }
+
+    /// <summary>The shown cell of the item at <paramref name="index"/> of the list.</summary>
+    public static CreatorItemView Cell(CreatorView creator, int index) =>
+        creator._creatorCollection!.Views.Single(v => v.Item == creator._creatorCollection[index]);
+
+    /// <summary>Taps a cell and waits until its download has ended (worn) or the time is up.</summary>
+    public bool TapAndWait(CreatorView creator, int index)
+    {
+        var cell = Cell(creator, index);
+        App.Tap(cell.Btn!.SceneObject);
+        var id = creator._creatorCollection![index].AssetId;
+        return App.RunUntil(() => creator.IsWorn(id) && !cell.IsLoading);
+    }
+
+    /// <summary>Saves and waits until the creator has gone.</summary>
+    public void Save(CreatorView creator)
+    {
+        App.Tap(creator.SaveBtn!.SceneObject);
+        Assert.True(App.RunUntil(() => creator.IsDestroyed));
+    }
+
+    public static string Folder(CustomAvatarData avatar) => global::Vorn.App.Shell.StoragePaths.CustomAvatarFolder(avatar.Identifier);
+
+    public static Vector2 Center(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        return new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+    }
+
+    public ValueTask DisposeAsync() => App.DisposeAsync();
+}

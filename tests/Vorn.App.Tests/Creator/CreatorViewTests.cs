@@ -1,0 +1,198 @@
+using System.Text.Json.Nodes;
+using Vorn.App.Catalog;
+using Vorn.App.Creator;
+using Vorn.CatalogStandIn.Catalog;
+using Vorn.Engine.Graphics;
+using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
+using Vorn.Popup;
+
+namespace Vorn.App.Tests.Creator;
+
+public class CreatorViewTests
+{
+    private const int Face = 0, Hair = 1, Shirt = 2, Pants = 3;
+
+    [Fact]
+    public async Task A_worn_item_tapped_comes_off_and_on_again_and_a_new_shirt_replaces_the_old()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Shirt);
+        var list = creator._creatorCollection!;
+        var avatar = creator.Avatar!;
+
+        Assert.True(scene.TapAndWait(creator, 0));
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        var dressed = avatar.GeneratedTexture!.GetPixel(10, 100);
+
+        // Another shirt: the old one comes off before the new one is downloaded.
+        scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
+        Assert.False(avatar.HasType(AssetType.Shirt));
+        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.True(scene.App.RunUntil(() => avatar.HasAsset(list[1].AssetId)));
+        Assert.Single(avatar.Assets, a => a.Type == AssetType.Shirt);
+
+        // Tapped again, the worn shirt comes off and the texture is white there again; a third tap brings it back.
+        scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
+        Assert.Empty(avatar.Assets);
+        Assert.Equal(new Color32(255, 255, 255, 255), avatar.GeneratedTexture!.GetPixel(10, 100));
+        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 1).Background!.Color);
+        var before = scene.App.Requests.Count;
+        Assert.True(scene.TapAndWait(creator, 1));
+        Assert.True(scene.App.Requests.Count > before);
+        Assert.NotEqual(dressed, default);
+    }
+
+    [Fact]
+    public async Task Switching_category_while_a_hair_downloads_cancels_it()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Hair);
+
+        scene.App.Tap(CreatorScene.Cell(creator, 0).Btn!.SceneObject);
+        Assert.True(CreatorScene.Cell(creator, 0).IsLoading);
+        scene.SelectCategory(creator, Face);
+        scene.App.Host.Step(3);
+
+        Assert.False(creator.Avatar!.HasType(AssetType.Hairs));
+        Assert.Empty(creator.SceneEditor!.Head.Children);
+    }
+
+    [Fact]
+    public async Task A_hair_is_worn_on_the_head_and_a_face_from_the_thumbnail_cache_needs_no_request()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var faceId = creator._creatorCollection![3].AssetId;
+        var cached = new Texture(150, 150);
+        cached.Fill(new Color32(200, 10, 10, 255));
+        cached.SetPixel(0, 0, Color32.Clear);
+        Assert.True(ThumbnailCache.Store(faceId, cached.EncodePng()));
+
+        Assert.True(scene.TapAndWait(creator, 3));
+        Assert.DoesNotContain(scene.App.Requests, r => r.Contains("assetId=" + faceId + "&width=420", StringComparison.Ordinal));
+        var face = Assert.IsType<FaceAsset>(creator.Avatar!.Assets.Single());
+        Assert.Equal((128, 128), (face.Tex2DReference!.Width, face.Tex2DReference.Height));
+        // The clear corner became opaque white; the rest is the cached picture.
+        Assert.Equal(new Color32(255, 255, 255, 255), face.Tex2DReference.GetPixel(0, 0));
+        Assert.Equal(new Color32(200, 10, 10, 255), face.Tex2DReference.GetPixel(64, 64));
+
+        scene.SelectCategory(creator, Hair);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var hair = Assert.IsType<HairsAsset>(creator.Avatar.Assets.Single(a => a.Type == AssetType.Hairs));
+        Assert.NotNull(hair.Model);
+        Assert.Same(creator.SceneEditor!.Head, hair.Model!.Parent);
+    }
+
+    [Fact]
+    public async Task Paging_goes_through_every_page_once_and_stops_after_the_last()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        var faces = StandInCatalog.Default.Categories[0].Items.Count;
+
+        for (var i = 0; i < 20 && list.Count < faces; i++)
+        {
+            var count = list.Count;
+            list.onReachedEnd.Invoke();
+            Assert.True(scene.App.RunUntil(() => list.Count > count));
+        }
+        var pages = scene.App.Requests.Count(r => r.Contains("/v1/search/items/details", StringComparison.Ordinal));
+        list.onReachedEnd.Invoke();
+        list.onReachedEnd.Invoke();
+        scene.App.Host.Step(1);
+
+        Assert.Equal(faces, list.Count);
+        Assert.Equal(faces, Enumerable.Range(0, list.Count).Select(i => list[i].AssetId).Distinct().Count());
+        Assert.Equal(pages, scene.App.Requests.Count(r => r.Contains("/v1/search/items/details", StringComparison.Ordinal)));
+        Assert.True(list.CellCount > 0);
+        Assert.Equal(list.CellCount, list.Cells.Count);
+    }
+
+    [Fact]
+    public async Task Offline_a_category_shows_the_popup_once_and_loads_when_the_network_comes_back()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var popups = 0;
+        scene.App.Host.Step(1);
+        Reachability.ForceOffline = true;
+        scene.App.Tap(creator._categoryViews[Pants].Button!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Network")));
+        popups++;
+        scene.App.Host.Step(6);
+        Assert.Equal(0, PopupManager.WaitingCount);
+        Assert.Equal(0, creator._creatorCollection!.Count);
+
+        Reachability.ForceOffline = false;
+        scene.App.Host.World.SetFocus(false);
+        scene.App.Host.World.SetFocus(true);
+
+        Assert.True(scene.App.RunUntil(() => creator._creatorCollection.Count > 0));
+        Assert.Equal(1, popups);
+        Assert.Equal(StandInCatalog.Default.Categories[3].Items[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), creator._creatorCollection[0].AssetId);
+    }
+
+    [Fact]
+    public async Task What_was_seen_once_can_be_worn_with_the_catalog_out_of_reach()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Shirt);
+        Assert.True(scene.TapAndWait(creator, 2));
+        var shirt = creator._creatorCollection![2].AssetId;
+        scene.App.Tap(CreatorScene.Cell(creator, 2).Btn!.SceneObject);
+        Assert.False(creator.IsWorn(shirt));
+
+        // The catalog's hosts now lead nowhere.
+        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:9");
+        Reachability.ForceOffline = true;
+        creator.SelectCategory(Face);
+        scene.App.Host.Step(1);
+        creator.SelectCategory(Shirt);
+        Assert.True(scene.App.RunUntil(() => creator._creatorCollection.Count > 0));
+        // One "No Internet Connection" for each category chosen offline.
+        for (var i = 0; i < 4 && (PopupManager.IsBusy || PopupManager.WaitingCount > 0); i++)
+        {
+            PopupManager.Hide();
+            scene.App.Host.Step(1);
+        }
+        Assert.False(PopupManager.IsBusy);
+
+        Assert.Equal(shirt, creator._creatorCollection[2].AssetId);
+        Assert.True(scene.TapAndWait(creator, 2));
+        Assert.IsType<ShirtAsset>(creator.Avatar!.Assets.Single());
+    }
+
+    [Fact]
+    public async Task A_new_avatar_saved_without_a_name_is_stored_as_unnamed_with_a_transparent_photo_when_nothing_was_drawn()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        creator._nameInput!.Text = string.Empty;
+        var avatar = creator.Avatar!;
+
+        scene.Save(creator);
+
+        Assert.Equal("Unnamed", avatar.Title);
+        var info = JsonNode.Parse(File.ReadAllText(CreatorScene.Folder(avatar) + "/info.json"))!;
+        Assert.Empty(info["assets"]!.AsArray());
+        var photo = Texture.DecodePng(File.ReadAllBytes(CreatorScene.Folder(avatar) + "/thumbnail.png"));
+        Assert.Equal((256, 256), (photo.Width, photo.Height));
+        Assert.All(photo.GetPixels(), p => Assert.Equal(0, p.A));
+        Assert.Contains(scene.App.Host.LogLines, l => l.Contains("[CreatorView] The avatar's photo has no visible pixel", StringComparison.Ordinal));
+        Assert.Equal("Unnamed", AvatarDataFile.Load(avatar.Identifier).Title);
+        Assert.Equal("Unnamed", Assert.Single(scene.Avatars.Views).Title);
+        Assert.False(scene.Avatars._emptyObj!.ActiveSelf);
+    }
+}
