@@ -10,6 +10,7 @@ public sealed class StandInFaults
     private int _jitterMs;
     private double _errorShare;
     private double _dropShare;
+    private double _hostileShare;
     private int _slowShard = -1;
     private int _slowShardDelayMs = 2000;
     private volatile bool _offline;
@@ -43,6 +44,16 @@ public sealed class StandInFaults
     {
         get => Volatile.Read(ref _dropShare);
         set => Volatile.Write(ref _dropShare, Share(value));
+    }
+
+    /// <summary>
+    /// Share of answers (0 to 1) replaced by hostile ones of the same kind: JSON cut short, of the wrong types or with
+    /// lone surrogates, a page where JSON goes, and a 4096 × 4096 picture where a thumbnail goes.
+    /// </summary>
+    public double HostileShare
+    {
+        get => Volatile.Read(ref _hostileShare);
+        set => Volatile.Write(ref _hostileShare, Share(value));
     }
 
     /// <summary>The content-delivery shard (0 to 7) that answers late; -1 for none.</summary>
@@ -81,11 +92,12 @@ public sealed class StandInFaults
         JitterMs = 0;
         ErrorShare = 0;
         DropShare = 0;
+        HostileShare = 0;
         SlowShard = -1;
     }
 
     public override string ToString() =>
-        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, " +
+        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, hostile {HostileShare:0.##}, " +
         $"slow shard {(SlowShard < 0 ? "none" : SlowShard + " (+" + SlowShardDelayMs + " ms)")}, offline {(Offline ? "on" : "off")}";
 
     private static double Share(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);

@@ -17,7 +17,7 @@ public sealed class StandInOptions
     public Action<string>? Log { get; set; }
 
     /// <summary>
-    /// Reads the command line: --port N, --latency MS, --jitter MS, --errors SHARE, --drops SHARE,
+    /// Reads the command line: --port N, --latency MS, --jitter MS, --errors SHARE, --drops SHARE, --hostile SHARE,
     /// --slow-shard N, --slow-ms MS, --offline, --verbose. Arguments it does not know are left to the
     /// caller in <paramref name="rest"/>; a known option with a bad value throws <see cref="FormatException"/>.
     /// </summary>
@@ -45,6 +45,9 @@ public sealed class StandInOptions
                     break;
                 case "--drops":
                     faults.DropShare = Share(args, ref i);
+                    break;
+                case "--hostile":
+                    faults.HostileShare = Share(args, ref i);
                     break;
                 case "--slow-shard":
                     faults.SlowShard = Int(args, ref i, 0, StandInHosts.ShardCount - 1);

@@ -24,6 +24,21 @@ public sealed class FaultTests
     }
 
     [Fact]
+    public async Task HostileShareOfOneSpoilsAnswersButKeepsTheirStatusAndGivesGiantPictures()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Faults = { HostileShare = 1 } });
+        using var client = StandInClient.For(server);
+        var id = server.Catalog.Bundles[0].Id;
+
+        using var details = await client.GetAsync(Details(server));
+        Assert.Equal(HttpStatusCode.OK, details.StatusCode);
+        Assert.DoesNotContain(server.Catalog.Bundles[0].Name, await details.Content.ReadAsStringAsync());
+
+        var picture = StandInClient.Png(await client.GetByteArrayAsync("http://thumbnails.vorn.test/images/bundles/" + id + "/150.png"));
+        Assert.Equal((4096, 4096), (picture.Width, picture.Height));
+    }
+
+    [Fact]
     public async Task DropShareOfOneClosesTheConnectionWithoutAnAnswer()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Faults = { DropShare = 1 } });

@@ -86,6 +86,8 @@ public static class AppScene
         // The share sheet of this scene is a popover over the current view.
         ShareSheet.UseLook(world, new SharePopoverLook());
 
+        // Over the screens and the tab bar, under the popups.
+        new CatalogBannerTemplate().Instantiate(safeObj);
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);
@@ -103,12 +105,23 @@ public static class AppScene
         {
             new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
         }
+        if (options.PlaceAdManager)
+        {
+            PlaceAdManager(world);
+        }
         if (options.PlaceSplash)
         {
             AppStartup.AddSplash();
         }
         return storyboard;
     }
+
+    /// <summary>The AppLovin units the scene sets on the standalone ad manager.</summary>
+    public const string AdManagerInterstitialUnit = "a1d4e0c9b7f23615", AdManagerRewardedUnit = "b7e2c5a0d9f14388", AdManagerBannerUnit = "c3f8a1e6b0d52797";
+
+    /// <summary>Places the standalone ad manager with the scene's AppLovin units; one per world, a second removes itself.</summary>
+    public static AdManager PlaceAdManager(World world) =>
+        AdManager.Place(world, AdManagerInterstitialUnit, AdManagerRewardedUnit, AdManagerBannerUnit);
 
     /// <summary>The nav bar template and, where nothing is registered yet, the tabs' first views.</summary>
     public static void RegisterTemplates(AppSceneOptions options)

@@ -24,6 +24,8 @@ public sealed class AppSceneOptions
     /// <summary>Adds the ad scheduler to the scene (the host may place its own).</summary>
     public bool PlaceAdScheduler { get; init; } = true;
 
+    /// <summary>Adds the standalone ad manager; off by default, as the ad scheduler already runs the app's ads.</summary>
+    public bool PlaceAdManager { get; init; }
     /// <summary>Places the sample-fetching component in the creator scene; off unless the setting asks.</summary>
     public bool PlaceSamples { get; init; }
 

@@ -1,11 +1,14 @@
 using System.Globalization;
 using System.Reflection;
+using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
+using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -25,6 +28,8 @@ public sealed class SettingsContent : Component
     internal Text? deviceTxt;
     internal Text? adFillTxt;
     internal Text? offlineTxt;
+    internal Text? adManagerTxt;
+    internal Button? adManagerBtn;
     internal Text? cacheTxt;
     internal Text? versionTxt;
     internal Image? offlineSwitch;
@@ -52,9 +57,32 @@ public sealed class SettingsContent : Component
         {
             offlineKnob.AnchoredPosition = new System.Numerics.Vector2(offline ? 35 : -35, 0);
         }
+        var running = AdManagerRunning;
+        Set(adManagerTxt, running ? "On for this run" : "Off");
+        if (adManagerBtn is not null)
+        {
+            adManagerBtn.Interactable = !running;
+            Set(UIBuild.Caption(adManagerBtn), running ? "Running" : "Turn on");
+        }
         CacheBytes = FolderSize.Measure(StoragePaths.CacheFolder);
         Set(cacheTxt, FormatBytes(CacheBytes));
         Set(versionTxt, AppVersion);
+    }
+
+    /// <summary>True when the standalone ad manager runs in this world.</summary>
+    public bool AdManagerRunning => World.Roots.Any(r => r.GetComponent<AdManager>() is { IsDestroyed: false });
+
+    /// <summary>Places the standalone ad manager for the rest of the run, so its banners and ads can be seen working.</summary>
+    /// <remarks>It starts on the next connection announcement; the screen asks for one at once.</remarks>
+    public void TurnOnAdManager()
+    {
+        if (!AdManagerRunning)
+        {
+            AppScene.PlaceAdManager(World);
+            Log.Info(Tag, "The ad manager is on for this run.");
+            NetworkBehaviour.SendWebRequest();
+        }
+        Refresh();
     }
 
     /// <summary>The version as the user sees it.</summary>

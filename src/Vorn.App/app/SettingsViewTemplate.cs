@@ -42,7 +42,7 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         rows.catalogTxt = Value(Row(app, 0, "Catalog"), "CatalogTxt");
         rows.deviceTxt = Line(Row(app, 1, "Device"), "DeviceTxt");
 
-        var network = Card(body, "NetworkCard", ref top, 2);
+        var network = Card(body, "NetworkCard", ref top, 3);
         var offline = Row(network, 0, "Offline");
         rows.offlineTxt = Line(offline, "OfflineTxt", ButtonWidth * 0.6f);
         var offlineBtn = UIBuild.Placed("OfflineBtn", offline, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-AppTheme.Margin, 0));
@@ -55,6 +55,12 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var fill = Row(network, 1, "Ad fill");
         rows.adFillTxt = Line(fill, "AdFillTxt", ButtonWidth);
         RowButton(fill, "AdFillBtn", "Change", AppTheme.Secondary).OnClick.AddListener(rows.NextAdFill);
+
+        var manager = Row(network, 2, "Ad manager");
+        rows.adManagerTxt = Line(manager, "AdManagerTxt", ButtonWidth);
+        rows.adManagerBtn = RowButton(manager, "AdManagerBtn", "Turn on", AppTheme.Secondary);
+        rows.adManagerBtn.TargetGraphic = rows.adManagerBtn.GetComponent<RoundedImage>();
+        rows.adManagerBtn.OnClick.AddListener(rows.TurnOnAdManager);
 
         var storage = Card(body, "StorageCard", ref top, 3);
         var cache = Row(storage, 0, "Cache");

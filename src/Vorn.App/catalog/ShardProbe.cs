@@ -9,6 +9,9 @@ namespace Vorn.App.Catalog;
 /// </summary>
 public static class ShardProbe
 {
+    /// <summary>Largest model file taken: a hair model is a few hundred kilobytes, more than a catalog answer.</summary>
+    public const long MaxModelBytes = 8L * 1024 * 1024;
+
     /// <summary>
     /// Asks shard 0, then 1, and so on; the first answer with status 200 is handed to <paramref name="done"/>
     /// and no further shard is asked. After shard 7 without one (or for a refused hash) it hands null.
@@ -67,5 +70,6 @@ public static class ShardProbe
     /// <summary>Status 200 with a body that could be taken (a picture that decodes, for picture requests).</summary>
     public static bool IsFound(WebRequest request) => request.ResponseCode == 200 && request.Result == WebRequestResult.Success;
 
-    private static WebRequest Request(string url, bool picture) => picture ? WebRequest.GetTexture(url) : WebRequest.Get(url);
+    private static WebRequest Request(string url, bool picture) =>
+        picture ? PictureCaps.Get(url, PictureUse.ContentTexture) : WebRequest.Get(url).WithBodyLimit(MaxModelBytes);
 }

@@ -51,7 +51,7 @@ public sealed class SkinEntryItemView : Component
             SceneObject.Destroy(SceneObject);
             yield break;
         }
-        var request = WebRequest.GetTexture(url).Send();
+        var request = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return request;
         if (request.Result != WebRequestResult.Success || request.Texture is not { } picture || _thumbnailImg is null)
         {

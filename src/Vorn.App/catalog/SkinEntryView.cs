@@ -3,7 +3,6 @@ using System.Collections;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Platform.Share;
@@ -179,7 +178,7 @@ public sealed class SkinEntryView : UIView
         {
             yield break;
         }
-        var download = WebRequest.GetTexture(pictureUrl).Send();
+        var download = PictureCaps.Get(pictureUrl, PictureUse.DetailsPicture).Send();
         yield return download;
         if (download.Texture is not { } picture)
         {

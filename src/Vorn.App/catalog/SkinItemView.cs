@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
@@ -13,6 +12,8 @@ namespace Vorn.App.Catalog;
 /// A cell is reused for other entries as the grid scrolls. Binding it to another entry stops its steps and releases
 /// its picture before the new entry's title and thumbnail are asked for, so an old picture never shows for a new entry.
 /// Thumbnails come from the cache folder when they are there, otherwise from the catalog, and are then cached.
+/// A cell whose title or thumbnail request failed shows its error mark; it tries again when it is shown again and
+/// when the catalog asks for a retry (the user's Retry, or the catalog answering again).
 /// </remarks>
 public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 {
@@ -24,6 +25,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     /// <summary>The heart a text icon shows for a favourite and for a skin that is not one.</summary>
     public const string FavoriteGlyph = "♥", NotFavoriteGlyph = "♡";
+
+    /// <summary>What a cell shows when a request for its skin failed.</summary>
+    public const string FailedText = "Couldn't load";
 
     /// <summary>Seconds of a cell's and a thumbnail's fade-in.</summary>
     public const float FadeSeconds = 0.25f;
@@ -42,6 +46,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     public Graphic? FavoriteIcon;
     internal Image? _thumbnailImg;
     internal Text? _titleTxt;
+    internal SceneObject? _errorMark;
+
+    private CatalogHealth? _health;
 
     /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids of the current world together).</summary>
     public static (int Live, int Peak, int Cells) PictureCounts => CurrentWorld.Find<CellCounts>() is { } c ? (c.LivePictures, c.PeakPictures, c.LiveCells) : (0, 0, 0);
@@ -63,6 +70,11 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     /// <summary>The title the cell shows now.</summary>
     public string Title => _titleTxt?.Value ?? string.Empty;
+
+    /// <summary>True while the cell shows that a request for its entry failed.</summary>
+    public bool HasFailed { get; private set; }
+
+    private CatalogHealth Health => _health ??= CatalogHealth.For(World);
 
     /// <summary>The grid binds the cell to an entry; binding the entry it already shows does nothing.</summary>
     public override void UpdateContent(SkinItemData entry, int index)
@@ -130,7 +142,11 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield break;
         }
         yield return request.Send();
-        if (request.Answer is BundleDetailsAnswer { Name: { } name } && _titleTxt is not null)
+        if (!Health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer))
+        {
+            ShowFailed();
+        }
+        else if (request.Answer is BundleDetailsAnswer { Name: { } name } && _titleTxt is not null)
         {
             _titleTxt.Value = name;
         }
@@ -151,7 +167,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (ThumbnailCache.Contains(id))
         {
             yield return new WaitForSeconds(RandomWait());
-            var cached = WebRequest.GetTexture(ThumbnailCache.UrlOf(id)!).Send();
+            var cached = PictureCaps.Get(ThumbnailCache.UrlOf(id)!, PictureUse.GridThumbnail).Send();
             yield return cached;
             if (cached.Texture is { } picture)
             {
@@ -160,7 +176,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
                 yield break;
             }
             // A damaged file would leave the cell blank on every run: drop it and download the picture again.
-            ThumbnailCache.Forget(id);
+            ThumbnailCache.Forget(id, cached.Error);
         }
 
         var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(id, BundleThumbnailSize.Grid));
@@ -169,20 +185,19 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield break;
         }
         yield return answer.Send();
-        if (answer.Result != WebRequestResult.Success)
-        {
-            yield break;
-        }
         var pictureUrl = CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl);
-        yield return new WaitForSeconds(RandomWait());
-        if (pictureUrl is null)
+        var why = answer.Answer is null ? null : "no absolute picture address";
+        if (!Health.Record("Bundle thumbnail", answer, pictureUrl is not null, why))
         {
+            ShowFailed();
             yield break;
         }
-        var download = WebRequest.GetTexture(pictureUrl).Send();
+        yield return new WaitForSeconds(RandomWait());
+        var download = PictureCaps.Get(pictureUrl!, PictureUse.GridThumbnail).Send();
         yield return download;
-        if (download.Texture is not { } downloaded)
+        if (!Health.Record("Thumbnail picture", download) || download.Texture is not { } downloaded)
         {
+            ShowFailed();
             yield break;
         }
         SetPicture(downloaded);
@@ -193,6 +208,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     protected override void OnEnable()
     {
+        Health.RetryRequested += OnRetryRequested;
         if (data is null)
         {
             return;
@@ -203,6 +219,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             StartLoading();
         }
         ColorFavoriteIcon(Favorites.Contains(data.AssetId));
+    }
+
+    protected override void OnDisable()
+    {
+        if (_health is not null)
+        {
+            _health.RetryRequested -= OnRetryRequested;
+        }
     }
 
     protected override void Awake()
@@ -225,12 +249,28 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         Tween.Value(() => image.Color, c => image.Color = c, Color32.White, FadeSeconds).SetTarget(image);
     }
 
+    private void OnRetryRequested()
+    {
+        if (HasFailed)
+        {
+            StartLoading();
+        }
+    }
+
+    private void ShowFailed()
+    {
+        HasFailed = true;
+        _errorMark?.SetActive(true);
+    }
+
     private void StartLoading()
     {
         if (!SceneObject.ActiveInHierarchy)
         {
             return;
         }
+        HasFailed = false;
+        _errorMark?.SetActive(false);
         StopAllCoroutines();
         StartCoroutine(GetTitle());
         StartCoroutine(GetThumbnail());

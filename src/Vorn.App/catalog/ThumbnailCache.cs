@@ -65,8 +65,8 @@ public static class ThumbnailCache
         return PathOf(assetId) is null || png.Length == 0 ? Task.FromResult(false) : Task.Run(() => Store(assetId, png));
     }
 
-    /// <summary>Drops a cache file that turned out unreadable, so the picture is downloaded again.</summary>
-    public static void Forget(string? assetId)
+    /// <summary>Drops a cache file that turned out unreadable (<paramref name="reason"/> says how), so the picture is downloaded again.</summary>
+    public static void Forget(string? assetId, string? reason = null)
     {
         if (PathOf(assetId) is not { } path)
         {
@@ -75,7 +75,7 @@ public static class ThumbnailCache
         try
         {
             File.Delete(path);
-            Log.Warning(Tag, path + " could not be read as a picture; it will be downloaded again.");
+            Log.Warning(Tag, path + " could not be read as a picture" + (reason is null ? "" : " (" + reason + ")") + "; it will be downloaded again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Storage;
 
 namespace Vorn.App.Creator;
 
@@ -46,6 +47,26 @@ public abstract class Asset
     {
         AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
     }
+
+    /// <summary>Writes the texture as this asset's PNG in <paramref name="folder"/> and names it in the entry as "texture"; nothing without a texture.</summary>
+    protected void SerializeTexture(Texture? texture, string folder, JsonObject entry)
+    {
+        if (texture is not { IsReleased: false })
+        {
+            return;
+        }
+        var file = FileIn(folder, ".png");
+        AtomicFile.WriteAllBytes(file, texture.EncodePng());
+        entry["texture"] = file;
+    }
+
+    /// <summary>The texture the entry names, decoded from this asset's PNG in <paramref name="folder"/>; null when the entry has no "texture".</summary>
+    /// <remarks>
+    /// The stored path is absolute; the file is looked up in the avatar's own folder by the asset's id instead, so
+    /// a moved cache folder still works and an edited entry cannot point anywhere else.
+    /// </remarks>
+    protected Texture? DeserializeTexture(JsonNode asset, string folder) =>
+        AvatarJson.Text(asset, "texture") is null ? null : Texture.DecodePng(File.ReadAllBytes(FileIn(folder, ".png")));
 
     /// <summary>The file of this asset in the avatar's folder with the given extension; the id must be digits.</summary>
     protected string FileIn(string folder, string extension) =>

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.Storage;
 
 namespace Vorn.App.Creator;
 
@@ -102,16 +103,11 @@ public sealed class HairsAsset : Asset
     public override JsonObject Serialize(string path)
     {
         var entry = base.Serialize(path);
-        if (Tex2DReference is { IsReleased: false } texture)
-        {
-            var file = FileIn(path, ".png");
-            File.WriteAllBytes(file, texture.EncodePng());
-            entry["texture"] = file;
-        }
+        SerializeTexture(Tex2DReference, path, entry);
         if (!string.IsNullOrEmpty(ObjData))
         {
             var file = FileIn(path, ".obj");
-            File.WriteAllText(file, ObjData);
+            AtomicFile.WriteAllText(file, ObjData);
             entry["obj"] = file;
         }
         return entry;
@@ -120,11 +116,12 @@ public sealed class HairsAsset : Asset
     public override void Deserialize(JsonNode asset, string folder)
     {
         base.Deserialize(asset, folder);
-        // Files are looked up in the avatar's own folder by id, whatever directory the entry names.
-        if (AvatarJson.Text(asset, "texture") is not null)
+        // Files are looked up in the avatar's own folder by id, whatever directory the entry names; the texture
+        // first, so the model is built with it.
+        if (DeserializeTexture(asset, folder) is { } texture)
         {
             ReleaseTexture();
-            Tex2DReference = Texture.DecodePng(File.ReadAllBytes(FileIn(folder, ".png")));
+            Tex2DReference = texture;
         }
         if (AvatarJson.Text(asset, "obj") is not null)
         {

@@ -31,24 +31,17 @@ public abstract class TexturedAsset : Asset
     public override JsonObject Serialize(string path)
     {
         var entry = base.Serialize(path);
-        if (Tex2DReference is { IsReleased: false } texture)
-        {
-            var file = FileIn(path, ".png");
-            File.WriteAllBytes(file, texture.EncodePng());
-            entry["texture"] = file;
-        }
+        SerializeTexture(Tex2DReference, path, entry);
         return entry;
     }
 
     public override void Deserialize(JsonNode asset, string folder)
     {
         base.Deserialize(asset, folder);
-        if (AvatarJson.Text(asset, "texture") is not null)
+        if (DeserializeTexture(asset, folder) is { } texture)
         {
-            // The stored path is absolute; the file is looked up in the avatar's own folder by its id, so a moved
-            // cache folder still works and a changed entry cannot point anywhere else.
             ReleaseTexture();
-            Tex2DReference = Texture.DecodePng(File.ReadAllBytes(FileIn(folder, ".png")));
+            Tex2DReference = texture;
         }
     }
 

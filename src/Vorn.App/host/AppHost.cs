@@ -257,7 +257,7 @@ public static class AppHost
         var source = server is not null ? $"Embedded stand-in (127.0.0.1:{server.Port})"
             : hosts == CatalogHosts.Live ? "Live service"
             : "Stand-in at " + hosts.Name;
-        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture, PlaceSamples = options.Samples }));
+        world.LoadScene(() => AppScene.Build(world, new AppSceneOptions { CatalogSource = source, Ads = options.Ads, CameraCapture = capture, PlaceAdManager = options.AdManager, PlaceSamples = options.Samples }));
     }
 
     private static void ApplyScreen(WindowScreen screen)

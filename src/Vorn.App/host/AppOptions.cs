@@ -24,6 +24,7 @@ public sealed class AppOptions
                                           (default), or a stand-in at http://host:port
           --ads SETTINGS                  simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7
           --offline                       behave as if no network were up
+          --ad-manager                    also run the standalone ad manager (off by default)
           --samples                       fetch the three sample models into the creator scene when online
           --scene app|gallery             start the app (default) or the gallery of UI elements
           --help                          show this text
@@ -52,6 +53,8 @@ public sealed class AppOptions
 
     public bool Offline { get; private init; }
 
+    /// <summary>Places the standalone ad manager in the scene, beside the ad scheduler.</summary>
+    public bool AdManager { get; private init; }
     /// <summary>Places the sample-fetching component in the creator scene (off by default).</summary>
     public bool Samples { get; private init; }
 
@@ -79,6 +82,7 @@ public sealed class AppOptions
         var catalog = CatalogHosts.Embedded;
         var ads = new AdSimulationSettings();
         var offline = false;
+        var adManager = false;
         var samples = false;
         var scene = AppSceneChoice.App;
         var help = false;
@@ -116,7 +120,7 @@ public sealed class AppOptions
                 return false;
             }
 
-            if (name is "--help" or "--offline" or "--samples")
+            if (name is "--help" or "--offline" or "--ad-manager" or "--samples")
             {
                 if (inlineValue is not null)
                 {
@@ -125,6 +129,7 @@ public sealed class AppOptions
                 }
                 help |= name == "--help";
                 offline |= name == "--offline";
+                adManager |= name == "--ad-manager";
                 samples |= name == "--samples";
                 continue;
             }
@@ -245,6 +250,7 @@ public sealed class AppOptions
             Catalog = catalog,
             Ads = ads,
             Offline = offline,
+            AdManager = adManager,
             Samples = samples,
             Scene = scene,
             ShowHelp = help,

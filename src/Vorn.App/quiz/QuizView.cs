@@ -234,13 +234,19 @@ public sealed class QuizView : UIView
     private static void OnShared(ConfigNode node, ShareResult result, string target)
     {
         Log.Info(Tag, $"Share result: {result}, selected app: {target}");
-        if (result == ShareResult.NotShared)
+        if (result != ShareResult.Shared)
         {
-            // Cancelled, or the target failed: there is nobody to thank.
+            // Cancelled, failed, or the sheet can't tell: there is nobody to thank.
             return;
         }
-        if (Format(node.GetString("SHARED_RESULT_TEXT"), target) is not { } message || !node.GetBool("SHARED_RESULT_SHOW_AS_POPUP"))
+        if (Format(node.GetString("SHARED_RESULT_TEXT"), target) is not { Length: > 0 } message)
         {
+            return;
+        }
+        if (!node.GetBool("SHARED_RESULT_SHOW_AS_POPUP"))
+        {
+            // Not a popup: the passing note the app gives for a done share.
+            Toast.Present(message, Toast.DefaultSeconds);
             return;
         }
         if (PopupManager.Instance is null)

@@ -15,6 +15,9 @@ namespace Vorn.CatalogStandIn.Serving;
 internal sealed class StandInHandler
 {
     private static readonly int[] _searchLimits = [10, 28, 30, 60, 120];
+    // Marks a request whose answer is to be replaced by a hostile one.
+    private const string HostileKey = "Vorn.Hostile";
+
     private static readonly JsonSerializerOptions _json = new() { WriteIndented = false };
 
     private readonly StandInCatalog _catalog;
@@ -95,6 +98,10 @@ internal sealed class StandInHandler
         {
             context.Abort();
             return false;
+        }
+        if (Hit(_faults.HostileShare))
+        {
+            context.Items[HostileKey] = true;
         }
         if (Hit(_faults.ErrorShare))
         {
@@ -425,6 +432,10 @@ internal sealed class StandInHandler
 
     private static async Task Write(HttpResponse response, int status, string contentType, byte[] body)
     {
+        if (status == 200 && response.HttpContext.Items.ContainsKey(HostileKey))
+        {
+            body = HostileAnswers.For(contentType, body);
+        }
         response.StatusCode = status;
         response.ContentType = contentType;
         response.ContentLength = body.Length;

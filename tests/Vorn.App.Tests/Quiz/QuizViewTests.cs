@@ -16,7 +16,9 @@ public sealed class QuizViewTests
           "SHARE_QUIZ_URL": "", "SHARED_RESULT_TEXT": "Sent to {0}", "SHARED_RESULT_SHOW_AS_POPUP": true }
         """;
 
-    private static string Keys(bool attach) => ShareKeys.Replace("{0}, \"SHARE_QUIZ_SUBJECT\"", (attach ? "true" : "false") + ", \"SHARE_QUIZ_SUBJECT\"", StringComparison.Ordinal);
+    private static string Keys(bool attach, bool popup = true) => ShareKeys
+        .Replace("{0}, \"SHARE_QUIZ_SUBJECT\"", (attach ? "true" : "false") + ", \"SHARE_QUIZ_SUBJECT\"", StringComparison.Ordinal)
+        .Replace("\"SHARED_RESULT_SHOW_AS_POPUP\": true", "\"SHARED_RESULT_SHOW_AS_POPUP\": " + (popup ? "true" : "false"), StringComparison.Ordinal);
 
     [Fact]
     public void Finishing_covers_the_result_behind_the_prompt_until_the_gate_opens_and_see_result_offers_it_again()
@@ -79,9 +81,9 @@ public sealed class QuizViewTests
     }
 
     [Fact]
-    public void Without_the_screenshot_flag_a_share_writes_no_file_and_a_cancel_thanks_nobody()
+    public void Without_the_screenshot_flag_a_share_writes_no_file_a_cancel_thanks_nobody_and_without_the_popup_flag_a_toast_does()
     {
-        using var scene = new QuizScene(QuizScene.Questions(1), Keys(attach: false));
+        using var scene = new QuizScene(QuizScene.Questions(1), Keys(attach: false, popup: false));
         scene.Answer(1, 1);
         scene.Prompt.WatchVideo();
         scene.Host.Step(1);
@@ -94,7 +96,14 @@ public sealed class QuizViewTests
         ShareSheet.Current.Cancel();
         scene.Host.Step(1);
         Assert.False(PopupManager.IsBusy);
+        Assert.False(Toast.toast?.messageTxt?.Value?.StartsWith("Sent to", StringComparison.Ordinal) ?? false);
         Assert.Contains("[QuizView] Share result: NotShared, selected app: ", scene.Host.LogLines);
+
+        scene.View.Share();
+        Assert.True(scene.Host.RunUntil(() => ShareSheet.Current is not null, 5));
+        ShareSheet.Current!.Choose(ShareSheet.CopyTarget);
+        Assert.True(scene.Host.RunUntil(() => Toast.toast?.messageTxt?.Value == "Sent to " + ShareSheet.CopyTarget, 5));
+        Assert.False(PopupManager.IsBusy);
     }
 
     [Theory]

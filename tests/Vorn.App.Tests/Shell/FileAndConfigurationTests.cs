@@ -184,7 +184,7 @@ public sealed class FileAndConfigurationTests : IDisposable
         [
             "SPLASH_SCREEN_TEXT", "GOOGLE_BANNER_ID", "GOOGLE_INTERSTITIAL_ID", "GOOGLE_REWARD_ID",
             "GOOGLE_REWARD_INTERSTITIAL_ID", "GOOGLE_APPOPEN_ID", "GOOGLE_APP_OPEN_ID", "APPLOVIN_ID",
-            "APPLOVIN_INTERSTITIAL_ID", "APPLOVIN_REWARD_ID", "APPLOVIN_BANNER_ID", "SHARE_AVATAR_SUBJECT",
+            "APPLOVIN_INTERSTITIAL_ID", "APPLOVIN_REWARD_ID", "APPLOVIN_BANNER_ID", "APPLOVIN_USER_ID", "SHARE_AVATAR_SUBJECT",
             "SHARE_AVATAR_TEXT", "SHARE_AVATAR_URL", "SHARED_AVATAR_TEXT", "SAVED_AVATAR_TEXT", "SHARE_QUIZ_SUBJECT",
             "SHARE_QUIZ_TEXT", "SHARE_QUIZ_URL", "SHARED_RESULT_TEXT", "REMOVE_SKIN", "NO_SKINS_CREATED",
         ];
@@ -196,7 +196,9 @@ public sealed class FileAndConfigurationTests : IDisposable
         Assert.All(texts, k => Assert.False(string.IsNullOrWhiteSpace(root.GetProperty(k).GetString()), k));
         Assert.All(flags, k => Assert.True(root.GetProperty(k).ValueKind is JsonValueKind.True or JsonValueKind.False, k));
         Assert.Equal(60, root.GetProperty("AD_BACK_SECONDS").GetSingle());
-        Assert.Equal(texts.Length + flags.Length + 1, root.EnumerateObject().Count());
+        // The test devices of the ad manager: a list that may be empty.
+        Assert.Equal(JsonValueKind.String, root.GetProperty("GOOGLE_TEST_DEVICE_IDS").ValueKind);
+        Assert.Equal(texts.Length + flags.Length + 2, root.EnumerateObject().Count());
         // The two formats take the numbers and the app the user picked.
         Assert.Equal("3 of 30 — can you beat me?", string.Format(root.GetProperty("SHARE_QUIZ_TEXT").GetString()!, 3, 30));
         Assert.Contains("{0}", root.GetProperty("SHARED_RESULT_TEXT").GetString());

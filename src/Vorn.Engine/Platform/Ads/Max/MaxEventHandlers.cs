@@ -11,6 +11,12 @@ internal sealed class MaxEventHandlers
 
     public event Action<string>? InterstitialHidden;
 
+    public event Action<string>? InterstitialDisplayed;
+
+    public event Action<string>? InterstitialClicked;
+
+    public event Action? SdkInitialized;
+
     public event Action<string>? RewardedLoaded;
 
     public event Action<string, int>? RewardedLoadFailed;
@@ -22,6 +28,8 @@ internal sealed class MaxEventHandlers
     public event Action<string>? RewardedClicked;
 
     public event Action<string>? RewardedHidden;
+
+    public event Action<string>? RewardedRevenuePaid;
 
     public event Action<string, string, int>? RewardedReceivedReward;
 
@@ -38,6 +46,14 @@ internal sealed class MaxEventHandlers
     public void RaiseInterstitialDisplayFailed(string unit, int code) => InterstitialDisplayFailed?.Invoke(unit, code);
 
     public void RaiseInterstitialHidden(string unit) => InterstitialHidden?.Invoke(unit);
+
+    public void RaiseInterstitialDisplayed(string unit) => InterstitialDisplayed?.Invoke(unit);
+
+    public void RaiseInterstitialClicked(string unit) => InterstitialClicked?.Invoke(unit);
+
+    public void RaiseRewardedRevenuePaid(string unit) => RewardedRevenuePaid?.Invoke(unit);
+
+    public void RaiseSdkInitialized() => SdkInitialized?.Invoke();
 
     public void RaiseRewardedLoaded(string unit) => RewardedLoaded?.Invoke(unit);
 

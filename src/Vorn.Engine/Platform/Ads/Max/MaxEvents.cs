@@ -28,6 +28,25 @@ public static class MaxEvents
         remove => MaxSdk.Events.InterstitialHidden -= value;
     }
 
+    public static event Action<string>? InterstitialDisplayed
+    {
+        add => MaxSdk.Events.InterstitialDisplayed += value;
+        remove => MaxSdk.Events.InterstitialDisplayed -= value;
+    }
+
+    public static event Action<string>? InterstitialClicked
+    {
+        add => MaxSdk.Events.InterstitialClicked += value;
+        remove => MaxSdk.Events.InterstitialClicked -= value;
+    }
+
+    /// <summary>The service has finished its initialisation.</summary>
+    public static event Action? SdkInitialized
+    {
+        add => MaxSdk.Events.SdkInitialized += value;
+        remove => MaxSdk.Events.SdkInitialized -= value;
+    }
+
     public static event Action<string>? RewardedLoaded
     {
         add => MaxSdk.Events.RewardedLoaded += value;
@@ -62,6 +81,12 @@ public static class MaxEvents
     {
         add => MaxSdk.Events.RewardedHidden += value;
         remove => MaxSdk.Events.RewardedHidden -= value;
+    }
+
+    public static event Action<string>? RewardedRevenuePaid
+    {
+        add => MaxSdk.Events.RewardedRevenuePaid += value;
+        remove => MaxSdk.Events.RewardedRevenuePaid -= value;
     }
 
     /// <summary>The unit id, the reward's label and amount.</summary>

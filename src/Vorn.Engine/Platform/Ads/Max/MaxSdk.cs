@@ -1,5 +1,5 @@
-using Vorn.Engine.Scene;
 using System.Collections.Concurrent;
+using Vorn.Engine.Scene;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 
@@ -39,10 +39,18 @@ public static class MaxSdk
 
     public static void SetVerboseLogging(bool on) => Sdk.Verbose = on;
 
+    /// <summary>The user id the service reports with its events; empty until set.</summary>
+    public static string UserId => Sdk.UserId;
+
+    public static void SetUserId(string userId) => Sdk.UserId = userId ?? string.Empty;
+
+    /// <summary>Starts the service; <see cref="MaxEvents.SdkInitialized"/> follows on the service's thread.</summary>
     public static void InitializeSdk()
     {
-        Sdk.IsInitialized = true;
+        var sdk = Sdk;
+        sdk.IsInitialized = true;
         Verbose("initialised");
+        sdk.Service.Raise(sdk.Events.RaiseSdkInitialized);
     }
 
     public static void LoadInterstitial(string unitId) => Load(AdKind.Interstitial, unitId, static (e, u) => e.RaiseInterstitialLoaded(u), static (e, u, c) => e.RaiseInterstitialLoadFailed(u, c));
@@ -59,6 +67,7 @@ public static class MaxSdk
             return;
         }
         Service.Present(AdKind.Interstitial, unit, null, _ => events.RaiseInterstitialHidden(unit));
+        Service.Raise(() => events.RaiseInterstitialDisplayed(unit));
     }
 
     public static void LoadRewardedAd(string unitId) => Load(AdKind.Rewarded, unitId, static (e, u) => e.RaiseRewardedLoaded(u), static (e, u, c) => e.RaiseRewardedLoadFailed(u, c));
@@ -75,7 +84,11 @@ public static class MaxSdk
             return;
         }
         Service.Present(AdKind.Rewarded, unit, () => events.RaiseRewardedReceivedReward(unit, "coins", 1), _ => events.RaiseRewardedHidden(unit));
-        Service.Raise(() => events.RaiseRewardedDisplayed(unit));
+        Service.Raise(() =>
+        {
+            events.RaiseRewardedDisplayed(unit);
+            events.RaiseRewardedRevenuePaid(unit);
+        });
     }
 
     /// <summary>Creates and loads the banner; it shows once the app asks for it.</summary>
@@ -141,6 +154,8 @@ public static class MaxSdk
         public ConcurrentDictionary<string, Color32> BannerBackgrounds { get; } = new();
 
         public volatile string SdkKey = string.Empty;
+
+        public volatile string UserId = string.Empty;
 
         public volatile bool Verbose;
 

@@ -4,4 +4,7 @@ namespace Vorn.Engine.Platform.Ads.MobileAds;
 public readonly record struct AdSize(int Width, int Height)
 {
     public const int FullWidth = -1;
+
+    /// <summary>The service's standard banner, 320 × 50.</summary>
+    public static AdSize Banner => new(320, 50);
 }

@@ -8,10 +8,14 @@ public static class MobileAdsService
     /// <summary>The current world's service, made with default settings the first time it is asked for.</summary>
     public static SimulatedAdService Service => Slot.Service;
 
-    private static ServiceSlot Slot => CurrentWorld.Service(static () => new ServiceSlot(new SimulatedAdService("Google", new AdSimulationSettings())));
-
     /// <summary>Starts the service; <paramref name="onComplete"/> gets the status text on the service's thread.</summary>
     public static void Initialize(Action<string> onComplete) => Service.Load(AdKind.Banner, "init", _ => onComplete("Ready"));
+
+    /// <summary>The settings every request gets; none until set.</summary>
+    public static RequestConfiguration? RequestConfiguration => Volatile.Read(ref Slot.Configuration);
+
+    public static void SetRequestConfiguration(RequestConfiguration configuration) =>
+        Volatile.Write(ref Slot.Configuration, configuration ?? throw new ArgumentNullException(nameof(configuration)));
 
     /// <summary>A fresh service with other settings (a new run).</summary>
     public static void Reset(AdSimulationSettings settings)
@@ -19,11 +23,16 @@ public static class MobileAdsService
         var slot = Slot;
         var old = Interlocked.Exchange(ref slot.Service, new SimulatedAdService("Google", settings));
         old.Dispose();
+        Volatile.Write(ref slot.Configuration, null);
     }
 
-    // The current world's service.
+    private static ServiceSlot Slot => CurrentWorld.Service(static () => new ServiceSlot(new SimulatedAdService("Google", new AdSimulationSettings())));
+
+    // The current world's service and request settings.
     private sealed class ServiceSlot(SimulatedAdService service)
     {
         public SimulatedAdService Service = service;
+
+        public RequestConfiguration? Configuration;
     }
 }

@@ -1,0 +1,80 @@
+using System.Collections;
+using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
+using Vorn.Popup;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>
+/// The strip at the top that says the catalog cannot be reached, with Retry. It shows while the world's
+/// <see cref="CatalogHealth"/> counts the catalog as unreachable, tries again by itself every
+/// <see cref="AutoRetrySeconds"/> seconds meanwhile, and goes when requests succeed again.
+/// </summary>
+public sealed class CatalogBanner : Component
+{
+    public const string Message = "The catalog cannot be reached.";
+
+    /// <summary>Seconds between the tries the banner makes by itself while it shows.</summary>
+    public const float AutoRetrySeconds = 10f;
+
+    // Scene-set fields.
+    internal OpacityGroup? opacityGroup;
+    internal SceneObject? panel;
+    internal Button? retryBtn;
+
+    private CatalogHealth? _health;
+    private bool _shown;
+
+    /// <summary>True while the banner is up (or coming up).</summary>
+    public bool IsShown => _shown;
+
+    protected override void Awake()
+    {
+        _health = CatalogHealth.For(World);
+        _health.Changed += OnChanged;
+        retryBtn?.OnClick.AddListener(_health.Retry);
+        panel?.SetActive(false);
+        if (_health.IsUnreachable)
+        {
+            OnChanged(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_health is not null)
+        {
+            _health.Changed -= OnChanged;
+        }
+    }
+
+    private void OnChanged(bool unreachable)
+    {
+        if (unreachable == _shown || panel is null || opacityGroup is null)
+        {
+            return;
+        }
+        _shown = unreachable;
+        StopAllCoroutines();
+        StartCoroutine(unreachable ? ShowAndRetry() : Hide());
+    }
+
+    private IEnumerator ShowAndRetry()
+    {
+        panel!.SetActive(true);
+        OverlayMotion.In(opacityGroup!, panel.Rect);
+        while (true)
+        {
+            yield return new WaitForSeconds(AutoRetrySeconds);
+            _health!.Retry();
+        }
+    }
+
+    private IEnumerator Hide()
+    {
+        OverlayMotion.Out(opacityGroup!, panel!.Rect);
+        yield return new WaitForSeconds(OverlayMotion.Seconds);
+        panel.SetActive(false);
+    }
+}

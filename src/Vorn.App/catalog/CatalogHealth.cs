@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Vorn.Engine.Logging;
+using Vorn.Engine.Net;
+using Vorn.Engine.Scene;
+
+namespace Vorn.App.Catalog;
+
+/// <summary>
+/// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
+/// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
+/// failed, the catalog counts as unreachable (the banner says so); the first request that succeeds after that clears it.
+/// </summary>
+/// <remarks>One per world, used on the main thread. Time is the world's frame clock.</remarks>
+public sealed class CatalogHealth
+{
+    public const string Tag = "Catalog";
+
+    /// <summary>The seconds looked back on.</summary>
+    public const double WindowSeconds = 10;
+
+    /// <summary>The most requests looked back on: a grid that loaded well a moment ago says nothing about now.</summary>
+    public const int MaxConsidered = 12;
+
+    /// <summary>Fewer requests than this in the window say nothing either way.</summary>
+    public const int MinRequests = 4;
+
+    /// <summary>The share of failed requests in the window from which the catalog counts as unreachable.</summary>
+    public const double UnreachableShare = 0.75;
+
+    private static readonly ConditionalWeakTable<World, CatalogHealth> _byWorld = new();
+
+    private readonly Func<double> _now;
+    private readonly Queue<(double Time, bool Ok)> _recent = new();
+    private int _failures;
+
+    /// <param name="now">The frame clock's time in seconds.</param>
+    public CatalogHealth(Func<double> now)
+    {
+        _now = now ?? throw new ArgumentNullException(nameof(now));
+    }
+
+    /// <summary>The world's catalog health, made the first time it is asked for.</summary>
+    public static CatalogHealth For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return _byWorld.GetValue(world, static w => new CatalogHealth(() => w.Clock.TimeAsDouble));
+    }
+
+    /// <summary>True while most recent requests failed and none has succeeded since.</summary>
+    public bool IsUnreachable { get; private set; }
+
+    /// <summary>Raised when <see cref="IsUnreachable"/> changes, with its new value.</summary>
+    public event Action<bool>? Changed;
+
+    /// <summary>Raised when requests that failed should be tried again: the user asked, or the catalog answers again.</summary>
+    public event Action? RetryRequested;
+
+    /// <summary>
+    /// Notes how a catalog request ended and logs it when it failed: what it was for, its host and path, its status.
+    /// An answer that came but cannot be used (<paramref name="usable"/> false) counts as failed too; it is logged
+    /// with <paramref name="whyUnusable"/>, or not at all when its reader has already said why. Returns whether the
+    /// request served its use.
+    /// </summary>
+    public bool Record(string kind, WebRequest request, bool usable = true, string? whyUnusable = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var ok = request.Result == WebRequestResult.Success && usable;
+        if (request.Result != WebRequestResult.Success)
+        {
+            Log.Warning(Tag, kind + " failed: " + Describe(request));
+        }
+        else if (!usable && whyUnusable is not null)
+        {
+            Log.Warning(Tag, kind + " failed: " + Describe(request) + " (" + whyUnusable + ")");
+        }
+        Note(ok);
+        return ok;
+    }
+
+    /// <summary>Notes a request that succeeded or failed without logging it.</summary>
+    public void Note(bool ok)
+    {
+        var now = _now();
+        _recent.Enqueue((now, ok));
+        if (!ok)
+        {
+            _failures++;
+        }
+        while (_recent.Count > 0 && (_recent.Peek().Time < now - WindowSeconds || _recent.Count > MaxConsidered))
+        {
+            if (!_recent.Dequeue().Ok)
+            {
+                _failures--;
+            }
+        }
+        if (ok && IsUnreachable)
+        {
+            // A new start: the failures before it say nothing about the catalog now.
+            _recent.Clear();
+            _failures = 0;
+            _recent.Enqueue((now, true));
+            Set(false);
+            // The catalog answers again: what failed meanwhile gets another try.
+            RetryRequested?.Invoke();
+        }
+        else if (!ok && !IsUnreachable && _recent.Count >= MinRequests && _failures >= _recent.Count * UnreachableShare)
+        {
+            Set(true);
+        }
+    }
+
+    /// <summary>The user asked to try again (the banner's Retry).</summary>
+    public void Retry()
+    {
+        Log.Info(Tag, "Trying the catalog again.");
+        RetryRequested?.Invoke();
+    }
+
+    /// <summary>"host path — status ..." of a finished request, on one line.</summary>
+    public static string Describe(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var place = Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) ? uri.Host + " " + Shorten(uri.PathAndQuery) : Shorten(request.Url);
+        var status = request.ResponseCode != 0
+            ? "status " + request.ResponseCode.ToString(CultureInfo.InvariantCulture)
+            : "no answer";
+        var why = string.IsNullOrEmpty(request.Error) ? string.Empty : " (" + Shorten(request.Error) + ")";
+        return place + " — " + status + why;
+    }
+
+    private static string Shorten(string text)
+    {
+        var line = string.Concat(text.Select(c => char.IsControl(c) ? ' ' : c));
+        return line.Length > 160 ? line[..160] + "…" : line;
+    }
+
+    private void Set(bool unreachable)
+    {
+        IsUnreachable = unreachable;
+        Log.Warning(Tag, unreachable ? "Most catalog requests of the last seconds failed: the catalog cannot be reached." : "The catalog answers again.");
+        Changed?.Invoke(unreachable);
+    }
+}

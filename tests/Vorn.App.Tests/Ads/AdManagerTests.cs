@@ -1,0 +1,150 @@
+using Vorn.App.Ads;
+using Vorn.App.Shell;
+using Vorn.App.Tests.Shell;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Platform.Ads;
+using Vorn.Engine.Platform.Ads.Max;
+using Vorn.Engine.Platform.Ads.MobileAds;
+using Vorn.UI;
+
+namespace Vorn.App.Tests.Ads;
+
+/// <summary>The standalone ad manager against the simulated services, with the monitor probing a real loopback server.</summary>
+public sealed class AdManagerTests : IDisposable
+{
+    private const string AllUnits = """
+        "GOOGLE_INTERSTITIAL_ID": "g-i", "GOOGLE_REWARD_ID": "g-r", "GOOGLE_BANNER_ID": "g-b", "GOOGLE_APPOPEN_ID": "g-o",
+        "APPLOVIN_ID": "key", "GOOGLE_TEST_DEVICE_IDS": "0123456789ABCDEF0123456789ABCDEF, not-an-id"
+        """;
+
+    private readonly AdFixture _ads = new();
+    private readonly LoopbackServer _server = new();
+
+    public AdManagerTests()
+    {
+        SafeArea.offsets.Clear();
+        Reachability.ForceOffline = false;
+        NetworkBehaviour.ProbeUrl = _server.Url;
+    }
+
+    public void Dispose()
+    {
+        _ads.Dispose();
+        _server.Dispose();
+    }
+
+    /// <summary>Places the manager, announces a connection and waits for the configuration and the Google loads.</summary>
+    private AdManager Start(string keys, Func<AdManager, bool> loaded)
+    {
+        File.WriteAllText(StoragePaths.KeysFile, "{ " + keys + " }");
+        var manager = AdManager.Place(_ads.Host.World, "a-i", "a-r", "a-b");
+        _ads.Host.StepFrames(1);
+        NetworkBehaviour.Init();
+        Assert.True(_ads.Until(() => manager.IsConfigured && loaded(manager), 30));
+        _ads.Settle();
+        return manager;
+    }
+
+    private void Close(bool rewardFirst = false)
+    {
+        var shown = _ads.Presenter.Current!;
+        if (rewardFirst)
+        {
+            shown.GrantReward();
+        }
+        shown.Close();
+        _ads.Settle();
+    }
+
+    [Fact]
+    public void ManyConnectionsReadTheConfigurationAndStartTheServicesOnce()
+    {
+        var manager = Start(AllUnits, m => m.CanShowAdForRetry());
+        for (var i = 0; i < 3; i++)
+        {
+            var answered = false;
+            NetworkBehaviour.SendWebRequest(_ => answered = true);
+            Assert.True(_ads.Host.RunUntil(() => answered, 30));
+        }
+        _ads.Settle();
+
+        Assert.Single(_ads.Host.LogLines, l => l == "[AdManager] CALLED");
+        Assert.Equal("AdManager", manager.SceneObject.Name);
+        Assert.Equal(["0123456789ABCDEF0123456789ABCDEF"], manager.TestDeviceIds);
+        Assert.Equal(manager.TestDeviceIds, MobileAdsService.RequestConfiguration!.TestDeviceIds);
+        Assert.Equal(("key", AdManager.DefaultUserId), (MaxSdk.SdkKey, MaxSdk.UserId));
+        // Both banners are asked for; the component does not choose between them.
+        Assert.True(_ads.Until(() => _ads.Presenter.Banners.Count == 2));
+    }
+
+    [Fact]
+    public void ARetryWithNothingLoadedRunsNothingNowAsksForEveryKindAndALaterRetryRunsOnlyItsOwnAction()
+    {
+        _ads.Settings.Fill = 0;
+        var manager = Start(AllUnits, _ => true);
+        Assert.False(manager.CanShowAdForRetry());
+        var runs = new List<string>();
+
+        _ads.Settings.Fill = 1;
+        manager.ShowAdForRetry(() => runs.Add("first"));
+        _ads.Settle();
+        Assert.Empty(runs);
+        Assert.True(manager.HasPendingAction);
+        Assert.True(_ads.Until(manager.CanShowAdForRetry));
+
+        manager.ShowAdForRetry(() => runs.Add("second"));
+        Assert.Equal(AdKind.Rewarded, _ads.Presenter.Current!.Kind);
+        Close(rewardFirst: true);
+
+        Assert.Equal(["second"], runs);
+        Assert.False(manager.HasPendingAction);
+        Assert.True(manager.IsShowingAppOpenAd); // the next return to the front shows no app-open ad
+    }
+
+    [Fact]
+    public void ALevelReachRunsItsActionAtOnceAndTheInterstitialAfterItDoesNotRunItAgain()
+    {
+        // No rewarded-interstitial unit: the level reach falls to the interstitial.
+        var manager = Start(AllUnits, m => m.CanShowAdForRetry() && _ads.Presenter.Banners.Count > 0);
+        var runs = 0;
+
+        manager.ShowAdForLevelReach(() => runs++);
+        _ads.Host.StepFrames(2);
+        Assert.Equal(1, runs);
+        Assert.Equal(AdKind.Interstitial, _ads.Presenter.Current!.Kind);
+        Close();
+
+        Assert.Equal(1, runs);
+        Assert.Contains("[AdManager] Show google interstitial", _ads.Host.LogLines);
+    }
+
+    [Fact]
+    public void ASecondManagerRemovesItselfAndTheFirstKeepsRunningAcrossScenes()
+    {
+        var first = Start(AllUnits, m => m.CanShowAdForRetry());
+        _ads.Host.World.LoadScene(() => AdManager.Place(_ads.Host.World, "x", "y", "z"));
+        _ads.Host.StepFrames(1);
+
+        var managers = _ads.Host.World.Roots.Select(r => r.GetComponent<AdManager>()).Where(m => m is not null).ToList();
+        Assert.Equal([first], managers);
+        Assert.False(first.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("tablet", 90f)] // 90 on a tablet, not scaled by its 320 dpi
+    [InlineData("phone", 440 / 160f * 60)] // 1080 × 2340: an aspect above 2
+    public void TheBannerHeightIsNinetyOnATabletAndFollowsTheDensityAndAspectOnAPhone(string profile, float expected)
+    {
+        var previous = DeviceScreen.Current;
+        DeviceScreen.Current = new DeviceScreen(DeviceProfile.Parse(profile));
+        try
+        {
+            Assert.Equal(expected, AdManager.GetBannerHeight(), 3);
+        }
+        finally
+        {
+            DeviceScreen.Current = previous;
+        }
+        Assert.Contains(_ads.Host.LogLines, l => l.StartsWith("[AdManager] Width: ", StringComparison.Ordinal));
+    }
+}

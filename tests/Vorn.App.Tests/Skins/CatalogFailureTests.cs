@@ -1,0 +1,58 @@
+using Vorn.App.Catalog;
+using Vorn.Engine.Graphics;
+
+namespace Vorn.App.Tests.Skins;
+
+/// <summary>What the skins grid does when the catalog fails: cells say so, the log says why, the banner says it is unreachable.</summary>
+public sealed class CatalogFailureTests
+{
+    private static readonly string[] _four = [.. SkinsScene.BundleIds.Take(4)];
+
+    [Fact]
+    public async Task Failing_requests_mark_their_cells_and_raise_the_banner_until_the_catalog_answers_again()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        scene.Server.Faults.ErrorShare = 1;
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        var banner = scene.Find<CatalogBanner>();
+
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
+        Assert.True(scene.RunUntil(() => banner.IsShown));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.True(c._errorMark!.ActiveSelf));
+        // One line per failed request, naming what it was for, its host, path and status.
+        int DetailsLines(string id) =>
+            scene.Host.LogLines.Count(l => l.StartsWith("[Catalog] Bundle details failed: catalog.vorn.test /v1/bundles/" + id + "/details — status 500", StringComparison.Ordinal));
+        Assert.True(scene.RunUntil(() => _four.All(id => DetailsLines(id) > 0)));
+        foreach (var id in _four)
+        {
+            Assert.Equal(scene.Requests.Count(r => r.Contains("/v1/bundles/" + id + "/details", StringComparison.Ordinal)), DetailsLines(id));
+        }
+        Assert.Contains(scene.Host.LogLines, l => l.Contains("the catalog cannot be reached", StringComparison.Ordinal));
+
+        scene.Server.Faults.ErrorShare = 0;
+        scene.Tap(banner.retryBtn!.SceneObject);
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.False(c.HasFailed || c._errorMark!.ActiveSelf));
+        Assert.True(scene.RunUntil(() => !banner.panel!.ActiveSelf));
+    }
+
+    [Fact]
+    public async Task A_cached_picture_beyond_a_thumbnails_size_is_refused_from_its_header_and_fetched_again()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(_four[0], new Texture(1024, 1024).EncodePng()));
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
+
+        var picture = SkinsScene.ShownCells(grid)[0].Picture!;
+        Assert.Equal((150, 150), (picture.Width, picture.Height));
+        Assert.Single(scene.Host.LogLines, l => l.Contains("Picture of 1024 × 1024 is larger than 256 × 256", StringComparison.Ordinal));
+    }
+}
