@@ -79,11 +79,22 @@ public class FavoritesStoreBenchmark
     [Benchmark]
     public bool Save() => _store.Save();
 
-    /// <summary>Reading favorites.bin from the cache folder, as the store's load does.</summary>
+    /// <summary>Reading favorites.bin from the cache folder, as the store's load does: the file whole, then the safe reader.</summary>
     [Benchmark]
     public int ReadFile()
     {
-        using var file = new FileStream(_store.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var file = new MemoryStream(File.ReadAllBytes(_store.FilePath), writable: false);
         return NrbfLists.ReadStringList(file).Count;
+    }
+
+    /// <summary>The same file read by the platform's binary serializer straight from the file, the yardstick of <see cref="ReadFile"/>.</summary>
+    [Benchmark]
+    public int ReadFileReference()
+    {
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        using var file = new FileStream(_store.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+#pragma warning disable SYSLIB0011 // the yardstick only; the app never uses it
+        return ((List<string>)new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(file)).Count;
+#pragma warning restore SYSLIB0011
     }
 }

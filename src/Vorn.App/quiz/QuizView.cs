@@ -95,7 +95,7 @@ public sealed class QuizView : UIView
         var camera = mainCamera ?? UIStoryboard.Instance?.backCamera;
         if (camera is null)
         {
-            Log.Error(Tag, $"No camera to take the picture with.");
+            Log.Error(Tag, "No camera to take the picture with.");
             return false;
         }
         var screen = capture.Capture(camera, width, height);

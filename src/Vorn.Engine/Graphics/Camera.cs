@@ -69,7 +69,14 @@ public class Camera : Component
 
     /// <summary>Renders once at the next drawn frame, even when the camera is switched off (the photo's way).</summary>
     /// <remarks>The picture lands in <see cref="TargetTexture"/>; wait for its <see cref="RenderTarget.RenderCount"/> to grow.</remarks>
-    public void Render() => UIRegistry.For(World).RenderRequests.Add(this);
+    public void Render()
+    {
+        var requests = UIRegistry.For(World).RenderRequests;
+        if (!requests.Contains(this))
+        {
+            requests.Add(this);
+        }
+    }
 
     /// <summary>World to camera space: the inverse of the camera's placement, its scale ignored.</summary>
     public Matrix4x4 ViewMatrix

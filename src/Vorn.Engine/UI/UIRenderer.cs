@@ -7,9 +7,12 @@ namespace Vorn.Engine.UI;
 
 /// <summary>Turns a world's cameras and canvases into the frame's draw list, and tells input the order they lie in.</summary>
 /// <remarks>
-/// Draw order: every active camera from the lowest <see cref="Camera.Depth"/> up (equal depths in the order they
-/// were switched on) opens a pass (<see cref="DrawKind.BeginCamera"/>, which clears), draws the canvas units that
-/// name it and sit on a layer in its culling mask, and closes it (<see cref="DrawKind.EndCamera"/>). Canvas units
+/// Draw order: first the cameras that draw into a render target (the active ones in depth order, then those asked
+/// to <see cref="Camera.Render"/> once), each a pass of meshes with <see cref="DrawCommand.Target"/> set. Then every
+/// active screen camera from the lowest <see cref="Camera.Depth"/> up (equal depths in the order they were switched
+/// on) opens a pass (<see cref="DrawKind.BeginCamera"/>, which clears), draws the meshes on layers in its culling
+/// mask (<see cref="DrawKind.Mesh"/>), then the canvas units that name it and sit on a layer in its culling mask,
+/// and closes it (<see cref="DrawKind.EndCamera"/>). Canvas units
 /// without a camera follow, over everything. Within a pass, units sort by <see cref="Canvas.SortingOrder"/>, equal
 /// orders in hierarchy order. A unit is a root canvas or a nested canvas with <see cref="Canvas.OverrideSorting"/>;
 /// a root canvas whose camera is switched off is not drawn. The order is cached until the tree or a UI part
@@ -34,7 +37,7 @@ public static class UIRenderer
         for (var i = 0; i < registry.RenderRequests.Count; i++)
         {
             var camera = registry.RenderRequests[i];
-            if (!camera.IsDestroyed && registry.RenderRequests.IndexOf(camera) == i && camera.TargetTexture is { IsReleased: false })
+            if (!camera.IsDestroyed && camera.TargetTexture is { IsReleased: false } && !state.TargetCameras.Contains(camera))
             {
                 AddTargetPass(list, registry, camera);
             }
