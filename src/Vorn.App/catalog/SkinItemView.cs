@@ -50,6 +50,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private CatalogHealth? _health;
 
+    /// <summary>The muted figure shown while the picture loads; off while a picture shows, so it costs no drawing.</summary>
+    internal SceneObject? _placeholder;
+
     /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids of the current world together).</summary>
     public static (int Live, int Peak, int Cells) PictureCounts => CurrentWorld.Find<CellCounts>() is { } c ? (c.LivePictures, c.PeakPictures, c.LiveCells) : (0, 0, 0);
 
@@ -296,6 +299,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             Counts.PeakPictures = Math.Max(Counts.PeakPictures, Counts.LivePictures);
         }
         image.Texture = picture;
+        _placeholder?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;
@@ -309,6 +313,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             old.Release();
             Counts.LivePictures--;
         }
+        _placeholder?.SetActive(true);
     }
 
     private void ColorFavoriteIcon(bool favorite)

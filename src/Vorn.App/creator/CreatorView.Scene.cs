@@ -97,14 +97,17 @@ public sealed partial class CreatorView
     }
 
     /// <summary>Photographs the avatar: a render on a transparent background, cropped to its visible pixels, squared and scaled to 256 × 256.</summary>
-    public IEnumerator TakeScreenshot(Action<Texture> callback)
+    public IEnumerator TakeScreenshot(Action<Texture> callback) => TakeScreenshot(callback, AvatarPhoto.Side, 1);
+
+    /// <summary>The photo at another side, rendered at <paramref name="renderScale"/> times the screen's size so a large picture stays sharp.</summary>
+    public IEnumerator TakeScreenshot(Action<Texture> callback, int side, float renderScale)
     {
         ArgumentNullException.ThrowIfNull(callback);
         LoadingManager.Show();
         _turntable?.ResetView(immediately: true);
         var camera = _sceneEditor?.Screenshot;
-        var width = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.X));
-        var height = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.Y));
+        var width = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.X * renderScale));
+        var height = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.Y * renderScale));
         var target = new RenderTarget(width, height);
         var previous = camera?.TargetTexture;
         if (camera is not null)
@@ -128,7 +131,7 @@ public sealed partial class CreatorView
         }
         target.Release();
         Texture? photo = null;
-        yield return AvatarPhoto.Crop(rendered, square => photo = square);
+        yield return AvatarPhoto.Crop(rendered, square => photo = square, side);
         rendered.Release();
         LoadingManager.Hide();
         callback(photo!);
@@ -223,7 +226,8 @@ public sealed partial class CreatorView
         {
             return;
         }
-        var wanted = GetScreenPosition(HighestPoint).X;
+        // Where the band's centre is once the view has slid in: the fitting may run while it still slides.
+        var wanted = GetScreenPosition(HighestPoint).X - (rect?.WorldRect.X ?? 0);
         var model = scene.Model.Transform;
         var before = model.LocalPosition;
         var at = scene.GetScreenPosition(scene.HighestPoint).X;

@@ -5,6 +5,7 @@ using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
+using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
@@ -31,6 +32,10 @@ public sealed partial class CreatorView : UIView
     /// <summary>The title of an avatar saved without a name.</summary>
     public const string UnnamedTitle = "Unnamed";
 
+    /// <summary>The side of an exported picture, and how much larger than the screen it is rendered.</summary>
+    public const int ExportSide = 1024;
+    public const float ExportRenderScale = 2;
+
     /// <summary>The wait before and after a stored avatar is read back, so the scene exists when its hair is built.</summary>
     public const float LoadWaitSeconds = 0.1f;
 
@@ -50,6 +55,7 @@ public sealed partial class CreatorView : UIView
     public LayoutRect? LowestPoint;
     public Button? SaveBtn;
     public Button? BackBtn;
+    public Button? ExportBtn;
 
     /// <summary>The clock whose local time names a new avatar.</summary>
     public TimeProvider Time = TimeProvider.System;
@@ -71,10 +77,11 @@ public sealed partial class CreatorView : UIView
     private CreatorItemData? _focusedItem;
     private BackLayer? _backLayer;
     private Coroutine? _pageLoad;
+    private string _shownName = string.Empty;
     private InputDispatcher? _input;
 
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
-    public bool HasChanges => _changed || (_nameInput is not null && Avatar is not null && _nameInput.Text != Avatar.Title);
+    public bool HasChanges => _changed || (_nameInput is not null && _nameInput.Text != _shownName);
 
     /// <summary>The index of the selected category tab.</summary>
     public int CategoryIndex => _categoryIndex;
@@ -84,7 +91,7 @@ public sealed partial class CreatorView : UIView
     {
         _avatarsView = avatarsView;
         Avatar = new CustomAvatarData(Time) { Title = UnnamedTitle };
-        _nameInput?.SetTextWithoutNotify(Avatar.Title);
+        ShowName();
     }
 
     /// <summary>A stored avatar (the list's own object); its textures and hair come back shortly after the screen starts.</summary>
@@ -93,7 +100,7 @@ public sealed partial class CreatorView : UIView
         ArgumentNullException.ThrowIfNull(avatar);
         _avatarsView = avatarsView;
         Avatar = avatar;
-        _nameInput?.SetTextWithoutNotify(avatar.Title);
+        ShowName();
         StartCoroutine(LoadStored(avatar));
     }
 
@@ -347,6 +354,31 @@ public sealed partial class CreatorView : UIView
         StartCoroutine(TakeScreenshot(Store));
     }
 
+    /// <summary>Writes a transparent 1024 × 1024 picture of the avatar to the gallery's "Avatars" album and says how that went.</summary>
+    public void Export()
+    {
+        if (Avatar is null || _leaving)
+        {
+            return;
+        }
+        var ticks = Time.GetLocalNow().DateTime.Ticks;
+        StartCoroutine(TakeScreenshot(picture =>
+        {
+            var saved = GallerySaver.Current.SavePng(picture, StoragePaths.GalleryAlbum, StoragePaths.GalleryFileName(ticks));
+            picture.Release();
+            if (saved.Success)
+            {
+                Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
+                PopupManager.Show(PopupType.Pass, "Exported", "The picture is in your Pictures, album \"" + StoragePaths.GalleryAlbum + "\".", true, [new PopupActionData("OK", null)]);
+            }
+            else
+            {
+                Log.Error(Tag, "Export of avatar " + Avatar.Identifier + " failed: " + saved.Error);
+                PopupManager.Show(PopupType.Error, "Not exported", "The picture could not be saved: " + saved.Error, true, [new PopupActionData("OK", null)]);
+            }
+        }, ExportSide, ExportRenderScale));
+    }
+
     /// <summary>Leaves without storing; the avatar's textures and hair are released.</summary>
     public void Dismiss()
     {
@@ -394,10 +426,10 @@ public sealed partial class CreatorView : UIView
         _creatorCollection?.onReachedEnd.AddListener(StartPageLoad);
         if (_nameInput is not null)
         {
-            _nameInput.SetTextWithoutNotify(Avatar.Title);
+            ShowName();
             _nameInput.OnEndEdit.AddListener(text =>
             {
-                if (Avatar is not null && text != Avatar.Title)
+                if (Avatar is not null && text != _shownName)
                 {
                     Avatar.Title = text;
                     _changed = true;
@@ -410,6 +442,7 @@ public sealed partial class CreatorView : UIView
             _categoryViews[i].Button?.OnClick.AddListener(() => SelectCategory(index));
         }
         SaveBtn?.OnClick.AddListener(Save);
+        ExportBtn?.OnClick.AddListener(Export);
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
         StartCoroutine(FixPosition());
@@ -420,6 +453,7 @@ public sealed partial class CreatorView : UIView
         ShowScene(true);
         _input = InputDispatcher.Install(World);
         _input.KeyPressed += OnKey;
+        _input.CharacterTyped += OnCharacter;
         _backLayer ??= _input.Back.Push(Tag, () =>
         {
             Leave();
@@ -433,6 +467,7 @@ public sealed partial class CreatorView : UIView
         if (_input is not null)
         {
             _input.KeyPressed -= OnKey;
+            _input.CharacterTyped -= OnCharacter;
         }
         _backLayer?.Dispose();
         _backLayer = null;
@@ -445,12 +480,24 @@ public sealed partial class CreatorView : UIView
         base.OnDestroy();
     }
 
+    // The default name shows as the field's hint, so typing a name does not start by deleting "Unnamed".
+    private void ShowName()
+    {
+        _shownName = Avatar is null || Avatar.Title == UnnamedTitle ? string.Empty : Avatar.Title;
+        _nameInput?.SetTextWithoutNotify(_shownName);
+    }
+
     private IEnumerator LoadStored(CustomAvatarData avatar)
     {
         yield return new WaitForSeconds(LoadWaitSeconds);
         try
         {
+            // The hair hangs in this creator's scene, not in the one it was made in.
             avatar.Editor = _sceneEditor;
+            foreach (var hair in avatar.Assets.OfType<HairsAsset>())
+            {
+                hair.Editor = _sceneEditor;
+            }
             avatar.Deserialize();
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -544,6 +591,15 @@ public sealed partial class CreatorView : UIView
                     SelectCategory((_categoryIndex + 1) % _categoryViews.Count);
                 }
                 return;
+        }
+    }
+
+    // R puts the view back, as a double tap does.
+    private void OnCharacter(char character)
+    {
+        if (character is 'r' or 'R' && ReferenceEquals(UIStoryboard.CurrentView, this))
+        {
+            _turntable?.ResetView();
         }
     }
 

@@ -37,7 +37,10 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         var save = UIBuild.Placed("SaveBtn", bar, new Vector2(1, 0.5f), new Vector2(200, 110), new Vector2(-AppTheme.Margin, 0));
         save.Rect.Pivot = new Vector2(1, 0.5f);
         view.SaveBtn = UIBuild.Button(save, "Save", AppTheme.Highlight);
-        view._nameInput = NameField(UIBuild.Stretch("NameInput", bar, AppTheme.Margin + 150, AppTheme.Margin + 230, 15, 15));
+        var export = UIBuild.Placed("ExportBtn", bar, new Vector2(1, 0.5f), new Vector2(190, 110), new Vector2(-AppTheme.Margin - 220, 0));
+        export.Rect.Pivot = new Vector2(1, 0.5f);
+        view.ExportBtn = UIBuild.Button(export, "Export", AppTheme.CardRaised, AppTheme.CaptionSize);
+        view._nameInput = NameField(UIBuild.Stretch("NameInput", bar, AppTheme.Margin + 150, AppTheme.Margin + 440, 15, 15));
 
         // The band the avatar is fitted into, and the area that turns it.
         var band = UIBuild.Stretch("AvatarArea", content, 0, 0, BarHeight, 0);

@@ -1,15 +1,16 @@
 using System.Collections;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Input;
 using Vorn.Popup;
 
 namespace Vorn.UI;
 
 /// <summary>The toast of one storyboard: a passing message that goes by itself; one asked for while another is up is dropped.</summary>
 /// <remarks>
-/// A toast blocks nothing: it takes no back key and only its own panel takes presses. A toast with an action
-/// ("Favourite removed" with "Undo") runs the action at most once, on a tap while the toast is on screen, and the
-/// toast then goes at once; once it has started to fade the action no longer runs.
+/// A toast blocks nothing: the back key passes it by and only its own panel takes presses. A toast with an action
+/// ("Favourite removed" with "Undo") runs the action at most once, on a tap (or Tab and Enter) while the toast is on
+/// screen, and the toast then goes at once; once it has started to fade the action no longer runs.
 /// </remarks>
 public sealed class ToastPresenter
 {
@@ -19,6 +20,7 @@ public sealed class ToastPresenter
     private readonly Func<SceneObject?> _layer;
     private Coroutine? _dismissal;
     private Action? _action;
+    private BackLayer? _keys;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public ToastPresenter(Component host, Func<SceneObject?> layer)
@@ -51,6 +53,8 @@ public sealed class ToastPresenter
         yield return new WaitForSeconds(time);
         var leaving = toast;
         _action = null;
+        _keys?.Dispose();
+        _keys = null;
         if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
         {
             group.Interactable = false;
@@ -88,12 +92,20 @@ public sealed class ToastPresenter
         {
             shown.SetAction(actionCaption);
             button.OnClick.AddListener(RunAction);
+            // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
+            _keys = InputDispatcher.Install(_host.World).Back.Push(nameof(Toast), static () => false, shown.SceneObject);
         }
         if (shown.opacityGroup is { } group && shown.background is { } panel)
         {
             OverlayMotion.In(group, panel);
         }
         _dismissal = _host.StartCoroutine(IEDismiss(time));
+    }
+
+    internal void Clear()
+    {
+        _keys?.Dispose();
+        _keys = null;
     }
 
     private void RunAction()

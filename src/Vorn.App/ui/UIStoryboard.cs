@@ -98,6 +98,7 @@ public sealed class UIStoryboard : Component
     protected override void OnDestroy()
     {
         Popups.Clear();
+        Toasts.Clear();
         Loadings.Clear();
         if (input is not null)
         {

@@ -17,6 +17,9 @@ public sealed class BackStack
 
     private readonly List<BackLayer> _layers = new();
 
+    /// <summary>A layer was put on or taken off.</summary>
+    internal event Action? Changed;
+
     /// <summary>The layers from the bottom up.</summary>
     public IReadOnlyList<BackLayer> Layers => _layers;
 
@@ -32,6 +35,7 @@ public sealed class BackStack
         ArgumentNullException.ThrowIfNull(onBack);
         var layer = new BackLayer(this, name, onBack, scope);
         _layers.Add(layer);
+        Changed?.Invoke();
         return layer;
     }
 
@@ -66,5 +70,11 @@ public sealed class BackStack
         return false;
     }
 
-    internal void Remove(BackLayer layer) => _layers.Remove(layer);
+    internal void Remove(BackLayer layer)
+    {
+        if (_layers.Remove(layer))
+        {
+            Changed?.Invoke();
+        }
+    }
 }

@@ -34,6 +34,7 @@ public sealed class InputDispatcher
     private InputDispatcher(World world)
     {
         _world = world;
+        Navigator = new KeyboardNavigator(Back);
         _process = Process;
         world.AddStage(FrameStage.Input, _process);
     }
@@ -87,6 +88,9 @@ public sealed class InputDispatcher
 
     /// <summary>The modal layers on screen, asked first on every back key.</summary>
     public BackStack Back { get; } = new();
+
+    /// <summary>Tab, the arrows and Enter inside the modal layer on top of <see cref="Back"/>.</summary>
+    public KeyboardNavigator Navigator { get; }
 
     /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
@@ -207,6 +211,8 @@ public sealed class InputDispatcher
 
     private void PointerDown(Vector2 position)
     {
+        // The pointer is back: the keyboard's highlight goes.
+        Navigator.Clear();
         if (_pointer.Pressed)
         {
             // The release of the last press never came: end it without a click.
@@ -352,6 +358,10 @@ public sealed class InputDispatcher
             Guard("character", () => focused.OnCharacter(character));
             return;
         }
+        if (Navigator.HandleCharacter(character))
+        {
+            return;
+        }
         if (CharacterTyped is { } typed)
         {
             Guard("character", () => typed(character));
@@ -382,6 +392,11 @@ public sealed class InputDispatcher
             {
                 Guard("back", back);
             }
+            return;
+        }
+        // A modal layer keeps the keys: they move between its buttons and press them, and never reach the screen behind.
+        if (Navigator.HandleKey(key))
+        {
             return;
         }
         if (KeyPressed is { } pressed)
