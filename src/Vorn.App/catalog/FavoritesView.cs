@@ -6,7 +6,8 @@ namespace Vorn.App.Catalog;
 
 /// <summary>The favourites screen, first view of its tab: the favourites of the store in a skins grid, following every change of the store.</summary>
 /// <remarks>
-/// The grid fills on the screen's first Connected answer; from then on, and also before, each change notice of the
+/// The grid fills when the screen first shows, from the stored list, offline too; the first Connected answer fills it
+/// again so the cells fetch what they could not get offline. Each change notice of the
 /// store appends or removes the matching entry whether the screen is shown or not. <see cref="_emptyObj"/> shows
 /// exactly while there are no favourites.
 /// </remarks>
@@ -45,8 +46,8 @@ public partial class FavoritesView : UIView
             }
             _filled = true;
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+            // Filled again with fresh entries, so every cell asks for what it could not get offline.
             Fill();
-            _skinsScrollView?.OnCellClicked(OpenEntry);
             return;
         }
         SkinsView.ShowOffline();
@@ -67,6 +68,9 @@ public partial class FavoritesView : UIView
     protected override void Start()
     {
         base.Start();
+        // The stored list is local: it shows at once, also offline, with the thumbnails that are cached.
+        Fill();
+        _skinsScrollView?.OnCellClicked(OpenEntry);
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
         NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
     }

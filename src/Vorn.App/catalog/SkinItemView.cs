@@ -50,6 +50,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private CatalogHealth? _health;
 
+    /// <summary>The muted figure shown while the picture loads; off while a picture shows, so it costs no drawing.</summary>
+    internal SceneObject? _placeholder;
+
     private static int _livePictures, _peakPictures, _liveCells;
 
     /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids together).</summary>
@@ -289,6 +292,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             _peakPictures = Math.Max(_peakPictures, _livePictures);
         }
         image.Texture = picture;
+        _placeholder?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;
@@ -302,6 +306,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             old.Release();
             _livePictures--;
         }
+        _placeholder?.SetActive(true);
     }
 
     private void ColorFavoriteIcon(bool favorite)

@@ -20,6 +20,7 @@ public sealed class CustomAvatarData
     private static readonly Color32 _white = new(255, 255, 255, 255);
 
     private Texture? _generatedTex2D;
+    private SceneEditor? _editor;
 
     /// <summary>A new avatar keyed by the local time now, in 100-ns ticks since 0001-01-01 (digits only).</summary>
     public CustomAvatarData(TimeProvider clock)
@@ -48,8 +49,26 @@ public sealed class CustomAvatarData
     /// <summary>The composited texture of the last redraw, or null before the first and after <see cref="Unload"/>.</summary>
     public Texture? GeneratedTexture => _generatedTex2D;
 
-    /// <summary>The scene the avatar is shown in: its body material gets the texture, its head the hair.</summary>
-    public SceneEditor? Editor { get; set; }
+    /// <summary>The scene the avatar is shown in: its body material gets the texture, its head the hair; handed on to the worn hair.</summary>
+    public SceneEditor? Editor
+    {
+        get => _editor;
+        set
+        {
+            _editor = value;
+            if (value is null)
+            {
+                return;
+            }
+            foreach (var asset in Assets)
+            {
+                if (asset is HairsAsset hair)
+                {
+                    hair.Editor = value;
+                }
+            }
+        }
+    }
 
     /// <summary>The avatar's folder in the cache.</summary>
     public string Folder => StoragePaths.CustomAvatarFolder(Identifier);

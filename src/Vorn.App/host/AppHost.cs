@@ -208,7 +208,8 @@ public static class AppHost
         }
     }
 
-    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene. That frame
+    // also starts the warm-up of the cold paths.
     private static void LogFirstFrame(World world, AppSceneChoice scene)
     {
         void Once()
@@ -217,6 +218,8 @@ public static class AppHost
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
             Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
+            // Once the scene shows, while the splash is up, so start-up does not wait for it.
+            _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         }
         world.AddStage(FrameStage.Layout, Once);
     }

@@ -43,8 +43,27 @@ public static class GalleryAvatarPage
         text.Alignment = TextAnchor.MiddleCenter;
         overlay.SetActive(false);
 
+        // The photo: the screenshot camera renders its transparent picture on demand, shown in the top-left corner.
+        var photoObj = new SceneObject("Page3DPhoto", overlay, ui: true);
+        photoObj.Rect.AnchorMin = new Vector2(0, 1);
+        photoObj.Rect.AnchorMax = new Vector2(0, 1);
+        photoObj.Rect.Pivot = new Vector2(0, 1);
+        photoObj.Rect.SizeDelta = new Vector2(256, 256);
+        photoObj.Rect.AnchoredPosition = new Vector2(40, -200);
+        var photo = photoObj.AddComponent<Image>();
+        photo.Color = new Color32(0, 0, 0, 0);
+        var camera = overlay.AddComponent<GalleryPhoto>();
+        camera.Shot = editor.Screenshot;
+        camera.Picture = photo;
+
         var toggle = Corner("Show3DButton", canvas, "3D");
         var back = Corner("Hide3DButton", overlay, "Back");
+        var shoot = Corner("PhotoButton", overlay, "Photo");
+        shoot.Rect.AnchorMin = Vector2.Zero;
+        shoot.Rect.AnchorMax = Vector2.Zero;
+        shoot.Rect.Pivot = Vector2.Zero;
+        shoot.Rect.AnchoredPosition = new Vector2(40, 40);
+        shoot.OnClick.AddListener(camera.Take);
         toggle.OnClick.AddListener(() => Show(true));
         back.OnClick.AddListener(() => Show(false));
 

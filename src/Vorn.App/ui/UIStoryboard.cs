@@ -286,7 +286,7 @@ public sealed class UIStoryboard : Component
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
-        if (currentView is { root: not null })
+        if (currentView is { root: not null } && !currentView.OnBackPressed())
         {
             Dismiss(currentView, true, null);
         }

@@ -1,6 +1,7 @@
 using System.Text;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.Net;
@@ -131,6 +132,13 @@ public sealed class WebRequest : IYieldInstruction
         }
         IsSent = true;
         _pump = WebRequestPump.For(World.Current);
+        // The offline switch (--offline, the settings' Offline) stands for no network at all: a web request fails at
+        // once the way one does with no connection; local files still read.
+        if (Reachability.ForceOffline && WebTransport.IsHttp(Url))
+        {
+            _ = RunAsync(Task.FromResult(new WebOutcome(WebRequestResult.ConnectionError, 0, "Offline: no network", [])));
+            return this;
+        }
         var limits = WebTransport.Limits.From(WebSettings.Current, _kind, _maxBodyBytes, _pictureCap);
         _ = RunAsync(WebTransport.Start(Url, _kind, limits));
         return this;

@@ -42,6 +42,36 @@ public sealed class FavoritesScreenTests
     }
 
     [Fact]
+    public async Task Offline_the_stored_favourites_show_with_their_cached_thumbnails_and_the_rest_come_when_online()
+    {
+        await using var scene = await SkinsScene.StartAsync(_ids[3]);
+        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+        using (var file = File.Create(StoragePaths.FavoritesFile))
+        {
+            NrbfLists.WriteStringList(file, [_ids[0], _ids[1]]);
+        }
+        var seen = new Vorn.Engine.Graphics.Texture(2, 2);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(_ids[1], seen.EncodePng()));
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        scene.Build();
+
+        OpenFavouritesTab();
+        var favorites = FavoritesView.Instance!;
+        var grid = favorites._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count == 2 && SkinsScene.ShownCells(grid)[1].Picture is not null));
+        Assert.False(favorites._emptyObj!.ActiveSelf);
+        Assert.Null(SkinsScene.ShownCells(grid)[0].Picture);
+
+        Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        scene.Host.World.SetFocus(false);
+        scene.Host.World.SetFocus(true);
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2)));
+        Assert.Equal(_ids[..2], SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
+    }
+
+    [Fact]
     public async Task Removing_the_last_favourite_from_its_cell_empties_the_grid_and_shows_the_empty_state()
     {
         await using var scene = await SkinsScene.StartAsync(_ids[0]);

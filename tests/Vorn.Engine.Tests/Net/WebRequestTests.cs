@@ -123,6 +123,27 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Equal((0, 0), (gate.InFlight, gate.Waiting));
     }
 
+    [Fact]
+    public void The_offline_switch_fails_web_requests_as_no_network_does_and_still_reads_local_files()
+    {
+        var path = Path.Combine(_host.DataRoot, "keys.json");
+        File.WriteAllText(path, "{}");
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        try
+        {
+            var web = Run(WebRequest.Get(_server.BaseUrl + "/hello"));
+            var file = Run(WebRequest.Get(path));
+
+            Assert.Equal((WebRequestResult.ConnectionError, 0L, ""), (web.Result, web.ResponseCode, web.Text));
+            Assert.Contains("Offline", web.Error);
+            Assert.Equal(WebRequestResult.Success, file.Result);
+        }
+        finally
+        {
+            Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        }
+    }
+
     [Theory]
     [InlineData("{0}")]
     [InlineData("file://{0}")]
