@@ -15,7 +15,6 @@ public sealed class NetworkBehaviourTests : IDisposable
 
     public NetworkBehaviourTests()
     {
-        NetworkBehaviour.ResetForTests();
         Reachability.ForceOffline = false;
         NetworkBehaviour.ProbeUrl = _server.Url;
         NetworkBehaviour.OnStateChanged += s => _heard.Add("list:" + s);
@@ -23,7 +22,6 @@ public sealed class NetworkBehaviourTests : IDisposable
 
     public void Dispose()
     {
-        NetworkBehaviour.ResetForTests();
         NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
         NetworkBehaviour.PingHost = NetworkBehaviour.EmbeddedPingHost;
         Reachability.ForceOffline = false;

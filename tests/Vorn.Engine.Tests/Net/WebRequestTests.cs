@@ -12,7 +12,6 @@ namespace Vorn.Engine.Tests.Net;
 public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;
-    private readonly WebSettings _previousSettings = WebSettings.Current;
     private readonly HeadlessHost _host = new() { RealTimePump = true };
 
     public WebRequestTests(LoopbackServer server)
@@ -23,7 +22,6 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 
     public void Dispose()
     {
-        WebSettings.Current = _previousSettings;
         _host.Dispose();
     }
 

@@ -153,6 +153,24 @@ public sealed class WindowAdPresenterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(432, 936)]
+    [InlineData(1280, 720)] // a landscape window: the card is shown smaller, whole
+    [InlineData(1600, 2560)]
+    public void A_full_screen_ad_fits_the_window_whatever_its_shape(int width, int height)
+    {
+        UIScreen.Size = new Vector2(width, height);
+        _service.Present(AdKind.Interstitial, "unit", null, _ => { });
+        _host.StepFrames(3);
+
+        var card = _host.World.Find("AdCard")!.Rect.WorldRect;
+        Assert.InRange(card.X, 0, width);
+        Assert.InRange(card.XMax, 0, width);
+        Assert.InRange(card.Y, 0, height);
+        Assert.InRange(card.YMax, 0, height);
+        Assert.True(card.Height > height * 0.5f, "the card takes half the window's height or more");
+    }
+
+    [Theory]
     [InlineData("desktop", 50f, 50 * 96 / 160f)]
     [InlineData("phone", 60f, 60 * 440 / 160f * 936 / 2340f)]
     public void A_banner_asked_for_on_another_thread_is_a_strip_at_the_bottom_of_its_height(string device, float heightDp, float pixels)
