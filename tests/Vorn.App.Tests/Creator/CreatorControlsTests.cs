@@ -11,7 +11,8 @@ public class CreatorControlsTests
     [Fact]
     public async Task A_drag_turns_the_avatar_and_it_glides_to_rest_the_wheel_zooms_within_limits_and_a_double_tap_or_r_puts_it_back()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var turntable = creator.Turntable!;
         var area = CreatorScene.Center(creator._avatarArea!.Owner);
@@ -61,7 +62,8 @@ public class CreatorControlsTests
     [Fact]
     public async Task After_the_fitting_the_avatar_stands_inside_its_band()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var editor = creator.SceneEditor!;
 
@@ -100,7 +102,8 @@ public class CreatorControlsTests
     [Fact]
     public async Task The_keyboard_switches_categories_moves_a_focus_ring_taps_with_enter_and_escape_asks_before_changes_are_lost()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var list = creator._creatorCollection!;
 
@@ -135,7 +138,8 @@ public class CreatorControlsTests
     [Fact]
     public async Task Escape_without_changes_leaves_at_once()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
 
         Press(scene, Key.Escape);

@@ -12,7 +12,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Online_at_start_the_grid_shows_each_link_once_in_file_order_with_title_and_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var view = scene.Find<SkinsView>();
         var grid = view._skinsScrollView!;
@@ -34,7 +35,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Offline_at_start_one_popup_the_skins_seen_before_and_retry_then_the_grid_fills_when_focus_comes_back_online()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         // One skin was seen on an earlier run: its thumbnail is in the cache.
         var seen = new Texture(3, 2);
         seen.Fill(Color32.Red);
@@ -76,7 +78,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Tapping_the_selected_tab_again_brings_its_list_to_the_top()
     {
-        await using var scene = await SkinsScene.StartAsync([.. SkinsScene.BundleIds.Take(30)]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(30)]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => grid.Entries.Count == 30));
@@ -98,7 +101,8 @@ public sealed class SkinsViewTests
     [InlineData("[\"https://www.roblox.com/bundles/1/A\"")]
     public async Task A_links_file_that_cannot_be_read_is_logged_and_said_on_screen(string? text)
     {
-        await using var scene = await SkinsScene.StartAsync();
+        await using var scene = new SkinsScene();
+        await scene.StartAsync();
         if (text is null)
         {
             File.Delete(StoragePaths.LinksFile);
@@ -121,7 +125,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task A_cached_thumbnail_is_shown_without_a_thumbnail_request_and_a_damaged_one_is_fetched_again()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0], _four[1]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
@@ -145,7 +150,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task A_cell_rebound_while_loading_never_shows_the_old_picture_and_releases_what_it_had()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -172,7 +178,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task The_favourite_toggle_adds_then_removes_and_writes_the_file_each_time()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -193,7 +200,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Tapping_a_cell_opens_its_details()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, _four.Length)));
