@@ -1,7 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Vorn.App.Catalog;
-using Vorn.Engine.Storage;
 using Vorn.Engine.Storage.Nrbf;
 
 namespace Vorn.Bench;
@@ -19,12 +18,14 @@ public class FavoritesStoreBenchmark
     private List<string> _ids = [];
     private byte[] _stored = [];
     private string _root = "";
+    private FavoritesStore _store = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _root = Path.Combine(Path.GetTempPath(), "vorn-bench-favorites-" + Guid.NewGuid().ToString("N"));
-        AppFolders.Current = AppFolders.UnderRoot(_root);
+        Directory.CreateDirectory(_root);
+        _store = new FavoritesStore(Path.Combine(_root, "favorites.bin"));
         var random = new Random(1);
         // Ids added one by one, as a user would: the list's capacity and change counter are those of a real run.
         for (var i = 0; i < Favorites; i++)
@@ -35,11 +36,11 @@ public class FavoritesStoreBenchmark
         _stored = _memory.ToArray();
 
         // The store starts from this file, so its Save below writes the same 1,000 ids.
-        File.WriteAllBytes(FavoritesView.FilePath, _stored);
-        FavoritesView.Load();
-        if (FavoritesView.AssetIds.Count != Favorites)
+        File.WriteAllBytes(_store.FilePath, _stored);
+        _store.Load();
+        if (_store.AssetIds.Count != Favorites)
         {
-            throw new InvalidOperationException($"The store read {FavoritesView.AssetIds.Count} favourites, not {Favorites}.");
+            throw new InvalidOperationException($"The store read {_store.AssetIds.Count} favourites, not {Favorites}.");
         }
     }
 
@@ -76,13 +77,13 @@ public class FavoritesStoreBenchmark
 
     /// <summary>The store's save: favorites.bin replaced whole by an atomic write that is flushed to disk.</summary>
     [Benchmark]
-    public bool Save() => FavoritesView.Save();
+    public bool Save() => _store.Save();
 
     /// <summary>Reading favorites.bin from the cache folder, as the store's load does: the file whole, then the safe reader.</summary>
     [Benchmark]
     public int ReadFile()
     {
-        using var file = new MemoryStream(File.ReadAllBytes(FavoritesView.FilePath), writable: false);
+        using var file = new MemoryStream(File.ReadAllBytes(_store.FilePath), writable: false);
         return NrbfLists.ReadStringList(file).Count;
     }
 
@@ -91,7 +92,7 @@ public class FavoritesStoreBenchmark
     public int ReadFileReference()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
-        using var file = new FileStream(FavoritesView.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var file = new FileStream(_store.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
 #pragma warning disable SYSLIB0011 // the yardstick only; the app never uses it
         return ((List<string>)new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(file)).Count;
 #pragma warning restore SYSLIB0011

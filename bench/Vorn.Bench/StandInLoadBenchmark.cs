@@ -34,7 +34,6 @@ public class StandInLoadBenchmark
 
     private StandInServer _server = null!;
     private World _world = null!;
-    private WebSettings? _previousSettings;
     private string[] _answerUrls = [];
     private string[] _pictureUrls = [];
 
@@ -46,12 +45,11 @@ public class StandInLoadBenchmark
     {
         // A benchmark harness, not app logic: blocking on the start is fine here.
         _server = StandInServer.StartAsync(new StandInOptions()).GetAwaiter().GetResult();
-        _previousSettings = WebSettings.Current;
+        _world = new World();
         // The server is measured: every request the driver has out is on the wire, none waits in the client's queue.
         var settings = new WebSettings { MaxRequestsInFlight = FrameTimeInFlight };
         settings.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
-        WebSettings.Current = settings;
-        _world = new World();
+        _world.Services.Set(settings);
 
         var requests = new CatalogRequests(CatalogHosts.Embedded);
         _answerUrls = _server.Catalog.Bundles
@@ -65,10 +63,6 @@ public class StandInLoadBenchmark
     public void Cleanup()
     {
         _server.StopAsync().GetAwaiter().GetResult();
-        if (_previousSettings is not null)
-        {
-            WebSettings.Current = _previousSettings;
-        }
     }
 
     /// <summary>2,000 thumbnail requests, 64 in flight: throughput and latency.</summary>

@@ -35,23 +35,22 @@ public sealed class ActionView : Component
     // The close control's side, in UI units.
     private const float CloseSize = 90f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-
-    private static bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static float time;
-    private static Action? _callback;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private float time;
+    private Action? _callback;
 
     private Action? _completion;
 
     // The prompt's place on the back stack while it is visible: the back key closes it like its close control.
     private BackLayer? _backLayer;
 
-    /// <summary>The prompt; set when its component is created.</summary>
-    public static ActionView? Instance { get; private set; }
+    /// <summary>The current world's prompt; set when its component is created.</summary>
+    public static ActionView? Instance => CurrentWorld.Find<ActionView>();
 
     /// <summary>True while a hide animation runs.</summary>
-    public static bool IsAnimating => isAnimating;
+    public static bool IsAnimating => Instance?.isAnimating ?? false;
 
     /// <summary>The opacity group of the prompt's root object.</summary>
     public OpacityGroup? opacityGroup { get; set; }
@@ -81,8 +80,8 @@ public sealed class ActionView : Component
         var panel = self.background;
         if (!group.SceneObject.ActiveSelf)
         {
-            _callback = callback;
-            time = self.Clock.Time;
+            self._callback = callback;
+            self.time = self.Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -104,11 +103,11 @@ public sealed class ActionView : Component
     public static void Hide()
     {
         var self = Instance;
-        if (self is null || isAnimating || !self.IsVisible)
+        if (self is null || self.isAnimating || !self.IsVisible)
         {
             return;
         }
-        var elapsed = self.Clock.Time - time;
+        var elapsed = self.Clock.Time - self.time;
         self.StartCoroutine(IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
     }
 
@@ -120,7 +119,7 @@ public sealed class ActionView : Component
         {
             yield break;
         }
-        isAnimating = true;
+        self.isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -130,7 +129,7 @@ public sealed class ActionView : Component
         group.SceneObject.SetActive(false);
         self._backLayer?.Dispose();
         self._backLayer = null;
-        isAnimating = false;
+        self.isAnimating = false;
     }
 
     /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
@@ -141,7 +140,7 @@ public sealed class ActionView : Component
         {
             return;
         }
-        _completion ??= static () =>
+        _completion ??= () =>
         {
             _callback?.Invoke();
             Hide();
@@ -200,20 +199,12 @@ public sealed class ActionView : Component
         return view;
     }
 
-    protected override void Awake()
-    {
-        Instance = this;
-        // A prompt of an earlier scene may have been destroyed mid-animation.
-        isAnimating = false;
-    }
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
         _backLayer?.Dispose();
         _backLayer = null;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 }

@@ -28,11 +28,17 @@ public sealed class NetworkEarning : Component
 
     private UIStoryboard? _storyboard;
 
-    /// <summary>The first scheduler created; the static operations work on it.</summary>
-    public static NetworkEarning? Instance { get; private set; }
+    /// <summary>The first scheduler created in the current world; the static operations work on it.</summary>
+    public static NetworkEarning? Instance => CurrentWorld.Find<NetworkEarning>();
 
-    /// <summary>Raised once the adapters exist and were started.</summary>
-    public static event Action? OnInitialized;
+    /// <summary>Raised once the adapters exist and were started (the current world's scheduler's).</summary>
+    public static event Action? OnInitialized
+    {
+        add => Initialized.Listeners += value;
+        remove => Initialized.Listeners -= value;
+    }
+
+    private static InitializedListeners Initialized => CurrentWorld.Service(static () => new InitializedListeners());
 
     /// <summary>Either adapter's banner is on screen.</summary>
     public bool IsBannerShowed =>
@@ -40,10 +46,9 @@ public sealed class NetworkEarning : Component
 
     protected override void Awake()
     {
-        // A scheduler left behind by an ended world (a test's) does not count as set.
-        if (Instance is null || Instance.IsDestroyed || Instance.World != World)
+        if (World.Services.Find<NetworkEarning>() is not { IsDestroyed: false })
         {
-            Instance = this;
+            World.Services.Set(this);
         }
         ListenToNavigation();
     }
@@ -64,10 +69,7 @@ public sealed class NetworkEarning : Component
             _storyboard.ViewDismissed -= OnViewDismissed;
             _storyboard = null;
         }
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -137,7 +139,7 @@ public sealed class NetworkEarning : Component
             applovinAds.Initialize();
             IsInitialized = true;
             Log.Info(TAG, "Initialized.");
-            OnInitialized?.Invoke();
+            World.Services.Find<InitializedListeners>()?.Listeners?.Invoke();
         });
     }
 
@@ -326,5 +328,11 @@ public sealed class NetworkEarning : Component
         {
             googleAds.ShowAppOpenAdIfAvailable();
         }
+    }
+
+    // The current world's listeners of OnInitialized: they may come before the scheduler does.
+    private sealed class InitializedListeners
+    {
+        public Action? Listeners;
     }
 }

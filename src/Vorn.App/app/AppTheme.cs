@@ -14,6 +14,9 @@ public static class AppTheme
     /// <summary>A row or control on a card.</summary>
     public static readonly Color32 CardRaised = new(32, 45, 88);
 
+    /// <summary>The muted figure on a picture that is still loading, a shade lighter than the raised card.</summary>
+    public static readonly Color32 Placeholder = new(48, 63, 112);
+
     /// <summary>The tab bar and the nav bars.</summary>
     public static readonly Color32 Bar = new(14, 22, 50);
 

@@ -1,4 +1,3 @@
-using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -6,7 +5,8 @@ using Vorn.UI;
 
 namespace Vorn.App;
 
-/// <summary>The nav bar of a view ("Prefabs/UIViewNavbar"): a bar along the top with a back button and a title.</summary>
+/// <summary>The nav bar of a view ("Prefabs/UIViewNavbar"): a back button and a title along the top.</summary>
+/// <remarks>The same header as the skin details': a raised square "←" at the margin and the title left-aligned beside it.</remarks>
 public sealed class NavbarTemplate : Template<UINavbar>
 {
     public const string Path = UIView.NavbarTemplatePath;
@@ -25,27 +25,20 @@ public sealed class NavbarTemplate : Template<UINavbar>
         var navbar = root.AddComponent<UINavbar>();
         navbar.rect = rect;
         navbar.opacityGroup = root.AddComponent<OpacityGroup>();
-        navbar.background = UIBuild.Fill(UIBuild.Stretch("Background", root), AppTheme.Bar, raycast: true);
+        navbar.background = UIBuild.Fill(UIBuild.Stretch("Background", root), AppTheme.Background, raycast: true);
 
-        var back = UIBuild.Placed("BackBtn", root, new Vector2(0, 0.5f), new Vector2(125, 125), new Vector2(10, 0));
-        UIBuild.Fill(back, Engine.Graphics.Color32.Clear, raycast: true);
-        back.AddComponent<Button>().OnClick.AddListener(() =>
+        var back = UIBuild.Placed("BackBtn", root, new Vector2(0, 0.5f), new Vector2(130, 110), new Vector2(AppTheme.Margin, 0));
+        UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize).OnClick.AddListener(() =>
         {
             if (UIStoryboard.CurrentView is { } current)
             {
                 UIStoryboard.Dismiss(current, true, null);
             }
         });
-        UIBuild.Label(UIBuild.Stretch("Icon", back), "←", AppTheme.TitleSize, AppTheme.Highlight, style: FontStyle.Bold);
 
-        navbar.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", root, 150, 150), string.Empty, AppTheme.HeadingSize, AppTheme.Text, style: FontStyle.Bold);
+        navbar.titleTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", root, AppTheme.Margin + 150, AppTheme.Margin), string.Empty, AppTheme.HeadingSize, AppTheme.Text,
+            TextAnchor.MiddleLeft, FontStyle.Bold);
         navbar.titleTxt.Wrap = false;
-        // A hairline along the bottom edge, as under the tab bar's top.
-        var divider = UIBuild.Stretch("Divider", root);
-        divider.Rect.AnchorMax = new Vector2(1, 0);
-        divider.Rect.SizeDelta = new Vector2(0, 2);
-        divider.Rect.Pivot = new Vector2(0.5f, 0);
-        UIBuild.Fill(divider, AppTheme.Divider);
         return navbar;
     }
 }

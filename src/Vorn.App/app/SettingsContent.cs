@@ -20,19 +20,25 @@ public sealed class SettingsContent : Component
 {
     private const string Tag = "Settings";
 
-    /// <summary>The fills the ad-fill row steps through.</summary>
+    /// <summary>The fills the ad-fill row offers, one segment each.</summary>
     internal static readonly double[] Fills = [0, 0.5, 0.9, 1];
+
+    /// <summary>The toast after the cache was cleared.</summary>
+    public const string CacheClearedText = "Cache cleared";
 
     internal AppSceneOptions options = new();
     internal Text? catalogTxt;
     internal Text? deviceTxt;
-    internal Text? adFillTxt;
     internal Text? offlineTxt;
     internal Text? adManagerTxt;
     internal Button? adManagerBtn;
     internal Text? cacheTxt;
     internal Text? versionTxt;
     internal Image? offlineSwitch;
+    internal Button? clearCacheBtn;
+
+    /// <summary>The ad-fill segments, in the order of <see cref="Fills"/>: their backgrounds.</summary>
+    internal RoundedImage?[] adFillSegments = [];
     internal Vorn.Engine.Layout.LayoutRect? offlineKnob;
 
     /// <summary>Bytes in the picture cache when the screen last looked.</summary>
@@ -46,7 +52,6 @@ public sealed class SettingsContent : Component
         Set(catalogTxt, options.CatalogSource);
         var screen = DeviceScreen.Current;
         Set(deviceTxt, string.Format(CultureInfo.InvariantCulture, "{0} · {1} × {2}", screen.Profile.Name, screen.Width, screen.Height));
-        Set(adFillTxt, options.Ads is { } ads ? Percent(ads.Fill) : "—");
         var offline = Reachability.ForceOffline;
         Set(offlineTxt, offline ? "On" : "Off");
         if (offlineSwitch is not null)
@@ -57,6 +62,13 @@ public sealed class SettingsContent : Component
         {
             offlineKnob.AnchoredPosition = new System.Numerics.Vector2(offline ? 35 : -35, 0);
         }
+        for (var i = 0; i < adFillSegments.Length && i < Fills.Length; i++)
+        {
+            if (adFillSegments[i] is { } segment)
+            {
+                segment.Color = options.Ads is { } shown && Math.Abs(shown.Fill - Fills[i]) < 1e-9 ? AppTheme.Accent : AppTheme.CardRaised;
+            }
+        }
         var running = AdManagerRunning;
         Set(adManagerTxt, running ? "On for this run" : "Off");
         if (adManagerBtn is not null)
@@ -66,6 +78,11 @@ public sealed class SettingsContent : Component
         }
         CacheBytes = FolderSize.Measure(StoragePaths.CacheFolder);
         Set(cacheTxt, FormatBytes(CacheBytes));
+        // Nothing to clear: the button says so by being off.
+        if (clearCacheBtn is not null)
+        {
+            clearCacheBtn.Interactable = CacheBytes > 0;
+        }
         Set(versionTxt, AppVersion);
     }
 
@@ -106,23 +123,14 @@ public sealed class SettingsContent : Component
         Refresh();
     }
 
-    /// <summary>Steps the simulated ad fill to the next of <see cref="Fills"/>.</summary>
-    public void NextAdFill()
+    /// <summary>The ad-fill segment of <paramref name="fill"/> was tapped: the simulated services fill that share of loads.</summary>
+    public void SetAdFill(double fill)
     {
         if (options.Ads is not AdSimulationSettings ads)
         {
             return;
         }
-        var next = Fills[0];
-        foreach (var fill in Fills)
-        {
-            if (fill > ads.Fill + 1e-9)
-            {
-                next = fill;
-                break;
-            }
-        }
-        ads.Fill = next;
+        ads.Fill = Math.Clamp(fill, 0, 1);
         Refresh();
     }
 
@@ -130,6 +138,10 @@ public sealed class SettingsContent : Component
     public void AskClearCache()
     {
         Refresh();
+        if (CacheBytes == 0)
+        {
+            return;
+        }
         PopupManager.Show(PopupType.Warning, "Remove?", "Remove " + FormatBytes(CacheBytes) + " of cached pictures?", true,
         [
             new PopupActionData("YES", 0, ClearCache),
@@ -140,11 +152,13 @@ public sealed class SettingsContent : Component
     /// <summary>Deletes the cached pictures (the favourites and saved avatars stay).</summary>
     public void ClearCache()
     {
-        if (!FolderSize.Clear(StoragePaths.CacheFolder))
+        var clearedAll = FolderSize.Clear(StoragePaths.CacheFolder);
+        if (!clearedAll)
         {
             Engine.Logging.Log.Warning(Tag, "Some cached files could not be removed.");
         }
         Refresh();
+        Toast.Present(clearedAll ? CacheClearedText : "Some cached files could not be removed", Toast.DefaultSeconds);
     }
 
     internal static string FormatBytes(long bytes) => bytes switch
@@ -153,8 +167,6 @@ public sealed class SettingsContent : Component
         < 1024 * 1024 => (bytes / 1024.0).ToString("0.#", CultureInfo.InvariantCulture) + " KB",
         _ => (bytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture) + " MB",
     };
-
-    private static string Percent(double fill) => Math.Round(fill * 100).ToString(CultureInfo.InvariantCulture) + " %";
 
     private static string AssemblyVersion()
     {

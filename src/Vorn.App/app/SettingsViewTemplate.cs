@@ -17,6 +17,8 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
     private const float LabelWidth = 340f;
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 90f;
+    private const float SegmentWidth = 130f;
+    private const float SegmentGap = 10f;
 
     private readonly AppSceneOptions _options;
 
@@ -52,9 +54,19 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         UIBuild.Rounded(knob, AppTheme.Text, 30);
         rows.offlineKnob = knob.Rect;
 
+        // The ad fill is a choice of four: one segment each, the chosen one lit.
         var fill = Row(network, 1, "Ad fill");
-        rows.adFillTxt = Line(fill, "AdFillTxt", ButtonWidth);
-        RowButton(fill, "AdFillBtn", "Change", AppTheme.Secondary).OnClick.AddListener(rows.NextAdFill);
+        var segments = new RoundedImage?[SettingsContent.Fills.Length];
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var value = SettingsContent.Fills[i];
+            var percent = Math.Round(value * 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var right = AppTheme.Margin + ((segments.Length - 1 - i) * (SegmentWidth + SegmentGap));
+            var segment = UIBuild.Placed("AdFill" + percent, fill, new Vector2(1, 0.5f), new Vector2(SegmentWidth, ButtonHeight), new Vector2(-right, 0));
+            UIBuild.Button(segment, percent + " %", AppTheme.CardRaised, AppTheme.CaptionSize).OnClick.AddListener(() => rows.SetAdFill(value));
+            segments[i] = segment.GetComponent<RoundedImage>();
+        }
+        rows.adFillSegments = segments;
 
         var manager = Row(network, 2, "Ad manager");
         rows.adManagerTxt = Line(manager, "AdManagerTxt", ButtonWidth);
@@ -65,7 +77,10 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var storage = Card(body, "StorageCard", ref top, 3);
         var cache = Row(storage, 0, "Cache");
         rows.cacheTxt = Line(cache, "CacheTxt", ButtonWidth);
-        RowButton(cache, "ClearCacheBtn", "Clear cache", AppTheme.Accent).OnClick.AddListener(rows.AskClearCache);
+        rows.clearCacheBtn = RowButton(cache, "ClearCacheBtn", "Clear cache", AppTheme.Accent);
+        rows.clearCacheBtn.OnClick.AddListener(rows.AskClearCache);
+        // Greyed while there is nothing to clear.
+        rows.clearCacheBtn.TargetGraphic = rows.clearCacheBtn.GetComponent<RoundedImage>();
         rows.versionTxt = Line(Row(storage, 1, "Version"), "VersionTxt");
 
         // The whole row is the button, as a phone's settings rows are.

@@ -66,6 +66,28 @@ internal static class UIBuild
         return picture;
     }
 
+    /// <summary>
+    /// A muted figure on a picture's placeholder, under the picture (which hides it once it has come), so a picture
+    /// still loading reads as one; <paramref name="side"/> is the square frame's side.
+    /// </summary>
+    public static SceneObject Silhouette(SceneObject frame, float side)
+    {
+        var figure = Stretch("Silhouette", frame);
+        figure.SetAsFirstSibling();
+        var u = side / 280f;
+        // Head, body, arms and legs of a blocky avatar, in the frame's units, from its centre.
+        (string Name, float X, float Y, float W, float H)[] parts =
+        [
+            ("Head", 0, 80, 70, 70), ("Body", 0, 0, 104, 86), ("LeftArm", -72, 4, 32, 80), ("RightArm", 72, 4, 32, 80),
+            ("LeftLeg", -26, -82, 48, 74), ("RightLeg", 26, -82, 48, 74),
+        ];
+        foreach (var (name, x, y, w, h) in parts)
+        {
+            Rounded(Placed(name, figure, new Vector2(0.5f, 0.5f), new Vector2(w * u, h * u), new Vector2(x * u, y * u)), AppTheme.Placeholder, 8 * u);
+        }
+        return figure;
+    }
+
     /// <summary>A column of full-width children at their preferred heights; <paramref name="obj"/> grows as tall as they need.</summary>
     public static VerticalLayoutGroup FittedColumn(SceneObject obj, Padding padding, float spacing = 0, TextAnchor alignment = TextAnchor.UpperLeft)
     {

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Globalization;
 
 namespace Vorn.App.Catalog;
@@ -20,18 +21,16 @@ public sealed class CatalogRequests
     public const int ShirtsCategoryId = 3, ShirtsSubcategoryId = 12;
     public const int PantsCategoryId = 3, PantsSubcategoryId = 14;
 
-    private static CatalogRequests _current = new(CatalogHosts.Embedded);
-
     public CatalogRequests(CatalogHosts hosts)
     {
         Hosts = hosts ?? throw new ArgumentNullException(nameof(hosts));
     }
 
-    /// <summary>The requests of the hosts in force (embedded until the command line says otherwise).</summary>
+    /// <summary>The current world's requests: of the hosts in force (embedded until the command line says otherwise).</summary>
     public static CatalogRequests Current
     {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => CurrentWorld.Service(static () => new CatalogRequests(CatalogHosts.Embedded));
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     public CatalogHosts Hosts { get; }

@@ -6,15 +6,16 @@ namespace Vorn.App.Catalog;
 
 /// <summary>The favourites screen, first view of its tab: the favourites of the store in a skins grid, following every change of the store.</summary>
 /// <remarks>
-/// The grid fills on the screen's first Connected answer; from then on, and also before, each change notice of the
+/// The grid fills when the screen first shows, from the stored list, offline too; the first Connected answer fills it
+/// again so the cells fetch what they could not get offline. Each change notice of the
 /// store appends or removes the matching entry whether the screen is shown or not. <see cref="_emptyObj"/> shows
 /// exactly while there are no favourites.
 /// </remarks>
-public partial class FavoritesView : UIView
+public class FavoritesView : UIView
 {
-    // The grid entries, one per favourite in store order; shared with the store's change notices.
-    private static List<SkinItemData> _data = [];
-    private static FavoritesView? _instance;
+    // The grid entries, one per favourite in store order; kept in step by the store's change notices.
+    private List<SkinItemData> _data = [];
+    private FavoritesStore? _store;
 
     // Scene-set fields.
     public Template<SkinEntryView>? _skinEntryView;
@@ -24,11 +25,41 @@ public partial class FavoritesView : UIView
     private bool _filled;
     private readonly SameFrameAnswer _answers = new();
 
-    /// <summary>The grid entries.</summary>
-    public static IReadOnlyList<SkinItemData> Entries => _data;
+    /// <summary>The grid entries of the current world's favourites screen.</summary>
+    public static IReadOnlyList<SkinItemData> Entries => Instance?._data ?? [];
 
-    /// <summary>The favourites screen, once the storyboard made it.</summary>
-    public static FavoritesView? Instance => _instance;
+    /// <summary>The current world's favourites screen, once the storyboard made it.</summary>
+    public static FavoritesView? Instance => CurrentWorld.Find<FavoritesView>();
+
+    /// <summary>The current world's favourites store (the static part of this class stands for it).</summary>
+    public static FavoritesStore Store => StoreOf(World.Current);
+
+    /// <summary>The favourites in order, oldest first.</summary>
+    public static IReadOnlyList<string> AssetIds => Store.AssetIds;
+
+    /// <summary>The favourites file.</summary>
+    public static string FilePath => Store.FilePath;
+
+    public static bool Contains(string assetId) => Store.Contains(assetId);
+
+    /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen.</summary>
+    public static void Add(string assetId) => Store.Add(assetId);
+
+    /// <summary>Ends one favourite, stores the list and tells the screen.</summary>
+    public static void Remove(string assetId) => Store.Remove(assetId);
+
+    /// <summary>Writes the list to the favourites file; false (and a log line) when it could not.</summary>
+    public static bool Save() => Store.Save();
+
+    /// <summary>Reads the favourites file, once per world.</summary>
+    public static void Load() => Store.Load();
+
+    /// <summary>The store of <paramref name="world"/>: the host's, or one on the world's favourites file made at first use.</summary>
+    public static FavoritesStore StoreOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => new FavoritesStore(StoragePaths.FavoritesFile));
+    }
 
     /// <summary>The reachability handler: fills the grid on the first Connected, shows the offline popup on Disconnected.</summary>
     public void OnNetworkStateChanged(NetworkState state)
@@ -45,8 +76,8 @@ public partial class FavoritesView : UIView
             }
             _filled = true;
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+            // Filled again with fresh entries, so every cell asks for what it could not get offline.
             Fill();
-            _skinsScrollView?.OnCellClicked(OpenEntry);
             return;
         }
         SkinsView.ShowOffline();
@@ -55,18 +86,22 @@ public partial class FavoritesView : UIView
     protected override void Awake()
     {
         base.Awake();
-        if (_instance is not null && !_instance.IsDestroyed && _instance != this)
+        if (Instance is { IsDestroyed: false } earlier && earlier != this)
         {
-            _instance.StopFollowingStore();
+            earlier.StopFollowingStore();
         }
-        _instance = this;
-        IdAdded += OnIdAdded;
-        IdRemoved += OnIdRemoved;
+        World.Services.Set(this);
+        _store = StoreOf(World);
+        _store.IdAdded += OnIdAdded;
+        _store.IdRemoved += OnIdRemoved;
     }
 
     protected override void Start()
     {
         base.Start();
+        // The stored list is local: it shows at once, also offline, with the thumbnails that are cached.
+        Fill();
+        _skinsScrollView?.OnCellClicked(OpenEntry);
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
         NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
     }
@@ -75,25 +110,15 @@ public partial class FavoritesView : UIView
     {
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         StopFollowingStore();
-        if (_instance == this)
-        {
-            _instance = null;
-        }
+        World.Services.Remove(this);
         base.OnDestroy();
-    }
-
-    /// <summary>Forgets the grid entries and the screen, as in a fresh process (tests).</summary>
-    internal static void ResetScreenForTests()
-    {
-        _instance?.StopFollowingStore();
-        _instance = null;
-        _data = [];
     }
 
     private void Fill()
     {
-        Load();
-        _data = AssetIds.Select(id => new SkinItemData(id)).ToList();
+        var store = _store ?? StoreOf(World);
+        store.Load();
+        _data = store.AssetIds.Select(id => new SkinItemData(id)).ToList();
         ShowEntries();
     }
 
@@ -123,7 +148,10 @@ public partial class FavoritesView : UIView
 
     private void StopFollowingStore()
     {
-        IdAdded -= OnIdAdded;
-        IdRemoved -= OnIdRemoved;
+        if (_store is not null)
+        {
+            _store.IdAdded -= OnIdAdded;
+            _store.IdRemoved -= OnIdRemoved;
+        }
     }
 }

@@ -55,6 +55,9 @@ public sealed class SkinEntryView : UIView
     public Template<SkinEntryItemView>? _itemTemplate;
     public Text? _favoriteTxt;
     public Graphic? _favoriteBg;
+
+    // The world's favourites store, which this view reads and changes.
+    private FavoritesStore Favorites => FavoritesView.StoreOf(World);
     public Text? _titleTxt;
 
     private SkinItemData? _data;
@@ -78,7 +81,7 @@ public sealed class SkinEntryView : UIView
         _data = data;
         StartCoroutine(GetDetails());
         StartCoroutine(GetThumbnail());
-        SetFavoriteLook(FavoritesView.Contains(data.AssetId));
+        SetFavoriteLook(Favorites.Contains(data.AssetId));
     }
 
     /// <summary>Back: pops this view.</summary>
@@ -101,9 +104,9 @@ public sealed class SkinEntryView : UIView
             return;
         }
         var id = _data.AssetId;
-        if (FavoritesView.Contains(id))
+        if (Favorites.Contains(id))
         {
-            FavoritesView.Remove(id);
+            Favorites.Remove(id);
             SetFavoriteLook(false);
             FavoriteRemovedToast.Show(id, () =>
             {
@@ -116,13 +119,13 @@ public sealed class SkinEntryView : UIView
         }
         Gate(() =>
         {
-            if (!FavoritesView.Contains(id))
+            if (!Favorites.Contains(id))
             {
-                FavoritesView.Add(id);
+                Favorites.Add(id);
             }
             if (!IsDestroyed)
             {
-                SetFavoriteLook(FavoritesView.Contains(id));
+                SetFavoriteLook(Favorites.Contains(id));
             }
         });
     }

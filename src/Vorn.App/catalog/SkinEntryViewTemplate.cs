@@ -48,6 +48,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         // The raised frame shows where the picture comes while it loads; its rounded mask trims the picture's corners.
         var frame = UIBuild.Placed("ThumbnailFrame", card, new Vector2(0.5f, 0.5f), new Vector2(PictureSide, PictureSide));
         view._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
+        UIBuild.Silhouette(frame, PictureSide);
 
         var row = UIBuild.Row("ItemsScroll", page, ItemsTop, ItemsHeight, AppTheme.Margin);
         UIBuild.Rounded(row, AppTheme.Card, AppTheme.CardRadius, raycast: true);

@@ -38,10 +38,20 @@ public sealed partial class SkinItemData
     /// </summary>
     public static List<SkinItemData> FromLinks(string? json)
     {
-        var entries = new List<SkinItemData>();
+        TryReadLinks(json, out var entries);
+        return entries;
+    }
+
+    /// <summary>
+    /// As <see cref="FromLinks"/>, and false when the text is no list at all (empty, not JSON, not an array), so the
+    /// screen can say the list could not be read rather than show an empty grid as if it were empty.
+    /// </summary>
+    public static bool TryReadLinks(string? json, out List<SkinItemData> entries)
+    {
+        entries = new List<SkinItemData>();
         if (string.IsNullOrWhiteSpace(json))
         {
-            return entries;
+            return false;
         }
         try
         {
@@ -49,7 +59,7 @@ public sealed partial class SkinItemData
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
                 Log.Warning(Tag, "Links.json is not a JSON array; no skins.");
-                return entries;
+                return false;
             }
             var number = 0;
             foreach (var element in document.RootElement.EnumerateArray())
@@ -70,8 +80,9 @@ public sealed partial class SkinItemData
         {
             Log.Warning(Tag, "Links.json is not valid JSON (" + e.Message + "); no skins.");
             entries.Clear();
+            return false;
         }
-        return entries;
+        return true;
     }
 
     private static string? LinkOf(JsonElement element)

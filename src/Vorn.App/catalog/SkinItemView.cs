@@ -50,13 +50,23 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private CatalogHealth? _health;
 
-    private static int _livePictures, _peakPictures, _liveCells;
+    /// <summary>The muted figure shown while the picture loads; off while a picture shows, so it costs no drawing.</summary>
+    internal SceneObject? _placeholder;
 
-    /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids together).</summary>
-    public static (int Live, int Peak, int Cells) PictureCounts => (_livePictures, _peakPictures, _liveCells);
+    /// <summary>Thumbnails held by cells now, the most held at once so far, and the cells that exist (all grids of the current world together).</summary>
+    public static (int Live, int Peak, int Cells) PictureCounts => CurrentWorld.Find<CellCounts>() is { } c ? (c.LivePictures, c.PeakPictures, c.LiveCells) : (0, 0, 0);
 
-    /// <summary>The random numbers of the waits; tests may put a seeded one in place.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    /// <summary>The random numbers of the current world's waits; tests may put a seeded one in place.</summary>
+    internal static Random Random
+    {
+        get => CurrentWorld.Find<WaitRandom>()?.Source ?? Random.Shared;
+        set => CurrentWorld.Set(new WaitRandom(value));
+    }
+
+    // The world's favourites store, which this view reads and changes.
+    private FavoritesStore Favorites => FavoritesView.StoreOf(World);
+
+    private CellCounts Counts => World.Services.GetOrAdd(static () => new CellCounts());
 
     /// <summary>The picture the cell shows now, or null.</summary>
     public Texture? Picture => _thumbnailImg?.Texture;
@@ -90,7 +100,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             // The index is read at tap time: the grid renumbers entries when one before this one goes.
             Btn.OnClick.AddListener(() => Context?.OnCellClicked?.Invoke(Index));
         }
-        ColorFavoriteIcon(FavoritesView.Contains(entry.AssetId));
+        ColorFavoriteIcon(Favorites.Contains(entry.AssetId));
         if (FavoriteBtn is not null)
         {
             FavoriteBtn.OnClick.RemoveAllListeners();
@@ -106,23 +116,23 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             return;
         }
         var id = data.AssetId;
-        if (FavoritesView.Contains(id))
+        if (Favorites.Contains(id))
         {
             ColorFavoriteIcon(false);
-            FavoritesView.Remove(id);
+            Favorites.Remove(id);
             FavoriteRemovedToast.Show(id, () =>
             {
                 // The cell may show another skin by now.
                 if (!IsDestroyed && data?.AssetId == id)
                 {
-                    ColorFavoriteIcon(FavoritesView.Contains(id));
+                    ColorFavoriteIcon(Favorites.Contains(id));
                 }
             });
         }
         else
         {
             ColorFavoriteIcon(true);
-            FavoritesView.Add(id);
+            Favorites.Add(id);
         }
     }
 
@@ -211,7 +221,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             StartLoading();
         }
-        ColorFavoriteIcon(FavoritesView.Contains(data.AssetId));
+        ColorFavoriteIcon(Favorites.Contains(data.AssetId));
     }
 
     protected override void OnDisable()
@@ -225,13 +235,13 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     protected override void Awake()
     {
         base.Awake();
-        _liveCells++;
+        Counts.LiveCells++;
     }
 
     protected override void OnDestroy()
     {
         ReleasePicture();
-        _liveCells--;
+        Counts.LiveCells--;
     }
 
     private static float RandomWait() => MinWaitSeconds + (float)Random.NextDouble() * (MaxWaitSeconds - MinWaitSeconds);
@@ -285,10 +295,11 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (!ReferenceEquals(image.Texture, picture))
         {
             ReleasePicture();
-            _livePictures++;
-            _peakPictures = Math.Max(_peakPictures, _livePictures);
+            Counts.LivePictures++;
+            Counts.PeakPictures = Math.Max(Counts.PeakPictures, Counts.LivePictures);
         }
         image.Texture = picture;
+        _placeholder?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;
@@ -300,8 +311,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             _thumbnailImg.Texture = null;
             old.Release();
-            _livePictures--;
+            Counts.LivePictures--;
         }
+        _placeholder?.SetActive(true);
     }
 
     private void ColorFavoriteIcon(bool favorite)
@@ -316,4 +328,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             glyph.Value = favorite ? FavoriteGlyph : NotFavoriteGlyph;
         }
     }
+
+    // One world's cell and picture counts.
+    private sealed class CellCounts
+    {
+        public int LivePictures;
+        public int PeakPictures;
+        public int LiveCells;
+    }
+
+    private sealed record WaitRandom(Random Source);
 }

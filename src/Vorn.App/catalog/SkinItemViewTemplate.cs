@@ -38,6 +38,7 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
         // The raised panel is the placeholder until the picture arrives; its rounded mask trims the picture's corners.
         var panel = UIBuild.Placed("ThumbnailPanel", root, new Vector2(0.5f, 1), new Vector2(PictureSide, PictureSide), new Vector2(0, -Inset));
         cell._thumbnailImg = UIBuild.MaskedPicture(panel, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
+        cell._placeholder = UIBuild.Silhouette(panel, PictureSide);
         // Shown when a request for the skin failed, until the cell tries again.
         cell._errorMark = UIBuild.Stretch("ErrorMark", panel);
         UIBuild.Label(cell._errorMark, SkinItemView.FailedText, AppTheme.CaptionSize, AppTheme.TextSecondary);

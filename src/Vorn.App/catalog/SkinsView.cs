@@ -3,6 +3,8 @@ using System.Globalization;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -21,9 +23,23 @@ public sealed class SkinsView : UIView
     // How often the thumbnail count is looked at once the grid is up.
     private const float PictureCountSeconds = 5f;
 
+    /// <summary>The texts of the screen's state card.</summary>
+    public const string OfflineText = "You're offline. These are the skins seen before.",
+        OfflineEmptyText = "You're offline. Skins load when the connection is back.",
+        CheckingText = "Checking the connection...",
+        UnreadableText = "The list of skins could not be read.";
+
     // Scene-set fields.
     public Template<SkinEntryView>? _skinEntryView;
     public SkinsScrollView? _skinsScrollView;
+
+    /// <summary>The state card over the grid (offline, or the list unreadable), its text and its Retry button.</summary>
+    public SceneObject? _stateObj;
+    public Text? _stateTxt;
+    public Button? _retryBtn;
+
+    private bool _offlineShown;
+    private bool _stateCentred = true;
 
     private readonly List<SkinItemData> _data = [];
     private bool _loaded;
@@ -47,12 +63,25 @@ public sealed class SkinsView : UIView
             }
             _loaded = true;
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+            ShowState(null);
             _skinsScrollView?.OnCellClicked(OpenEntry);
             UFile.ReadAllText(StoragePaths.LinksFile, BuildList);
             StartCoroutine(LogWhenVisibleCellsReady(Clock.RealtimeSinceStartup));
             return;
         }
         ShowOffline();
+        ShowOfflineGrid();
+    }
+
+    /// <summary>Retry on the offline card: asks the monitor for a fresh answer.</summary>
+    public void Retry()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        ShowState(CheckingText, retry: false, centred: _stateCentred);
+        NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
     }
 
     /// <summary>Shows the "No Internet Connection" popup (skins and favourites screens alike).</summary>
@@ -80,6 +109,8 @@ public sealed class SkinsView : UIView
     protected override void Start()
     {
         base.Start();
+        _retryBtn?.OnClick.AddListener(Retry);
+        ShowState(null);
         World.Clock.TargetFrameRate = 60;
         try
         {
@@ -156,10 +187,81 @@ public sealed class SkinsView : UIView
         {
             return;
         }
-        foreach (var entry in SkinItemData.FromLinks(text))
+        if (!ReadLinks(text, out var entries))
+        {
+            ShowState(UnreadableText, retry: false, centred: true);
+            return;
+        }
+        foreach (var entry in entries)
         {
             _data.Add(entry);
-            _skinsScrollView?.UpdateContents(_data);
         }
+        _skinsScrollView?.UpdateContents(_data);
+    }
+
+    private static bool ReadLinks(string text, out List<SkinItemData> entries)
+    {
+        if (SkinItemData.TryReadLinks(text, out entries))
+        {
+            return true;
+        }
+        Log.Error(Tag, "The list of skins could not be read from " + StoragePaths.LinksFile + (text.Length == 0 ? " (missing or empty)." : "."));
+        return false;
+    }
+
+    // Offline: the list is local, and the skins whose thumbnails are cached can be shown; the rest wait for the network.
+    private void ShowOfflineGrid()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        if (_offlineShown)
+        {
+            ShowState(_stateCentred ? OfflineEmptyText : OfflineText, retry: true, centred: _stateCentred);
+            return;
+        }
+        _offlineShown = true;
+        UFile.ReadAllText(StoragePaths.LinksFile, text =>
+        {
+            if (IsDestroyed || _loaded)
+            {
+                return;
+            }
+            if (!ReadLinks(text, out var entries))
+            {
+                ShowState(UnreadableText, retry: false, centred: true);
+                return;
+            }
+            var seen = entries.Where(entry => ThumbnailCache.Contains(entry.AssetId)).ToList();
+            _skinsScrollView?.UpdateContents(seen);
+            ShowState(seen.Count > 0 ? OfflineText : OfflineEmptyText, retry: true, centred: seen.Count == 0);
+        });
+    }
+
+    // The card sits in the middle of an empty grid, or as a band along the bottom over a grid that shows skins.
+    private void ShowState(string? text, bool retry = false, bool centred = true)
+    {
+        if (_stateObj is null)
+        {
+            return;
+        }
+        _stateObj.SetActive(text is not null);
+        if (text is null)
+        {
+            return;
+        }
+        _stateCentred = centred;
+        if (_stateTxt is not null)
+        {
+            _stateTxt.Value = text;
+        }
+        _retryBtn?.SceneObject.SetActive(retry);
+        var rect = _stateObj.Rect;
+        var anchor = centred ? new System.Numerics.Vector2(0.5f, 0.5f) : new System.Numerics.Vector2(0.5f, 0);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = centred ? System.Numerics.Vector2.Zero : new System.Numerics.Vector2(0, AppTheme.Margin);
     }
 }

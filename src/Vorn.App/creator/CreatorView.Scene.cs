@@ -48,10 +48,10 @@ public sealed partial class CreatorView
         }
         _fitting = true;
         _turntable?.ResetView(immediately: true);
-        var topFixed = false;
-        var bottomFixed = false;
         var model = scene.Model.Transform;
-        while (!(topFixed && bottomFixed))
+        var step = 0.25f;
+        var lastDirection = 0;
+        while (true)
         {
             var a = GetScreenPosition(HighestPoint).Y;
             var b = GetScreenPosition(LowestPoint).Y;
@@ -69,28 +69,24 @@ public sealed partial class CreatorView
                 yield return null;
                 continue;
             }
-            var position = model.LocalPosition;
-            if (c > a - 50)
+            // Both ends are looked at on every pass: moving toward one end must not push the other out.
+            var direction = c > a - 50 ? -1 : d < b + 50 ? 1 : 0;
+            if (direction == 0)
             {
-                position.Y -= 0.25f;
+                break;
             }
-            else
+            if (lastDirection == -direction)
             {
-                topFixed = true;
+                // Going back and forth over a gap smaller than the step: smaller steps settle inside it.
+                step /= 2;
+                if (step < 0.001f)
+                {
+                    break;
+                }
             }
-            if (d < b + 50)
-            {
-                position.Y += 0.25f;
-            }
-            else
-            {
-                bottomFixed = true;
-            }
-            model.LocalPosition = position;
-            if (!(topFixed && bottomFixed))
-            {
-                yield return null;
-            }
+            lastDirection = direction;
+            model.LocalPosition += new Vector3(0, direction * step, 0);
+            yield return null;
         }
         CenterAcrossBand(scene);
         _fitting = false;

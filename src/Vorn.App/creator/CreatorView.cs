@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
@@ -58,7 +59,7 @@ public sealed partial class CreatorView : UIView
     public Button? ExportBtn;
 
     /// <summary>The clock whose local time names a new avatar.</summary>
-    public TimeProvider Time = TimeProvider.System;
+    public TimeProvider Time = WallClock.Provider;
 
     /// <summary>Where pages and downloads are kept for offline use.</summary>
     public CreatorCache Cache = CreatorCache.Default;
@@ -75,7 +76,6 @@ public sealed partial class CreatorView : UIView
     private bool _leaving;
     private CreatorItemData? _loadingItem;
     private CreatorItemData? _focusedItem;
-    private BackLayer? _backLayer;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
@@ -391,6 +391,13 @@ public sealed partial class CreatorView : UIView
         UIStoryboard.Dismiss(this, true, null);
     }
 
+    /// <summary>The back key: the creator leaves as its back button does.</summary>
+    public override bool OnBackPressed()
+    {
+        Leave();
+        return true;
+    }
+
     /// <summary>The back button and the back key: leaves at once, or after asking when there are changes.</summary>
     public void Leave()
     {
@@ -454,11 +461,6 @@ public sealed partial class CreatorView : UIView
         _input = InputDispatcher.Install(World);
         _input.KeyPressed += OnKey;
         _input.CharacterTyped += OnCharacter;
-        _backLayer ??= _input.Back.Push(Tag, () =>
-        {
-            Leave();
-            return true;
-        });
     }
 
     protected override void OnDisable()
@@ -469,8 +471,6 @@ public sealed partial class CreatorView : UIView
             _input.KeyPressed -= OnKey;
             _input.CharacterTyped -= OnCharacter;
         }
-        _backLayer?.Dispose();
-        _backLayer = null;
     }
 
     protected override void OnDestroy()
@@ -620,7 +620,7 @@ public sealed partial class CreatorView : UIView
         }
         _focusedItem = list[to];
         RefreshFocus();
-        ScrollIntoView(list, to);
+        ScrollIntoView(list, _focusedItem);
     }
 
     private void RefreshFocus()
@@ -635,24 +635,27 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    // Keyboard focus outside the pool's window: the list glides toward it until the item has a cell.
-    private static void ScrollIntoView(CreatorCollection list, int index)
+    // The focused item comes into view: the list glides just far enough, so the pool recycles as it goes.
+    private static void ScrollIntoView(CreatorCollection list, CreatorItemData item)
     {
-        var cells = list.Cells;
-        if (cells.Count == 0)
+        const float margin = 20;
+        var viewport = list.ViewRect.WorldRect;
+        var scale = list.ViewRect.LossyScale.Y is > 0 and var s ? s : 1;
+        float distance;
+        if (item.view is CreatorItemView cell && ReferenceEquals(cell.data, item) && cell.SceneObject.ActiveInHierarchy)
         {
-            return;
+            var r = cell.Rect.WorldRect;
+            distance = r.Y < viewport.Y ? viewport.Y - r.Y + margin : r.YMax > viewport.YMax ? -(r.YMax - viewport.YMax + margin) : 0;
         }
-        var row = list.Columns <= 0 ? 0 : index / list.Columns;
-        var firstRow = list.Columns <= 0 ? 0 : cells[0].Slot / list.Columns;
-        var lastRow = list.Columns <= 0 ? 0 : cells[^1].Slot / list.Columns;
-        if (row <= firstRow + 1 && firstRow > 0)
+        else
         {
-            list.Velocity = new System.Numerics.Vector2(0, -1500);
+            // Outside the pool: a row's glide toward it; the next key press goes on from there.
+            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * (CreatorItemViewTemplate.CellSize.Y + 24) * scale;
         }
-        else if (row >= lastRow - 1)
+        if (distance != 0)
         {
-            list.Velocity = new System.Numerics.Vector2(0, 1500);
+            // A coast from speed v covers v / ln(1 / deceleration) before it stops.
+            list.Velocity = new System.Numerics.Vector2(0, distance / scale * MathF.Log(1 / list.DecelerationRate));
         }
     }
 }

@@ -14,6 +14,8 @@ namespace Vorn.App.Creator;
 /// </summary>
 public sealed class CustomAvatarData
 {
+    private const string Tag = "CustomAvatarData";
+
     public const int TextureWidth = 1024;
     public const int TextureHeight = 512;
 
@@ -168,7 +170,7 @@ public sealed class CustomAvatarData
         var entries = AvatarJson.ReadAssets(File.ReadAllText(folder + "/info.json"));
         if (entries.Count != Assets.Count)
         {
-            Log.Warning($"[CustomAvatarData] Avatar {Identifier}: info.json lists {entries.Count} assets, the avatar holds {Assets.Count}; matched by position.");
+            Log.Warning(Tag, $"Avatar {Identifier}: info.json lists {entries.Count} assets, the avatar holds {Assets.Count}; matched by position.");
         }
         var count = Math.Min(entries.Count, Assets.Count);
         for (var i = 0; i < count; i++)

@@ -15,6 +15,8 @@ namespace Vorn.App.Creator;
 /// </remarks>
 public sealed class HairsAsset : Asset
 {
+    private const string Tag = "HairsAsset";
+
     /// <summary>Where the model's root sits under the head, and its scale there (mirroring X and Z).</summary>
     public static readonly Vector3 ModelPosition = new(-0.035f, 4.883f, -0.486f);
 
@@ -62,13 +64,13 @@ public sealed class HairsAsset : Asset
         DestroyModel();
         if (Editor?.Head is not { IsDestroyed: false } head)
         {
-            Log.Warning($"[HairsAsset] No scene to hang hair {AssetId} in; kept without a model.");
+            Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
         var read = ObjReader.Read(ObjData);
         if (read.Parts.Count == 0)
         {
-            Log.Warning($"[HairsAsset] The model of hair {AssetId} has no part; kept without a model.");
+            Log.Warning(Tag, $"The model of hair {AssetId} has no part; kept without a model.");
             return;
         }
         var root = ObjLoader.Instantiate(read, "Hair" + AssetId, layer: head.Layer);

@@ -8,6 +8,8 @@ namespace Vorn.App.Creator;
 /// <summary>Reads every stored avatar of the cache: its data.bin and its thumbnail. An avatar that cannot be read is told in one log line and left on disk as it is.</summary>
 public static class SavedAvatars
 {
+    private const string Tag = "SavedAvatars";
+
     /// <summary>The readable avatars, oldest first (by identifier); each has its thumbnail, or none when thumbnail.png is unreadable.</summary>
     public static List<CustomAvatarData> ReadAll()
     {
@@ -39,12 +41,12 @@ public static class SavedAvatars
         }
         catch (Exception ex) when (ex is NrbfFormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[SavedAvatars] Avatar {identifier} cannot be read ({ex.Message}); left on disk as it is.");
+            Log.Warning(Tag, $"Avatar {identifier} cannot be read ({ex.Message}); left on disk as it is.");
             return null;
         }
         if (avatar.Identifier != identifier)
         {
-            Log.Warning($"[SavedAvatars] Avatar {identifier}: data.bin names {avatar.Identifier}; read as {identifier}.");
+            Log.Warning(Tag, $"Avatar {identifier}: data.bin names {avatar.Identifier}; read as {identifier}.");
             avatar.Identifier = identifier;
         }
         try
@@ -53,7 +55,7 @@ public static class SavedAvatars
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[SavedAvatars] Avatar {identifier} has no readable thumbnail ({ex.Message}).");
+            Log.Warning(Tag, $"Avatar {identifier} has no readable thumbnail ({ex.Message}).");
         }
         return avatar;
     }

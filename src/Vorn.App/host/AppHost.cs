@@ -46,6 +46,8 @@ public static class AppHost
             return StartFailedExitCode;
         }
 
+        // The world comes first: the settings below are its services.
+        var world = new World();
         if (!ApplySettings(options))
         {
             return StartFailedExitCode;
@@ -55,7 +57,7 @@ public static class AppHost
         int exitCode;
         try
         {
-            exitCode = RunWindow(options, journey, catalog);
+            exitCode = RunWindow(world, options, journey, catalog);
         }
         finally
         {
@@ -68,7 +70,7 @@ public static class AppHost
     }
 
     /// <summary>
-    /// Puts the process-wide settings in place: folders, device screen, offline switch, ad services and catalog hosts.
+    /// Puts the current world's settings in place: folders, device screen, offline switch, ad services and catalog hosts.
     /// False (with the reason on standard error) when the data root cannot hold the app's files.
     /// </summary>
     public static bool ApplySettings(AppOptions options)
@@ -129,7 +131,7 @@ public static class AppHost
         return (width, RaylibWindow.PhoneHeight);
     }
 
-    private static int RunWindow(AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
+    private static int RunWindow(World world, AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
         var (width, height) = options.WindowSize ?? WindowSizeFor(options.Device);
         RaylibWindow window;
@@ -144,7 +146,6 @@ public static class AppHost
         }
         using (window)
         {
-            var world = new World();
             var report = options.FrameReportPath is null && options.FrameTimelinePath is null ? null : new FrameTimeReport();
             window.FrameReport = report;
             window.BuildDrawList = UIRenderer.Build;
@@ -208,7 +209,8 @@ public static class AppHost
         }
     }
 
-    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene. That frame
+    // also starts the warm-up of the cold paths.
     private static void LogFirstFrame(World world, AppSceneChoice scene)
     {
         void Once()
@@ -217,6 +219,8 @@ public static class AppHost
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
             Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
+            // Once the scene shows, while the splash is up, so start-up does not wait for it.
+            _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         }
         world.AddStage(FrameStage.Layout, Once);
     }

@@ -15,19 +15,17 @@ namespace Vorn.App.Shell;
 /// </remarks>
 public static class AppStartup
 {
-    private static World? _initialised;
-
     /// <summary>Arranges for the services to be created when <paramref name="world"/>'s first scene has loaded; call once, before loading it.</summary>
     /// <param name="probeUrl">The reachability probe page; the embedded catalog's home page when null.</param>
     /// <param name="pingHost">The host the monitor's ping measures; the embedded one when null.</param>
     public static void Init(World world, string? probeUrl = null, string? pingHost = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (_initialised == world)
+        if (world.Services.Find<StartupArranged>() is not null)
         {
             return;
         }
-        _initialised = world;
+        world.Services.Set(new StartupArranged());
         NetworkBehaviour.ProbeUrl = probeUrl ?? NetworkBehaviour.EmbeddedProbeUrl;
         NetworkBehaviour.PingHost = pingHost ?? NetworkBehaviour.EmbeddedPingHost;
         world.SceneLoaded += FirstSceneLoaded;
@@ -44,4 +42,7 @@ public static class AppStartup
     /// <summary>Places the splash, a full-screen start screen that shows the configured title for 3 s and then removes itself.</summary>
     /// <remarks>Call while the start scene is being built, so the splash starts on the scene's first frame.</remarks>
     public static SplashScreen AddSplash() => new SplashScreenTemplate().Instantiate(null);
+
+    // Marks a world whose start-up has been arranged.
+    private sealed class StartupArranged;
 }

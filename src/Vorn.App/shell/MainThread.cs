@@ -4,19 +4,13 @@ using Vorn.Engine.Scene;
 namespace Vorn.App.Shell;
 
 /// <summary>Runs jobs handed over from any thread on the main thread, in the next frame, in the order they came.</summary>
+/// <remarks>The jobs go through the world's one queue of posted work, drained at the start of each frame.</remarks>
 public sealed class MainThread : Component
 {
     private const string Tag = "MainThread";
 
-    private static volatile MainThread? _instance;
-
-    private readonly Queue<Action> _jobs = new();
-
-    // Held only to add one job or take one out, never while a job runs, so a job may add jobs itself.
-    private readonly Lock _gate = new();
-
-    /// <summary>The live dispatcher, or null before <see cref="Init"/>.</summary>
-    internal static MainThread? Instance => _instance;
+    /// <summary>The current world's live dispatcher, or null before <see cref="Init"/>.</summary>
+    internal static MainThread? Instance => CurrentWorld.Find<MainThread>();
 
     /// <summary>Creates the dispatcher; called once, right after the first scene has loaded.</summary>
     public static void Init()
@@ -29,64 +23,28 @@ public sealed class MainThread : Component
     public static void AddJob(Action job)
     {
         ArgumentNullException.ThrowIfNull(job);
-        var dispatcher = _instance;
+        var dispatcher = Instance;
         if (dispatcher is null)
         {
             // Only possible before the first scene; the job cannot be delivered, and saying so beats losing it quietly.
             Log.Error(Tag, "Job dropped: the dispatcher does not exist yet.");
             return;
         }
-        dispatcher.Enqueue(job);
+        dispatcher.World.Post(job);
     }
 
     protected override void Awake()
     {
-        var current = _instance;
-        if (current is not null && current != this && !current.IsDestroyed && current.World == World)
+        var current = Instance;
+        if (current is not null && current != this && !current.IsDestroyed)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        World.Services.Set(this);
         SceneObject.KeepAcrossScenes = true;
         Log.Info(Tag, "Dispatcher running.");
     }
 
-    protected override void Update()
-    {
-        if (_instance != this)
-        {
-            return;
-        }
-        // Jobs added while draining (by a job or by another thread) run in this same frame, after those before them.
-        // A job that throws ends this frame's draining; the engine logs it and the rest run next frame.
-        while (TryTake(out var job))
-        {
-            job();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
-
-    private void Enqueue(Action job)
-    {
-        lock (_gate)
-        {
-            _jobs.Enqueue(job);
-        }
-    }
-
-    private bool TryTake(out Action job)
-    {
-        lock (_gate)
-        {
-            return _jobs.TryDequeue(out job!);
-        }
-    }
+    protected override void OnDestroy() => World.Services.Remove(this);
 }

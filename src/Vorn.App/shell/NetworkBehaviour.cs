@@ -32,28 +32,44 @@ public sealed class NetworkBehaviour : Component
     /// <summary>How long a ping may take.</summary>
     public const float PingWaitSeconds = 3f;
 
-    private static NetworkBehaviour? _instance;
-    private static bool _isRequesting;
-
-    /// <summary>The last answer; starts as <see cref="NetworkState.Disconnected"/>.</summary>
-    public static NetworkState State { get; private set; } = NetworkState.Disconnected;
+    /// <summary>The last answer in the current world; starts as <see cref="NetworkState.Disconnected"/>.</summary>
+    public static NetworkState State
+    {
+        get => Shared.State;
+        private set => Shared.State = value;
+    }
 
     /// <summary>Hears every finished probe's answer (also when it did not change) and the loss of the network; called in the order of adding.</summary>
-    public static event Action<NetworkState>? OnStateChanged;
+    public static event Action<NetworkState>? OnStateChanged
+    {
+        add => Shared.OnStateChanged += value;
+        remove => Shared.OnStateChanged -= value;
+    }
 
     /// <summary>The page the request probe asks for; a setting of the build (the embedded catalog by default).</summary>
-    public static string ProbeUrl { get; set; } = EmbeddedProbeUrl;
+    public static string ProbeUrl
+    {
+        get => Shared.ProbeUrl;
+        set => Shared.ProbeUrl = value;
+    }
 
     /// <summary>The host <see cref="Ping"/> measures; a setting of the build.</summary>
-    public static string PingHost { get; set; } = EmbeddedPingHost;
+    public static string PingHost
+    {
+        get => Shared.PingHost;
+        set => Shared.PingHost = value;
+    }
 
     /// <summary>The live monitor, or null before <see cref="Init"/>.</summary>
-    internal static NetworkBehaviour? Instance => _instance;
+    internal static NetworkBehaviour? Instance => Shared.Instance;
 
     /// <summary>True while the monitor's own probe chain is under way.</summary>
-    internal static bool IsRequesting => _isRequesting;
+    internal static bool IsRequesting => Shared.IsRequesting;
 
-    private bool IsLive => _instance == this;
+    // The current world's monitor state: it outlives the monitor component, as its listeners do.
+    private static NetworkMonitorState Shared => CurrentWorld.Service(static () => new NetworkMonitorState(EmbeddedProbeUrl, EmbeddedPingHost));
+
+    private bool IsLive => Shared.Instance == this;
 
     /// <summary>Creates the monitor; called once, right after the first scene has loaded.</summary>
     public static void Init()
@@ -65,11 +81,11 @@ public sealed class NetworkBehaviour : Component
     /// <summary>Starts the monitor's own probe chain (reachability wait, then the request probe) unless one is under way.</summary>
     public static void SendWebRequest()
     {
-        if (_isRequesting)
+        if (Shared.IsRequesting)
         {
             return;
         }
-        var monitor = _instance;
+        var monitor = Shared.Instance;
         if (monitor is null)
         {
             Log.Error(Tag, "The monitor does not exist yet.");
@@ -79,11 +95,11 @@ public sealed class NetworkBehaviour : Component
         {
             if (reachable)
             {
-                _isRequesting = true;
+                Shared.IsRequesting = true;
                 monitor.StartCoroutine(monitor.IESendWebRequest(null));
                 return;
             }
-            _isRequesting = false;
+            Shared.IsRequesting = false;
             LoseConnection();
         }));
     }
@@ -97,7 +113,7 @@ public sealed class NetworkBehaviour : Component
             callback?.Invoke(NetworkState.Disconnected);
             return;
         }
-        var monitor = _instance;
+        var monitor = Shared.Instance;
         if (monitor is null)
         {
             // Only before the first scene; answering keeps the caller from waiting for ever.
@@ -112,7 +128,7 @@ public sealed class NetworkBehaviour : Component
     public static void Ping(Action<float> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var monitor = _instance;
+        var monitor = Shared.Instance;
         if (monitor is null)
         {
             Log.Error(Tag, "The monitor does not exist yet.");
@@ -124,7 +140,7 @@ public sealed class NetworkBehaviour : Component
     /// <summary>Waits up to <see cref="ReachabilityWaitSeconds"/> for the system to report a network, then continues with the outcome.</summary>
     public IEnumerator IEReachability(Action<bool> continuation)
     {
-        _isRequesting = true;
+        Shared.IsRequesting = true;
         var elapsed = 0f;
         while (true)
         {
@@ -158,7 +174,7 @@ public sealed class NetworkBehaviour : Component
         }
         else
         {
-            _isRequesting = false;
+            Shared.IsRequesting = false;
         }
     }
 
@@ -181,13 +197,13 @@ public sealed class NetworkBehaviour : Component
 
     protected override void Awake()
     {
-        var current = _instance;
+        var current = Shared.Instance;
         if (current is not null && current != this && !current.IsDestroyed && current.World == World)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Shared.Instance = this;
         SceneObject.KeepAcrossScenes = true;
     }
 
@@ -213,7 +229,7 @@ public sealed class NetworkBehaviour : Component
         }
         StartCoroutine(IEReachability(reachable =>
         {
-            _isRequesting = false;
+            Shared.IsRequesting = false;
             if (reachable)
             {
                 SendWebRequest();
@@ -229,18 +245,9 @@ public sealed class NetworkBehaviour : Component
     {
         if (IsLive)
         {
-            _instance = null;
-            _isRequesting = false;
+            Shared.Instance = null;
+            Shared.IsRequesting = false;
         }
-    }
-
-    /// <summary>Forgets the answer, the listeners and the chain flag: a fresh process, for tests.</summary>
-    internal static void ResetForTests()
-    {
-        State = NetworkState.Disconnected;
-        OnStateChanged = null;
-        _isRequesting = false;
-        _instance = null;
     }
 
     // Not reachable any more: only a change from Connected is announced.
@@ -257,7 +264,7 @@ public sealed class NetworkBehaviour : Component
     private static void Announce(NetworkState state)
     {
         Log.Info(Tag, $"{state}.");
-        var listeners = OnStateChanged;
+        var listeners = Shared.Listeners;
         if (listeners is null)
         {
             return;

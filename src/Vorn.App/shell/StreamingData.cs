@@ -1,3 +1,5 @@
+using Vorn.Engine.Scene;
+
 namespace Vorn.App.Shell;
 
 /// <summary>Loads the shipped configuration <c>Keys.json</c> once and hands its node to everyone who asks.</summary>
@@ -8,7 +10,12 @@ namespace Vorn.App.Shell;
 /// </remarks>
 public static class StreamingData
 {
-    private static ConfigNode? _node;
+    // The current world's parsed configuration, once a read has finished.
+    private static ConfigNode? _node
+    {
+        get => CurrentWorld.Find<ConfigNode>();
+        set => CurrentWorld.Set(value!);
+    }
 
     /// <summary>Calls <paramref name="output"/> once with the configuration: at once when it is loaded, else on the main thread when the file has been read.</summary>
     public static void GetNode(Action<ConfigNode> output)
@@ -26,7 +33,4 @@ public static class StreamingData
             output(_node);
         });
     }
-
-    /// <summary>Forgets the loaded node so the next call reads the file again (a fresh run in tests).</summary>
-    internal static void Reset() => _node = null;
 }

@@ -13,6 +13,8 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class LoadingPresenter
 {
+    private const string Tag = "Loading";
+
     public const float MinimumSeconds = 0.5f;
 
     private readonly Component _host;
@@ -50,7 +52,7 @@ public sealed class LoadingPresenter
         var template = TemplateLibrary.Load<UILoading>(Loading.TemplatePath);
         if (front is null || template is null)
         {
-            Log.Error($"[Loading] No layer or no template at \"{Loading.TemplatePath}\".");
+            Log.Error(Tag, $"No layer or no template at \"{Loading.TemplatePath}\".");
             return;
         }
         presentTime = _host.Clock.Time;

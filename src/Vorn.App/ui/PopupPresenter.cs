@@ -16,6 +16,8 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class PopupPresenter
 {
+    private const string Tag = "Popup";
+
     /// <summary>The least time a popup stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
 
@@ -54,7 +56,7 @@ public sealed class PopupPresenter
         var template = TemplateLibrary.Load<UIPopup>(Popup.TemplatePath);
         if (front is null || template is null)
         {
-            Log.Error($"[Popup] No layer or no template at \"{Popup.TemplatePath}\".");
+            Log.Error(Tag, $"No layer or no template at \"{Popup.TemplatePath}\".");
             return;
         }
         presentTime = _host.Clock.Time;

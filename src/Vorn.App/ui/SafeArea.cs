@@ -1,7 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
+using Vorn.Engine.Scene;
+
 namespace Vorn.UI;
 
-/// <summary>The process-wide registry of named edge insets (the banner's height, say) and of every live <see cref="UISafeArea"/>.</summary>
+/// <summary>The current world's registry of named edge insets (the banner's height, say) and of every live <see cref="UISafeArea"/>.</summary>
 /// <remarks>
 /// Whenever an inset is added or removed, every registered component re-fits itself and then
 /// <see cref="OnUpdate"/> tells its listeners (the views re-fit their content). Main thread only: callers on
@@ -9,14 +10,19 @@ namespace Vorn.UI;
 /// </remarks>
 public static class SafeArea
 {
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static readonly List<UISafeArea> safeAreas = new();
-
     /// <summary>Named insets in screen pixels; starts empty.</summary>
-    public static readonly Dictionary<string, Insets> offsets = new();
+    public static Dictionary<string, Insets> offsets => State.offsets;
 
     /// <summary>Invoked at the end of every <see cref="Apply"/>.</summary>
-    public static event Action? OnUpdate;
+    public static event Action? OnUpdate
+    {
+        add => State.OnUpdate += value;
+        remove => State.OnUpdate -= value;
+    }
+
+    private static List<UISafeArea> safeAreas => State.safeAreas;
+
+    private static SafeAreaState State => CurrentWorld.Service(static () => new SafeAreaState());
 
     /// <summary>Registers a component for re-fitting; no check for duplicates.</summary>
     public static void Add(UISafeArea safeArea)
@@ -54,7 +60,7 @@ public static class SafeArea
             }
             safeArea.Apply();
         }
-        OnUpdate?.Invoke();
+        State.RaiseUpdate();
     }
 
     /// <summary>All registered insets added up, field by field.</summary>
@@ -74,12 +80,4 @@ public static class SafeArea
     /// <summary>The components registered now, destroyed ones not yet pruned included.</summary>
     internal static IReadOnlyList<UISafeArea> Registered => safeAreas;
 
-    /// <summary>Empties the registry and drops the listeners: a fresh process, for tests.</summary>
-    internal static void ResetForTests()
-    {
-        safeAreas.Clear();
-        offsets.Clear();
-        OnUpdate = null;
-        ScreenPixels.MapDeviceToWindow = false;
-    }
 }

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Numerics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.UI;
@@ -14,7 +15,24 @@ namespace Vorn.UI;
 public static class ScreenPixels
 {
     /// <summary>When set, a fixed device screen is mapped onto <see cref="UIScreen.Size"/>; the app's scene sets it.</summary>
-    public static bool MapDeviceToWindow { get; set; }
+    public static bool MapDeviceToWindow
+    {
+        get => CurrentWorld.Find<DeviceMapping>() is not null;
+        set
+        {
+            if (value)
+            {
+                CurrentWorld.Service(static () => new DeviceMapping());
+            }
+            else if (CurrentWorld.Find<DeviceMapping>() is { } mapping)
+            {
+                World.Current.Services.Remove(mapping);
+            }
+        }
+    }
+
+    // Present on a world whose scene maps the device onto the window.
+    private sealed class DeviceMapping;
 
     /// <summary>UI screen pixels per device pixel on each axis; (1, 1) for a screen that follows the window.</summary>
     public static Vector2 PerDevicePixel

@@ -14,6 +14,8 @@ namespace Vorn.UI;
 /// </remarks>
 public sealed class ToastPresenter
 {
+    private const string Tag = "Toast";
+
     private readonly Component _host;
     private readonly Func<SceneObject?> _layer;
     private Coroutine? _dismissal;
@@ -78,7 +80,7 @@ public sealed class ToastPresenter
         var template = TemplateLibrary.Load<UIToast>(Toast.TemplatePath);
         if (parent is null || template is null)
         {
-            Log.Error($"[Toast] No layer or no template at \"{Toast.TemplatePath}\".");
+            Log.Error(Tag, $"No layer or no template at \"{Toast.TemplatePath}\".");
             return;
         }
         presentTime = -1f;

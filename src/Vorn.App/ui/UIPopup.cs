@@ -8,6 +8,8 @@ namespace Vorn.UI;
 /// <summary>The framework popup's layout: a panel with a title, a message and a row of buttons, all assigned in its template.</summary>
 public sealed class UIPopup : Component
 {
+    private const string Tag = "UIPopup";
+
     public OpacityGroup? opacityGroup;
 
     /// <summary>The panel that scales in and out.</summary>
@@ -51,7 +53,7 @@ public sealed class UIPopup : Component
         var template = TemplateLibrary.Load<UIPopupButton>(Popup.ButtonTemplatePath);
         if (template is null)
         {
-            Log.Error($"[UIPopup] No button template at \"{Popup.ButtonTemplatePath}\".");
+            Log.Error(Tag, $"No button template at \"{Popup.ButtonTemplatePath}\".");
             return;
         }
         foreach (var button in data.buttons)

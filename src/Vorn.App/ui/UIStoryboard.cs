@@ -68,7 +68,7 @@ public sealed class UIStoryboard : Component
     }
 
     /// <summary>The one storyboard, set when it is created.</summary>
-    public static UIStoryboard? Instance { get; private set; }
+    public static UIStoryboard? Instance => CurrentWorld.Find<UIStoryboard>();
 
     public static UIBack? Back => Instance?.back;
 
@@ -89,7 +89,7 @@ public sealed class UIStoryboard : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        World.Services.Set(this);
         input = InputDispatcher.Install(World);
         input.BackPressed += OnBackPressed;
         CreateInitialViews();
@@ -106,10 +106,7 @@ public sealed class UIStoryboard : Component
             // A storyboard that goes mid-transition must not leave the app without input.
             input.Enabled = true;
         }
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 
     /// <summary>Makes one hidden first view per tab under the back layer, wires the tab buttons and selects the main tab.</summary>
@@ -286,7 +283,7 @@ public sealed class UIStoryboard : Component
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
-        if (currentView is { root: not null })
+        if (currentView is { root: not null } && !currentView.OnBackPressed())
         {
             Dismiss(currentView, true, null);
         }

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Controls;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vorn.App.Shell;
@@ -78,7 +79,10 @@ public sealed class UITabbar : Component
         }
         if (index == currentIndex)
         {
-            return GetLastView(items[index].view!);
+            // Tapping the tab that is already selected brings its list back to the top, as phone apps do.
+            var current = GetLastView(items[index].view!);
+            ScrollToTop(current);
+            return current;
         }
         currentIndex = index;
         foreach (var item in items)
@@ -104,6 +108,20 @@ public sealed class UITabbar : Component
         }
         chosen.background?.SetActive(true);
         return v;
+    }
+
+    /// <summary>Stops the vertical scroll views of <paramref name="view"/> and puts them at their top.</summary>
+    public static void ScrollToTop(UIView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        foreach (var scroll in view.SceneObject.GetComponentsInChildren<ScrollView>())
+        {
+            if (scroll.Vertical)
+            {
+                scroll.Velocity = Vector2.Zero;
+                scroll.VerticalNormalizedPosition = 1;
+            }
+        }
     }
 
     /// <summary>The top of the stack that holds <paramref name="view"/>, walking up its <see cref="UIView.child"/> links.</summary>

@@ -109,6 +109,9 @@ public class UIView : Component
         Fit(default, withTabbar: false);
     }
 
+    /// <summary>The back key reached this pushed view (no modal layer took it); true when the view handles it itself instead of being popped.</summary>
+    public virtual bool OnBackPressed() => false;
+
     /// <summary>Fits the content to the safe rectangle less the registered insets and, unless ignored, the tab bar.</summary>
     public void SetContent() => Fit(SafeArea.SumOffsets(), withTabbar: !options.ignore.tabbar);
 

@@ -19,7 +19,7 @@ namespace Vorn.Engine.Graphics;
 /// </remarks>
 public static class ObjReader
 {
-    private const string Tag = "[ObjReader]";
+    private const string Tag = "ObjReader";
     private const string DefaultName = "default";
 
     public static ObjModel Read(string text) => Read(text, ObjLimits.Default);
@@ -29,12 +29,12 @@ public static class ObjReader
         ArgumentNullException.ThrowIfNull(limits);
         if (text is null)
         {
-            Log.Warning($"{Tag} No text; no model.");
+            Log.Warning(Tag, "No text; no model.");
             return new ObjModel([]);
         }
         if (text.Length > limits.MaxCharacters)
         {
-            Log.Warning($"{Tag} The text has {text.Length} characters, above the limit of {limits.MaxCharacters}; no model.");
+            Log.Warning(Tag, $"The text has {text.Length} characters, above the limit of {limits.MaxCharacters}; no model.");
             return new ObjModel([]);
         }
         try
@@ -46,12 +46,12 @@ public static class ObjReader
         }
         catch (LimitException ex)
         {
-            Log.Warning($"{Tag} {ex.Message}; no model.");
+            Log.Warning(Tag, $"{ex.Message}; no model.");
             return new ObjModel([]);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Warning($"{Tag} Unreadable text ({ex.GetType().Name}: {ex.Message}); no model.");
+            Log.Warning(Tag, $"Unreadable text ({ex.GetType().Name}: {ex.Message}); no model.");
             return new ObjModel([]);
         }
     }
@@ -97,7 +97,7 @@ public static class ObjReader
             {
                 return;
             }
-            Log.Warning($"{Tag} Dropped {_droppedFaces} face(s) and {_droppedLines} line(s) it could not use; first: {_firstProblem}.");
+            Log.Warning(Tag, $"Dropped {_droppedFaces} face(s) and {_droppedLines} line(s) it could not use; first: {_firstProblem}.");
         }
 
         private void ReadLine(ReadOnlySpan<char> line, int lineNumber)

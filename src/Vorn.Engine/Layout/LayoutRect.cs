@@ -201,7 +201,7 @@ public sealed class LayoutRect : Transform
         return min + size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
     }
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value)
     {
         field = value;
         MarkChanged();

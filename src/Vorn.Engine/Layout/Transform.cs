@@ -7,13 +7,11 @@ namespace Vorn.Engine.Layout;
 /// <remarks>
 /// Matrices use System.Numerics' row-vector form: a point p goes to the world as p × local-to-world, and
 /// local-to-world = scale × rotation × translation × parent's local-to-world. World matrices are cached and
-/// recomputed when anything in any transform changed since (one global change counter), so reads inside a
+/// recomputed when anything in any transform of the world changed since (the world's change counter), so reads inside a
 /// frame in which nothing moves cost one look-up.
 /// </remarks>
 public class Transform
 {
-    private static long _changes;
-
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -80,14 +78,14 @@ public class Transform
     {
         get
         {
-            if (_cachedAt != _changes)
+            if (_cachedAt != Changes)
             {
                 var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(LocalPosition);
                 var parent = Parent;
                 _localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                _cachedAt = _changes;
+                _cachedAt = Changes;
             }
             return _localToWorld;
         }
@@ -124,10 +122,10 @@ public class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Tells every cached matrix and rectangle that something moved.</summary>
-    protected internal static void MarkChanged() => _changes++;
+    protected internal void MarkChanged() => Owner.World.MarkTransformChanged();
 
-    /// <summary>The global change counter; caches built on transforms compare against it.</summary>
-    protected internal static long Changes => _changes;
+    /// <summary>The world's change counter; caches built on transforms compare against it.</summary>
+    protected internal long Changes => Owner.World.TransformVersion;
 
     private static Quaternion FromEuler(Vector3 degrees)
     {

@@ -30,8 +30,15 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
+    /// <summary>When set, only lines for which it says true are kept (a test host keeps its own world's lines).</summary>
+    public Func<bool>? Accepts { get; init; }
+
     public void Write(LogLevel level, string line)
     {
+        if (Accepts is { } accepts && !accepts())
+        {
+            return;
+        }
         lock (_gate)
         {
             _entries.Add(new LogEntry(level, line));

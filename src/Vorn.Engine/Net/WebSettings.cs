@@ -1,15 +1,14 @@
+using Vorn.Engine.Scene;
 namespace Vorn.Engine.Net;
 
 /// <summary>Limits and routing every <see cref="WebRequest"/> uses; read when a request is sent.</summary>
 public sealed class WebSettings
 {
-    private static WebSettings _current = new();
-
     /// <summary>The settings in force; hosts and tests may put fresh ones in place.</summary>
     public static WebSettings Current
     {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => CurrentWorld.Service(static () => new WebSettings());
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Longest a request may take from leaving the queue to the last byte of the body.</summary>

@@ -151,7 +151,7 @@ internal static class WebTransport
         }
     }
 
-    private static bool IsHttp(string url) =>
+    internal static bool IsHttp(string url) =>
         !url.StartsWith("file:", StringComparison.OrdinalIgnoreCase) &&
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using Vorn.Engine.Layout;
 
 namespace Vorn.Engine.Platform;
@@ -6,8 +7,6 @@ namespace Vorn.Engine.Platform;
 /// <remarks>Read on the main thread. Properties follow the window for the desktop profile and stay fixed for a device profile.</remarks>
 public sealed class DeviceScreen
 {
-    private static DeviceScreen _current = new(DeviceProfile.Desktop);
-
     private int _windowWidth;
     private int _windowHeight;
     private float _windowDpi;
@@ -23,8 +22,8 @@ public sealed class DeviceScreen
     /// <summary>The screen in force; the host picks it from the settings at start.</summary>
     public static DeviceScreen Current
     {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => CurrentWorld.Service(static () => new DeviceScreen(DeviceProfile.Desktop));
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Raised when the size, safe area or dpi changed (the window was resized or moved to another monitor).</summary>

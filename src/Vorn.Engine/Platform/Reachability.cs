@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Net.NetworkInformation;
 
 namespace Vorn.Engine.Platform;
@@ -11,7 +12,11 @@ public static class Reachability
     private static bool _listening;
 
     /// <summary>When set, the app behaves as if no network were up (a setting, and a switch for tests).</summary>
-    public static bool ForceOffline { get; set; }
+    public static bool ForceOffline
+    {
+        get => CurrentWorld.Find<OfflineSwitch>()?.On ?? false;
+        set => CurrentWorld.Service(static () => new OfflineSwitch()).On = value;
+    }
 
     /// <summary>The flag now.</summary>
     public static InternetReachability Internet => ForceOffline ? InternetReachability.NotReachable : FromSystem();

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Diagnostics;
 using Vorn.Engine.Logging;
 
@@ -15,7 +16,14 @@ public static class SystemBrowser
     /// Starts the opener and answers whether it took the URL; hosts and tests may replace it to see what would be
     /// opened. The default waits a little for the opener's exit code: a missing or failing opener is false.
     /// </summary>
-    public static Func<ProcessStartInfo, Task<bool>> Launcher { get; set; } = StartProcessAsync;
+    public static Func<ProcessStartInfo, Task<bool>> Launcher
+    {
+        get => CurrentWorld.Find<BrowserLauncher>()?.Start ?? StartProcessAsync;
+        set => CurrentWorld.Set(new BrowserLauncher(value ?? throw new ArgumentNullException(nameof(value))));
+    }
+
+    // The current world's launcher.
+    private sealed record BrowserLauncher(Func<ProcessStartInfo, Task<bool>> Start);
 
     /// <summary>Opens <paramref name="url"/> and forgets it; false (and a log line) when the URL is refused.</summary>
     public static bool Open(string? url)

@@ -1,15 +1,15 @@
+using Vorn.Engine.Scene;
+
 namespace Vorn.Engine.Platform;
 
 /// <summary>The one source of local wall-clock time (for names stamped with the time); frame timing comes from the frame clock.</summary>
 public static class WallClock
 {
-    private static TimeProvider _provider = TimeProvider.System;
-
-    /// <summary>Where the time comes from; tests put a fixed provider in place.</summary>
+    /// <summary>Where the current world's time comes from: the system's unless the host or a test put another in place.</summary>
     public static TimeProvider Provider
     {
-        get => Volatile.Read(ref _provider);
-        set => Volatile.Write(ref _provider, value ?? throw new ArgumentNullException(nameof(value)));
+        get => CurrentWorld.Find<TimeProvider>() ?? TimeProvider.System;
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Local time now.</summary>

@@ -361,7 +361,7 @@ public sealed class SceneObject
             obj.World.RemoveRoot(obj);
         }
         obj.World.MarkStructureChanged();
-        Transform.MarkChanged();
+        obj.Transform.MarkChanged();
     }
 
     /// <summary>Destroys one component now.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Vorn.Engine.Logging;
 
 namespace Vorn.Engine.Scene;
@@ -7,6 +8,8 @@ namespace Vorn.Engine.Scene;
 /// One frame, in this order (see <see cref="RunFrame"/>):
 /// <list type="number">
 /// <item>clock: the frame clock advances;</item>
+/// <item>posted work: what other threads (the ad services, the app's dispatcher) handed over with <see cref="Post"/>,
+/// in the order posted; then the calls of <see cref="Schedule"/> whose time has come, earliest first;</item>
 /// <item>input: <see cref="FrameStage.Input"/> hooks (pointer and keys, finished web requests, platform events);</item>
 /// <item>first-frame steps: <c>Start</c> of every component that is active and has not started;</item>
 /// <item>update: <c>Update</c> of every started, active component;</item>
@@ -21,7 +24,9 @@ public sealed class World
 {
     private const string Tag = "Engine";
 
-    private static World? _current;
+    // The world of the running flow of work: set by each frame and by MakeCurrent, carried across awaits, never
+    // shared by two worlds running side by side (two windows, or tests in parallel).
+    private static readonly AsyncLocal<World?> _current = new();
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component?> _live = new(1024);
@@ -31,20 +36,30 @@ public sealed class World
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Action>[] _stages = { new(), new(), new() };
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<ScheduledCall> _scheduled = new();
+    private readonly List<ScheduledCall> _due = new();
+    private long _scheduleOrder;
     private int _holes;
 
     public World(FrameClock? clock = null)
     {
         Clock = clock ?? new FrameClock();
         Steps = new StepRunner(this);
-        _current = this;
+        MakeCurrent();
     }
 
-    /// <summary>The world the app runs in; the last one made, or the one made current.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world has been made.");
+    /// <summary>The world this flow of work runs in: the one whose frame is running, or the last one made or made current here.</summary>
+    public static World Current => _current.Value ?? throw new InvalidOperationException("No world has been made.");
 
-    /// <summary>True when a world exists.</summary>
-    public static bool HasCurrent => _current is not null;
+    /// <summary>True when this flow of work has a world.</summary>
+    public static bool HasCurrent => _current.Value is not null;
+
+    /// <summary>The services this world runs with, put in place by the host.</summary>
+    public WorldServices Services { get; } = new();
+
+    /// <summary>Counts changes of any transform in this world; cached matrices and rectangles compare against it.</summary>
+    public long TransformVersion { get; private set; }
 
     public FrameClock Clock { get; }
 
@@ -75,7 +90,25 @@ public sealed class World
     /// <summary>Raised when something asked the application to end.</summary>
     public event Action? QuitRequested;
 
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => _current.Value = this;
+
+    /// <summary>Hands work to the frame from any thread: it runs on the frame's thread at the start of the next frame.</summary>
+    public void Post(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        _posted.Enqueue(work);
+    }
+
+    /// <summary>Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of frame time have passed (at the
+    /// start of that frame; a delay of 0 or less means the next frame).</summary>
+    /// <returns>A handle that cancels the call.</returns>
+    public ScheduledCall Schedule(Action action, double delaySeconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var call = new ScheduledCall(action, Clock.TimeAsDouble + Math.Max(0, delaySeconds), _scheduleOrder++);
+        _scheduled.Add(call);
+        return call;
+    }
 
     /// <summary>Adds a hook at one point of the frame; hooks run in the order they were added.</summary>
     public void AddStage(FrameStage stage, Action hook) => _stages[(int)stage].Add(hook);
@@ -101,6 +134,8 @@ public sealed class World
     {
         MakeCurrent();
         Clock.Advance(deltaSeconds);
+        RunPosted();
+        RunScheduled();
         RunHooks(FrameStage.Input);
         RunStarts();
         RunUpdates(_updaters, late: false);
@@ -184,6 +219,8 @@ public sealed class World
 
     internal void MarkStructureChanged() => StructureVersion++;
 
+    internal void MarkTransformChanged() => TransformVersion++;
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
@@ -231,6 +268,65 @@ public sealed class World
         {
             hooks[i]();
         }
+    }
+
+    private void RunPosted()
+    {
+        // Work posted while draining (by posted work itself, or by another thread) runs in this same pass, after what
+        // came before it. Work that throws ends this frame's draining; the rest runs next frame.
+        while (_posted.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error(Tag, $"Posted work failed: {e}");
+                break;
+            }
+        }
+    }
+
+    private void RunScheduled()
+    {
+        if (_scheduled.Count == 0)
+        {
+            return;
+        }
+        var now = Clock.TimeAsDouble + 1e-9;
+        _due.Clear();
+        _scheduled.RemoveAll(call =>
+        {
+            if (!call.IsPending)
+            {
+                return true;
+            }
+            if (call.Due <= now)
+            {
+                _due.Add(call);
+                return true;
+            }
+            return false;
+        });
+        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var call in _due)
+        {
+            // A call cancelled by an earlier one in this same frame is dropped.
+            if (call.Take() is not { } action)
+            {
+                continue;
+            }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error(Tag, $"Scheduled call failed: {e}");
+            }
+        }
+        _due.Clear();
     }
 
     private void RunStarts()

@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 namespace Vorn.Engine.Storage;
 
 /// <summary>The app's three folders: shipped data (read-only), cache (everything the app writes) and persistent data.</summary>
@@ -7,8 +8,6 @@ public sealed class AppFolders
     public const string DataRootVariable = "VORN_DATA_ROOT";
 
     private const string AppName = "vorn";
-
-    private static AppFolders? _current;
 
     private readonly string _dataPath;
     private readonly bool _createData;
@@ -27,8 +26,8 @@ public sealed class AppFolders
     /// <summary>The folders the app uses now; placed from the environment until a host sets another.</summary>
     public static AppFolders Current
     {
-        get => Volatile.Read(ref _current) ?? InitCurrent();
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => CurrentWorld.Service(InitCurrent);
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>Shipped data. Never created by the engine, except below a data root.</summary>
@@ -110,11 +109,7 @@ public sealed class AppFolders
     private static string XdgBase(string? value, string home, string fallback) =>
         !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine(home, fallback);
 
-    private static AppFolders InitCurrent()
-    {
-        Interlocked.CompareExchange(ref _current, FromEnvironment(), null);
-        return _current!;
-    }
+    private static AppFolders InitCurrent() => FromEnvironment();
 
     private static void EnsureOnce(ref int ready, string path)
     {

@@ -8,8 +8,9 @@ namespace Vorn.Engine.Testing;
 
 /// <summary>Runs a world without a window: fixed frames on a virtual clock, injected input, a private data root and a readable log.</summary>
 /// <remarks>
-/// Making a host makes its world current, places the app folders below a fresh temporary root and attaches a
-/// memory log sink; disposing detaches the sink, puts the earlier folders back and deletes the root.
+/// Making a host makes its world current, places the world's app folders below a fresh temporary root and attaches a
+/// memory log sink that keeps the lines logged for this world; disposing detaches the sink and deletes the root.
+/// Hosts side by side (tests in parallel) share nothing.
 /// Injected pointer positions are screen pixels from the bottom-left, y up. The plain injections
 /// (<see cref="PointerDown"/>, <see cref="PointerMove"/>, <see cref="PointerUp"/>, <see cref="Key"/>,
 /// <see cref="TypeText"/>) only queue events, handled in the next frame; <see cref="Tap"/> and
@@ -17,24 +18,19 @@ namespace Vorn.Engine.Testing;
 /// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
-    private readonly AppFolders _previousFolders;
     private double _virtualSeconds;
     private bool _disposed;
-
-    private readonly Vector2 _previousScreenSize;
 
     public HeadlessHost()
     {
         DataRoot = Path.Combine(Path.GetTempPath(), "vorn-host-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(DataRoot);
-        _previousScreenSize = UI.UIScreen.Size;
-        _previousFolders = AppFolders.Current;
-        Folders = AppFolders.UnderRoot(DataRoot);
-        AppFolders.Current = Folders;
-        LogSink = new MemoryLogSink();
-        Log.AddSink(LogSink);
         // Real time is virtual too, so nothing a test sees depends on how fast the machine is.
         World = new World(new FrameClock(() => _virtualSeconds));
+        Folders = World.Services.Set(AppFolders.UnderRoot(DataRoot));
+        var world = World;
+        LogSink = new MemoryLogSink { Accepts = () => World.HasCurrent && World.Current == world };
+        Log.AddSink(LogSink);
     }
 
     /// <summary>The host's world; current from the moment the host is made.</summary>
@@ -55,15 +51,31 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per frame; 1/60 unless a test sets another.</summary>
     public double FrameTime { get; set; } = 1.0 / 60.0;
 
-    /// <summary>The screen size in pixels the UI is laid out for (1080 × 1920 unless a test sets another); put back on dispose.</summary>
+    /// <summary>The screen size in pixels the world's UI is laid out for (1080 × 1920 unless a test sets another).</summary>
     public Vector2 ScreenSize
     {
-        get => UI.UIScreen.Size;
-        set => UI.UIScreen.Size = value;
+        get
+        {
+            World.MakeCurrent();
+            return UI.UIScreen.Size;
+        }
+        set
+        {
+            World.MakeCurrent();
+            UI.UIScreen.Size = value;
+        }
     }
 
-    /// <summary>When true, every frame also sleeps a millisecond of real time so work on real sockets and threads can finish.</summary>
+    /// <summary>
+    /// When true, frames give outside work real time to finish: while the world's web requests are in flight a frame
+    /// waits until one of them has finished (at most <see cref="AnswerWait"/>), so the virtual clock cannot run far
+    /// ahead of real sockets on a slow or busy machine; otherwise a frame waits a millisecond for the threads the host
+    /// cannot see (the ad services' own).
+    /// </summary>
     public bool RealTimePump { get; set; }
+
+    /// <summary>The longest real wait of one frame for a web request in flight, in <see cref="RealTimePump"/> mode.</summary>
+    public TimeSpan AnswerWait { get; set; } = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
     public void Step(double seconds)
@@ -152,11 +164,6 @@ public sealed class HeadlessHost : IDisposable
         }
         _disposed = true;
         Log.RemoveSink(LogSink);
-        UI.UIScreen.Size = _previousScreenSize;
-        if (ReferenceEquals(AppFolders.Current, Folders))
-        {
-            AppFolders.Current = _previousFolders;
-        }
         try
         {
             Directory.Delete(DataRoot, recursive: true);
@@ -169,9 +176,9 @@ public sealed class HeadlessHost : IDisposable
 
     private void RunOneFrame()
     {
-        if (RealTimePump)
+        if (RealTimePump && !Net.WebRequestPump.WaitForAnswers(World, AnswerWait))
         {
-#pragma warning disable RS0030 // Frame pacing: the frame waits for real time to pass.
+#pragma warning disable RS0030 // Frame pacing for outside threads the host cannot wait on by name.
             Thread.Sleep(1);
 #pragma warning restore RS0030
         }

@@ -22,8 +22,6 @@ public sealed class AdManagerTests : IDisposable
 
     public AdManagerTests()
     {
-        NetworkBehaviour.ResetForTests();
-        StreamingData.Reset();
         SafeArea.offsets.Clear();
         Reachability.ForceOffline = false;
         NetworkBehaviour.ProbeUrl = _server.Url;
@@ -33,8 +31,6 @@ public sealed class AdManagerTests : IDisposable
     {
         _ads.Dispose();
         _server.Dispose();
-        NetworkBehaviour.ResetForTests();
-        StreamingData.Reset();
     }
 
     /// <summary>Places the manager, announces a connection and waits for the configuration and the Google loads.</summary>

@@ -16,8 +16,6 @@ public sealed class NetworkEarningTests : IDisposable
 
     public NetworkEarningTests()
     {
-        NetworkBehaviour.ResetForTests();
-        StreamingData.Reset();
         SafeArea.offsets.Clear();
         Reachability.ForceOffline = false;
         NetworkBehaviour.ProbeUrl = _server.Url;
@@ -87,9 +85,7 @@ public sealed class NetworkEarningTests : IDisposable
 
     public void Dispose()
     {
-        NetworkBehaviour.ResetForTests();
         NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
-        StreamingData.Reset();
         SafeArea.offsets.Clear();
         _server.Dispose();
         _ads.Dispose();

@@ -129,8 +129,9 @@ public sealed class CatalogAnswersTests
             _ => b => CatalogAnswers.ReadCatalogList(b, Source),
         };
         var mutator = new Vorn.Engine.Testing.Mutator(Encoding.UTF8.GetBytes(sample), seed: 13);
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        // The host's sink keeps this test's lines only, whatever runs alongside.
+        using var host = new Vorn.Engine.Testing.HeadlessHost();
+        var sink = host.LogSink;
         try
         {
             for (var i = 0; i < 3000; i++)
@@ -156,8 +157,9 @@ public sealed class CatalogAnswersTests
 
     private static (T Result, List<string> Lines) Logged<T>(Func<T> read)
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
+        // The host's sink keeps this test's lines only, whatever runs alongside.
+        using var host = new Vorn.Engine.Testing.HeadlessHost();
+        var sink = host.LogSink;
         try
         {
             var result = read();

@@ -1,5 +1,6 @@
 using System.Net;
 using Vorn.App.Catalog;
+using Vorn.Engine.Scene;
 using Vorn.Engine.Net;
 
 namespace Vorn.App.Tests.Catalog;
@@ -44,7 +45,8 @@ public sealed class CatalogHostsTests
     [Fact]
     public async Task EmbeddedSetupStartsTheStandInAndMapsItsNames()
     {
-        var previous = CatalogRequests.Current;
+        // The world whose catalog requests the setup puts in place.
+        _ = new World();
         var settings = new WebSettings();
         var server = await CatalogSetup.ApplyAsync(CatalogHosts.Embedded, settings);
         try
@@ -57,7 +59,6 @@ public sealed class CatalogHostsTests
         }
         finally
         {
-            CatalogRequests.Current = previous;
             if (server is not null)
             {
                 await server.DisposeAsync();

@@ -13,22 +13,18 @@ namespace Vorn.App.Tests.Catalog;
 public sealed class ShardProbeTests : IAsyncLifetime
 {
     private readonly ConcurrentQueue<string> _served = new();
-    private readonly WebSettings _previousSettings = WebSettings.Current;
     private StandInServer _server = null!;
-    private HeadlessHost _host = null!;
+    private readonly HeadlessHost _host = new() { RealTimePump = true };
 
     public async Task InitializeAsync()
     {
         _server = await StandInServer.StartAsync(new StandInOptions { LogRequests = true, Log = _served.Enqueue });
-        WebSettings.Current = new WebSettings();
-        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
-        _host = new HeadlessHost { RealTimePump = true };
+        _host.World.Services.Set(new WebSettings()).HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
     }
 
     public async Task DisposeAsync()
     {
         _host.Dispose();
-        WebSettings.Current = _previousSettings;
         await _server.DisposeAsync();
     }
 

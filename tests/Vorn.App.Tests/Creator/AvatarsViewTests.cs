@@ -11,7 +11,8 @@ public class AvatarsViewTests
     [Fact]
     public async Task Create_save_reopen_change_save_and_remove_leave_the_folder_as_each_step_says()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         Assert.True(scene.Avatars._emptyObj!.ActiveSelf);
 
         // Create: a face and a hair, named.
@@ -83,7 +84,8 @@ public class AvatarsViewTests
     [Fact]
     public async Task The_list_is_read_in_listing_order_and_a_folder_that_cannot_be_read_is_skipped_and_kept()
     {
-        await using var scene = await CreatorScene.StartAsync(build: false);
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
         var ids = new[] { "638700000000000003", "638700000000000001", "638700000000000002" };
         foreach (var (id, i) in ids.Select((id, i) => (id, i)))
         {
@@ -111,7 +113,8 @@ public class AvatarsViewTests
     [Fact]
     public async Task Removing_the_last_avatar_at_close_deletes_its_folder_and_a_crash_leftover_goes_at_the_next_start()
     {
-        await using var scene = await CreatorScene.StartAsync(build: false);
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
         var avatar = new CustomAvatarData("638700000000000004") { Title = "Kept", Thumbnail = new Texture(4, 4) };
         avatar.Serialize();
         AvatarDataFile.Save(avatar);

@@ -10,23 +10,20 @@ namespace Vorn.App.Tests.Creator;
 /// <summary>The app on the Avatars tab with the stand-in catalog in-process: helpers to open the creator, wait for its list and tap its items.</summary>
 internal sealed class CreatorScene : IAsyncDisposable
 {
-    private CreatorScene(SkinsScene app)
-    {
-        App = app;
-    }
+    /// <summary>Made in the test's own flow, so the app's world is current in the test.</summary>
+    public CreatorScene() => App = new SkinsScene();
 
     public SkinsScene App { get; }
 
     public AvatarsView Avatars => App.Find<AvatarsView>();
 
-    public static async Task<CreatorScene> StartAsync(bool build = true)
+    public async Task StartAsync(bool build = true)
     {
-        var scene = new CreatorScene(await SkinsScene.StartAsync());
+        await App.StartAsync();
         if (build)
         {
-            scene.Build();
+            Build();
         }
-        return scene;
     }
 
     public void Build()

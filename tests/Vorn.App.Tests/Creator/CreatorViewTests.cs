@@ -16,7 +16,8 @@ public class CreatorViewTests
     [Fact]
     public async Task A_worn_item_tapped_comes_off_and_on_again_and_a_new_shirt_replaces_the_old()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         scene.SelectCategory(creator, Shirt);
         var list = creator._creatorCollection!;
@@ -47,7 +48,8 @@ public class CreatorViewTests
     [Fact]
     public async Task Switching_category_while_a_hair_downloads_cancels_it()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         scene.SelectCategory(creator, Hair);
 
@@ -63,7 +65,8 @@ public class CreatorViewTests
     [Fact]
     public async Task A_hair_is_worn_on_the_head_and_a_face_from_the_thumbnail_cache_needs_no_request()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var faceId = creator._creatorCollection![3].AssetId;
         var cached = new Texture(150, 150);
@@ -89,7 +92,8 @@ public class CreatorViewTests
     [Fact]
     public async Task Paging_goes_through_every_page_once_and_stops_after_the_last()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var list = creator._creatorCollection!;
         var faces = StandInCatalog.Default.Categories[0].Items.Count;
@@ -115,7 +119,8 @@ public class CreatorViewTests
     [Fact]
     public async Task Offline_a_category_shows_the_popup_once_and_loads_when_the_network_comes_back()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         var popups = 0;
         scene.App.Host.Step(1);
@@ -139,7 +144,8 @@ public class CreatorViewTests
     [Fact]
     public async Task What_was_seen_once_can_be_worn_with_the_catalog_out_of_reach()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         scene.SelectCategory(creator, Shirt);
         Assert.True(scene.TapAndWait(creator, 2));
@@ -170,7 +176,8 @@ public class CreatorViewTests
     [Fact]
     public async Task A_new_avatar_saved_without_a_name_is_stored_as_unnamed_with_a_transparent_photo_when_nothing_was_drawn()
     {
-        await using var scene = await CreatorScene.StartAsync();
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
         var creator = scene.OpenNew();
         creator._nameInput!.Text = string.Empty;
         var avatar = creator.Avatar!;

@@ -12,26 +12,18 @@ namespace Vorn.App.Tests.Creator;
 /// <summary>The sample models against the stand-in, announced by the real reachability monitor.</summary>
 public sealed class RobloxTests : IAsyncLifetime
 {
-    private readonly WebSettings _previousSettings = WebSettings.Current;
+    private readonly HeadlessHost _host = new() { RealTimePump = true };
     private StandInServer _server = null!;
-    private HeadlessHost _host = null!;
 
     public async Task InitializeAsync()
     {
         _server = await StandInServer.StartAsync();
-        WebSettings.Current = new WebSettings();
-        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
-        _host = new HeadlessHost { RealTimePump = true };
-        NetworkBehaviour.ResetForTests();
-        Reachability.ForceOffline = false;
-        NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
+        _host.World.Services.Set(new WebSettings()).HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + _server.Port);
     }
 
     public async Task DisposeAsync()
     {
-        NetworkBehaviour.ResetForTests();
         _host.Dispose();
-        WebSettings.Current = _previousSettings;
         await _server.DisposeAsync();
     }
 
@@ -40,6 +32,7 @@ public sealed class RobloxTests : IAsyncLifetime
     {
         Assert.True(Reachability.IsReachable, "The monitor needs the system to report some network interface up.");
         var samples = new SceneEditorTemplate { PlaceSamples = true }.Instantiate(null).GetComponentInChildren<Roblox>()!;
+        samples.Requests = new CatalogRequests(CatalogHosts.Embedded);
         _host.StepFrames(1);
 
         NetworkBehaviour.Init();

@@ -1,75 +1,67 @@
 using Vorn.App.Catalog;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Storage;
+using Vorn.Engine.Testing;
 using Vorn.Engine.Storage.Nrbf;
 
 namespace Vorn.App.Tests.Favorites;
 
 public sealed class FavoritesViewTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "vorn-favorites-" + Guid.NewGuid().ToString("N"));
-    private readonly AppFolders _previousFolders = AppFolders.Current;
-    private readonly MemoryLogSink _log = new();
+    private readonly HeadlessHost _host = new();
     private readonly List<string> _notices = [];
+    private FavoritesStore _store;
 
     public FavoritesViewTests()
     {
-        AppFolders.Current = AppFolders.UnderRoot(_root);
-        FavoritesView.ResetState();
-        FavoritesView.IdAdded += id => _notices.Add("+" + id);
-        FavoritesView.IdRemoved += id => _notices.Add("-" + id);
-        Log.AddSink(_log);
+        // The world's own store, as the app's views get it.
+        _store = FavoritesView.StoreOf(_host.World);
+        _store.IdAdded += id => _notices.Add("+" + id);
+        _store.IdRemoved += id => _notices.Add("-" + id);
     }
 
-    private string FilePath => FavoritesView.FilePath;
+    private string FilePath => _store.FilePath;
 
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        FavoritesView.ResetState();
-        AppFolders.Current = _previousFolders;
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void First_run_toggle_writes_the_file_at_each_change_and_tells_the_screen()
     {
-        Assert.False(FavoritesView.Contains("101"));
+        Assert.False(_store.Contains("101"));
         Assert.False(File.Exists(FilePath));
 
-        FavoritesView.Add("101");
+        _store.Add("101");
         Assert.Equal(["101"], Stored());
-        Assert.True(FavoritesView.Contains("101"));
+        Assert.True(_store.Contains("101"));
 
-        FavoritesView.Remove("101");
+        _store.Remove("101");
         Assert.Empty(Stored());
-        Assert.False(FavoritesView.Contains("101"));
+        Assert.False(_store.Contains("101"));
         Assert.Equal(["+101", "-101"], _notices);
     }
 
     [Fact]
     public void Favourites_from_an_earlier_run_are_kept_when_one_is_added_before_any_explicit_load()
     {
-        FavoritesView.Add("1");
-        FavoritesView.Add("22");
-        FavoritesView.Add("333");
-        FavoritesView.ResetState(); // a new run
+        _store.Add("1");
+        _store.Add("22");
+        _store.Add("333");
+        _store = new FavoritesStore(FilePath); // a new run
 
-        FavoritesView.Add("4444");
+        _store.Add("4444");
 
         Assert.Equal(["1", "22", "333", "4444"], Stored());
-        Assert.Equal(["1", "22", "333", "4444"], FavoritesView.AssetIds);
+        Assert.Equal(["1", "22", "333", "4444"], _store.AssetIds);
     }
 
     [Fact]
     public void Adding_a_favourite_twice_keeps_one_copy()
     {
-        FavoritesView.Add("7");
-        FavoritesView.Add("7");
-        FavoritesView.Remove("7");
+        _store.Add("7");
+        _store.Add("7");
+        _store.Remove("7");
 
         Assert.Empty(Stored());
-        Assert.False(FavoritesView.Contains("7"));
+        Assert.False(_store.Contains("7"));
     }
 
     public static TheoryData<string, byte[]> Damaged() => new()
@@ -87,13 +79,13 @@ public sealed class FavoritesViewTests : IDisposable
         File.WriteAllBytes(FilePath, content);
         File.WriteAllText(FilePath + ".bad", "older damaged file");
 
-        Assert.Empty(FavoritesView.AssetIds);
+        Assert.Empty(_store.AssetIds);
 
         Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
         Assert.False(File.Exists(FilePath), name);
-        Assert.True(_log.Contains(LogLevel.Warning, "favorites.bin.bad"));
+        Assert.True(_host.LogSink.Contains(LogLevel.Warning, "favorites.bin.bad"));
 
-        FavoritesView.Add("55");
+        _store.Add("55");
         Assert.Equal(["55"], Stored());
         Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
     }
@@ -104,8 +96,8 @@ public sealed class FavoritesViewTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllBytes(FilePath, Written(["12", "../x", "34"]));
 
-        Assert.Equal(["12", "34"], FavoritesView.AssetIds);
-        Assert.True(_log.Contains(LogLevel.Warning, "../x"));
+        Assert.Equal(["12", "34"], _store.AssetIds);
+        Assert.True(_host.LogSink.Contains(LogLevel.Warning, "../x"));
     }
 
     [Theory]
@@ -115,13 +107,13 @@ public sealed class FavoritesViewTests : IDisposable
     [InlineData("١٢")] // digits, but not ASCII ones
     public void Ids_that_are_not_decimal_digits_are_refused(string id)
     {
-        FavoritesView.Add(id);
-        FavoritesView.Remove(id);
+        _store.Add(id);
+        _store.Remove(id);
 
         Assert.False(File.Exists(FilePath));
         Assert.Empty(_notices);
-        Assert.Empty(FavoritesView.AssetIds);
-        Assert.True(_log.Contains(LogLevel.Warning, "Refused"));
+        Assert.Empty(_store.AssetIds);
+        Assert.True(_host.LogSink.Contains(LogLevel.Warning, "Refused"));
     }
 
     [Fact]
@@ -130,12 +122,12 @@ public sealed class FavoritesViewTests : IDisposable
         // A folder where the file belongs makes every write fail, even for a user who may write anywhere.
         Directory.CreateDirectory(FilePath);
 
-        FavoritesView.Add("9");
+        _store.Add("9");
 
-        Assert.False(FavoritesView.Save());
+        Assert.False(_store.Save());
         Assert.True(Directory.Exists(FilePath));
-        Assert.True(_log.Contains(LogLevel.Error, "Can't save favourites"));
-        Assert.True(FavoritesView.Contains("9"));
+        Assert.True(_host.LogSink.Contains(LogLevel.Error, "Can't save favourites"));
+        Assert.True(_store.Contains("9"));
     }
 
     private List<string> Stored()

@@ -4,8 +4,6 @@ using System.Numerics;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
-using Vorn.Popup;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;
@@ -14,17 +12,10 @@ namespace Vorn.App.Tests.Framework;
 /// <remarks>40 frames a second puts frames on 0.175 s and 0.35 s exactly, the middle and the end of a transition.</remarks>
 internal sealed class SceneFixture : IDisposable
 {
-    private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
-    private readonly Vector2 _previousSize = UIScreen.Size;
-
     public SceneFixture(int mainIndex = AppScene.MainIndex, bool adScheduler = true)
     {
-        SafeArea.ResetForTests();
-        PopupManager.ResetForTests();
-        LoadingManager.ResetForTests();
+        Host = new HeadlessHost { FrameTime = 0.025, ScreenSize = new Vector2(1080, 2340) };
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Phone);
-        UIScreen.Size = new Vector2(1080, 2340);
-        Host = new HeadlessHost { FrameTime = 0.025 };
         // Plain views of the tab classes, so the framework is tested without the catalog's network work.
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
         TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
@@ -47,11 +38,6 @@ internal sealed class SceneFixture : IDisposable
         {
             SceneObject.DestroyImmediate(root);
         }
-        SafeArea.ResetForTests();
-        PopupManager.ResetForTests();
-        LoadingManager.ResetForTests();
-        DeviceScreen.Current = _previousScreen;
-        UIScreen.Size = _previousSize;
         Host.Dispose();
     }
 }

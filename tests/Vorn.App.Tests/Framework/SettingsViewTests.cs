@@ -1,6 +1,7 @@
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Tests.Framework;
 
@@ -42,6 +43,30 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(cleared, !File.Exists(StoragePaths.CacheFolder + "/1_thumbnail.png"));
         Assert.Equal(cleared ? "0 B" : "2 KB", Rows.cacheTxt.Value);
         Assert.True(File.Exists(StoragePaths.FavoritesFile));
+        // Cleared: a toast says so, and with nothing left the button is off and asks nothing.
+        Assert.Equal(cleared, Toast.toast?.messageTxt?.Value == SettingsContent.CacheClearedText);
+        Assert.Equal(!cleared, Rows.clearCacheBtn!.Interactable);
+        if (cleared)
+        {
+            _scene.Host.Step(1);
+            Rows.AskClearCache();
+            _scene.Host.Step(0.4);
+            Assert.False(PopupManager.IsBusy);
+        }
+    }
+
+    [Fact]
+    public void TheAdFillIsAChoiceOfFourSegmentsWithTheChosenOneLit()
+    {
+        Rows.options = new AppSceneOptions { Ads = new Vorn.Engine.Platform.Ads.AdSimulationSettings() };
+        Rows.Refresh();
+        Assert.Equal(AppTheme.Accent, Rows.adFillSegments[2]!.Color); // 90 %, the default
+        Assert.Equal(SettingsContent.Fills.Length, Rows.adFillSegments.Length);
+
+        Rows.adFillSegments[1]!.SceneObject.GetComponent<Vorn.Engine.UI.Controls.Button>()!.OnClick.Invoke();
+
+        Assert.Equal(0.5, Rows.options.Ads!.Fill);
+        Assert.Equal([AppTheme.CardRaised, AppTheme.Accent, AppTheme.CardRaised, AppTheme.CardRaised], Rows.adFillSegments.Select(s => s!.Color));
     }
 
     [Fact]

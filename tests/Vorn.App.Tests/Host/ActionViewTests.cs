@@ -23,8 +23,6 @@ public sealed class ActionViewTests : IDisposable
     public ActionViewTests()
     {
         UIScreen.Size = new Vector2(432, 936);
-        NetworkBehaviour.ResetForTests();
-        StreamingData.Reset();
         SafeArea.offsets.Clear();
         Reachability.ForceOffline = false;
         NetworkBehaviour.ProbeUrl = _server.Url;

@@ -26,6 +26,29 @@ public sealed class PopupManagerTests : IDisposable
     private static void Tap(int action) => Actions()[action].btn!.OnClick.Invoke();
 
     [Fact]
+    public void EveryActionCaptionReadsAgainstItsButtonAndTheCaptionsShareOneCasing()
+    {
+        PopupManager.Show(PopupType.Warning, "Remove?", "sure?", true, [new PopupActionData("YES", 0, null), new PopupActionData("NO", 1, null), new PopupActionData("OK", null)]);
+
+        foreach (var action in Actions())
+        {
+            var background = action.image!.Texture!.GetPixel(0, 0);
+            var caption = action.titleTxt!.Color;
+            Assert.True(Contrast(caption, background) >= 4.5, $"{action.titleTxt.Value}: {Contrast(caption, background):0.00} : 1");
+            Assert.Equal(action.titleTxt.Value.ToUpperInvariant(), action.titleTxt.Value);
+        }
+    }
+
+    // The contrast ratio of two opaque colours, as the web's accessibility guidelines define it.
+    private static double Contrast(Vorn.Engine.Graphics.Color32 a, Vorn.Engine.Graphics.Color32 b)
+    {
+        static double Channel(byte c) => c / 255.0 <= 0.03928 ? c / 255.0 / 12.92 : Math.Pow(((c / 255.0) + 0.055) / 1.055, 2.4);
+        static double Luminance(Vorn.Engine.Graphics.Color32 c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (light, dark) = (Math.Max(Luminance(a), Luminance(b)), Math.Min(Luminance(a), Luminance(b)));
+        return (light + 0.05) / (dark + 0.05);
+    }
+
+    [Fact]
     public void APopupAskedForWhileOneIsUpComesOnlyAfterTheFirstHasClosedAndFadedOut()
     {
         PopupManager.Show(PopupType.Info, "First", "one", false, [new PopupActionData("OK", null)]);

@@ -10,7 +10,6 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.Testing.Journey;
-using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
@@ -20,23 +19,13 @@ namespace Vorn.App.Tests.Quiz;
 /// <summary>The app's scene on a headless phone, opened on the Quiz tab with a question file of the test's own.</summary>
 internal sealed class QuizScene : IDisposable
 {
-    private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
-    private readonly Vector2 _previousSize = UIScreen.Size;
-    private readonly Func<string, bool>? _previousClipboard = ShareSheet.Clipboard;
-
     /// <param name="questions">The question file's text.</param>
     /// <param name="keys">The configuration's text; the shipped Keys.json when null.</param>
     /// <param name="screen">The screen in pixels; the phone's 1080 × 2340 when null.</param>
     public QuizScene(string questions, string? keys = null, Vector2? screen = null)
     {
-        SafeArea.ResetForTests();
-        PopupManager.ResetForTests();
-        LoadingManager.ResetForTests();
-        StreamingData.Reset();
+        Host = new HeadlessHost { FrameTime = 0.025, RealTimePump = true, ScreenSize = screen ?? new Vector2(1080, 2340) };
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Phone);
-        Host = new HeadlessHost { FrameTime = 0.025 };
-        UIScreen.Size = screen ?? new Vector2(1080, 2340);
-        Host.ScreenSize = UIScreen.Size;
         ShareSheet.Clipboard = _ => true;
         if (keys is null)
         {
@@ -46,6 +35,10 @@ internal sealed class QuizScene : IDisposable
         {
             File.WriteAllText(StoragePaths.KeysFile, keys);
         }
+        // The configuration is read by a real request; read once here, the quiz's share finds it at once.
+        var configured = false;
+        StreamingData.GetNode(_ => configured = true);
+        Assert.True(Host.RunUntil(() => configured, 30));
         Best = new BestScore(StoragePaths.QuizBestScoreFile);
         var pictures = new QuizPictures(Path.Combine(AppContext.BaseDirectory, "Data", "Quiz", "Images"));
         TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
@@ -107,13 +100,6 @@ internal sealed class QuizScene : IDisposable
             SceneObject.DestroyImmediate(root);
         }
         TemplateLibrary.Register(AppScene.QuizViewPath, new PlaceholderViewTemplate<QuizView>("Quiz", "?"));
-        SafeArea.ResetForTests();
-        PopupManager.ResetForTests();
-        LoadingManager.ResetForTests();
-        StreamingData.Reset();
-        ShareSheet.Clipboard = _previousClipboard;
-        DeviceScreen.Current = _previousScreen;
-        UIScreen.Size = _previousSize;
         Host.Dispose();
     }
 }

@@ -9,15 +9,11 @@ public sealed class AppStartupTests : IDisposable
 
     public AppStartupTests()
     {
-        NetworkBehaviour.ResetForTests();
-        StreamingData.Reset();
     }
 
     public void Dispose()
     {
-        NetworkBehaviour.ResetForTests();
         NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
-        StreamingData.Reset();
         _host.Dispose();
     }
 

@@ -9,11 +9,8 @@ public sealed class FileAndConfigurationTests : IDisposable
 {
     private readonly HeadlessHost _host = new() { RealTimePump = true };
 
-    public FileAndConfigurationTests() => StreamingData.Reset();
-
     public void Dispose()
     {
-        StreamingData.Reset();
         _host.Dispose();
     }
 

@@ -1,14 +1,14 @@
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
+using Vorn.Engine.Scene;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Shell;
 
-public sealed class UDeviceTests : IDisposable
+public sealed class UDeviceTests
 {
-    private readonly DeviceScreen _previous = DeviceScreen.Current;
-
-    public void Dispose() => DeviceScreen.Current = _previous;
+    // The world whose device screen the cases set.
+    private readonly World _world = new();
 
     [Theory]
     [InlineData(1080, 2340, 440f, UDevice.DeviceType.Phone)]    // taller than 2 : 1

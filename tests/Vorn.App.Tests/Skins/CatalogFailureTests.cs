@@ -11,7 +11,8 @@ public sealed class CatalogFailureTests
     [Fact]
     public async Task Failing_requests_mark_their_cells_and_raise_the_banner_until_the_catalog_answers_again()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Server.Faults.ErrorShare = 1;
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
@@ -41,7 +42,8 @@ public sealed class CatalogFailureTests
     [Fact]
     public async Task A_cached_picture_beyond_a_thumbnails_size_is_refused_from_its_header_and_fetched_again()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         ThumbnailCache.CreateFolder();
         Assert.True(ThumbnailCache.Store(_four[0], new Texture(1024, 1024).EncodePng()));
         scene.Build();

@@ -20,7 +20,8 @@ public sealed class FavoritesScreenTests
     [Fact]
     public async Task Favourites_of_an_earlier_run_plus_one_from_the_grid_are_four_in_the_file_and_on_the_tab_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(_ids[3]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_ids[3]);
         Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
         using (var file = File.Create(StoragePaths.FavoritesFile))
         {
@@ -42,9 +43,41 @@ public sealed class FavoritesScreenTests
     }
 
     [Fact]
+    public async Task Offline_the_stored_favourites_show_with_their_cached_thumbnails_and_the_rest_come_when_online()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_ids[3]);
+        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+        using (var file = File.Create(StoragePaths.FavoritesFile))
+        {
+            NrbfLists.WriteStringList(file, [_ids[0], _ids[1]]);
+        }
+        var seen = new Vorn.Engine.Graphics.Texture(2, 2);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(_ids[1], seen.EncodePng()));
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        scene.Build();
+
+        OpenFavouritesTab();
+        var favorites = FavoritesView.Instance!;
+        var grid = favorites._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count == 2 && SkinsScene.ShownCells(grid)[1].Picture is not null));
+        Assert.False(favorites._emptyObj!.ActiveSelf);
+        Assert.Null(SkinsScene.ShownCells(grid)[0].Picture);
+
+        Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        scene.Host.World.SetFocus(false);
+        scene.Host.World.SetFocus(true);
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2)));
+        Assert.Equal(_ids[..2], SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
+    }
+
+    [Fact]
     public async Task Removing_the_last_favourite_from_its_cell_empties_the_grid_and_shows_the_empty_state()
     {
-        await using var scene = await SkinsScene.StartAsync(_ids[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_ids[0]);
         scene.Build();
         FavoritesView.Add(_ids[0]);
         OpenFavouritesTab();
@@ -71,7 +104,8 @@ public sealed class FavoritesScreenTests
     [Fact]
     public async Task A_favourite_added_before_the_tab_was_opened_shows_once()
     {
-        await using var scene = await SkinsScene.StartAsync(_ids[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_ids[0]);
         scene.Build();
         FavoritesView.Add(_ids[1]);
         scene.Host.Step(1);

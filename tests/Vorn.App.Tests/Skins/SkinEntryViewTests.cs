@@ -23,7 +23,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task The_details_show_the_big_picture_and_one_item_per_listed_item_in_order()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
@@ -44,7 +45,8 @@ public sealed class SkinEntryViewTests
     public async Task A_bundle_without_items_has_an_empty_row_and_the_rest_still_works()
     {
         var empty = StandInCatalog.EmptyBundleId.ToString();
-        await using var scene = await SkinsScene.StartAsync(empty);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(empty);
         scene.Build();
         var view = Open(scene, empty);
 
@@ -60,7 +62,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Favourite_removes_at_once_and_adds_through_the_gate()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.Equal(SkinEntryView.DarkBlue, view._favoriteTxt!.Color);
@@ -93,7 +96,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Share_before_the_picture_waits_behind_the_overlay_then_opens_the_sheet_a_cancel_closes_quietly_and_a_share_is_confirmed()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         // Real milliseconds: with a frame of about one real millisecond the picture comes about two virtual seconds late.
         scene.Server.Faults.LatencyMs = 50;
@@ -131,7 +135,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task A_save_that_fails_says_so_with_the_folder_instead_of_saved()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         // A file where the pictures folder belongs: nothing can be written below it.
         File.WriteAllText(scene.Pictures, "not a folder");
@@ -151,7 +156,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Open_in_browser_without_a_browser_says_so_and_offers_to_copy_the_link()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var copied = new List<string>();
         ShareSheet.Clipboard = text =>
@@ -190,7 +196,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Save_while_offline_waits_six_seconds_behind_the_overlay_and_ends_without_a_file_or_popup()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         await scene.Server.SetOfflineAsync(true);
         var view = Open(scene, _id);
@@ -213,7 +220,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Two_saves_give_two_gallery_files_and_each_logs_and_the_toast_says_so()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
@@ -237,7 +245,8 @@ public sealed class SkinEntryViewTests
     [Fact]
     public async Task Back_pops_the_view_and_releases_its_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(_id);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));

@@ -1,5 +1,4 @@
 using Vorn.CatalogStandIn.Catalog;
-using Vorn.App.Tests.Framework;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Text.Json;
@@ -12,7 +11,6 @@ using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
-using Vorn.Engine.UI;
 using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
@@ -25,26 +23,15 @@ public sealed class SkinsScene : IAsyncDisposable
     public const double Patience = 30;
 
     private readonly ConcurrentQueue<string> _requests = new();
-    private readonly Func<string, bool>? _previousClipboard = ShareSheet.Clipboard;
-    private readonly GallerySaver _previousGallery = GallerySaver.Current;
-    private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
 
-    private SkinsScene(StandInServer server)
+    /// <summary>The host and its world's settings; made in the test's own flow, so the world is current in the test.</summary>
+    public SkinsScene()
     {
-        Server = server;
         Host = new HeadlessHost { RealTimePump = true };
         Host.ScreenSize = new Vector2(1080, 1920);
-        UIScreen.Size = Host.ScreenSize;
         // The desktop screen follows the window, here the host's screen: the views' content spans all of it.
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Desktop);
         DeviceScreen.Current.SetWindow(1080, 1920, 96);
-        ResetProcess();
-        // An ad scheduler left by an earlier test's world would take the reward gate's requests.
-        if (NetworkEarning.Instance is { } stale && stale.World != Host.World)
-        {
-            SceneObject.DestroyImmediate(stale.SceneObject);
-        }
-        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + server.Port);
         CatalogRequests.Current = new CatalogRequests(CatalogHosts.Embedded);
         Pictures = Path.Combine(Host.DataRoot, "Pictures");
         GallerySaver.Current = new GallerySaver(Pictures);
@@ -54,7 +41,7 @@ public sealed class SkinsScene : IAsyncDisposable
 
     public HeadlessHost Host { get; }
 
-    public StandInServer Server { get; }
+    public StandInServer Server { get; private set; } = null!;
 
     /// <summary>The folder the gallery saves into.</summary>
     public string Pictures { get; }
@@ -68,15 +55,13 @@ public sealed class SkinsScene : IAsyncDisposable
         .Select(b => b.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
         .ToList();
 
-    public static async Task<SkinsScene> StartAsync(params string[] linkIds)
+    /// <summary>Starts the stand-in, sends the catalog's names to it and writes Links.json with these bundles.</summary>
+    public async Task StartAsync(params string[] linkIds)
     {
-        var scene = default(SkinsScene);
-        var options = new StandInOptions { LogRequests = true };
-        options.Log = line => scene?._requests.Enqueue(line);
-        var server = await StandInServer.StartAsync(options);
-        scene = new SkinsScene(server);
-        scene.WriteLinks(linkIds.Select(id => "https://www.roblox.com/bundles/" + id + "/Skin-" + id));
-        return scene;
+        var options = new StandInOptions { LogRequests = true, Log = _requests.Enqueue };
+        Server = await StandInServer.StartAsync(options);
+        Host.World.Services.GetOrAdd(static () => new WebSettings()).HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:" + Server.Port);
+        WriteLinks(linkIds.Select(id => "https://www.roblox.com/bundles/" + id + "/Skin-" + id));
     }
 
     /// <summary>Writes the shipped Links.json with these links, in order.</summary>
@@ -137,29 +122,7 @@ public sealed class SkinsScene : IAsyncDisposable
         {
             SceneObject.DestroyImmediate(root);
         }
-        WebSettings.Current.HostMap.Unmap("*." + CatalogHosts.EmbeddedDomain);
-        ShareSheet.Clipboard = _previousClipboard;
-        GallerySaver.Current = _previousGallery;
-        DeviceScreen.Current = _previousScreen;
-        ResetProcess();
-        // The tab views other tests expect when they build the scene.
-        TemplateLibrary.Register(AppScene.SkinsViewPath, new PlaceholderViewTemplate<SkinsView>("Skins", "★"));
-        TemplateLibrary.Register(AppScene.FavoritesViewPath, new PlaceholderViewTemplate<FavoritesView>("Favourites", "♥"));
-        TemplateLibrary.Register(AppScene.QuizViewPath, new PlaceholderViewTemplate<Vorn.App.Quiz.QuizView>("Quiz", "?"));
         Host.Dispose();
         await Server.DisposeAsync();
-    }
-
-    private static void ResetProcess()
-    {
-        NetworkBehaviour.ResetForTests();
-        NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;
-        Reachability.ForceOffline = false;
-        StreamingData.Reset();
-        FavoritesView.ResetState();
-        FavoritesView.ResetScreenForTests();
-        PopupManager.ResetForTests();
-        LoadingManager.ResetForTests();
-        SafeArea.ResetForTests();
     }
 }

@@ -12,7 +12,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Online_at_start_the_grid_shows_each_link_once_in_file_order_with_title_and_picture()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var view = scene.Find<SkinsView>();
         var grid = view._skinsScrollView!;
@@ -32,9 +33,15 @@ public sealed class SkinsViewTests
     }
 
     [Fact]
-    public async Task Offline_at_start_one_popup_then_the_grid_fills_when_focus_comes_back_online()
+    public async Task Offline_at_start_one_popup_the_skins_seen_before_and_retry_then_the_grid_fills_when_focus_comes_back_online()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        // One skin was seen on an earlier run: its thumbnail is in the cache.
+        var seen = new Texture(3, 2);
+        seen.Fill(Color32.Red);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(_four[2], seen.EncodePng()));
         Reachability.ForceOffline = true;
         scene.Build();
         var view = scene.Find<SkinsView>();
@@ -44,6 +51,19 @@ public sealed class SkinsViewTests
         Assert.Equal("No Internet Connection", Vorn.Popup.PopupManager.Instance!.messageTxt!.Value);
         Assert.Equal(0, Vorn.Popup.PopupManager.WaitingCount);
         Assert.Empty(view.Data);
+        var offlineCell = Assert.Single(SkinsScene.ShownCells(view._skinsScrollView!));
+        Assert.Equal(_four[2], offlineCell.data!.AssetId);
+        Assert.NotNull(offlineCell.Picture);
+        Assert.True(view._stateObj!.ActiveSelf);
+        Assert.Equal(SkinsView.OfflineText, view._stateTxt!.Value);
+        Assert.True(view._retryBtn!.SceneObject.ActiveSelf);
+
+        // Retry while still offline: a fresh answer, which says so again.
+        view.Retry();
+        scene.Host.Step(1);
+        Assert.Equal(SkinsView.OfflineText, view._stateTxt.Value);
+        Assert.True(view._retryBtn.SceneObject.ActiveSelf);
+        Assert.Single(SkinsScene.ShownCells(view._skinsScrollView!));
 
         Reachability.ForceOffline = false;
         scene.Host.World.SetFocus(false);
@@ -52,12 +72,61 @@ public sealed class SkinsViewTests
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(view._skinsScrollView!, _four.Length)));
         Assert.Equal(_four, view.Data.Select(d => d.AssetId));
         Assert.Equal(NetworkState.Connected, NetworkBehaviour.State);
+        Assert.False(view._stateObj.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Tapping_the_selected_tab_again_brings_its_list_to_the_top()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(30)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => grid.Entries.Count == 30));
+        grid.Content!.AnchoredPosition = new System.Numerics.Vector2(0, 2000);
+        grid.Velocity = new System.Numerics.Vector2(0, 3000);
+        scene.Host.StepFrames(1);
+
+        Vorn.UI.UIStoryboard.Front!.Tabbar!.items[0].button!.OnClick.Invoke();
+        scene.Host.Step(0.5);
+
+        Assert.Equal(0, grid.Content.AnchoredPosition.Y, 1);
+        Assert.IsType<SkinsView>(Vorn.UI.UIStoryboard.CurrentView);
+    }
+
+    [Theory]
+    [InlineData(null)] // no file at all
+    [InlineData("")]
+    [InlineData("{\"links\": []}")]
+    [InlineData("[\"https://www.roblox.com/bundles/1/A\"")]
+    public async Task A_links_file_that_cannot_be_read_is_logged_and_said_on_screen(string? text)
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync();
+        if (text is null)
+        {
+            File.Delete(StoragePaths.LinksFile);
+        }
+        else
+        {
+            File.WriteAllText(StoragePaths.LinksFile, text);
+        }
+        scene.Build();
+        var view = scene.Find<SkinsView>();
+
+        Assert.True(scene.RunUntil(() => view._stateObj!.ActiveSelf));
+
+        Assert.Equal(SkinsView.UnreadableText, view._stateTxt!.Value);
+        Assert.False(view._retryBtn!.SceneObject.ActiveSelf);
+        Assert.Contains(scene.Host.LogLines, l => l.StartsWith("[SkinsView] The list of skins could not be read from " + StoragePaths.LinksFile, StringComparison.Ordinal));
+        Assert.Empty(view.Data);
     }
 
     [Fact]
     public async Task A_cached_thumbnail_is_shown_without_a_thumbnail_request_and_a_damaged_one_is_fetched_again()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0], _four[1]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
         var cached = new Texture(3, 2);
         cached.Fill(Color32.Red);
         ThumbnailCache.CreateFolder();
@@ -81,7 +150,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task A_cell_rebound_while_loading_never_shows_the_old_picture_and_releases_what_it_had()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -108,7 +178,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task The_favourite_toggle_adds_then_removes_and_writes_the_file_each_time()
     {
-        await using var scene = await SkinsScene.StartAsync(_four[0]);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -129,7 +200,8 @@ public sealed class SkinsViewTests
     [Fact]
     public async Task Tapping_a_cell_opens_its_details()
     {
-        await using var scene = await SkinsScene.StartAsync(_four);
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, _four.Length)));

@@ -10,13 +10,10 @@ namespace Vorn.App.Tests.UI;
 /// <summary>A collection of numbered items on a headless host: one canvas, the collection at its bottom-left, cells of a fixed size.</summary>
 internal sealed class CollectionScene : IDisposable
 {
-    private readonly Vector2 _previousScreen = UIScreen.Size;
-
     /// <summary>A vertical list (<paramref name="columns"/> 0) or a grid with that fixed count (−1: as many as fit).</summary>
     public CollectionScene(Vector2 size, Vector2 cell, float spacing, int columns = 0, int additionalRows = 3, bool fitter = true, bool vertical = true)
     {
-        UIScreen.Size = new Vector2(1080, 1920);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost { ScreenSize = new Vector2(1080, 1920) };
         var canvas = new SceneObject("Canvas", ui: true);
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<GraphicRaycaster>();
@@ -83,7 +80,6 @@ internal sealed class CollectionScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIScreen.Size = _previousScreen;
     }
 
     public sealed class Item(int number) : UICollectionDataCell

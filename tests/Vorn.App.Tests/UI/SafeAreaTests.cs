@@ -10,13 +10,11 @@ namespace Vorn.App.Tests.UI;
 public sealed class SafeAreaTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly DeviceScreen _previous = DeviceScreen.Current;
     private readonly SceneObject _surface;
     private int _updates;
 
     public SafeAreaTests()
     {
-        SafeArea.ResetForTests();
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Phone);
         _surface = new SceneObject("Canvas", ui: true);
         _surface.Rect.Pivot = Vector2.Zero;
@@ -26,8 +24,6 @@ public sealed class SafeAreaTests : IDisposable
 
     public void Dispose()
     {
-        SafeArea.ResetForTests();
-        DeviceScreen.Current = _previous;
         _host.Dispose();
     }
 

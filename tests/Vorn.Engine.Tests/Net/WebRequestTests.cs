@@ -12,7 +12,6 @@ namespace Vorn.Engine.Tests.Net;
 public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;
-    private readonly WebSettings _previousSettings = WebSettings.Current;
     private readonly HeadlessHost _host = new() { RealTimePump = true };
 
     public WebRequestTests(LoopbackServer server)
@@ -23,7 +22,6 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
 
     public void Dispose()
     {
-        WebSettings.Current = _previousSettings;
         _host.Dispose();
     }
 
@@ -123,6 +121,27 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Equal((0, 0), (gate.InFlight, gate.Waiting));
     }
 
+    [Fact]
+    public void The_offline_switch_fails_web_requests_as_no_network_does_and_still_reads_local_files()
+    {
+        var path = Path.Combine(_host.DataRoot, "keys.json");
+        File.WriteAllText(path, "{}");
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        try
+        {
+            var web = Run(WebRequest.Get(_server.BaseUrl + "/hello"));
+            var file = Run(WebRequest.Get(path));
+
+            Assert.Equal((WebRequestResult.ConnectionError, 0L, ""), (web.Result, web.ResponseCode, web.Text));
+            Assert.Contains("Offline", web.Error);
+            Assert.Equal(WebRequestResult.Success, file.Result);
+        }
+        finally
+        {
+            Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        }
+    }
+
     [Theory]
     [InlineData("{0}")]
     [InlineData("file://{0}")]
@@ -205,10 +224,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         var calls = new List<int>();
         var request = WebRequest.Get(_server.BaseUrl + "/hello").Send(r => calls.Add(Environment.CurrentManagedThreadId));
 
-        for (var i = 0; i < 10_000 && !request.HasFinishedInBackground; i++)
-        {
-            Thread.Sleep(1);
-        }
+        // The answer is in, on the thread pool; no frame has run, so nothing is published yet.
+        Assert.True(((IAsyncResult)request.WhenFinishedInBackground).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)));
         Assert.True(request.HasFinishedInBackground);
         Assert.False(request.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);

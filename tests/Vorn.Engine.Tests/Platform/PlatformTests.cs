@@ -6,10 +6,10 @@ using Vorn.Engine.Testing;
 
 namespace Vorn.Engine.Tests.Platform;
 
-public sealed class PlatformTests : IDisposable
+public sealed class PlatformTests
 {
-    private readonly DeviceScreen _previousScreen = DeviceScreen.Current;
-    private readonly Func<ProcessStartInfo, Task<bool>> _previousLauncher = SystemBrowser.Launcher;
+    // The world the settings below belong to.
+    private readonly World _world = new();
     private readonly List<ProcessStartInfo> _launched = [];
 
     public PlatformTests() => SystemBrowser.Launcher = start =>
@@ -17,13 +17,6 @@ public sealed class PlatformTests : IDisposable
         _launched.Add(start);
         return Task.FromResult(true);
     };
-
-    public void Dispose()
-    {
-        DeviceScreen.Current = _previousScreen;
-        SystemBrowser.Launcher = _previousLauncher;
-        Reachability.ForceOffline = false;
-    }
 
     [Theory]
     [InlineData("phone", DeviceClass.Phone, 1080, 2340, 440f, 48f, 2196f)]

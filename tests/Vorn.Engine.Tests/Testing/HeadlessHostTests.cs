@@ -58,20 +58,23 @@ public class HeadlessHostTests
     }
 
     [Fact]
-    public void Dispose_puts_the_folders_back_detaches_the_log_and_deletes_the_data_root()
+    public void Hosts_side_by_side_keep_their_own_folders_and_log_lines_and_dispose_deletes_the_data_root()
     {
-        var before = AppFolders.Current;
-        var host = new HeadlessHost();
-        var file = Path.Combine(host.Folders.CachePath, "thumb.png");
-        File.WriteAllText(file, "x");
-        Assert.Same(host.Folders, AppFolders.Current);
-        Log.Info("[Host] inside");
+        var first = new HeadlessHost();
+        using var second = new HeadlessHost();
+        Assert.Same(second.Folders, AppFolders.Current);
+        Log.Info("[Host] second");
 
-        host.Dispose();
+        first.World.MakeCurrent();
+        Assert.Same(first.Folders, AppFolders.Current);
+        File.WriteAllText(Path.Combine(AppFolders.Current.CachePath, "thumb.png"), "x");
+        Log.Info("[Host] first");
+        first.Dispose();
         Log.Info("[Host] after");
 
-        Assert.Same(before, AppFolders.Current);
-        Assert.False(Directory.Exists(host.DataRoot));
-        Assert.Equal(["[Host] inside"], host.LogLines);
+        Assert.False(Directory.Exists(first.DataRoot));
+        Assert.True(Directory.Exists(second.DataRoot));
+        Assert.Equal(["[Host] first"], first.LogLines);
+        Assert.Equal(["[Host] second"], second.LogLines);
     }
 }

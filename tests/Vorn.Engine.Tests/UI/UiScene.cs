@@ -10,12 +10,9 @@ namespace Vorn.Engine.Tests.UI;
 /// <summary>A headless host with a screen of a chosen size and helpers that build small UI trees in UI units.</summary>
 internal sealed class UiScene : IDisposable
 {
-    private readonly Vector2 _previousScreen = UIScreen.Size;
-
     public UiScene(float screenWidth = 1080, float screenHeight = 1920)
     {
-        UIScreen.Size = new Vector2(screenWidth, screenHeight);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost { ScreenSize = new Vector2(screenWidth, screenHeight) };
     }
 
     public HeadlessHost Host { get; }
@@ -74,6 +71,5 @@ internal sealed class UiScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        UIScreen.Size = _previousScreen;
     }
 }

@@ -20,11 +20,10 @@ public sealed class LoadingManager : Component
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-
-    private static bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static float time;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private float time;
 
     /// <summary>The overlay's root; on screen while this object is active.</summary>
     public OpacityGroup? opacityGroup;
@@ -37,7 +36,8 @@ public sealed class LoadingManager : Component
     // While the overlay is up the back key is taken and does nothing: the long step behind it is not to be left.
     private BackLayer? _backLayer;
 
-    public static LoadingManager? Instance { get; private set; }
+    /// <summary>The current world's overlay.</summary>
+    public static LoadingManager? Instance => CurrentWorld.Find<LoadingManager>();
 
     /// <summary>True while the overlay is on screen (fading out included).</summary>
     public static bool IsShown => Instance?.opacityGroup?.SceneObject.ActiveSelf ?? false;
@@ -52,7 +52,7 @@ public sealed class LoadingManager : Component
         var panel = self.background!;
         if (!group.SceneObject.ActiveSelf)
         {
-            time = Now;
+            self.time = self.Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -68,12 +68,12 @@ public sealed class LoadingManager : Component
     /// <summary>Takes the overlay off screen once it has been up 0.5 s.</summary>
     public static void Hide()
     {
-        if (isAnimating)
+        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
+        if (self.isAnimating)
         {
             return;
         }
-        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
-        var elapsed = Now - time;
+        var elapsed = self.Now - self.time;
         self.StartCoroutine(self.IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
     }
 
@@ -94,25 +94,14 @@ public sealed class LoadingManager : Component
         isAnimating = false;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
         _backLayer?.Dispose();
         _backLayer = null;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 
-    private static float Now => World.Current.Clock.Time;
-
-    /// <summary>Forgets the flags: a fresh process, for tests.</summary>
-    internal static void ResetForTests()
-    {
-        isAnimating = false;
-        time = 0;
-        Instance = null;
-    }
+    private float Now => World.Clock.Time;
 }

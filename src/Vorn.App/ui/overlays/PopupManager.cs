@@ -21,15 +21,14 @@ public sealed class PopupManager : Component
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-
-    private static readonly Queue<PopupData> waiting = new();
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static bool isBusy;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
-    private static float time;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private readonly Queue<PopupData> waiting = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private bool isBusy;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
+    private float time;
 
     /// <summary>The popup's root; the popup is on screen while this object is active.</summary>
     public OpacityGroup? opacityGroup;
@@ -56,26 +55,26 @@ public sealed class PopupManager : Component
     // The popup's place on the back stack while it is on screen: the back key closes it like its close control.
     private BackLayer? _backLayer;
 
-    /// <summary>The manager; the last one created wins.</summary>
-    public static PopupManager? Instance { get; private set; }
+    /// <summary>The current world's manager; the last one created there wins.</summary>
+    public static PopupManager? Instance => CurrentWorld.Find<PopupManager>();
 
     /// <summary>True while a popup is on screen or hiding.</summary>
-    public static bool IsBusy => isBusy;
+    public static bool IsBusy => Instance?.isBusy ?? false;
 
     /// <summary>Popups waiting for the one on screen to go.</summary>
-    public static int WaitingCount => waiting.Count;
+    public static int WaitingCount => Instance?.waiting.Count ?? 0;
 
     /// <summary>Shows a popup, or queues it when one is on screen.</summary>
     public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
     {
-        if (isBusy)
+        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
+        if (self.isBusy)
         {
-            waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
+            self.waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
             return;
         }
-        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        isBusy = true;
-        time = Now;
+        self.isBusy = true;
+        self.time = self.Now;
 
         var group = self.opacityGroup!;
         group.SceneObject.SetActive(true);
@@ -92,7 +91,7 @@ public sealed class PopupManager : Component
             copy.SceneObject.SetActive(true);
             copy.Set(action);
             var data = action;
-            copy.btn?.OnClick.AddListener(() => OnAction(data.callback));
+            copy.btn?.OnClick.AddListener(() => self.OnAction(data.callback));
             if (copy.image is not null)
             {
                 copy.image.Texture = self._buttonSprts[action.Type];
@@ -132,12 +131,12 @@ public sealed class PopupManager : Component
     /// <summary>Closes the popup on screen, after its minimum time on screen.</summary>
     public static void Hide()
     {
-        if (isAnimating)
+        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
+        if (self.isAnimating)
         {
             return;
         }
-        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        var elapsed = Now - time;
+        var elapsed = self.Now - self.time;
         self.StartCoroutine(self.IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
     }
 
@@ -172,16 +171,13 @@ public sealed class PopupManager : Component
     /// <summary>The close control closes the popup like an action without a callback.</summary>
     public void OnClose() => OnAction(null);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => World.Services.Set(this);
 
     protected override void OnDestroy()
     {
         _backLayer?.Dispose();
         _backLayer = null;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        World.Services.Remove(this);
     }
 
     // Taken while the popup is up, even in its first 0.35 s or while it hides, so the screen behind never hears it.
@@ -194,7 +190,7 @@ public sealed class PopupManager : Component
         return true;
     }
 
-    private static void OnAction(Action? callback)
+    private void OnAction(Action? callback)
     {
         if (Now - time < AnimationSeconds)
         {
@@ -204,15 +200,5 @@ public sealed class PopupManager : Component
         Hide();
     }
 
-    private static float Now => World.Current.Clock.Time;
-
-    /// <summary>Forgets the queue and the flags: a fresh process, for tests.</summary>
-    internal static void ResetForTests()
-    {
-        waiting.Clear();
-        isBusy = false;
-        isAnimating = false;
-        time = 0;
-        Instance = null;
-    }
+    private float Now => World.Clock.Time;
 }

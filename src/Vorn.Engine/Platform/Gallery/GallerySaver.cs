@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using System.Diagnostics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
@@ -20,7 +21,6 @@ public sealed class GallerySaver
     private const int MaxSuffix = 9999;
 
     private static readonly byte[] _pngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static GallerySaver? _current;
 
     /// <summary>A saver writing below <paramref name="picturesFolder"/> (tests and hosts that place the gallery).</summary>
     public GallerySaver(string picturesFolder)
@@ -32,8 +32,8 @@ public sealed class GallerySaver
     /// <summary>The saver the app uses; the user's pictures folder unless a host or test sets another.</summary>
     public static GallerySaver Current
     {
-        get => _current ??= new GallerySaver(FindPicturesFolder(Environment.GetEnvironmentVariable, AskXdgUserDir));
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+        get => CurrentWorld.Service(static () => new GallerySaver(FindPicturesFolder(Environment.GetEnvironmentVariable, AskXdgUserDir)));
+        set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     public string PicturesFolder { get; }

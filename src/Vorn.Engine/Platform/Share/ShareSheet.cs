@@ -41,7 +41,6 @@ public sealed class ShareSheet : Component
     private const string Tag = "ShareSheet";
 
     private static readonly ConditionalWeakTable<World, IShareSheetLook> _looks = new();
-    private static ShareSheet? _open;
 
     private ShareRequest _request = new();
     private IShareSheetLook? _look;
@@ -50,10 +49,14 @@ public sealed class ShareSheet : Component
     private BackLayer? _backLayer;
 
     /// <summary>Puts text on the system clipboard and says whether it took it; the window sets it, none headless.</summary>
-    public static Func<string, bool>? Clipboard { get; set; }
+    public static Func<string, bool>? Clipboard
+    {
+        get => CurrentWorld.Find<SystemClipboard>()?.Copy;
+        set => CurrentWorld.Set(new SystemClipboard(value));
+    }
 
-    /// <summary>The sheet on screen now, or null.</summary>
-    public static ShareSheet? Current => _open is { IsDestroyed: false } open ? open : null;
+    /// <summary>The sheet on screen now in the current world, or null.</summary>
+    public static ShareSheet? Current => CurrentWorld.Find<ShareSheet>() is { IsDestroyed: false } open ? open : null;
 
     /// <summary>What this sheet shares.</summary>
     public ShareRequest Request => _request;
@@ -89,7 +92,7 @@ public sealed class ShareSheet : Component
         var sheet = look.Open(request);
         sheet._request = request;
         sheet._look = look;
-        _open = sheet;
+        sheet.World.Services.Set(sheet);
         // The back key cancels the sheet, and only the sheet.
         sheet._backLayer = InputDispatcher.Install(sheet.World).Back.Push(nameof(ShareSheet), () =>
         {
@@ -133,7 +136,7 @@ public sealed class ShareSheet : Component
     public void CopyLinkAndText()
     {
         var text = ClipboardText(_request);
-        var clipboard = Clipboard;
+        var clipboard = World.Services.Find<SystemClipboard>()?.Copy;
         bool copied;
         if (clipboard is null)
         {
@@ -201,10 +204,7 @@ public sealed class ShareSheet : Component
             _reported = true;
             _request.Report(ShareResult.NotShared, string.Empty);
         }
-        if (_open == this)
-        {
-            _open = null;
-        }
+        World.Services.Remove(this);
     }
 
     private void Finish(ShareResult result, string target)
@@ -214,10 +214,7 @@ public sealed class ShareSheet : Component
             return;
         }
         _reported = true;
-        if (_open == this)
-        {
-            _open = null;
-        }
+        World.Services.Remove(this);
         _backLayer?.Dispose();
         _backLayer = null;
         // No more taps while it leaves.

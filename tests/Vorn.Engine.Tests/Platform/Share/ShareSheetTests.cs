@@ -9,8 +9,6 @@ namespace Vorn.Engine.Tests.Platform.Share;
 public sealed class ShareSheetTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly GallerySaver _previousGallery = GallerySaver.Current;
-    private readonly Func<string, bool>? _previousClipboard = ShareSheet.Clipboard;
     private readonly List<(ShareResult Result, string Target)> _reports = [];
     private readonly List<string> _clipboard = [];
     private readonly string _pictures;
@@ -34,8 +32,6 @@ public sealed class ShareSheetTests : IDisposable
     public void Dispose()
     {
         ShareSheet.Current?.Cancel();
-        GallerySaver.Current = _previousGallery;
-        ShareSheet.Clipboard = _previousClipboard;
         _host.Dispose();
     }
 

@@ -1,102 +1,116 @@
 namespace Vorn.Engine.Platform.Ads.Max;
 
 /// <summary>The mediation service's events, each with the ad unit id; failures carry the service's error code. Raised on the service's thread.</summary>
+/// <remarks>Each event is the current world's: a handler added here hears that world's service only.</remarks>
 public static class MaxEvents
 {
-    public static event Action<string>? InterstitialLoaded;
-
-    public static event Action<string, int>? InterstitialLoadFailed;
-
-    public static event Action<string, int>? InterstitialDisplayFailed;
-
-    public static event Action<string>? InterstitialHidden;
-
-    public static event Action<string>? InterstitialDisplayed;
-
-    public static event Action<string>? InterstitialClicked;
-
-    /// <summary>The service has finished its initialisation.</summary>
-    public static event Action? SdkInitialized;
-
-    public static event Action<string>? RewardedLoaded;
-
-    public static event Action<string, int>? RewardedLoadFailed;
-
-    public static event Action<string, int>? RewardedDisplayFailed;
-
-    public static event Action<string>? RewardedDisplayed;
-
-    public static event Action<string>? RewardedClicked;
-
-    public static event Action<string>? RewardedHidden;
-
-    public static event Action<string>? RewardedRevenuePaid;
-
-    /// <summary>The unit id, the reward's label and amount.</summary>
-    public static event Action<string, string, int>? RewardedReceivedReward;
-
-    public static event Action<string>? BannerLoaded;
-
-    public static event Action<string, int>? BannerLoadFailed;
-
-    public static event Action<string>? BannerClicked;
-
-    /// <summary>Drops every handler (a fresh service).</summary>
-    internal static void Clear()
+    public static event Action<string>? InterstitialLoaded
     {
-        InterstitialLoaded = null;
-        InterstitialLoadFailed = null;
-        InterstitialDisplayFailed = null;
-        InterstitialHidden = null;
-        InterstitialDisplayed = null;
-        InterstitialClicked = null;
-        SdkInitialized = null;
-        RewardedRevenuePaid = null;
-        RewardedLoaded = null;
-        RewardedLoadFailed = null;
-        RewardedDisplayFailed = null;
-        RewardedDisplayed = null;
-        RewardedClicked = null;
-        RewardedHidden = null;
-        RewardedReceivedReward = null;
-        BannerLoaded = null;
-        BannerLoadFailed = null;
-        BannerClicked = null;
+        add => MaxSdk.Events.InterstitialLoaded += value;
+        remove => MaxSdk.Events.InterstitialLoaded -= value;
     }
 
-    internal static void RaiseInterstitialLoaded(string unit) => InterstitialLoaded?.Invoke(unit);
+    public static event Action<string, int>? InterstitialLoadFailed
+    {
+        add => MaxSdk.Events.InterstitialLoadFailed += value;
+        remove => MaxSdk.Events.InterstitialLoadFailed -= value;
+    }
 
-    internal static void RaiseInterstitialLoadFailed(string unit, int code) => InterstitialLoadFailed?.Invoke(unit, code);
+    public static event Action<string, int>? InterstitialDisplayFailed
+    {
+        add => MaxSdk.Events.InterstitialDisplayFailed += value;
+        remove => MaxSdk.Events.InterstitialDisplayFailed -= value;
+    }
 
-    internal static void RaiseInterstitialDisplayFailed(string unit, int code) => InterstitialDisplayFailed?.Invoke(unit, code);
+    public static event Action<string>? InterstitialHidden
+    {
+        add => MaxSdk.Events.InterstitialHidden += value;
+        remove => MaxSdk.Events.InterstitialHidden -= value;
+    }
 
-    internal static void RaiseInterstitialHidden(string unit) => InterstitialHidden?.Invoke(unit);
+    public static event Action<string>? InterstitialDisplayed
+    {
+        add => MaxSdk.Events.InterstitialDisplayed += value;
+        remove => MaxSdk.Events.InterstitialDisplayed -= value;
+    }
 
-    internal static void RaiseInterstitialDisplayed(string unit) => InterstitialDisplayed?.Invoke(unit);
+    public static event Action<string>? InterstitialClicked
+    {
+        add => MaxSdk.Events.InterstitialClicked += value;
+        remove => MaxSdk.Events.InterstitialClicked -= value;
+    }
 
-    internal static void RaiseInterstitialClicked(string unit) => InterstitialClicked?.Invoke(unit);
+    /// <summary>The service has finished its initialisation.</summary>
+    public static event Action? SdkInitialized
+    {
+        add => MaxSdk.Events.SdkInitialized += value;
+        remove => MaxSdk.Events.SdkInitialized -= value;
+    }
 
-    internal static void RaiseRewardedRevenuePaid(string unit) => RewardedRevenuePaid?.Invoke(unit);
+    public static event Action<string>? RewardedLoaded
+    {
+        add => MaxSdk.Events.RewardedLoaded += value;
+        remove => MaxSdk.Events.RewardedLoaded -= value;
+    }
 
-    internal static void RaiseSdkInitialized() => SdkInitialized?.Invoke();
+    public static event Action<string, int>? RewardedLoadFailed
+    {
+        add => MaxSdk.Events.RewardedLoadFailed += value;
+        remove => MaxSdk.Events.RewardedLoadFailed -= value;
+    }
 
-    internal static void RaiseRewardedLoaded(string unit) => RewardedLoaded?.Invoke(unit);
+    public static event Action<string, int>? RewardedDisplayFailed
+    {
+        add => MaxSdk.Events.RewardedDisplayFailed += value;
+        remove => MaxSdk.Events.RewardedDisplayFailed -= value;
+    }
 
-    internal static void RaiseRewardedLoadFailed(string unit, int code) => RewardedLoadFailed?.Invoke(unit, code);
+    public static event Action<string>? RewardedDisplayed
+    {
+        add => MaxSdk.Events.RewardedDisplayed += value;
+        remove => MaxSdk.Events.RewardedDisplayed -= value;
+    }
 
-    internal static void RaiseRewardedDisplayFailed(string unit, int code) => RewardedDisplayFailed?.Invoke(unit, code);
+    public static event Action<string>? RewardedClicked
+    {
+        add => MaxSdk.Events.RewardedClicked += value;
+        remove => MaxSdk.Events.RewardedClicked -= value;
+    }
 
-    internal static void RaiseRewardedDisplayed(string unit) => RewardedDisplayed?.Invoke(unit);
+    public static event Action<string>? RewardedHidden
+    {
+        add => MaxSdk.Events.RewardedHidden += value;
+        remove => MaxSdk.Events.RewardedHidden -= value;
+    }
 
-    internal static void RaiseRewardedClicked(string unit) => RewardedClicked?.Invoke(unit);
+    public static event Action<string>? RewardedRevenuePaid
+    {
+        add => MaxSdk.Events.RewardedRevenuePaid += value;
+        remove => MaxSdk.Events.RewardedRevenuePaid -= value;
+    }
 
-    internal static void RaiseRewardedHidden(string unit) => RewardedHidden?.Invoke(unit);
+    /// <summary>The unit id, the reward's label and amount.</summary>
+    public static event Action<string, string, int>? RewardedReceivedReward
+    {
+        add => MaxSdk.Events.RewardedReceivedReward += value;
+        remove => MaxSdk.Events.RewardedReceivedReward -= value;
+    }
 
-    internal static void RaiseRewardedReceivedReward(string unit, string label, int amount) => RewardedReceivedReward?.Invoke(unit, label, amount);
+    public static event Action<string>? BannerLoaded
+    {
+        add => MaxSdk.Events.BannerLoaded += value;
+        remove => MaxSdk.Events.BannerLoaded -= value;
+    }
 
-    internal static void RaiseBannerLoaded(string unit) => BannerLoaded?.Invoke(unit);
+    public static event Action<string, int>? BannerLoadFailed
+    {
+        add => MaxSdk.Events.BannerLoadFailed += value;
+        remove => MaxSdk.Events.BannerLoadFailed -= value;
+    }
 
-    internal static void RaiseBannerLoadFailed(string unit, int code) => BannerLoadFailed?.Invoke(unit, code);
-
-    internal static void RaiseBannerClicked(string unit) => BannerClicked?.Invoke(unit);
+    public static event Action<string>? BannerClicked
+    {
+        add => MaxSdk.Events.BannerClicked += value;
+        remove => MaxSdk.Events.BannerClicked -= value;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Vorn.Engine.Scene;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 
@@ -15,82 +16,78 @@ public static class MaxSdk
     /// <summary>The banner height the service picks on a phone, in density-independent units.</summary>
     public const float BannerHeightDp = 50;
 
-    private static SimulatedAdService _service = new("AppLovin", new AdSimulationSettings());
-    private static readonly ConcurrentDictionary<string, bool> _ready = new();
-    private static readonly ConcurrentDictionary<string, Color32> _bannerBackgrounds = new();
-    private static volatile string _sdkKey = string.Empty;
-    private static volatile string _userId = string.Empty;
-    private static volatile bool _verbose;
+    public static SimulatedAdService Service => Sdk.Service;
 
-    public static SimulatedAdService Service => Volatile.Read(ref _service);
+    public static string SdkKey => Sdk.SdkKey;
 
-    public static string SdkKey => _sdkKey;
+    public static bool IsInitialized => Sdk.IsInitialized;
 
-    public static bool IsInitialized { get; private set; }
+    /// <summary>The current world's handlers of the service's events.</summary>
+    internal static MaxEventHandlers Events => Sdk.Events;
 
-    /// <summary>A fresh service with other settings and no handlers (a new run, a test).</summary>
+    private static MaxState Sdk => CurrentWorld.Service(static () => new MaxState(new AdSimulationSettings()));
+
+    /// <summary>A fresh service with other settings and no handlers (a new run).</summary>
     public static void Reset(AdSimulationSettings settings)
     {
-        var old = Interlocked.Exchange(ref _service, new SimulatedAdService("AppLovin", settings));
-        old.Dispose();
-        _ready.Clear();
-        _bannerBackgrounds.Clear();
-        _sdkKey = string.Empty;
-        _userId = string.Empty;
-        IsInitialized = false;
-        MaxEvents.Clear();
+        var old = Sdk;
+        CurrentWorld.Set(new MaxState(settings));
+        old.Service.Dispose();
     }
 
-    public static void SetSdkKey(string key) => _sdkKey = key ?? string.Empty;
+    public static void SetSdkKey(string key) => Sdk.SdkKey = key ?? string.Empty;
 
-    public static void SetVerboseLogging(bool on) => _verbose = on;
+    public static void SetVerboseLogging(bool on) => Sdk.Verbose = on;
 
     /// <summary>The user id the service reports with its events; empty until set.</summary>
-    public static string UserId => _userId;
+    public static string UserId => Sdk.UserId;
 
-    public static void SetUserId(string userId) => _userId = userId ?? string.Empty;
+    public static void SetUserId(string userId) => Sdk.UserId = userId ?? string.Empty;
 
     /// <summary>Starts the service; <see cref="MaxEvents.SdkInitialized"/> follows on the service's thread.</summary>
     public static void InitializeSdk()
     {
-        IsInitialized = true;
+        var sdk = Sdk;
+        sdk.IsInitialized = true;
         Verbose("initialised");
-        Service.Raise(MaxEvents.RaiseSdkInitialized);
+        sdk.Service.Raise(sdk.Events.RaiseSdkInitialized);
     }
 
-    public static void LoadInterstitial(string unitId) => Load(AdKind.Interstitial, unitId, MaxEvents.RaiseInterstitialLoaded, MaxEvents.RaiseInterstitialLoadFailed);
+    public static void LoadInterstitial(string unitId) => Load(AdKind.Interstitial, unitId, static (e, u) => e.RaiseInterstitialLoaded(u), static (e, u, c) => e.RaiseInterstitialLoadFailed(u, c));
 
     public static bool IsInterstitialReady(string unitId) => IsReady(AdKind.Interstitial, unitId);
 
     public static void ShowInterstitial(string unitId)
     {
         var unit = unitId ?? string.Empty;
-        if (!_ready.TryRemove(Key(AdKind.Interstitial, unit), out _))
+        var events = Sdk.Events;
+        if (!Sdk.Ready.TryRemove(Key(AdKind.Interstitial, unit), out _))
         {
-            Service.Raise(() => MaxEvents.RaiseInterstitialDisplayFailed(unit, -23));
+            Service.Raise(() => events.RaiseInterstitialDisplayFailed(unit, -23));
             return;
         }
-        Service.Present(AdKind.Interstitial, unit, null, _ => MaxEvents.RaiseInterstitialHidden(unit));
-        Service.Raise(() => MaxEvents.RaiseInterstitialDisplayed(unit));
+        Service.Present(AdKind.Interstitial, unit, null, _ => events.RaiseInterstitialHidden(unit));
+        Service.Raise(() => events.RaiseInterstitialDisplayed(unit));
     }
 
-    public static void LoadRewardedAd(string unitId) => Load(AdKind.Rewarded, unitId, MaxEvents.RaiseRewardedLoaded, MaxEvents.RaiseRewardedLoadFailed);
+    public static void LoadRewardedAd(string unitId) => Load(AdKind.Rewarded, unitId, static (e, u) => e.RaiseRewardedLoaded(u), static (e, u, c) => e.RaiseRewardedLoadFailed(u, c));
 
     public static bool IsRewardedAdReady(string unitId) => IsReady(AdKind.Rewarded, unitId);
 
     public static void ShowRewardedAd(string unitId)
     {
         var unit = unitId ?? string.Empty;
-        if (!_ready.TryRemove(Key(AdKind.Rewarded, unit), out _))
+        var events = Sdk.Events;
+        if (!Sdk.Ready.TryRemove(Key(AdKind.Rewarded, unit), out _))
         {
-            Service.Raise(() => MaxEvents.RaiseRewardedDisplayFailed(unit, -23));
+            Service.Raise(() => events.RaiseRewardedDisplayFailed(unit, -23));
             return;
         }
-        Service.Present(AdKind.Rewarded, unit, () => MaxEvents.RaiseRewardedReceivedReward(unit, "coins", 1), _ => MaxEvents.RaiseRewardedHidden(unit));
+        Service.Present(AdKind.Rewarded, unit, () => events.RaiseRewardedReceivedReward(unit, "coins", 1), _ => events.RaiseRewardedHidden(unit));
         Service.Raise(() =>
         {
-            MaxEvents.RaiseRewardedDisplayed(unit);
-            MaxEvents.RaiseRewardedRevenuePaid(unit);
+            events.RaiseRewardedDisplayed(unit);
+            events.RaiseRewardedRevenuePaid(unit);
         });
     }
 
@@ -98,22 +95,23 @@ public static class MaxSdk
     public static void CreateBanner(string unitId, BannerPosition position)
     {
         var unit = unitId ?? string.Empty;
+        var events = Sdk.Events;
         Service.Load(AdKind.Banner, unit, outcome =>
         {
             if (outcome.Filled)
             {
-                MaxEvents.RaiseBannerLoaded(unit);
+                events.RaiseBannerLoaded(unit);
             }
             else
             {
-                MaxEvents.RaiseBannerLoadFailed(unit, outcome.ErrorCode);
+                events.RaiseBannerLoadFailed(unit, outcome.ErrorCode);
             }
         });
     }
 
-    public static void SetBannerBackgroundColor(string unitId, Color32 color) => _bannerBackgrounds[unitId ?? string.Empty] = color;
+    public static void SetBannerBackgroundColor(string unitId, Color32 color) => Sdk.BannerBackgrounds[unitId ?? string.Empty] = color;
 
-    public static Color32 BannerBackground(string unitId) => _bannerBackgrounds.TryGetValue(unitId ?? string.Empty, out var c) ? c : Color32.Clear;
+    public static Color32 BannerBackground(string unitId) => Sdk.BannerBackgrounds.TryGetValue(unitId ?? string.Empty, out var c) ? c : Color32.Clear;
 
     public static void ShowBanner(string unitId) => AdScreen.Presenter.ShowBanner(Service.Name, unitId ?? string.Empty, BannerHeightDp);
 
@@ -121,30 +119,52 @@ public static class MaxSdk
 
     public static void DestroyBanner(string unitId) => AdScreen.Presenter.HideBanner(Service.Name);
 
-    private static void Load(AdKind kind, string? unitId, Action<string> loaded, Action<string, int> failed)
+    private static void Load(AdKind kind, string? unitId, Action<MaxEventHandlers, string> loaded, Action<MaxEventHandlers, string, int> failed)
     {
         var unit = unitId ?? string.Empty;
-        Service.Load(kind, unit, outcome =>
+        // The result comes on the service's thread: it reaches this world's state, captured now.
+        var sdk = Sdk;
+        sdk.Service.Load(kind, unit, outcome =>
         {
             if (outcome.Filled)
             {
-                _ready[Key(kind, unit)] = true;
-                loaded(unit);
+                sdk.Ready[Key(kind, unit)] = true;
+                loaded(sdk.Events, unit);
             }
             else
             {
-                failed(unit, outcome.ErrorCode);
+                failed(sdk.Events, unit, outcome.ErrorCode);
             }
         });
     }
 
-    private static bool IsReady(AdKind kind, string? unitId) => _ready.ContainsKey(Key(kind, unitId ?? string.Empty));
+    private static bool IsReady(AdKind kind, string? unitId) => Sdk.Ready.ContainsKey(Key(kind, unitId ?? string.Empty));
 
     private static string Key(AdKind kind, string unit) => ((int)kind).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + unit;
 
+    // One world's service and what the app told it.
+    private sealed class MaxState(AdSimulationSettings settings)
+    {
+        public SimulatedAdService Service { get; } = new("AppLovin", settings);
+
+        public MaxEventHandlers Events { get; } = new();
+
+        public ConcurrentDictionary<string, bool> Ready { get; } = new();
+
+        public ConcurrentDictionary<string, Color32> BannerBackgrounds { get; } = new();
+
+        public volatile string SdkKey = string.Empty;
+
+        public volatile string UserId = string.Empty;
+
+        public volatile bool Verbose;
+
+        public volatile bool IsInitialized;
+    }
+
     private static void Verbose(string message)
     {
-        if (_verbose)
+        if (Sdk.Verbose)
         {
             Log.Info(Tag, message);
         }

@@ -6,8 +6,8 @@ using Vorn.Engine.Storage.Nrbf;
 namespace Vorn.App.Catalog;
 
 /// <summary>
-/// The favourites store (the static part of the favourites screen's class): the process-wide, ordered list of
-/// favourite bundle ids, oldest first, written to "favorites.bin" in the cache folder after every change.
+/// The favourites store: the world's ordered list of favourite bundle ids, oldest first, written to
+/// "favorites.bin" in the cache folder after every change. <see cref="FavoritesView"/>'s static part stands for it.
 /// </summary>
 /// <remarks>
 /// The file is a List&lt;string&gt; in the stored binary format, byte for byte as the reference serializer writes
@@ -16,26 +16,33 @@ namespace Vorn.App.Catalog;
 /// previous file. Ids are decimal digits (they name cached files and go into URLs); any other id is refused.
 /// Main thread only, like every caller.
 /// </remarks>
-public partial class FavoritesView
+public sealed class FavoritesStore
 {
     private const string Tag = "Favorites";
     private const string BadSuffix = ".bad";
 
     // A List<string> of our own, so the bytes written are those of the list the reference serializer would see.
-    private static List<string> _assetIds = [];
-    private static bool _loaded;
+    private List<string> _assetIds = [];
+    private bool _loaded;
 
     // Set when the stored file could not be read and is still in place: saving over it would lose it.
-    private static bool _storedFileBlocked;
+    private bool _storedFileBlocked;
 
     /// <summary>An id was added; the favourites screen appends its grid entry.</summary>
-    public static event Action<string>? IdAdded;
+    public event Action<string>? IdAdded;
 
     /// <summary>An id was removed (or asked to be); the favourites screen drops its first entry with that id.</summary>
-    public static event Action<string>? IdRemoved;
+    public event Action<string>? IdRemoved;
+
+    /// <summary>A store kept in <paramref name="filePath"/>; nothing is read before the first use.</summary>
+    public FavoritesStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = filePath;
+    }
 
     /// <summary>The favourites in order, oldest first; read from the file on first use.</summary>
-    public static IReadOnlyList<string> AssetIds
+    public IReadOnlyList<string> AssetIds
     {
         get
         {
@@ -44,17 +51,17 @@ public partial class FavoritesView
         }
     }
 
-    /// <summary>The favourites file: the cache folder + "/favorites.bin".</summary>
-    public static string FilePath => StoragePaths.FavoritesFile;
+    /// <summary>The favourites file: the cache folder + "/favorites.bin" for the app's store.</summary>
+    public string FilePath { get; }
 
-    public static bool Contains(string assetId)
+    public bool Contains(string assetId)
     {
         Load();
         return _assetIds.Contains(assetId);
     }
 
     /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen.</summary>
-    public static void Add(string assetId)
+    public void Add(string assetId)
     {
         if (!IsValidId(assetId, "add"))
         {
@@ -72,7 +79,7 @@ public partial class FavoritesView
     }
 
     /// <summary>Ends one favourite (the first occurrence), stores the list and tells the screen.</summary>
-    public static void Remove(string assetId)
+    public void Remove(string assetId)
     {
         if (!IsValidId(assetId, "remove"))
         {
@@ -85,7 +92,7 @@ public partial class FavoritesView
     }
 
     /// <summary>Writes the list to the favourites file, replacing it whole. Returns false (and logs) when it could not.</summary>
-    public static bool Save()
+    public bool Save()
     {
         var path = FilePath;
         if (_storedFileBlocked)
@@ -106,7 +113,7 @@ public partial class FavoritesView
     }
 
     /// <summary>Reads the favourites file, once per run; later calls do nothing. No file means no favourites.</summary>
-    public static void Load()
+    public void Load()
     {
         if (_loaded)
         {
@@ -148,17 +155,7 @@ public partial class FavoritesView
         _assetIds = kept.Count == stored.Count ? stored : kept;
     }
 
-    /// <summary>Forgets the loaded list and the screen's handlers, so the next use reads the file again (tests).</summary>
-    internal static void ResetState()
-    {
-        _assetIds = [];
-        _loaded = false;
-        _storedFileBlocked = false;
-        IdAdded = null;
-        IdRemoved = null;
-    }
-
-    private static void SetAside(string path, string reason)
+    private void SetAside(string path, string reason)
     {
         var aside = path + BadSuffix;
         try
@@ -173,7 +170,7 @@ public partial class FavoritesView
         }
     }
 
-    private static bool IsValidId(string? id, string action)
+    private bool IsValidId(string? id, string action)
     {
         if (StoragePaths.IsValidId(id))
         {
