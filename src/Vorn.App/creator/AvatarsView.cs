@@ -2,6 +2,7 @@ using System.Collections;
 using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
@@ -40,7 +41,7 @@ public sealed class AvatarsView : UIView
     public Button? UndoBtn;
 
     /// <summary>The clock whose local time names new avatars and exported pictures.</summary>
-    public TimeProvider Time = TimeProvider.System;
+    public TimeProvider Time = WallClock.Provider;
 
     public RemovedAvatars Removed = RemovedAvatars.Default;
 

@@ -39,6 +39,14 @@ public sealed partial class CreatorView
             Log.Error(Tag, "The face " + data.AssetId + " has no picture; nothing worn.");
             yield break;
         }
+        Avatar?.Add(new FaceAsset(data.AssetId, PrepareFace(image)));
+        completion();
+    }
+
+    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour, its fully clear pixels opaque white (in place).</summary>
+    public static Texture PrepareFace(Texture image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
         image.Resize(FaceSide, FaceSide);
         var pixels = image.GetPixels();
         for (var i = 0; i < pixels.Length; i++)
@@ -49,8 +57,7 @@ public sealed partial class CreatorView
             }
         }
         image.SetPixels(pixels);
-        Avatar?.Add(new FaceAsset(data.AssetId, image));
-        completion();
+        return image;
     }
 
     /// <summary>The hair step: its model text and texture from the content shards (or what was kept), worn if the hair tab is still selected.</summary>

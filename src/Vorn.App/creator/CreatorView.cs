@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
@@ -58,7 +59,7 @@ public sealed partial class CreatorView : UIView
     public Button? ExportBtn;
 
     /// <summary>The clock whose local time names a new avatar.</summary>
-    public TimeProvider Time = TimeProvider.System;
+    public TimeProvider Time = WallClock.Provider;
 
     /// <summary>Where pages and downloads are kept for offline use.</summary>
     public CreatorCache Cache = CreatorCache.Default;

@@ -79,7 +79,11 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
 
         if (PlaceSamples)
         {
-            Child("Roblox", root).AddComponent<Roblox>();
+            // Beside the avatar's head, at the hair models' scale: the samples are hair.
+            var samples = Child("Roblox", root);
+            samples.Transform.LocalPosition = new Vector3(3.2f, 4.6f, -1);
+            samples.Transform.LocalScale = new Vector3(HeadScale);
+            samples.AddComponent<Roblox>();
         }
 
         editor.Model = model;

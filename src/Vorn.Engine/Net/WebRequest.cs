@@ -29,6 +29,7 @@ public sealed class WebRequest : IYieldInstruction
     private IReadOnlyDictionary<string, string>? _headers;
     private string? _text;
     private WebRequestPump? _pump;
+    private Task? _background;
 
     private WebRequest(string url, WebRequestKind kind, (int Width, int Height)? pictureCap = null, Func<byte[], object?>? read = null)
     {
@@ -74,6 +75,9 @@ public sealed class WebRequest : IYieldInstruction
 
     /// <summary>True once the background part has ended, before the outcome is published (tests look at it).</summary>
     internal bool HasFinishedInBackground => Volatile.Read(ref _outcome) is not null;
+
+    /// <summary>Completes when the request's I/O has ended, before its frame publishes it (for waits on a thread of their own).</summary>
+    public Task WhenFinishedInBackground => _background ?? Task.CompletedTask;
 
     /// <summary>A request whose body is read as text and bytes.</summary>
     public static WebRequest Get(string url) => new(url, WebRequestKind.Data);
@@ -136,11 +140,13 @@ public sealed class WebRequest : IYieldInstruction
         // once the way one does with no connection; local files still read.
         if (Reachability.ForceOffline && WebTransport.IsHttp(Url))
         {
-            _ = RunAsync(Task.FromResult(new WebOutcome(WebRequestResult.ConnectionError, 0, "Offline: no network", [])));
+            _pump.Sent();
+            _background = RunAsync(Task.FromResult(new WebOutcome(WebRequestResult.ConnectionError, 0, "Offline: no network", [])));
             return this;
         }
         var limits = WebTransport.Limits.From(WebSettings.Current, _kind, _maxBodyBytes, _pictureCap);
-        _ = RunAsync(WebTransport.Start(Url, _kind, limits));
+        _pump.Sent();
+        _background = RunAsync(WebTransport.Start(Url, _kind, limits));
         return this;
     }
 

@@ -10,6 +10,9 @@ internal sealed class WebRequestPump
     private static readonly ConditionalWeakTable<World, WebRequestPump> _pumps = new();
 
     private readonly ConcurrentQueue<WebRequest> _finished = new();
+    // Released once per finished request, so a host that waits for outside work wakes when an answer is in.
+    private readonly SemaphoreSlim _arrived = new(0);
+    private int _inFlight;
     private readonly Diagnostics.FrameCounters _counters;
 
     private WebRequestPump(Diagnostics.FrameCounters counters)
@@ -25,8 +28,41 @@ internal sealed class WebRequestPump
         return pump;
     });
 
+    /// <summary>Requests of this world whose I/O has not ended yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>A request of this world was sent.</summary>
+    public void Sent() => Interlocked.Increment(ref _inFlight);
+
     /// <summary>Called from the thread pool when a request's I/O has ended.</summary>
-    public void Enqueue(WebRequest request) => _finished.Enqueue(request);
+    public void Enqueue(WebRequest request)
+    {
+        _finished.Enqueue(request);
+        Interlocked.Decrement(ref _inFlight);
+        _arrived.Release();
+    }
+
+    /// <summary>
+    /// For hosts that step frames faster than real time: when requests of <paramref name="world"/> are in flight
+    /// and none has finished since the last frame, waits up to <paramref name="longest"/> for one to finish.
+    /// Returns whether any request was in flight.
+    /// </summary>
+    public static bool WaitForAnswers(World world, TimeSpan longest)
+    {
+        if (!_pumps.TryGetValue(world, out var pump) || pump.InFlight == 0)
+        {
+            return false;
+        }
+        if (pump._finished.IsEmpty)
+        {
+            pump._arrived.Wait(longest);
+        }
+        // What came meanwhile is drained by the frame; the count only has to wake the next wait.
+        while (pump._arrived.CurrentCount > 0 && pump._arrived.Wait(0))
+        {
+        }
+        return true;
+    }
 
     private void Drain()
     {

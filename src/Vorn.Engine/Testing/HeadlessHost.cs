@@ -66,8 +66,16 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>When true, every frame also sleeps a millisecond of real time so work on real sockets and threads can finish.</summary>
+    /// <summary>
+    /// When true, frames give outside work real time to finish: while the world's web requests are in flight a frame
+    /// waits until one of them has finished (at most <see cref="AnswerWait"/>), so the virtual clock cannot run far
+    /// ahead of real sockets on a slow or busy machine; otherwise a frame waits a millisecond for the threads the host
+    /// cannot see (the ad services' own).
+    /// </summary>
     public bool RealTimePump { get; set; }
+
+    /// <summary>The longest real wait of one frame for a web request in flight, in <see cref="RealTimePump"/> mode.</summary>
+    public TimeSpan AnswerWait { get; set; } = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of frame time have passed.</summary>
     public void Step(double seconds)
@@ -168,9 +176,9 @@ public sealed class HeadlessHost : IDisposable
 
     private void RunOneFrame()
     {
-        if (RealTimePump)
+        if (RealTimePump && !Net.WebRequestPump.WaitForAnswers(World, AnswerWait))
         {
-#pragma warning disable RS0030 // Frame pacing: the frame waits for real time to pass.
+#pragma warning disable RS0030 // Frame pacing for outside threads the host cannot wait on by name.
             Thread.Sleep(1);
 #pragma warning restore RS0030
         }

@@ -32,6 +32,7 @@ public sealed class RobloxTests : IAsyncLifetime
     {
         Assert.True(Reachability.IsReachable, "The monitor needs the system to report some network interface up.");
         var samples = new SceneEditorTemplate { PlaceSamples = true }.Instantiate(null).GetComponentInChildren<Roblox>()!;
+        samples.Requests = new CatalogRequests(CatalogHosts.Embedded);
         _host.StepFrames(1);
 
         NetworkBehaviour.Init();

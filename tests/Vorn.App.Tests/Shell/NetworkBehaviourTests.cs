@@ -166,18 +166,22 @@ public sealed class NetworkBehaviourTests : IDisposable
         Assert.Equal(1, _server.Received);
     }
 
+    private const string Unanswerable = "fe80::1";
+
     [Fact]
     public void APingThatCannotAnswerReportsTheWholeWaitOnce()
     {
         NetworkBehaviour.Init();
-        NetworkBehaviour.PingHost = "nothing.invalid";
+        // A link-local address without its interface: the system refuses to send to it, so nothing leaves this
+        // machine (no name lookup, no packet) and the ping never answers. A loopback address would answer.
+        NetworkBehaviour.PingHost = Unanswerable;
         var times = new List<float>();
         NetworkBehaviour.Ping(times.Add);
         _host.Step(2.9);
         Assert.Empty(times);
         _host.Step(1);
         Assert.Equal([3000f], times);
-        Assert.Contains(_host.LogLines, l => l.StartsWith("[NetworkBehaviour] Ping nothing.invalid ") && l.EndsWith(" time: 3000"));
+        Assert.Contains(_host.LogLines, l => l.StartsWith("[NetworkBehaviour] Ping " + Unanswerable + " " + Unanswerable) && l.EndsWith(" time: 3000"));
     }
 
     [Fact]

@@ -224,10 +224,8 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         var calls = new List<int>();
         var request = WebRequest.Get(_server.BaseUrl + "/hello").Send(r => calls.Add(Environment.CurrentManagedThreadId));
 
-        for (var i = 0; i < 10_000 && !request.HasFinishedInBackground; i++)
-        {
-            Thread.Sleep(1);
-        }
+        // The answer is in, on the thread pool; no frame has run, so nothing is published yet.
+        Assert.True(((IAsyncResult)request.WhenFinishedInBackground).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)));
         Assert.True(request.HasFinishedInBackground);
         Assert.False(request.IsDone);
         Assert.Equal(WebRequestResult.InProgress, request.Result);

@@ -62,8 +62,13 @@ public sealed class WindowAdPresenterTests : IDisposable
     public void A_rewarded_ad_counts_down_grants_its_reward_at_the_end_and_closes_on_its_button()
     {
         var rewards = 0;
-        bool? closedWithReward = null;
-        var ad = _service.Present(AdKind.Rewarded, "unit", () => Interlocked.Increment(ref rewards), r => closedWithReward = r);
+        var closedWithReward = false;
+        using var closed = new ManualResetEventSlim();
+        var ad = _service.Present(AdKind.Rewarded, "unit", () => Interlocked.Increment(ref rewards), r =>
+        {
+            closedWithReward = r;
+            closed.Set();
+        });
         _host.StepFrames(2);
 
         Assert.Same(ad, _presenter.Current);
@@ -80,7 +85,7 @@ public sealed class WindowAdPresenterTests : IDisposable
         Assert.False(ad.IsClosed);
 
         TapLabel("Close");
-        Assert.True(SleepAndCheck(() => closedWithReward is not null));
+        Assert.True(ClosedSoon(closed));
         Assert.True(closedWithReward);
         Assert.Equal(1, Volatile.Read(ref rewards));
         Assert.Null(_presenter.Current);
@@ -126,7 +131,8 @@ public sealed class WindowAdPresenterTests : IDisposable
     [Fact]
     public void The_back_key_closes_an_ad_once_its_close_button_shows_and_never_reaches_the_app_behind()
     {
-        var ad = _service.Present(AdKind.Interstitial, "unit", null, _ => { });
+        using var closed = new ManualResetEventSlim();
+        var ad = _service.Present(AdKind.Interstitial, "unit", null, _ => closed.Set());
         _host.Step(1);
         _host.Key(Key.Escape);
         _host.StepFrames(2);
@@ -135,7 +141,8 @@ public sealed class WindowAdPresenterTests : IDisposable
         _host.Step(1.2);
         _host.Key(Key.Escape);
         _host.StepFrames(2);
-        Assert.True(SleepAndCheck(() => ad.IsClosed));
+        Assert.True(ClosedSoon(closed));
+        Assert.True(ad.IsClosed);
         Assert.Equal(0, _backPresses);
 
         _host.StepFrames(2);
@@ -143,6 +150,24 @@ public sealed class WindowAdPresenterTests : IDisposable
         _host.Key(Key.Escape);
         _host.StepFrames(1);
         Assert.Equal(1, _backPresses);
+    }
+
+    [Theory]
+    [InlineData(432, 936)]
+    [InlineData(1280, 720)] // a landscape window: the card is shown smaller, whole
+    [InlineData(1600, 2560)]
+    public void A_full_screen_ad_fits_the_window_whatever_its_shape(int width, int height)
+    {
+        UIScreen.Size = new Vector2(width, height);
+        _service.Present(AdKind.Interstitial, "unit", null, _ => { });
+        _host.StepFrames(3);
+
+        var card = _host.World.Find("AdCard")!.Rect.WorldRect;
+        Assert.InRange(card.X, 0, width);
+        Assert.InRange(card.XMax, 0, width);
+        Assert.InRange(card.Y, 0, height);
+        Assert.InRange(card.YMax, 0, height);
+        Assert.True(card.Height > height * 0.5f, "the card takes half the window's height or more");
     }
 
     [Theory]
@@ -184,13 +209,6 @@ public sealed class WindowAdPresenterTests : IDisposable
         _host.Tap(point.Value);
     }
 
-    // The close event comes on the service's own thread; give it real time to arrive.
-    private static bool SleepAndCheck(Func<bool> condition)
-    {
-        for (var i = 0; i < 200 && !condition(); i++)
-        {
-            Thread.Sleep(10);
-        }
-        return condition();
-    }
+    // The close event comes on the service's own thread: wait for it (a generous bound, so a stuck event fails).
+    private static bool ClosedSoon(ManualResetEventSlim closed) => closed.Wait(TimeSpan.FromSeconds(30));
 }

@@ -13,6 +13,13 @@ internal sealed class AdView
 
     private readonly Text _status;
     private readonly SceneObject _close;
+    private readonly Vorn.Engine.Layout.LayoutRect _card;
+
+    /// <summary>The card's size in the layer's units; a short (landscape) screen shows it smaller, whole.</summary>
+    public static readonly Vector2 CardSize = new(900, 1240);
+
+    /// <summary>Units the card keeps free above and below it.</summary>
+    private const float CardMargin = 40f;
     private bool _rewardShown;
 
     public AdView(AdPresentation presentation, SceneObject layer, Texture poster)
@@ -22,7 +29,8 @@ internal sealed class AdView
         // The backdrop covers the whole screen and takes every press, so nothing behind the ad can be touched.
         UIFactory.Fill(Root, new Color32(14, 16, 28, 250), raycast: true);
 
-        var card = UIFactory.Place("AdCard", Root, new Vector2(0.5f, 0.5f), new Vector2(900, 1240), Vector2.Zero);
+        var card = UIFactory.Place("AdCard", Root, new Vector2(0.5f, 0.5f), CardSize, Vector2.Zero);
+        _card = card.Rect;
         UIFactory.Rounded(card, new Color32(38, 44, 78), 56, raycast: true);
 
         var badge = UIFactory.Place("AdBadge", card, new Vector2(0, 1), new Vector2(120, 64), new Vector2(48, -48));
@@ -60,6 +68,7 @@ internal sealed class AdView
     /// <summary>Moves the ad's clock on: the close button appears, a rewarded ad grants its reward, an interstitial ends.</summary>
     public void Advance(double seconds)
     {
+        FitCard();
         if (Presentation.IsClosed)
         {
             return;
@@ -87,6 +96,21 @@ internal sealed class AdView
         if (!p.IsClosed && _close.ActiveSelf && (p.Kind != AdKind.Rewarded || p.RewardGranted))
         {
             Presentation.Close();
+        }
+    }
+
+    // The card keeps its layout and is scaled down as a whole when the screen is too short or narrow for it.
+    private void FitCard()
+    {
+        var room = Root.Rect.Size - new Vector2(2 * CardMargin);
+        if (room.X <= 0 || room.Y <= 0)
+        {
+            return;
+        }
+        var fit = MathF.Min(1f, MathF.Min(room.X / CardSize.X, room.Y / CardSize.Y));
+        if (MathF.Abs(_card.LocalScale.X - fit) > 1e-4f)
+        {
+            _card.LocalScale = new Vector3(fit, fit, 1);
         }
     }
 

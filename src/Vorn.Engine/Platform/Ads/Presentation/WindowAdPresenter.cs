@@ -41,6 +41,9 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         var canvas = _root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         _scaler = _root.AddComponent<CanvasScaler>();
+        // The layer's 1080 units go across the shorter side, as the app's own layers do, so a landscape window
+        // shows the ad at the size it has on a phone.
+        _scaler.MatchShorterSide = true;
         // Like the app's layers: a landscape window gains room instead of zooming.
         _scaler.MatchShorterSide = true;
         _root.AddComponent<GraphicRaycaster>();
