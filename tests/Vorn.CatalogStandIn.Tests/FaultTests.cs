@@ -32,7 +32,12 @@ public sealed class FaultTests
 
         using var details = await client.GetAsync(Details(server));
         Assert.Equal(HttpStatusCode.OK, details.StatusCode);
-        Assert.DoesNotContain(server.Catalog.Bundles[0].Name, await details.Content.ReadAsStringAsync());
+        // A spoiled answer may be the good one cut short, name included: it is never the good one whole.
+        await using var clean = await StandInServer.StartAsync();
+        using var cleanClient = StandInClient.For(clean);
+        var good = await cleanClient.GetStringAsync(Details(clean));
+        Assert.Contains(server.Catalog.Bundles[0].Name, good);
+        Assert.NotEqual(good, await details.Content.ReadAsStringAsync());
 
         var picture = StandInClient.Png(await client.GetByteArrayAsync("http://thumbnails.vorn.test/images/bundles/" + id + "/150.png"));
         Assert.Equal((4096, 4096), (picture.Width, picture.Height));
