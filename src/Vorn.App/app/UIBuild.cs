@@ -103,6 +103,17 @@ internal static class UIBuild
         return column;
     }
 
+    /// <summary>The moving part of a vertical scroll list: full width, anchored at the top of <paramref name="parent"/>, its height left to a fitter.</summary>
+    public static SceneObject ScrollContent(SceneObject parent)
+    {
+        var content = new SceneObject("Content", parent, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        return content;
+    }
+
     /// <summary>A turning ring of eight dots fading round, the busy sign of the overlays and cells.</summary>
     public static SceneObject DotRing(string name, SceneObject parent, Vector2 anchor, float side, Color32 color, Vector2 offset = default)
     {

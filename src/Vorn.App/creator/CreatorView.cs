@@ -492,6 +492,12 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         try
         {
+            // What is on disk, not what a visit closed without saving left in the shared object.
+            var stored = AvatarDataFile.Load(avatar.Identifier);
+            avatar.Assets.Clear();
+            avatar.Assets.AddRange(stored.Assets);
+            avatar.Title = stored.Title;
+            ShowName();
             // The hair hangs in this creator's scene, not in the one it was made in.
             avatar.Editor = _sceneEditor;
             foreach (var hair in avatar.Assets.OfType<HairsAsset>())
@@ -500,7 +506,7 @@ public sealed partial class CreatorView : UIView
             }
             avatar.Deserialize();
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
         {
             Log.Error(Tag, "Avatar " + avatar.Identifier + " could not be read back: " + e.Message);
             yield break;
