@@ -34,6 +34,7 @@ public sealed class InputDispatcher
     private InputDispatcher(World world)
     {
         _world = world;
+        Back = BackStack.Of(world);
         Navigator = new KeyboardNavigator(Back);
         _process = Process;
         world.AddStage(FrameStage.Input, _process);
@@ -87,7 +88,7 @@ public sealed class InputDispatcher
     public IKeyboardFocusHandler? Focused => _focused;
 
     /// <summary>The modal layers on screen, asked first on every back key.</summary>
-    public BackStack Back { get; } = new();
+    public BackStack Back { get; }
 
     /// <summary>Tab, the arrows and Enter inside the modal layer on top of <see cref="Back"/>.</summary>
     public KeyboardNavigator Navigator { get; }
