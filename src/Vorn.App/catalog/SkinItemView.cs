@@ -118,8 +118,13 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         var id = data.AssetId;
         if (Favorites.Contains(id))
         {
+            // A change that could not be stored is undone: the heart shows what is stored.
+            if (!Favorites.Remove(id))
+            {
+                ColorFavoriteIcon(true);
+                return;
+            }
             ColorFavoriteIcon(false);
-            Favorites.Remove(id);
             FavoriteRemovedToast.Show(id, () =>
             {
                 // The cell may show another skin by now.
@@ -131,8 +136,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         else
         {
-            ColorFavoriteIcon(true);
-            Favorites.Add(id);
+            ColorFavoriteIcon(Favorites.Add(id));
         }
     }
 
