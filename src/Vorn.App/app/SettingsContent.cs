@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using System.Globalization;
 using System.Reflection;
 using Vorn.App.Ads;

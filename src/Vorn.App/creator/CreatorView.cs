@@ -369,7 +369,8 @@ public sealed partial class CreatorView : UIView
             if (saved.Success)
             {
                 Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
-                PopupManager.Show(PopupType.Pass, "Exported", "The picture is in your Pictures, album \"" + StoragePaths.GalleryAlbum + "\".", true, [new PopupActionData("OK", null)]);
+                // A passing fact: a toast, as every save to the pictures folder.
+                Toast.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
             }
             else
             {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
@@ -21,8 +20,6 @@ namespace Vorn.Engine.UI.Input;
 public sealed class InputDispatcher
 {
     private const string Tag = "InputDispatcher";
-
-    private static readonly ConditionalWeakTable<World, InputDispatcher> _dispatchers = new();
 
     private readonly World _world;
     private readonly PointerEventData _pointer = new();
@@ -47,11 +44,11 @@ public sealed class InputDispatcher
     public static InputDispatcher Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return _dispatchers.GetValue(world, static w => new InputDispatcher(w));
+        return world.Services.GetOrAdd(() => new InputDispatcher(world));
     }
 
     /// <summary>The dispatcher of a world, or null when none was installed.</summary>
-    public static InputDispatcher? Find(World world) => _dispatchers.TryGetValue(world, out var found) ? found : null;
+    public static InputDispatcher? Find(World world) => world.Services.Find<InputDispatcher>();
 
     public World World => _world;
 
