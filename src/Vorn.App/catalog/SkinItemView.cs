@@ -178,6 +178,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield return cached;
             if (cached.Texture is { } picture)
             {
+                // Used now: the last to go when the cache passes its limit.
+                ThumbnailCacheBudget.Of(World).Touch(ThumbnailCache.PathOf(id)!);
                 SetPicture(picture);
                 FadeIn(image);
                 yield break;
@@ -209,7 +211,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         SetPicture(downloaded);
         // The answer is the PNG that was just decoded: cached as it came, without encoding it again.
-        _ = ThumbnailCache.StoreInBackground(id, download.Data);
+        _ = ThumbnailCache.StoreInBackground(id, download.Data, ThumbnailCacheBudget.Of(World));
         FadeIn(image);
     }
 
