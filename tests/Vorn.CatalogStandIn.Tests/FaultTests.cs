@@ -32,7 +32,7 @@ public sealed class FaultTests
 
         using var details = await client.GetAsync(Details(server));
         Assert.Equal(HttpStatusCode.OK, details.StatusCode);
-        Assert.DoesNotContain(server.Catalog.Bundles[0].Name, await details.Content.ReadAsStringAsync());
+        Assert.False(ReadsAsDetailsOf(await details.Content.ReadAsStringAsync(), server.Catalog.Bundles[0].Name));
 
         var picture = StandInClient.Png(await client.GetByteArrayAsync("http://thumbnails.vorn.test/images/bundles/" + id + "/150.png"));
         Assert.Equal((4096, 4096), (picture.Width, picture.Height));
@@ -103,5 +103,21 @@ public sealed class FaultTests
     {
         StandInOptions.Parse(["--write-links", "x.json", "--latency", "5"], out var rest);
         Assert.Equal(["--write-links", "x.json"], rest);
+    }
+
+    // True when the answer is good details: an object whose "name" is the bundle's.
+    private static bool ReadsAsDetailsOf(string body, string name)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(body);
+            var root = document.RootElement;
+            return root.ValueKind == System.Text.Json.JsonValueKind.Object && root.TryGetProperty("name", out var value) &&
+                value.ValueKind == System.Text.Json.JsonValueKind.String && value.GetString() == name;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 }

@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using System.Collections;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -53,7 +52,7 @@ public sealed class SkinEntryItemView : Component
         }
         var request = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return request;
-        if (request.Result != WebRequestResult.Success || request.Texture is not { } picture || _thumbnailImg is null)
+        if (!CatalogHealth.For(World).Record("Item thumbnail", request) || request.Texture is not { } picture || _thumbnailImg is null)
         {
             request.Texture?.Release();
             SceneObject.Destroy(SceneObject);

@@ -106,7 +106,11 @@ public sealed class SkinEntryView : UIView
         var id = _data.AssetId;
         if (Favorites.Contains(id))
         {
-            Favorites.Remove(id);
+            // A change that could not be stored is undone, and the look stays as stored.
+            if (!Favorites.Remove(id))
+            {
+                return;
+            }
             SetFavoriteLook(false);
             FavoriteRemovedToast.Show(id, () =>
             {
@@ -145,7 +149,8 @@ public sealed class SkinEntryView : UIView
             yield break;
         }
         yield return request.Send();
-        if (request.Answer is not BundleDetailsAnswer details)
+        var health = CatalogHealth.For(World);
+        if (!health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer) || request.Answer is not BundleDetailsAnswer details)
         {
             yield break;
         }
@@ -174,13 +179,15 @@ public sealed class SkinEntryView : UIView
             yield break;
         }
         yield return answer.Send();
-        if (CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl) is not { } pictureUrl)
+        var health = CatalogHealth.For(World);
+        var pictureUrl = CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl);
+        if (!health.Record("Bundle thumbnail", answer, pictureUrl is not null, answer.Answer is null ? null : "no absolute picture address"))
         {
             yield break;
         }
-        var download = PictureCaps.Get(pictureUrl, PictureUse.DetailsPicture).Send();
+        var download = PictureCaps.Get(pictureUrl!, PictureUse.DetailsPicture).Send();
         yield return download;
-        if (download.Texture is not { } picture)
+        if (!health.Record("Details picture", download) || download.Texture is not { } picture)
         {
             yield break;
         }

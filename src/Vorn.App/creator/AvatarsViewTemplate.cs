@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
@@ -26,11 +27,7 @@ public sealed class AvatarsViewTemplate : ViewTemplate<AvatarsView>
         UIBuild.Fill(list, Color32.Clear, raycast: true);
         list.AddComponent<Mask>();
         var scroll = list.AddComponent<ScrollView>();
-        var rows = new SceneObject("Content", list, ui: true);
-        rows.Rect.AnchorMin = new Vector2(0, 1);
-        rows.Rect.AnchorMax = new Vector2(1, 1);
-        rows.Rect.Pivot = new Vector2(0.5f, 1);
-        rows.Rect.SizeDelta = Vector2.Zero;
+        var rows = UIBuild.ScrollContent(list);
         UIBuild.FittedColumn(rows, new Padding(AppTheme.Margin, AppTheme.Margin, 10, UndoHeight + 40), 24);
         scroll.Content = rows.Rect;
         scroll.Horizontal = false;

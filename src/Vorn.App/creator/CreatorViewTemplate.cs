@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
@@ -114,11 +115,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         UIBuild.Fill(obj, Color32.Clear, raycast: true);
         var viewport = UIBuild.Stretch("Viewport", obj);
         viewport.AddComponent<Mask>();
-        var content = new SceneObject("Content", viewport, ui: true);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        var content = UIBuild.ScrollContent(viewport);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = CreatorItemViewTemplate.CellSize;
         grid.Spacing = new Vector2(24, 24);

@@ -51,7 +51,7 @@ public sealed class CustomAvatarData
     /// <summary>The composited texture of the last redraw, or null before the first and after <see cref="Unload"/>.</summary>
     public Texture? GeneratedTexture => _generatedTex2D;
 
-    /// <summary>The scene the avatar is shown in: its body material gets the texture, its head the hair; handed on to the worn hair.</summary>
+    /// <summary>The scene the avatar is shown in: its body material gets the texture, its head the hair; handed on to the worn hair. When null, the world's live creator scene.</summary>
     public SceneEditor? Editor
     {
         get => _editor;
@@ -120,7 +120,7 @@ public sealed class CustomAvatarData
         {
             asset.ProcessTexture(texture);
         }
-        if (Editor?.BonesMaterial is { } material)
+        if ((Editor ?? SceneEditor.Instance)?.BonesMaterial is { } material)
         {
             material.MainTexture = texture;
         }
@@ -131,7 +131,7 @@ public sealed class CustomAvatarData
     {
         if (_generatedTex2D is { } texture)
         {
-            if (Editor?.BonesMaterial is { } material && ReferenceEquals(material.MainTexture, texture))
+            if ((Editor ?? SceneEditor.Instance)?.BonesMaterial is { } material && ReferenceEquals(material.MainTexture, texture))
             {
                 material.MainTexture = null;
             }

@@ -48,7 +48,7 @@ public sealed class HairsAsset : Asset
     /// <summary>The mesh holder of the model's first part, or null when there is no model.</summary>
     public MeshFilter? MeshReference { get; private set; }
 
-    /// <summary>The scene whose head the model hangs from; the avatar hands it on.</summary>
+    /// <summary>The scene whose head the model hangs from; the avatar hands it on. When null, the world's live creator scene.</summary>
     public SceneEditor? Editor { get; set; }
 
     /// <summary>The root of the built model, or null.</summary>
@@ -62,7 +62,7 @@ public sealed class HairsAsset : Asset
     public void GenerateModel()
     {
         DestroyModel();
-        if (Editor?.Head is not { IsDestroyed: false } head)
+        if ((Editor ?? SceneEditor.Instance)?.Head is not { IsDestroyed: false } head)
         {
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;

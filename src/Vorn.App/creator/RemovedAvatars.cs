@@ -27,61 +27,12 @@ public sealed class RemovedAvatars
     public string AsideFolder { get; }
 
     /// <summary>Moves the avatar's folder aside; false (with a log line) when it could not be moved.</summary>
-    public bool SetAside(string identifier)
-    {
-        if (!StoragePaths.IsValidId(identifier))
-        {
-            return false;
-        }
-        var from = CustomFolder + "/" + identifier;
-        var to = AsideFolder + "/" + identifier;
-        try
-        {
-            if (!Directory.Exists(from))
-            {
-                return true;
-            }
-            Directory.CreateDirectory(AsideFolder);
-            if (Directory.Exists(to))
-            {
-                Directory.Delete(to, recursive: true);
-            }
-            Directory.Move(from, to);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(Tag, "Can't remove the avatar folder " + from + ": " + e.Message);
-            return false;
-        }
-    }
+    public bool SetAside(string identifier) =>
+        StoragePaths.IsValidId(identifier) && Move(CustomFolder + "/" + identifier, AsideFolder, AsideFolder + "/" + identifier, replace: true, "remove");
 
     /// <summary>Moves a folder set aside back; false (with a log line) when it is gone or its place is taken.</summary>
-    public bool Restore(string identifier)
-    {
-        if (!StoragePaths.IsValidId(identifier))
-        {
-            return false;
-        }
-        var from = AsideFolder + "/" + identifier;
-        var to = CustomFolder + "/" + identifier;
-        try
-        {
-            if (Directory.Exists(to))
-            {
-                Log.Warning(Tag, "Can't bring back " + to + ": a folder of that name is there again.");
-                return false;
-            }
-            Directory.CreateDirectory(CustomFolder);
-            Directory.Move(from, to);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(Tag, "Can't bring back the avatar folder " + to + ": " + e.Message);
-            return false;
-        }
-    }
+    public bool Restore(string identifier) =>
+        StoragePaths.IsValidId(identifier) && Move(AsideFolder + "/" + identifier, CustomFolder, CustomFolder + "/" + identifier, replace: false, "bring back");
 
     /// <summary>Deletes a folder set aside for good.</summary>
     public void Purge(string identifier)
@@ -98,6 +49,35 @@ public sealed class RemovedAvatars
         if (Directory.Exists(AsideFolder))
         {
             Delete(AsideFolder);
+        }
+    }
+
+    // A folder that is not there counts as moved when removing (nothing left to remove) and as lost when bringing back.
+    private static bool Move(string from, string parent, string to, bool replace, string what)
+    {
+        try
+        {
+            if (!Directory.Exists(from))
+            {
+                return replace;
+            }
+            if (Directory.Exists(to))
+            {
+                if (!replace)
+                {
+                    Log.Warning(Tag, "Can't " + what + " " + to + ": a folder of that name is there again.");
+                    return false;
+                }
+                Directory.Delete(to, recursive: true);
+            }
+            Directory.CreateDirectory(parent);
+            Directory.Move(from, to);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Tag, "Can't " + what + " the avatar folder " + from + ": " + e.Message);
+            return false;
         }
     }
 

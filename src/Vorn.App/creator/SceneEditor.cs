@@ -11,6 +11,9 @@ public sealed class SceneEditor : Component
     /// <summary>The drawing layer of the avatar and its cameras; the UI cameras leave it alone.</summary>
     public const int AvatarLayer = 10;
 
+    /// <summary>The live creator scene of the current world, or null; set when it is created, cleared when it is destroyed.</summary>
+    public static SceneEditor? Instance => CurrentWorld.Find<SceneEditor>();
+
     /// <summary>Renders the avatar for display behind the interface, and projects scene points to the screen.</summary>
     public Camera MainCamera { get; set; } = null!;
 
@@ -29,6 +32,10 @@ public sealed class SceneEditor : Component
     public SceneObject HighestPoint { get; set; } = null!;
 
     public SceneObject LowestPoint { get; set; } = null!;
+
+    protected override void Awake() => World.Services.Set(this);
+
+    protected override void OnDestroy() => World.Services.Remove(this);
 
     /// <summary>The node's world position seen by <see cref="MainCamera"/>: x and y in pixels from the bottom-left, z the depth.</summary>
     public Vector3 GetScreenPosition(SceneObject node)

@@ -96,6 +96,6 @@ public abstract class TexturedAsset : Asset
             return;
         }
         _reportedClip = true;
-        Log.Warning($"[{GetType().Name}] The picture of {AssetId} ({source.Width} × {source.Height}) does not fill its rectangles; drawn clipped to what it covers.");
+        Log.Warning(GetType().Name, $"The picture of {AssetId} ({source.Width} × {source.Height}) does not fill its rectangles; drawn clipped to what it covers.");
     }
 }

@@ -52,6 +52,20 @@ public class AvatarsViewTests
         row = Assert.Single(scene.Avatars.Views);
         Assert.Equal("Robin II", row.Title);
 
+        // Changed and left without saving: the next visit starts from what is stored.
+        creator = scene.OpenRow(row);
+        Assert.True(scene.TapAndWait(creator, 2));
+        creator.Leave();
+        TapAction(scene, "LEAVE");
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+        Assert.Equal([hair, newFace], Ids(folder));
+        creator = scene.OpenRow(row);
+        Assert.True(avatar.HasAsset(newFace) && avatar.HasAsset(hair));
+        Assert.Equal(2, avatar.Assets.Count);
+        creator.Dismiss();
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+        scene.App.Host.Step(0.5);
+
         // Remove: "NO" keeps it, "YES" sets the folder aside, the undo brings it back, and once the chance has passed it is gone.
         scene.Avatars.AskRemove(row);
         Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));

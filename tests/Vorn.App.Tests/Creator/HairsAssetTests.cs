@@ -3,6 +3,7 @@ using Vorn.App.Creator;
 using Vorn.CatalogStandIn.Catalog;
 using Vorn.CatalogStandIn.Content;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 
 namespace Vorn.App.Tests.Creator;
@@ -43,6 +44,18 @@ public sealed class HairsAssetTests : IDisposable
         Assert.Equal(new Vector3(-1, -2, -1), first.Vertices[0]);
         Assert.Equal(new Vector3(10, 10, 10), root.GetChild(1).GetComponent<MeshFilter>()!.Mesh!.Vertices[0]);
         Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(texture, r.SharedMaterial!.MainTexture));
+    }
+
+    [Fact]
+    public void A_hair_made_without_a_scene_hangs_in_the_live_creator_scene_of_its_world()
+    {
+        Assert.Same(_editor, SceneEditor.Instance);
+
+        var hair = new HairsAsset("7", null, TwoParts, editor: null);
+
+        Assert.Same(_editor.Head, hair.Model!.Parent);
+        SceneObject.DestroyImmediate(_editor.SceneObject);
+        Assert.Null(SceneEditor.Instance);
     }
 
     [Theory]

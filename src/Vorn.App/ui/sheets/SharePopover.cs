@@ -9,7 +9,7 @@ namespace Vorn.UI.Sheets;
 public sealed class SharePopover : UIPopover
 {
     /// <summary>The panel's height above the screen's unsafe bottom band and the registered insets, in UI units.</summary>
-    public const float ContentHeight = 520f;
+    public const float ContentHeight = SharePopoverTemplate.ContentHeight;
 
     /// <summary>What the sheet leaves free above itself on a short (landscape) screen.</summary>
     public const float TopClearance = 60f;

@@ -1,5 +1,5 @@
+using Vorn.UI.Theme;
 using System.Numerics;
-using Vorn.App;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
@@ -15,6 +15,12 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
     private const float PictureSize = 200f;
     private const float TargetHeight = 110f;
     private const float TargetSpacing = 24f;
+
+    // The picture's row; with the nav bar, the targets and the margins it makes the content's height.
+    private const float BodyHeight = PictureSize + 36f;
+
+    /// <summary>The content's height, nav bar to the margin under the targets.</summary>
+    public const float ContentHeight = UIPopover.NavbarHeight + BodyHeight + TargetSpacing + TargetHeight + 30f;
 
     private static readonly Color32 _backdrop = new(0, 0, 0, 150);
 
@@ -43,7 +49,8 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
         popover._safeArea = safeObj.AddComponent<UISafeArea>();
         popover._safeArea.ignoreTop = true;
 
-        var body = UIBuild.Stretch("Body", safeObj, Margin, Margin, UIPopover.NavbarHeight, TargetHeight + Margin);
+        // Everything hangs from the top of the panel, so while the panel rises the content rides up with its top edge.
+        var body = UIBuild.Row("Body", safeObj, UIPopover.NavbarHeight, BodyHeight, Margin);
         var frame = UIBuild.Placed("Picture", body, new Vector2(0, 0.5f), new Vector2(PictureSize, PictureSize));
         var picture = UIBuild.MaskedPicture(frame, "PictureImg", AppTheme.CardRaised, 24);
         picture.Texture = ShareSheet.LoadPicture(_request.FilePath);
@@ -56,11 +63,7 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
         Line(texts, "TextTxt", _request.Text, AppTheme.CaptionSize, FontStyle.Normal, AppTheme.TextSecondary, lines: 2);
         Line(texts, "LinkTxt", _request.Url, AppTheme.CaptionSize, FontStyle.Normal, AppTheme.Highlight, lines: 1);
 
-        var targets = UIBuild.Row("Targets", safeObj, 0, TargetHeight, Margin);
-        targets.Rect.AnchorMin = new Vector2(0, 0);
-        targets.Rect.AnchorMax = new Vector2(1, 0);
-        targets.Rect.Pivot = new Vector2(0.5f, 0);
-        targets.Rect.AnchoredPosition = new Vector2(0, Margin / 2);
+        var targets = UIBuild.Row("Targets", safeObj, UIPopover.NavbarHeight + BodyHeight + TargetSpacing, TargetHeight, Margin);
         var row = targets.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = TargetSpacing;
         row.ChildControlWidth = true;

@@ -4,7 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>Small builders the screen templates share: placed rectangles, images, texts and buttons in the app's look.</summary>
 internal static class UIBuild
@@ -101,6 +101,17 @@ internal static class UIBuild
         column.ChildForceExpandHeight = false;
         obj.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         return column;
+    }
+
+    /// <summary>The moving part of a vertical scroll list: full width, anchored at the top of <paramref name="parent"/>, its height left to a fitter.</summary>
+    public static SceneObject ScrollContent(SceneObject parent)
+    {
+        var content = new SceneObject("Content", parent, ui: true);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        return content;
     }
 
     /// <summary>A turning ring of eight dots fading round, the busy sign of the overlays and cells.</summary>

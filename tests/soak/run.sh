@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# Soak: scrolls the skins grid for a set time against a stand-in with faults on, samples the app's memory (RSS),
+# threads and open files every 30 s, and fails when any of them grows past its first-minute level by more than
+# a margin. Not part of dotnet test: it takes minutes and a virtual display.
+#
+#   tests/soak/run.sh [--minutes 15] [--margin 25] [--errors 0.05] [--drops 0.05] [--latency 40] [--jitter 120]
+#                     [--skins 1000] [--keep DIR]
+set -euo pipefail
+repo="$(cd "$(dirname "$0")/../.." && pwd)"
+
+minutes=15 margin=25 errors=0.05 drops=0.05 latency=40 jitter=120 skins=1000 keep="" interval=30
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --minutes) minutes="$2"; shift 2 ;;
+        --margin) margin="$2"; shift 2 ;;
+        --errors) errors="$2"; shift 2 ;;
+        --drops) drops="$2"; shift 2 ;;
+        --latency) latency="$2"; shift 2 ;;
+        --jitter) jitter="$2"; shift 2 ;;
+        --skins) skins="$2"; shift 2 ;;
+        --interval) interval="$2"; shift 2 ;;
+        --keep) keep="$2"; shift 2 ;;
+        -h|--help) sed -n 2,8p "$0"; exit 0 ;;
+        *) echo "soak: unknown option $1 (try --help)" >&2; exit 2 ;;
+    esac
+done
+command -v Xvfb >/dev/null || { echo "soak: needs Xvfb (apt-get install xvfb)" >&2; exit 2; }
+
+work="${keep:-$(mktemp -d -t vorn-soak-XXXXXX)}"
+mkdir -p "$work/root/data"
+echo "soak: $minutes min, faults errors=$errors drops=$drops latency=${latency}ms jitter=${jitter}ms, margin $margin %, in $work"
+
+dotnet build "$repo/src/Vorn.App" -c Release -nologo -v q >/dev/null
+dotnet build "$repo/src/Vorn.CatalogStandIn" -c Release -nologo -v q >/dev/null
+app="$repo/src/Vorn.App/bin/Release/net10.0/Vorn.App.dll"
+standin="$repo/src/Vorn.CatalogStandIn/bin/Release/net10.0/Vorn.CatalogStandIn.dll"
+
+pids=()
+cleanup() {
+    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
+    [ -n "$keep" ] || rm -rf "$work"
+}
+trap cleanup EXIT
+
+# The skins list: the stand-in's own catalog, so every cell has an answer to fetch.
+dotnet "$standin" --write-links "$work/root/data/Links.json" --skins "$skins" >/dev/null
+
+# The stand-in on a free port, faults on; its first line names the port.
+mkfifo "$work/standin.in"
+dotnet "$standin" --port 0 --errors "$errors" --drops "$drops" --latency "$latency" --jitter "$jitter" \
+    < "$work/standin.in" > "$work/standin.log" 2>&1 &
+pids+=($!)
+exec 7>"$work/standin.in"   # holds the stand-in's input open, so it keeps running
+for _ in $(seq 100); do grep -q "Listening on" "$work/standin.log" 2>/dev/null && break; sleep 0.2; done
+port="$(sed -n 's|.*Listening on http://127.0.0.1:\([0-9]*\)/.*|\1|p' "$work/standin.log" | head -1)"
+[ -n "$port" ] || { echo "soak: the stand-in did not start" >&2; cat "$work/standin.log" >&2; exit 1; }
+
+# A virtual display of our own, so the app's process id is ours to sample.
+Xvfb -displayfd 8 -screen 0 1280x1024x24 -nolisten tcp 8>"$work/display" 2>"$work/xvfb.log" &
+pids+=($!)
+for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.2; done
+export DISPLAY=":$(cat "$work/display")"
+
+# The journey: fling down through the grid and back up, again and again, until the time is up.
+python3 - "$work/journey.json" "$minutes" <<'PY'
+import json, sys
+path, minutes = sys.argv[1], float(sys.argv[2])
+steps = [{"expect_text": "Skins", "timeout": 30}, {"wait": 3}]
+elapsed, down = 0.0, True
+while elapsed < minutes * 60:
+    for _ in range(20):
+        y1, y2 = (780, 160) if down else (160, 780)
+        steps += [{"drag": [216, y1, 216, y2, 0.12]}, {"wait": 0.9}]
+        elapsed += 1.02
+    down = not down
+steps += [{"shot": "soak-end.png"}, {"quit": True}]
+json.dump(steps, open(path, "w"))
+PY
+
+(cd "$work" && exec dotnet "$app" --catalog "http://127.0.0.1:$port" --data-root "$work/root" \
+    --journey "$work/journey.json" --frame-report "$work/frames.json" > "$work/app.log" 2>&1) &
+apppid=$!
+pids+=($apppid)
+
+sample() {
+    local status="/proc/$apppid/status"
+    [ -r "$status" ] || return 1
+    local rss threads files
+    rss="$(awk '/^VmRSS:/ {print $2}' "$status")"
+    threads="$(awk '/^Threads:/ {print $2}' "$status")"
+    files="$(ls "/proc/$apppid/fd" 2>/dev/null | wc -l)"
+    echo "$rss $threads $files"
+}
+
+printf '%8s %10s %8s %6s\n' "seconds" "RSS (MB)" "threads" "files" | tee "$work/samples.txt"
+start=$SECONDS
+base_rss=0 base_threads=0 base_files=0 failed=0
+while kill -0 "$apppid" 2>/dev/null; do
+    sleep "$interval" & wait $!
+    read -r rss threads files < <(sample) || break
+    t=$((SECONDS - start))
+    printf '%8d %10.1f %8d %6d\n' "$t" "$(echo "$rss / 1024" | bc -l)" "$threads" "$files" | tee -a "$work/samples.txt"
+    if [ "$t" -le 65 ]; then
+        # The first minute sets the level: the highest of its samples.
+        [ "$rss" -gt "$base_rss" ] && base_rss=$rss
+        [ "$threads" -gt "$base_threads" ] && base_threads=$threads
+        [ "$files" -gt "$base_files" ] && base_files=$files
+        continue
+    fi
+    for what in rss threads files; do
+        value=${!what}; base_var="base_$what"; base=${!base_var}
+        if [ "$value" -gt $(( base + base * margin / 100 )) ]; then
+            echo "soak: $what grew to $value, past its first-minute level $base by more than $margin %" >&2
+            failed=1
+        fi
+    done
+done
+wait "$apppid" && app_exit=0 || app_exit=$?
+
+echo "first-minute level: RSS $((base_rss / 1024)) MB, $base_threads threads, $base_files open files"
+echo "frames: $(cat "$work/frames.json" 2>/dev/null || echo none)"
+echo "catalog failures logged: $(grep -c '\[Catalog\] .* failed:' "$work/app.log" || true), banner raised: $(grep -c 'cannot be reached' "$work/app.log" || true)"
+echo "app exit code: $app_exit"
+[ "$app_exit" -eq 0 ] || { echo "soak: the app ended with $app_exit" >&2; tail -20 "$work/app.log" >&2; failed=1; }
+[ "$failed" -eq 0 ] && echo "soak: passed" || { echo "soak: FAILED" >&2; exit 1; }
