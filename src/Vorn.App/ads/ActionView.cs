@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using Vorn.Engine.UI.Input;
 using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Controls;

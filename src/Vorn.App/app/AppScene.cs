@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Catalog;
@@ -88,6 +89,7 @@ public static class AppScene
 
         // Over the screens and the tab bar, under the popups.
         new CatalogBannerTemplate().Instantiate(safeObj);
+        frontObj.AddComponent<FavoritesSaveNotice>();
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
@@ -28,8 +27,6 @@ public sealed class CatalogHealth
     /// <summary>The share of failed requests in the window from which the catalog counts as unreachable.</summary>
     public const double UnreachableShare = 0.75;
 
-    private static readonly ConditionalWeakTable<World, CatalogHealth> _byWorld = new();
-
     private readonly Func<double> _now;
     private readonly Queue<(double Time, bool Ok)> _recent = new();
     private int _failures;
@@ -44,7 +41,7 @@ public sealed class CatalogHealth
     public static CatalogHealth For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return _byWorld.GetValue(world, static w => new CatalogHealth(() => w.Clock.TimeAsDouble));
+        return world.Services.GetOrAdd(() => new CatalogHealth(() => world.Clock.TimeAsDouble));
     }
 
     /// <summary>True while most recent requests failed and none has succeeded since.</summary>

@@ -11,15 +11,16 @@ namespace Vorn.App.Catalog;
 /// </summary>
 /// <remarks>
 /// The file is a List&lt;string&gt; in the stored binary format, byte for byte as the reference serializer writes
-/// it, and it is read back through the safe decoder. A file that cannot be read is moved aside to
-/// "favorites.bin.bad" (replacing an older one) and the run starts with no favourites; a failed write keeps the
-/// previous file. Ids are decimal digits (they name cached files and go into URLs); any other id is refused.
-/// Main thread only, like every caller.
+/// it, and it is read back through the safe decoder. A file that cannot be read is set aside under a numbered name
+/// ("favorites.bin.bad", ".bad.1", ... the newest five kept) and the run starts with no favourites; a file whose
+/// invalid ids are dropped on load keeps a set-aside copy before it is ever rewritten. A change that cannot be
+/// written is undone (the previous file stays) and <see cref="SaveFailed"/> says so, so nothing looks saved that
+/// would be gone after a restart. Ids are decimal digits (they name cached files and go into URLs); any other id is
+/// refused. Main thread only, like every caller.
 /// </remarks>
 public sealed class FavoritesStore
 {
     private const string Tag = "Favorites";
-    private const string BadSuffix = ".bad";
 
     // A List<string> of our own, so the bytes written are those of the list the reference serializer would see.
     private List<string> _assetIds = [];
@@ -33,6 +34,9 @@ public sealed class FavoritesStore
 
     /// <summary>An id was removed (or asked to be); the favourites screen drops its first entry with that id.</summary>
     public event Action<string>? IdRemoved;
+
+    /// <summary>A change could not be written and was undone; the text says why.</summary>
+    public event Action<string>? SaveFailed;
 
     /// <summary>A store kept in <paramref name="filePath"/>; nothing is read before the first use.</summary>
     public FavoritesStore(string filePath)
@@ -60,54 +64,84 @@ public sealed class FavoritesStore
         return _assetIds.Contains(assetId);
     }
 
-    /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen.</summary>
-    public void Add(string assetId)
+    /// <summary>
+    /// Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen. False when the id is
+    /// refused or the list could not be written; the id is then no favourite.
+    /// </summary>
+    public bool Add(string assetId)
     {
         if (!IsValidId(assetId, "add"))
         {
-            return;
+            return false;
         }
         Load();
         // Callers test Contains first; a second copy would show twice and outlive one removal.
         if (_assetIds.Contains(assetId))
         {
-            return;
+            return true;
         }
         _assetIds.Add(assetId);
-        Save();
+        if (!TrySave(out var why))
+        {
+            _assetIds.RemoveAt(_assetIds.Count - 1);
+            SaveFailed?.Invoke(why);
+            return false;
+        }
         IdAdded?.Invoke(assetId);
+        return true;
     }
 
-    /// <summary>Ends one favourite (the first occurrence), stores the list and tells the screen.</summary>
-    public void Remove(string assetId)
+    /// <summary>
+    /// Ends one favourite (the first occurrence), stores the list and tells the screen. False when the id is refused
+    /// or the list could not be written; the favourite then stays where it was.
+    /// </summary>
+    public bool Remove(string assetId)
     {
         if (!IsValidId(assetId, "remove"))
         {
-            return;
+            return false;
         }
         Load();
-        _assetIds.Remove(assetId);
-        Save();
+        var at = _assetIds.IndexOf(assetId);
+        if (at >= 0)
+        {
+            _assetIds.RemoveAt(at);
+        }
+        if (!TrySave(out var why))
+        {
+            if (at >= 0)
+            {
+                _assetIds.Insert(at, assetId);
+            }
+            SaveFailed?.Invoke(why);
+            return false;
+        }
         IdRemoved?.Invoke(assetId);
+        return true;
     }
 
     /// <summary>Writes the list to the favourites file, replacing it whole. Returns false (and logs) when it could not.</summary>
-    public bool Save()
+    public bool Save() => TrySave(out _);
+
+    private bool TrySave(out string why)
     {
         var path = FilePath;
         if (_storedFileBlocked)
         {
-            Log.Error(Tag, $"Not saving: {path} could not be read or moved aside, and saving would replace it.");
+            why = $"{path} could not be read or kept aside, and saving would replace it";
+            Log.Error(Tag, "Not saving: " + why + ".");
             return false;
         }
         try
         {
             AtomicFile.Write(path, stream => NrbfLists.WriteStringList(stream, _assetIds));
+            why = string.Empty;
             return true;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error(Tag, $"Can't save favourites, the previous file is kept: {ex.Message}");
+            why = ex.Message;
+            Log.Error(Tag, $"Can't save favourites, the change is undone and the previous file is kept: {ex.Message}");
             return false;
         }
     }
@@ -134,7 +168,7 @@ public sealed class FavoritesStore
         }
         catch (NrbfFormatException ex)
         {
-            SetAside(path, ex.Message);
+            MoveAside(path, ex.Message);
             return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -152,16 +186,37 @@ public sealed class FavoritesStore
                 kept.Add(id);
             }
         }
+        if (kept.Count != stored.Count)
+        {
+            KeepOriginal(path);
+        }
         _assetIds = kept.Count == stored.Count ? stored : kept;
     }
 
-    private void SetAside(string path, string reason)
+    // The next save writes the list without the dropped ids: the file as it was is kept aside first.
+    private void KeepOriginal(string path)
     {
-        var aside = path + BadSuffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
-            Log.Warning(Tag, $"{path} can't be read ({reason}); kept as {aside}, starting with no favourites.");
+            var copy = SetAside.Copy(path);
+            Log.Warning(Tag, $"{path} held ids that are not decimal digits; they are dropped, and the file as it was is kept as {copy}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _storedFileBlocked = true;
+            Log.Error(Tag, $"{path} held ids that are not decimal digits and can't be kept aside ({ex.Message}); it is not rewritten this run.");
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        try
+        {
+            // Numbered, so an older set-aside copy is never replaced; an empty file holds nothing and is removed.
+            var aside = SetAside.Move(path);
+            Log.Warning(Tag, aside is null
+                ? $"{path} is empty; it is removed, starting with no favourites."
+                : $"{path} can't be read ({reason}); kept as {aside}, starting with no favourites.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

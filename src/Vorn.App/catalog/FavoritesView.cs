@@ -42,11 +42,11 @@ public class FavoritesView : UIView
 
     public static bool Contains(string assetId) => Store.Contains(assetId);
 
-    /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen.</summary>
-    public static void Add(string assetId) => Store.Add(assetId);
+    /// <summary>Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen; false when it could not.</summary>
+    public static bool Add(string assetId) => Store.Add(assetId);
 
-    /// <summary>Ends one favourite, stores the list and tells the screen.</summary>
-    public static void Remove(string assetId) => Store.Remove(assetId);
+    /// <summary>Ends one favourite, stores the list and tells the screen; false when it could not.</summary>
+    public static bool Remove(string assetId) => Store.Remove(assetId);
 
     /// <summary>Writes the list to the favourites file; false (and a log line) when it could not.</summary>
     public static bool Save() => Store.Save();

@@ -106,7 +106,11 @@ public sealed class SkinEntryView : UIView
         var id = _data.AssetId;
         if (Favorites.Contains(id))
         {
-            Favorites.Remove(id);
+            // A change that could not be stored is undone, and the look stays as stored.
+            if (!Favorites.Remove(id))
+            {
+                return;
+            }
             SetFavoriteLook(false);
             FavoriteRemovedToast.Show(id, () =>
             {

@@ -118,8 +118,13 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         var id = data.AssetId;
         if (Favorites.Contains(id))
         {
+            // A change that could not be stored is undone: the heart shows what is stored.
+            if (!Favorites.Remove(id))
+            {
+                ColorFavoriteIcon(true);
+                return;
+            }
             ColorFavoriteIcon(false);
-            Favorites.Remove(id);
             FavoriteRemovedToast.Show(id, () =>
             {
                 // The cell may show another skin by now.
@@ -131,8 +136,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         else
         {
-            ColorFavoriteIcon(true);
-            Favorites.Add(id);
+            ColorFavoriteIcon(Favorites.Add(id));
         }
     }
 
@@ -174,6 +178,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield return cached;
             if (cached.Texture is { } picture)
             {
+                // Used now: the last to go when the cache passes its limit.
+                ThumbnailCacheBudget.Of(World).Touch(ThumbnailCache.PathOf(id)!);
                 SetPicture(picture);
                 FadeIn(image);
                 yield break;
@@ -205,7 +211,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         SetPicture(downloaded);
         // The answer is the PNG that was just decoded: cached as it came, without encoding it again.
-        _ = ThumbnailCache.StoreInBackground(id, download.Data);
+        _ = ThumbnailCache.StoreInBackground(id, download.Data, ThumbnailCacheBudget.Of(World));
         FadeIn(image);
     }
 
@@ -254,10 +260,19 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private void OnRetryRequested()
     {
-        if (HasFailed)
+        if (!HasFailed || !SceneObject.ActiveInHierarchy)
         {
-            StartLoading();
+            return;
         }
+        // Only what is missing is asked for again: a picture already shown (from the cache, offline) stays.
+        if (Picture is not null)
+        {
+            HasFailed = false;
+            _errorMark?.SetActive(false);
+            StartCoroutine(GetTitle());
+            return;
+        }
+        StartLoading();
     }
 
     private void ShowFailed()

@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using System.Collections;
 using System.Globalization;
 using Vorn.App.Shell;

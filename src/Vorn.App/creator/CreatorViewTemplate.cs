@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;

@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;

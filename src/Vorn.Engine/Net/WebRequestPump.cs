@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.Net;
@@ -7,8 +6,6 @@ namespace Vorn.Engine.Net;
 /// <summary>Moves finished requests to done in a world's input stage, so completions happen on the main thread inside a frame.</summary>
 internal sealed class WebRequestPump
 {
-    private static readonly ConditionalWeakTable<World, WebRequestPump> _pumps = new();
-
     private readonly ConcurrentQueue<WebRequest> _finished = new();
     // Released once per finished request, so a host that waits for outside work wakes when an answer is in.
     private readonly SemaphoreSlim _arrived = new(0);
@@ -21,10 +18,10 @@ internal sealed class WebRequestPump
     }
 
     /// <summary>The world's pump, hooked into its input stage the first time a request is sent there.</summary>
-    public static WebRequestPump For(World world) => _pumps.GetValue(world, w =>
+    public static WebRequestPump For(World world) => world.Services.GetOrAdd(() =>
     {
-        var pump = new WebRequestPump(w.Counters);
-        w.AddStage(FrameStage.Input, pump.Drain);
+        var pump = new WebRequestPump(world.Counters);
+        world.AddStage(FrameStage.Input, pump.Drain);
         return pump;
     });
 
@@ -49,7 +46,7 @@ internal sealed class WebRequestPump
     /// </summary>
     public static bool WaitForAnswers(World world, TimeSpan longest)
     {
-        if (!_pumps.TryGetValue(world, out var pump) || pump.InFlight == 0)
+        if (world.Services.Find<WebRequestPump>() is not { } pump || pump.InFlight == 0)
         {
             return false;
         }

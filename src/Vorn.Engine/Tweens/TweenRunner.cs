@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 
@@ -8,8 +7,6 @@ namespace Vorn.Engine.Tweens;
 internal sealed class TweenRunner
 {
     private const string Tag = "Tween";
-
-    private static readonly ConditionalWeakTable<World, TweenRunner> _runners = new();
 
     private readonly World _world;
     private readonly List<TweenHandle> _tweens = new(64);
@@ -23,10 +20,10 @@ internal sealed class TweenRunner
     public int Count => _tweens.Count;
 
     /// <summary>The runner of a world, made (and hooked into its frame) on first use.</summary>
-    public static TweenRunner For(World world) => _runners.GetValue(world, w => new TweenRunner(w));
+    public static TweenRunner For(World world) => world.Services.GetOrAdd(() => new TweenRunner(world));
 
     /// <summary>The runner of a world if it has one yet.</summary>
-    public static TweenRunner? Existing(World world) => _runners.TryGetValue(world, out var runner) ? runner : null;
+    public static TweenRunner? Existing(World world) => world.Services.Find<TweenRunner>();
 
     public T Add<T>(T tween) where T : TweenHandle
     {

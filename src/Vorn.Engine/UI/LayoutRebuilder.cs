@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
@@ -15,8 +14,6 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public static class LayoutRebuilder
 {
-    private static readonly ConditionalWeakTable<World, State> _states = new();
-
     /// <summary>Asks for the layout around <paramref name="rect"/> to be rebuilt in this frame's layout stage.</summary>
     public static void MarkLayoutForRebuild(LayoutRect rect)
     {
@@ -217,7 +214,7 @@ public static class LayoutRebuilder
         return false;
     }
 
-    private static State StateOf(World world) => _states.GetValue(world, static _ => new State());
+    private static State StateOf(World world) => world.Services.GetOrAdd(static () => new State());
 
     private sealed class State
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI;
@@ -7,17 +6,14 @@ namespace Vorn.Engine.UI;
 /// <summary>The UI's hook in the frame's layout stage: root canvases take the screen's size, then dirty layouts rebuild.</summary>
 internal static class UILayoutStage
 {
-    private static readonly ConditionalWeakTable<World, Action> _hooks = new();
-
     public static void Install(World world)
     {
-        if (_hooks.TryGetValue(world, out _))
+        if (world.Services.Find<Installed>() is not null)
         {
             return;
         }
-        Action hook = () => Run(world);
-        _hooks.Add(world, hook);
-        world.AddStage(FrameStage.Layout, hook);
+        world.Services.Set(new Installed());
+        world.AddStage(FrameStage.Layout, () => Run(world));
     }
 
     /// <summary>Sizes the root canvases to the screen, then rebuilds what changed; also callable by hand (tests, a resize).</summary>
@@ -69,4 +65,7 @@ internal static class UILayoutStage
             rect.Position = Vector3.Zero;
         }
     }
+
+    // Marks a world whose layout stage is in place.
+    private sealed class Installed;
 }

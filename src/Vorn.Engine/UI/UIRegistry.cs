@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI;
@@ -6,8 +5,6 @@ namespace Vorn.Engine.UI;
 /// <summary>The UI parts alive in one world: enabled cameras and a change counter the draw caches compare.</summary>
 internal sealed class UIRegistry
 {
-    private static readonly ConditionalWeakTable<World, UIRegistry> _byWorld = new();
-
     /// <summary>Enabled cameras in the order they were switched on.</summary>
     public readonly List<Graphics.Camera> Cameras = new();
 
@@ -20,7 +17,7 @@ internal sealed class UIRegistry
     /// <summary>Bumped when a graphic, mask, group or canvas is switched on or off, or a canvas' order changes.</summary>
     public long Version;
 
-    public static UIRegistry For(World world) => _byWorld.GetValue(world, static _ => new UIRegistry());
+    public static UIRegistry For(World world) => world.Services.GetOrAdd(static () => new UIRegistry());
 
     public static void Touch(World world) => For(world).Version++;
 }

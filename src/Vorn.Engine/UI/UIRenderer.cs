@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Drawing;
@@ -20,8 +19,6 @@ namespace Vorn.Engine.UI;
 /// </remarks>
 public static class UIRenderer
 {
-    private static readonly ConditionalWeakTable<World, State> _states = new();
-
     /// <summary>Appends the frame's commands to <paramref name="list"/> (the backend clears it first). Call after the frame's layout.</summary>
     public static void Build(World world, DrawList list)
     {
@@ -112,7 +109,7 @@ public static class UIRenderer
 
     private static State StateOf(World world)
     {
-        var state = _states.GetValue(world, static w => new State(w));
+        var state = world.Services.GetOrAdd(() => new State(world));
         state.Refresh();
         return state;
     }

@@ -123,12 +123,22 @@ public class CreatorViewTests
         await scene.StartAsync();
         var creator = scene.OpenNew();
         var popups = 0;
-        scene.App.Host.Step(1);
+        var showing = false;
+        void Watch(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += scene.App.Host.FrameTime)
+            {
+                scene.App.Host.StepFrames(1);
+                var now = scene.App.PopupShows("Network");
+                popups += now && !showing ? 1 : 0;
+                showing = now;
+            }
+        }
         Reachability.ForceOffline = true;
         scene.App.Tap(creator._categoryViews[Pants].Button!.SceneObject);
-        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Network")));
-        popups++;
-        scene.App.Host.Step(6);
+        Watch(6);
+        Assert.Equal(1, popups);
+        Assert.Equal("No Internet Connection", PopupManager.Instance!.messageTxt!.Value);
         Assert.Equal(0, PopupManager.WaitingCount);
         Assert.Equal(0, creator._creatorCollection!.Count);
 
@@ -137,6 +147,7 @@ public class CreatorViewTests
         scene.App.Host.World.SetFocus(true);
 
         Assert.True(scene.App.RunUntil(() => creator._creatorCollection.Count > 0));
+        Watch(1);
         Assert.Equal(1, popups);
         Assert.Equal(StandInCatalog.Default.Categories[3].Items[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), creator._creatorCollection[0].AssetId);
     }

@@ -73,7 +73,7 @@ public sealed class FavoritesViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void An_unreadable_file_is_moved_aside_replacing_an_older_one_and_the_run_starts_empty(string name, byte[] content)
+    public void An_unreadable_file_is_set_aside_under_the_next_number_and_the_run_starts_empty(string name, byte[] content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllBytes(FilePath, content);
@@ -81,23 +81,44 @@ public sealed class FavoritesViewTests : IDisposable
 
         Assert.Empty(_store.AssetIds);
 
-        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
         Assert.False(File.Exists(FilePath), name);
-        Assert.True(_host.LogSink.Contains(LogLevel.Warning, "favorites.bin.bad"));
+        Assert.Equal("older damaged file", File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad.1"));
+        Assert.True(_host.LogSink.Contains(LogLevel.Warning, "favorites.bin.bad.1"));
 
         _store.Add("55");
         Assert.Equal(["55"], Stored());
-        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad.1"));
     }
 
     [Fact]
-    public void Stored_ids_that_are_not_digits_are_dropped_with_a_log_line()
+    public void An_empty_file_is_removed_and_never_pushes_out_a_copy_with_content()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllBytes(FilePath, Written(["12", "../x", "34"]));
+        File.WriteAllBytes(FilePath, []);
+        File.WriteAllBytes(FilePath + ".bad", Written(["7"]));
+
+        Assert.Empty(_store.AssetIds);
+
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(["favorites.bin.bad"], Engine.Storage.SetAside.CopiesOf(FilePath).Select(Path.GetFileName));
+        Assert.Equal(Written(["7"]), File.ReadAllBytes(FilePath + ".bad"));
+    }
+
+    [Fact]
+    public void Stored_ids_that_are_not_digits_are_dropped_with_a_log_line_and_the_original_is_kept_aside()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var original = Written(["12", "../x", "34"]);
+        File.WriteAllBytes(FilePath, original);
 
         Assert.Equal(["12", "34"], _store.AssetIds);
         Assert.True(_host.LogSink.Contains(LogLevel.Warning, "../x"));
+        Assert.Equal(original, File.ReadAllBytes(FilePath + ".bad"));
+
+        _store.Add("56");
+        Assert.Equal(["12", "34", "56"], Stored());
+        Assert.Equal(original, File.ReadAllBytes(FilePath + ".bad"));
     }
 
     [Theory]
@@ -117,17 +138,23 @@ public sealed class FavoritesViewTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_reported_and_the_list_stays_in_memory()
+    public void A_change_that_cannot_be_written_is_undone_and_said_each_time()
     {
+        _store.Add("8");
+        var failures = new List<string>();
+        _store.SaveFailed += failures.Add;
         // A folder where the file belongs makes every write fail, even for a user who may write anywhere.
+        File.Delete(FilePath);
         Directory.CreateDirectory(FilePath);
 
-        _store.Add("9");
+        Assert.False(_store.Add("9"));
+        Assert.False(_store.Remove("8"));
 
-        Assert.False(_store.Save());
+        Assert.Equal(["8"], _store.AssetIds);
+        Assert.Equal(["+8"], _notices);
+        Assert.Equal(2, failures.Count);
         Assert.True(Directory.Exists(FilePath));
         Assert.True(_host.LogSink.Contains(LogLevel.Error, "Can't save favourites"));
-        Assert.True(_store.Contains("9"));
     }
 
     private List<string> Stored()

@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Popup;

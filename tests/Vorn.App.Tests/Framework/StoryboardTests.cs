@@ -1,3 +1,4 @@
+using Vorn.UI.Theme;
 using Vorn.App.Quiz;
 using System.Numerics;
 using Vorn.App.Catalog;

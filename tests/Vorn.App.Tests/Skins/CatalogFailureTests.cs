@@ -55,4 +55,21 @@ public sealed class CatalogFailureTests
         Assert.Equal((150, 150), (picture.Width, picture.Height));
         Assert.Single(scene.Host.LogLines, l => l.Contains("Picture of 1024 × 1024 is larger than 256 × 256", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task Pictures_stored_past_the_cache_limit_make_room_by_removing_the_least_recently_used()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        var folder = ThumbnailCache.CreateFolder();
+        // A limit below one picture: each stored picture passes it, and the trim leaves nothing behind.
+        scene.Host.World.Services.Set(new ThumbnailCacheBudget(folder, 1024, TimeProvider.System));
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+
+        Assert.True(scene.RunUntil(() => scene.Host.LogLines.Any(l => l.Contains("passed its limit of", StringComparison.Ordinal))
+            && !Directory.EnumerateFiles(folder, "*_thumbnail.png").Any()));
+    }
 }

@@ -58,6 +58,19 @@ public sealed class SkinsViewTests
         Assert.Equal(SkinsView.OfflineText, view._stateTxt!.Value);
         Assert.True(view._retryBtn!.SceneObject.ActiveSelf);
 
+        // The catalog's requests fail too, but offline is the one message: no "cannot be reached" banner on top,
+        // and its retries keep the pictures the cells already show.
+        var health = CatalogHealth.For(scene.Host.World);
+        for (var i = 0; i < CatalogHealth.MinRequests; i++)
+        {
+            health.Note(false);
+        }
+        Assert.True(health.IsUnreachable);
+        health.Retry();
+        scene.Host.Step(1);
+        Assert.False(scene.Find<CatalogBanner>().IsShown);
+        Assert.NotNull(offlineCell.Picture);
+
         // Retry while still offline: a fresh answer, which says so again.
         view.Retry();
         scene.Host.Step(1);
@@ -195,6 +208,35 @@ public sealed class SkinsViewTests
         Assert.Empty(Stored());
         Assert.Empty(FavoritesView.AssetIds);
         Assert.Equal(SkinItemView.NotFavoriteColor, cell.FavoriteIcon.Color);
+    }
+
+    [Fact]
+    public async Task A_favourite_that_cannot_be_saved_is_undone_on_screen_and_said_once()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
+        // A folder where the favourites file goes: every write fails.
+        Directory.CreateDirectory(StoragePaths.FavoritesFile);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2)));
+        scene.Host.Step(0.5);
+        var cells = SkinsScene.ShownCells(grid);
+
+        scene.Tap(cells[0].FavoriteBtn!.SceneObject);
+
+        Assert.Equal(SkinItemView.NotFavoriteColor, cells[0].FavoriteIcon!.Color);
+        Assert.Empty(FavoritesView.AssetIds);
+        Assert.True(scene.RunUntil(() => scene.PopupShows(FavoritesSaveNotice.Title), 5));
+        Assert.Equal(FavoritesSaveNotice.Message, Vorn.Popup.PopupManager.Instance!.messageTxt!.Value);
+        Vorn.Popup.PopupManager.Hide();
+        Assert.True(scene.RunUntil(() => !scene.PopupShows(FavoritesSaveNotice.Title), 5));
+
+        scene.Tap(cells[1].FavoriteBtn!.SceneObject);
+        scene.Host.Step(2);
+        Assert.Equal(SkinItemView.NotFavoriteColor, cells[1].FavoriteIcon!.Color);
+        Assert.False(scene.PopupShows(FavoritesSaveNotice.Title));
+        Assert.Equal(0, Vorn.Popup.PopupManager.WaitingCount);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Vorn.App;
+using Vorn.UI.Theme;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 

@@ -1,5 +1,5 @@
+using Vorn.UI.Theme;
 using System.Numerics;
-using Vorn.App;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 

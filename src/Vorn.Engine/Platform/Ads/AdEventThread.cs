@@ -1,25 +1,31 @@
-using System.Diagnostics;
-
 namespace Vorn.Engine.Platform.Ads;
 
 /// <summary>
 /// The one thread a simulated ad service delivers its events on, as the real services do:
 /// never the main thread. Work can be queued now or after a delay.
 /// </summary>
+/// <remarks>
+/// Delays are measured on the given <see cref="TimeProvider"/> (the system's in the app, a fake one in tests):
+/// one timer of that provider wakes the delayed work when it is due, in order of due time and then of posting.
+/// </remarks>
 public sealed class AdEventThread : IDisposable
 {
     private const string Tag = "AdSdk";
 
     private readonly object _gate = new();
-    private readonly PriorityQueue<Action, long> _queue = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Queue<Action> _ready = new();
+    private readonly PriorityQueue<Action, (long Due, long Order)> _delayed = new();
+    private readonly TimeProvider _time;
+    private readonly ITimer _timer;
     private readonly Thread _thread;
     private long _order;
     private bool _stopping;
     private int _pendingOrRunning;
 
-    public AdEventThread(string name)
+    public AdEventThread(string name, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
+        _timer = _time.CreateTimer(_ => ReleaseDue(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _thread = new Thread(Loop) { IsBackground = true, Name = name };
         _thread.Start();
     }
@@ -31,13 +37,20 @@ public sealed class AdEventThread : IDisposable
 
     public void Post(Action work, double delaySeconds = 0)
     {
-        var due = _clock.ElapsedTicks + (long)(Math.Max(0, delaySeconds) * Stopwatch.Frequency);
+        ArgumentNullException.ThrowIfNull(work);
         lock (_gate)
         {
-            // Ties keep their posting order.
-            _queue.Enqueue(work, due * 64 + (_order++ & 63));
             Interlocked.Increment(ref _pendingOrRunning);
-            Monitor.Pulse(_gate);
+            if (delaySeconds <= 0)
+            {
+                _ready.Enqueue(work);
+                Monitor.Pulse(_gate);
+                return;
+            }
+            var due = _time.GetTimestamp() + (long)(delaySeconds * _time.TimestampFrequency);
+            // Ties keep their posting order.
+            _delayed.Enqueue(work, (due, _order++));
+            ArmTimer();
         }
     }
 
@@ -48,40 +61,55 @@ public sealed class AdEventThread : IDisposable
             _stopping = true;
             Monitor.Pulse(_gate);
         }
+        _timer.Dispose();
+    }
+
+    // Moves the delayed work whose time has come to the thread, then waits for the next.
+    private void ReleaseDue()
+    {
+        lock (_gate)
+        {
+            var now = _time.GetTimestamp();
+            while (_delayed.TryPeek(out _, out var key) && key.Due <= now)
+            {
+                _ready.Enqueue(_delayed.Dequeue());
+                Monitor.Pulse(_gate);
+            }
+            ArmTimer();
+        }
+    }
+
+    // Called holding the gate.
+    private void ArmTimer()
+    {
+        if (_stopping || !_delayed.TryPeek(out _, out var key))
+        {
+            return;
+        }
+        var wait = Math.Max(0, key.Due - _time.GetTimestamp());
+        _timer.Change(TimeSpan.FromSeconds(wait / (double)_time.TimestampFrequency), Timeout.InfiniteTimeSpan);
     }
 
     private void Loop()
     {
         while (true)
         {
-            Action? work = null;
+            Action work;
             lock (_gate)
             {
-                while (!_stopping)
+                while (!_stopping && _ready.Count == 0)
                 {
-                    if (_queue.TryPeek(out _, out var key))
-                    {
-                        var wait = key / 64 - _clock.ElapsedTicks;
-                        if (wait <= 0)
-                        {
-                            work = _queue.Dequeue();
-                            break;
-                        }
-                        Monitor.Wait(_gate, TimeSpan.FromSeconds(wait / (double)Stopwatch.Frequency));
-                    }
-                    else
-                    {
-                        Monitor.Wait(_gate);
-                    }
+                    Monitor.Wait(_gate);
                 }
                 if (_stopping)
                 {
                     return;
                 }
+                work = _ready.Dequeue();
             }
             try
             {
-                work!();
+                work();
             }
             catch (Exception e)
             {

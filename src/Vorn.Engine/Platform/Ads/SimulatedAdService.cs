@@ -13,12 +13,13 @@ public sealed class SimulatedAdService : IDisposable
     private readonly object _gate = new();
     private Random _dice;
 
-    public SimulatedAdService(string name, AdSimulationSettings settings)
+    /// <param name="time">What the load delays are measured on; the current world's clock of the wall when null.</param>
+    public SimulatedAdService(string name, AdSimulationSettings settings, TimeProvider? time = null)
     {
         Name = name;
         Settings = settings;
         _dice = new Random(settings.Seed);
-        Events = new AdEventThread("AdSdk-" + name);
+        Events = new AdEventThread("AdSdk-" + name, time ?? WallClock.Provider);
     }
 
     /// <summary>The display name shown on its ads.</summary>

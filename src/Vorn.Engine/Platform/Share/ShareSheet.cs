@@ -1,5 +1,4 @@
 using Vorn.Engine.UI.Input;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
@@ -40,7 +39,6 @@ public sealed class ShareSheet : Component
 
     private const string Tag = "ShareSheet";
 
-    private static readonly ConditionalWeakTable<World, IShareSheetLook> _looks = new();
 
     private ShareRequest _request = new();
     private IShareSheetLook? _look;
@@ -107,10 +105,10 @@ public sealed class ShareSheet : Component
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(look);
-        _looks.AddOrUpdate(world, look);
+        world.Services.Set(look);
     }
 
-    private static IShareSheetLook LookOf(World world) => _looks.TryGetValue(world, out var look) ? look : ShareSheetLook.Default;
+    private static IShareSheetLook LookOf(World world) => world.Services.Find<IShareSheetLook>() ?? ShareSheetLook.Default;
 
     /// <summary>Runs the target with this name (one of the three constants); the sheet reports and closes.</summary>
     public void Choose(string target)

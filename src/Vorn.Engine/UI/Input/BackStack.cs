@@ -20,6 +20,13 @@ public sealed class BackStack
     /// <summary>A layer was put on or taken off.</summary>
     internal event Action? Changed;
 
+    /// <summary>The stack of a world, one of its services, made on first use.</summary>
+    public static BackStack Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => new BackStack());
+    }
+
     /// <summary>The layers from the bottom up.</summary>
     public IReadOnlyList<BackLayer> Layers => _layers;
 

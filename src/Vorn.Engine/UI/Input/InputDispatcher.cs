@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
@@ -22,8 +21,6 @@ public sealed class InputDispatcher
 {
     private const string Tag = "InputDispatcher";
 
-    private static readonly ConditionalWeakTable<World, InputDispatcher> _dispatchers = new();
-
     private readonly World _world;
     private readonly PointerEventData _pointer = new();
     private readonly Action _process;
@@ -34,6 +31,7 @@ public sealed class InputDispatcher
     private InputDispatcher(World world)
     {
         _world = world;
+        Back = BackStack.Of(world);
         Navigator = new KeyboardNavigator(Back);
         _process = Process;
         world.AddStage(FrameStage.Input, _process);
@@ -46,11 +44,11 @@ public sealed class InputDispatcher
     public static InputDispatcher Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return _dispatchers.GetValue(world, static w => new InputDispatcher(w));
+        return world.Services.GetOrAdd(() => new InputDispatcher(world));
     }
 
     /// <summary>The dispatcher of a world, or null when none was installed.</summary>
-    public static InputDispatcher? Find(World world) => _dispatchers.TryGetValue(world, out var found) ? found : null;
+    public static InputDispatcher? Find(World world) => world.Services.Find<InputDispatcher>();
 
     public World World => _world;
 
@@ -87,7 +85,7 @@ public sealed class InputDispatcher
     public IKeyboardFocusHandler? Focused => _focused;
 
     /// <summary>The modal layers on screen, asked first on every back key.</summary>
-    public BackStack Back { get; } = new();
+    public BackStack Back { get; }
 
     /// <summary>Tab, the arrows and Enter inside the modal layer on top of <see cref="Back"/>.</summary>
     public KeyboardNavigator Navigator { get; }

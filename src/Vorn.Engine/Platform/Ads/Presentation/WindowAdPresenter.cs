@@ -1,5 +1,4 @@
 using Vorn.Engine.UI.Input;
-using System.Collections.Concurrent;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -25,7 +24,6 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
 
     private readonly World _world;
     private readonly int _mainThread;
-    private readonly ConcurrentQueue<Action> _queued = new();
     private readonly List<AdView> _views = new();
     private readonly Dictionary<string, AdBanner> _banners = new(StringComparer.Ordinal);
     private readonly SceneObject _root;
@@ -140,13 +138,9 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         _poster.Release();
     }
 
-    /// <summary>One frame of the layer: queued calls first, then the ads' clocks and the banners' heights.</summary>
+    /// <summary>One frame of the layer: the ads' clocks and the banners' heights (calls from other threads came at the frame's start).</summary>
     internal void Tick(double deltaSeconds)
     {
-        while (_queued.TryDequeue(out var call))
-        {
-            call();
-        }
         // An ad's clock may close it, which removes it from the list.
         for (var i = _views.Count - 1; i >= 0; i--)
         {
@@ -207,7 +201,14 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         }
         else if (!_disposed)
         {
-            _queued.Enqueue(call);
+            // Through the world's queue of posted work, at the start of the next frame.
+            _world.Post(() =>
+            {
+                if (!_disposed)
+                {
+                    call();
+                }
+            });
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>Turns its element steadily, for the loading overlay's ring of dots.</summary>
 public sealed class Spinner : Component

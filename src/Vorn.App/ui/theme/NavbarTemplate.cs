@@ -1,9 +1,8 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.UI;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>The nav bar of a view ("Prefabs/UIViewNavbar"): a back button and a title along the top.</summary>
 /// <remarks>The same header as the skin details': a raised square "←" at the margin and the title left-aligned beside it.</remarks>

@@ -4,7 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>Small builders the screen templates share: placed rectangles, images, texts and buttons in the app's look.</summary>
 internal static class UIBuild

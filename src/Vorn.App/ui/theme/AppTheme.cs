@@ -1,6 +1,6 @@
 using Vorn.Engine.Graphics;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>The app's colours, type sizes and the few measures every screen shares: a dark navy app with blue accents.</summary>
 public static class AppTheme

@@ -3,9 +3,8 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.UI;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>The tab bar along the bottom: a bar background, and one button per tab with an icon, a label and a selection pill.</summary>
 public sealed class TabbarTemplate : Template<UITabbar>

@@ -1,8 +1,7 @@
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.UI;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>The shared part of a screen layout: the view of class T on a navy background, its "Content", and a screen title.</summary>
 public abstract class ViewTemplate<T> : Template<T>

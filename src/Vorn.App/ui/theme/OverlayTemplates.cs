@@ -5,7 +5,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Popup;
 
-namespace Vorn.App;
+namespace Vorn.UI.Theme;
 
 /// <summary>The layouts of the popup and the loading overlay, built under the front layer.</summary>
 internal static class OverlayTemplates
