@@ -266,10 +266,19 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private void OnRetryRequested()
     {
-        if (HasFailed)
+        if (!HasFailed || !SceneObject.ActiveInHierarchy)
         {
-            StartLoading();
+            return;
         }
+        // Only what is missing is asked for again: a picture already shown (from the cache, offline) stays.
+        if (Picture is not null)
+        {
+            HasFailed = false;
+            _errorMark?.SetActive(false);
+            StartCoroutine(GetTitle());
+            return;
+        }
+        StartLoading();
     }
 
     private void ShowPictureFailed()

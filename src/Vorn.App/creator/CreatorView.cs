@@ -80,6 +80,9 @@ public sealed partial class CreatorView : UIView
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
 
+    /// <summary>The creator on screen in the current world, once it has started.</summary>
+    public static CreatorView? Instance => CurrentWorld.Find<CreatorView>();
+
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
     public bool HasChanges => _changed || (_nameInput is not null && _nameInput.Text != _shownName);
 
@@ -421,6 +424,7 @@ public sealed partial class CreatorView : UIView
     protected override void Start()
     {
         base.Start();
+        World.Services.Set(this);
         try
         {
             ThumbnailCache.CreateFolder();
@@ -476,6 +480,7 @@ public sealed partial class CreatorView : UIView
 
     protected override void OnDestroy()
     {
+        World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         DestroyScene();
         base.OnDestroy();
