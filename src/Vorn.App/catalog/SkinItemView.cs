@@ -273,8 +273,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         // Only what is missing is asked for again: a picture already shown (from the cache, offline) stays.
         if (Picture is not null)
         {
-            HasFailed = false;
-            _errorMark?.SetActive(false);
+            ClearTitleFailed();
             StartCoroutine(GetTitle());
             return;
         }
@@ -301,14 +300,19 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private void ClearFailed()
     {
+        ClearTitleFailed();
+        _pictureFailed = false;
+        _errorMark?.SetActive(false);
+    }
+
+    private void ClearTitleFailed()
+    {
         if (_titleFailed && _titleTxt is not null)
         {
             _titleTxt.Color = _titleColor;
             _titleTxt.Value = string.Empty;
         }
         _titleFailed = false;
-        _pictureFailed = false;
-        _errorMark?.SetActive(false);
     }
 
     private void StartLoading()
