@@ -278,7 +278,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     private void ShowFailed()
     {
         HasFailed = true;
-        _errorMark?.SetActive(true);
+        // Over a picture that is there (a cached one, with its title missing) the mark would only hide it.
+        _errorMark?.SetActive(Picture is null);
     }
 
     private void StartLoading()
@@ -315,6 +316,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         image.Texture = picture;
         _placeholder?.SetActive(false);
+        _errorMark?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;
