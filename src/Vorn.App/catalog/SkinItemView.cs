@@ -348,6 +348,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         image.Texture = picture;
         _placeholder?.SetActive(false);
+        _errorMark?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;
