@@ -2,6 +2,7 @@ using Vorn.UI.Theme;
 using System.Globalization;
 using System.Reflection;
 using Vorn.App.Ads;
+using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Logging;
@@ -158,6 +159,8 @@ public sealed class SettingsContent : Component
         {
             Engine.Logging.Log.Warning(Tag, "Some cached files could not be removed.");
         }
+        // The budget counts what is left afresh.
+        _ = ThumbnailCacheBudget.Of(World).TrimInBackground();
         Refresh();
         Toast.Present(clearedAll ? CacheClearedText : "Some cached files could not be removed", Toast.DefaultSeconds);
     }

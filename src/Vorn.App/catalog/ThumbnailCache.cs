@@ -56,13 +56,26 @@ public static class ThumbnailCache
     }
 
     /// <summary>
-    /// <see cref="Store"/> on the thread pool, so a fling never waits for the disk. The bytes must not change
-    /// afterwards. Until the write has ended the id counts as not cached, and a cell that asks downloads it again.
+    /// <see cref="Store"/> on the thread pool, so a fling never waits for the disk, then counted by the
+    /// <paramref name="budget"/>. The bytes must not change afterwards. Until the write has ended the id counts as
+    /// not cached, and a cell that asks downloads it again.
     /// </summary>
-    public static Task<bool> StoreInBackground(string? assetId, byte[] png)
+    public static Task<bool> StoreInBackground(string? assetId, byte[] png, ThumbnailCacheBudget? budget = null)
     {
         ArgumentNullException.ThrowIfNull(png);
-        return PathOf(assetId) is null || png.Length == 0 ? Task.FromResult(false) : Task.Run(() => Store(assetId, png));
+        if (PathOf(assetId) is null || png.Length == 0)
+        {
+            return Task.FromResult(false);
+        }
+        return Task.Run(() =>
+        {
+            var stored = Store(assetId, png);
+            if (stored)
+            {
+                budget?.Added(png.Length);
+            }
+            return stored;
+        });
     }
 
     /// <summary>Drops a cache file that turned out unreadable (<paramref name="reason"/> says how), so the picture is downloaded again.</summary>

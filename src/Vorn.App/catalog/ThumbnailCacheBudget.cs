@@ -1,5 +1,8 @@
 using System.Globalization;
+using Vorn.App.Shell;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform;
+using Vorn.Engine.Scene;
 
 namespace Vorn.App.Catalog;
 
@@ -37,6 +40,13 @@ public sealed class ThumbnailCacheBudget
     }
 
     public string Folder { get; }
+
+    /// <summary>The budget of <paramref name="world"/>: the host's, or one with the default limit made at first use.</summary>
+    public static ThumbnailCacheBudget Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => new ThumbnailCacheBudget(StoragePaths.CacheFolder, DefaultLimitBytes, WallClock.Provider));
+    }
 
     public long LimitBytes { get; }
 

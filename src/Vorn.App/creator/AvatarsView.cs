@@ -262,10 +262,7 @@ public sealed class AvatarsView : UIView
             return;
         }
         _pending = null;
-        if (!pending.Row.IsDestroyed)
-        {
-            StopCoroutine(pending.Timer);
-        }
+        StopCoroutine(pending.Timer);
         _undoObj?.SetActive(false);
         if (pending.Row.Data is { } data)
         {

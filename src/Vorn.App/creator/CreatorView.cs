@@ -80,6 +80,9 @@ public sealed partial class CreatorView : UIView
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
 
+    /// <summary>The creator on screen in the current world, once it has started.</summary>
+    public static CreatorView? Instance => CurrentWorld.Find<CreatorView>();
+
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
     public bool HasChanges => _changed || (_nameInput is not null && _nameInput.Text != _shownName);
 
@@ -369,7 +372,8 @@ public sealed partial class CreatorView : UIView
             if (saved.Success)
             {
                 Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
-                PopupManager.Show(PopupType.Pass, "Exported", "The picture is in your Pictures, album \"" + StoragePaths.GalleryAlbum + "\".", true, [new PopupActionData("OK", null)]);
+                // A passing fact: a toast, as every save to the pictures folder.
+                Toast.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
             }
             else
             {
@@ -420,6 +424,7 @@ public sealed partial class CreatorView : UIView
     protected override void Start()
     {
         base.Start();
+        World.Services.Set(this);
         try
         {
             ThumbnailCache.CreateFolder();
@@ -475,6 +480,7 @@ public sealed partial class CreatorView : UIView
 
     protected override void OnDestroy()
     {
+        World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         DestroyScene();
         base.OnDestroy();

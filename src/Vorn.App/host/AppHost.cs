@@ -98,6 +98,10 @@ public static class AppHost
         MaxSdk.Service.IsOffline = static () => Reachability.ForceOffline;
 
         CatalogRequests.Current = new CatalogRequests(options.Catalog);
+        // The picture cache keeps to its limit from the start: a trim off the main thread before the first cell asks.
+        var budget = new ThumbnailCacheBudget(StoragePaths.CacheFolder, options.CacheLimitBytes, WallClock.Provider);
+        CurrentWorld.Set(budget);
+        _ = budget.TrimInBackground();
         NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
         NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
         var folders = AppFolders.Current;

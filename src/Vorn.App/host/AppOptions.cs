@@ -24,6 +24,8 @@ public sealed class AppOptions
                                           (default), or a stand-in at http://host:port
           --ads SETTINGS                  simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7
           --offline                       behave as if no network were up
+          --cache-limit MB                largest size of the picture cache (default 200); the least
+                                          recently used pictures go first
           --ad-manager                    also run the standalone ad manager (off by default)
           --samples                       fetch the three sample models into the creator scene when online
           --scene app|gallery             start the app (default) or the gallery of UI elements
@@ -52,6 +54,12 @@ public sealed class AppOptions
     public AdSimulationSettings Ads { get; private init; } = new();
 
     public bool Offline { get; private init; }
+
+    /// <summary>The picture cache's size limit in bytes, from --cache-limit in megabytes.</summary>
+    public long CacheLimitBytes { get; private init; } = ThumbnailCacheBudget.DefaultLimitBytes;
+
+    /// <summary>The largest --cache-limit taken, in megabytes.</summary>
+    public const int MaxCacheLimitMegabytes = 100_000;
 
     /// <summary>Places the standalone ad manager in the scene, beside the ad scheduler.</summary>
     public bool AdManager { get; private init; }
@@ -87,6 +95,7 @@ public sealed class AppOptions
         var scene = AppSceneChoice.App;
         var help = false;
         (int, int)? window = null;
+        var cacheLimit = ThumbnailCacheBudget.DefaultLimitBytes;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         if (args.Count > 0 && args[0] == QuizImportOptions.Command)
         {
@@ -133,7 +142,7 @@ public sealed class AppOptions
                 samples |= name == "--samples";
                 continue;
             }
-            if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window"))
+            if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window" or "--cache-limit"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -223,6 +232,15 @@ public sealed class AppOptions
                     }
                     window = size;
                     break;
+                case "--cache-limit":
+                    if (!int.TryParse(value.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var megabytes)
+                        || megabytes < 1 || megabytes > MaxCacheLimitMegabytes)
+                    {
+                        error = $"--cache-limit takes megabytes, a whole number from 1 to {MaxCacheLimitMegabytes}, not \"{value}\"";
+                        return false;
+                    }
+                    cacheLimit = megabytes * 1024L * 1024L;
+                    break;
                 case "--scene":
                     switch (value.Trim().ToLowerInvariant())
                     {
@@ -255,6 +273,7 @@ public sealed class AppOptions
             Scene = scene,
             ShowHelp = help,
             WindowSize = window,
+            CacheLimitBytes = cacheLimit,
         };
         return true;
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Input;
 using Vorn.Popup;
@@ -11,23 +10,18 @@ namespace Vorn.UI;
 /// It stays at least 0.5 s on screen. A present while it is up only changes its text; one while it is ending is
 /// ignored. While it is up the back key is taken and does nothing: the step behind it is not to be left halfway.
 /// </remarks>
-public sealed class LoadingPresenter
+public sealed class LoadingPresenter : OverlayPresenter
 {
     private const string Tag = "Loading";
 
     public const float MinimumSeconds = 0.5f;
 
-    private readonly Component _host;
-    private readonly Func<SceneObject?> _layer;
     private BackLayer? _backLayer;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public LoadingPresenter(Component host, Func<SceneObject?> layer)
+        : base(host, layer)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(layer);
-        _host = host;
-        _layer = layer;
     }
 
     /// <summary>When the overlay was presented; −1 from <see cref="Dismiss"/> until it is destroyed, 0 after.</summary>
@@ -48,22 +42,18 @@ public sealed class LoadingPresenter
             loading.Set(message);
             return;
         }
-        var front = _layer();
-        var template = TemplateLibrary.Load<UILoading>(Loading.TemplatePath);
-        if (front is null || template is null)
+        if (Make<UILoading>(Loading.TemplatePath, Tag) is not { } shown)
         {
-            Log.Error(Tag, $"No layer or no template at \"{Loading.TemplatePath}\".");
             return;
         }
-        presentTime = _host.Clock.Time;
-        var shown = template.Instantiate(front);
+        presentTime = Host.Clock.Time;
         loading = shown;
         shown.Set(message);
         if (shown.opacityGroup is { } group && shown.background is { } panel)
         {
             OverlayMotion.In(group, panel);
         }
-        _backLayer = InputDispatcher.Install(_host.World).Back.Push(nameof(Loading), static () => true, shown.SceneObject);
+        _backLayer = InputDispatcher.Install(Host.World).Back.Push(nameof(Loading), static () => true, shown.SceneObject);
     }
 
     /// <summary>Takes the overlay off screen no sooner than 0.5 s after it came; a second call does nothing.</summary>
@@ -73,9 +63,9 @@ public sealed class LoadingPresenter
         {
             return;
         }
-        var elapsed = _host.Clock.Time - presentTime;
+        var wait = Remaining(presentTime, MinimumSeconds);
         presentTime = -1f;
-        _host.StartCoroutine(IEDismiss(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+        Host.StartCoroutine(IEDismiss(wait));
     }
 
     /// <summary>Waits, fades the overlay out, and destroys it at the end of the frame.</summary>

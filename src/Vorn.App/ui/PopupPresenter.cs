@@ -1,5 +1,4 @@
 using System.Collections;
-using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Input;
 using Vorn.Popup;
@@ -14,24 +13,19 @@ namespace Vorn.UI;
 /// before that, so a popup without buttons is closed only by <see cref="Dismiss"/>. In the app the storyboard owns
 /// one, over its front layer, and runs its steps.
 /// </remarks>
-public sealed class PopupPresenter
+public sealed class PopupPresenter : OverlayPresenter
 {
     private const string Tag = "Popup";
 
     /// <summary>The least time a popup stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
 
-    private readonly Component _host;
-    private readonly Func<SceneObject?> _layer;
     private BackLayer? _backLayer;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public PopupPresenter(Component host, Func<SceneObject?> layer)
+        : base(host, layer)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(layer);
-        _host = host;
-        _layer = layer;
     }
 
     /// <summary>When the popup on screen was presented; −1 from <see cref="Dismiss"/> until it is destroyed, 0 after.</summary>
@@ -52,15 +46,11 @@ public sealed class PopupPresenter
             popups.Enqueue(data);
             return;
         }
-        var front = _layer();
-        var template = TemplateLibrary.Load<UIPopup>(Popup.TemplatePath);
-        if (front is null || template is null)
+        if (Make<UIPopup>(Popup.TemplatePath, Tag) is not { } shown)
         {
-            Log.Error(Tag, $"No layer or no template at \"{Popup.TemplatePath}\".");
             return;
         }
-        presentTime = _host.Clock.Time;
-        var shown = template.Instantiate(front);
+        presentTime = Host.Clock.Time;
         popup = shown;
         shown.presenter = this;
         shown.Set(data);
@@ -68,7 +58,7 @@ public sealed class PopupPresenter
         {
             OverlayMotion.In(group, panel);
         }
-        _backLayer = InputDispatcher.Install(_host.World).Back.Push(nameof(Popup), () =>
+        _backLayer = InputDispatcher.Install(Host.World).Back.Push(nameof(Popup), () =>
         {
             if (shown.Buttons.Any(b => b.button is { } control && control.IsInteractable()))
             {
@@ -85,9 +75,9 @@ public sealed class PopupPresenter
         {
             return;
         }
-        var elapsed = _host.Clock.Time - presentTime;
+        var wait = Remaining(presentTime, MinimumSeconds);
         presentTime = -1f;
-        _host.StartCoroutine(IEDismiss(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+        Host.StartCoroutine(IEDismiss(wait));
     }
 
     /// <summary>Waits, fades the popup out, destroys it at once, then presents the next one waiting.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Input;
 using Vorn.Popup;
@@ -12,23 +11,18 @@ namespace Vorn.UI;
 /// ("Favourite removed" with "Undo") runs the action at most once, on a tap (or Tab and Enter) while the toast is on
 /// screen, and the toast then goes at once; once it has started to fade the action no longer runs.
 /// </remarks>
-public sealed class ToastPresenter
+public sealed class ToastPresenter : OverlayPresenter
 {
     private const string Tag = "Toast";
 
-    private readonly Component _host;
-    private readonly Func<SceneObject?> _layer;
     private Coroutine? _dismissal;
     private Action? _action;
     private BackLayer? _keys;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public ToastPresenter(Component host, Func<SceneObject?> layer)
+        : base(host, layer)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(layer);
-        _host = host;
-        _layer = layer;
     }
 
     /// <summary>−1 while a toast is on screen, 0 after it has gone.</summary>
@@ -76,15 +70,11 @@ public sealed class ToastPresenter
         {
             return;
         }
-        var parent = _layer();
-        var template = TemplateLibrary.Load<UIToast>(Toast.TemplatePath);
-        if (parent is null || template is null)
+        if (Make<UIToast>(Toast.TemplatePath, Tag) is not { } shown)
         {
-            Log.Error(Tag, $"No layer or no template at \"{Toast.TemplatePath}\".");
             return;
         }
         presentTime = -1f;
-        var shown = template.Instantiate(parent);
         toast = shown;
         shown.Set(message);
         _action = action;
@@ -93,13 +83,13 @@ public sealed class ToastPresenter
             shown.SetAction(actionCaption);
             button.OnClick.AddListener(RunAction);
             // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
-            _keys = InputDispatcher.Install(_host.World).Back.Push(nameof(Toast), static () => false, shown.SceneObject);
+            _keys = InputDispatcher.Install(Host.World).Back.Push(nameof(Toast), static () => false, shown.SceneObject);
         }
         if (shown.opacityGroup is { } group && shown.background is { } panel)
         {
             OverlayMotion.In(group, panel);
         }
-        _dismissal = _host.StartCoroutine(IEDismiss(time));
+        _dismissal = Host.StartCoroutine(IEDismiss(time));
     }
 
     internal void Clear()
@@ -118,7 +108,7 @@ public sealed class ToastPresenter
         _action = null;
         action();
         // The fact is no longer true: the toast goes now.
-        _host.StopCoroutine(_dismissal);
-        _dismissal = _host.StartCoroutine(IEDismiss(0f));
+        Host.StopCoroutine(_dismissal);
+        _dismissal = Host.StartCoroutine(IEDismiss(0f));
     }
 }

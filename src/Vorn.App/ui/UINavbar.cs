@@ -29,6 +29,24 @@ public sealed class UINavbar : Component
     /// <summary>The height of the bar's rectangle.</summary>
     public float CurrentHeight => (rect ?? Rect).Height;
 
+    /// <summary>The nav bar of a view or sheet: <paramref name="navbar"/>, or a copy of the template at <paramref name="templatePath"/>
+    /// made under <paramref name="parent"/> on the drawing <paramref name="layer"/> and <paramref name="height"/> high; in both
+    /// cases the parent's first child, named "UINavbar".</summary>
+    internal static UINavbar Place(UINavbar? navbar, SceneObject parent, string templatePath, float height, int layer)
+    {
+        if (navbar is null)
+        {
+            var template = TemplateLibrary.Load<UINavbar>(templatePath)
+                ?? throw new InvalidOperationException($"The nav bar template \"{templatePath}\" is not registered.");
+            navbar = template.Instantiate(parent);
+            UIUtility.SetLayer(navbar.SceneObject, layer);
+            UIUtility.SetHeight(navbar.SceneObject.Rect, height);
+        }
+        navbar.SceneObject.SetAsFirstSibling();
+        navbar.SceneObject.Name = "UINavbar";
+        return navbar;
+    }
+
     protected override void Awake()
     {
         rect ??= Rect;

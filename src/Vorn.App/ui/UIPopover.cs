@@ -236,15 +236,6 @@ public class UIPopover : Component, IInitializePotentialDragHandler, IBeginDragH
         {
             return;
         }
-        if (navbar is null)
-        {
-            var template = TemplateLibrary.Load<UINavbar>(NavbarTemplatePath)
-                ?? throw new InvalidOperationException($"The popover nav bar template \"{NavbarTemplatePath}\" is not registered.");
-            navbar = template.Instantiate(safe);
-            UIUtility.SetLayer(navbar.SceneObject, obj.Layer);
-            UIUtility.SetHeight(navbar.SceneObject.Rect, NavbarHeight);
-        }
-        navbar.SceneObject.SetAsFirstSibling();
-        navbar.SceneObject.Name = "UINavbar";
+        navbar = UINavbar.Place(navbar, safe, NavbarTemplatePath, NavbarHeight, obj.Layer);
     }
 }

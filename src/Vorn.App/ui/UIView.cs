@@ -171,16 +171,7 @@ public class UIView : Component
         {
             return;
         }
-        if (navbar is null)
-        {
-            var template = TemplateLibrary.Load<UINavbar>(NavbarTemplatePath)
-                ?? throw new InvalidOperationException($"The nav bar template \"{NavbarTemplatePath}\" is not registered.");
-            navbar = template.Instantiate(contentOwner);
-            UIUtility.SetLayer(navbar.SceneObject, obj.Layer);
-            UIUtility.SetHeight(navbar.SceneObject.Rect, NavbarHeight);
-        }
-        navbar.SceneObject.SetAsFirstSibling();
-        navbar.SceneObject.Name = "UINavbar";
+        navbar = UINavbar.Place(navbar, contentOwner, NavbarTemplatePath, NavbarHeight, obj.Layer);
     }
 
     private void Fit(Insets insets, bool withTabbar)

@@ -145,6 +145,7 @@ public class CreatorControlsTests
         Press(scene, Key.Escape);
 
         Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+        Assert.Null(CreatorView.Instance);
         Assert.False(scene.App.PopupShows("Leave?"));
         Assert.IsType<AvatarsView>(UIStoryboard.CurrentView);
     }

@@ -57,6 +57,7 @@ internal sealed class CreatorScene : IAsyncDisposable
         CreatorView? creator = null;
         Assert.True(App.RunUntil(() => (creator = UIStoryboard.CurrentView as CreatorView) is { IsStarted: true }));
         Assert.True(App.RunUntil(() => creator!._creatorCollection!.Count > 0 && !creator.IsFitting));
+        Assert.Same(creator, CreatorView.Instance);
         App.WaitForPromptClosed();
         // The view has slid in.
         App.Host.Step(0.5);

@@ -14,7 +14,7 @@ public class AppOptionsTests
         {
             Assert.True(AppOptions.TryParse(
                 ["--device", "phone", "--data-root=run", "--frame-report", "out/frames.json", "--frame-timeline=out/frames.csv", "--journey", journey,
-                 "--catalog", "http://127.0.0.1:8080", "--ads", "fill=0.5,delay=0.2,seed=0", "--offline", "--scene=gallery", "--window", "1000x560"],
+                 "--catalog", "http://127.0.0.1:8080", "--ads", "fill=0.5,delay=0.2,seed=0", "--offline", "--scene=gallery", "--window", "1000x560", "--cache-limit", "50"],
                 out var options, out var error), error);
 
             Assert.Same(DeviceProfile.Phone, options.Device);
@@ -25,6 +25,7 @@ public class AppOptionsTests
             Assert.Equal("http://127.0.0.1:8080/catalog", options.Catalog.Catalog);
             Assert.Equal((0.5, 0.2, 0), (options.Ads.Fill, options.Ads.LoadDelaySeconds, options.Ads.Seed));
             Assert.Equal((1000, 560), options.WindowSize);
+            Assert.Equal(50L * 1024 * 1024, options.CacheLimitBytes);
             Assert.True(options.Offline);
             Assert.Equal(AppSceneChoice.Gallery, options.Scene);
             Assert.False(options.ShowHelp);
@@ -45,6 +46,7 @@ public class AppOptionsTests
         Assert.Null(options.DataRoot ?? options.FrameReportPath ?? options.JourneyPath);
         Assert.False(options.Offline);
         Assert.Null(options.WindowSize);
+        Assert.Equal(200L * 1024 * 1024, options.CacheLimitBytes);
         Assert.True(AppOptions.TryParse(["-h"], out var help, out _) && help.ShowHelp);
     }
 
@@ -63,6 +65,8 @@ public class AppOptionsTests
     [InlineData("--window 100x560", "--window takes WIDTHxHEIGHT")]
     [InlineData("--window 1000x-560", "--window takes WIDTHxHEIGHT")]
     [InlineData("--scene menu", "--scene takes app or gallery")]
+    [InlineData("--cache-limit 0", "--cache-limit takes megabytes, a whole number from 1 to 100000, not \"0\"")]
+    [InlineData("--cache-limit 1.5", "--cache-limit takes megabytes")]
     [InlineData("--journey /no/such/journey.json", "--journey: no file")]
     [InlineData("--data-root", "--data-root needs a value")]
     [InlineData("--frame-report --offline", "--frame-report needs a value")]

@@ -20,7 +20,8 @@ public sealed class CatalogFailureTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
         Assert.True(scene.RunUntil(() => banner.IsShown));
-        Assert.All(SkinsScene.ShownCells(grid), c => Assert.True(c._errorMark!.ActiveSelf));
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value == SkinItemView.FailedText)));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.Equal(string.Empty, c.Title));
         // One line per failed request, naming what it was for, its host, path and status.
         int DetailsLines(string id) =>
             scene.Host.LogLines.Count(l => l.StartsWith("[Catalog] Bundle details failed: catalog.vorn.test /v1/bundles/" + id + "/details — status 500", StringComparison.Ordinal));
@@ -54,5 +55,22 @@ public sealed class CatalogFailureTests
         var picture = SkinsScene.ShownCells(grid)[0].Picture!;
         Assert.Equal((150, 150), (picture.Width, picture.Height));
         Assert.Single(scene.Host.LogLines, l => l.Contains("Picture of 1024 × 1024 is larger than 256 × 256", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Pictures_stored_past_the_cache_limit_make_room_by_removing_the_least_recently_used()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        var folder = ThumbnailCache.CreateFolder();
+        // A limit below one picture: each stored picture passes it, and the trim leaves nothing behind.
+        scene.Host.World.Services.Set(new ThumbnailCacheBudget(folder, 1024, TimeProvider.System));
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+
+        Assert.True(scene.RunUntil(() => scene.Host.LogLines.Any(l => l.Contains("passed its limit of", StringComparison.Ordinal))
+            && !Directory.EnumerateFiles(folder, "*_thumbnail.png").Any()));
     }
 }

@@ -164,6 +164,13 @@ public class UICollectionTests
         Assert.Equal(Enumerable.Range(6, 20).Cast<int?>().Append(null), scene.Shown);
         Assert.All(Enumerable.Range(0, 26), k => Assert.Equal(k, scene.Collection[k].index));
 
+        // A new last item takes the hidden cell's place; one more only enters the list.
+        scene.Collection.Add(new Item(26));
+        scene.Collection.Add(new Item(27));
+        Assert.Equal(Enumerable.Range(6, 21).Cast<int?>(), scene.Shown);
+        Assert.Equal(21, scene.Content.ChildCount);
+        Assert.Null(scene.Collection[27].view);
+
         scene.Collection.ToStart();
         scene.Host.StepFrames(1);
         Assert.Equal(Enumerable.Range(0, 21).Cast<int?>(), scene.Shown);

@@ -1,0 +1,43 @@
+using Vorn.Engine.Logging;
+using Vorn.Engine.Scene;
+
+namespace Vorn.UI;
+
+/// <summary>What the framework's popup, toast and loading presenters share: where their copies go, where their steps run.</summary>
+public abstract class OverlayPresenter
+{
+    private readonly Func<SceneObject?> _layer;
+
+    /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
+    protected OverlayPresenter(Component host, Func<SceneObject?> layer)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(layer);
+        Host = host;
+        _layer = layer;
+    }
+
+    /// <summary>The component the steps run on (the storyboard in the app).</summary>
+    protected Component Host { get; }
+
+    /// <summary>A copy of the template at <paramref name="path"/> under the layer; null, with a log line, when either is missing.</summary>
+    protected T? Make<T>(string path, string tag)
+        where T : Component
+    {
+        var layer = _layer();
+        var template = TemplateLibrary.Load<T>(path);
+        if (layer is null || template is null)
+        {
+            Log.Error(tag, $"No layer or no template at \"{path}\".");
+            return null;
+        }
+        return template.Instantiate(layer);
+    }
+
+    /// <summary>Seconds still to wait so that an overlay presented at <paramref name="presentTime"/> stays <paramref name="minimum"/> seconds.</summary>
+    protected float Remaining(float presentTime, float minimum)
+    {
+        var elapsed = Host.Clock.Time - presentTime;
+        return elapsed < minimum ? minimum - elapsed : 0f;
+    }
+}
