@@ -1,4 +1,5 @@
 using System.Collections;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
@@ -52,6 +53,12 @@ public sealed class CatalogBanner : Component
     private void OnChanged(bool unreachable)
     {
         if (unreachable == _shown || panel is null || opacityGroup is null)
+        {
+            return;
+        }
+        // With no network at all (or the offline switch on) the screens say "offline" themselves; the catalog is
+        // not the one to blame, so one message is enough.
+        if (unreachable && (Reachability.ForceOffline || !Reachability.IsReachable))
         {
             return;
         }

@@ -91,7 +91,8 @@ public sealed class FrameTimeReport
 
     /// <summary>
     /// For each kind of work (<see cref="WorkKinds"/>): the share of the slowest 1 % of the timeline's frames (at least
-    /// one frame) that did more of it than the median frame does, beside that share among all frames. Empty without a timeline.
+    /// one frame) that did more of it than the median frame does, beside that share among all frames. Frames of the first
+    /// <see cref="SettleMs"/> are left out when later ones exist: start-up is slow for its own reasons. Empty without a timeline.
     /// </summary>
     public IReadOnlyList<WorkShare> SlowestShares()
     {
@@ -100,14 +101,18 @@ public sealed class FrameTimeReport
         {
             return [];
         }
-        var order = new int[records.Length];
+        var work = records.ToArray().Where(r => r.StartMs >= SettleMs).ToArray();
+        if (work.Length == 0)
+        {
+            work = records.ToArray();
+        }
+        var order = new int[work.Length];
         for (var i = 0; i < order.Length; i++)
         {
             order[i] = i;
         }
-        var work = records.ToArray();
         Array.Sort(order, (a, b) => work[b].WorkMs.CompareTo(work[a].WorkMs));
-        var slowest = Math.Max(1, (int)Math.Ceiling(records.Length * 0.01));
+        var slowest = Math.Max(1, (int)Math.Ceiling(work.Length * 0.01));
         var shares = new List<WorkShare>(WorkKinds.Count);
         var counts = new int[work.Length];
         for (var kind = 0; kind < WorkKinds.Count; kind++)
@@ -196,7 +201,7 @@ public sealed class FrameTimeReport
             return string.Empty;
         }
         var parts = shares.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Kind} {s.Slowest:P0} (all frames {s.All:P0})"));
-        return "Of the slowest 1 % of frames, these did more than the median frame: " + string.Join(", ", parts) + ".";
+        return "Of the slowest 1 % of frames after the first second, these did more than the median frame: " + string.Join(", ", parts) + ".";
     }
 
     private static int Count(in FrameRecord r, int kind) => kind switch

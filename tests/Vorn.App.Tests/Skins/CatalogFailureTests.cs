@@ -20,7 +20,8 @@ public sealed class CatalogFailureTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
         Assert.True(scene.RunUntil(() => banner.IsShown));
-        Assert.All(SkinsScene.ShownCells(grid), c => Assert.True(c._errorMark!.ActiveSelf));
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value == SkinItemView.FailedText)));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.Equal(string.Empty, c.Title));
         // One line per failed request, naming what it was for, its host, path and status.
         int DetailsLines(string id) =>
             scene.Host.LogLines.Count(l => l.StartsWith("[Catalog] Bundle details failed: catalog.vorn.test /v1/bundles/" + id + "/details — status 500", StringComparison.Ordinal));

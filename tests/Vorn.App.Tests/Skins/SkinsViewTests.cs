@@ -58,6 +58,22 @@ public sealed class SkinsViewTests
         Assert.Equal(SkinsView.OfflineText, view._stateTxt!.Value);
         Assert.True(view._retryBtn!.SceneObject.ActiveSelf);
 
+        // The catalog's requests fail too, but offline is the one message: no "cannot be reached" banner on top,
+        // and its retries keep the pictures the cells already show.
+        var health = CatalogHealth.For(scene.Host.World);
+        for (var i = 0; i < CatalogHealth.MinRequests; i++)
+        {
+            health.Note(false);
+        }
+        Assert.True(health.IsUnreachable);
+        health.Retry();
+        scene.Host.Step(1);
+        Assert.False(scene.Find<CatalogBanner>().IsShown);
+        Assert.NotNull(offlineCell.Picture);
+        // Its title could not come; the picture that did is not covered by "Couldn't load".
+        Assert.True(offlineCell.HasFailed);
+        Assert.False(offlineCell._errorMark!.ActiveSelf);
+
         // Retry while still offline: a fresh answer, which says so again.
         view.Retry();
         scene.Host.Step(1);

@@ -51,22 +51,24 @@ public sealed class FrameTimeReportTests
     public void TheTimelineSaysWhatTheSlowestFramesShareAndSkipsTheFirstSecondForItsMax()
     {
         var report = new FrameTimeReport();
-        // 300 frames at 60 fps: every tenth uploads a texture; the slow ones (after the first second) also compile methods.
-        for (var i = 0; i < 300; i++)
+        // 400 frames at 60 fps: every tenth uploads a texture; the slow ones also compile methods. Frame 0, the
+        // slowest, is start-up: the share leaves it out, the plain max does not.
+        for (var i = 0; i < 400; i++)
         {
-            var slow = i is 0 or 150 or 250;
+            var slow = i is 0 or 150 or 250 or 350 or 385;
             report.Add(new FrameRecord(
                 StartMs: i * 16.7, WorkMs: i == 0 ? 90 : slow ? 20 + i / 100.0 : 3, EngineMs: 1, PresentMs: 1,
                 TexturesUploaded: i % 10 == 0 ? 1 : 0, PicturesDecoded: 0, PicturesPlaced: 0, AnswersRead: 0, Collections: 0,
                 LayoutRebuilds: 0, DrawCalls: 100, MethodsCompiled: slow ? 40 : 0));
         }
 
-        Assert.Equal(22.5, report.MaxAfterFirstSecond());
+        Assert.Equal(23.85, report.MaxAfterFirstSecond());
         Assert.Equal(90, report.Summarize().Max);
-        // The slowest 1 % is frames 0, 150 and 250: all compiled methods and all are tenth frames, which upload.
+        // After the first second 340 frames, so the slowest 1 % is four: 150, 250, 350 and 385. All compiled
+        // methods; three of them are tenth frames, which upload.
         var shares = report.SlowestShares().ToDictionary(s => s.Kind);
-        Assert.Equal((1.0, 0.01), (shares["methodsCompiled"].Slowest, shares["methodsCompiled"].All));
-        Assert.Equal((1.0, 0.1), (shares["texturesUploaded"].Slowest, shares["texturesUploaded"].All));
+        Assert.Equal((1.0, 4 / 340.0), (shares["methodsCompiled"].Slowest, shares["methodsCompiled"].All));
+        Assert.Equal((0.75, 0.1), (shares["texturesUploaded"].Slowest, shares["texturesUploaded"].All));
         Assert.Equal((0.0, 0.0), (shares["drawCalls"].Slowest, shares["drawCalls"].All));
         Assert.Equal("methodsCompiled", report.SlowestShares()[0].Kind);
 
@@ -75,7 +77,7 @@ public sealed class FrameTimeReportTests
         {
             report.WriteFrames(path);
             var lines = File.ReadAllLines(path);
-            Assert.Equal(301, lines.Length);
+            Assert.Equal(401, lines.Length);
             Assert.Equal("startMs,workMs,engineMs,presentMs," + string.Join(',', FrameTimeReport.WorkKinds), lines[0]);
             Assert.Equal("2505,21.5,1,1,1,0,0,0,0,0,100,40", lines[151]);
         }
