@@ -114,15 +114,15 @@ public sealed class ApplovinAds : BaseAds
     }
 
     private static string Failure(string handler, string adUnitId, int errorCode) =>
-        string.Format(CultureInfo.InvariantCulture, "[{0}] " + handler + " (adUnitId: {1}) (errorCode: {2})", TAG, adUnitId, errorCode);
+        string.Format(CultureInfo.InvariantCulture, handler + " (adUnitId: {0}) (errorCode: {1})", adUnitId, errorCode);
 
     private void OnInterstitialLoadedEvent(string adUnitId) => Log.Info(TAG, "OnInterstitialLoadedEvent (adUnitId: " + adUnitId + ")");
 
-    private void OnInterstitialFailedEvent(string adUnitId, int errorCode) => Log.Info(Failure("OnInterstitialFailedEvent", adUnitId, errorCode));
+    private void OnInterstitialFailedEvent(string adUnitId, int errorCode) => Log.Info(TAG, Failure("OnInterstitialFailedEvent", adUnitId, errorCode));
 
     private void InterstitialFailedToDisplayEvent(string adUnitId, int errorCode)
     {
-        Log.Info(Failure("OnInterstitialFailedEvent", adUnitId, errorCode));
+        Log.Info(TAG, Failure("OnInterstitialFailedEvent", adUnitId, errorCode));
         RequestInterstitial();
     }
 
@@ -138,11 +138,11 @@ public sealed class ApplovinAds : BaseAds
 
     private void OnRewardedAdLoadedEvent(string adUnitId) => Log.Info(TAG, "OnRewardedAdLoadedEvent (adUnitId: " + adUnitId + ")");
 
-    private void OnRewardedAdFailedEvent(string adUnitId, int errorCode) => Log.Info(Failure("OnRewardedAdFailedEvent", adUnitId, errorCode));
+    private void OnRewardedAdFailedEvent(string adUnitId, int errorCode) => Log.Info(TAG, Failure("OnRewardedAdFailedEvent", adUnitId, errorCode));
 
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode)
     {
-        Log.Info(Failure("OnRewardedAdFailedToDisplayEvent", adUnitId, errorCode));
+        Log.Info(TAG, Failure("OnRewardedAdFailedToDisplayEvent", adUnitId, errorCode));
         RequestReward();
     }
 
@@ -173,7 +173,7 @@ public sealed class ApplovinAds : BaseAds
 
     private void OnBannerAdLoadFailedEvent(string adUnitId, int errorCode)
     {
-        Log.Info(Failure("OnBannerAdLoadFailedEvent", adUnitId, errorCode));
+        Log.Info(TAG, Failure("OnBannerAdLoadFailedEvent", adUnitId, errorCode));
         BannerAdState = BannerAdState.Failed;
         RaiseBannerChanged(BannerAdState.Failed);
         MaxSdk.DestroyBanner(bannerAdUnitId);

@@ -145,12 +145,12 @@ public sealed class NetworkEarning : Component
 
     /// <summary>The reward gate: shows a rewarded ad, or runs the action at once when none can be shown.</summary>
     public static void ShowReward(Action? onEarned) =>
-        ShowGated(onEarned, "[NetworkEarning] Rewards not loaded.",
+        ShowGated(onEarned, "Rewards not loaded.",
             static ads => ads.IsRewardLoaded(), static (ads, action) => ads.ShowReward(action), static ads => ads.RequestReward());
 
     /// <summary>Shows an interstitial and runs <paramref name="onEarned"/> when it closes; unpaced.</summary>
     public static void ShowInterstitial(Action? onEarned) =>
-        ShowGated(onEarned, "[NetworkEarning] Interstitial not loaded.",
+        ShowGated(onEarned, "Interstitial not loaded.",
             static ads => ads.IsIntersitialLoaded(), static (ads, action) => ads.ShowInterstitial(action), static ads => ads.RequestInterstitial());
 
     // The gate's steps, shared by both ad kinds: open at once when no ad can be shown, else Google first, AppLovin second.
@@ -184,7 +184,7 @@ public sealed class NetworkEarning : Component
         }
         else
         {
-            Log.Error(notLoaded);
+            Log.Error(TAG, notLoaded);
             onEarned?.Invoke();
             request(google);
             request(applovin);

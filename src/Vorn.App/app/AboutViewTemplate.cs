@@ -9,13 +9,10 @@ namespace Vorn.App;
 /// <summary>The about page's layout: the brand mark, the name and version, and a card of short notes below the nav bar.</summary>
 public sealed class AboutViewTemplate : ViewTemplate<AboutView>
 {
-    // Layout values of this page, in UI units, from the top of the content.
-    private const float MarkTop = UIView.NavbarHeight + 70f;
+    // Layout values of this page, in UI units.
     private const float MarkSize = 200f;
-    private const float NameTop = MarkTop + MarkSize + 30f;
     private const float NameHeight = 90f;
     private const float VersionHeight = 56f;
-    private const float NotesTop = NameTop + NameHeight + VersionHeight + 50f;
     private const float NotesPadding = 44f;
 
     private readonly string _version;
@@ -31,16 +28,27 @@ public sealed class AboutViewTemplate : ViewTemplate<AboutView>
     {
         view.options.ignore.navbar = false;
 
-        var mark = UIBuild.Placed("Mark", content, new Vector2(0.5f, 1), new Vector2(MarkSize, MarkSize), new Vector2(0, -MarkTop));
+        // Below the nav bar the page is one column that scrolls when the screen is too short for it.
+        var scroll = UIBuild.ScrollBelow("Scroll", content, UIView.NavbarHeight);
+        var page = UIBuild.Row("Page", scroll.SceneObject, 0, 0);
+        UIBuild.FittedColumn(page, new Padding(AppTheme.Margin, AppTheme.Margin, 70, 60));
+        scroll.Content = page.Rect;
+
+        var markRow = new SceneObject("MarkRow", page, ui: true);
+        UIBuild.Height(markRow, MarkSize + 30);
+        var mark = UIBuild.Placed("Mark", markRow, new Vector2(0.5f, 1), new Vector2(MarkSize, MarkSize));
         UIBuild.Rounded(mark, AppTheme.Highlight, MarkSize * 0.25f);
         UIBuild.Label(UIBuild.Stretch("Letter", mark), "V", MarkSize * 0.62f, AppTheme.Text, style: FontStyle.Bold);
 
-        UIBuild.Label(UIBuild.Row("NameTxt", content, NameTop, NameHeight, AppTheme.Margin), "Vorn", AppTheme.TitleSize, AppTheme.Text, style: FontStyle.Bold);
-        UIBuild.Label(UIBuild.Row("VersionTxt", content, NameTop + NameHeight, VersionHeight, AppTheme.Margin), "Version " + _version,
-            AppTheme.CaptionSize, AppTheme.TextSecondary);
+        var name = new SceneObject("NameTxt", page, ui: true);
+        UIBuild.Height(name, NameHeight);
+        UIBuild.Label(name, "Vorn", AppTheme.TitleSize, AppTheme.Text, style: FontStyle.Bold);
+        var version = new SceneObject("VersionTxt", page, ui: true);
+        UIBuild.Height(version, VersionHeight + 50);
+        UIBuild.Label(version, "Version " + _version, AppTheme.CaptionSize, AppTheme.TextSecondary, TextAnchor.UpperCenter);
 
         // The card is as tall as its notes.
-        var card = UIBuild.Row("NotesCard", content, NotesTop, 0, AppTheme.Margin);
+        var card = new SceneObject("NotesCard", page, ui: true);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         UIBuild.FittedColumn(card, Padding.All(NotesPadding));
         var notes = UIBuild.Label(new SceneObject("NotesTxt", card, ui: true),

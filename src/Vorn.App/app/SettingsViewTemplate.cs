@@ -32,12 +32,8 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         rows.options = _options;
 
         // The cards scroll under the title when the window is too short for them.
-        var scroll = UIBuild.Stretch("Scroll", content, 0, 0, TitleHeight, 0);
-        UIBuild.Fill(scroll, Color32.Clear, raycast: true);
-        scroll.AddComponent<Mask>();
-        var scrollView = scroll.AddComponent<ScrollView>();
-        scrollView.Horizontal = false;
-        var body = UIBuild.Row("Body", scroll, 0, 0);
+        var scrollView = UIBuild.ScrollBelow("Scroll", content, TitleHeight);
+        var body = UIBuild.Row("Body", scrollView.SceneObject, 0, 0);
         scrollView.Content = body.Rect;
 
         var top = 0f;

@@ -35,13 +35,8 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         title.Wrap = false;
         view._titleTxt = title;
 
-        var pageObj = UIBuild.Stretch("PageScroll", content, 0, 0, TitleHeight, 0);
-        // A clear fill takes the drags; the mask keeps the scrolled page under the title.
-        UIBuild.Fill(pageObj, Color32.Clear, raycast: true);
-        pageObj.AddComponent<Mask>();
-        var pageScroll = pageObj.AddComponent<ScrollView>();
-        pageScroll.Horizontal = false;
-        var page = UIBuild.Placed("Page", pageObj, new Vector2(0.5f, 1), new Vector2(PageWidth, PageHeight));
+        var pageScroll = UIBuild.ScrollBelow("PageScroll", content, TitleHeight);
+        var page = UIBuild.Placed("Page", pageScroll.SceneObject, new Vector2(0.5f, 1), new Vector2(PageWidth, PageHeight));
         pageScroll.Content = page.Rect;
 
         var card = UIBuild.Row("ThumbnailCard", page, PictureTop, PictureHeight, AppTheme.Margin);

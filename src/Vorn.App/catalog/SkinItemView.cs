@@ -49,6 +49,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     internal SceneObject? _errorMark;
 
     private CatalogHealth? _health;
+    private bool _titleFailed, _pictureFailed;
+    private Color32 _titleColor;
 
     /// <summary>The muted figure shown while the picture loads; off while a picture shows, so it costs no drawing.</summary>
     internal SceneObject? _placeholder;
@@ -72,10 +74,10 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     public Texture? Picture => _thumbnailImg?.Texture;
 
     /// <summary>The title the cell shows now.</summary>
-    public string Title => _titleTxt?.Value ?? string.Empty;
+    public string Title => _titleFailed ? string.Empty : _titleTxt?.Value ?? string.Empty;
 
     /// <summary>True while the cell shows that a request for its entry failed.</summary>
-    public bool HasFailed { get; private set; }
+    public bool HasFailed => _titleFailed || _pictureFailed;
 
     private CatalogHealth Health => _health ??= CatalogHealth.For(World);
 
@@ -88,6 +90,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         data = entry;
         StopAllCoroutines();
+        ClearFailed();
         if (_titleTxt is not null)
         {
             _titleTxt.Value = string.Empty;
@@ -149,13 +152,16 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             yield break;
         }
         yield return request.Send();
-        if (!Health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer))
+        var name = (request.Answer as BundleDetailsAnswer)?.Name;
+        // An answer without a name (or one of the wrong type) leaves nothing to show: that is a failure too.
+        var why = request.Answer is null ? null : "no name";
+        if (!Health.Record("Bundle details", request, name is not null, why))
         {
-            ShowFailed();
+            ShowTitleFailed();
         }
-        else if (request.Answer is BundleDetailsAnswer { Name: { } name } && _titleTxt is not null)
+        else if (_titleTxt is not null)
         {
-            _titleTxt.Value = name;
+            _titleTxt.Value = name!;
         }
     }
 
@@ -198,7 +204,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         var why = answer.Answer is null ? null : "no absolute picture address";
         if (!Health.Record("Bundle thumbnail", answer, pictureUrl is not null, why))
         {
-            ShowFailed();
+            ShowPictureFailed();
             yield break;
         }
         yield return new WaitForSeconds(RandomWait());
@@ -206,7 +212,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         yield return download;
         if (!Health.Record("Thumbnail picture", download) || download.Texture is not { } downloaded)
         {
-            ShowFailed();
+            ShowPictureFailed();
             yield break;
         }
         SetPicture(downloaded);
@@ -223,7 +229,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             return;
         }
         // A step that failed, or that ended when the cell scrolled away, gets another try.
-        if (Picture is null || Title.Length == 0)
+        if (Picture is null || Title.Length == 0 || HasFailed)
         {
             StartLoading();
         }
@@ -267,18 +273,46 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         // Only what is missing is asked for again: a picture already shown (from the cache, offline) stays.
         if (Picture is not null)
         {
-            HasFailed = false;
-            _errorMark?.SetActive(false);
+            ClearTitleFailed();
             StartCoroutine(GetTitle());
             return;
         }
         StartLoading();
     }
 
-    private void ShowFailed()
+    private void ShowPictureFailed()
     {
-        HasFailed = true;
+        _pictureFailed = true;
         _errorMark?.SetActive(true);
+    }
+
+    // The title row says it, dimmed, so a cell whose picture came still shows what is missing.
+    private void ShowTitleFailed()
+    {
+        _titleFailed = true;
+        if (_titleTxt is not null)
+        {
+            _titleColor = _titleTxt.Color;
+            _titleTxt.Color = new Color32(_titleColor.R, _titleColor.G, _titleColor.B, (byte)(_titleColor.A / 2));
+            _titleTxt.Value = FailedText;
+        }
+    }
+
+    private void ClearFailed()
+    {
+        ClearTitleFailed();
+        _pictureFailed = false;
+        _errorMark?.SetActive(false);
+    }
+
+    private void ClearTitleFailed()
+    {
+        if (_titleFailed && _titleTxt is not null)
+        {
+            _titleTxt.Color = _titleColor;
+            _titleTxt.Value = string.Empty;
+        }
+        _titleFailed = false;
     }
 
     private void StartLoading()
@@ -287,8 +321,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         {
             return;
         }
-        HasFailed = false;
-        _errorMark?.SetActive(false);
+        ClearFailed();
         StopAllCoroutines();
         StartCoroutine(GetTitle());
         StartCoroutine(GetThumbnail());
@@ -315,6 +348,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
         image.Texture = picture;
         _placeholder?.SetActive(false);
+        _errorMark?.SetActive(false);
         image.UvRect = new Engine.Layout.RectF(0, 0, 1, 1);
         image.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         image.PixelsPerUnit = PixelsPerUnit;

@@ -16,6 +16,8 @@ namespace Vorn.App.Catalog;
 /// On first show it makes the thumbnail cache folder, listens to the reachability monitor and asks it for a
 /// probe. The first Connected answer loads the list (once per view); each Disconnected answer shows the
 /// "No Internet Connection" popup and the view keeps listening, so the list loads when the network comes back.
+/// Meanwhile the grid shows the skins whose thumbnails are cached, under a card that says the app is offline and
+/// offers Retry. A Links.json that cannot be read is logged and said on the same card.
 /// </remarks>
 public sealed class SkinsView : UIView
 {

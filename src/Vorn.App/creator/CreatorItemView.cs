@@ -3,7 +3,6 @@ using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
-using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
@@ -95,7 +94,8 @@ public sealed class CreatorItemView : UICollectionViewCell
         yield return new WaitForSeconds(MinWaitSeconds + ((float)Random.Shared.NextDouble() * (MaxWaitSeconds - MinWaitSeconds)));
         if (cached)
         {
-            var read = WebRequest.GetTexture(ThumbnailCache.UrlOf(id)!).Send();
+            // The file may be a face's larger picture (the names are shared): read within a face's cap.
+            var read = PictureCaps.Get(ThumbnailCache.UrlOf(id)!, PictureUse.Face).Send();
             yield return read;
             if (read.Texture is { } picture)
             {
@@ -110,7 +110,7 @@ public sealed class CreatorItemView : UICollectionViewCell
         {
             yield break;
         }
-        var download = WebRequest.GetTexture(url).Send();
+        var download = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return download;
         if (download.Texture is not { } downloaded)
         {

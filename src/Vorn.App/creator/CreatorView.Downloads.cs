@@ -20,13 +20,13 @@ public sealed partial class CreatorView
         Texture? image = null;
         if (ThumbnailCache.Contains(data.AssetId))
         {
-            var read = WebRequest.GetTexture(ThumbnailCache.UrlOf(data.AssetId)!).Send();
+            var read = PictureCaps.Get(ThumbnailCache.UrlOf(data.AssetId)!, PictureUse.Face).Send();
             yield return read;
             image = read.Texture;
         }
         if (image is null && CatalogRequests.Current.FaceImage(data.AssetId) is { } url)
         {
-            var download = WebRequest.GetTexture(url).Send();
+            var download = PictureCaps.Get(url, PictureUse.Face).Send();
             yield return download;
             if (download.Texture is { } picture)
             {

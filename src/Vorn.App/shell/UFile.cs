@@ -64,11 +64,15 @@ public static class UFile
         }
     }
 
+    /// <summary>Largest file a read takes.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static WebRequest? Start(string path)
     {
         try
         {
-            return WebRequest.Get(path ?? string.Empty).Send();
+            // A whole file: more than a catalog answer may be, as much as a file read used to take.
+            return WebRequest.Get(path ?? string.Empty).WithBodyLimit(MaxFileBytes).Send();
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {

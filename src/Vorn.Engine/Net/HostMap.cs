@@ -20,6 +20,9 @@ public sealed class HostMap
     /// <summary>Counts changes; the shared client is rebuilt when it changes so no pooled connection keeps an old route.</summary>
     public int Version => Volatile.Read(ref _version);
 
+    /// <summary>The HTTP client and request gate of the requests routed by this map (one world's).</summary>
+    internal HostConnections Connections { get; } = new();
+
     /// <summary>True when no name is mapped.</summary>
     public bool IsEmpty
     {

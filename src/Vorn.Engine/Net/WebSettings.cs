@@ -19,7 +19,7 @@ public sealed class WebSettings
     public long MaxAnswerBytes { get; set; } = 1024 * 1024;
 
     /// <summary>Largest body a picture request takes (after decompression); a larger one ends as a data error.</summary>
-    public long MaxPictureBytes { get; set; } = 8L * 1024 * 1024;
+    public long MaxPictureBytes { get; set; } = 4L * 1024 * 1024;
 
     /// <summary>Widest picture a texture request decodes unless it names its own cap; a wider one ends as a data error.</summary>
     public int MaxPictureWidth { get; set; } = 4096;

@@ -13,11 +13,6 @@ internal static class WebTransport
     // The endpoint chosen by the host map for a request; the connect callback dials it instead of the URL's host.
     private static readonly HttpRequestOptionsKey<EndPoint> _mappedEndpoint = new("Vorn.MappedEndpoint");
 
-    private static readonly object _lock = new();
-    private static HttpClient? _client;
-    private static RequestGate? _requests;
-    private static HostMap? _clientMap;
-    private static int _clientMapVersion;
 
     /// <summary>A snapshot of the settings a request was sent with, its own limits already chosen.</summary>
     internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, int MaxInFlight, HostMap HostMap)
@@ -287,15 +282,13 @@ internal static class WebTransport
 
     private static WebOutcome Fail(string error, long status = 0) => new(WebRequestResult.ConnectionError, status, error, []);
 
-    /// <summary>The gate of the shared client now (tests look at it); null before the first HTTP request.</summary>
-    internal static RequestGate? CurrentGate
+    /// <summary>The gate of the requests routed by <paramref name="map"/> now (tests look at it); null before the first HTTP request.</summary>
+    internal static RequestGate? GateOf(HostMap map)
     {
-        get
+        var connections = map.Connections;
+        lock (connections)
         {
-            lock (_lock)
-            {
-                return _requests;
-            }
+            return connections.Gate;
         }
     }
 
@@ -308,23 +301,23 @@ internal static class WebTransport
     private static (HttpClient Client, RequestGate Gate) Client(Limits limits)
     {
         var map = limits.HostMap;
-        lock (_lock)
+        var connections = map.Connections;
+        lock (connections)
         {
             var version = map.Version;
-            if (_client is null || _requests is null || !ReferenceEquals(map, _clientMap) || version != _clientMapVersion)
+            if (connections.Client is null || connections.Gate is null || version != connections.MapVersion)
             {
                 // The old client is left to finish what it carries; its idle connections close on their own.
-                _client = CreateClient();
-                _clientMap = map;
-                _clientMapVersion = version;
-                _requests = new RequestGate(limits.MaxInFlight);
+                connections.Client = CreateClient();
+                connections.MapVersion = version;
+                connections.Gate = new RequestGate(limits.MaxInFlight);
             }
-            else if (_requests.Capacity != limits.MaxInFlight)
+            else if (connections.Gate.Capacity != limits.MaxInFlight)
             {
                 // Requests holding a place in the old gate finish there; new ones queue in the new one.
-                _requests = new RequestGate(limits.MaxInFlight);
+                connections.Gate = new RequestGate(limits.MaxInFlight);
             }
-            return (_client, _requests);
+            return (connections.Client, connections.Gate);
         }
     }
 

@@ -20,7 +20,8 @@ public sealed class CatalogFailureTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
         Assert.True(scene.RunUntil(() => banner.IsShown));
-        Assert.All(SkinsScene.ShownCells(grid), c => Assert.True(c._errorMark!.ActiveSelf));
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value == SkinItemView.FailedText)));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.Equal(string.Empty, c.Title));
         // One line per failed request, naming what it was for, its host, path and status.
         int DetailsLines(string id) =>
             scene.Host.LogLines.Count(l => l.StartsWith("[Catalog] Bundle details failed: catalog.vorn.test /v1/bundles/" + id + "/details — status 500", StringComparison.Ordinal));
@@ -37,6 +38,27 @@ public sealed class CatalogFailureTests
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
         Assert.All(SkinsScene.ShownCells(grid), c => Assert.False(c.HasFailed || c._errorMark!.ActiveSelf));
         Assert.True(scene.RunUntil(() => !banner.panel!.ActiveSelf));
+    }
+
+    [Fact]
+    public async Task Failed_cells_try_again_when_the_network_comes_back()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
+        scene.Server.Faults.ErrorShare = 1;
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 2 } cells && cells.All(c => c.HasFailed)));
+
+        scene.Server.Faults.ErrorShare = 0;
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        Vorn.App.Shell.NetworkBehaviour.SendWebRequest();
+        Assert.True(scene.RunUntil(() => Vorn.App.Shell.NetworkBehaviour.State == Vorn.App.Shell.NetworkState.Disconnected, 8));
+        Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        Vorn.App.Shell.NetworkBehaviour.SendWebRequest();
+
+        // Sooner than the banner's own retry: the network's return asks for it.
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2), CatalogBanner.AutoRetrySeconds / 2));
     }
 
     [Fact]

@@ -70,6 +70,9 @@ public sealed class SkinsViewTests
         scene.Host.Step(1);
         Assert.False(scene.Find<CatalogBanner>().IsShown);
         Assert.NotNull(offlineCell.Picture);
+        // Its title could not come; the picture that did is not covered by "Couldn't load".
+        Assert.True(offlineCell.HasFailed);
+        Assert.False(offlineCell._errorMark!.ActiveSelf);
 
         // Retry while still offline: a fresh answer, which says so again.
         view.Retry();

@@ -99,7 +99,7 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         WebSettings.Current.MaxRequestsInFlight = 2;
         var requests = Enumerable.Range(0, 6).Select(i => WebRequest.Get(_server.BaseUrl + "/hold/" + i).Send()).ToList();
 
-        var gate = WebTransport.CurrentGate!;
+        var gate = WebTransport.GateOf(WebSettings.Current.HostMap)!;
         Assert.Equal((2, 4), (gate.InFlight, gate.Waiting));
         int[] first = [await _server.NextHeldAsync(), await _server.NextHeldAsync()];
         Assert.Equal([0, 1], first.Order());

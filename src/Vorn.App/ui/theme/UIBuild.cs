@@ -67,6 +67,21 @@ internal static class UIBuild
     }
 
     /// <summary>
+    /// A vertical scroll view filling <paramref name="content"/> below its top <paramref name="top"/> units, for a
+    /// page that may be taller than the screen; the caller makes the page and sets it as the view's content.
+    /// </summary>
+    public static ScrollView ScrollBelow(string name, SceneObject content, float top)
+    {
+        var obj = Stretch(name, content, 0, 0, top, 0);
+        // A clear fill takes the drags; the mask keeps the scrolled page under what is above it.
+        Fill(obj, Color32.Clear, raycast: true);
+        obj.AddComponent<Mask>();
+        var scroll = obj.AddComponent<ScrollView>();
+        scroll.Horizontal = false;
+        return scroll;
+    }
+
+    /// <summary>
     /// A muted figure on a picture's placeholder, under the picture (which hides it once it has come), so a picture
     /// still loading reads as one; <paramref name="side"/> is the square frame's side.
     /// </summary>
