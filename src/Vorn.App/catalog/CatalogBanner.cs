@@ -1,4 +1,5 @@
 using System.Collections;
+using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -10,7 +11,8 @@ namespace Vorn.App.Catalog;
 /// <summary>
 /// The strip at the top that says the catalog cannot be reached, with Retry. It shows while the world's
 /// <see cref="CatalogHealth"/> counts the catalog as unreachable, tries again by itself every
-/// <see cref="AutoRetrySeconds"/> seconds meanwhile, and goes when requests succeed again.
+/// <see cref="AutoRetrySeconds"/> seconds meanwhile, and goes when requests succeed again. When the network comes
+/// back after it was down, it asks every failed request to be tried again, banner or not.
 /// </summary>
 public sealed class CatalogBanner : Component
 {
@@ -26,6 +28,7 @@ public sealed class CatalogBanner : Component
 
     private CatalogHealth? _health;
     private bool _shown;
+    private NetworkState _network;
 
     /// <summary>True while the banner is up (or coming up).</summary>
     public bool IsShown => _shown;
@@ -36,6 +39,8 @@ public sealed class CatalogBanner : Component
         _health.Changed += OnChanged;
         retryBtn?.OnClick.AddListener(_health.Retry);
         panel?.SetActive(false);
+        _network = NetworkBehaviour.State;
+        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
         if (_health.IsUnreachable)
         {
             OnChanged(true);
@@ -44,9 +49,20 @@ public sealed class CatalogBanner : Component
 
     protected override void OnDestroy()
     {
+        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         if (_health is not null)
         {
             _health.Changed -= OnChanged;
+        }
+    }
+
+    private void OnNetworkStateChanged(NetworkState state)
+    {
+        var cameBack = state == NetworkState.Connected && _network == NetworkState.Disconnected;
+        _network = state;
+        if (cameBack)
+        {
+            _health?.Retry();
         }
     }
 

@@ -41,6 +41,27 @@ public sealed class CatalogFailureTests
     }
 
     [Fact]
+    public async Task Failed_cells_try_again_when_the_network_comes_back()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0], _four[1]);
+        scene.Server.Faults.ErrorShare = 1;
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 2 } cells && cells.All(c => c.HasFailed)));
+
+        scene.Server.Faults.ErrorShare = 0;
+        Vorn.Engine.Platform.Reachability.ForceOffline = true;
+        Vorn.App.Shell.NetworkBehaviour.SendWebRequest();
+        Assert.True(scene.RunUntil(() => Vorn.App.Shell.NetworkBehaviour.State == Vorn.App.Shell.NetworkState.Disconnected, 8));
+        Vorn.Engine.Platform.Reachability.ForceOffline = false;
+        Vorn.App.Shell.NetworkBehaviour.SendWebRequest();
+
+        // Sooner than the banner's own retry: the network's return asks for it.
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2), CatalogBanner.AutoRetrySeconds / 2));
+    }
+
+    [Fact]
     public async Task A_cached_picture_beyond_a_thumbnails_size_is_refused_from_its_header_and_fetched_again()
     {
         await using var scene = new SkinsScene();
