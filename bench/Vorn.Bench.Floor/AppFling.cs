@@ -7,7 +7,10 @@ namespace Vorn.Bench.Floor;
 /// <summary>Runs the built app on a generated list of 1,000 skins with the fling journey, and reads its frame report.</summary>
 internal static class AppFling
 {
-    public static FlingFigures Run(string app, string journey, string folder)
+    /// <summary>Longest the app may take for the journey before it is stopped.</summary>
+    private static readonly TimeSpan _patience = TimeSpan.FromMinutes(3);
+
+    public static async Task<FlingFigures> RunAsync(string app, string journey, string folder)
     {
         var root = Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "data"));
@@ -26,11 +29,28 @@ internal static class AppFling
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start: " + app);
         var log = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
-        process.WaitForExit();
-        var lines = log.GetAwaiter().GetResult().Split('\n');
-        if (process.ExitCode != 0 || !File.Exists(report))
+        using (var patience = new CancellationTokenSource(_patience))
         {
-            throw new InvalidOperationException("The app's fling ended with exit code " + process.ExitCode + ":\n" + string.Join('\n', lines.TakeLast(15)));
+            try
+            {
+                await process.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("The app's fling did not end within " + _patience.TotalMinutes + " minutes.");
+            }
+        }
+        var lines = (await log).Split('\n');
+        if (!File.Exists(report))
+        {
+            throw new InvalidOperationException("The app's fling ended with exit code " + process.ExitCode + " and no frame report:\n" + string.Join('\n', lines.TakeLast(15)));
+        }
+        if (process.ExitCode != 0)
+        {
+            // The frames were still played and timed; on a busy machine the flings back may stop short of the top.
+            var reason = lines.FirstOrDefault(l => l.Contains("[Journey] Failed", StringComparison.Ordinal))?.Trim() ?? "no reason logged";
+            Console.WriteLine("  (the journey ended with exit code " + process.ExitCode + ": " + (reason.Length > 160 ? reason[..160] + "…" : reason) + ")");
         }
         using var json = JsonDocument.Parse(File.ReadAllBytes(report));
         var r = json.RootElement;

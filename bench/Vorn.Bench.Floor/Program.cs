@@ -52,13 +52,13 @@ try
 {
     for (var run = 1; run <= runs; run++)
     {
+        Console.WriteLine($"Run {run} of {runs}");
         var floorReport = FloorRun.Run(pictures, titles, seconds);
         Directory.CreateDirectory(scratch);
         floorReport.WriteFrames(Path.Combine(scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture) + ".csv"));
         var floor = FlingFigures.Of(floorReport);
-        var fling = AppFling.Run(app, journey, scratch);
+        var fling = await AppFling.RunAsync(app, journey, scratch);
         results.Add((floor, fling));
-        Console.WriteLine($"Run {run} of {runs}");
         Print(floor, fling);
     }
 }

@@ -13,13 +13,9 @@ namespace Vorn.Engine.Raylib;
 /// <summary>
 /// Draws the engine's <see cref="DrawList"/> into the window. Commands come in framebuffer pixels from the
 /// bottom-left, y up; the renderer sets a top-left projection over the whole framebuffer (so HiDPI windows are
-/// drawn at full resolution) and flips each rect.
+/// drawn at full resolution) and flips each rect. Clips are scissor rects; a rounded clip also fades every
+/// draw inside it by the rounded-rectangle shader's mask, so masks cost no off-screen pass.
 /// </summary>
-/// <remarks>
-/// The UI draws with one shader: rounded shapes carry their shape in their vertices, so they batch like plain quads
-/// and a batch ends only for a texture, a clip or a camera. Clips are scissor rects; a rounded clip also fades every
-/// draw inside it by the shader's mask, so masks cost no off-screen pass.
-/// </remarks>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const string Tag = "Renderer";
@@ -32,6 +28,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private int _clipCount;
     private int _roundedActive;
     private bool _clipsDirty;
+    private bool _shapeUploaded;
     private bool _warnedDeepMasks;
     private int[] _codepoints = new int[256];
     private int _width;
@@ -162,7 +159,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        PrepareDraw();
+        if (_roundedActive == 1 && command.Rotation == 0 && InnermostRoundedClip() is { } clip && CornersApart(clip.Rect, clip.Radii))
+        {
+            DrawRounded(rect, command.Uv, gpu, command.Color, clip.Rect, clip.Radii, shaped: false);
+            return;
+        }
+        PrepareDraw(false, default, default);
         if (gpu is null)
         {
             FillRect(rect, command.Color, command.Rotation);
@@ -193,50 +195,86 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
-        PrepareDraw();
-        DrawShaped(rect, command.Uv, gpu, command.Color, radii);
+        if (_roundedActive == 0 && CornersApart(rect, radii))
+        {
+            // Only the corners need the shader; the rest of the shape is drawn plain.
+            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii, shaped: true);
+            return;
+        }
+        // Each rounded shape has its own uniforms, so each is a draw call of its own.
+        PrepareDraw(true, rect, radii);
+        if (gpu is null)
+        {
+            FillRect(rect, command.Color, 0);
+        }
+        else
+        {
+            DrawTextureRect(gpu.Native, rect, command.Uv, command.Color, 0);
+        }
     }
 
     /// <summary>
-    /// Draws a rounded rectangle as its four quarters, each vertex carrying its quarter's distance terms and corner
-    /// radius for the shader. No uniform changes, so shapes one after another share a batch.
+    /// Draws <paramref name="rect"/> clipped to the rounded rectangle <paramref name="round"/>: the parts away from its
+    /// corners with the plain shader, the four corner boxes with the rounded-rectangle shader (as the draw's own shape
+    /// when <paramref name="shaped"/>, else through the one rounded mask in force). Fewer pixels pay for the shape.
     /// </summary>
-    private void DrawShaped(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, CornerRadii radii)
+    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii, bool shaped)
     {
-        var textureId = gpu?.Native.Id ?? Rlgl.GetTextureIdDefault();
-        UseTexture(textureId);
-        Rlgl.CheckRenderBatchLimit(16);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var centre = rect.Center;
-        var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
-        // Quarters in draw-list space (y up): top-left, top-right, bottom-right, bottom-left.
-        Quarter(rect, uv, centre, half, centre.X - half.X, centre.Y, radii.TopLeft);
-        Quarter(rect, uv, centre, half, centre.X, centre.Y, radii.TopRight);
-        Quarter(rect, uv, centre, half, centre.X, centre.Y - half.Y, radii.BottomRight);
-        Quarter(rect, uv, centre, half, centre.X - half.X, centre.Y - half.Y, radii.BottomLeft);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        // Raylib's own draws carry this normal, which the shader reads as "no shape".
-        Rlgl.Normal3f(0, 0, 1);
+        var top = MathF.Max(radii.TopLeft, radii.TopRight);
+        var bottom = MathF.Max(radii.BottomLeft, radii.BottomRight);
+        var left = MathF.Max(radii.TopLeft, radii.BottomLeft);
+        var right = MathF.Max(radii.TopRight, radii.BottomRight);
+        var x0 = round.X;
+        var x1 = round.X + left;
+        var x2 = round.XMax - right;
+        var x3 = round.XMax;
+        var y0 = round.Y;
+        var y1 = round.Y + bottom;
+        var y2 = round.YMax - top;
+        var y3 = round.YMax;
+
+        PrepareDraw(false, default, default, plain: true);
+        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1));
+        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0));
+        // Plain pieces cover everything of the draw outside the corner boxes; what lies outside the rounded
+        // rectangle's own bounds is cut by the scissor (a mask) or is not there (a shape draws inside itself).
+        if (shaped)
+        {
+            PrepareDraw(true, round, radii);
+        }
+        else
+        {
+            PrepareDraw(false, default, default);
+        }
+        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2));
+        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0));
+        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0));
     }
 
-    // One quarter (its bottom-left corner at x, y; half the shape's size) as a quad, counter-clockwise on screen.
-    private void Quarter(RectF rect, RectF uv, Vector2 centre, Vector2 half, float x, float y, float radius)
-    {
-        Corner(rect, uv, centre, half, x, y + half.Y, radius);
-        Corner(rect, uv, centre, half, x, y, radius);
-        Corner(rect, uv, centre, half, x + half.X, y, radius);
-        Corner(rect, uv, centre, half, x + half.X, y + half.Y, radius);
-    }
+    // The corner boxes of a rounded rectangle do not overlap, so its pieces cover each pixel once.
+    private static bool CornersApart(RectF round, CornerRadii r) =>
+        MathF.Max(r.TopLeft, r.BottomLeft) + MathF.Max(r.TopRight, r.BottomRight) <= round.Width &&
+        MathF.Max(r.TopLeft, r.TopRight) + MathF.Max(r.BottomLeft, r.BottomRight) <= round.Height;
 
-    private void Corner(RectF rect, RectF uv, Vector2 centre, Vector2 half, float x, float y, float radius)
+    // The part of the draw inside one piece, with the texture coordinates of that part.
+    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece)
     {
-        var r = MathF.Max(radius, 0f);
-        Rlgl.Normal3f(MathF.Abs(x - centre.X) - half.X + r, MathF.Abs(y - centre.Y) - half.Y + r, RoundedRectShader.ShapeScale);
-        Rlgl.TexCoord2f(uv.X + ((x - rect.X) / rect.Width * uv.Width), uv.Y + ((y - rect.Y) / rect.Height * uv.Height));
-        Rlgl.Vertex3f(x, _height - y, RoundedRectShader.ShapeDepth - r);
+        var part = rect.Intersect(piece);
+        if (part.Width <= 0 || part.Height <= 0)
+        {
+            return;
+        }
+        if (gpu is null)
+        {
+            FillRect(part, color, 0);
+            return;
+        }
+        var u = uv.Width / rect.Width;
+        var v = uv.Height / rect.Height;
+        var partUv = new RectF(uv.X + ((part.X - rect.X) * u), uv.Y + ((part.Y - rect.Y) * v), part.Width * u, part.Height * v);
+        DrawTextureRect(gpu.Native, part, partUv, color, 0);
     }
 
     private void DrawText(in DrawCommand command)
@@ -246,7 +284,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        PrepareDraw();
+        PrepareDraw(false, default, default);
         var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
         var size = atlas.BaseSize * scale;
 
@@ -350,6 +388,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private ClipEntry? InnermostRoundedClip()
+    {
+        for (var i = _clipCount - 1; i >= 0; i--)
+        {
+            if (_clips[i].Slot >= 0)
+            {
+                return _clips[i];
+            }
+        }
+        return null;
+    }
+
     private void ParentBounds(out int x0, out int y0, out int x1, out int y1)
     {
         if (_clipCount == 0)
@@ -382,19 +432,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Readies the shader state for the next UI draw: the rounded-rectangle shader (shapes come with the vertices) with
-    /// the masks in force; a mask change flushes first. Without the shader (the driver refused it) nothing is rounded.
+    /// Readies the shader state for the next draw: the default shader when nothing is rounded, else the
+    /// rounded-rectangle shader with this draw's shape and the masks in force. A uniform change flushes first.
     /// </summary>
-    private void PrepareDraw()
+    private void PrepareDraw(bool shaped, RectF shape, CornerRadii radii, bool plain = false)
     {
-        if (!_rounded.IsValid)
+        // Plain: the draw is known to lie inside every rounded mask in force, away from its corners.
+        if (plain || (!shaped && _roundedActive == 0))
         {
+            UseRoundedShader(false);
             return;
         }
         UseRoundedShader(true);
-        if (_clipsDirty)
+        var flushed = false;
+        if (shaped || _shapeUploaded)
         {
             Flush();
+            flushed = true;
+            _rounded.SetShape(shaped, new Vector4(shape.X, shape.Y, shape.Width, shape.Height), ShaderRadii(radii));
+            _shapeUploaded = shaped;
+        }
+        if (_clipsDirty)
+        {
+            if (!flushed)
+            {
+                Flush();
+            }
             for (var slot = 0; slot < RoundedRectShader.ClipSlots; slot++)
             {
                 _rounded.SetClip(slot, false, default, default);

@@ -5,54 +5,25 @@ using Rl = Raylib_cs.Raylib;
 namespace Vorn.Engine.Raylib;
 
 /// <summary>
-/// The shader the UI draws with: signed distances to rounded rectangles, each faded over one pixel for a smooth
-/// edge. A draw's own shape comes with its vertices (in the normal: the corner's distance terms and radius), so
-/// shapes need no uniforms and any number of them share one batch; up to <see cref="ClipSlots"/> rounded masks
-/// around it come as uniforms. A draw whose vertices carry no shape is drawn whole. Owns the native shader.
+/// The fragment shader behind rounded rectangles and rounded masks: signed distances to rectangles with four
+/// corner radii, each faded over one pixel for a smooth edge. A draw is shaped by its own rounded rectangle
+/// (a rounded image) and clipped by up to <see cref="ClipSlots"/> rounded masks around it. Owns the native shader.
 /// </summary>
 public sealed unsafe class RoundedRectShader : IDisposable
 {
     /// <summary>Rounded masks that can be in force at once; deeper ones clip to their rectangle only.</summary>
     public const int ClipSlots = 2;
 
-    /// <summary>The normal's z for a shape: raylib scales a normal to length 1, and q/z survives that (q ≪ z).</summary>
-    internal const float ShapeScale = 1e6f;
-
-    /// <summary>Vertex depth of a shape, less its corner radius: raylib's own draws lie between -1 and 0, never here.</summary>
-    internal const float ShapeDepth = -2f;
-
-    // Raylib binds these attribute names to the batch's fixed locations. A shape's vertex carries its distance terms
-    // in the normal and its corner radius in the depth (the UI draws without depth, so z is free for it).
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragShape;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            float depth = -vertexPosition.z;
-            fragShape = depth >= 2.0 ? vec3(vertexNormal.xy / vertexNormal.z * 1e6, depth - 2.0) : vec3(0.0, 0.0, -1.0);
-            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
-    // Mask rectangles come in framebuffer pixels from the bottom-left, the space gl_FragCoord is in. A shape's
-    // terms (q = |p - centre| - half size + radius, per axis) are linear inside one quarter of the shape, so the
-    // vertices of each quarter carry them exactly; z is that quarter's corner radius (below 0: no shape).
+    // Rectangles come in framebuffer pixels from the bottom-left, the space gl_FragCoord is in.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragShape;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 shapeRect;
+        uniform vec4 shapeRadii;
+        uniform float shapeOn;
         uniform vec4 clipRect0;
         uniform vec4 clipRadii0;
         uniform float clipOn0;
@@ -80,11 +51,7 @@ public sealed unsafe class RoundedRectShader : IDisposable
         void main()
         {
             float a = 1.0;
-            if (fragShape.z >= 0.0)
-            {
-                vec2 q = fragShape.xy;
-                a = clamp(0.5 - (min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - fragShape.z), 0.0, 1.0);
-            }
+            if (shapeOn > 0.5) a *= coverage(shapeRect, shapeRadii);
             if (clipOn0 > 0.5) a *= coverage(clipRect0, clipRadii0);
             if (clipOn1 > 0.5) a *= coverage(clipRect1, clipRadii1);
             vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -93,16 +60,21 @@ public sealed unsafe class RoundedRectShader : IDisposable
         """;
 
     private readonly Shader _shader;
+    private readonly int _shapeRect;
+    private readonly int _shapeRadii;
+    private readonly int _shapeOn;
     private readonly int[] _clipRect = new int[ClipSlots];
     private readonly int[] _clipRadii = new int[ClipSlots];
     private readonly int[] _clipOn = new int[ClipSlots];
 
     public RoundedRectShader()
     {
-        using var vertex = new NativeText(VertexSource);
         using var source = new NativeText(FragmentSource);
-        _shader = Rl.LoadShaderFromMemory(vertex.Pointer, source.Pointer);
+        _shader = Rl.LoadShaderFromMemory(null, source.Pointer);
         IsValid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        _shapeRect = Location("shapeRect");
+        _shapeRadii = Location("shapeRadii");
+        _shapeOn = Location("shapeOn");
         for (var i = 0; i < ClipSlots; i++)
         {
             _clipRect[i] = Location("clipRect" + i);
@@ -116,7 +88,18 @@ public sealed unsafe class RoundedRectShader : IDisposable
 
     internal Shader Shader => _shader;
 
-    /// <summary>Sets one rounded mask slot, or clears it; the caller has flushed what was drawn with the old values.</summary>
+    /// <summary>Sets the draw's own shape, or none; the caller has flushed what was drawn with the old values.</summary>
+    internal void SetShape(bool on, Vector4 rect, Vector4 radii)
+    {
+        SetFlag(_shapeOn, on);
+        if (on)
+        {
+            Rl.SetShaderValue(_shader, _shapeRect, &rect, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(_shader, _shapeRadii, &radii, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    /// <summary>Sets one rounded mask slot, or clears it; the caller has flushed as for <see cref="SetShape"/>.</summary>
     internal void SetClip(int slot, bool on, Vector4 rect, Vector4 radii)
     {
         SetFlag(_clipOn[slot], on);

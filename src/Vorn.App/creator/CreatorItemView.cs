@@ -112,11 +112,11 @@ public sealed class CreatorItemView : UICollectionViewCell
         }
         var download = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return download;
-        if (download.Texture is not { } downloaded)
+        if (!CatalogHealth.For(World).Record("Item thumbnail", download) || download.Texture is not { } downloaded)
         {
             yield break;
         }
-        _ = ThumbnailCache.StoreInBackground(id, download.Data);
+        _ = ThumbnailCache.StoreInBackground(id, download.Data, ThumbnailCacheBudget.Of(World));
         Show(image, downloaded);
     }
 

@@ -28,10 +28,10 @@ public sealed partial class CreatorView
         {
             var download = PictureCaps.Get(url, PictureUse.Face).Send();
             yield return download;
-            if (download.Texture is { } picture)
+            if (CatalogHealth.For(World).Record("Face picture", download) && download.Texture is { } picture)
             {
                 image = picture;
-                _ = ThumbnailCache.StoreInBackground(data.AssetId, download.Data);
+                _ = ThumbnailCache.StoreInBackground(data.AssetId, download.Data, ThumbnailCacheBudget.Of(World));
             }
         }
         if (image is null)

@@ -238,6 +238,7 @@ public sealed partial class CreatorView : UIView
         var url = CatalogRequests.CatalogListPage(category.Url, _nextPageCursor);
         var request = CatalogAnswers.GetCatalogList(url)!;
         yield return request.Send();
+        CatalogHealth.For(World).Record("Catalog list page", request, request.Answer is CatalogListAnswer);
         CatalogListAnswer? page;
         if (request.Result == WebRequestResult.Success)
         {
