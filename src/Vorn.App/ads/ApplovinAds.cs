@@ -11,7 +11,7 @@ public sealed class ApplovinAds : BaseAds
 {
     public const string TAG = "ApplovinAds";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
 
     private readonly string sdkKey;
 

@@ -13,7 +13,7 @@ public abstract class BaseAds : IAdNetwork
     protected volatile bool isInterstitialCallback;
     protected volatile bool isRewardEarned;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
 
     private readonly List<Action<BannerAdState>> onBannerChangedState;
     private volatile Action? _onRewardEarned;

@@ -86,7 +86,7 @@ public class FavoritesView : UIView
     protected override void Awake()
     {
         base.Awake();
-        if (Instance is { IsDestroyed: false } earlier && earlier != this)
+        if (World.Services.Find<FavoritesView>() is { IsDestroyed: false } earlier && earlier != this)
         {
             earlier.StopFollowingStore();
         }

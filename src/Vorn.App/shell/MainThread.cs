@@ -35,7 +35,7 @@ public sealed class MainThread : Component
 
     protected override void Awake()
     {
-        var current = Instance;
+        var current = World.Services.Find<MainThread>();
         if (current is not null && current != this && !current.IsDestroyed)
         {
             SceneObject.Destroy(SceneObject);

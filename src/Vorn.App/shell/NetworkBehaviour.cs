@@ -69,7 +69,10 @@ public sealed class NetworkBehaviour : Component
     // The current world's monitor state: it outlives the monitor component, as its listeners do.
     private static NetworkMonitorState Shared => CurrentWorld.Service(static () => new NetworkMonitorState(EmbeddedProbeUrl, EmbeddedPingHost));
 
-    private bool IsLive => Shared.Instance == this;
+    // This monitor's own world's state, whatever world the caller's flow is in.
+    private NetworkMonitorState Mine => World.Services.GetOrAdd(static () => new NetworkMonitorState(EmbeddedProbeUrl, EmbeddedPingHost));
+
+    private bool IsLive => Mine.Instance == this;
 
     /// <summary>Creates the monitor; called once, right after the first scene has loaded.</summary>
     public static void Init()
@@ -197,13 +200,13 @@ public sealed class NetworkBehaviour : Component
 
     protected override void Awake()
     {
-        var current = Shared.Instance;
-        if (current is not null && current != this && !current.IsDestroyed && current.World == World)
+        var current = Mine.Instance;
+        if (current is not null && current != this && !current.IsDestroyed)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        Shared.Instance = this;
+        Mine.Instance = this;
         SceneObject.KeepAcrossScenes = true;
     }
 
@@ -245,8 +248,8 @@ public sealed class NetworkBehaviour : Component
     {
         if (IsLive)
         {
-            Shared.Instance = null;
-            Shared.IsRequesting = false;
+            Mine.Instance = null;
+            Mine.IsRequesting = false;
         }
     }
 

@@ -32,7 +32,7 @@ public sealed class UIStoryboard : Component
     /// <summary>The scale and corner radius of the view behind a popover.</summary>
     public const float PopoverBehindScale = 0.9f, PopoverBehindRadius = 100f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
 
     private InputDispatcher? input;
 
@@ -44,7 +44,7 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private UIView? currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>

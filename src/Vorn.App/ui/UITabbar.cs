@@ -22,7 +22,7 @@ public sealed class UITabbar : Component
     internal LayoutRect? _rt;
     internal OpacityGroup? _cg;
     internal Image? _background;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private float mainHeight;
     internal int mainIndex;
 
@@ -31,7 +31,7 @@ public sealed class UITabbar : Component
 
     public Color32 normalColor = new(100, 100, 100, 255);
     public Color32 highlightedColor = new(0, 125, 255, 255);
-    [SuppressMessage("Style", "IDE1006", Justification = "The design\'s name.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private int currentIndex = -1;
 
     /// <summary>The bar's height now (0 while hidden).</summary>
