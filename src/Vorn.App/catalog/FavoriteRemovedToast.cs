@@ -9,15 +9,19 @@ public static class FavoriteRemovedToast
 
     public const string UndoCaption = "Undo";
 
-    /// <summary>Tells the user <paramref name="assetId"/> is no longer a favourite; its "Undo" makes it one again while the toast is up.</summary>
+    /// <summary>Tells the user <paramref name="assetId"/> is no longer a favourite; its "Undo" makes it one again, in its old place
+    /// <paramref name="index"/>, while the toast is up.</summary>
     /// <param name="restored">Runs after an undo, for the screen that removed it to show the favourite again.</param>
-    public static void Show(string assetId, Action? restored = null) =>
+    public static void Show(FavoritesStore store, string assetId, int index, Action? restored = null)
+    {
+        ArgumentNullException.ThrowIfNull(store);
         Toast.Present(Message, Toast.UndoSeconds, UndoCaption, () =>
         {
-            if (!FavoritesView.Contains(assetId))
+            if (!store.Contains(assetId))
             {
-                FavoritesView.Add(assetId);
+                store.Add(assetId, index);
             }
             restored?.Invoke();
         });
+    }
 }

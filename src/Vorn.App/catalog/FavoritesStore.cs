@@ -29,7 +29,7 @@ public sealed class FavoritesStore
     // Set when the stored file could not be read and is still in place: saving over it would lose it.
     private bool _storedFileBlocked;
 
-    /// <summary>An id was added; the favourites screen appends its grid entry.</summary>
+    /// <summary>An id was added; the favourites screen puts its grid entry where the id stands in the list.</summary>
     public event Action<string>? IdAdded;
 
     /// <summary>An id was removed (or asked to be); the favourites screen drops its first entry with that id.</summary>
@@ -58,6 +58,13 @@ public sealed class FavoritesStore
     /// <summary>The favourites file: the cache folder + "/favorites.bin" for the app's store.</summary>
     public string FilePath { get; }
 
+    /// <summary>Where <paramref name="assetId"/> stands in the list, oldest first; −1 when it is no favourite.</summary>
+    public int IndexOf(string assetId)
+    {
+        Load();
+        return _assetIds.IndexOf(assetId);
+    }
+
     public bool Contains(string assetId)
     {
         Load();
@@ -68,7 +75,10 @@ public sealed class FavoritesStore
     /// Makes <paramref name="assetId"/> a favourite, stores the list and tells the screen. False when the id is
     /// refused or the list could not be written; the id is then no favourite.
     /// </summary>
-    public bool Add(string assetId)
+    public bool Add(string assetId) => Add(assetId, int.MaxValue);
+
+    /// <summary>As <see cref="Add(string)"/>, at <paramref name="index"/> in the list (clamped to its ends): a favourite brought back takes its old place.</summary>
+    public bool Add(string assetId, int index)
     {
         if (!IsValidId(assetId, "add"))
         {
@@ -80,10 +90,11 @@ public sealed class FavoritesStore
         {
             return true;
         }
-        _assetIds.Add(assetId);
+        var at = Math.Clamp(index, 0, _assetIds.Count);
+        _assetIds.Insert(at, assetId);
         if (!TrySave(out var why))
         {
-            _assetIds.RemoveAt(_assetIds.Count - 1);
+            _assetIds.RemoveAt(at);
             SaveFailed?.Invoke(why);
             return false;
         }

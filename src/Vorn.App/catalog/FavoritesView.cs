@@ -124,7 +124,9 @@ public class FavoritesView : UIView
 
     private void OnIdAdded(string id)
     {
-        _data.Add(new SkinItemData(id));
+        // Where the store put it: at the end, or back in its old place after an undo.
+        var at = (_store ?? StoreOf(World)).IndexOf(id);
+        _data.Insert(at >= 0 && at <= _data.Count ? at : _data.Count, new SkinItemData(id));
         ShowEntries();
     }
 

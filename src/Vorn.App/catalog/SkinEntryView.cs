@@ -106,13 +106,14 @@ public sealed class SkinEntryView : UIView
         var id = _data.AssetId;
         if (Favorites.Contains(id))
         {
+            var place = Favorites.IndexOf(id);
             // A change that could not be stored is undone, and the look stays as stored.
             if (!Favorites.Remove(id))
             {
                 return;
             }
             SetFavoriteLook(false);
-            FavoriteRemovedToast.Show(id, () =>
+            FavoriteRemovedToast.Show(Favorites, id, place, () =>
             {
                 if (!IsDestroyed)
                 {

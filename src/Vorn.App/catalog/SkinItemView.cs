@@ -121,6 +121,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         var id = data.AssetId;
         if (Favorites.Contains(id))
         {
+            var place = Favorites.IndexOf(id);
             // A change that could not be stored is undone: the heart shows what is stored.
             if (!Favorites.Remove(id))
             {
@@ -128,7 +129,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
                 return;
             }
             ColorFavoriteIcon(false);
-            FavoriteRemovedToast.Show(id, () =>
+            FavoriteRemovedToast.Show(Favorites, id, place, () =>
             {
                 // The cell may show another skin by now.
                 if (!IsDestroyed && data?.AssetId == id)

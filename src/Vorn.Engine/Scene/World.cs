@@ -37,6 +37,8 @@ public sealed class World
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Action>[] _stages = { new(), new(), new() };
     private readonly ConcurrentQueue<Action> _posted = new();
+    // Released once per post, so a host running frames faster than real time can wait for outside work.
+    private readonly SemaphoreSlim _postedSignal = new(0);
     private readonly List<ScheduledCall> _scheduled = new();
     private readonly List<ScheduledCall> _due = new();
     private long _scheduleOrder;
@@ -97,6 +99,21 @@ public sealed class World
     {
         ArgumentNullException.ThrowIfNull(work);
         _posted.Enqueue(work);
+        _postedSignal.Release();
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="longest"/> for work posted from another thread, returning at once when some is
+    /// waiting already; for hosts that run frames faster than real time (tests), never for a frame of the app.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan longest)
+    {
+        var posted = !_posted.IsEmpty || _postedSignal.Wait(longest);
+        // The signal only has to wake the next wait; what was posted is drained by the frame.
+        while (_postedSignal.CurrentCount > 0 && _postedSignal.Wait(0))
+        {
+        }
+        return posted;
     }
 
     /// <summary>Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of frame time have passed (at the

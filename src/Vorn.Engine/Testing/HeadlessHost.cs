@@ -69,8 +69,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// When true, frames give outside work real time to finish: while the world's web requests are in flight a frame
     /// waits until one of them has finished (at most <see cref="AnswerWait"/>), so the virtual clock cannot run far
-    /// ahead of real sockets on a slow or busy machine; otherwise a frame waits a millisecond for the threads the host
-    /// cannot see (the ad services' own).
+    /// ahead of real sockets on a slow or busy machine; otherwise a frame waits up to a millisecond for work posted
+    /// from other threads (the ad services' events).
     /// </summary>
     public bool RealTimePump { get; set; }
 
@@ -178,9 +178,9 @@ public sealed class HeadlessHost : IDisposable
     {
         if (RealTimePump && !Net.WebRequestPump.WaitForAnswers(World, AnswerWait))
         {
-#pragma warning disable RS0030 // Frame pacing for outside threads the host cannot wait on by name.
-            Thread.Sleep(1);
-#pragma warning restore RS0030
+            // No request in flight: a millisecond for the threads that post to the world (the ad services'), ended
+            // early by their post.
+            World.WaitForPosted(TimeSpan.FromMilliseconds(1));
         }
         _virtualSeconds += FrameTime;
         World.RunFrame(FrameTime);

@@ -102,6 +102,25 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void ARetryThatFindsNothingRunsItsActionAtTheNextInterstitialClose()
+    {
+        // No rewarded unit: the one interstitial is all there is, and the level reach takes it.
+        var manager = Start(AllUnits.Replace("\"GOOGLE_REWARD_ID\": \"g-r\", ", string.Empty), m => m.CanShowAdForRetry());
+        var runs = new List<string>();
+        manager.ShowAdForLevelReach(() => runs.Add("level"));
+        _ads.Host.StepFrames(2);
+        Assert.Equal(AdKind.Interstitial, _ads.Presenter.Current!.Kind);
+
+        manager.ShowAdForRetry(() => runs.Add("retry"));
+        _ads.Host.StepFrames(2);
+        Assert.Equal(["level"], runs);
+        Close();
+
+        Assert.Equal(["level", "retry"], runs);
+        Assert.False(manager.HasPendingAction);
+    }
+
+    [Fact]
     public void ALevelReachRunsItsActionAtOnceAndTheInterstitialAfterItDoesNotRunItAgain()
     {
         // No rewarded-interstitial unit: the level reach falls to the interstitial.

@@ -43,6 +43,34 @@ public sealed class FavoritesScreenTests
     }
 
     [Fact]
+    public async Task A_favourite_removed_on_its_tab_comes_back_in_its_place_from_the_toasts_undo()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_ids[3]);
+        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+        using (var file = File.Create(StoragePaths.FavoritesFile))
+        {
+            NrbfLists.WriteStringList(file, [_ids[0], _ids[1], _ids[2]]);
+        }
+        scene.Build();
+        OpenFavouritesTab();
+        var favorites = FavoritesView.Instance!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(favorites._skinsScrollView!, 3)));
+        scene.Host.Step(0.5);
+
+        var middle = SkinsScene.ShownCells(favorites._skinsScrollView!).Single(c => c.data!.AssetId == _ids[1]);
+        scene.Tap(middle.FavoriteBtn!.SceneObject);
+        Assert.Equal([_ids[0], _ids[2]], Stored());
+        Assert.True(scene.ToastShows(FavoriteRemovedToast.Message));
+        scene.Host.Step(1);
+        Toast.toast!.actionBtn!.OnClick.Invoke();
+
+        Assert.Equal(_ids[..3], Stored());
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(favorites._skinsScrollView!, 3)));
+        Assert.Equal(_ids[..3], SkinsScene.ShownCells(favorites._skinsScrollView!).Select(c => c.data!.AssetId));
+    }
+
+    [Fact]
     public async Task Offline_the_stored_favourites_show_with_their_cached_thumbnails_and_the_rest_come_when_online()
     {
         await using var scene = new SkinsScene();

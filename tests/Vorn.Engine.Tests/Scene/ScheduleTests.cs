@@ -89,6 +89,23 @@ public class ScheduleTests
     }
 
     [Fact]
+    public void A_host_can_wait_for_work_posted_from_another_thread_and_is_not_woken_twice_for_it()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        Assert.False(world.WaitForPosted(TimeSpan.Zero));
+
+        var poster = new Thread(() => world.Post(() => { }));
+        poster.Start();
+        // Returns when the post comes, long before the bound.
+        Assert.True(world.WaitForPosted(TimeSpan.FromSeconds(30)));
+        poster.Join();
+        host.StepFrames(1);
+
+        Assert.False(world.WaitForPosted(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Worlds_side_by_side_count_their_own_transform_changes()
     {
         using var first = new HeadlessHost();
