@@ -98,6 +98,7 @@ public static class AppHost
         MaxSdk.Service.IsOffline = static () => Reachability.ForceOffline;
 
         CatalogRequests.Current = new CatalogRequests(options.Catalog);
+        World.Current.Services.Set(new FavoritesStore(StoragePaths.FavoritesFile));
         // The picture cache keeps to its limit from the start: a trim off the main thread before the first cell asks.
         var budget = new ThumbnailCacheBudget(StoragePaths.CacheFolder, options.CacheLimitBytes, WallClock.Provider);
         CurrentWorld.Set(budget);
