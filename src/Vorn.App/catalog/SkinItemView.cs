@@ -49,7 +49,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     internal SceneObject? _errorMark;
 
     private CatalogHealth? _health;
-    private bool _titleFailed, _pictureFailed;
+    private bool _titleFailed, _pictureFailed, _titleDimmed;
     private Color32 _titleColor;
 
     /// <summary>The muted figure shown while the picture loads; off while a picture shows, so it costs no drawing.</summary>
@@ -284,19 +284,31 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
     private void ShowPictureFailed()
     {
         _pictureFailed = true;
-        _errorMark?.SetActive(true);
+        ShowFailedLook();
     }
 
-    // The title row says it, dimmed, so a cell whose picture came still shows what is missing.
     private void ShowTitleFailed()
     {
         _titleFailed = true;
-        if (_titleTxt is not null)
+        ShowFailedLook();
+    }
+
+    // One "Couldn't load" a cell: over the picture panel while the picture is missing, else in the title row, dimmed.
+    private void ShowFailedLook()
+    {
+        var inPanel = _pictureFailed && Picture is null;
+        _errorMark?.SetActive(inPanel);
+        if (!_titleFailed || _titleTxt is null)
+        {
+            return;
+        }
+        if (!_titleDimmed)
         {
             _titleColor = _titleTxt.Color;
             _titleTxt.Color = new Color32(_titleColor.R, _titleColor.G, _titleColor.B, (byte)(_titleColor.A / 2));
-            _titleTxt.Value = FailedText;
+            _titleDimmed = true;
         }
+        _titleTxt.Value = inPanel ? string.Empty : FailedText;
     }
 
     private void ClearFailed()
@@ -308,11 +320,12 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
 
     private void ClearTitleFailed()
     {
-        if (_titleFailed && _titleTxt is not null)
+        if (_titleDimmed && _titleTxt is not null)
         {
             _titleTxt.Color = _titleColor;
             _titleTxt.Value = string.Empty;
         }
+        _titleDimmed = false;
         _titleFailed = false;
     }
 

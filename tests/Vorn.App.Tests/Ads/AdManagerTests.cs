@@ -138,6 +138,32 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void AReturnToTheFrontShowsAnAppOpenAdExceptRightAfterTheManagersOwnAd()
+    {
+        var manager = Start(AllUnits, m => m.CanShowAdForRetry());
+        Assert.True(_ads.Until(() => true));
+        int AppOpens() => _ads.Presenter.Shown.Count(p => p.Kind == AdKind.AppOpen);
+
+        manager.ShowAdForRetry(null);
+        Close(rewardFirst: true);
+        _ads.Host.World.SetPaused(true);
+        _ads.Host.World.SetPaused(false);
+        _ads.Host.Step(0.5);
+        Assert.Equal(0, AppOpens());
+        Assert.False(manager.IsShowingAppOpenAd);
+
+        _ads.Host.World.SetPaused(true);
+        _ads.Host.Step(0.5);
+        _ads.Host.World.SetPaused(false);
+        _ads.Host.Step(0.1);
+        Assert.Equal(0, AppOpens()); // it waits a quarter of a second
+        _ads.Host.Step(0.3);
+        Assert.Equal(1, AppOpens());
+        Close();
+        Assert.Contains("[AdManager] Closed app open ad", _ads.Host.LogLines);
+    }
+
+    [Fact]
     public void ASecondManagerRemovesItselfAndTheFirstKeepsRunningAcrossScenes()
     {
         var first = Start(AllUnits, m => m.CanShowAdForRetry());

@@ -20,8 +20,8 @@ public sealed class CatalogFailureTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
         Assert.True(scene.RunUntil(() => banner.IsShown));
-        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value == SkinItemView.FailedText)));
-        Assert.All(SkinsScene.ShownCells(grid), c => Assert.Equal(string.Empty, c.Title));
+        // Title and picture both failed: one "Couldn't load", over the picture panel.
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value.Length == 0)));
         // One line per failed request, naming what it was for, its host, path and status.
         int DetailsLines(string id) =>
             scene.Host.LogLines.Count(l => l.StartsWith("[Catalog] Bundle details failed: catalog.vorn.test /v1/bundles/" + id + "/details — status 500", StringComparison.Ordinal));
@@ -59,6 +59,25 @@ public sealed class CatalogFailureTests
 
         // Sooner than the banner's own retry: the network's return asks for it.
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2), CatalogBanner.AutoRetrySeconds / 2));
+    }
+
+    [Fact]
+    public async Task A_cell_whose_picture_came_from_the_cache_says_in_its_title_row_that_the_name_failed()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
+        ThumbnailCache.CreateFolder();
+        Assert.True(ThumbnailCache.Store(_four[0], new Texture(150, 150).EncodePng()));
+        scene.Server.Faults.ErrorShare = 1;
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is [{ HasFailed: true, Picture: not null }]));
+
+        var cell = SkinsScene.ShownCells(grid)[0];
+        Assert.Equal(SkinItemView.FailedText, cell._titleTxt!.Value);
+        Assert.False(cell._errorMark!.ActiveSelf);
+        Assert.Equal(string.Empty, cell.Title);
     }
 
     [Fact]
