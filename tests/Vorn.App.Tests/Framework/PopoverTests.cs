@@ -46,6 +46,8 @@ public sealed class PopoverTests : IDisposable
     {
         var view = UIStoryboard.CurrentView!;
         var completions = new List<bool>();
+        var pops = 0;
+        _scene.Storyboard.ViewDismissed += _ => pops++;
         var sheet = UIStoryboard.Present(new SheetTemplate(600, navbar: false), () => completions.Add(_scene.Input.Enabled));
         var panel = sheet._background!.Rect;
         Assert.Equal((0f, 0f), (panel.SizeDelta.Y, sheet._cg!.Alpha));
@@ -71,6 +73,8 @@ public sealed class PopoverTests : IDisposable
         Assert.True(_scene.Tabbar.CurrentHeight > 0);
         Assert.True(sheet.IsDestroyed);
         Assert.Empty(_scene.Input.Back.Layers);
+        // A sheet is no backward navigation: the ad pacing never hears of it.
+        Assert.Equal(0, pops);
     }
 
     [Fact]
