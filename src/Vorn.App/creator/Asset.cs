@@ -15,6 +15,9 @@ public abstract class Asset
     /// <summary>The catalog asset id as decimal text.</summary>
     public string AssetId { get; set; } = "";
 
+    /// <summary>The item's picture (for a hair, its model's texture; may be absent), owned by the asset; not stored in data.bin.</summary>
+    public Texture? Tex2DReference { get; set; }
+
     /// <summary>The drawing layer: lower layers are drawn first.</summary>
     public abstract int Layer { get; }
 
@@ -38,35 +41,45 @@ public abstract class Asset
     /// <summary>The creator closes: releases the asset's texture (and a hair's model).</summary>
     public abstract void Unload();
 
-    /// <summary>Writes the asset's files into <paramref name="path"/> (the avatar's folder) and returns its entry for info.json.</summary>
-    public virtual JsonObject Serialize(string path) => new() { ["id"] = AssetId };
+    /// <summary>
+    /// Writes the asset's files into <paramref name="path"/> (the avatar's folder) and returns its entry for
+    /// info.json: the id, and the texture as this asset's PNG named as "texture" (none without a texture).
+    /// </summary>
+    public virtual JsonObject Serialize(string path)
+    {
+        var entry = new JsonObject { ["id"] = AssetId };
+        if (Tex2DReference is { IsReleased: false } texture)
+        {
+            var file = FileIn(path, ".png");
+            AtomicFile.WriteAllBytes(file, texture.EncodePng());
+            entry["texture"] = file;
+        }
+        return entry;
+    }
 
     /// <summary>Reads the asset back from its entry of info.json; its files are looked up in <paramref name="folder"/>, the avatar's folder.</summary>
+    /// <remarks>
+    /// The stored paths are absolute; the files are looked up in the avatar's own folder by the asset's id instead,
+    /// so a moved cache folder still works and an edited entry cannot point anywhere else.
+    /// </remarks>
     /// <exception cref="InvalidDataException">The entry is not an object with a text "id".</exception>
     public virtual void Deserialize(JsonNode asset, string folder)
     {
         AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
-    }
-
-    /// <summary>Writes the texture as this asset's PNG in <paramref name="folder"/> and names it in the entry as "texture"; nothing without a texture.</summary>
-    protected void SerializeTexture(Texture? texture, string folder, JsonObject entry)
-    {
-        if (texture is not { IsReleased: false })
+        if (AvatarJson.Text(asset, "texture") is not null)
         {
-            return;
+            var texture = Texture.DecodePng(File.ReadAllBytes(FileIn(folder, ".png")));
+            ReleaseTexture();
+            Tex2DReference = texture;
         }
-        var file = FileIn(folder, ".png");
-        AtomicFile.WriteAllBytes(file, texture.EncodePng());
-        entry["texture"] = file;
     }
 
-    /// <summary>The texture the entry names, decoded from this asset's PNG in <paramref name="folder"/>; null when the entry has no "texture".</summary>
-    /// <remarks>
-    /// The stored path is absolute; the file is looked up in the avatar's own folder by the asset's id instead, so
-    /// a moved cache folder still works and an edited entry cannot point anywhere else.
-    /// </remarks>
-    protected Texture? DeserializeTexture(JsonNode asset, string folder) =>
-        AvatarJson.Text(asset, "texture") is null ? null : Texture.DecodePng(File.ReadAllBytes(FileIn(folder, ".png")));
+    /// <summary>Releases the item's picture, if it has one.</summary>
+    protected void ReleaseTexture()
+    {
+        Tex2DReference?.Release();
+        Tex2DReference = null;
+    }
 
     /// <summary>The file of this asset in the avatar's folder with the given extension; the id must be digits.</summary>
     protected string FileIn(string folder, string extension) =>

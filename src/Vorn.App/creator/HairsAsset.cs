@@ -39,9 +39,6 @@ public sealed class HairsAsset : Asset
         GenerateModel();
     }
 
-    /// <summary>The model's texture, owned by the asset; may be absent. Not stored in data.bin.</summary>
-    public Texture? Tex2DReference { get; set; }
-
     /// <summary>The model as OBJ text; stored with the avatar.</summary>
     public string ObjData { get; set; } = "";
 
@@ -103,7 +100,6 @@ public sealed class HairsAsset : Asset
     public override JsonObject Serialize(string path)
     {
         var entry = base.Serialize(path);
-        SerializeTexture(Tex2DReference, path, entry);
         if (!string.IsNullOrEmpty(ObjData))
         {
             var file = FileIn(path, ".obj");
@@ -115,14 +111,8 @@ public sealed class HairsAsset : Asset
 
     public override void Deserialize(JsonNode asset, string folder)
     {
+        // The texture first (read by the base), so the model is built with it.
         base.Deserialize(asset, folder);
-        // Files are looked up in the avatar's own folder by id, whatever directory the entry names; the texture
-        // first, so the model is built with it.
-        if (DeserializeTexture(asset, folder) is { } texture)
-        {
-            ReleaseTexture();
-            Tex2DReference = texture;
-        }
         if (AvatarJson.Text(asset, "obj") is not null)
         {
             ObjData = File.ReadAllText(FileIn(folder, ".obj"));
@@ -141,12 +131,6 @@ public sealed class HairsAsset : Asset
         }
         mesh.Vertices = vertices;
         mesh.RecalculateBounds();
-    }
-
-    private void ReleaseTexture()
-    {
-        Tex2DReference?.Release();
-        Tex2DReference = null;
     }
 
     private void DestroyModel()

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 
@@ -23,9 +22,6 @@ public abstract class TexturedAsset : Asset
     /// <summary>The rectangles of the avatar texture this kind paints, in drawing order; stored with the avatar.</summary>
     public Coordinate[] Coordinates { get; set; } = [];
 
-    /// <summary>The item's picture, owned by the asset; not stored in data.bin.</summary>
-    public Texture? Tex2DReference { get; set; }
-
     /// <summary>Taken off the avatar: forgets the item and releases its picture.</summary>
     public override void Remove()
     {
@@ -34,29 +30,6 @@ public abstract class TexturedAsset : Asset
     }
 
     public override void Unload() => ReleaseTexture();
-
-    public override JsonObject Serialize(string path)
-    {
-        var entry = base.Serialize(path);
-        SerializeTexture(Tex2DReference, path, entry);
-        return entry;
-    }
-
-    public override void Deserialize(JsonNode asset, string folder)
-    {
-        base.Deserialize(asset, folder);
-        if (DeserializeTexture(asset, folder) is { } texture)
-        {
-            ReleaseTexture();
-            Tex2DReference = texture;
-        }
-    }
-
-    protected void ReleaseTexture()
-    {
-        Tex2DReference?.Release();
-        Tex2DReference = null;
-    }
 
     /// <summary>Copies each rectangle of the own texture to the same rectangle of the avatar texture.</summary>
     protected void CopySameRectangles(Texture target)
