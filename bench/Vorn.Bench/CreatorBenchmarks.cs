@@ -2,10 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vorn.App.Creator;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Input;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.Engine.UI.Drawing;
 using Vorn.Engine.UI.Input;
 using Vorn.UI;
 
@@ -22,10 +20,8 @@ public class CreatorBenchmarks
     private const double FrameTime = 1.0 / 60.0;
     private const int Items = 3000;
 
-    private readonly DrawList _drawList = new();
     private World _world = null!;
-    private float _fingerY;
-    private float _fingerStep = 24f;
+    private ScrollingFinger _finger = null!;
     private Texture _render = null!;
     private Texture _facePicture = null!;
     private CustomAvatarData _avatar = null!;
@@ -61,8 +57,8 @@ public class CreatorBenchmarks
             list.Add(new Item());
         }
         _world.RunFrame(FrameTime);
-        _fingerY = 300;
-        _world.Input.Add(InputEvent.Down(new Vector2(540, _fingerY)));
+        _finger = new ScrollingFinger(_world);
+        _finger.Press();
         var recycled = false;
         for (var i = 0; i < 240; i++)
         {
@@ -86,19 +82,7 @@ public class CreatorBenchmarks
     }
 
     [Benchmark(Description = "Item list frame, finger scrolling")]
-    public int Scroll()
-    {
-        _fingerY += _fingerStep;
-        if (_fingerY > 1800 || _fingerY < 200)
-        {
-            _fingerStep = -_fingerStep;
-        }
-        _world.Input.Add(InputEvent.Move(new Vector2(540, _fingerY)));
-        _world.RunFrame(FrameTime);
-        _drawList.Clear();
-        UIRenderer.Build(_world, _drawList);
-        return _drawList.Count;
-    }
+    public int Scroll() => _finger.Frame();
 
     [Benchmark(Description = "Photo scan and crop, 1080 × 1920")]
     public int Photo()

@@ -3,10 +3,8 @@ using Vorn.Engine.UI.Input;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Input;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
-using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Bench;
 
@@ -24,11 +22,9 @@ public class GridScrollBenchmark
     private const int Columns = 12;
     private const int Entries = 6000;
 
-    private readonly DrawList _drawList = new();
     private World _world = null!;
     private Grid _grid = null!;
-    private float _fingerY;
-    private float _fingerStep = 24f;
+    private ScrollingFinger _finger = null!;
 
     /// <summary>Cells the grid made; 600 by design of the layout above.</summary>
     public int CellCount => _grid.Cells.Count();
@@ -66,8 +62,8 @@ public class GridScrollBenchmark
         _world.RunFrame(FrameTime);
 
         // The finger goes down once and keeps moving for the whole run.
-        _fingerY = 300;
-        _world.Input.Add(InputEvent.Down(new Vector2(540, _fingerY)));
+        _finger = new ScrollingFinger(_world);
+        _finger.Press();
         for (var i = 0; i < 240; i++)
         {
             Frame();
@@ -80,20 +76,7 @@ public class GridScrollBenchmark
     }
 
     [Benchmark]
-    public int Frame()
-    {
-        // Up the screen and back, 24 px a frame: the list scrolls both ways and recycles rows all the time.
-        _fingerY += _fingerStep;
-        if (_fingerY > 1800 || _fingerY < 200)
-        {
-            _fingerStep = -_fingerStep;
-        }
-        _world.Input.Add(InputEvent.Move(new Vector2(540, _fingerY)));
-        _world.RunFrame(FrameTime);
-        _drawList.Clear();
-        UIRenderer.Build(_world, _drawList);
-        return _drawList.Count;
-    }
+    public int Frame() => _finger.Frame();
 
     public sealed record Entry(string Title, string Likes);
 

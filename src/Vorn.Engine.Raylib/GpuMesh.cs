@@ -18,8 +18,6 @@ public sealed unsafe class GpuMesh : IDisposable
 
     internal RlMesh Native => _mesh;
 
-    internal int LastUsedFrame { get; set; }
-
     public bool IsUploaded => _mesh.VaoId != 0;
 
     internal void Refresh(Mesh source)

@@ -25,8 +25,6 @@ public sealed unsafe class GpuTexture : IDisposable
     /// <summary>The <see cref="Texture.Version"/> the GPU copy shows.</summary>
     public int Version { get; private set; }
 
-    internal int LastUsedFrame { get; set; }
-
     /// <summary>Brings the GPU copy up to the texture's version: in place (true) when the size is unchanged, else by a new upload.</summary>
     internal bool Refresh(Texture source)
     {

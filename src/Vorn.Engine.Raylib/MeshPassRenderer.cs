@@ -42,9 +42,6 @@ public sealed unsafe class MeshPassRenderer : IDisposable
 
     public GpuMeshCache Meshes { get; } = new();
 
-    /// <summary>Render targets with a GPU copy now.</summary>
-    public int TargetCount => _targets.Count;
-
     /// <summary>
     /// Starts a pass into <paramref name="target"/> (null: the screen of <paramref name="screenWidth"/> ×
     /// <paramref name="screenHeight"/>) and clears it by the camera's clear mode.

@@ -148,25 +148,9 @@ public sealed class AdManager : Component
             _isShowingAddOpenAd = true;
             rewarded.Show();
         }
-        else if (_googleRewardedInterstitialAd is { } held)
-        {
-            Log.Info(Tag, "Show google rewarded interstitial");
-            _isShowingAddOpenAd = true;
-            held.Show(_ =>
-            {
-                InvokeCallback();
-                MainThread.AddJob(LoadGoogleRewardedInterstitial);
-            });
-        }
-        else if (_googleInterstitialAd is { } interstitial && interstitial.IsLoaded())
-        {
-            Log.Info(Tag, "Show google interstitial");
-            _isShowingAddOpenAd = true;
-            interstitial.Show();
-        }
         else
         {
-            LoadEverything();
+            ShowInterstitialOrLoad(InvokeCallback);
         }
     }
 
@@ -180,11 +164,22 @@ public sealed class AdManager : Component
         _callback = callback;
         Log.Info(Tag, "ShowAdForLevelReach");
         InvokeCallback();
+        ShowInterstitialOrLoad(null);
+    }
+
+    /// <summary>Shows the held rewarded interstitial, else a loaded interstitial, else asks every kind to load;
+    /// <paramref name="onEarned"/> runs when the rewarded interstitial's reward is earned.</summary>
+    private void ShowInterstitialOrLoad(Action? onEarned)
+    {
         if (_googleRewardedInterstitialAd is { } held)
         {
             Log.Info(Tag, "Show google rewarded interstitial");
             _isShowingAddOpenAd = true;
-            held.Show(_ => MainThread.AddJob(LoadGoogleRewardedInterstitial));
+            held.Show(_ =>
+            {
+                onEarned?.Invoke();
+                MainThread.AddJob(LoadGoogleRewardedInterstitial);
+            });
         }
         else if (_googleInterstitialAd is { } interstitial && interstitial.IsLoaded())
         {

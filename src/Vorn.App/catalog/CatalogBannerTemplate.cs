@@ -1,3 +1,4 @@
+using Vorn.UI.Templates;
 using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.Engine.Graphics;
@@ -20,7 +21,7 @@ public sealed class CatalogBannerTemplate : Template<CatalogBanner>
 
     public override CatalogBanner Build(SceneObject root)
     {
-        UIUtilityStretch(root);
+        OverlayLayout.StretchOver(root);
         // Built inactive: the banner's Awake finds its fields set.
         root.SetActive(false);
         var banner = root.AddComponent<CatalogBanner>();
@@ -33,14 +34,5 @@ public sealed class CatalogBannerTemplate : Template<CatalogBanner>
         banner.retryBtn = UIBuild.Button(retry, "Retry", AppTheme.Highlight, AppTheme.CaptionSize);
         root.SetActive(true);
         return banner;
-    }
-
-    private static void UIUtilityStretch(SceneObject root)
-    {
-        var rect = root.Rect;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
     }
 }

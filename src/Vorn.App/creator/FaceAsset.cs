@@ -24,10 +24,4 @@ public sealed class FaceAsset : TexturedAsset
     public override AssetType Type => AssetType.Face;
 
     public override void ProcessTexture(Texture avatarTexture) => DrawIntoRectangles(avatarTexture);
-
-    public override void Remove()
-    {
-        AssetId = "";
-        ReleaseTexture();
-    }
 }

@@ -29,10 +29,4 @@ public sealed class PantsAsset : TexturedAsset
     public override AssetType Type => AssetType.Pants;
 
     public override void ProcessTexture(Texture avatarTexture) => CopySameRectangles(avatarTexture);
-
-    public override void Remove()
-    {
-        AssetId = "";
-        ReleaseTexture();
-    }
 }

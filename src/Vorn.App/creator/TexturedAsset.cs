@@ -26,6 +26,13 @@ public abstract class TexturedAsset : Asset
     /// <summary>The item's picture, owned by the asset; not stored in data.bin.</summary>
     public Texture? Tex2DReference { get; set; }
 
+    /// <summary>Taken off the avatar: forgets the item and releases its picture.</summary>
+    public override void Remove()
+    {
+        AssetId = "";
+        ReleaseTexture();
+    }
+
     public override void Unload() => ReleaseTexture();
 
     public override JsonObject Serialize(string path)

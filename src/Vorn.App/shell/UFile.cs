@@ -71,7 +71,7 @@ public static class UFile
     {
         try
         {
-            // A whole file: more than a catalog answer may be, as much as a file read used to take.
+            // A whole file: more than a catalog answer may be, up to the largest file a read takes.
             return WebRequest.Get(path ?? string.Empty).WithBodyLimit(MaxFileBytes).Send();
         }
         catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)

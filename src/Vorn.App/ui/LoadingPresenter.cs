@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Input;
 using Vorn.Popup;
 
 namespace Vorn.UI;
@@ -15,8 +14,6 @@ public sealed class LoadingPresenter : OverlayPresenter
     private const string Tag = "Loading";
 
     public const float MinimumSeconds = 0.5f;
-
-    private BackLayer? _backLayer;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public LoadingPresenter(Component host, Func<SceneObject?> layer)
@@ -53,7 +50,7 @@ public sealed class LoadingPresenter : OverlayPresenter
         {
             OverlayMotion.In(group, panel);
         }
-        _backLayer = InputDispatcher.Install(Host.World).Back.Push(nameof(Loading), static () => true, shown.SceneObject);
+        HoldBack(nameof(Loading), static () => true, shown.SceneObject);
     }
 
     /// <summary>Takes the overlay off screen no sooner than 0.5 s after it came; a second call does nothing.</summary>
@@ -85,11 +82,5 @@ public sealed class LoadingPresenter : OverlayPresenter
         {
             SceneObject.Destroy(leaving.SceneObject);
         }
-    }
-
-    internal void Clear()
-    {
-        _backLayer?.Dispose();
-        _backLayer = null;
     }
 }

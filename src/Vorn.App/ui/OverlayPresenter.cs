@@ -1,5 +1,6 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.UI;
 
@@ -7,6 +8,7 @@ namespace Vorn.UI;
 public abstract class OverlayPresenter
 {
     private readonly Func<SceneObject?> _layer;
+    private BackLayer? _backLayer;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     protected OverlayPresenter(Component host, Func<SceneObject?> layer)
@@ -39,5 +41,16 @@ public abstract class OverlayPresenter
     {
         var elapsed = Host.Clock.Time - presentTime;
         return elapsed < minimum ? minimum - elapsed : 0f;
+    }
+
+    /// <summary>Gives the overlay on <paramref name="owner"/> a place on the back stack until <see cref="Clear"/>.</summary>
+    protected void HoldBack(string name, Func<bool> onBack, SceneObject owner) =>
+        _backLayer = InputDispatcher.Install(Host.World).Back.Push(name, onBack, owner);
+
+    /// <summary>Gives up the overlay's place on the back stack, if it holds one.</summary>
+    internal void Clear()
+    {
+        _backLayer?.Dispose();
+        _backLayer = null;
     }
 }

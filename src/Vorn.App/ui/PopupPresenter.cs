@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Input;
 using Vorn.Popup;
 
 namespace Vorn.UI;
@@ -19,8 +18,6 @@ public sealed class PopupPresenter : OverlayPresenter
 
     /// <summary>The least time a popup stays on screen.</summary>
     public const float MinimumSeconds = 0.5f;
-
-    private BackLayer? _backLayer;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public PopupPresenter(Component host, Func<SceneObject?> layer)
@@ -58,7 +55,7 @@ public sealed class PopupPresenter : OverlayPresenter
         {
             OverlayMotion.In(group, panel);
         }
-        _backLayer = InputDispatcher.Install(Host.World).Back.Push(nameof(Popup), () =>
+        HoldBack(nameof(Popup), () =>
         {
             if (shown.Buttons.Any(b => b.button is { } control && control.IsInteractable()))
             {
@@ -93,8 +90,7 @@ public sealed class PopupPresenter : OverlayPresenter
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;
-        _backLayer?.Dispose();
-        _backLayer = null;
+        Clear();
         if (leaving is not null)
         {
             SceneObject.DestroyImmediate(leaving.SceneObject);
@@ -105,11 +101,5 @@ public sealed class PopupPresenter : OverlayPresenter
             var next = popups.Dequeue();
             Present(next.title, next.message, next.buttons);
         }
-    }
-
-    internal void Clear()
-    {
-        _backLayer?.Dispose();
-        _backLayer = null;
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Input;
 using Vorn.Popup;
 
 namespace Vorn.UI;
@@ -17,7 +16,6 @@ public sealed class ToastPresenter : OverlayPresenter
 
     private Coroutine? _dismissal;
     private Action? _action;
-    private BackLayer? _keys;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public ToastPresenter(Component host, Func<SceneObject?> layer)
@@ -47,8 +45,7 @@ public sealed class ToastPresenter : OverlayPresenter
         yield return new WaitForSeconds(time);
         var leaving = toast;
         _action = null;
-        _keys?.Dispose();
-        _keys = null;
+        Clear();
         if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
         {
             group.Interactable = false;
@@ -83,19 +80,13 @@ public sealed class ToastPresenter : OverlayPresenter
             shown.SetAction(actionCaption);
             button.OnClick.AddListener(RunAction);
             // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
-            _keys = InputDispatcher.Install(Host.World).Back.Push(nameof(Toast), static () => false, shown.SceneObject);
+            HoldBack(nameof(Toast), static () => false, shown.SceneObject);
         }
         if (shown.opacityGroup is { } group && shown.background is { } panel)
         {
             OverlayMotion.In(group, panel);
         }
         _dismissal = Host.StartCoroutine(IEDismiss(time));
-    }
-
-    internal void Clear()
-    {
-        _keys?.Dispose();
-        _keys = null;
     }
 
     private void RunAction()

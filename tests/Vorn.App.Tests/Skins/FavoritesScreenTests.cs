@@ -11,6 +11,14 @@ public sealed class FavoritesScreenTests
 
     private static void OpenFavouritesTab() => UIStoryboard.Front!.Tabbar!.items[1].button!.OnClick.Invoke();
 
+    /// <summary>Writes the favourites file as an earlier run left it.</summary>
+    private static void StoreFromAnEarlierRun(params string[] ids)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+        using var file = File.Create(StoragePaths.FavoritesFile);
+        NrbfLists.WriteStringList(file, [.. ids]);
+    }
+
     private static List<string> Stored()
     {
         using var file = File.OpenRead(StoragePaths.FavoritesFile);
@@ -22,11 +30,7 @@ public sealed class FavoritesScreenTests
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_ids[3]);
-        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
-        using (var file = File.Create(StoragePaths.FavoritesFile))
-        {
-            NrbfLists.WriteStringList(file, [_ids[0], _ids[1], _ids[2]]);
-        }
+        StoreFromAnEarlierRun(_ids[0], _ids[1], _ids[2]);
         scene.Build();
         var grid = scene.Find<SkinsView>()._skinsScrollView!;
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
@@ -47,11 +51,7 @@ public sealed class FavoritesScreenTests
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_ids[3]);
-        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
-        using (var file = File.Create(StoragePaths.FavoritesFile))
-        {
-            NrbfLists.WriteStringList(file, [_ids[0], _ids[1], _ids[2]]);
-        }
+        StoreFromAnEarlierRun(_ids[0], _ids[1], _ids[2]);
         scene.Build();
         OpenFavouritesTab();
         var favorites = FavoritesView.Instance!;
@@ -75,11 +75,7 @@ public sealed class FavoritesScreenTests
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_ids[3]);
-        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
-        using (var file = File.Create(StoragePaths.FavoritesFile))
-        {
-            NrbfLists.WriteStringList(file, [_ids[0], _ids[1]]);
-        }
+        StoreFromAnEarlierRun(_ids[0], _ids[1]);
         var seen = new Vorn.Engine.Graphics.Texture(2, 2);
         ThumbnailCache.CreateFolder();
         Assert.True(ThumbnailCache.Store(_ids[1], seen.EncodePng()));

@@ -5,7 +5,7 @@ namespace Vorn.UI.Templates;
 /// <summary>Placement the overlay templates share.</summary>
 internal static class OverlayLayout
 {
-    /// <summary>Stretches a template's root over its parent (the front layer), edge to edge.</summary>
+    /// <summary>Stretches a template's root over its parent (the front layer, the safe area), edge to edge.</summary>
     public static void StretchOver(SceneObject root)
     {
         UIUtility.SetAnchor(root.Rect, Anchor.Stretch);

@@ -18,11 +18,7 @@ public sealed class UIPopoverNavbarTemplate : Template<UINavbar>
     {
         ArgumentNullException.ThrowIfNull(root);
         var rect = root.Rect;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(0, UIPopover.NavbarHeight);
-        rect.AnchoredPosition = Vector2.Zero;
+        UIBuild.Band(rect, 0, UIPopover.NavbarHeight);
 
         // No background of its own: the bar is part of the sheet's panel, whose top corners it must not cover.
         var navbar = root.AddComponent<UINavbar>();

@@ -15,11 +15,7 @@ public sealed class NavbarTemplate : Template<UINavbar>
     public override UINavbar Build(SceneObject root)
     {
         var rect = root.Rect;
-        rect.AnchorMin = new Vector2(0, 1);
-        rect.AnchorMax = new Vector2(1, 1);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(0, UIView.NavbarHeight);
-        rect.AnchoredPosition = Vector2.Zero;
+        UIBuild.Band(rect, 0, UIView.NavbarHeight);
 
         var navbar = root.AddComponent<UINavbar>();
         navbar.rect = rect;

@@ -1,6 +1,7 @@
 using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -21,13 +22,19 @@ internal static class UIBuild
     public static SceneObject Row(string name, SceneObject parent, float fromTop, float height, float sideMargin = 0)
     {
         var obj = new SceneObject(name, parent, ui: true);
-        var rect = obj.Rect;
+        Band(obj.Rect, fromTop, height, sideMargin);
+        return obj;
+    }
+
+    /// <summary>Makes <paramref name="rect"/> a band across its parent's width, as <see cref="Row"/> does.</summary>
+    public static void Band(LayoutRect rect, float fromTop, float height, float sideMargin = 0)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
         rect.Pivot = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(-2 * sideMargin, height);
         rect.AnchoredPosition = new Vector2(0, -fromTop);
-        return obj;
     }
 
     public static Image Fill(SceneObject obj, Color32 color, bool raycast = false) => UIFactory.Fill(obj, color, raycast);
