@@ -4,12 +4,12 @@
 # a margin. Not part of dotnet test: it takes minutes and a virtual display.
 #
 #   tests/soak/run.sh [--minutes 15] [--margin 25] [--errors 0.05] [--drops 0.05] [--latency 40] [--jitter 120]
-#                     [--skins 1000] [--cache-limit 5] [--keep DIR]
+#                     [--skins 1000] [--cache-limit 1] [--keep DIR]
 # The small cache limit (MB) makes the cache trim itself during the run.
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
 
-minutes=15 margin=25 errors=0.05 drops=0.05 latency=40 jitter=120 skins=1000 cachelimit=5 keep="" interval=30
+minutes=15 margin=25 errors=0.05 drops=0.05 latency=40 jitter=120 skins=1000 cachelimit=1 keep="" interval=30
 while [ $# -gt 0 ]; do
     case "$1" in
         --minutes) minutes="$2"; shift 2 ;;
@@ -122,7 +122,7 @@ wait "$apppid" && app_exit=0 || app_exit=$?
 echo "first-minute level: RSS $((base_rss / 1024)) MB, $base_threads threads, $base_files open files"
 echo "frames: $(cat "$work/frames.json" 2>/dev/null || echo none)"
 echo "catalog failures logged: $(grep -c '\[Catalog\] .* failed:' "$work/app.log" || true), banner raised: $(grep -c 'cannot be reached' "$work/app.log" || true)"
-echo "cache: $(du -sk "$work/root/cache/cache" 2>/dev/null | cut -f1) KB of a $cachelimit MB limit, trims: $(grep -c 'passed its limit' "$work/app.log" || true)"
+echo "cache: $(( $(du -sb "$work/root/cache/cache" 2>/dev/null | cut -f1) / 1024 )) KB in files of a $cachelimit MB limit, trims: $(grep -c 'passed its limit' "$work/app.log" || true)"
 echo "app exit code: $app_exit"
 [ "$app_exit" -eq 0 ] || { echo "soak: the app ended with $app_exit" >&2; tail -20 "$work/app.log" >&2; failed=1; }
 [ "$failed" -eq 0 ] && echo "soak: passed" || { echo "soak: FAILED" >&2; exit 1; }
