@@ -64,12 +64,7 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
         Line(texts, "LinkTxt", _request.Url, AppTheme.CaptionSize, FontStyle.Normal, AppTheme.Highlight, lines: 1);
 
         var targets = UIBuild.Row("Targets", safeObj, UIPopover.NavbarHeight + BodyHeight + TargetSpacing, TargetHeight, Margin);
-        var row = targets.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = TargetSpacing;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildForceExpandHeight = true;
+        UIBuild.EvenRow(targets, TargetSpacing);
         Target(targets, "CopyBtn", ShareSheet.CopyTarget, AppTheme.CardRaised, sheet.CopyLinkAndText, interactable: true);
         Target(targets, "SaveBtn", ShareSheet.SaveTarget, AppTheme.CardRaised, sheet.SaveToPictures, interactable: _request.FilePath is not null);
         Target(targets, "CancelBtn", ShareSheet.CancelTarget, AppTheme.Secondary, sheet.Cancel, interactable: true);

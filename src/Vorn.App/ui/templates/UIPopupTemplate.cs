@@ -39,12 +39,7 @@ public sealed class UIPopupTemplate : Template<UIPopup>
 
         var buttons = new SceneObject("Buttons", panel, ui: true);
         UIBuild.Height(buttons, ButtonHeight);
-        var row = buttons.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 30;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildForceExpandHeight = true;
+        UIBuild.EvenRow(buttons, 30);
         popup.buttonsContent = buttons.Rect;
         return popup;
     }

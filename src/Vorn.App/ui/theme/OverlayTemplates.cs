@@ -49,12 +49,7 @@ internal static class OverlayTemplates
 
         var actions = new SceneObject("Actions", panel, ui: true);
         UIBuild.Height(actions, ActionHeight);
-        var row = actions.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 30;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildForceExpandHeight = true;
+        UIBuild.EvenRow(actions, 30);
         manager.popupActionsContent = actions;
         manager.popupActionPrfb = new PopupActionTemplate();
         // The first child is the action as laid out, kept inactive; the manager copies the template after it.

@@ -110,6 +110,18 @@ internal static class UIBuild
         return figure;
     }
 
+    /// <summary>A row of children sharing <paramref name="obj"/>'s width equally, each as tall as the row.</summary>
+    public static HorizontalLayoutGroup EvenRow(SceneObject obj, float spacing)
+    {
+        var row = obj.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = true;
+        row.ChildForceExpandWidth = true;
+        row.ChildForceExpandHeight = true;
+        return row;
+    }
+
     /// <summary>A column of full-width children at their preferred heights; <paramref name="obj"/> grows as tall as they need.</summary>
     public static VerticalLayoutGroup FittedColumn(SceneObject obj, Padding padding, float spacing = 0, TextAnchor alignment = TextAnchor.UpperLeft)
     {
