@@ -48,7 +48,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
         v.Alignment = TextAnchor.MiddleCenter;
         v.Color = _brand;
 
-        var name = Child(root, "_brand", Anchor.MiddleCenter, new Vector2(0, 10), new Vector2(900, 110));
+        var name = Child(root, "Brand", Anchor.MiddleCenter, new Vector2(0, 10), new Vector2(900, 110));
         var brand = name.AddComponent<Text>();
         brand.Value = "Vorn";
         brand.FontSize = 96;
