@@ -177,9 +177,9 @@ public static class ObjReader
             _triangles += added;
             for (var i = 1; i + 1 < _faceCorners.Count; i++)
             {
-                _corner[0] = _part.VertexOf(_faceCorners[0], this);
-                _corner[1] = _part.VertexOf(_faceCorners[i], this);
-                _corner[2] = _part.VertexOf(_faceCorners[i + 1], this);
+                _corner[0] = _part.VertexOf(_faceCorners[0]);
+                _corner[1] = _part.VertexOf(_faceCorners[i]);
+                _corner[2] = _part.VertexOf(_faceCorners[i + 1]);
                 _part.Triangles.AddRange(_corner);
             }
         }
@@ -294,7 +294,7 @@ public static class ObjReader
 
         public List<int> Triangles { get; } = [];
 
-        public int VertexOf((int V, int T, int N) corner, State state)
+        public int VertexOf((int V, int T, int N) corner)
         {
             if (!_vertices.TryGetValue(corner, out var index))
             {
