@@ -6,7 +6,7 @@ namespace Vorn.App.Tests.Shell;
 /// <summary>A tiny HTTP server on a free loopback port that answers every request with one status, or holds answers until released.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly object _gate = new();
     private TaskCompletionSource _release = NewGate();
     private int _received;
@@ -14,10 +14,8 @@ internal sealed class LoopbackServer : IDisposable
     public LoopbackServer(int status = 200)
     {
         Status = status;
-        Port = FreePort();
+        (_listener, Port) = Listen();
         Url = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
         _ = Task.Run(ServeAsync);
     }
 
@@ -87,6 +85,27 @@ internal sealed class LoopbackServer : IDisposable
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
         {
+        }
+    }
+
+    // A listener cannot ask for port 0, so it takes a port found free a moment ago; on a busy machine another
+    // process may take that port first, and then the next free one is tried.
+    private static (HttpListener Listener, int Port) Listen()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = FreePort();
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                return (listener, port);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
         }
     }
 
