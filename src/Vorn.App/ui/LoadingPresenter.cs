@@ -46,10 +46,7 @@ public sealed class LoadingPresenter : OverlayPresenter
         presentTime = Host.Clock.Time;
         loading = shown;
         shown.Set(message);
-        if (shown.opacityGroup is { } group && shown.background is { } panel)
-        {
-            OverlayMotion.In(group, panel);
-        }
+        MoveIn(shown.opacityGroup, shown.background);
         HoldBack(nameof(Loading), static () => true, shown.SceneObject);
     }
 
@@ -70,9 +67,8 @@ public sealed class LoadingPresenter : OverlayPresenter
     {
         yield return new WaitForSeconds(time);
         var leaving = loading;
-        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        if (MoveOut(leaving?.opacityGroup, leaving?.background, stopPresses: false))
         {
-            OverlayMotion.Out(group, panel);
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;

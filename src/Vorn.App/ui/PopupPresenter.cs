@@ -51,10 +51,7 @@ public sealed class PopupPresenter : OverlayPresenter
         popup = shown;
         shown.presenter = this;
         shown.Set(data);
-        if (shown.opacityGroup is { } group && shown.background is { } panel)
-        {
-            OverlayMotion.In(group, panel);
-        }
+        MoveIn(shown.opacityGroup, shown.background);
         HoldBack(nameof(Popup), () =>
         {
             if (shown.Buttons.Any(b => b.button is { } control && control.IsInteractable()))
@@ -83,10 +80,8 @@ public sealed class PopupPresenter : OverlayPresenter
         // A wait of 0 still lasts until the next frame.
         yield return new WaitForSeconds(time);
         var leaving = popup;
-        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        if (MoveOut(leaving?.opacityGroup, leaving?.background, stopPresses: true))
         {
-            group.Interactable = false;
-            OverlayMotion.Out(group, panel);
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;
