@@ -13,8 +13,6 @@ public sealed class LoadingPresenter : OverlayPresenter
 {
     private const string Tag = "Loading";
 
-    public const float MinimumSeconds = 0.5f;
-
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public LoadingPresenter(Component host, Func<SceneObject?> layer)
         : base(host, layer)
@@ -57,7 +55,7 @@ public sealed class LoadingPresenter : OverlayPresenter
         {
             return;
         }
-        var wait = Remaining(presentTime, MinimumSeconds);
+        var wait = Remaining(presentTime);
         presentTime = -1f;
         Host.StartCoroutine(IEDismiss(wait));
     }

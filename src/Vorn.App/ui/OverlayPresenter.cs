@@ -39,12 +39,8 @@ public abstract class OverlayPresenter
         return template.Instantiate(layer);
     }
 
-    /// <summary>Seconds still to wait so that an overlay presented at <paramref name="presentTime"/> stays <paramref name="minimum"/> seconds.</summary>
-    protected float Remaining(float presentTime, float minimum)
-    {
-        var elapsed = Host.Clock.Time - presentTime;
-        return elapsed < minimum ? minimum - elapsed : 0f;
-    }
+    /// <summary>Seconds still to wait so that an overlay presented at <paramref name="presentTime"/> stays <see cref="OverlayMotion.MinimumSeconds"/>.</summary>
+    protected float Remaining(float presentTime) => OverlayMotion.StillToShow(Host.Clock.Time - presentTime);
 
     /// <summary>Gives the overlay on <paramref name="owner"/> a place on the back stack until <see cref="Clear"/>.</summary>
     protected void HoldBack(string name, Func<bool> onBack, SceneObject owner) =>

@@ -16,9 +16,6 @@ public sealed class PopupPresenter : OverlayPresenter
 {
     private const string Tag = "Popup";
 
-    /// <summary>The least time a popup stays on screen.</summary>
-    public const float MinimumSeconds = 0.5f;
-
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public PopupPresenter(Component host, Func<SceneObject?> layer)
         : base(host, layer)
@@ -69,7 +66,7 @@ public sealed class PopupPresenter : OverlayPresenter
         {
             return;
         }
-        var wait = Remaining(presentTime, MinimumSeconds);
+        var wait = Remaining(presentTime);
         presentTime = -1f;
         Host.StartCoroutine(IEDismiss(wait));
     }
