@@ -29,7 +29,7 @@ public sealed class ActionView : Component
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
     /// <summary>The prompt stays at least this long on screen once shown.</summary>
-    public const float MinimumSeconds = 0.5f;
+    public const float MinimumSeconds = OverlayMotion.MinimumSeconds;
 
     public const string WatchVideoCaption = "Watch video";
 
@@ -109,7 +109,7 @@ public sealed class ActionView : Component
             return;
         }
         var elapsed = self.Clock.Time - self.time;
-        self.StartCoroutine(IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+        self.StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>Waits <paramref name="time"/> seconds, then fades the prompt out and scales the panel down, and deactivates it.</summary>

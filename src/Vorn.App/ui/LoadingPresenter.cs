@@ -13,8 +13,6 @@ public sealed class LoadingPresenter : OverlayPresenter
 {
     private const string Tag = "Loading";
 
-    public const float MinimumSeconds = 0.5f;
-
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public LoadingPresenter(Component host, Func<SceneObject?> layer)
         : base(host, layer)
@@ -46,10 +44,7 @@ public sealed class LoadingPresenter : OverlayPresenter
         presentTime = Host.Clock.Time;
         loading = shown;
         shown.Set(message);
-        if (shown.opacityGroup is { } group && shown.background is { } panel)
-        {
-            OverlayMotion.In(group, panel);
-        }
+        MoveIn(shown.opacityGroup, shown.background);
         HoldBack(nameof(Loading), static () => true, shown.SceneObject);
     }
 
@@ -60,7 +55,7 @@ public sealed class LoadingPresenter : OverlayPresenter
         {
             return;
         }
-        var wait = Remaining(presentTime, MinimumSeconds);
+        var wait = Remaining(presentTime);
         presentTime = -1f;
         Host.StartCoroutine(IEDismiss(wait));
     }
@@ -70,9 +65,8 @@ public sealed class LoadingPresenter : OverlayPresenter
     {
         yield return new WaitForSeconds(time);
         var leaving = loading;
-        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        if (MoveOut(leaving?.opacityGroup, leaving?.background, stopPresses: false))
         {
-            OverlayMotion.Out(group, panel);
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;

@@ -1,6 +1,9 @@
+using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
 using Vorn.Engine.UI.Input;
+using Vorn.Popup;
 
 namespace Vorn.UI;
 
@@ -36,12 +39,8 @@ public abstract class OverlayPresenter
         return template.Instantiate(layer);
     }
 
-    /// <summary>Seconds still to wait so that an overlay presented at <paramref name="presentTime"/> stays <paramref name="minimum"/> seconds.</summary>
-    protected float Remaining(float presentTime, float minimum)
-    {
-        var elapsed = Host.Clock.Time - presentTime;
-        return elapsed < minimum ? minimum - elapsed : 0f;
-    }
+    /// <summary>Seconds still to wait so that an overlay presented at <paramref name="presentTime"/> stays <see cref="OverlayMotion.MinimumSeconds"/>.</summary>
+    protected float Remaining(float presentTime) => OverlayMotion.StillToShow(Host.Clock.Time - presentTime);
 
     /// <summary>Gives the overlay on <paramref name="owner"/> a place on the back stack until <see cref="Clear"/>.</summary>
     protected void HoldBack(string name, Func<bool> onBack, SceneObject owner) =>
@@ -52,5 +51,32 @@ public abstract class OverlayPresenter
     {
         _backLayer?.Dispose();
         _backLayer = null;
+    }
+
+    /// <summary>Starts the overlay's coming-in (<see cref="OverlayMotion.In"/>) when it has both its group and its panel.</summary>
+    protected static void MoveIn(OpacityGroup? group, LayoutRect? panel)
+    {
+        if (group is not null && panel is not null)
+        {
+            OverlayMotion.In(group, panel);
+        }
+    }
+
+    /// <summary>
+    /// Starts the overlay's going-out (<see cref="OverlayMotion.Out"/>), its presses stopped first when
+    /// <paramref name="stopPresses"/>; false when it lacks its group or its panel and there is nothing to wait for.
+    /// </summary>
+    protected static bool MoveOut(OpacityGroup? group, LayoutRect? panel, bool stopPresses)
+    {
+        if (group is null || panel is null)
+        {
+            return false;
+        }
+        if (stopPresses)
+        {
+            group.Interactable = false;
+        }
+        OverlayMotion.Out(group, panel);
+        return true;
     }
 }

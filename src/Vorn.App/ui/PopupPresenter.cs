@@ -16,9 +16,6 @@ public sealed class PopupPresenter : OverlayPresenter
 {
     private const string Tag = "Popup";
 
-    /// <summary>The least time a popup stays on screen.</summary>
-    public const float MinimumSeconds = 0.5f;
-
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public PopupPresenter(Component host, Func<SceneObject?> layer)
         : base(host, layer)
@@ -51,10 +48,7 @@ public sealed class PopupPresenter : OverlayPresenter
         popup = shown;
         shown.presenter = this;
         shown.Set(data);
-        if (shown.opacityGroup is { } group && shown.background is { } panel)
-        {
-            OverlayMotion.In(group, panel);
-        }
+        MoveIn(shown.opacityGroup, shown.background);
         HoldBack(nameof(Popup), () =>
         {
             if (shown.Buttons.Any(b => b.button is { } control && control.IsInteractable()))
@@ -72,7 +66,7 @@ public sealed class PopupPresenter : OverlayPresenter
         {
             return;
         }
-        var wait = Remaining(presentTime, MinimumSeconds);
+        var wait = Remaining(presentTime);
         presentTime = -1f;
         Host.StartCoroutine(IEDismiss(wait));
     }
@@ -83,10 +77,8 @@ public sealed class PopupPresenter : OverlayPresenter
         // A wait of 0 still lasts until the next frame.
         yield return new WaitForSeconds(time);
         var leaving = popup;
-        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        if (MoveOut(leaving?.opacityGroup, leaving?.background, stopPresses: true))
         {
-            group.Interactable = false;
-            OverlayMotion.Out(group, panel);
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;

@@ -46,10 +46,8 @@ public sealed class ToastPresenter : OverlayPresenter
         var leaving = toast;
         _action = null;
         Clear();
-        if (leaving?.opacityGroup is { } group && leaving.background is { } panel)
+        if (MoveOut(leaving?.opacityGroup, leaving?.background, stopPresses: true))
         {
-            group.Interactable = false;
-            OverlayMotion.Out(group, panel);
             yield return new WaitForSeconds(OverlayMotion.Seconds);
         }
         presentTime = 0f;
@@ -82,10 +80,7 @@ public sealed class ToastPresenter : OverlayPresenter
             // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
             HoldBack(nameof(Toast), static () => false, shown.SceneObject);
         }
-        if (shown.opacityGroup is { } group && shown.background is { } panel)
-        {
-            OverlayMotion.In(group, panel);
-        }
+        MoveIn(shown.opacityGroup, shown.background);
         _dismissal = Host.StartCoroutine(IEDismiss(time));
     }
 

@@ -77,7 +77,6 @@ public sealed class AppFolders
         return new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "persistent"), createData: true);
     }
 
-    /// <summary>Places the folders by XDG conventions, or below <see cref="DataRootVariable"/> when it is set.</summary>
     /// <summary>The same cache and persistent folders with the shipped data read from <paramref name="dataPath"/>, which is not created.</summary>
     public AppFolders WithDataPath(string dataPath)
     {
@@ -85,6 +84,7 @@ public sealed class AppFolders
         return new AppFolders(dataPath, RawCachePath, RawPersistentPath, createData: false);
     }
 
+    /// <summary>Places the folders by XDG conventions, or below <see cref="DataRootVariable"/> when it is set.</summary>
     public static AppFolders FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
 
     internal static AppFolders FromEnvironment(Func<string, string?> getVariable)

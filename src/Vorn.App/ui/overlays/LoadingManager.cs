@@ -18,7 +18,7 @@ public sealed class LoadingManager : Component
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
     /// <summary>The least time the overlay stays on screen.</summary>
-    public const float MinimumSeconds = 0.5f;
+    public const float MinimumSeconds = OverlayMotion.MinimumSeconds;
 
     [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private bool isAnimating;
@@ -74,7 +74,7 @@ public sealed class LoadingManager : Component
             return;
         }
         var elapsed = self.Now - self.time;
-        self.StartCoroutine(self.IEHide(elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f));
+        self.StartCoroutine(self.IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>The hide step: wait, fade and scale out, deactivate.</summary>

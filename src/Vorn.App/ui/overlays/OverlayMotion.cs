@@ -11,7 +11,13 @@ public static class OverlayMotion
     /// <summary>Seconds of both movements.</summary>
     public const float Seconds = 0.35f;
 
+    /// <summary>The least time an overlay stays on screen once it came.</summary>
+    public const float MinimumSeconds = 0.5f;
+
     private static readonly Vector3 _half = new(0.5f, 0.5f, 1f);
+
+    /// <summary>Seconds an overlay up for <paramref name="elapsed"/> seconds still stays before it may go.</summary>
+    public static float StillToShow(float elapsed) => elapsed < MinimumSeconds ? MinimumSeconds - elapsed : 0f;
 
     /// <summary>From transparent and half size to opaque and full size; a movement still running is dropped first.</summary>
     public static void In(OpacityGroup group, Transform panel)

@@ -44,8 +44,6 @@ public sealed class WindowAdPresenter : IAdPresenter, IDisposable
         // The layer's 1080 units go across the shorter side, as the app's own layers do, so a landscape window
         // shows the ad at the size it has on a phone.
         _scaler.MatchShorterSide = true;
-        // Like the app's layers: a landscape window gains room instead of zooming.
-        _scaler.MatchShorterSide = true;
         _root.AddComponent<GraphicRaycaster>();
         _root.AddComponent<AdLayer>().Presenter = this;
         _poster = AdWidgets.Poster(new Color32(92, 70, 230), new Color32(236, 72, 153));
