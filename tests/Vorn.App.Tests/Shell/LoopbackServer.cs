@@ -41,8 +41,17 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
+    // A port held bound but never listening: connections to it are refused, and no other server can take it while
+    // the tests run.
+    private static readonly Lazy<Socket> _refused = new(() =>
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
     /// <summary>A loopback URL nothing listens on: connections are refused.</summary>
-    public static string RefusedUrl() => $"http://127.0.0.1:{FreePort()}/";
+    public static string RefusedUrl() => $"http://127.0.0.1:{((IPEndPoint)_refused.Value.LocalEndPoint!).Port}/";
 
     public void Dispose()
     {

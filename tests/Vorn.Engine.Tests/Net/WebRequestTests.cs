@@ -42,10 +42,10 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Fact]
     public void A_refused_port_is_a_connection_error_with_no_status_and_no_body()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        // Bound but not listening: connections are refused, and no other server can take the port meanwhile.
+        using var reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        reserved.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var port = ((IPEndPoint)reserved.LocalEndPoint!).Port;
 
         var request = Run(WebRequest.Get($"http://127.0.0.1:{port}/hello"));
 
