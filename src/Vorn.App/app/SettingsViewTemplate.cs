@@ -7,10 +7,13 @@ using Vorn.Engine.UI;
 
 namespace Vorn.App;
 
-/// <summary>The settings screen's layout: three cards of rows under the title.</summary>
+/// <summary>The settings screen's layout: three cards of rows under the title, in a column no wider than <see cref="MaxWidth"/>, centred on wider screens.</summary>
 public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 {
     public const string Path = "Prefabs/SettingsView";
+
+    /// <summary>The cards' column at its widest, in UI units: a tablet's width less its margins, so a landscape window keeps labels near their values.</summary>
+    public const float MaxWidth = 1400f;
 
     // Layout values of this screen, in UI units.
     private const float RowHeight = 130f;
@@ -33,8 +36,16 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 
         // The cards scroll under the title when the window is too short for them.
         var scrollView = UIBuild.ScrollBelow("Scroll", content, TitleHeight);
-        var body = UIBuild.Row("Body", scrollView.SceneObject, 0, 0);
-        scrollView.Content = body.Rect;
+        var page = UIBuild.Row("Page", scrollView.SceneObject, 0, 0);
+        scrollView.Content = page.Rect;
+        // The cards' column takes the page's width up to its cap, centred.
+        var column = page.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildForceExpandWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        var body = new SceneObject("Body", page, ui: true);
+        body.AddComponent<LayoutElement>().PreferredWidth = MaxWidth;
 
         var top = 0f;
         var app = Card(body, "AppCard", ref top, 2);
@@ -88,7 +99,8 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var chevron = UIBuild.Stretch("Chevron", about, 0, AppTheme.Margin, 0, 0);
         UIBuild.Label(chevron, "›", AppTheme.HeadingSize, AppTheme.TextSecondary, TextAnchor.MiddleRight);
 
-        body.Rect.SizeDelta = new Vector2(0, top);
+        body.Rect.SizeDelta = new Vector2(body.Rect.SizeDelta.X, top);
+        page.Rect.SizeDelta = new Vector2(0, top);
     }
 
     private static SceneObject Card(SceneObject body, string name, ref float top, int rowCount)
