@@ -4,13 +4,13 @@ using Vorn.CatalogStandIn.Catalog;
 
 namespace Vorn.Bench.Floor;
 
-/// <summary>Runs the built app on a generated list of 1,000 skins with the fling journey, and reads its frame report.</summary>
+/// <summary>Runs the built app on a generated list of 1,000 skins with the fling journey against <c>catalog</c>, and reads its frame report.</summary>
 internal static class AppFling
 {
     /// <summary>Longest the app may take for the journey before it is stopped.</summary>
     private static readonly TimeSpan _patience = TimeSpan.FromMinutes(3);
 
-    public static async Task<FlingFigures> RunAsync(string app, string journey, string folder)
+    public static async Task<FlingFigures> RunAsync(string app, string journey, string folder, Uri catalog)
     {
         var root = Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "data"));
@@ -22,7 +22,7 @@ internal static class AppFling
             RedirectStandardOutput = true,
             WorkingDirectory = root,
         };
-        foreach (var arg in new[] { "--data-root", root, "--journey", journey, "--frame-report", report, "--frame-timeline", Path.Combine(root, "frames.csv") })
+        foreach (var arg in new[] { "--data-root", root, "--journey", journey, "--frame-report", report, "--frame-timeline", Path.Combine(root, "frames.csv"), "--catalog", catalog.GetLeftPart(UriPartial.Authority) })
         {
             start.ArgumentList.Add(arg);
         }
@@ -57,6 +57,7 @@ internal static class AppFling
         var slowest = lines.FirstOrDefault(l => l.Contains("[Host] Frame timeline", StringComparison.Ordinal))?.Trim() ?? "";
         return new FlingFigures(
             r.GetProperty("p50").GetDouble(), r.GetProperty("p95").GetDouble(), r.GetProperty("p99").GetDouble(),
-            r.GetProperty("max").GetDouble(), r.GetProperty("maxAfterFirstSecond").GetDouble(), r.GetProperty("frames").GetInt32(), slowest);
+            r.GetProperty("max").GetDouble(), r.GetProperty("maxAfterFirstSecond").GetDouble(), r.GetProperty("p99AfterFirstSecond").GetDouble(),
+            r.GetProperty("frames").GetInt32(), slowest);
     }
 }

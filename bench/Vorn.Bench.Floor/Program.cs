@@ -35,14 +35,20 @@ var journey = Path.Combine(repo, "tests", "journeys", "skins-fling.json");
 var app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.App.exe" : "Vorn.App");
 var scratch = Path.Combine(Path.GetTempPath(), "vorn-floor-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
-// The same pictures and titles the app shows: the stand-in's 150 px thumbnails of the listed skins.
+// The same pictures and titles the app shows: the stand-in's 150 px thumbnails of the listed skins. The same
+// stand-in then serves the app's fling from this process, as the network would: every picture of the 1,000 is made
+// once before the first run, so the app's frames are not timed against the server drawing and encoding them.
+await using var server = await StandInServer.StartAsync();
 var pictures = new List<byte[]>();
-await using (var server = await StandInServer.StartAsync())
+using (var client = new HttpClient { BaseAddress = server.BaseAddress })
 {
-    using var client = new HttpClient { BaseAddress = server.BaseAddress };
     foreach (var bundle in server.Catalog.Bundles)
     {
         pictures.Add(await client.GetByteArrayAsync("thumbnails/images/bundles/" + bundle.Id + "/150.png"));
+    }
+    foreach (var skin in server.Catalog.Skins)
+    {
+        await client.GetByteArrayAsync("thumbnails/images/bundles/" + skin.Id + "/150.png");
     }
 }
 var titles = StandInCatalog.Default.Skins.Select(b => b.Name).ToList();
@@ -57,7 +63,7 @@ try
         Directory.CreateDirectory(scratch);
         floorReport.WriteFrames(Path.Combine(scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture) + ".csv"));
         var floor = FlingFigures.Of(floorReport);
-        var fling = await AppFling.RunAsync(app, journey, scratch);
+        var fling = await AppFling.RunAsync(app, journey, scratch, server.BaseAddress);
         results.Add((floor, fling));
         Print(floor, fling);
     }
@@ -75,29 +81,29 @@ finally
 }
 if (runs > 1)
 {
-    Console.WriteLine("Ratios, app / floor, per run:    p50    p95    p99    max  max after 1 s");
+    Console.WriteLine("Ratios, app / floor, per run:    p50    p95    p99    max  max after 1 s  p99 after 1 s");
     foreach (var (floor, fling) in results)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"                              {fling.P50 / floor.P50,6:0.00} {fling.P95 / floor.P95,6:0.00} {fling.P99 / floor.P99,6:0.00} {fling.Max / floor.Max,6:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,6:0.00}"));
+            $"                              {fling.P50 / floor.P50,6:0.00} {fling.P95 / floor.P95,6:0.00} {fling.P99 / floor.P99,6:0.00} {fling.Max / floor.Max,6:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,14:0.00} {fling.P99AfterFirstSecond / floor.P99AfterFirstSecond,14:0.00}"));
     }
 }
 return 0;
 
 static void Print(FlingFigures floor, FlingFigures fling)
 {
-    Console.WriteLine("                 p50      p95      p99      max   max after 1 s   frames");
+    Console.WriteLine("                 p50      p95      p99      max   max after 1 s   p99 after 1 s   frames");
     Row("floor", floor);
     Row("app fling", fling);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"  ratio    {fling.P50 / floor.P50,8:0.00} {fling.P95 / floor.P95,8:0.00} {fling.P99 / floor.P99,8:0.00} {fling.Max / floor.Max,8:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,12:0.00}"));
+        $"  ratio    {fling.P50 / floor.P50,8:0.00} {fling.P95 / floor.P95,8:0.00} {fling.P99 / floor.P99,8:0.00} {fling.Max / floor.Max,8:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,15:0.00} {fling.P99AfterFirstSecond / floor.P99AfterFirstSecond,15:0.00}"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  goal: p99 <= 1.25 x floor and <= 8.3 ms: {(fling.P99 <= 1.25 * floor.P99 && fling.P99 <= 8.3 ? "met" : "not met")}; max after 1 s <= 3 x floor: {(fling.MaxAfterFirstSecond <= 3 * floor.MaxAfterFirstSecond ? "met" : "not met")}"));
     Console.WriteLine("  app: " + fling.Slowest);
 }
 
 static void Row(string name, FlingFigures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"  {name,-9}{f.P50,8:0.00} {f.P95,8:0.00} {f.P99,8:0.00} {f.Max,8:0.00} {f.MaxAfterFirstSecond,12:0.00} {f.Frames,10}"));
+    $"  {name,-9}{f.P50,8:0.00} {f.P95,8:0.00} {f.P99,8:0.00} {f.Max,8:0.00} {f.MaxAfterFirstSecond,15:0.00} {f.P99AfterFirstSecond,15:0.00} {f.Frames,8}"));
 
 static string FindRepository(string from)
 {

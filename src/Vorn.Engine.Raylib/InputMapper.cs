@@ -8,7 +8,8 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// Turns raylib's input state into engine input events: the mouse as a single touch, the wheel, the keys the
-/// engine knows and typed characters. Positions become framebuffer pixels from the bottom-left, y up.
+/// engine knows and typed characters. Positions become framebuffer pixels from the bottom-left, y up. Ctrl+C is
+/// not passed on: it asks to close the window, as it ends a program in a terminal (see <see cref="QuitPressed"/>).
 /// </summary>
 internal sealed class InputMapper
 {
@@ -27,6 +28,9 @@ internal sealed class InputMapper
     // Whether the engine was last told the button is down, and whether the button hook has heard anything yet.
     private bool _down;
     private bool _hookHeard;
+
+    /// <summary>True once Ctrl+C was pressed in the window; the window then closes as if its close button was used.</summary>
+    public bool QuitPressed { get; private set; }
 
     /// <summary>
     /// Starts hearing each button event as it arrives, where the platform allows (X11 with GLX), so a press and
@@ -73,10 +77,20 @@ internal sealed class InputMapper
         }
 
         // Presses come from raylib's queue, which keeps a key pressed and let go within one frame; held
-        // keys repeat for the caret and backspace.
+        // keys repeat for the caret and backspace. Ctrl counts as held for C when it is down now or its press came
+        // earlier in the queue (a quick Ctrl+C can go down and up within one poll).
+        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
         for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
         {
-            var key = Map((KeyboardKey)code);
+            var pressed = (KeyboardKey)code;
+            control |= pressed is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            if (pressed == KeyboardKey.C && control && !QuitPressed)
+            {
+                QuitPressed = true;
+                Log.Info(Tag, "Ctrl+C pressed: closing.");
+                continue;
+            }
+            var key = Map(pressed);
             if (key != Key.None)
             {
                 queue.Add(InputEvent.Press(key));

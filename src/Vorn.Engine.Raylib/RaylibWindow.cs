@@ -139,7 +139,10 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Frames left out of <see cref="FrameReport"/> because they took a screenshot.</summary>
     public int ScreenshotFrames { get; private set; }
 
-    /// <summary>Runs frames until the window is closed, the world asks to quit, or <paramref name="shouldQuit"/> says so.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed (its close button, or Ctrl+C in it), the world asks to quit, or
+    /// <paramref name="shouldQuit"/> says so.
+    /// </summary>
     public void Run(World world, Func<bool>? shouldQuit = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -151,7 +154,7 @@ public sealed unsafe class RaylibWindow : IDisposable
             var frequency = (double)Stopwatch.Frequency;
             var previousStart = 0L;
             var firstStart = 0L;
-            while (!_quitRequested && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
+            while (!_quitRequested && !_input.QuitPressed && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
             {
                 var start = Stopwatch.GetTimestamp();
                 var targetRate = world.Clock.TargetFrameRate;

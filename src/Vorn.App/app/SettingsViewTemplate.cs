@@ -7,7 +7,7 @@ using Vorn.Engine.UI;
 
 namespace Vorn.App;
 
-/// <summary>The settings screen's layout: three cards of rows under the title.</summary>
+/// <summary>The settings screen's layout: three cards of rows under the title, in a column no wider than <see cref="AppTheme.MaxColumnWidth"/>, centred on wider screens.</summary>
 public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 {
     public const string Path = "Prefabs/SettingsView";
@@ -33,8 +33,16 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 
         // The cards scroll under the title when the window is too short for them.
         var scrollView = UIBuild.ScrollBelow("Scroll", content, TitleHeight);
-        var body = UIBuild.Row("Body", scrollView.SceneObject, 0, 0);
-        scrollView.Content = body.Rect;
+        var page = UIBuild.Row("Page", scrollView.SceneObject, 0, 0);
+        scrollView.Content = page.Rect;
+        // The cards' column takes the page's width up to its cap, centred.
+        var column = page.AddComponent<VerticalLayoutGroup>();
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildForceExpandWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandHeight = false;
+        var body = new SceneObject("Body", page, ui: true);
+        body.AddComponent<LayoutElement>().PreferredWidth = AppTheme.MaxColumnWidth;
 
         var top = 0f;
         var app = Card(body, "AppCard", ref top, 2);
@@ -88,7 +96,8 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var chevron = UIBuild.Stretch("Chevron", about, 0, AppTheme.Margin, 0, 0);
         UIBuild.Label(chevron, "›", AppTheme.HeadingSize, AppTheme.TextSecondary, TextAnchor.MiddleRight);
 
-        body.Rect.SizeDelta = new Vector2(0, top);
+        body.Rect.SizeDelta = new Vector2(body.Rect.SizeDelta.X, top);
+        page.Rect.SizeDelta = new Vector2(0, top);
     }
 
     private static SceneObject Card(SceneObject body, string name, ref float top, int rowCount)

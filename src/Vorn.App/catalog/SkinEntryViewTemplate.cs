@@ -9,8 +9,9 @@ namespace Vorn.App.Catalog;
 
 /// <summary>The layout of a skin's details: back, the big picture on a card, the item row and the four action buttons.</summary>
 /// <remarks>
-/// Below the title the page scrolls, so a short screen (a tablet's, a landscape window) still reaches every
-/// button; the page is a phone's width, centred on wider screens.
+/// Below the title the page scrolls, so a short screen (a tablet's) still reaches every button; the page is a phone's
+/// width, centred on wider screens. Where the space below the title is wide enough for it (a landscape window) the
+/// page turns into two columns, the picture beside the items and the buttons, and fits that space's height.
 /// </remarks>
 public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
 {
@@ -26,6 +27,20 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
     private const float ButtonWidth = (PageWidth - (2 * AppTheme.Margin) - 30) / 2;
     private const float PageHeight = ButtonsTop + (2 * ButtonHeight) + 30 + 60;
 
+    // The wide page: the picture's card on the left, as tall as a landscape screen leaves below the title, and a
+    // column on its right with the item row over the buttons.
+    private const float WidePageWidth = 1700;
+    private const float WideCardWidth = 620;
+    private const float WideCardHeight = 600;
+    private const float WidePictureSide = 540;
+    private const float WideColumnLeft = AppTheme.Margin + WideCardWidth + 40;
+    private const float WideColumnWidth = WidePageWidth - WideColumnLeft - AppTheme.Margin;
+    private const float WideButtonsTop = PictureTop + ItemsHeight + 40;
+    private const float WideButtonWidth = (WideColumnWidth - 30) / 2;
+    private const float WidePageHeight = PictureTop + WideCardHeight + 40;
+
+    private static readonly Vector2 _topLeft = new(0, 1);
+
     protected override void BuildContent(SkinEntryView view, SceneObject content)
     {
         var back = UIBuild.Placed("BackBtn", content, new Vector2(0, 1), new Vector2(130, 120), new Vector2(AppTheme.Margin, -15));
@@ -36,17 +51,27 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         view._titleTxt = title;
 
         var pageScroll = UIBuild.ScrollBelow("PageScroll", content, TitleHeight);
-        var page = UIBuild.Placed("Page", pageScroll.SceneObject, new Vector2(0.5f, 1), new Vector2(PageWidth, PageHeight));
+        var arrangement = pageScroll.SceneObject.AddComponent<TallWideLayout>();
+        arrangement.MinWideWidth = WidePageWidth;
+        var page = new SceneObject("Page", pageScroll.SceneObject, ui: true);
+        arrangement.Boxes(page.Rect, new Vector2(0.5f, 1),
+            (new Vector2(-PageWidth / 2, -PageHeight), new Vector2(PageWidth / 2, 0)),
+            (new Vector2(-WidePageWidth / 2, -WidePageHeight), new Vector2(WidePageWidth / 2, 0)));
         pageScroll.Content = page.Rect;
 
-        var card = UIBuild.Row("ThumbnailCard", page, PictureTop, PictureHeight, AppTheme.Margin);
+        var card = new SceneObject("ThumbnailCard", page, ui: true);
+        arrangement.Boxes(card.Rect, _topLeft, Box(AppTheme.Margin, PictureTop, PageWidth - (2 * AppTheme.Margin), PictureHeight),
+            Box(AppTheme.Margin, PictureTop, WideCardWidth, WideCardHeight));
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         // The raised frame shows where the picture comes while it loads; its rounded mask trims the picture's corners.
-        var frame = UIBuild.Placed("ThumbnailFrame", card, new Vector2(0.5f, 0.5f), new Vector2(PictureSide, PictureSide));
+        var frame = new SceneObject("ThumbnailFrame", card, ui: true);
+        arrangement.Boxes(frame.Rect, new Vector2(0.5f, 0.5f), Square(PictureSide), Square(WidePictureSide));
         view._thumbnailImg = UIBuild.MaskedPicture(frame, "ThumbnailImg", AppTheme.CardRaised, PictureRadius);
         UIBuild.Silhouette(frame, PictureSide);
 
-        var row = UIBuild.Row("ItemsScroll", page, ItemsTop, ItemsHeight, AppTheme.Margin);
+        var row = new SceneObject("ItemsScroll", page, ui: true);
+        arrangement.Boxes(row.Rect, _topLeft, Box(AppTheme.Margin, ItemsTop, PageWidth - (2 * AppTheme.Margin), ItemsHeight),
+            Box(WideColumnLeft, PictureTop, WideColumnWidth, ItemsHeight));
         UIBuild.Rounded(row, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         row.AddComponent<Mask>().Radius = AppTheme.CardRadius;
         var scroll = row.AddComponent<ScrollView>();
@@ -71,20 +96,28 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         view._itemsScroll = scroll;
         view._itemTemplate = new SkinEntryItemViewTemplate();
 
-        Action(page, "OpenLinkBtn", "→ Open in browser", 0, 0, AppTheme.CardRaised).OnClick.AddListener(view.OpenLink);
-        var favorite = Action(page, "FavoriteBtn", "♥ Favourite", 1, 0, Color32.White);
+        Action(page, arrangement, "OpenLinkBtn", "→ Open in browser", 0, 0, AppTheme.CardRaised).OnClick.AddListener(view.OpenLink);
+        var favorite = Action(page, arrangement, "FavoriteBtn", "♥ Favourite", 1, 0, Color32.White);
         favorite.OnClick.AddListener(view.Favorite);
         view._favoriteBg = favorite.GetComponent<RoundedImage>();
         view._favoriteTxt = UIBuild.Caption(favorite);
-        Action(page, "ShareBtn", "↑ Share", 0, 1, AppTheme.Accent).OnClick.AddListener(view.Share);
-        Action(page, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
+        Action(page, arrangement, "ShareBtn", "↑ Share", 0, 1, AppTheme.Accent).OnClick.AddListener(view.Share);
+        Action(page, arrangement, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
     }
 
-    private static Button Action(SceneObject page, string name, string caption, int column, int line, Color32 color)
+    private static Button Action(SceneObject page, TallWideLayout layout, string name, string caption, int column, int line, Color32 color)
     {
-        var obj = UIBuild.Placed(
-            name, page, new Vector2(0, 1), new Vector2(ButtonWidth, ButtonHeight),
-            new Vector2(AppTheme.Margin + (column * (ButtonWidth + 30)), -(ButtonsTop + (line * (ButtonHeight + 30)))));
+        var obj = new SceneObject(name, page, ui: true);
+        layout.Boxes(obj.Rect, _topLeft,
+            Box(AppTheme.Margin + (column * (ButtonWidth + 30)), ButtonsTop + (line * (ButtonHeight + 30)), ButtonWidth, ButtonHeight),
+            Box(WideColumnLeft + (column * (WideButtonWidth + 30)), WideButtonsTop + (line * (ButtonHeight + 30)), WideButtonWidth, ButtonHeight));
         return UIBuild.Button(obj, caption, color);
     }
+
+    // A box hanging from its parent's top-left corner: its left edge, its top's distance below the parent's, its size.
+    private static (Vector2 Min, Vector2 Max) Box(float left, float top, float width, float height) =>
+        (new Vector2(left, -(top + height)), new Vector2(left + width, -top));
+
+    // A square centred on its parent's centre.
+    private static (Vector2 Min, Vector2 Max) Square(float side) => (new Vector2(-side / 2), new Vector2(side / 2));
 }

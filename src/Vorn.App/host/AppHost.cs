@@ -138,6 +138,8 @@ public static class AppHost
 
     private static int RunWindow(World world, AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
+        // Compiles the app's methods on another core while this thread opens the window and builds the first scene.
+        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         var (width, height) = options.WindowSize ?? WindowSizeFor(options.Device);
         RaylibWindow window;
         try
@@ -214,8 +216,7 @@ public static class AppHost
         }
     }
 
-    // The start-up figure users feel: from the process starting to the first frame of the chosen scene. That frame
-    // also starts the warm-up of the cold paths.
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
     private static void LogFirstFrame(World world, AppSceneChoice scene)
     {
         void Once()
@@ -224,8 +225,6 @@ public static class AppHost
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
             Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
-            // Once the scene shows, while the splash is up, so start-up does not wait for it.
-            _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         }
         world.AddStage(FrameStage.Layout, Once);
     }

@@ -53,7 +53,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         view.capture = _capture;
         view.bestScore = _bestScore;
         view.reviewTemplate = new QuizReviewViewTemplate();
-        var layout = content.AddComponent<QuizLayout>();
+        var layout = content.AddComponent<TallWideLayout>();
         var title = Title(content, "Quiz");
         layout.Shown(title.SceneObject, tall: true, wide: false);
 
@@ -75,7 +75,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         BuildResult(view, body, layout);
     }
 
-    private Questionaire BuildQuestionaire(SceneObject body, SceneObject counter, Text counterTxt, QuizLayout layout)
+    private Questionaire BuildQuestionaire(SceneObject body, SceneObject counter, Text counterTxt, TallWideLayout layout)
     {
         var obj = UIBuild.Stretch("Questionaire", body);
         var questionare = obj.AddComponent<Questionaire>();
@@ -122,7 +122,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         return questionare;
     }
 
-    private static void BuildResult(QuizView view, SceneObject body, QuizLayout layout)
+    private static void BuildResult(QuizView view, SceneObject body, TallWideLayout layout)
     {
         var obj = UIBuild.Stretch("Result", body);
         var result = obj.AddComponent<Result>();
@@ -155,7 +155,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
     }
 
     // A part of the parent stretched between fractions of it, different in the tall and the wide arrangement.
-    private static SceneObject Part(string name, SceneObject parent, QuizLayout layout, Vector2 tallMin, Vector2 tallMax, Vector2 wideMin, Vector2 wideMax)
+    private static SceneObject Part(string name, SceneObject parent, TallWideLayout layout, Vector2 tallMin, Vector2 tallMax, Vector2 wideMin, Vector2 wideMax)
     {
         var obj = Area(name, parent, tallMin, tallMax, 0);
         layout.Anchors(obj.Rect, tallMin, tallMax, wideMin, wideMax);
@@ -163,7 +163,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
     }
 
     // A line of text across the panel (tall), or across its left part (wide), between two fractions of its height.
-    private static SceneObject Band(string name, SceneObject parent, QuizLayout layout, float tallFrom, float tallTo, float wideFrom, float wideTo)
+    private static SceneObject Band(string name, SceneObject parent, TallWideLayout layout, float tallFrom, float tallTo, float wideFrom, float wideTo)
     {
         var band = Part(name, parent, layout, new Vector2(0, tallFrom), new Vector2(1, tallTo), new Vector2(0, wideFrom), new Vector2(ResultSplit, wideTo));
         band.Rect.OffsetMin = new Vector2(AppTheme.Margin, 0);
@@ -172,7 +172,7 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
     }
 
     // A button between corners given as fractions (x0, y0, x1, y1) of the panel in each arrangement.
-    private static Button Button(SceneObject parent, QuizLayout layout, string name, string caption, Color32 color,
+    private static Button Button(SceneObject parent, TallWideLayout layout, string name, string caption, Color32 color,
         (float X0, float Y0, float X1, float Y1) tall, (float X0, float Y0, float X1, float Y1) wide)
     {
         var obj = Area(name, parent, new Vector2(tall.X0, tall.Y0), new Vector2(tall.X1, tall.Y1), Gap / 2, AppTheme.Margin);

@@ -1,11 +1,14 @@
 using System.Collections;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.App.Shell;
 
 /// <summary>The start screen: shows the configured splash title and removes its own object (with its children) after 3 s.</summary>
 /// <remarks>
+/// While it is up it is a modal layer: the keys (back, Tab, Enter, a screen's shortcuts) stop at it, as presses stop
+/// at its background, so nothing behind it is pressed unseen.
 /// The removal is scheduled on the first frame whether or not the configuration has arrived; a configuration that
 /// arrives after the splash is gone sets nothing.
 /// </remarks>
@@ -22,6 +25,16 @@ public sealed class SplashScreen : Component
 
     /// <summary>The title shown now; null until the configuration has arrived, empty when it lacks the key.</summary>
     public string? Title { get; private set; }
+
+    private BackLayer? _backLayer;
+
+    protected override void Awake() => _backLayer = InputDispatcher.Install(World).Back.Push(nameof(SplashScreen), static () => true, SceneObject);
+
+    protected override void OnDestroy()
+    {
+        _backLayer?.Dispose();
+        _backLayer = null;
+    }
 
     protected override void Start()
     {

@@ -2,11 +2,15 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Input;
 using Vorn.UI;
 
 namespace Vorn.App.Shell;
 
-/// <summary>Builds the branded start screen: its own canvas above every other, the brand mark and name, and the title the splash fills in.</summary>
+/// <summary>
+/// Builds the branded start screen: its own canvas above every other, whose full-screen background takes every press
+/// so none reaches the screen behind, the brand mark and name, and the title the splash fills in.
+/// </summary>
 public sealed class SplashScreenTemplate : Template<SplashScreen>
 {
     /// <summary>Above every screen and overlay of the app.</summary>
@@ -22,6 +26,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
+        root.AddComponent<GraphicRaycaster>();
         AppScene.FitShorterSide(root.AddComponent<CanvasScaler>());
         var splash = root.AddComponent<SplashScreen>();
         BuildVisuals(root, splash);

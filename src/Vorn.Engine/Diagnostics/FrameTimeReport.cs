@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Vorn.Engine.Storage;
@@ -13,7 +14,7 @@ namespace Vorn.Engine.Diagnostics;
 /// </summary>
 public sealed class FrameTimeReport
 {
-    /// <summary>Frames that start within this many milliseconds of the first are left out of <c>maxAfterFirstSecond</c>.</summary>
+    /// <summary>Frames that start within this many milliseconds of the first are left out of <c>maxAfterFirstSecond</c> and <c>p99AfterFirstSecond</c>.</summary>
     public const double SettleMs = 1000;
 
     /// <summary>The kinds of work a frame record counts, as the CSV header and the JSON name them.</summary>
@@ -90,6 +91,28 @@ public sealed class FrameTimeReport
     }
 
     /// <summary>
+    /// The nearest-rank p99 of the timeline's frames that started after the first <see cref="SettleMs"/>: the tail of the
+    /// app at work, without the frames that open the window and compile the first scene; 0 without any.
+    /// </summary>
+    public double P99AfterFirstSecond()
+    {
+        var settled = new List<double>(_recordCount);
+        foreach (var record in Records)
+        {
+            if (record.StartMs >= SettleMs)
+            {
+                settled.Add(record.WorkMs);
+            }
+        }
+        if (settled.Count == 0)
+        {
+            return 0;
+        }
+        settled.Sort();
+        return Rank(CollectionsMarshal.AsSpan(settled), 0.99);
+    }
+
+    /// <summary>
     /// For each kind of work (<see cref="WorkKinds"/>): the share of the slowest 1 % of the timeline's frames (at least
     /// one frame) that did more of it than the median frame does, beside that share among all frames. Frames of the first
     /// <see cref="SettleMs"/> are left out when later ones exist: start-up is slow for its own reasons. Empty without a timeline.
@@ -143,7 +166,7 @@ public sealed class FrameTimeReport
 
     /// <summary>
     /// The summary as a JSON object: {"p50": …, "p95": …, "p99": …, "max": …, "frames": …}; with a timeline also
-    /// "maxAfterFirstSecond" and "slowest1pct": per kind of work, the share of the slowest frames and of all frames
+    /// "maxAfterFirstSecond", "p99AfterFirstSecond" and "slowest1pct": per kind of work, the share of the slowest frames and of all frames
     /// doing more of it than the median frame.
     /// </summary>
     public byte[] ToJson()
@@ -161,6 +184,7 @@ public sealed class FrameTimeReport
             if (_recordCount > 0)
             {
                 writer.WriteNumber("maxAfterFirstSecond", Math.Round(MaxAfterFirstSecond(), 3));
+                writer.WriteNumber("p99AfterFirstSecond", Math.Round(P99AfterFirstSecond(), 3));
                 writer.WriteStartObject("slowest1pct");
                 foreach (var share in SlowestShares())
                 {
@@ -226,7 +250,7 @@ public sealed class FrameTimeReport
         AtomicFile.WriteAllBytes(path, bytes);
     }
 
-    private static double Rank(double[] sorted, double p)
+    private static double Rank(ReadOnlySpan<double> sorted, double p)
     {
         var index = (int)Math.Ceiling(p * sorted.Length) - 1;
         return sorted[Math.Clamp(index, 0, sorted.Length - 1)];

@@ -147,4 +147,43 @@ public sealed class PopupManagerTests : IDisposable
         _scene.Host.Step(0.35);
         Assert.False(OnScreen);
     }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    public void HideWhileThePopupComesInEndsWithItHiddenAndSoDoesAShowAndHideMadeWhileItGoes(double after)
+    {
+        PopupManager.Show(PopupType.Info, "First", "one", false, []);
+        _scene.Host.Step(after);
+        PopupManager.Hide();
+        // The second comes once the first has gone, stays its minimum time, and goes too.
+        PopupManager.Show(PopupType.Info, "Second", "two", false, []);
+        PopupManager.Hide();
+        PopupManager.Hide();
+        _scene.Host.Step(0.725 - after);
+        Assert.Equal("Second", Title);
+        Assert.True(OnScreen);
+        _scene.Host.Step(0.725);
+        Assert.False(OnScreen);
+        Assert.False(PopupManager.IsBusy);
+        Assert.Equal(0, PopupManager.WaitingCount);
+    }
+
+    [Fact]
+    public void AHideWithNoPopupUpLeavesTheNextPopupAloneAndADoubleTapRunsTheActionOnce()
+    {
+        var calls = 0;
+        PopupManager.Hide();
+        PopupManager.Show(PopupType.Warning, "Remove?", "Sure?", false, [new PopupActionData("YES", () => calls++)]);
+        _scene.Host.Step(1);
+        Assert.True(OnScreen);
+
+        Tap(0);
+        _scene.Host.Step(0.1);
+        Tap(0);
+        _scene.Host.Step(0.4);
+        Assert.Equal(1, calls);
+        Assert.False(OnScreen);
+    }
 }

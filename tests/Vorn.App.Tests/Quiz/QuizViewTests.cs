@@ -210,7 +210,7 @@ public sealed class QuizViewTests
     {
         using var scene = new QuizScene(QuizScene.Questions(2), screen: new Vector2(width, height));
         scene.Host.StepFrames(2);
-        var layout = scene.View.content!.Owner.GetComponent<QuizLayout>()!;
+        var layout = scene.View.content!.Owner.GetComponent<TallWideLayout>()!;
 
         Assert.Equal(wide, layout.IsWide);
         Assert.Equal(!wide, scene.View.content.Owner.Find("TitleTxt")!.ActiveSelf);

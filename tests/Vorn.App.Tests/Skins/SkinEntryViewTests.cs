@@ -259,4 +259,35 @@ public sealed class SkinEntryViewTests
         Assert.True(picture.IsReleased);
         Assert.IsType<SkinsView>(UIStoryboard.CurrentView);
     }
+
+    [Fact]
+    public async Task A_wide_screen_puts_the_picture_beside_the_items_and_buttons_with_no_need_to_scroll_and_a_tall_one_puts_it_back_above()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        void Resize(int width, int height)
+        {
+            scene.Host.ScreenSize = new System.Numerics.Vector2(width, height);
+            DeviceScreen.Current.SetWindow(width, height, 96);
+            scene.Host.StepFrames(3);
+        }
+        // A landscape window's shape (1000 × 560).
+        Resize(1928, 1080);
+        var view = Open(scene, _id);
+        scene.Host.Step(1);
+        Vorn.Engine.Layout.RectF Of(string name) => view.SceneObject.FindDeep(name)!.Rect.WorldRect;
+        string[] buttons = ["OpenLinkBtn", "FavoriteBtn", "ShareBtn", "SaveBtn"];
+
+        var card = Of("ThumbnailCard");
+        var visible = Of("PageScroll");
+        Assert.All(["ItemsScroll", .. buttons], name => Assert.True(Of(name).X >= card.XMax, name + " stands right of the picture"));
+        Assert.All(["ThumbnailCard", "ItemsScroll", .. buttons], name =>
+            Assert.True(Of(name).Y >= visible.Y && Of(name).YMax <= visible.YMax, name + " shows without scrolling"));
+        Assert.Equal(Of("ThumbnailFrame").Height, Of("ThumbnailImg").Height, 1);
+
+        Resize(1080, 1920);
+        card = Of("ThumbnailCard");
+        Assert.All(["ItemsScroll", .. buttons], name => Assert.True(Of(name).YMax <= card.Y, name + " lies below the picture"));
+    }
 }

@@ -64,6 +64,8 @@ public sealed class FrameTimeReportTests
 
         Assert.Equal(23.85, report.MaxAfterFirstSecond());
         Assert.Equal(90, report.Summarize().Max);
+        // Of the 340 settled frames the fourth slowest is the p99's rank.
+        Assert.Equal(21.5, report.P99AfterFirstSecond());
         // After the first second 340 frames, so the slowest 1 % is four: 150, 250, 350 and 385. All compiled
         // methods; three of them are tenth frames, which upload.
         var shares = report.SlowestShares().ToDictionary(s => s.Kind);

@@ -14,6 +14,9 @@ namespace Vorn.Popup;
 /// tapped at least 0.35 s after its popup appeared runs its callback (still on screen) and closes the popup; earlier
 /// taps are ignored. A popup asked for while one is on screen or hiding waits in the queue and comes on screen when
 /// the current one has gone. The popup stays at least 0.35 s on screen and fades and scales in and out in 0.35 s.
+/// Each <see cref="Hide"/> closes one popup: the one on screen, or, when that one is already going, the next to come
+/// (a show and a hide made while another popup goes leave nothing up); a hide with no popup up does nothing. Taps on
+/// a popup that is going do nothing, so a double tap runs its action once.
 /// The steps run on the manager's own component, whose object stays active while the popup's root comes and goes.
 /// </remarks>
 public sealed class PopupManager : Component
@@ -29,6 +32,8 @@ public sealed class PopupManager : Component
     private bool isAnimating;
     [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private float time;
+    // Hides that came while the popup on screen was already going: each closes one of the popups waiting as it comes.
+    private int _hidesOwed;
 
     /// <summary>The popup's root; the popup is on screen while this object is active.</summary>
     public OpacityGroup? opacityGroup;
@@ -128,12 +133,20 @@ public sealed class PopupManager : Component
         Show(data.type, data.title, data.message, data.haveClose, data.actions);
     }
 
-    /// <summary>Closes the popup on screen, after its minimum time on screen.</summary>
+    /// <summary>Closes the popup on screen, after its minimum time on screen; when it is going already, the next one to come.</summary>
     public static void Hide()
     {
         var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
+        if (!self.isBusy)
+        {
+            return;
+        }
         if (self.isAnimating)
         {
+            if (self._hidesOwed < self.waiting.Count)
+            {
+                self._hidesOwed++;
+            }
             return;
         }
         var elapsed = self.Now - self.time;
@@ -165,6 +178,11 @@ public sealed class PopupManager : Component
         if (waiting.Count > 0)
         {
             Show(waiting.Dequeue());
+            if (_hidesOwed > 0)
+            {
+                _hidesOwed--;
+                Hide();
+            }
         }
     }
 
@@ -192,7 +210,7 @@ public sealed class PopupManager : Component
 
     private void OnAction(Action? callback)
     {
-        if (Now - time < AnimationSeconds)
+        if (Now - time < AnimationSeconds || isAnimating)
         {
             return;
         }

@@ -90,14 +90,14 @@ internal static class UIBuild
 
     /// <summary>
     /// A muted figure on a picture's placeholder, under the picture (which hides it once it has come), so a picture
-    /// still loading reads as one; <paramref name="side"/> is the square frame's side.
+    /// still loading reads as one; <paramref name="side"/> is the square frame's side. The figure's parts are
+    /// fractions of the frame, so it follows the frame when that is resized.
     /// </summary>
     public static SceneObject Silhouette(SceneObject frame, float side)
     {
         var figure = Stretch("Silhouette", frame);
         figure.SetAsFirstSibling();
-        var u = side / 280f;
-        // Head, body, arms and legs of a blocky avatar, in the frame's units, from its centre.
+        // Head, body, arms and legs of a blocky avatar, on a frame 280 across, from its centre.
         (string Name, float X, float Y, float W, float H)[] parts =
         [
             ("Head", 0, 80, 70, 70), ("Body", 0, 0, 104, 86), ("LeftArm", -72, 4, 32, 80), ("RightArm", 72, 4, 32, 80),
@@ -105,7 +105,12 @@ internal static class UIBuild
         ];
         foreach (var (name, x, y, w, h) in parts)
         {
-            Rounded(Placed(name, figure, new Vector2(0.5f, 0.5f), new Vector2(w * u, h * u), new Vector2(x * u, y * u)), AppTheme.Placeholder, 8 * u);
+            var part = new SceneObject(name, figure, ui: true);
+            part.Rect.AnchorMin = new Vector2(0.5f + ((x - (w / 2)) / 280f), 0.5f + ((y - (h / 2)) / 280f));
+            part.Rect.AnchorMax = new Vector2(0.5f + ((x + (w / 2)) / 280f), 0.5f + ((y + (h / 2)) / 280f));
+            part.Rect.OffsetMin = Vector2.Zero;
+            part.Rect.OffsetMax = Vector2.Zero;
+            Rounded(part, AppTheme.Placeholder, 8 * side / 280f);
         }
         return figure;
     }

@@ -173,6 +173,7 @@ public sealed class WindowAdPresenterTests : IDisposable
     [Theory]
     [InlineData("desktop", 50f, 50 * 96 / 160f)]
     [InlineData("phone", 60f, 60 * 440 / 160f * 936 / 2340f)]
+    [InlineData("tablet", 90f, 90 * 320 / 160f * 936 / 2560f)]
     public void A_banner_asked_for_on_another_thread_is_a_strip_at_the_bottom_of_its_height(string device, float heightDp, float pixels)
     {
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Parse(device));
@@ -186,6 +187,9 @@ public sealed class WindowAdPresenterTests : IDisposable
         Assert.Equal((0f, 0f, 432f), (strip.X, strip.Y, strip.Width));
         Assert.Equal(pixels, strip.Height, 1);
         Assert.True(Visible("Vorn Premium"));
+        // The whole title fits the strip, the service's name included.
+        var title = _host.World.Find("AdBannerTitle")!.GetComponent<Text>()!;
+        Assert.InRange(title.PreferredWidth, 0, title.Rect.Width);
 
         // Below the strip the app still takes presses; on it, it does not.
         _host.Tap(new Vector2(216, pixels / 2));

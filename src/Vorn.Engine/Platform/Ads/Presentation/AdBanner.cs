@@ -12,6 +12,7 @@ internal sealed class AdBanner
     private readonly Text _badgeLabel;
     private readonly SceneObject _title;
     private float _laidOutHeight = -1;
+    private float _laidOutWidth = -1;
 
     public AdBanner(string service, SceneObject layer)
     {
@@ -42,16 +43,22 @@ internal sealed class AdBanner
     /// <summary>The strip's height in screen pixels as last laid out.</summary>
     public float HeightPixels { get; private set; }
 
-    /// <summary>Sets the strip's height: dp × dpi / 160 device pixels, times the device-to-window ratio, in canvas units.</summary>
+    /// <summary>
+    /// Sets the strip's height: dp × dpi / 160 device pixels, times the device-to-window ratio, in canvas units; the
+    /// title's size follows the height and shrinks when the line would not fit the strip's width.
+    /// </summary>
     public void Layout(float scale, float deviceToWindow)
     {
         HeightPixels = HeightDp * DeviceScreen.Current.Dpi / 160f * deviceToWindow;
-        var units = HeightPixels / Math.Max(scale, 1e-6f);
-        if (units.Equals(_laidOutHeight))
+        scale = Math.Max(scale, 1e-6f);
+        var units = HeightPixels / scale;
+        var width = UIScreen.Size.X / scale;
+        if (units.Equals(_laidOutHeight) && width.Equals(_laidOutWidth))
         {
             return;
         }
         _laidOutHeight = units;
+        _laidOutWidth = width;
         Root.Rect.SizeDelta = new Vector2(0, units);
         Root.Rect.AnchoredPosition = Vector2.Zero;
         // Badge, its word and the title keep the strip's proportions, so none of them outgrows a low strip.
@@ -59,7 +66,17 @@ internal sealed class AdBanner
         _badge.Rect.SizeDelta = new Vector2(badgeHeight * 1.72f, badgeHeight);
         _badge.Rect.AnchoredPosition = new Vector2(units * 0.3f, 0);
         _badgeLabel.FontSize = badgeHeight * 0.6f;
-        _title.Rect.OffsetMin = new Vector2((units * 0.3f) + (badgeHeight * 1.72f) + (units * 0.3f), 0);
-        Label.FontSize = Math.Clamp(units * 0.36f, 12f, 40f);
+        var titleLeft = (units * 0.3f) + (badgeHeight * 1.72f) + (units * 0.3f);
+        _title.Rect.OffsetMin = new Vector2(titleLeft, 0);
+        // A high strip on a narrow screen (a tablet's) would cut the line short: the size goes down until it fits,
+        // with a little to spare, as glyph widths do not scale quite evenly with the size.
+        var size = Math.Clamp(units * 0.36f, 12f, 40f);
+        Label.FontSize = size;
+        var room = width - titleLeft + _title.Rect.OffsetMax.X;
+        var needed = Label.PreferredWidth;
+        if (needed > room && room > 0)
+        {
+            Label.FontSize = Math.Max(12f, size * room / needed * 0.97f);
+        }
     }
 }
