@@ -31,7 +31,9 @@ public sealed class AboutViewTemplate : ViewTemplate<AboutView>
         // Below the nav bar the page is one column that scrolls when the screen is too short for it.
         var scroll = UIBuild.ScrollBelow("Scroll", content, UIView.NavbarHeight);
         var page = UIBuild.Row("Page", scroll.SceneObject, 0, 0);
-        UIBuild.FittedColumn(page, new Padding(AppTheme.Margin, AppTheme.Margin, 70, 60));
+        // Centred, with the notes' card no wider than the settings' cards.
+        var column = UIBuild.FittedColumn(page, new Padding(AppTheme.Margin, AppTheme.Margin, 70, 60), alignment: TextAnchor.UpperCenter);
+        column.ChildForceExpandWidth = false;
         scroll.Content = page.Rect;
 
         var markRow = new SceneObject("MarkRow", page, ui: true);
@@ -51,6 +53,9 @@ public sealed class AboutViewTemplate : ViewTemplate<AboutView>
         var card = new SceneObject("NotesCard", page, ui: true);
         UIBuild.Rounded(card, AppTheme.Card, AppTheme.CardRadius);
         UIBuild.FittedColumn(card, Padding.All(NotesPadding));
+        var cap = card.AddComponent<LayoutElement>();
+        cap.PreferredWidth = AppTheme.MaxColumnWidth - (2 * AppTheme.Margin);
+        cap.FlexibleWidth = 0;
         var notes = UIBuild.Label(new SceneObject("NotesTxt", card, ui: true),
             "A companion app for the Roblox avatar platform: browse skins, keep favourites, make avatars.\n\n"
             + "Catalog: " + _catalog + ".\n\n"

@@ -7,13 +7,10 @@ using Vorn.Engine.UI;
 
 namespace Vorn.App;
 
-/// <summary>The settings screen's layout: three cards of rows under the title, in a column no wider than <see cref="MaxWidth"/>, centred on wider screens.</summary>
+/// <summary>The settings screen's layout: three cards of rows under the title, in a column no wider than <see cref="AppTheme.MaxColumnWidth"/>, centred on wider screens.</summary>
 public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 {
     public const string Path = "Prefabs/SettingsView";
-
-    /// <summary>The cards' column at its widest, in UI units: a tablet's width less its margins, so a landscape window keeps labels near their values.</summary>
-    public const float MaxWidth = 1400f;
 
     // Layout values of this screen, in UI units.
     private const float RowHeight = 130f;
@@ -45,7 +42,7 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         column.ChildControlHeight = false;
         column.ChildForceExpandHeight = false;
         var body = new SceneObject("Body", page, ui: true);
-        body.AddComponent<LayoutElement>().PreferredWidth = MaxWidth;
+        body.AddComponent<LayoutElement>().PreferredWidth = AppTheme.MaxColumnWidth;
 
         var top = 0f;
         var app = Card(body, "AppCard", ref top, 2);

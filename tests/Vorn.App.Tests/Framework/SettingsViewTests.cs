@@ -98,19 +98,25 @@ public sealed class SettingsViewTests : IDisposable
 
     [Theory]
     [InlineData(1080, 2340, 1000)]
-    [InlineData(2340, 1080, SettingsViewTemplate.MaxWidth - (2 * AppTheme.Margin))]
-    public void TheCardsSpanAPhonesWidthAndOnAWideScreenKeepToACentredColumn(int width, int height, float cardUnits)
+    [InlineData(2340, 1080, AppTheme.MaxColumnWidth - (2 * AppTheme.Margin))]
+    public void TheCardsSpanAPhonesWidthAndOnAWideScreenKeepToACentredColumnAsAboutsNotesDo(int width, int height, float cardUnits)
     {
         _scene.Host.ScreenSize = new System.Numerics.Vector2(width, height);
         _scene.Host.StepFrames(3);
-
         // 1080 units go across the shorter side.
         var scale = Math.Min(width, height) / 1080f;
-        foreach (var name in new[] { "AppCard", "NetworkCard", "StorageCard" })
+        void Check(string name)
         {
             var card = _scene.Host.World.Find(name)!.Rect.WorldRect;
             Assert.Equal(cardUnits, card.Width / scale, 1);
             Assert.Equal(width / 2f, card.X + (card.Width / 2), 1);
         }
+
+        Check("AppCard");
+        Check("NetworkCard");
+        Check("StorageCard");
+        Rows.OpenAbout();
+        _scene.Host.Step(0.4);
+        Check("NotesCard");
     }
 }

@@ -66,4 +66,10 @@ public static class AppTheme
 
     /// <summary>Distance from a screen's edges to its cards.</summary>
     public const float Margin = 40f;
+
+    /// <summary>
+    /// The widest a column of cards grows, margins included, in UI units (a tablet is 1620 across); wider screens
+    /// centre it, so on a landscape window labels stay near their values and lines stay short enough to read.
+    /// </summary>
+    public const float MaxColumnWidth = 1400f;
 }
