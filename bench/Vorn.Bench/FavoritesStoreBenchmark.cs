@@ -1,5 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Vorn.App.Catalog;
 using Vorn.Engine.Storage.Nrbf;
 
@@ -7,11 +8,16 @@ namespace Vorn.Bench;
 
 /// <summary>
 /// The favourites file with 1,000 ids: the stored list encoded and decoded in memory, the store's own save
-/// (an atomic, flushed write into the cache folder) and reading the file back as the store's load does.
+/// (an atomic, flushed write into the cache folder) and reading the file back as the store's load does, against the
+/// platform's binary serializer reading the same file into the same list (the baseline of "Read file").
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class FavoritesStoreBenchmark
 {
+    private const string ReadFileCategory = "Read file";
+
     private const int Favorites = 1_000;
 
     private readonly MemoryStream _memory = new();
@@ -23,6 +29,9 @@ public class FavoritesStoreBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        // BenchmarkDotNet's own project for the run does not carry this project's opt-in to the yardstick; it is
+        // turned on here, once, in the benchmark process only.
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         _root = Path.Combine(Path.GetTempPath(), "vorn-bench-favorites-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_root);
         _store = new FavoritesStore(Path.Combine(_root, "favorites.bin"));
@@ -42,6 +51,11 @@ public class FavoritesStoreBenchmark
         {
             throw new InvalidOperationException($"The store read {_store.AssetIds.Count} favourites, not {Favorites}.");
         }
+        // Both sides of "Read file" do the same job: the same file in, the same ids out.
+        if (!ReadFileList().SequenceEqual(_ids) || !ReadFileReferenceList().SequenceEqual(_ids))
+        {
+            throw new InvalidOperationException("The two readers did not give the stored ids back.");
+        }
     }
 
     [GlobalCleanup]
@@ -59,6 +73,7 @@ public class FavoritesStoreBenchmark
 
     /// <summary>The list encoded into memory.</summary>
     [Benchmark]
+    [BenchmarkCategory("Memory")]
     public long Encode()
     {
         _memory.Position = 0;
@@ -69,6 +84,7 @@ public class FavoritesStoreBenchmark
 
     /// <summary>The stored bytes decoded through the safe reader.</summary>
     [Benchmark]
+    [BenchmarkCategory("Memory")]
     public int Decode()
     {
         using var stream = new MemoryStream(_stored, writable: false);
@@ -77,24 +93,26 @@ public class FavoritesStoreBenchmark
 
     /// <summary>The store's save: favorites.bin replaced whole by an atomic write that is flushed to disk.</summary>
     [Benchmark]
+    [BenchmarkCategory("Save")]
     public bool Save() => _store.Save();
 
-    /// <summary>Reading favorites.bin from the cache folder, as the store's load does: the file whole, then the safe reader.</summary>
+    /// <summary>Reading favorites.bin from the cache folder with the store's own call: the file whole, then the safe reader.</summary>
     [Benchmark]
-    public int ReadFile()
-    {
-        using var file = new MemoryStream(File.ReadAllBytes(_store.FilePath), writable: false);
-        return NrbfLists.ReadStringList(file).Count;
-    }
+    [BenchmarkCategory(ReadFileCategory)]
+    public int ReadFile() => ReadFileList().Count;
 
     /// <summary>The same file read by the platform's binary serializer straight from the file, the yardstick of <see cref="ReadFile"/>.</summary>
-    [Benchmark]
-    public int ReadFileReference()
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory(ReadFileCategory)]
+    public int ReadFileReference() => ReadFileReferenceList().Count;
+
+    private List<string> ReadFileList() => NrbfLists.ReadStringListFile(_store.FilePath);
+
+    private List<string> ReadFileReferenceList()
     {
-        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         using var file = new FileStream(_store.FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
 #pragma warning disable SYSLIB0011 // the yardstick only; the app never uses it
-        return ((List<string>)new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(file)).Count;
+        return (List<string>)new System.Runtime.Serialization.Formatters.Binary.BinaryFormatter().Deserialize(file);
 #pragma warning restore SYSLIB0011
     }
 }

@@ -173,9 +173,7 @@ public sealed class FavoritesStore
         List<string> stored;
         try
         {
-            // Read whole, then decoded from memory: the reader's many small reads cost a third more from a file.
-            using var file = new MemoryStream(File.ReadAllBytes(path), writable: false);
-            stored = NrbfLists.ReadStringList(file);
+            stored = NrbfLists.ReadStringListFile(path);
         }
         catch (NrbfFormatException ex)
         {

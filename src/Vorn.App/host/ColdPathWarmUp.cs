@@ -10,8 +10,10 @@ namespace Vorn.App.Host;
 /// first call in a fling (a cell rebound, the inertia of a drag) does not stop the main thread to compile it.
 /// </summary>
 /// <remarks>
-/// Only methods that can be prepared without choosing type arguments are; the runtime compiles the rest as
-/// before. Preparing runs no code of the method and no static constructor.
+/// Generic types and methods are prepared in their shared form, the one code all reference-type arguments use,
+/// with a reference type their constraints allow; those only a value type fits are left for the runtime to compile
+/// at first call, as are the instantiations over value types. Preparing runs no code of the method and no static
+/// constructor.
 /// </remarks>
 public static class ColdPathWarmUp
 {
@@ -46,37 +48,113 @@ public static class ColdPathWarmUp
         }
         var prepared = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in types)
+        foreach (var declared in types)
         {
-            if (type.ContainsGenericParameters || type.IsInterface)
+            if (declared.IsInterface || Shared(declared) is not { } type)
             {
                 continue;
             }
+            var typeArguments = type.IsGenericType ? Handles(type.GetGenericArguments()) : null;
             foreach (var method in type.GetMethods(all))
             {
-                prepared += TryPrepare(method) ? 1 : 0;
+                prepared += TryPrepare(method, typeArguments) ? 1 : 0;
             }
             foreach (var constructor in type.GetConstructors(all))
             {
                 if (!constructor.IsStatic)
                 {
-                    prepared += TryPrepare(constructor) ? 1 : 0;
+                    prepared += TryPrepare(constructor, typeArguments) ? 1 : 0;
                 }
             }
         }
         return prepared;
     }
 
-    private static bool TryPrepare(MethodBase method)
+    // The type itself, or a generic one closed over reference types its constraints allow (its shared code); null when none fits.
+    private static Type? Shared(Type type)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0 ||
+        if (!type.ContainsGenericParameters)
+        {
+            return type;
+        }
+        if (!type.IsGenericTypeDefinition || SharedArguments(type.GetGenericArguments()) is not { } arguments)
+        {
+            return null;
+        }
+        try
+        {
+            return type.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    // A reference type for each parameter that its constraints allow: the constraining class, the one constraining
+    // interface, or object. Null when a parameter takes only value types or no such single choice fits.
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            var attributes = parameter.GenericParameterAttributes;
+            if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+            var constraints = parameter.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters))
+            {
+                return null;
+            }
+            var needsConstructor = (attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+            var type = constraints.FirstOrDefault(c => !c.IsInterface)
+                ?? (constraints.Length == 1 ? constraints[0] : constraints.Length == 0 ? typeof(object) : null);
+            if (type is null || type.IsValueType || (needsConstructor && (type.IsInterface || type.IsAbstract)))
+            {
+                return null;
+            }
+            arguments[i] = type;
+        }
+        return arguments;
+    }
+
+    private static RuntimeTypeHandle[] Handles(Type[] types) => [.. types.Select(t => t.TypeHandle)];
+
+    private static bool TryPrepare(MethodBase method, RuntimeTypeHandle[]? typeArguments)
+    {
+        if (method.IsAbstract || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0 ||
             (method.Attributes & MethodAttributes.PinvokeImpl) != 0)
         {
             return false;
         }
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (method.IsGenericMethodDefinition)
+            {
+                if (SharedArguments(method.GetGenericArguments()) is not { } methodArguments)
+                {
+                    return false;
+                }
+                // Checks the constraints the way a call would, then compiles the shared code.
+                _ = ((MethodInfo)method).MakeGenericMethod(methodArguments);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments ?? [], .. Handles(methodArguments)]);
+                return true;
+            }
+            if (method.ContainsGenericParameters)
+            {
+                return false;
+            }
+            if (typeArguments is null)
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            else
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArguments);
+            }
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or MissingMethodException or TypeLoadException)

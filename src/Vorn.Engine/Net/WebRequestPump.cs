@@ -18,10 +18,10 @@ internal sealed class WebRequestPump
     }
 
     /// <summary>The world's pump, hooked into its input stage the first time a request is sent there.</summary>
-    public static WebRequestPump For(World world) => world.Services.GetOrAdd(() =>
+    public static WebRequestPump For(World world) => world.Services.GetOrAdd(world, static w =>
     {
-        var pump = new WebRequestPump(world.Counters);
-        world.AddStage(FrameStage.Input, pump.Drain);
+        var pump = new WebRequestPump(w.Counters);
+        w.AddStage(FrameStage.Input, pump.Drain);
         return pump;
     });
 

@@ -313,19 +313,23 @@ public sealed class World
         }
         var now = Clock.TimeAsDouble + 1e-9;
         _due.Clear();
-        _scheduled.RemoveAll(call =>
+        // Compacted in place: a frame with calls waiting allocates nothing.
+        var kept = 0;
+        for (var i = 0; i < _scheduled.Count; i++)
         {
+            var call = _scheduled[i];
             if (!call.IsPending)
             {
-                return true;
+                continue;
             }
             if (call.Due <= now)
             {
                 _due.Add(call);
-                return true;
+                continue;
             }
-            return false;
-        });
+            _scheduled[kept++] = call;
+        }
+        _scheduled.RemoveRange(kept, _scheduled.Count - kept);
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var call in _due)
         {

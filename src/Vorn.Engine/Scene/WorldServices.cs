@@ -48,10 +48,21 @@ public sealed class WorldServices
     /// <summary>The world's <typeparamref name="T"/>, made with <paramref name="create"/> the first time it is asked for.</summary>
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
+        ArgumentNullException.ThrowIfNull(create);
+        return GetOrAdd(create, static c => c());
+    }
+
+    /// <summary>
+    /// As <see cref="GetOrAdd{T}(Func{T})"/>, with what <paramref name="create"/> needs passed in: a static lambda then
+    /// costs nothing on the calls that find the service, which is every call but the first (some come every frame).
+    /// </summary>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
+    {
         if (Find<T>() is { } found)
         {
             return found;
         }
+        ArgumentNullException.ThrowIfNull(create);
         lock (_gate)
         {
             if (_byType.TryGetValue(typeof(T), out var held))
@@ -59,7 +70,7 @@ public sealed class WorldServices
                 return (T)held;
             }
             // Made under the lock, so two threads asking at once get the same one.
-            var made = create();
+            var made = create(arg);
             Volatile.Write(ref _byType, new Dictionary<Type, object>(_byType) { [typeof(T)] = made });
             return made;
         }

@@ -20,7 +20,7 @@ internal sealed class TweenRunner
     public int Count => _tweens.Count;
 
     /// <summary>The runner of a world, made (and hooked into its frame) on first use.</summary>
-    public static TweenRunner For(World world) => world.Services.GetOrAdd(() => new TweenRunner(world));
+    public static TweenRunner For(World world) => world.Services.GetOrAdd(world, static w => new TweenRunner(w));
 
     /// <summary>The runner of a world if it has one yet.</summary>
     public static TweenRunner? Existing(World world) => world.Services.Find<TweenRunner>();

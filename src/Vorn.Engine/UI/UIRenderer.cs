@@ -109,7 +109,7 @@ public static class UIRenderer
 
     private static State StateOf(World world)
     {
-        var state = world.Services.GetOrAdd(() => new State(world));
+        var state = world.Services.GetOrAdd(world, static w => new State(w));
         state.Refresh();
         return state;
     }

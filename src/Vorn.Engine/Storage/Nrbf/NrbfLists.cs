@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -65,18 +66,57 @@ public static class NrbfLists
             {
                 throw new NrbfFormatException($"The stored list counts {size} items in an array of {items.Length}.");
             }
-            var result = new List<string>(size);
-            for (var i = 0; i < size; i++)
+            var stored = items.AsSpan(0, size);
+            // A null entry is stored faithfully by the writer, but the app's lists never hold one.
+            var empty = stored.IndexOf((string?)null);
+            if (empty >= 0)
             {
-                // A null entry is stored faithfully by the writer, but the app's lists never hold one.
-                result.Add(items[i] ?? throw new NrbfFormatException($"The stored list has an empty slot at {i}."));
+                throw new NrbfFormatException($"The stored list has an empty slot at {empty}.");
             }
+            // Sized and filled in one copy rather than an Add per item.
+            var result = new List<string>(size);
+            CollectionsMarshal.SetCount(result, size);
+            stored.CopyTo(CollectionsMarshal.AsSpan(result)!);
             return result;
         }
         catch (Exception ex) when (IsFormatFailure(ex))
         {
             throw new NrbfFormatException("The stored list is malformed: " + ex.Message, ex);
         }
+    }
+
+    /// <summary>
+    /// Reads a stored List&lt;string&gt; from the file at <paramref name="path"/>: the file whole in one read into a buffer
+    /// of its size, then the safe decoder from memory, where its many small reads cost far less than against a file.
+    /// Throws <see cref="NrbfFormatException"/> as <see cref="ReadStringList(Stream)"/> does; I/O failures (no such
+    /// file, no access, a file that shrinks while read) pass through.
+    /// </summary>
+    public static List<string> ReadStringListFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        byte[] bytes;
+        using (var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            var length = RandomAccess.GetLength(file);
+            if (length > Array.MaxLength)
+            {
+                throw new IOException($"{path} is too large to be a stored list ({length} bytes).");
+            }
+            // Every byte is written by the read below before the decoder sees it, so the buffer need not be cleared.
+            bytes = GC.AllocateUninitializedArray<byte>((int)length);
+            var filled = 0;
+            while (filled < bytes.Length)
+            {
+                var read = RandomAccess.Read(file, bytes.AsSpan(filled), filled);
+                if (read == 0)
+                {
+                    throw new EndOfStreamException($"{path} ended after {filled} of its {length} bytes while it was read.");
+                }
+                filled += read;
+            }
+        }
+        using var stream = new MemoryStream(bytes, writable: false);
+        return ReadStringList(stream);
     }
 
     private static bool IsFormatFailure(Exception ex) =>

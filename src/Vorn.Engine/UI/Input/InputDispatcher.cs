@@ -44,7 +44,7 @@ public sealed class InputDispatcher
     public static InputDispatcher Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Services.GetOrAdd(() => new InputDispatcher(world));
+        return world.Services.GetOrAdd(world, static w => new InputDispatcher(w));
     }
 
     /// <summary>The dispatcher of a world, or null when none was installed.</summary>

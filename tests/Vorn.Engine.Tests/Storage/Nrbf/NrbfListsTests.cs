@@ -124,6 +124,29 @@ public sealed class NrbfListsTests
         }
     }
 
+    [Fact]
+    public void A_stored_file_reads_back_whole_its_content_alone_is_a_format_error_and_io_failures_pass_through()
+    {
+        var folder = Directory.CreateTempSubdirectory("vorn-nrbf-").FullName;
+        try
+        {
+            var stored = Path.Combine(folder, "favorites.bin");
+            // Longer than one read of most buffers, with multi-byte text, so a short or misplaced read shows.
+            var list = Added([.. Enumerable.Range(0, 3000).Select(i => i % 7 == 0 ? "é" + i : i.ToString("D9"))]);
+            File.WriteAllBytes(stored, ReferenceSerializer.Serialize(list));
+            Assert.Equal(list, NrbfLists.ReadStringListFile(stored));
+
+            File.WriteAllBytes(stored, []);
+            Assert.Throws<NrbfFormatException>(() => NrbfLists.ReadStringListFile(stored));
+            Assert.Throws<FileNotFoundException>(() => NrbfLists.ReadStringListFile(Path.Combine(folder, "missing.bin")));
+            Assert.ThrowsAny<IOException>(() => NrbfLists.ReadStringListFile(Path.Combine(folder, "no folder", "favorites.bin")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static List<string> Added(params string[] items)
     {
         var list = new List<string>();
