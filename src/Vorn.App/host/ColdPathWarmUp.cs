@@ -19,20 +19,22 @@ public static class ColdPathWarmUp
 {
     private const string Tag = "WarmUp";
 
-    /// <summary>Starts compiling the methods of <paramref name="assemblies"/> on the thread pool.</summary>
+    /// <summary>
+    /// Starts compiling the methods of <paramref name="assemblies"/> on the thread pool, each assembly on a thread of
+    /// its own: the first scene needs methods of all of them at once, and start-up leaves cores idle.
+    /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
-        return Task.Run(() =>
-        {
-            var started = Stopwatch.GetTimestamp();
-            var prepared = 0;
-            foreach (var assembly in assemblies)
-            {
-                prepared += Prepare(assembly);
-            }
-            Log.Info(Tag, $"Compiled {prepared} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread.");
-        });
+        var started = Stopwatch.GetTimestamp();
+        var each = assemblies.Select(assembly => Task.Run(() => Prepare(assembly))).ToArray();
+        return Report(each, started);
+    }
+
+    private static async Task Report(Task<int>[] each, long started)
+    {
+        var prepared = await Task.WhenAll(each).ConfigureAwait(false);
+        Log.Info(Tag, $"Compiled {prepared.Sum()} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread.");
     }
 
     private static int Prepare(Assembly assembly)
