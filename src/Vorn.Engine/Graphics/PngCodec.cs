@@ -7,7 +7,7 @@ namespace Vorn.Engine.Graphics;
 /// <summary>PNG decode and encode between the picture's top-down rows and the texture's bottom-up rows.</summary>
 internal static class PngCodec
 {
-    public static unsafe Texture Decode(ReadOnlySpan<byte> data, int maxWidth, int maxHeight)
+    public static unsafe Texture Decode(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, PixelPool? pool = null)
     {
         if (data.IsEmpty)
         {
@@ -16,7 +16,7 @@ internal static class PngCodec
         fixed (byte* start = data)
         {
             using var stream = new UnmanagedMemoryStream(start, data.Length);
-            return Decode(stream, maxWidth, maxHeight);
+            return Decode(stream, maxWidth, maxHeight, pool);
         }
     }
 
@@ -35,7 +35,7 @@ internal static class PngCodec
         return output.ToArray();
     }
 
-    private static Texture Decode(Stream stream, int maxWidth, int maxHeight)
+    private static Texture Decode(Stream stream, int maxWidth, int maxHeight, PixelPool? pool)
     {
         // Read the header first so an oversized picture is refused before its pixels are allocated.
         var info = ImageInfo.FromStream(stream);
@@ -66,13 +66,14 @@ internal static class PngCodec
         {
             throw new InvalidDataException("Picture data is damaged.");
         }
-        var pixels = new Color32[width * height];
+        // Every pixel is written below, so a pooled buffer's old picture never shows through.
+        var pixels = pool?.Rent(width * height) ?? new Color32[width * height];
         var target = MemoryMarshal.AsBytes(pixels.AsSpan());
         var rowBytes = width * 4;
         for (var row = 0; row < height; row++)
         {
             image.Data.AsSpan(row * rowBytes, rowBytes).CopyTo(target.Slice((height - 1 - row) * rowBytes, rowBytes));
         }
-        return new Texture(width, height, pixels);
+        return new Texture(width, height, pixels, pool);
     }
 }

@@ -14,6 +14,8 @@ public sealed class Texture
     public const int MaxSide = 16384;
 
     private Color32[] _pixels;
+    // Where the pixel buffer goes back when the texture is released; null once the texture holds a buffer of its own.
+    private PixelPool? _pool;
 
     /// <summary>A texture of transparent black pixels.</summary>
     public Texture(int width, int height)
@@ -24,8 +26,8 @@ public sealed class Texture
         _pixels = new Color32[width * height];
     }
 
-    // Takes ownership of a buffer already laid out bottom row first.
-    internal Texture(int width, int height, Color32[] pixels)
+    // Takes ownership of a buffer already laid out bottom row first; one rented from pool goes back there on release.
+    internal Texture(int width, int height, Color32[] pixels, PixelPool? pool = null)
     {
         CheckSize(width, height);
         if (pixels.Length != width * height)
@@ -35,6 +37,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         _pixels = pixels;
+        _pool = pool;
     }
 
     public int Width { get; private set; }
@@ -61,6 +64,13 @@ public sealed class Texture
     /// <inheritdoc cref="DecodePng(byte[], int, int)"/>
     public static Texture DecodePng(ReadOnlySpan<byte> data, int maxWidth = MaxSide, int maxHeight = MaxSide) =>
         PngCodec.Decode(data, maxWidth, maxHeight);
+
+    /// <summary>As <see cref="DecodePng(ReadOnlySpan{byte}, int, int)"/>, its pixels in a buffer of <paramref name="pool"/>, which gets it back on <see cref="Release"/>.</summary>
+    public static Texture DecodePng(ReadOnlySpan<byte> data, int maxWidth, int maxHeight, PixelPool pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        return PngCodec.Decode(data, maxWidth, maxHeight, pool);
+    }
 
     /// <summary>Encodes the pixels as an RGBA PNG, top row first as the format wants.</summary>
     public byte[] EncodePng()
@@ -176,6 +186,8 @@ public sealed class Texture
             }
         }
         _pixels = target;
+        // The pooled buffer had the old size; it is left to the collector with the rest of the old pixels.
+        _pool = null;
         Width = width;
         Height = height;
         Version++;
@@ -187,6 +199,11 @@ public sealed class Texture
     /// <summary>Drops the pixels; the backend frees its GPU copy when it sees <see cref="IsReleased"/>.</summary>
     public void Release()
     {
+        if (!IsReleased && _pool is { } pool)
+        {
+            pool.Return(_pixels);
+        }
+        _pool = null;
         IsReleased = true;
         _pixels = [];
         Version++;

@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 namespace Vorn.Engine.Net;
 
@@ -32,6 +33,9 @@ public sealed class WebSettings
     /// not counted. A change takes effect for the requests sent after it.
     /// </summary>
     public int MaxRequestsInFlight { get; set; } = 16;
+
+    /// <summary>The pixel buffers decoded pictures are made in; a released picture's buffer serves the next one.</summary>
+    public PixelPool Pictures { get; } = new();
 
     /// <summary>Host names whose connections go to a loopback endpoint instead of their own address.</summary>
     public HostMap HostMap { get; } = new();

@@ -15,7 +15,7 @@ internal static class WebTransport
 
 
     /// <summary>A snapshot of the settings a request was sent with, its own limits already chosen.</summary>
-    internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, int MaxInFlight, HostMap HostMap)
+    internal readonly record struct Limits(TimeSpan Timeout, long MaxBodyBytes, int MaxPictureWidth, int MaxPictureHeight, int MaxInFlight, HostMap HostMap, PixelPool Pictures)
     {
         /// <summary>The settings' limits for the kind of request, or the request's own where it names them.</summary>
         public static Limits From(WebSettings settings, WebRequestKind kind, long? maxBodyBytes = null, (int Width, int Height)? pictureCap = null) =>
@@ -25,7 +25,8 @@ internal static class WebTransport
                 pictureCap?.Width ?? settings.MaxPictureWidth,
                 pictureCap?.Height ?? settings.MaxPictureHeight,
                 Math.Max(1, settings.MaxRequestsInFlight),
-                settings.HostMap);
+                settings.HostMap,
+                settings.Pictures);
     }
 
     /// <summary>
@@ -269,7 +270,7 @@ internal static class WebTransport
     {
         try
         {
-            var texture = Texture.DecodePng(outcome.Data, limits.MaxPictureWidth, limits.MaxPictureHeight);
+            var texture = Texture.DecodePng(outcome.Data, limits.MaxPictureWidth, limits.MaxPictureHeight, limits.Pictures);
             return outcome with { Texture = texture };
         }
         catch (InvalidDataException e)

@@ -133,6 +133,37 @@ public class TextureTests
         Assert.Throws<InvalidOperationException>(() => texture.GetPixel(0, 0));
     }
 
+    [Fact]
+    public void A_released_picture_gives_its_buffer_to_the_next_picture_of_its_size_once()
+    {
+        var pool = new PixelPool();
+        var first = Texture.DecodePng(Numbered(6, 4).EncodePng(), 64, 64, pool);
+        var otherPng = Numbered(6, 4);
+        otherPng.Fill(new Color32(200, 100, 50, 25));
+        otherPng.SetPixel(5, 3, Color32.Blue);
+
+        first.Release();
+        first.Release();
+        Assert.Equal(1, pool.Count);
+
+        // The reused buffer held the first picture; the second shows none of it.
+        var second = Texture.DecodePng(otherPng.EncodePng(), 64, 64, pool);
+        Assert.Equal(0, pool.Count);
+        Assert.Equal(otherPng.GetPixels(), second.GetPixels());
+
+        // A picture resized in place holds a buffer of its own, which the pool does not take back; and the pool
+        // keeps no more buffers of one size than its cap, and none larger than its largest.
+        second.Resize(3, 2);
+        second.Release();
+        Assert.Equal(0, pool.Count);
+        for (var i = 0; i < PixelPool.MaxPerSize + 3; i++)
+        {
+            pool.Return(new Color32[24]);
+        }
+        pool.Return(new Color32[PixelPool.MaxPixels + 1]);
+        Assert.Equal(PixelPool.MaxPerSize, pool.Count);
+    }
+
     private static Color32 At(int x, int y) => new((byte)x, (byte)y, 7);
 
     private static Texture Numbered(int width, int height)
