@@ -46,6 +46,9 @@ public static class AppHost
             return StartFailedExitCode;
         }
 
+        // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first scene.
+        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
+
         // The world comes first: the settings below are its services.
         var world = new World();
         if (!ApplySettings(options))
@@ -138,8 +141,6 @@ public static class AppHost
 
     private static int RunWindow(World world, AppOptions options, IReadOnlyList<JourneyStep>? journey, Task<StandInServer?> catalog)
     {
-        // Compiles the app's methods on another core while this thread opens the window and builds the first scene.
-        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         var (width, height) = options.WindowSize ?? WindowSizeFor(options.Device);
         RaylibWindow window;
         try
