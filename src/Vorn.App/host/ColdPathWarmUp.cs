@@ -6,8 +6,10 @@ using Vorn.Engine.Logging;
 namespace Vorn.App.Host;
 
 /// <summary>
-/// Compiles the methods of the app's own assemblies on a background thread while the splash shows, so a method's
-/// first call in a fling (a cell rebound, the inertia of a drag) does not stop the main thread to compile it.
+/// Compiles the methods of the app's own assemblies on background threads from the moment the host starts, so a
+/// method's first call on the main thread (building the first scene, a cell rebound, the inertia of a drag) finds
+/// it compiled instead of stopping the frame to compile it. The app compiles each method once, fully optimised
+/// (tiered compilation is off), which makes this the whole of its compiling.
 /// </summary>
 /// <remarks>
 /// Generic types and methods are prepared in their shared form, the one code all reference-type arguments use,
