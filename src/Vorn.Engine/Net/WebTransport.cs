@@ -234,6 +234,18 @@ internal static class WebTransport
             return new WebOutcome(WebRequestResult.DataProcessingError, status, $"Body of {declared} bytes is over the limit of {limits.MaxBodyBytes}.", [], headers);
         }
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var result = status is >= 200 and <= 299 ? WebRequestResult.Success : WebRequestResult.ProtocolError;
+        var error = result == WebRequestResult.Success ? null : $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd();
+        if (declared is > 0 && response.Content.Headers.ContentEncoding.Count == 0)
+        {
+            // The length is known: the body is read straight into an array of that size, with nothing to copy or collect.
+            var exact = new byte[declared.Value];
+            var filled = await stream.ReadAtLeastAsync(exact, exact.Length, throwOnEndOfStream: false, token).ConfigureAwait(false);
+            // The response stream ends at the declared length; one that ends sooner is a broken connection.
+            return filled < exact.Length
+                ? Fail($"Body ended after {filled} of {exact.Length} bytes.", status)
+                : new WebOutcome(result, status, error, exact, headers);
+        }
         using var body = new MemoryStream(declared is > 0 ? (int)declared.Value : 0);
         var buffer = new byte[16 * 1024];
         int read;
@@ -245,8 +257,6 @@ internal static class WebTransport
             }
             body.Write(buffer, 0, read);
         }
-        var result = status is >= 200 and <= 299 ? WebRequestResult.Success : WebRequestResult.ProtocolError;
-        var error = result == WebRequestResult.Success ? null : $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd();
         return new WebOutcome(result, status, error, body.ToArray(), headers);
     }
 

@@ -43,6 +43,14 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await c.Response.Body.FlushAsync();
             }
         });
+        // Declares 1,000 bytes, sends 10 and hangs up: a body cut short must not pass as a whole one.
+        _app.MapGet("/cut-short", async (HttpContext c) =>
+        {
+            c.Response.ContentLength = 1000;
+            await c.Response.Body.WriteAsync(new byte[10]);
+            await c.Response.Body.FlushAsync();
+            c.Abort();
+        });
         // A small gzip body that inflates to 100 kB: the limit must hold after decompression.
         _app.MapGet("/gzip-bomb", (HttpContext c) =>
         {

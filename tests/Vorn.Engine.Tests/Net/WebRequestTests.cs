@@ -82,6 +82,17 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Empty(request.Data);
     }
 
+    [Theory]
+    [InlineData("/picture", WebRequestResult.Success)]
+    [InlineData("/cut-short", WebRequestResult.ConnectionError)]
+    public void A_body_of_declared_length_is_read_whole_or_not_at_all(string path, WebRequestResult expected)
+    {
+        var request = Run(WebRequest.Get(_server.BaseUrl + path));
+
+        Assert.Equal(expected, request.Result);
+        Assert.Equal(expected == WebRequestResult.Success ? LoopbackServer.Picture : [], request.Data);
+    }
+
     [Fact]
     public void A_request_may_take_more_than_the_answer_limit_when_it_names_its_own()
     {
