@@ -36,6 +36,20 @@ public sealed class LoadingManagerTests : IDisposable
     }
 
     [Fact]
+    public void AHideWithNothingUpLeavesTheNextShowUpForItsOwnHide()
+    {
+        LoadingManager.Hide();
+        _scene.Host.Step(0.2);
+        LoadingManager.Show("Saving...");
+
+        _scene.Host.Step(2);
+        Assert.True(OnScreen);
+        LoadingManager.Hide();
+        _scene.Host.Step(0.5);
+        Assert.False(OnScreen);
+    }
+
+    [Fact]
     public void AShowWhileFadingOutChangesTheTextButTheOverlayStillGoes()
     {
         LoadingManager.Show();

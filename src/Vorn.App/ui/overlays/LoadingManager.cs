@@ -65,11 +65,12 @@ public sealed class LoadingManager : Component
         LayoutRebuilder.ForceRebuild(panel);
     }
 
-    /// <summary>Takes the overlay off screen once it has been up 0.5 s.</summary>
+    /// <summary>Takes the overlay off screen once it has been up 0.5 s; does nothing when it is not up.</summary>
     public static void Hide()
     {
         var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
-        if (self.isAnimating)
+        // With nothing up, a hide step would wait and then take down whatever a show brought up meanwhile.
+        if (self.isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
         {
             return;
         }
