@@ -42,13 +42,15 @@ await using var server = await StandInServer.StartAsync();
 var pictures = new List<byte[]>();
 using (var client = new HttpClient { BaseAddress = server.BaseAddress })
 {
-    foreach (var bundle in server.Catalog.Bundles)
-    {
-        pictures.Add(await client.GetByteArrayAsync("thumbnails/images/bundles/" + bundle.Id + "/150.png"));
-    }
+    // The listed skins come first among all of them; the floor draws those.
+    var listed = server.Catalog.Bundles.Count;
     foreach (var skin in server.Catalog.Skins)
     {
-        await client.GetByteArrayAsync("thumbnails/images/bundles/" + skin.Id + "/150.png");
+        var picture = await client.GetByteArrayAsync("thumbnails/images/bundles/" + skin.Id + "/150.png");
+        if (pictures.Count < listed)
+        {
+            pictures.Add(picture);
+        }
     }
 }
 var titles = StandInCatalog.Default.Skins.Select(b => b.Name).ToList();
