@@ -37,11 +37,17 @@ public sealed class GoogleAds : BaseAds
 
     public override void Initialize()
     {
+        InitializeFullScreenAds();
+        RequestBanner();
+    }
+
+    /// <summary>Starts the service and loads the app-open, interstitial and rewarded ads; the banner is asked for apart.</summary>
+    public void InitializeFullScreenAds()
+    {
         MobileAdsService.Initialize(status => Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Initialize (status: {0})", status)));
         RequestAppOpen();
         RequestInterstitial();
         RequestReward();
-        RequestBanner();
     }
 
     public void RequestAppOpen()

@@ -28,6 +28,9 @@ public sealed class NetworkEarning : Component
 
     private UIStoryboard? _storyboard;
 
+    // The first banner is asked for once the splash has gone, so none shows over it.
+    private bool _bannerWaitsForSplash;
+
     /// <summary>The first scheduler created in the current world; the static operations work on it.</summary>
     public static NetworkEarning? Instance => CurrentWorld.Find<NetworkEarning>();
 
@@ -59,7 +62,15 @@ public sealed class NetworkEarning : Component
         ListenToNavigation();
     }
 
-    protected override void Update() => interstitialTimer -= Clock.DeltaTime;
+    protected override void Update()
+    {
+        interstitialTimer -= Clock.DeltaTime;
+        if (_bannerWaitsForSplash && !SplashScreen.IsUp)
+        {
+            _bannerWaitsForSplash = false;
+            googleAds?.RequestBanner();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -135,7 +146,15 @@ public sealed class NetworkEarning : Component
                 }
             });
 
-            googleAds.Initialize();
+            if (SplashScreen.IsUp)
+            {
+                googleAds.InitializeFullScreenAds();
+                _bannerWaitsForSplash = true;
+            }
+            else
+            {
+                googleAds.Initialize();
+            }
             applovinAds.Initialize();
             IsInitialized = true;
             Log.Info(TAG, "Initialized.");

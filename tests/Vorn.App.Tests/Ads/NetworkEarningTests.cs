@@ -156,6 +156,25 @@ public sealed class NetworkEarningTests : IDisposable
     }
 
     [Fact]
+    public void TheBannerWaitsForTheSplashToGo()
+    {
+        var splash = AppStartup.AddSplash();
+        _earning = new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
+        _ads.Host.StepFrames(1);
+        NetworkBehaviour.Init();
+        Assert.True(_ads.Until(() => _earning.IsInitialized && _earning.googleAds!.IsRewardLoaded(), 30));
+        _ads.Settle();
+        Assert.False(splash.IsDestroyed);
+        Assert.Empty(_ads.Presenter.Banners);
+        Assert.False(SafeArea.offsets.ContainsKey("banner"));
+
+        Assert.True(_ads.Until(() => splash.IsDestroyed && _earning.IsBannerShowed, SplashScreen.Seconds + 30));
+        _ads.Settle();
+        Assert.Equal(["Google"], _ads.Presenter.Banners.Keys);
+        Assert.True(SafeArea.offsets.ContainsKey("banner"));
+    }
+
+    [Fact]
     public void TheBannerInsetFollowsTheConnection()
     {
         Start();
