@@ -5,6 +5,7 @@ using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Popup;
 using Vorn.UI;
+using Vorn.UI.Theme;
 
 namespace Vorn.App.Creator;
 
@@ -15,6 +16,9 @@ public sealed partial class CreatorView
 
     // Scene-set field: the area over the avatar that turns and zooms it.
     public AvatarTurntable? _turntable;
+
+    // Scene-set field: stands the avatar's band over the catalog panel, or beside it on a wide screen.
+    public TallWideLayout? _layout;
 
     private bool _fitting;
 

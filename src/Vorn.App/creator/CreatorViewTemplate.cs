@@ -54,7 +54,8 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         Tabs(view, UIBuild.Row("Categories", panel, Gap, TabsHeight, Gap));
         view._creatorCollection = Grid(view, UIBuild.Stretch("CreatorCollection", panel, Gap, Gap, Gap + TabsHeight + Gap, 0));
-        Arrange(content, band, panel).Arranged += view.OnArranged;
+        view._layout = Arrange(content, band, panel);
+        view._layout.Arranged += view.OnArranged;
     }
 
     // The avatar's band over the catalog panel, or the band on the left half and the panel on the right.
@@ -65,7 +66,6 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         layout.Insets(panel.Rect, new Vector4(Gap, Gap, Gap, 0), new Vector4(Gap, Gap, Gap, BarHeight + Gap));
         layout.Anchors(band.Rect, new Vector2(0, PanelShare), Vector2.One, Vector2.Zero, new Vector2(0.5f, 1));
         layout.Insets(band.Rect, new Vector4(0, 0, 0, BarHeight), new Vector4(0, 0, 0, BarHeight));
-        layout.Arrange();
         return layout;
     }
 
