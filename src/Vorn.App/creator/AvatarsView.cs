@@ -40,8 +40,8 @@ public sealed class AvatarsView : UIView
     public Text? _undoTxt;
     public Button? UndoBtn;
 
-    /// <summary>The clock whose local time names new avatars and exported pictures.</summary>
-    public TimeProvider Time = WallClock.Provider;
+    /// <summary>The clock whose local time names new avatars and exported pictures; handed in by the template, and on to the creator.</summary>
+    public TimeProvider? Time;
 
     public RemovedAvatars Removed = RemovedAvatars.Default;
 
