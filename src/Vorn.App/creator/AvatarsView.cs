@@ -221,7 +221,7 @@ public sealed class AvatarsView : UIView
         try
         {
             var avatar = AvatarDataFile.Load(identifier);
-            avatar.Thumbnail = Engine.Graphics.Texture.DecodePng(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
             return avatar;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Engine.Storage.Nrbf.NrbfFormatException)
