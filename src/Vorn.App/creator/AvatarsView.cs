@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;

@@ -4,7 +4,6 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;

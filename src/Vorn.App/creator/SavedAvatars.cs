@@ -1,5 +1,4 @@
 using Vorn.App.Shell;
-using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Storage.Nrbf;
 
