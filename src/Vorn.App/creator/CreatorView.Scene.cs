@@ -22,6 +22,9 @@ public sealed partial class CreatorView
 
     private bool _fitting;
 
+    // The model's size and place before any fit.
+    private (Vector3 Scale, Vector3 Position)? _modelStart;
+
     /// <summary>The creator's 3D scene, made when the screen starts.</summary>
     public SceneEditor? SceneEditor => _sceneEditor;
 
@@ -133,10 +136,17 @@ public sealed partial class CreatorView
     }
 
     /// <summary>The arrangement changed (the screen was turned or resized): the avatar is fitted into its new band.</summary>
+    /// <remarks>The fit only shrinks and nudges, so it starts again from the model's first size and place: a band that
+    /// grew gets a larger avatar, and turning back and forth does not make it smaller each time.</remarks>
     public void OnArranged(bool wide)
     {
         if (IsStarted && !_fitting)
         {
+            if (_sceneEditor is { } scene && _modelStart is { } start)
+            {
+                scene.Model.Transform.LocalScale = start.Scale;
+                scene.Model.Transform.LocalPosition = start.Position;
+            }
             StartCoroutine(FixPosition());
         }
     }
@@ -151,6 +161,7 @@ public sealed partial class CreatorView
         {
             return;
         }
+        _modelStart ??= (_sceneEditor.Model.Transform.LocalScale, _sceneEditor.Model.Transform.LocalPosition);
         if (_turntable is not null)
         {
             _turntable.Target = _sceneEditor.Model.Transform;
