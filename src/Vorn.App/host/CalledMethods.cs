@@ -4,8 +4,9 @@ using System.Reflection.Emit;
 namespace Vorn.App.Host;
 
 /// <summary>
-/// The methods a method's body names in its calls (call, callvirt, newobj, ldftn, ldvirtftn, jmp), read from its IL
-/// and resolved in the method's own generic context, so a call inside <c>List&lt;RectF&gt;.Add</c> resolves to
+/// The methods a method's body names in its calls (call, callvirt, newobj, ldftn, ldvirtftn, jmp), and the type
+/// initialisers of the constructed types whose static fields it uses, read from its IL and resolved in the method's
+/// own generic context, so a call inside <c>List&lt;RectF&gt;.Add</c> resolves to
 /// <c>List&lt;RectF&gt;.AddWithResize</c>, not to the open definition. Reading runs none of them.
 /// </summary>
 internal static class CalledMethods
@@ -83,10 +84,27 @@ internal static class CalledMethods
                 {
                 }
             }
+            else if (op.OperandType == OperandType.InlineField && at + 4 <= il.Length && IsStatic(op) &&
+                (BitConverter.ToInt32(il, at) >>> 24) == MemberReference)
+            {
+                // A static field of a constructed type: its first use runs the type's initialiser, as good as a call.
+                try
+                {
+                    if (module.ResolveField(BitConverter.ToInt32(il, at), typeArguments, methodArguments)?.DeclaringType?.TypeInitializer is { } initialiser)
+                    {
+                        found.Add(initialiser);
+                    }
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingFieldException or BadImageFormatException or FileNotFoundException or FileLoadException)
+                {
+                }
+            }
             at += OperandSize(op, il, at);
         }
         return found;
     }
+
+    private static bool IsStatic(OpCode op) => op == OpCodes.Ldsfld || op == OpCodes.Ldsflda || op == OpCodes.Stsfld;
 
     private static int OperandSize(OpCode op, byte[] il, int at) => op.OperandType switch
     {
