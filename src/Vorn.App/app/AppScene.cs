@@ -137,7 +137,7 @@ public static class AppScene
         }
         if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
         {
-            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate());
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate(options.Time ?? WallClock.Provider));
         }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)

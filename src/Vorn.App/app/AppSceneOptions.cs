@@ -18,6 +18,9 @@ public sealed class AppSceneOptions
     /// <summary>Draws a camera's view into a picture (the window's render target); null draws the clear colour, as headless.</summary>
     public ICameraCapture? CameraCapture { get; init; }
 
+    /// <summary>The clock whose local time names what the user makes (new avatars, exported pictures); the world's when null.</summary>
+    public TimeProvider? Time { get; init; }
+
     /// <summary>The tab shown at start: 0, Skins, unless a test asks for another.</summary>
     public int MainIndex { get; init; } = AppScene.MainIndex;
 

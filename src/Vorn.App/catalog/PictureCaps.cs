@@ -13,6 +13,7 @@ public static class PictureCaps
     {
         PictureUse.GridThumbnail or PictureUse.ItemThumbnail => (256, 256),
         PictureUse.DetailsPicture or PictureUse.Face => (512, 512),
+        // Clothing comes as 1024 × 512, hair as 256 × 256.
         _ => (1280, 1280),
     };
 

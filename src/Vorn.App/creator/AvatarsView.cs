@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
@@ -40,8 +39,8 @@ public sealed class AvatarsView : UIView
     public Text? _undoTxt;
     public Button? UndoBtn;
 
-    /// <summary>The clock whose local time names new avatars and exported pictures.</summary>
-    public TimeProvider Time = WallClock.Provider;
+    /// <summary>The clock whose local time names new avatars and exported pictures; handed in by the template, and on to the creator.</summary>
+    public TimeProvider? Time;
 
     public RemovedAvatars Removed = RemovedAvatars.Default;
 
@@ -221,7 +220,7 @@ public sealed class AvatarsView : UIView
         try
         {
             var avatar = AvatarDataFile.Load(identifier);
-            avatar.Thumbnail = Engine.Graphics.Texture.DecodePng(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
             return avatar;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Engine.Storage.Nrbf.NrbfFormatException)

@@ -14,9 +14,15 @@ public sealed class AvatarsViewTemplate : ViewTemplate<AvatarsView>
 
     private const float UndoHeight = 130;
 
+    private readonly TimeProvider _time;
+
+    /// <summary>A template whose views name new avatars and exported pictures by the local time of <paramref name="time"/>.</summary>
+    public AvatarsViewTemplate(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+
     protected override void BuildContent(AvatarsView view, SceneObject content)
     {
         Title(content, "Avatars");
+        view.Time = _time;
         view._creatorView = new CreatorViewTemplate();
         view._viewTemplate = new CustomAvatarViewTemplate();
 

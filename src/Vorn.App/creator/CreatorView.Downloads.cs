@@ -184,10 +184,11 @@ public sealed partial class CreatorView
         {
             try
             {
-                kept = Texture.DecodePng(bytes);
+                kept = CreatorPictures.DecodeTexture(bytes);
             }
-            catch (InvalidDataException)
+            catch (InvalidDataException e)
             {
+                Log.Warning(Tag, "The kept copy of content " + hash + " is not a usable picture: " + e.Message);
                 kept = null;
             }
         }

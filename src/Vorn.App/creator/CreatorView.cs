@@ -4,7 +4,6 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Platform;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
@@ -58,8 +57,8 @@ public sealed partial class CreatorView : UIView
     public Button? BackBtn;
     public Button? ExportBtn;
 
-    /// <summary>The clock whose local time names a new avatar.</summary>
-    public TimeProvider Time = WallClock.Provider;
+    /// <summary>The clock whose local time names a new avatar and an exported picture; handed in by the saved-avatars list that presents it.</summary>
+    public TimeProvider? Time;
 
     /// <summary>Where pages and downloads are kept for offline use.</summary>
     public CreatorCache Cache = CreatorCache.Default;
@@ -86,6 +85,9 @@ public sealed partial class CreatorView : UIView
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
     public bool HasChanges => _changed || (_nameInput is not null && _nameInput.Text != _shownName);
 
+    // A creator made without its clock is a fault of the code that presents it, told at once.
+    private TimeProvider NamingTime => Time ?? throw new InvalidOperationException("The creator was presented without the clock that names avatars.");
+
     /// <summary>The index of the selected category tab.</summary>
     public int CategoryIndex => _categoryIndex;
 
@@ -93,7 +95,7 @@ public sealed partial class CreatorView : UIView
     public void Set(AvatarsView? avatarsView)
     {
         _avatarsView = avatarsView;
-        Avatar = new CustomAvatarData(Time) { Title = UnnamedTitle };
+        Avatar = new CustomAvatarData(NamingTime) { Title = UnnamedTitle };
         ShowName();
     }
 
@@ -365,7 +367,7 @@ public sealed partial class CreatorView : UIView
         {
             return;
         }
-        var ticks = Time.GetLocalNow().DateTime.Ticks;
+        var ticks = NamingTime.GetLocalNow().DateTime.Ticks;
         StartCoroutine(TakeScreenshot(picture =>
         {
             var saved = GallerySaver.Current.SavePng(picture, StoragePaths.GalleryAlbum, StoragePaths.GalleryFileName(ticks));
@@ -434,7 +436,7 @@ public sealed partial class CreatorView : UIView
         {
             Log.Error(Tag, "Can't create the thumbnail cache folder " + ThumbnailCache.Folder + ": " + e.Message);
         }
-        Avatar ??= new CustomAvatarData(Time) { Title = UnnamedTitle };
+        Avatar ??= new CustomAvatarData(NamingTime) { Title = UnnamedTitle };
         MakeScene();
         _creatorCollection?.onReachedEnd.AddListener(StartPageLoad);
         if (_nameInput is not null)
@@ -458,7 +460,13 @@ public sealed partial class CreatorView : UIView
         ExportBtn?.OnClick.AddListener(Export);
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
-        StartCoroutine(FixPosition());
+        // The content has its size now: the first fit is made in the band of the arrangement that size chooses (its
+        // first choice may have started the fit already).
+        _layout?.Arrange();
+        if (!_fitting)
+        {
+            StartCoroutine(FixPosition());
+        }
     }
 
     protected override void OnEnable()

@@ -181,7 +181,7 @@ public sealed class CustomAvatarData
             }
             Assets[i].Deserialize(entries[i] ?? throw new InvalidDataException($"Asset entry {i} of info.json is null."), folder);
         }
-        Thumbnail = Texture.DecodePng(File.ReadAllBytes(folder + "/thumbnail.png"));
+        Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(folder + "/thumbnail.png"));
     }
 
     private void SortByLayer()

@@ -1,5 +1,4 @@
 using Vorn.App.Shell;
-using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Storage.Nrbf;
 
@@ -51,7 +50,7 @@ public static class SavedAvatars
         }
         try
         {
-            avatar.Thumbnail = Texture.DecodePng(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {

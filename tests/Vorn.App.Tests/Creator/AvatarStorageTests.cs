@@ -137,6 +137,47 @@ public sealed class AvatarStorageTests : IDisposable
         Assert.Throws<NrbfFormatException>(() => AvatarDataFile.Read(list));
     }
 
+    public static TheoryData<string, byte[], string> OversizedPictures() => new()
+    {
+        // A whole picture, small on disk, wider than any texture the creator takes.
+        { "33.png", new Texture(2048, 8).EncodePng(), "Picture of 2048 × 8 is larger than 1280 × 1280" },
+        // A header alone that claims a picture of 256 MB.
+        { "11.png", PngHeader(8000, 8000), "Picture of 8000 × 8000 is larger than 1280 × 1280" },
+        { "thumbnail.png", new Texture(512, 512).EncodePng(), "Picture of 512 × 512 is larger than 256 × 256" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedPictures))]
+    public void A_stored_picture_larger_than_the_creator_makes_is_refused_from_its_header(string file, byte[] picture, string refusal)
+    {
+        var avatar = Dressed("700", hairTexture: true);
+        avatar.Thumbnail = new Texture(256, 256);
+        avatar.Serialize();
+        AvatarDataFile.Save(avatar);
+        avatar.Unload();
+        File.WriteAllBytes(StoragePaths.CustomAvatarFolder("700") + "/" + file, picture);
+
+        var error = Assert.Throws<InvalidDataException>(AvatarDataFile.Load("700").Deserialize);
+
+        Assert.StartsWith(refusal, error.Message, StringComparison.Ordinal);
+        Assert.True(File.Exists(StoragePaths.CustomAvatarFolder("700") + "/" + file));
+    }
+
+    // The signature, an IHDR chunk for an 8-bit RGBA picture and an empty IDAT chunk: a header with no pixels after it.
+    private static byte[] PngHeader(int width, int height)
+    {
+        var bytes = new byte[8 + 25 + 12];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 13);
+        "IHDR"u8.CopyTo(bytes.AsSpan(12));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        bytes[24] = 8;
+        bytes[25] = 6;
+        "IDAT"u8.CopyTo(bytes.AsSpan(37));
+        return bytes;
+    }
+
     private CustomAvatarData Dressed(string identifier, bool hairTexture)
     {
         var avatar = new CustomAvatarData(identifier) { Title = "Mine", Editor = _editor };

@@ -17,6 +17,9 @@ internal sealed class CreatorScene : IAsyncDisposable
 
     public AvatarsView Avatars => App.Find<AvatarsView>();
 
+    /// <summary>The clock the scene names avatars and exported pictures by; the world's when null.</summary>
+    public TimeProvider? Time { get; init; }
+
     public async Task StartAsync(bool build = true)
     {
         await App.StartAsync();
@@ -28,7 +31,7 @@ internal sealed class CreatorScene : IAsyncDisposable
 
     public void Build()
     {
-        App.Build(mainIndex: AppScene.AvatarsIndex);
+        App.Build(mainIndex: AppScene.AvatarsIndex, time: Time);
         App.Host.StepFrames(2);
     }
 

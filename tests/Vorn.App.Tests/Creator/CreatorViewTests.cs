@@ -5,6 +5,7 @@ using Vorn.CatalogStandIn.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
+using Microsoft.Extensions.Time.Testing;
 using Vorn.Popup;
 
 namespace Vorn.App.Tests.Creator;
@@ -205,5 +206,21 @@ public class CreatorViewTests
         Assert.Equal("Unnamed", AvatarDataFile.Load(avatar.Identifier).Title);
         Assert.Equal("Unnamed", Assert.Single(scene.Avatars.Views).Title);
         Assert.False(scene.Avatars._emptyObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_new_avatar_and_its_exported_picture_are_named_by_the_clock_the_scene_is_handed()
+    {
+        var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        var time = new FakeTimeProvider(now);
+        await using var scene = new CreatorScene { Time = time };
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.Equal(now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), creator.Avatar!.Identifier);
+
+        time.Advance(TimeSpan.FromSeconds(90));
+        creator.Export();
+        var picture = Path.Combine(scene.App.Pictures, "Avatars", "Avatar-" + now.AddSeconds(90).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        Assert.True(scene.App.RunUntil(() => File.Exists(picture)));
     }
 }

@@ -67,13 +67,13 @@ public sealed class SkinsScene : IAsyncDisposable
     /// <summary>Writes the shipped Links.json with these links, in order.</summary>
     public void WriteLinks(IEnumerable<string> links) => File.WriteAllText(StoragePaths.LinksFile, JsonSerializer.Serialize(links.ToArray()));
 
-    /// <summary>Builds the app's scene (no splash, no ad scheduler: the reward gate then grants at once).</summary>
-    public UIStoryboard Build(int mainIndex = 0)
+    /// <summary>Builds the app's scene (no splash, no ad scheduler: the reward gate then grants at once), its names stamped by <paramref name="time"/> when given.</summary>
+    public UIStoryboard Build(int mainIndex = 0, TimeProvider? time = null)
     {
         AppStartup.Init(Host.World, CatalogHosts.Embedded.Probe);
         CatalogTemplates.Register();
         UIStoryboard? storyboard = null;
-        Host.World.LoadScene(() => storyboard = AppScene.Build(Host.World, new AppSceneOptions { PlaceSplash = false, PlaceAdScheduler = false, MainIndex = mainIndex }));
+        Host.World.LoadScene(() => storyboard = AppScene.Build(Host.World, new AppSceneOptions { PlaceSplash = false, PlaceAdScheduler = false, MainIndex = mainIndex, Time = time }));
         return storyboard!;
     }
 
