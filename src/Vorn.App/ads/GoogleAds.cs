@@ -37,11 +37,17 @@ public sealed class GoogleAds : BaseAds
 
     public override void Initialize()
     {
+        InitializeFullScreenAds();
+        RequestBanner();
+    }
+
+    /// <summary>Starts the service and loads the app-open, interstitial and rewarded ads; the banner is asked for apart.</summary>
+    public void InitializeFullScreenAds()
+    {
         MobileAdsService.Initialize(status => Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Initialize (status: {0})", status)));
         RequestAppOpen();
         RequestInterstitial();
         RequestReward();
-        RequestBanner();
     }
 
     public void RequestAppOpen()
@@ -96,8 +102,7 @@ public sealed class GoogleAds : BaseAds
 
     public override void RequestBanner()
     {
-        var aspect = (float)DeviceScreen.Current.Height / DeviceScreen.Current.Width;
-        var ad = new BannerView(bannerAdUnitId, new AdSize(AdSize.FullWidth, BannerHeightFor(aspect)), AdPosition.Bottom);
+        var ad = new BannerView(bannerAdUnitId, new AdSize(AdSize.FullWidth, BannerHeightForScreen()), AdPosition.Bottom);
         _bannerAd = ad;
         ad.OnAdLoaded += HandleOnBannerAdLoaded;
         ad.OnAdFailedToLoad += HandleOnBannerAdFailedToLoad;
@@ -105,6 +110,18 @@ public sealed class GoogleAds : BaseAds
         ad.OnAdClosed += HandleOnBannerAdClosed;
         ad.LoadAd(new AdRequest());
     }
+
+    /// <summary>Sizes the banner again for the screen as it is now (after a resize or a turn).</summary>
+    public void FitBanner()
+    {
+        var height = BannerHeightForScreen();
+        if (_bannerAd is { } ad && ad.Size.Height != height)
+        {
+            ad.SetAdSize(new AdSize(AdSize.FullWidth, height));
+        }
+    }
+
+    private static int BannerHeightForScreen() => BannerHeightFor((float)DeviceScreen.Current.Height / DeviceScreen.Current.Width);
 
     public override bool IsIntersitialLoaded() => _interstitialAd is { } ad && ad.IsLoaded();
 

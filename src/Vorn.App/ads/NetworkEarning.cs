@@ -28,6 +28,12 @@ public sealed class NetworkEarning : Component
 
     private UIStoryboard? _storyboard;
 
+    // The first banner is asked for once the splash has gone, so none shows over it.
+    private bool _bannerWaitsForSplash;
+
+    // The screen whose size changes resize the banner and its strip.
+    private DeviceScreen? _screen;
+
     /// <summary>The first scheduler created in the current world; the static operations work on it.</summary>
     public static NetworkEarning? Instance => CurrentWorld.Find<NetworkEarning>();
 
@@ -56,14 +62,29 @@ public sealed class NetworkEarning : Component
     protected override void Start()
     {
         NetworkBehaviour.OnStateChanged += OnStateChanged;
+        _screen = DeviceScreen.Current;
+        _screen.Changed += OnScreenChanged;
         ListenToNavigation();
     }
 
-    protected override void Update() => interstitialTimer -= Clock.DeltaTime;
+    protected override void Update()
+    {
+        interstitialTimer -= Clock.DeltaTime;
+        if (_bannerWaitsForSplash && !SplashScreen.IsUp)
+        {
+            _bannerWaitsForSplash = false;
+            googleAds?.RequestBanner();
+        }
+    }
 
     protected override void OnDestroy()
     {
         NetworkBehaviour.OnStateChanged -= OnStateChanged;
+        if (_screen is not null)
+        {
+            _screen.Changed -= OnScreenChanged;
+            _screen = null;
+        }
         if (_storyboard is not null)
         {
             _storyboard.ViewDismissed -= OnViewDismissed;
@@ -135,7 +156,15 @@ public sealed class NetworkEarning : Component
                 }
             });
 
-            googleAds.Initialize();
+            if (SplashScreen.IsUp)
+            {
+                googleAds.InitializeFullScreenAds();
+                _bannerWaitsForSplash = true;
+            }
+            else
+            {
+                googleAds.Initialize();
+            }
             applovinAds.Initialize();
             IsInitialized = true;
             Log.Info(TAG, "Initialized.");
@@ -269,7 +298,13 @@ public sealed class NetworkEarning : Component
         {
             if (IsBannerShowed)
             {
-                SafeArea.AddOffset(BannerOffsetName, new Insets(0, 0, 0, (int)GetBannerHeight()));
+                // A strip of another height (the screen was resized) replaces the one held; an equal one is kept.
+                var strip = new Insets(0, 0, 0, (int)GetBannerHeight());
+                if (SafeArea.offsets.TryGetValue(BannerOffsetName, out var held) && held != strip)
+                {
+                    SafeArea.RemoveOffset(BannerOffsetName);
+                }
+                SafeArea.AddOffset(BannerOffsetName, strip);
             }
             else
             {
@@ -320,6 +355,16 @@ public sealed class NetworkEarning : Component
     }
 
     private void OnViewDismissed(UIView view) => BackAction();
+
+    // A resized window may be a phone, a tablet or a landscape screen now: the banner and its strip are chosen again.
+    private void OnScreenChanged()
+    {
+        googleAds?.FitBanner();
+        if (IsInitialized)
+        {
+            UpdateSafeAreaLayout();
+        }
+    }
 
     private IEnumerator IEAppOpen(bool paused)
     {

@@ -5,6 +5,7 @@ using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Popup;
 using Vorn.UI;
+using Vorn.UI.Theme;
 
 namespace Vorn.App.Creator;
 
@@ -16,12 +17,10 @@ public sealed partial class CreatorView
     // Scene-set field: the area over the avatar that turns and zooms it.
     public AvatarTurntable? _turntable;
 
-    // Scene-set fields: the two parts that stand one over the other or side by side.
-    public LayoutRect? _avatarArea;
-    public LayoutRect? _panel;
+    // Scene-set field: stands the avatar's band over the catalog panel, or beside it on a wide screen.
+    public TallWideLayout? _layout;
 
     private bool _fitting;
-    private bool? _wide;
 
     /// <summary>The creator's 3D scene, made when the screen starts.</summary>
     public SceneEditor? SceneEditor => _sceneEditor;
@@ -133,39 +132,12 @@ public sealed partial class CreatorView
         callback(photo!);
     }
 
-    /// <summary>Places the avatar's band and the catalog panel: one over the other on a tall screen, side by side on a wide one.</summary>
-    public void ApplyLayout(bool wide)
+    /// <summary>The arrangement changed (the screen was turned or resized): the avatar is fitted into its new band.</summary>
+    public void OnArranged(bool wide)
     {
-        _wide = wide;
-        const float bar = CreatorViewTemplate.BarHeight;
-        const float gap = 20;
-        if (_panel is not null)
+        if (IsStarted && !_fitting)
         {
-            _panel.AnchorMin = wide ? new Vector2(0.5f, 0) : Vector2.Zero;
-            _panel.AnchorMax = wide ? Vector2.One : new Vector2(1, CreatorViewTemplate.PanelShare);
-            _panel.OffsetMin = new Vector2(gap, gap);
-            _panel.OffsetMax = new Vector2(-gap, wide ? -(bar + gap) : 0);
-        }
-        if (_avatarArea is not null)
-        {
-            _avatarArea.AnchorMin = wide ? Vector2.Zero : new Vector2(0, CreatorViewTemplate.PanelShare);
-            _avatarArea.AnchorMax = wide ? new Vector2(0.5f, 1) : Vector2.One;
-            _avatarArea.OffsetMin = Vector2.Zero;
-            _avatarArea.OffsetMax = new Vector2(0, -bar);
-        }
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        var wide = Engine.UI.UIScreen.Size.X > Engine.UI.UIScreen.Size.Y;
-        if (wide != _wide)
-        {
-            ApplyLayout(wide);
-            if (IsStarted && !_fitting)
-            {
-                StartCoroutine(FixPosition());
-            }
+            StartCoroutine(FixPosition());
         }
     }
 

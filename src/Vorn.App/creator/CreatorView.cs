@@ -460,7 +460,13 @@ public sealed partial class CreatorView : UIView
         ExportBtn?.OnClick.AddListener(Export);
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
-        StartCoroutine(FixPosition());
+        // The content has its size now: the first fit is made in the band of the arrangement that size chooses (its
+        // first choice may have started the fit already).
+        _layout?.Arrange();
+        if (!_fitting)
+        {
+            StartCoroutine(FixPosition());
+        }
     }
 
     protected override void OnEnable()

@@ -12,7 +12,7 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// The view's own background is clear where the avatar shows: the 3D scene is drawn behind the interface. On a
 /// tall screen the catalog panel takes the lower part and the avatar the band above it; on a wide one they stand
-/// side by side (<see cref="CreatorView.ApplyLayout"/>).
+/// side by side (<see cref="TallWideLayout"/>).
 /// </remarks>
 public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
 {
@@ -47,16 +47,26 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         var band = UIBuild.Stretch("AvatarArea", content, 0, 0, BarHeight, 0);
         UIBuild.Fill(band, Color32.Clear, raycast: true);
         view._turntable = band.AddComponent<AvatarTurntable>();
-        view._avatarArea = band.Rect;
         view.HighestPoint = Marker("HighestPoint", band, new Vector2(0.5f, 1), -Gap);
         view.LowestPoint = Marker("LowestPoint", band, new Vector2(0.5f, 0), Gap);
 
         var panel = UIBuild.Stretch("CatalogPanel", content);
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
-        view._panel = panel.Rect;
         Tabs(view, UIBuild.Row("Categories", panel, Gap, TabsHeight, Gap));
         view._creatorCollection = Grid(view, UIBuild.Stretch("CreatorCollection", panel, Gap, Gap, Gap + TabsHeight + Gap, 0));
-        view.ApplyLayout(UIScreen.Size.X > UIScreen.Size.Y);
+        view._layout = Arrange(content, band, panel);
+        view._layout.Arranged += view.OnArranged;
+    }
+
+    // The avatar's band over the catalog panel, or the band on the left half and the panel on the right.
+    private static TallWideLayout Arrange(SceneObject content, SceneObject band, SceneObject panel)
+    {
+        var layout = content.AddComponent<TallWideLayout>();
+        layout.Anchors(panel.Rect, Vector2.Zero, new Vector2(1, PanelShare), new Vector2(0.5f, 0), Vector2.One);
+        layout.Insets(panel.Rect, new Vector4(Gap, Gap, Gap, 0), new Vector4(Gap, Gap, Gap, BarHeight + Gap));
+        layout.Anchors(band.Rect, new Vector2(0, PanelShare), Vector2.One, Vector2.Zero, new Vector2(0.5f, 1));
+        layout.Insets(band.Rect, new Vector4(0, 0, 0, BarHeight), new Vector4(0, 0, 0, BarHeight));
+        return layout;
     }
 
     private static TextField NameField(SceneObject obj)

@@ -28,12 +28,20 @@ public sealed class SplashScreen : Component
 
     private BackLayer? _backLayer;
 
-    protected override void Awake() => _backLayer = InputDispatcher.Install(World).Back.Push(nameof(SplashScreen), static () => true, SceneObject);
+    /// <summary>True while a splash is up in the current world; what must not show over it waits for this.</summary>
+    public static bool IsUp => CurrentWorld.Find<SplashScreen>() is { IsDestroyed: false };
+
+    protected override void Awake()
+    {
+        _backLayer = InputDispatcher.Install(World).Back.Push(nameof(SplashScreen), static () => true, SceneObject);
+        World.Services.Set(this);
+    }
 
     protected override void OnDestroy()
     {
         _backLayer?.Dispose();
         _backLayer = null;
+        World.Services.Remove(this);
     }
 
     protected override void Start()

@@ -156,6 +156,41 @@ public sealed class NetworkEarningTests : IDisposable
     }
 
     [Fact]
+    public void TheBannerWaitsForTheSplashToGo()
+    {
+        var splash = AppStartup.AddSplash();
+        _earning = new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
+        _ads.Host.StepFrames(1);
+        NetworkBehaviour.Init();
+        Assert.True(_ads.Until(() => _earning.IsInitialized && _earning.googleAds!.IsRewardLoaded(), 30));
+        _ads.Settle();
+        Assert.False(splash.IsDestroyed);
+        Assert.Empty(_ads.Presenter.Banners);
+        Assert.False(SafeArea.offsets.ContainsKey("banner"));
+
+        Assert.True(_ads.Until(() => splash.IsDestroyed && _earning.IsBannerShowed, SplashScreen.Seconds + 30));
+        _ads.Settle();
+        Assert.Equal(["Google"], _ads.Presenter.Banners.Keys);
+        Assert.True(SafeArea.offsets.ContainsKey("banner"));
+    }
+
+    [Fact]
+    public void AResizedWindowChoosesTheBannerAndItsStripAgain()
+    {
+        // A window at 96 dpi: 400 × 900 is a phone (banner 60 dp, strip 60 dp); 1000 × 560 a landscape tablet (90 and 90).
+        var screen = DeviceScreen.Current;
+        screen.SetWindow(400, 900, 96);
+        Start();
+        foreach (var (width, height, bannerDp, strip) in new[] { (1000, 560, 90f, 54), (400, 900, 60f, 36), (400, 900, 60f, 36) })
+        {
+            screen.SetWindow(width, height, 96);
+            _ads.Settle();
+            Assert.Equal(bannerDp, _ads.Presenter.Banners["Google"]);
+            Assert.Equal(strip, SafeArea.offsets["banner"].bottom);
+        }
+    }
+
+    [Fact]
     public void TheBannerInsetFollowsTheConnection()
     {
         Start();

@@ -15,7 +15,7 @@ public class CreatorControlsTests
         await scene.StartAsync();
         var creator = scene.OpenNew();
         var turntable = creator.Turntable!;
-        var area = CreatorScene.Center(creator._avatarArea!.Owner);
+        var area = CreatorScene.Center(turntable.SceneObject);
         var camera = creator.SceneEditor!.MainCamera.Transform;
         var distance = camera.LocalPosition.Z;
 

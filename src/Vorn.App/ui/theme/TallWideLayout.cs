@@ -27,6 +27,9 @@ public sealed class TallWideLayout : Component
     /// <summary>True while the wide arrangement is used.</summary>
     public bool IsWide => _wide ?? false;
 
+    /// <summary>Raised after the arrangement changed, with true for the wide one (also for the first choice).</summary>
+    public event Action<bool>? Arranged;
+
     /// <summary>Anchors of a part in each arrangement.</summary>
     public void Anchors(LayoutRect rect, Vector2 tallMin, Vector2 tallMax, Vector2 wideMin, Vector2 wideMax) =>
         _anchors.Add((rect, tallMin, tallMax, wideMin, wideMax));
@@ -83,6 +86,7 @@ public sealed class TallWideLayout : Component
         {
             obj.SetActive(wide ? wideShown : tall);
         }
+        Arranged?.Invoke(wide);
     }
 
     protected override void Start() => Arrange();

@@ -48,20 +48,21 @@ public static class JourneyTargets
         return First(candidates);
     }
 
-    /// <summary>True when some visible text contains <paramref name="text"/>.</summary>
+    /// <summary>True when some text a user could see contains <paramref name="text"/>: on screen and not under an opaque fill.</summary>
     public static bool HasVisibleText(World world, string text)
     {
         ArgumentNullException.ThrowIfNull(world);
         var candidates = new List<Candidate>();
         Collect(world, obj => LabelOf(obj) is { } shown && shown.Contains(text, StringComparison.Ordinal), candidates);
-        return candidates.Count > 0;
+        return Uncovered(world, candidates).Count > 0;
     }
 
-    /// <summary>The visible texts, front-most canvas first and in reading order (for a failing step's log line).</summary>
+    /// <summary>The texts a user could see, front-most canvas first and in reading order (for a failing step's log line).</summary>
     public static List<string> VisibleTexts(World world)
     {
         var candidates = new List<Candidate>();
         Collect(world, obj => !string.IsNullOrWhiteSpace(LabelOf(obj)), candidates);
+        candidates = Uncovered(world, candidates);
         Sort(candidates);
         return candidates.Select(c => LabelOf(c.Object)!).ToList();
     }
@@ -116,6 +117,25 @@ public static class JourneyTargets
         return rect;
     }
 
+    // The candidates that no opaque fill drawn after them hides whole: a splash, a full-screen ad, a view pushed over
+    // theirs. A fill is a plain image (no picture, whose pixels may be see-through) at full opacity; one drawn after a
+    // text is on a canvas in front of the text's, or later in the same canvas.
+    private static List<Candidate> Uncovered(World world, List<Candidate> candidates)
+    {
+        if (candidates.Count == 0)
+        {
+            return candidates;
+        }
+        var fills = new List<Candidate>();
+        Collect(world, static obj => obj.GetComponent<Image>() is { IsActiveAndEnabled: true, Texture: null, Color.A: 255 }, fills);
+        fills.RemoveAll(f => OpacityGroup.EffectiveAlpha(f.Object) < 1f);
+        return candidates.FindAll(c => !fills.Exists(f =>
+            (f.Rank < c.Rank || (f.Rank == c.Rank && f.Walk > c.Walk)) && Contains(f.Rect, c.Rect)));
+    }
+
+    private static bool Contains(RectF outer, RectF inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
     private static bool TryIntersect(RectF a, RectF b, out RectF result)
     {
         result = a;
@@ -159,25 +179,28 @@ public static class JourneyTargets
 
     private static void Collect(World world, Func<SceneObject, bool> match, List<Candidate> into)
     {
+        var walk = 0;
         foreach (var root in world.Roots.ToArray())
         {
-            Walk(root, world, match, into);
+            Walk(root, world, match, into, ref walk);
         }
     }
 
-    private static void Walk(SceneObject obj, World world, Func<SceneObject, bool> match, List<Candidate> into)
+    // Hierarchy order, which is the drawing order inside one canvas; each object visited counts one step of the walk.
+    private static void Walk(SceneObject obj, World world, Func<SceneObject, bool> match, List<Candidate> into, ref int walk)
     {
         if (!obj.ActiveInHierarchy)
         {
             return;
         }
+        walk++;
         if (match(obj) && VisibleRect(obj, world) is { } rect)
         {
-            into.Add(new Candidate(obj, rect, rect.Center, UnitRank(obj, world), into.Count));
+            into.Add(new Candidate(obj, rect, rect.Center, UnitRank(obj, world), into.Count, walk));
         }
         foreach (var child in obj.Children.ToArray())
         {
-            Walk(child, world, match, into);
+            Walk(child, world, match, into, ref walk);
         }
     }
 
@@ -209,5 +232,5 @@ public static class JourneyTargets
             return byLeft != 0 ? byLeft : a.Order.CompareTo(b.Order);
         });
 
-    private readonly record struct Candidate(SceneObject Object, RectF Rect, Vector2 Point, int Rank, int Order);
+    private readonly record struct Candidate(SceneObject Object, RectF Rect, Vector2 Point, int Rank, int Order, int Walk);
 }

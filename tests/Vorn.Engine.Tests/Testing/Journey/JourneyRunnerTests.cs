@@ -1,6 +1,7 @@
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.Testing.Journey;
@@ -110,6 +111,38 @@ public sealed class JourneyRunnerTests : IDisposable
 
         Assert.InRange(_host.Clock.TimeAsDouble - start, 1.5, 1.7);
         Assert.InRange(content.Rect.AnchoredPosition.Y, 150 - InputDispatcher.Current.DragThreshold - 1, 150);
+    }
+
+    [Fact]
+    public void Expect_text_counts_only_text_that_no_opaque_fill_drawn_after_it_covers()
+    {
+        var back = MakeCanvas("Back", order: 0);
+        AddButton(back, "Btn", "b", new Vector2(200, 400), label: "Under");
+        var front = MakeCanvas("Front", order: 5);
+        var cover = new SceneObject("Cover", front, ui: true);
+        Place(cover, new Vector2(200, 400), new Vector2(400, 800));
+        var fill = cover.AddComponent<Image>();
+
+        // A full-screen fill on a canvas in front hides the text; one that lets it through, or misses it, does not.
+        Assert.False(JourneyTargets.HasVisibleText(_host.World, "Under"));
+        Assert.DoesNotContain("Under", JourneyTargets.VisibleTexts(_host.World));
+        fill.Color = new Color32(0, 0, 0, 128);
+        Assert.True(JourneyTargets.HasVisibleText(_host.World, "Under"));
+        fill.Color = Color32.White;
+        cover.AddComponent<OpacityGroup>().Alpha = 0.5f;
+        Assert.True(JourneyTargets.HasVisibleText(_host.World, "Under"));
+        cover.GetComponent<OpacityGroup>()!.Alpha = 1;
+        cover.Rect.SizeDelta = new Vector2(40, 20);
+        Assert.True(JourneyTargets.HasVisibleText(_host.World, "Under"));
+
+        // In one canvas a fill drawn later (a later sibling) covers; the button's own fill, drawn before its label, does not.
+        SceneObject.DestroyImmediate(front);
+        var later = new SceneObject("Later", back, ui: true);
+        Place(later, new Vector2(200, 400), new Vector2(400, 800));
+        later.AddComponent<Image>();
+        Assert.False(Play("""[{"expect_text": "Under", "timeout": 0.2}]"""));
+        later.SetActive(false);
+        Assert.True(Play("""[{"expect_text": "Under", "timeout": 0.2}]"""));
     }
 
     private bool Play(string json)

@@ -5,17 +5,19 @@ public sealed class BannerView
 {
     private readonly SimulatedAdService _service = MobileAdsService.Service;
     private volatile bool _destroyed;
+    private volatile bool _shown;
+    private AdSize _size;
 
     public BannerView(string unitId, AdSize size, AdPosition position)
     {
         UnitId = unitId ?? string.Empty;
-        Size = size;
+        _size = size;
         Position = position;
     }
 
     public string UnitId { get; }
 
-    public AdSize Size { get; }
+    public AdSize Size => _size;
 
     public AdPosition Position { get; }
 
@@ -51,7 +53,18 @@ public sealed class BannerView
     {
         if (!_destroyed)
         {
+            _shown = true;
             AdScreen.Presenter.ShowBanner(_service.Name, UnitId, Size.Height);
+        }
+    }
+
+    /// <summary>Gives the strip a new size (the screen turned or was resized); a strip on screen takes it at once.</summary>
+    public void SetAdSize(AdSize size)
+    {
+        _size = size;
+        if (_shown && !_destroyed)
+        {
+            AdScreen.Presenter.ShowBanner(_service.Name, UnitId, size.Height);
         }
     }
 
@@ -62,11 +75,16 @@ public sealed class BannerView
         _service.Raise(() => OnAdClosed?.Invoke());
     }
 
-    public void Hide() => AdScreen.Presenter.HideBanner(_service.Name);
+    public void Hide()
+    {
+        _shown = false;
+        AdScreen.Presenter.HideBanner(_service.Name);
+    }
 
     public void Destroy()
     {
         _destroyed = true;
+        _shown = false;
         AdScreen.Presenter.HideBanner(_service.Name);
     }
 }
