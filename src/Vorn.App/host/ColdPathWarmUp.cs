@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Vorn.Engine.Logging;
 
 namespace Vorn.App.Host;
@@ -13,62 +12,88 @@ namespace Vorn.App.Host;
 /// </summary>
 /// <remarks>
 /// Generic types and methods are prepared in their shared form, the one code all reference-type arguments use,
-/// with a reference type their constraints allow; those only a value type fits are left for the runtime to compile
-/// at first call, as are the instantiations over value types. Preparing runs no code of the method and no static
-/// constructor.
+/// with a reference type their constraints allow. An instantiation over a value type has code of its own
+/// (<c>List&lt;RectF&gt;</c>, <c>ValueTween&lt;float&gt;</c>, an async method's builder over its state machine): those
+/// the app's methods call are found in their IL and prepared too (<see cref="CalledInstantiations"/>). Preparing
+/// runs no code of the method and no static constructor.
 /// </remarks>
 public static class ColdPathWarmUp
 {
     private const string Tag = "WarmUp";
 
     /// <summary>
-    /// Starts compiling the methods of <paramref name="assemblies"/> on the thread pool, each assembly on a thread of
-    /// its own: the first scene needs methods of all of them at once, and start-up leaves cores idle.
+    /// Starts compiling the methods of <paramref name="assemblies"/> on background threads. The first scene needs
+    /// methods of all of them within a few hundred milliseconds of the start, and start-up leaves cores idle, so the
+    /// types go to several workers, taken one at a time in the order given, the way the first frames need them.
     /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         var started = Stopwatch.GetTimestamp();
-        var each = assemblies.Select(assembly => Task.Run(() => Prepare(assembly))).ToArray();
+        var queue = new TypeQueue([.. assemblies.SelectMany(TypesOf)]);
+        var called = new CalledInstantiations(assemblies.ToHashSet(), MaximumCallDepth);
+        var each = Enumerable.Range(0, WorkerCount(Environment.ProcessorCount)).Select(_ => Task.Factory.StartNew(
+            () => Prepare(queue, called), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
         return Report(each, started);
     }
+
+    /// <summary>
+    /// Workers for a machine of <paramref name="cores"/> cores: two stay free for the main thread and the renderer.
+    /// Past six, more shorten the warm-up little (on 15 cores: 0.9 s on three, 0.57 s on six, 0.47 s on twelve) and
+    /// take the cores the renderer's own threads draw on.
+    /// </summary>
+    public static int WorkerCount(int cores) => Math.Clamp(cores - 2, 1, 6);
 
     private static async Task Report(Task<int>[] each, long started)
     {
         var prepared = await Task.WhenAll(each).ConfigureAwait(false);
-        Log.Info(Tag, $"Compiled {prepared.Sum()} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread.");
+        Log.Info(Tag, $"Compiled {prepared.Sum()} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread, on {each.Length} threads.");
     }
 
-    private static int Prepare(Assembly assembly)
+    private static Type[] TypesOf(Assembly assembly)
     {
-        Type[] types;
         try
         {
-            types = assembly.GetTypes();
+            return assembly.GetTypes();
         }
         catch (ReflectionTypeLoadException e)
         {
-            types = [.. e.Types.OfType<Type>()];
+            return [.. e.Types.OfType<Type>()];
         }
+    }
+
+    // The types of every assembly, handed out one at a time to whichever worker asks: all of them for their own
+    // methods first, then all of them again for the instantiations those call, which the first frames need less.
+    private sealed class TypeQueue(Type[] types)
+    {
+        private int _next = -1;
+
+        public (Type Type, bool Calls)? Take()
+        {
+            var index = Interlocked.Increment(ref _next);
+            return index < types.Length ? (types[index], false) : index < 2 * types.Length ? (types[index - types.Length], true) : null;
+        }
+    }
+
+    // How far calls are followed from the app's own code into instantiations over value types: List<T>.Add calls
+    // AddWithResize, which calls Grow, then the capacity's setter, then Array.Copy.
+    private const int MaximumCallDepth = 6;
+
+    private static int Prepare(TypeQueue queue, CalledInstantiations called)
+    {
         var prepared = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var declared in types)
+        while (queue.Take() is (var declared, var calls))
         {
             if (declared.IsInterface || Shared(declared) is not { } type)
             {
                 continue;
             }
             var typeArguments = type.IsGenericType ? Handles(type.GetGenericArguments()) : null;
-            foreach (var method in type.GetMethods(all))
+            // The type initialiser is among the constructors: compiling it does not run it.
+            foreach (var method in type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all)))
             {
-                prepared += TryPrepare(method, typeArguments) ? 1 : 0;
-            }
-            foreach (var constructor in type.GetConstructors(all))
-            {
-                if (!constructor.IsStatic)
-                {
-                    prepared += TryPrepare(constructor, typeArguments) ? 1 : 0;
-                }
+                prepared += calls ? called.Prepare(method) : TryPrepare(method, typeArguments) ? 1 : 0;
             }
         }
         return prepared;
@@ -144,21 +169,14 @@ public static class ColdPathWarmUp
                 }
                 // Checks the constraints the way a call would, then compiles the shared code.
                 _ = ((MethodInfo)method).MakeGenericMethod(methodArguments);
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments ?? [], .. Handles(methodArguments)]);
+                MethodCompiler.Compile(method, [.. typeArguments ?? [], .. Handles(methodArguments)]);
                 return true;
             }
             if (method.ContainsGenericParameters)
             {
                 return false;
             }
-            if (typeArguments is null)
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-            else
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArguments);
-            }
+            MethodCompiler.Compile(method, typeArguments);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException or MissingMethodException or TypeLoadException)

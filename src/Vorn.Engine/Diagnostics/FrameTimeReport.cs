@@ -21,14 +21,11 @@ public sealed class FrameTimeReport
     public static readonly IReadOnlyList<string> WorkKinds =
         ["texturesUploaded", "picturesDecoded", "picturesPlaced", "answersRead", "collections", "layoutRebuilds", "drawCalls", "methodsCompiled"];
 
-    private double[] _samples = new double[4096];
-    private FrameRecord[] _records = [];
-    private int _recordCount;
+    // Kept in blocks: a report on for hours grows by what each frame holds (72 bytes), not by doubling arrays.
+    private readonly BlockList<double> _samples = new();
+    private readonly BlockList<FrameRecord> _records = new();
 
-    public int Frames { get; private set; }
-
-    /// <summary>The frames of the timeline, in order (only those added as records).</summary>
-    public ReadOnlySpan<FrameRecord> Records => _records.AsSpan(0, _recordCount);
+    public int Frames => _samples.Count;
 
     public void Add(double milliseconds)
     {
@@ -36,11 +33,7 @@ public sealed class FrameTimeReport
         {
             return;
         }
-        if (Frames == _samples.Length)
-        {
-            Array.Resize(ref _samples, _samples.Length * 2);
-        }
-        _samples[Frames++] = milliseconds;
+        _samples.Add(milliseconds);
     }
 
     /// <summary>Adds a frame with what it did; its work time counts as <see cref="Add(double)"/> does.</summary>
@@ -51,17 +44,13 @@ public sealed class FrameTimeReport
             return;
         }
         Add(record.WorkMs);
-        if (_recordCount == _records.Length)
-        {
-            Array.Resize(ref _records, Math.Max(4096, _records.Length * 2));
-        }
-        _records[_recordCount++] = record;
+        _records.Add(record);
     }
 
     public void Clear()
     {
-        Frames = 0;
-        _recordCount = 0;
+        _samples.Clear();
+        _records.Clear();
     }
 
     /// <summary>Nearest-rank percentiles of the frames so far; all zero before the first frame.</summary>
@@ -71,7 +60,7 @@ public sealed class FrameTimeReport
         {
             return new FrameTimeSummary(0, 0, 0, 0, 0);
         }
-        var sorted = _samples.AsSpan(0, Frames).ToArray();
+        var sorted = _samples.ToArray();
         Array.Sort(sorted);
         return new FrameTimeSummary(Rank(sorted, 0.50), Rank(sorted, 0.95), Rank(sorted, 0.99), sorted[^1], Frames);
     }
@@ -80,8 +69,9 @@ public sealed class FrameTimeReport
     public double MaxAfterFirstSecond()
     {
         var max = 0.0;
-        foreach (var record in Records)
+        for (var i = 0; i < _records.Count; i++)
         {
+            ref readonly var record = ref _records[i];
             if (record.StartMs >= SettleMs)
             {
                 max = Math.Max(max, record.WorkMs);
@@ -96,9 +86,10 @@ public sealed class FrameTimeReport
     /// </summary>
     public double P99AfterFirstSecond()
     {
-        var settled = new List<double>(_recordCount);
-        foreach (var record in Records)
+        var settled = new List<double>(_records.Count);
+        for (var i = 0; i < _records.Count; i++)
         {
+            ref readonly var record = ref _records[i];
             if (record.StartMs >= SettleMs)
             {
                 settled.Add(record.WorkMs);
@@ -119,15 +110,15 @@ public sealed class FrameTimeReport
     /// </summary>
     public IReadOnlyList<WorkShare> SlowestShares()
     {
-        var records = Records;
-        if (records.IsEmpty)
+        if (_records.Count == 0)
         {
             return [];
         }
-        var work = records.ToArray().Where(r => r.StartMs >= SettleMs).ToArray();
+        var records = _records.ToArray();
+        var work = records.Where(r => r.StartMs >= SettleMs).ToArray();
         if (work.Length == 0)
         {
-            work = records.ToArray();
+            work = records;
         }
         var order = new int[work.Length];
         for (var i = 0; i < order.Length; i++)
@@ -181,7 +172,7 @@ public sealed class FrameTimeReport
             writer.WriteNumber("p99", Math.Round(summary.P99, 3));
             writer.WriteNumber("max", Math.Round(summary.Max, 3));
             writer.WriteNumber("frames", summary.Frames);
-            if (_recordCount > 0)
+            if (_records.Count > 0)
             {
                 writer.WriteNumber("maxAfterFirstSecond", Math.Round(MaxAfterFirstSecond(), 3));
                 writer.WriteNumber("p99AfterFirstSecond", Math.Round(P99AfterFirstSecond(), 3));
@@ -207,8 +198,9 @@ public sealed class FrameTimeReport
     public void WriteFrames(string path)
     {
         var text = new StringBuilder("startMs,workMs,engineMs,presentMs," + string.Join(',', WorkKinds) + "\n");
-        foreach (var r in Records)
+        for (var i = 0; i < _records.Count; i++)
         {
+            ref readonly var r = ref _records[i];
             text.Append(CultureInfo.InvariantCulture, $"{r.StartMs:0.###},{r.WorkMs:0.###},{r.EngineMs:0.###},{r.PresentMs:0.###},");
             text.Append(CultureInfo.InvariantCulture, $"{r.TexturesUploaded},{r.PicturesDecoded},{r.PicturesPlaced},");
             text.Append(CultureInfo.InvariantCulture, $"{r.AnswersRead},{r.Collections},{r.LayoutRebuilds},{r.DrawCalls},{r.MethodsCompiled}\n");
