@@ -171,10 +171,10 @@ public sealed class WindowAdPresenterTests : IDisposable
     }
 
     [Theory]
-    [InlineData("desktop", 50f, 50 * 96 / 160f)]
-    [InlineData("phone", 60f, 60 * 440 / 160f * 936 / 2340f)]
-    [InlineData("tablet", 90f, 90 * 320 / 160f * 936 / 2560f)]
-    public void A_banner_asked_for_on_another_thread_is_a_strip_at_the_bottom_of_its_height(string device, float heightDp, float pixels)
+    [InlineData("desktop", 50f, 50 * 96 / 160f, 0f)]
+    [InlineData("phone", 60f, 60 * 440 / 160f * 936 / 2340f, 48 * 936 / 2340f)]
+    [InlineData("tablet", 90f, 90 * 320 / 160f * 936 / 2560f, 0f)]
+    public void A_banner_asked_for_on_another_thread_is_a_strip_on_the_safe_areas_bottom_of_its_height(string device, float heightDp, float pixels, float bottom)
     {
         DeviceScreen.Current = new DeviceScreen(DeviceProfile.Parse(device));
         var shown = new Thread(() => _presenter.ShowBanner("AppLovin", "unit", heightDp));
@@ -184,7 +184,8 @@ public sealed class WindowAdPresenterTests : IDisposable
 
         Assert.Equal(pixels, _presenter.BannerHeights["AppLovin"], 2);
         var strip = _host.World.Find("AdBannerAppLovin")!.Rect.WorldRect;
-        Assert.Equal((0f, 0f, 432f), (strip.X, strip.Y, strip.Width));
+        Assert.Equal((0f, 432f), (strip.X, strip.Width));
+        Assert.Equal(bottom, strip.Y, 1);
         Assert.Equal(pixels, strip.Height, 1);
         Assert.True(Visible("Vorn Premium"));
         // The whole title fits the strip, the service's name included.
@@ -192,8 +193,8 @@ public sealed class WindowAdPresenterTests : IDisposable
         Assert.InRange(title.PreferredWidth, 0, title.Rect.Width);
 
         // Below the strip the app still takes presses; on it, it does not.
-        _host.Tap(new Vector2(216, pixels / 2));
-        _host.Tap(new Vector2(216, pixels + 20));
+        _host.Tap(new Vector2(216, bottom + (pixels / 2)));
+        _host.Tap(new Vector2(216, bottom + pixels + 20));
         Assert.Equal(1, _appClicks);
 
         var hidden = new Thread(() => _presenter.HideBanner("AppLovin"));

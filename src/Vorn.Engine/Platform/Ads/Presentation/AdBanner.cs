@@ -5,7 +5,7 @@ using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Platform.Ads.Presentation;
 
-/// <summary>A service's banner: a strip along the bottom edge, as high as the service asked in density-independent units.</summary>
+/// <summary>A service's banner: a strip along the bottom of the safe area, as high as the service asked in density-independent units.</summary>
 internal sealed class AdBanner
 {
     private readonly SceneObject _badge;
@@ -13,6 +13,7 @@ internal sealed class AdBanner
     private readonly SceneObject _title;
     private float _laidOutHeight = -1;
     private float _laidOutWidth = -1;
+    private float _laidOutLift = -1;
 
     public AdBanner(string service, SceneObject layer)
     {
@@ -49,18 +50,22 @@ internal sealed class AdBanner
     /// </summary>
     public void Layout(float scale, float deviceToWindow)
     {
-        HeightPixels = HeightDp * DeviceScreen.Current.Dpi / 160f * deviceToWindow;
+        var screen = DeviceScreen.Current;
+        HeightPixels = HeightDp * screen.Dpi / 160f * deviceToWindow;
         scale = Math.Max(scale, 1e-6f);
         var units = HeightPixels / scale;
         var width = UIScreen.Size.X / scale;
-        if (units.Equals(_laidOutHeight) && width.Equals(_laidOutWidth))
+        // The strip rests on the safe area, above the system's bottom band, as the app's own bars do.
+        var lift = screen.SafeArea.Y * deviceToWindow / scale;
+        if (units.Equals(_laidOutHeight) && width.Equals(_laidOutWidth) && lift.Equals(_laidOutLift))
         {
             return;
         }
         _laidOutHeight = units;
         _laidOutWidth = width;
+        _laidOutLift = lift;
         Root.Rect.SizeDelta = new Vector2(0, units);
-        Root.Rect.AnchoredPosition = Vector2.Zero;
+        Root.Rect.AnchoredPosition = new Vector2(0, lift);
         // Badge, its word and the title keep the strip's proportions, so none of them outgrows a low strip.
         var badgeHeight = units * 0.62f;
         _badge.Rect.SizeDelta = new Vector2(badgeHeight * 1.72f, badgeHeight);
