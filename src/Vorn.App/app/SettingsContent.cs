@@ -46,14 +46,30 @@ public sealed class SettingsContent : Component
     /// <summary>Bytes in the picture cache when the screen last looked.</summary>
     public long CacheBytes { get; private set; }
 
-    protected override void OnEnable() => Refresh();
+    // The screen whose resizes the device row follows while the rows show.
+    private DeviceScreen? _screen;
+
+    protected override void OnEnable()
+    {
+        _screen = DeviceScreen.Current;
+        _screen.Changed += ShowDevice;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_screen is not null)
+        {
+            _screen.Changed -= ShowDevice;
+            _screen = null;
+        }
+    }
 
     /// <summary>Reads every value again.</summary>
     public void Refresh()
     {
         Set(catalogTxt, options.CatalogSource);
-        var screen = DeviceScreen.Current;
-        Set(deviceTxt, string.Format(CultureInfo.InvariantCulture, "{0} · {1} × {2}", screen.Profile.Name, screen.Width, screen.Height));
+        ShowDevice();
         var offline = Reachability.ForceOffline;
         Set(offlineTxt, offline ? "On" : "Off");
         if (offlineSwitch is not null)
@@ -86,6 +102,12 @@ public sealed class SettingsContent : Component
             clearCacheBtn.Interactable = CacheBytes > 0;
         }
         Set(versionTxt, AppVersion);
+    }
+
+    private void ShowDevice()
+    {
+        var screen = DeviceScreen.Current;
+        Set(deviceTxt, string.Format(CultureInfo.InvariantCulture, "{0} · {1} × {2}", screen.Profile.Name, screen.Width, screen.Height));
     }
 
     /// <summary>True when the standalone ad manager runs in this world.</summary>

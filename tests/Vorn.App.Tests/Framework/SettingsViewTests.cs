@@ -96,6 +96,17 @@ public sealed class SettingsViewTests : IDisposable
         Assert.StartsWith("phone", Rows.deviceTxt!.Value);
     }
 
+    [Fact]
+    public void TheDeviceRowFollowsAResizedWindow()
+    {
+        var screen = new DeviceScreen(DeviceProfile.Desktop);
+        DeviceScreen.Current = screen;
+        Rows.SceneObject.SetActive(false);
+        Rows.SceneObject.SetActive(true);
+        screen.SetWindow(1000, 560, 96);
+        Assert.Equal("desktop · 1000 × 560", Rows.deviceTxt!.Value);
+    }
+
     [Theory]
     [InlineData(1080, 2340, 1000)]
     [InlineData(2340, 1080, AppTheme.MaxColumnWidth - (2 * AppTheme.Margin))]
