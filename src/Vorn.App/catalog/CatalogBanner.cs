@@ -1,10 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Catalog;
 
@@ -20,6 +22,12 @@ public sealed class CatalogBanner : Component
 
     /// <summary>Seconds between the tries the banner makes by itself while it shows.</summary>
     public const float AutoRetrySeconds = 10f;
+
+    /// <summary>Name of the top inset the banner takes while it shows, so no screen's bar (its back button) is under it.</summary>
+    public const string OffsetName = "catalog";
+
+    /// <summary>The room the banner takes at the top, in the layout's units: its card and the margins around it.</summary>
+    internal float roomUnits;
 
     // Scene-set fields.
     internal OpacityGroup? opacityGroup;
@@ -49,6 +57,10 @@ public sealed class CatalogBanner : Component
 
     protected override void OnDestroy()
     {
+        if (_shown)
+        {
+            SafeArea.RemoveOffset(OffsetName);
+        }
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         if (_health is not null)
         {
@@ -86,6 +98,7 @@ public sealed class CatalogBanner : Component
     private IEnumerator ShowAndRetry()
     {
         panel!.SetActive(true);
+        MakeRoom(true);
         OverlayMotion.In(opacityGroup!, panel.Rect);
         while (true)
         {
@@ -97,7 +110,27 @@ public sealed class CatalogBanner : Component
     private IEnumerator Hide()
     {
         OverlayMotion.Out(opacityGroup!, panel!.Rect);
+        MakeRoom(false);
         yield return new WaitForSeconds(OverlayMotion.Seconds);
         panel.SetActive(false);
+    }
+
+    // The screens (and the safe area this banner sits in) give up a band at the top for it; the banner itself reaches
+    // up into that band, so it stays where it was.
+    private void MakeRoom(bool room)
+    {
+        if (!room)
+        {
+            Rect.OffsetMax = Vector2.Zero;
+            SafeArea.RemoveOffset(OffsetName);
+            return;
+        }
+        // Units of this layer to window pixels, then to the device pixels the insets are kept in.
+        var unitsToWindow = Rect.Size.Y > 0 ? Rect.WorldRect.Height / Rect.Size.Y : 1f;
+        var perDevicePixel = ScreenPixels.PerDevicePixel.Y;
+        var devicePixels = roomUnits * unitsToWindow / (perDevicePixel > 0 ? perDevicePixel : 1f);
+        Rect.OffsetMax = new Vector2(0, roomUnits);
+        SafeArea.RemoveOffset(OffsetName);
+        SafeArea.AddOffset(OffsetName, new Insets(0, 0, (int)MathF.Ceiling(devicePixels), 0));
     }
 }

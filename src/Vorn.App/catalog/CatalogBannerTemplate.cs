@@ -27,6 +27,7 @@ public sealed class CatalogBannerTemplate : Template<CatalogBanner>
         var banner = root.AddComponent<CatalogBanner>();
         var panel = UIBuild.Row("BannerPanel", root, AppTheme.Margin / 2, Height, AppTheme.Margin / 2);
         banner.panel = panel;
+        banner.roomUnits = Height + AppTheme.Margin;
         banner.opacityGroup = panel.AddComponent<OpacityGroup>();
         UIBuild.Rounded(panel, _cardColor, AppTheme.CardRadius / 2, raycast: true);
         UIBuild.Label(UIBuild.Stretch("MessageTxt", panel, 32, ButtonWidth + 48, 0, 0), CatalogBanner.Message, AppTheme.CaptionSize, AppTheme.Text, TextAnchor.MiddleLeft);

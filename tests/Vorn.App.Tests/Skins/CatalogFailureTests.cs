@@ -20,6 +20,10 @@ public sealed class CatalogFailureTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c.HasFailed)));
         Assert.True(scene.RunUntil(() => banner.IsShown));
+        // The screen gives up its top to the banner: nothing of it, its bar included, is under the card.
+        scene.Host.Step(Vorn.Popup.OverlayMotion.Seconds + 0.1);
+        var content = scene.Find<SkinsView>().content!.Owner.Rect.WorldRect;
+        Assert.InRange(content.YMax, 0, banner.panel!.Rect.WorldRect.Y + 1);
         // Title and picture both failed: one "Couldn't load", over the picture panel.
         Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).All(c => c._errorMark!.ActiveSelf && c._titleTxt!.Value.Length == 0)));
         // One line per failed request, naming what it was for, its host, path and status.
@@ -38,6 +42,8 @@ public sealed class CatalogFailureTests
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
         Assert.All(SkinsScene.ShownCells(grid), c => Assert.False(c.HasFailed || c._errorMark!.ActiveSelf));
         Assert.True(scene.RunUntil(() => !banner.panel!.ActiveSelf));
+        Assert.False(Vorn.UI.SafeArea.offsets.ContainsKey(CatalogBanner.OffsetName));
+        Assert.True(scene.Find<SkinsView>().content!.Owner.Rect.WorldRect.YMax > content.YMax);
     }
 
     [Fact]
