@@ -11,6 +11,7 @@ public sealed class StandInFaults
     private double _errorShare;
     private double _dropShare;
     private double _hostileShare;
+    private int _emptyListPages;
     private int _slowShard = -1;
     private int _slowShardDelayMs = 2000;
     private volatile bool _offline;
@@ -56,6 +57,16 @@ public sealed class StandInFaults
         set => Volatile.Write(ref _hostileShare, Share(value));
     }
 
+    /// <summary>
+    /// How many of the next catalog list pages come back without items, each with a cursor to the page after it, also
+    /// past the last one: a catalog that lists nothing but says there is more.
+    /// </summary>
+    public int EmptyListPages
+    {
+        get => Volatile.Read(ref _emptyListPages);
+        set => Volatile.Write(ref _emptyListPages, Math.Max(0, value));
+    }
+
     /// <summary>The content-delivery shard (0 to 7) that answers late; -1 for none.</summary>
     public int SlowShard
     {
@@ -93,11 +104,29 @@ public sealed class StandInFaults
         ErrorShare = 0;
         DropShare = 0;
         HostileShare = 0;
+        EmptyListPages = 0;
         SlowShard = -1;
     }
 
+    /// <summary>Whether this list page is to come back empty; counts it off <see cref="EmptyListPages"/>.</summary>
+    internal bool TakeEmptyListPage()
+    {
+        while (true)
+        {
+            var left = Volatile.Read(ref _emptyListPages);
+            if (left <= 0)
+            {
+                return false;
+            }
+            if (Interlocked.CompareExchange(ref _emptyListPages, left - 1, left) == left)
+            {
+                return true;
+            }
+        }
+    }
+
     public override string ToString() =>
-        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, hostile {HostileShare:0.##}, " +
+        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, hostile {HostileShare:0.##}, empty list pages {EmptyListPages}, " +
         $"slow shard {(SlowShard < 0 ? "none" : SlowShard + " (+" + SlowShardDelayMs + " ms)")}, offline {(Offline ? "on" : "off")}";
 
     private static double Share(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);

@@ -19,7 +19,7 @@ namespace Vorn.App.Catalog;
 /// <remarks>
 /// Adding a favourite, sharing and saving pass the reward gate first; removing a favourite, opening the link and
 /// going back do not. Share and save wait up to <see cref="PictureWaitSeconds"/> of frame time for the big picture,
-/// behind the loading overlay when it was not there yet, and end quietly without it.
+/// behind the loading overlay when it was not there yet, and without it end with a toast that says so.
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
@@ -36,6 +36,10 @@ public sealed class SkinEntryView : UIView
 
     /// <summary>The toast after the share sheet put the link and text on the clipboard.</summary>
     public const string LinkCopiedText = "Link copied";
+
+    /// <summary>The toasts when the wait for the picture ran out, so nothing was shared or saved.</summary>
+    public const string ShareNoPictureText = SkinItemView.FailedText + " the picture, nothing shared",
+        SaveNoPictureText = SkinItemView.FailedText + " the picture, nothing saved";
 
     /// <summary>Longest wait, in seconds of frame time, for the picture before a share or save gives up.</summary>
     public const float PictureWaitSeconds = 6f;
@@ -281,6 +285,7 @@ public sealed class SkinEntryView : UIView
         yield return WaitForPicture(ShareLoadingText);
         if (Picture is not { } picture)
         {
+            NoPicture(ShareNoPictureText);
             yield break;
         }
         var path = StoragePaths.ShareScratchFile;
@@ -311,6 +316,7 @@ public sealed class SkinEntryView : UIView
         yield return WaitForPicture(SaveLoadingText);
         if (Picture is not { } picture)
         {
+            NoPicture(SaveNoPictureText);
             yield break;
         }
         var name = StoragePaths.GalleryFileName(WallClock.Ticks);
@@ -324,6 +330,13 @@ public sealed class SkinEntryView : UIView
         {
             ShowResult(NotSavedTitle, "The picture could not be saved: " + saved.Error + ".", PopupType.Error);
         }
+    }
+
+    // The wait ran out: a toast, so the overlay going away is not taken for a share or save that happened.
+    private static void NoPicture(string text)
+    {
+        Log.Warning(Tag, "No picture after " + PictureWaitSeconds + " s: " + text + ".");
+        Toast.Present(text, Toast.DefaultSeconds);
     }
 
     // Waits a while for the picture; while it is missing the loading overlay shows the text.

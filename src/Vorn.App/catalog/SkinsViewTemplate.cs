@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
 
 namespace Vorn.App.Catalog;
 
@@ -20,15 +21,21 @@ public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
     // Offline or an unreadable list: a card with one message and, offline, a Retry button; the view places it.
     private static void StateCard(SkinsView view, SceneObject content)
     {
-        const float width = 1080 - (2 * AppTheme.Margin), height = 300;
-        var card = UIBuild.Placed("StateObj", content, new Vector2(0.5f, 0.5f), new Vector2(width, height));
+        const float width = 1080 - (2 * AppTheme.Margin);
+        (view._stateObj, view._stateTxt, view._retryBtn) = StateCard(content, width);
+    }
+
+    /// <summary>A hidden card with one line of message and a Retry button below it (the creator's list uses the same).</summary>
+    internal static (SceneObject Card, Text Text, Button Retry) StateCard(SceneObject parent, float width)
+    {
+        const float height = 300;
+        var card = UIBuild.Placed("StateObj", parent, new Vector2(0.5f, 0.5f), new Vector2(width, height));
         UIBuild.Rounded(card, AppTheme.CardRaised, AppTheme.CardRadius, raycast: true);
         var text = UIBuild.Label(UIBuild.Row("StateTxt", card, 30, 130, AppTheme.Margin), string.Empty, AppTheme.BodySize, AppTheme.Text);
-        view._stateTxt = text;
         var retry = UIBuild.Placed("RetryBtn", card, new Vector2(0.5f, 0), new Vector2(300, 100), new Vector2(0, 30));
-        view._retryBtn = UIBuild.Button(retry, "Retry", AppTheme.Accent);
-        view._stateObj = card;
+        var button = UIBuild.Button(retry, "Retry", AppTheme.Accent);
         card.SetActive(false);
+        return (card, text, button);
     }
 
     /// <summary>A skins grid filling the content below the title (the favourites screen uses the same).</summary>

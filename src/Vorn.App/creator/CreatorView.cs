@@ -7,6 +7,7 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
 using Vorn.App.Shell;
@@ -42,6 +43,13 @@ public sealed partial class CreatorView : UIView
     /// <summary>The most kept pages shown offline for one category.</summary>
     public const int MaxKeptPages = 100;
 
+    /// <summary>The most pages in a row that add no item before the list stops asking: a catalog that sends empty pages with a cursor forever cannot keep it loading.</summary>
+    public const int MaxEmptyPages = 5;
+
+    /// <summary>The texts of the list's state card: no page could be had, or the catalog listed nothing.</summary>
+    public const string LoadFailedText = SkinItemView.FailedText + " the items.",
+        NoItemsText = "No items to show.";
+
     // Scene-set fields.
     public AvatarsView? _avatarsView;
     public CustomAvatarData? Avatar;
@@ -57,6 +65,11 @@ public sealed partial class CreatorView : UIView
     public Button? BackBtn;
     public Button? ExportBtn;
 
+    /// <summary>The card over an empty list that says why it is empty, and its Retry button.</summary>
+    public SceneObject? _stateObj;
+    public Text? _stateTxt;
+    public Button? _retryBtn;
+
     /// <summary>The clock whose local time names a new avatar and an exported picture; handed in by the saved-avatars list that presents it.</summary>
     public TimeProvider? Time;
 
@@ -69,6 +82,7 @@ public sealed partial class CreatorView : UIView
     private int _categoryIndex = -1;
     private bool _categoryConnected;
     private bool _pageLoading;
+    private int _emptyPages;
     private bool _lastPage;
     private bool _listFromCache;
     private bool _changed;
@@ -136,8 +150,10 @@ public sealed partial class CreatorView : UIView
         _nextPageCursor = string.Empty;
         _pageLoading = false;
         _lastPage = false;
+        _emptyPages = 0;
         _listFromCache = false;
         _categoryConnected = false;
+        ShowState(null);
         _loadingItem = null;
         _focusedItem = null;
         _listed.Clear();
@@ -213,6 +229,24 @@ public sealed partial class CreatorView : UIView
     /// <summary>Starts loading the next page unless one is loading or the last page came.</summary>
     public void StartPageLoad()
     {
+        _emptyPages = 0;
+        LoadNextPage();
+    }
+
+    /// <summary>Retry on the state card: the list asks again from where it stopped (the first page when it has none).</summary>
+    public void Retry()
+    {
+        if (_pageLoading)
+        {
+            return;
+        }
+        ShowState(null);
+        _lastPage = false;
+        StartPageLoad();
+    }
+
+    private void LoadNextPage()
+    {
         if (_pageLoading || _lastPage || CurrentCategoryView is null || !IsActiveAndEnabled)
         {
             return;
@@ -257,20 +291,27 @@ public sealed partial class CreatorView : UIView
         }
         else
         {
-            // A failed page keeps the cursor: the next end of the list tries again.
+            // A failed page keeps the cursor: the next end of the list tries again, or Retry when there is no list to scroll.
             _pageLoading = false;
+            ShowStateIfEmpty(LoadFailedText);
             yield break;
         }
         _pageLoading = false;
         if (page is null)
         {
             Log.Error(Tag, "The catalog page " + url + " could not be read; nothing added.");
+            ShowStateIfEmpty(LoadFailedText);
             yield break;
         }
         _nextPageCursor = page.NextPageCursor ?? string.Empty;
         // The last page has no cursor: the list ends there instead of starting over with the first page again.
         _lastPage = _nextPageCursor.Length == 0;
-        AddItems(page);
+        if (AddItems(page) == 0)
+        {
+            OnEmptyPage(url);
+            yield break;
+        }
+        _emptyPages = 0;
         // A page that fits without scrolling never reaches the end by scrolling: the next one follows at once.
         if (_creatorCollection is { } list && list.Count > 0 && list.Cells.Count > 0 && list.Cells[^1].Slot >= list.Count - 1)
         {
@@ -278,14 +319,65 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    private void AddItems(CatalogListAnswer page)
+    // A page that added nothing gives no cell to scroll to, so no end of the list would ask for the one after it:
+    // the next page is asked for at once, up to a few in a row.
+    private void OnEmptyPage(string url)
     {
+        if (_lastPage)
+        {
+            ShowStateIfEmpty(NoItemsText);
+            return;
+        }
+        if (++_emptyPages < MaxEmptyPages)
+        {
+            LoadNextPage();
+            return;
+        }
+        Log.Warning(Tag, "The catalog sent " + _emptyPages + " pages in a row without a new item, the last " + url + "; the list stops asking.");
+        ShowStateIfEmpty(LoadFailedText);
+    }
+
+    private int AddItems(CatalogListAnswer page)
+    {
+        var added = 0;
         foreach (var id in page.Ids)
         {
             if (_listed.Add(id))
             {
                 _creatorCollection?.Add(new CreatorItemData(id));
+                added++;
             }
+        }
+        if (added > 0)
+        {
+            ShowState(null);
+        }
+        return added;
+    }
+
+    // The banner's Retry, or the catalog answering again, tries the list that could not be filled.
+    private void OnCatalogRetry()
+    {
+        if (_stateObj is { ActiveSelf: true })
+        {
+            Retry();
+        }
+    }
+
+    private void ShowStateIfEmpty(string text)
+    {
+        if (_creatorCollection is { Count: 0 })
+        {
+            ShowState(text);
+        }
+    }
+
+    private void ShowState(string? text)
+    {
+        _stateObj?.SetActive(text is not null);
+        if (text is not null && _stateTxt is not null)
+        {
+            _stateTxt.Value = text;
         }
     }
 
@@ -458,6 +550,8 @@ public sealed partial class CreatorView : UIView
         }
         SaveBtn?.OnClick.AddListener(Save);
         ExportBtn?.OnClick.AddListener(Export);
+        _retryBtn?.OnClick.AddListener(Retry);
+        CatalogHealth.For(World).RetryRequested += OnCatalogRetry;
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
         // The content has its size now: the first fit is made in the band of the arrangement that size chooses (its
@@ -491,6 +585,7 @@ public sealed partial class CreatorView : UIView
     {
         World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        CatalogHealth.For(World).RetryRequested -= OnCatalogRetry;
         DestroyScene();
         base.OnDestroy();
     }

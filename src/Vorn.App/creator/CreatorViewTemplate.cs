@@ -54,6 +54,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
         Tabs(view, UIBuild.Row("Categories", panel, Gap, TabsHeight, Gap));
         view._creatorCollection = Grid(view, UIBuild.Stretch("CreatorCollection", panel, Gap, Gap, Gap + TabsHeight + Gap, 0));
+        StateCard(view, view._creatorCollection.SceneObject);
         view._layout = Arrange(content, band, panel);
         view._layout.Arranged += view.OnArranged;
     }
@@ -67,6 +68,16 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         layout.Anchors(band.Rect, new Vector2(0, PanelShare), Vector2.One, Vector2.Zero, new Vector2(0.5f, 1));
         layout.Insets(band.Rect, new Vector4(0, 0, 0, BarHeight), new Vector4(0, 0, 0, BarHeight));
         return layout;
+    }
+
+    // A list that could not be filled: a card across the middle of the grid with the reason and Retry.
+    private static void StateCard(CreatorView view, SceneObject grid)
+    {
+        var (card, text, retry) = SkinsViewTemplate.StateCard(grid, 0);
+        card.Rect.AnchorMin = new Vector2(0, 0.5f);
+        card.Rect.AnchorMax = new Vector2(1, 0.5f);
+        card.Rect.SizeDelta = new Vector2(-2 * Gap, card.Rect.SizeDelta.Y);
+        (view._stateObj, view._stateTxt, view._retryBtn) = (card, text, retry);
     }
 
     private static TextField NameField(SceneObject obj)

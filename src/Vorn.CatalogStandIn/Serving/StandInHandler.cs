@@ -190,6 +190,11 @@ internal sealed class StandInHandler
             offSaleDeadline = (string?)null,
         });
         var next = offset + limit < items.Count ? PageCursor.Encode(category, subcategory, limit, offset + limit) : null;
+        if (_faults.TakeEmptyListPage())
+        {
+            page = page.Take(0);
+            next = PageCursor.Encode(category, subcategory, limit, offset + limit);
+        }
         var previous = offset > 0 ? PageCursor.Encode(category, subcategory, limit, Math.Max(0, offset - limit)) : null;
         await Json(context.Response, 200, new { keyword = (string?)null, previousPageCursor = previous, nextPageCursor = next, data = page });
     }

@@ -118,6 +118,45 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task A_page_without_items_is_followed_at_once_up_to_a_cap_and_an_empty_list_says_why_and_retries()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        var faults = scene.App.Server.Faults;
+        int Pages(int subcategory) => scene.App.Requests.Count(r => r.Contains("/v1/search/items/details", StringComparison.Ordinal) && r.Contains("Subcategory=" + subcategory + "&", StringComparison.Ordinal));
+        string Shown() => creator._stateObj!.ActiveSelf ? creator._stateTxt!.Value : "";
+
+        // One page with nothing but a cursor: the page after it comes without any scrolling.
+        faults.EmptyListPages = 1;
+        creator.SelectCategory(Shirt);
+        Assert.True(scene.App.RunUntil(() => list.Count > 0));
+        Assert.Equal(StandInCatalog.Default.Categories[Shirt].Items[30].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), list[0].AssetId);
+        Assert.Equal("", Shown());
+
+        // Empty pages without end: the list stops asking after a few and says it could not load.
+        faults.EmptyListPages = int.MaxValue;
+        creator.SelectCategory(Hair);
+        Assert.True(scene.App.RunUntil(() => Shown() == CreatorView.LoadFailedText));
+        scene.App.Host.Step(2);
+        Assert.Equal(CreatorView.MaxEmptyPages, Pages(CatalogRequests.HairSubcategoryId));
+        Assert.Equal(0, list.Count);
+
+        // A first page that fails: the same card, and its Retry fills the list.
+        faults.EmptyListPages = 0;
+        faults.ErrorShare = 1;
+        creator.SelectCategory(Pants);
+        Assert.True(scene.App.RunUntil(() => Shown() == CreatorView.LoadFailedText));
+        Assert.True(creator._retryBtn!.SceneObject.ActiveInHierarchy);
+        faults.ErrorShare = 0;
+        scene.App.Tap(creator._retryBtn.SceneObject);
+        Assert.True(scene.App.RunUntil(() => list.Count > 0));
+        Assert.Equal("", Shown());
+        Assert.Equal(StandInCatalog.Default.Categories[Pants].Items[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), list[0].AssetId);
+    }
+
+    [Fact]
     public async Task Offline_a_category_shows_the_popup_once_and_loads_when_the_network_comes_back()
     {
         await using var scene = new CreatorScene();

@@ -193,8 +193,10 @@ public sealed class SkinEntryViewTests
         return new System.Numerics.Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
     }
 
-    [Fact]
-    public async Task Save_while_offline_waits_six_seconds_behind_the_overlay_and_ends_without_a_file_or_popup()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Save_or_share_while_offline_waits_six_seconds_behind_the_overlay_then_says_nothing_came_of_it(bool share)
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
@@ -202,17 +204,26 @@ public sealed class SkinEntryViewTests
         await scene.Server.SetOfflineAsync(true);
         var view = Open(scene, _id);
 
-        view.Save();
+        if (share)
+        {
+            view.Share();
+        }
+        else
+        {
+            view.Save();
+        }
         scene.Grant();
         Assert.True(LoadingManager.IsShown);
-        Assert.Equal(SkinEntryView.SaveLoadingText, LoadingManager.Instance!.messageTxt!.Value);
+        Assert.Equal(share ? SkinEntryView.ShareLoadingText : SkinEntryView.SaveLoadingText, LoadingManager.Instance!.messageTxt!.Value);
         scene.Host.Step(SkinEntryView.PictureWaitSeconds - 0.5);
         Assert.True(LoadingManager.IsShown);
+        Assert.False(scene.ToastShows(share ? SkinEntryView.ShareNoPictureText : SkinEntryView.SaveNoPictureText));
 
         Assert.True(scene.RunUntil(() => !LoadingManager.IsShown, 3));
-        scene.Host.Step(1);
+        Assert.True(scene.RunUntil(() => scene.ToastShows(share ? SkinEntryView.ShareNoPictureText : SkinEntryView.SaveNoPictureText), 1));
         Assert.Null(view.Picture);
         Assert.False(Directory.Exists(scene.Pictures));
+        Assert.Null(ShareSheet.Current);
         Assert.False(PopupManager.IsBusy);
         Assert.DoesNotContain(scene.Host.LogLines, l => l.Contains("Media save result", StringComparison.Ordinal));
     }
