@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
 using Rl = Raylib_cs.Raylib;
@@ -18,7 +17,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// <summary>Most atlases kept at once; the least recently drawn goes first.</summary>
     public const int MaxAtlases = 48;
 
-    /// <summary>New atlases made per frame; past that a size is drawn scaled from the nearest atlas until a later frame.</summary>
+    /// <summary>
+    /// New atlases taken on per frame; past that a size is drawn scaled from the nearest atlas until a later frame.
+    /// A face's first size is made on the spot; every later one is baked on the thread pool meanwhile and taken on
+    /// once done, so a new size costs its frame the texture's upload, not the rasterising.
+    /// </summary>
     public const int AtlasesPerFrame = 3;
 
     private const string Tag = "Fonts";
@@ -38,6 +41,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     private readonly string?[] _faceFiles = new string?[FaceCount];
     private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly Dictionary<int, PendingFontBake> _bakes = new();
+    private readonly byte[]?[] _faceData = new byte[]?[FaceCount];
     private readonly int[] _codepoints = BuildCodepoints();
     private readonly HashSet<int> _reportedMissing = new();
     private FontAtlas? _builtIn;
@@ -115,19 +120,27 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             return atlas;
         }
 
-        var nearest = Nearest(face, size);
-        if (nearest is null || _madeThisFrame < AtlasesPerFrame)
+        var key = Key(face, size);
+        if (_madeThisFrame < AtlasesPerFrame && TakeBaked(key, face, size) is { } baked)
         {
+            scale = 1f;
+            return baked;
+        }
+        var nearest = Nearest(face, size);
+        if (nearest is null)
+        {
+            // Nothing of this face to stand in: made now.
             var made = Make(face, size);
             if (made is not null)
             {
                 scale = 1f;
                 return made;
             }
-        }
-        if (nearest is null)
-        {
             return BuiltIn(fontSize, out scale);
+        }
+        if (!_bakes.ContainsKey(key) && FaceData(face) is { } data)
+        {
+            _bakes[key] = PendingFontBake.Start(data, size, _codepoints);
         }
         nearest.LastUsedFrame = _frame;
         scale = (float)size / nearest.BaseSize;
@@ -155,6 +168,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             atlas.Dispose();
         }
         _atlases.Clear();
+        foreach (var pending in _bakes.Values)
+        {
+            pending.Abandon();
+        }
+        _bakes.Clear();
         _builtIn?.Dispose();
         if (ReferenceEquals(FontMetrics.Current, this))
         {
@@ -231,20 +249,36 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         return best;
     }
 
-    private unsafe FontAtlas? Make(int face, int size)
+    private FontAtlas? Make(int face, int size)
     {
         _madeThisFrame++;
-        Font font;
-        fixed (int* codepoints = _codepoints)
+        if (_bakes.Remove(Key(face, size), out var running))
         {
-            using var path = new NativeText(_faceFiles[face]!);
-            font = Rl.LoadFontEx(path.Pointer, size, codepoints, _codepoints.Length);
+            running.Abandon();
         }
-        if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == Rl.GetFontDefault().Texture.Id)
+        var bake = FaceData(face) is { } data ? FontBake.Bake(data, size, _codepoints) : null;
+        return bake is null ? Unreadable(face, size) : Add(bake, face, size);
+    }
+
+    // A bake the pool finished for this size, taken on now; null while it runs, or when there is none.
+    private FontAtlas? TakeBaked(int key, int face, int size)
+    {
+        if (!_bakes.TryGetValue(key, out var pending) || !pending.IsDone)
         {
-            Log.Warning(Tag, $"Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
-            _faceFiles[face] = null;
             return null;
+        }
+        _bakes.Remove(key);
+        _madeThisFrame++;
+        return pending.Result is { } bake ? Add(bake, face, size) : Unreadable(face, size);
+    }
+
+    private FontAtlas? Add(FontBake bake, int face, int size)
+    {
+        var font = bake.Finish();
+        if (font.Texture.Id == 0)
+        {
+            Rl.UnloadFont(font);
+            return Unreadable(face, size);
         }
         if (_atlases.Count >= MaxAtlases)
         {
@@ -253,6 +287,44 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         var atlas = new FontAtlas(font, owned: true, face, size) { LastUsedFrame = _frame };
         _atlases[Key(face, size)] = atlas;
         return atlas;
+    }
+
+    private FontAtlas? Unreadable(int face, int size)
+    {
+        Log.Warning(Tag, $"Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
+        _faceFiles[face] = null;
+        return null;
+    }
+
+    // The face's file, read once; null (and the face given up) when it cannot be read.
+    private byte[]? FaceData(int face)
+    {
+        if (_faceData[face] is { } data)
+        {
+            return data;
+        }
+        if (_faceFiles[face] is not { } file)
+        {
+            return null;
+        }
+        for (var other = 0; other < FaceCount; other++)
+        {
+            // Faces that fell back to another's file share its bytes.
+            if (_faceData[other] is { } shared && _faceFiles[other] == file)
+            {
+                return _faceData[face] = shared;
+            }
+        }
+        try
+        {
+            return _faceData[face] = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Tag, $"Could not read {file}: {e.Message}");
+            _faceFiles[face] = null;
+            return null;
+        }
     }
 
     private void EvictOldest()

@@ -48,6 +48,8 @@ public static class AppHost
 
         // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first scene.
         _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
+        // The skins screen asks whether a network is up in its first frame; the answer is read meanwhile.
+        _ = Reachability.ReadAheadAsync();
 
         // The world comes first: the settings below are its services.
         var world = new World();

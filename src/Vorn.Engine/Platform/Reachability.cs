@@ -23,6 +23,13 @@ public static class Reachability
 
     public static bool IsReachable => Internet != InternetReachability.NotReachable;
 
+    /// <summary>
+    /// Reads the system's flag on the thread pool, so the first ask on the main thread finds it read: the first
+    /// read lists the network interfaces and starts listening for changes, some 30 ms, which would otherwise stop
+    /// the frame that first shows a screen that goes online.
+    /// </summary>
+    public static Task ReadAheadAsync() => Task.Run(FromSystem);
+
     private static InternetReachability FromSystem()
     {
         lock (_gate)
