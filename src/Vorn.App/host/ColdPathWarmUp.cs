@@ -121,8 +121,11 @@ public static class ColdPathWarmUp
     }
 
     // A reference type for each parameter that its constraints allow: the constraining class, the one constraining
-    // interface, or object. Null when a parameter takes only value types or no such single choice fits.
-    private static Type[]? SharedArguments(Type[] parameters)
+    // interface, or object. A constraint may name the type's parameters (GridScrollView<TEntry, TContext>'s
+    // SetCellTemplate<TCell> where TCell : GridCell<TEntry, TContext>, or a type's own later parameter naming an
+    // earlier one): those read as the type's arguments given, or as those chosen so far for the type's own.
+    // Null when a parameter takes only value types or no such single choice fits.
+    private static Type[]? SharedArguments(Type[] parameters, Type[]? typeArguments = null)
     {
         var arguments = new Type[parameters.Length];
         for (var i = 0; i < parameters.Length; i++)
@@ -133,7 +136,7 @@ public static class ColdPathWarmUp
             {
                 return null;
             }
-            var constraints = parameter.GetGenericParameterConstraints();
+            var constraints = parameter.GetGenericParameterConstraints().Select(c => Closed(c, typeArguments ?? arguments)).ToArray();
             if (constraints.Any(c => c.ContainsGenericParameters))
             {
                 return null;
@@ -150,6 +153,35 @@ public static class ColdPathWarmUp
         return arguments;
     }
 
+    // The constraint with the declaring type's parameters replaced by the arguments known for them (an entry may
+    // still be null); as it was where none is known.
+    private static Type Closed(Type constraint, Type?[] typeArguments)
+    {
+        if (!constraint.ContainsGenericParameters)
+        {
+            return constraint;
+        }
+        if (constraint.IsGenericParameter)
+        {
+            return constraint.DeclaringMethod is null && constraint.GenericParameterPosition < typeArguments.Length
+                ? typeArguments[constraint.GenericParameterPosition] ?? constraint
+                : constraint;
+        }
+        if (!constraint.IsGenericType)
+        {
+            return constraint;
+        }
+        var arguments = constraint.GetGenericArguments().Select(a => Closed(a, typeArguments)).ToArray();
+        try
+        {
+            return constraint.GetGenericTypeDefinition().MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            return constraint;
+        }
+    }
+
     private static RuntimeTypeHandle[] Handles(Type[] types) => [.. types.Select(t => t.TypeHandle)];
 
     private static bool TryPrepare(MethodBase method, RuntimeTypeHandle[]? typeArguments)
@@ -163,7 +195,7 @@ public static class ColdPathWarmUp
         {
             if (method.IsGenericMethodDefinition)
             {
-                if (SharedArguments(method.GetGenericArguments()) is not { } methodArguments)
+                if (SharedArguments(method.GetGenericArguments(), method.DeclaringType?.GenericTypeArguments) is not { } methodArguments)
                 {
                     return false;
                 }

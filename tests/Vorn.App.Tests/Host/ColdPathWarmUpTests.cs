@@ -25,6 +25,30 @@ public sealed class ColdPathWarmUpTests
         }
     }
 
+    [Fact]
+    public async Task A_generic_method_constrained_by_its_types_parameters_is_compiled_in_its_shared_form()
+    {
+        await ColdPathWarmUp.Start(typeof(ColdPathWarmUpTests).Assembly);
+        var holder = new Holder<string>();
+        var box = new Box<string>();
+
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var taken = holder.Take(box);
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal((1, 0L), (taken, compiled));
+    }
+
+    private class Box<T>;
+
+    // Take's constraint names the type's own parameter, as GridScrollView's SetCellTemplate does.
+    private sealed class Holder<T>
+        where T : class
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        public int Take<TBox>(TBox box) where TBox : Box<T> => box is null ? 0 : 1;
+    }
+
     // Told by the tripwire's type initialiser; reading it does not run that initialiser.
     private static class Witness
     {
