@@ -8,20 +8,21 @@ namespace Vorn.Engine.Testing.Journey;
 
 /// <summary>
 /// Finds what a journey step names: objects by name, clickable elements by label, visible texts. Candidates are
-/// offered front-most canvas first, then in reading order (top to bottom, left to right).
+/// offered front-most canvas first, then in reading order (top to bottom, left to right). Only what a user could see
+/// counts: nothing under an opaque fill drawn after it, such as the splash or a view pushed over it.
 /// </summary>
 public static class JourneyTargets
 {
-    /// <summary>The point to tap on the first active, visible object of that name, or null.</summary>
+    /// <summary>The point to tap on the first active, visible, uncovered object of that name, or null.</summary>
     public static Vector2? FindObject(World world, string name)
     {
         ArgumentNullException.ThrowIfNull(world);
         var candidates = new List<Candidate>();
         Collect(world, obj => obj.Name == name, candidates);
-        return First(candidates);
+        return First(Uncovered(world, candidates));
     }
 
-    /// <summary>The point to tap on the first clickable element whose label reads <paramref name="label"/>, or null.</summary>
+    /// <summary>The point to tap on the first clickable element whose label reads <paramref name="label"/> and is not covered, or null.</summary>
     public static Vector2? FindClickableByLabel(World world, string label)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -30,7 +31,7 @@ public static class JourneyTargets
         var seen = new HashSet<SceneObject>();
         var labels = new List<Candidate>();
         Collect(world, obj => LabelOf(obj) is { } text && text.Trim() == wanted, labels);
-        foreach (var found in labels)
+        foreach (var found in Uncovered(world, labels))
         {
             // The label's own clickable element: the nearest click handler at or above the text.
             var clickable = InputDispatcher.FindHandler<IPointerClickHandler>(found.Object);
@@ -119,7 +120,8 @@ public static class JourneyTargets
 
     // The candidates that no opaque fill drawn after them hides whole: a splash, a full-screen ad, a view pushed over
     // theirs. A fill is a plain image (no picture, whose pixels may be see-through) at full opacity; one drawn after a
-    // text is on a canvas in front of the text's, or later in the same canvas.
+    // text is on a canvas in front of the text's, or later in the same canvas. A candidate's own parts (a cell's
+    // background, a button's face) are the candidate, not a cover over it.
     private static List<Candidate> Uncovered(World world, List<Candidate> candidates)
     {
         if (candidates.Count == 0)
@@ -130,7 +132,19 @@ public static class JourneyTargets
         Collect(world, static obj => obj.GetComponent<Image>() is { IsActiveAndEnabled: true, Texture: null, Color.A: 255 }, fills);
         fills.RemoveAll(f => OpacityGroup.EffectiveAlpha(f.Object) < 1f);
         return candidates.FindAll(c => !fills.Exists(f =>
-            (f.Rank < c.Rank || (f.Rank == c.Rank && f.Walk > c.Walk)) && Contains(f.Rect, c.Rect)));
+            (f.Rank < c.Rank || (f.Rank == c.Rank && f.Walk > c.Walk)) && Contains(f.Rect, c.Rect) && !IsWithin(f.Object, c.Object)));
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool Contains(RectF outer, RectF inner) =>

@@ -114,7 +114,7 @@ public sealed class JourneyRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Expect_text_counts_only_text_that_no_opaque_fill_drawn_after_it_covers()
+    public void Expect_text_and_taps_count_only_what_no_opaque_fill_drawn_after_it_covers()
     {
         var back = MakeCanvas("Back", order: 0);
         AddButton(back, "Btn", "b", new Vector2(200, 400), label: "Under");
@@ -126,8 +126,12 @@ public sealed class JourneyRunnerTests : IDisposable
         // A full-screen fill on a canvas in front hides the text; one that lets it through, or misses it, does not.
         Assert.False(JourneyTargets.HasVisibleText(_host.World, "Under"));
         Assert.DoesNotContain("Under", JourneyTargets.VisibleTexts(_host.World));
+        Assert.Null(JourneyTargets.FindObject(_host.World, "Btn"));
+        Assert.Null(JourneyTargets.FindClickableByLabel(_host.World, "Under"));
         fill.Color = new Color32(0, 0, 0, 128);
         Assert.True(JourneyTargets.HasVisibleText(_host.World, "Under"));
+        Assert.NotNull(JourneyTargets.FindObject(_host.World, "Btn"));
+        Assert.NotNull(JourneyTargets.FindClickableByLabel(_host.World, "Under"));
         fill.Color = Color32.White;
         cover.AddComponent<OpacityGroup>().Alpha = 0.5f;
         Assert.True(JourneyTargets.HasVisibleText(_host.World, "Under"));
@@ -141,8 +145,13 @@ public sealed class JourneyRunnerTests : IDisposable
         Place(later, new Vector2(200, 400), new Vector2(400, 800));
         later.AddComponent<Image>();
         Assert.False(Play("""[{"expect_text": "Under", "timeout": 0.2}]"""));
+        Assert.False(Play("""[{"tap": "Btn", "timeout": 0.2}]"""));
+        Assert.False(Play("""[{"tap_text": "Under", "timeout": 0.2}]"""));
+        Assert.Empty(_clicks);
         later.SetActive(false);
         Assert.True(Play("""[{"expect_text": "Under", "timeout": 0.2}]"""));
+        Assert.True(Play("""[{"tap_text": "Under", "timeout": 0.2}]"""));
+        Assert.Equal(["b"], _clicks);
     }
 
     private bool Play(string json)
