@@ -30,7 +30,7 @@ public static class ColdPathWarmUp
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         var started = Stopwatch.GetTimestamp();
-        var queue = new TypeQueue([.. assemblies.SelectMany(TypesOf)]);
+        var queue = new TypeQueue(Interleaved([.. assemblies.Select(TypesOf)]));
         var called = new CalledInstantiations(assemblies.ToHashSet(), MaximumCallDepth);
         var each = Enumerable.Range(0, WorkerCount(Environment.ProcessorCount)).Select(_ => Task.Factory.StartNew(
             () => Prepare(queue, called), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
@@ -49,6 +49,11 @@ public static class ColdPathWarmUp
         var prepared = await Task.WhenAll(each).ConfigureAwait(false);
         Log.Info(Tag, $"Compiled {prepared.Sum()} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread, on {each.Length} threads.");
     }
+
+    // Every assembly's types spread evenly over the queue, each in its own order: the first frames need some of all
+    // of them, so none waits for the others to be done.
+    private static Type[] Interleaved(Type[][] each) =>
+        [.. each.SelectMany(types => types.Select((type, i) => (type, at: (i + 0.5) / types.Length))).OrderBy(t => t.at).Select(t => t.type)];
 
     private static Type[] TypesOf(Assembly assembly)
     {
