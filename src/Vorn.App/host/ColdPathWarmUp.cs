@@ -24,7 +24,7 @@ public static class ColdPathWarmUp
     /// <summary>
     /// Starts compiling the methods of <paramref name="assemblies"/> on background threads. The first scene needs
     /// methods of all of them within a few hundred milliseconds of the start, and start-up leaves cores idle, so the
-    /// types go to several workers, taken one at a time in the order given, the way the first frames need them.
+    /// types go to several workers one at a time, from a queue that spreads every assembly's types evenly.
     /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {
