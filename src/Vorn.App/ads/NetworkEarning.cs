@@ -298,13 +298,8 @@ public sealed class NetworkEarning : Component
         {
             if (IsBannerShowed)
             {
-                // A strip of another height (the screen was resized) replaces the one held; an equal one is kept.
-                var strip = new Insets(0, 0, 0, (int)GetBannerHeight());
-                if (SafeArea.offsets.TryGetValue(BannerOffsetName, out var held) && held != strip)
-                {
-                    SafeArea.RemoveOffset(BannerOffsetName);
-                }
-                SafeArea.AddOffset(BannerOffsetName, strip);
+                // A strip of another height (the screen was resized) replaces the one held.
+                SafeArea.SetOffset(BannerOffsetName, new Insets(0, 0, 0, (int)GetBannerHeight()));
             }
             else
             {

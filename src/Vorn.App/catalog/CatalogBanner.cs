@@ -130,7 +130,6 @@ public sealed class CatalogBanner : Component
         var perDevicePixel = ScreenPixels.PerDevicePixel.Y;
         var devicePixels = roomUnits * unitsToWindow / (perDevicePixel > 0 ? perDevicePixel : 1f);
         Rect.OffsetMax = new Vector2(0, roomUnits);
-        SafeArea.RemoveOffset(OffsetName);
-        SafeArea.AddOffset(OffsetName, new Insets(0, 0, (int)MathF.Ceiling(devicePixels), 0));
+        SafeArea.SetOffset(OffsetName, new Insets(0, 0, (int)MathF.Ceiling(devicePixels), 0));
     }
 }

@@ -39,6 +39,14 @@ public static class SafeArea
         Apply();
     }
 
+    /// <summary>Stores the insets under <paramref name="id"/>, replacing any held there, then re-applies once.</summary>
+    public static void SetOffset(string id, Insets offset)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        offsets[id] = offset;
+        Apply();
+    }
+
     /// <summary>Removes the named insets if present, then re-applies.</summary>
     public static void RemoveOffset(string id)
     {
