@@ -209,9 +209,9 @@ public sealed class AdManager : Component
         float width = screen.Width;
         float height = screen.Height;
         var dpi = NetworkEarning.ModelDpi(screen.DeviceModel, screen.Dpi);
-        Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", screen.Profile.Name, screen.DeviceModel, screen.DeviceClass));
-        Log.Info(Tag, string.Format(CultureInfo.InvariantCulture, "Width: {0} Height: {1} DPI: {2} AspectRatio: {3}", width, height, dpi, height / width));
-        return BannerHeightPixels(width, height, dpi, UDevice.Type);
+        var banner = BannerHeightPixels(width, height, dpi, UDevice.Type);
+        BannerHeightLog.Current.Measured(Tag, screen, width, height, dpi, banner);
+        return banner;
     }
 
     /// <summary>The rule of <see cref="GetBannerHeight"/> for given measures.</summary>

@@ -308,16 +308,16 @@ public sealed class NetworkEarning : Component
         });
     }
 
-    /// <summary>The banner strip's height in screen pixels.</summary>
+    /// <summary>The banner strip's height in screen pixels; the measures behind it are logged when it changes.</summary>
     public static float GetBannerHeight()
     {
         var screen = DeviceScreen.Current;
         float width = screen.Width;
         float height = screen.Height;
         var dpi = ModelDpi(screen.DeviceModel, screen.Dpi);
-        Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", screen.Profile.Name, screen.DeviceModel, screen.DeviceClass));
-        Log.Info(TAG, string.Format(CultureInfo.InvariantCulture, "Width: {0} Height: {1} DPI: {2} AspectRatio: {3}", width, height, dpi, height / width));
-        return BannerHeightPixels(width, height, dpi, UDevice.Type);
+        var banner = BannerHeightPixels(width, height, dpi, UDevice.Type);
+        BannerHeightLog.Current.Measured(TAG, screen, width, height, dpi, banner);
+        return banner;
     }
 
     /// <summary>Some phone models report a wrong density; their real one replaces it.</summary>

@@ -137,7 +137,7 @@ public static class AppScene
         }
         if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
         {
-            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate(options.Time ?? WallClock.Provider));
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate(options.Time ?? WallClock.Provider, RemovedAvatars.Default, CreatorCache.Default));
         }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)

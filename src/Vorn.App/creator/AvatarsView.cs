@@ -42,11 +42,18 @@ public sealed class AvatarsView : UIView
     /// <summary>The clock whose local time names new avatars and exported pictures; handed in by the template, and on to the creator.</summary>
     public TimeProvider? Time;
 
-    public RemovedAvatars Removed = RemovedAvatars.Default;
+    /// <summary>Where removed avatars wait while "UNDO" shows; handed in by the template.</summary>
+    public RemovedAvatars? Removed;
+
+    /// <summary>What the creator keeps of its downloads; handed in by the template, and on to the creator.</summary>
+    public CreatorCache? CreatorCache;
 
     private readonly List<CustomAvatarView> _views = new();
     private string _remove = string.Empty;
     private Pending? _pending;
+
+    // A list shown without these is a fault of the composition, told at once.
+    private RemovedAvatars Aside => Removed ?? throw new InvalidOperationException("The saved avatars were shown without the folders that keep removed avatars.");
 
     /// <summary>The rows shown now, in order.</summary>
     public IReadOnlyList<CustomAvatarView> Views => _views;
@@ -104,9 +111,7 @@ public sealed class AvatarsView : UIView
             {
                 return;
             }
-            var creator = UIStoryboard.Present(_creatorView, true, null);
-            creator.Time = Time;
-            creator.Set(this);
+            PresentCreator(_creatorView).Set(this);
         });
     }
 
@@ -117,9 +122,7 @@ public sealed class AvatarsView : UIView
         {
             return;
         }
-        var creator = UIStoryboard.Present(_creatorView, true, null);
-        creator.Time = Time;
-        creator.Set(this, data);
+        PresentCreator(_creatorView).Set(this, data);
     }
 
     /// <summary>Asks before removing the row's avatar.</summary>
@@ -138,7 +141,7 @@ public sealed class AvatarsView : UIView
             return;
         }
         FinishPending();
-        if (!Removed.SetAside(data.Identifier))
+        if (!Aside.SetAside(data.Identifier))
         {
             PopupManager.Show(PopupType.Error, "Not removed", "The avatar's files could not be removed.", true, [new PopupActionData("OK", null)]);
             return;
@@ -165,7 +168,7 @@ public sealed class AvatarsView : UIView
         _pending = null;
         StopCoroutine(pending.Timer);
         _undoObj?.SetActive(false);
-        if (pending.Row.Data is not { } data || !Removed.Restore(data.Identifier))
+        if (pending.Row.Data is not { } data || !Aside.Restore(data.Identifier))
         {
             SceneObject.Destroy(pending.Row.SceneObject);
             UpdateEmpty();
@@ -181,7 +184,7 @@ public sealed class AvatarsView : UIView
     {
         base.Start();
         // What a crash left aside was removed by the user: it goes now.
-        Removed.PurgeAll();
+        Aside.PurgeAll();
         Load();
         CreateBtn?.OnClick.AddListener(Create);
         EmptyCreateBtn?.OnClick.AddListener(Create);
@@ -210,6 +213,15 @@ public sealed class AvatarsView : UIView
     }
 
     // One stored avatar with its thumbnail, or null (one log line) for a folder that cannot be read.
+    // The creator names what it makes by this list's clock and keeps its downloads in this list's cache.
+    private CreatorView PresentCreator(Template<CreatorView> template)
+    {
+        var creator = UIStoryboard.Present(template, true, null);
+        creator.Time = Time;
+        creator.Cache = CreatorCache;
+        return creator;
+    }
+
     private static CustomAvatarData? Read(string identifier)
     {
         if (!StoragePaths.IsValidId(identifier))
@@ -266,7 +278,7 @@ public sealed class AvatarsView : UIView
         if (pending.Row.Data is { } data)
         {
             data.Thumbnail?.Release();
-            Removed.Purge(data.Identifier);
+            Aside.Purge(data.Identifier);
         }
         if (!pending.Row.IsDestroyed)
         {

@@ -15,14 +15,27 @@ public sealed class AvatarsViewTemplate : ViewTemplate<AvatarsView>
     private const float UndoHeight = 130;
 
     private readonly TimeProvider _time;
+    private readonly RemovedAvatars _removed;
+    private readonly CreatorCache _creatorCache;
 
-    /// <summary>A template whose views name new avatars and exported pictures by the local time of <paramref name="time"/>.</summary>
-    public AvatarsViewTemplate(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+    /// <summary>
+    /// A template whose views name new avatars and exported pictures by the local time of <paramref name="time"/>,
+    /// keep removed avatars in <paramref name="removed"/> while they can be brought back, and hand the creator
+    /// <paramref name="creatorCache"/> for what it downloads.
+    /// </summary>
+    public AvatarsViewTemplate(TimeProvider time, RemovedAvatars removed, CreatorCache creatorCache)
+    {
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _removed = removed ?? throw new ArgumentNullException(nameof(removed));
+        _creatorCache = creatorCache ?? throw new ArgumentNullException(nameof(creatorCache));
+    }
 
     protected override void BuildContent(AvatarsView view, SceneObject content)
     {
         Title(content, "Avatars");
         view.Time = _time;
+        view.Removed = _removed;
+        view.CreatorCache = _creatorCache;
         view._creatorView = new CreatorViewTemplate();
         view._viewTemplate = new CustomAvatarViewTemplate();
 

@@ -146,11 +146,11 @@ public sealed partial class CreatorView
         }
         if (answer is not null)
         {
-            Cache.StoreDescription(assetId, answer);
+            Kept.StoreDescription(assetId, answer);
         }
         else
         {
-            answer = Cache.Description(assetId);
+            answer = Kept.Description(assetId);
         }
         done(answer);
     }
@@ -162,11 +162,11 @@ public sealed partial class CreatorView
         yield return ShardProbe.Sequential(hash, picture, request => found = request);
         if (found is not null)
         {
-            Cache.StoreContent(hash, found.Data);
+            Kept.StoreContent(hash, found.Data);
             done(found.Data);
             yield break;
         }
-        done(Cache.Content(hash));
+        done(Kept.Content(hash));
     }
 
     private IEnumerator GetPicture(string hash, Action<Texture?> done)
@@ -175,12 +175,12 @@ public sealed partial class CreatorView
         yield return ShardProbe.Sequential(hash, picture: true, request => found = request);
         if (found?.Texture is { } texture)
         {
-            Cache.StoreContent(hash, found.Data);
+            Kept.StoreContent(hash, found.Data);
             done(texture);
             yield break;
         }
         Texture? kept = null;
-        if (Cache.Content(hash) is { } bytes)
+        if (Kept.Content(hash) is { } bytes)
         {
             try
             {

@@ -73,8 +73,8 @@ public sealed partial class CreatorView : UIView
     /// <summary>The clock whose local time names a new avatar and an exported picture; handed in by the saved-avatars list that presents it.</summary>
     public TimeProvider? Time;
 
-    /// <summary>Where pages and downloads are kept for offline use.</summary>
-    public CreatorCache Cache = CreatorCache.Default;
+    /// <summary>Where pages and downloads are kept for offline use; handed in with the clock by the saved-avatars list.</summary>
+    public CreatorCache? Cache;
 
     private readonly SameFrameAnswer _answers = new();
     private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
@@ -99,8 +99,21 @@ public sealed partial class CreatorView : UIView
     /// <summary>Whether the avatar changed since the creator opened (an item worn or taken off, the name edited).</summary>
     public bool HasChanges => _changed || (_nameInput is not null && _nameInput.Text != _shownName);
 
-    // A creator made without its clock is a fault of the code that presents it, told at once.
-    private TimeProvider NamingTime => Time ?? throw new InvalidOperationException("The creator was presented without the clock that names avatars.");
+    // A creator made without its clock or its cache is a fault of the code that presents it, told at once.
+    private const string NoClock = "The creator was presented without the clock that names avatars.";
+    private const string NoCache = "The creator was presented without the cache that keeps its downloads.";
+
+    private TimeProvider NamingTime => Time ?? throw new InvalidOperationException(NoClock);
+
+    private CreatorCache Kept => Cache ?? throw new InvalidOperationException(NoCache);
+
+    private void CheckHandedIn()
+    {
+        if (Time is null || Cache is null)
+        {
+            throw new InvalidOperationException(Time is null ? NoClock : NoCache);
+        }
+    }
 
     /// <summary>The index of the selected category tab.</summary>
     public int CategoryIndex => _categoryIndex;
@@ -108,6 +121,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>A new avatar titled "Unnamed"; called right after the creator is presented.</summary>
     public void Set(AvatarsView? avatarsView)
     {
+        CheckHandedIn();
         _avatarsView = avatarsView;
         Avatar = new CustomAvatarData(NamingTime) { Title = UnnamedTitle };
         ShowName();
@@ -117,6 +131,7 @@ public sealed partial class CreatorView : UIView
     public void Set(AvatarsView? avatarsView, CustomAvatarData avatar)
     {
         ArgumentNullException.ThrowIfNull(avatar);
+        CheckHandedIn();
         _avatarsView = avatarsView;
         Avatar = avatar;
         ShowName();
@@ -210,7 +225,7 @@ public sealed partial class CreatorView : UIView
         for (var pages = 0; pages < MaxKeptPages; pages++)
         {
             var url = CatalogRequests.CatalogListPage(category.Url, cursor);
-            if (Cache.Page(url) is not { } kept || CatalogAnswers.ReadCatalogList(kept, url) is not { } page)
+            if (Kept.Page(url) is not { } kept || CatalogAnswers.ReadCatalogList(kept, url) is not { } page)
             {
                 break;
             }
@@ -281,10 +296,10 @@ public sealed partial class CreatorView : UIView
             page = request.Answer as CatalogListAnswer;
             if (page is not null)
             {
-                Cache.StorePage(url, request.Data);
+                Kept.StorePage(url, request.Data);
             }
         }
-        else if (request.Result == WebRequestResult.ConnectionError && Cache.Page(url) is { } kept)
+        else if (request.Result == WebRequestResult.ConnectionError && Kept.Page(url) is { } kept)
         {
             page = CatalogAnswers.ReadCatalogList(kept, url);
             _listFromCache = page is not null;

@@ -53,16 +53,13 @@ public static class AppHost
 
         // The world comes first: the settings below are its services.
         var world = new World();
-        if (!ApplySettings(options))
-        {
-            return StartFailedExitCode;
-        }
-        // Started now, awaited by the first frames: the window must be opened and driven by this very thread.
+        // Started now, on the pool, and awaited by the first frames: the window must be opened and driven by this
+        // very thread, and the catalog needs nothing of the settings.
         var catalog = StartCatalogAsync(options.Catalog);
         int exitCode;
         try
         {
-            exitCode = RunWindow(world, options, journey, catalog);
+            exitCode = ApplySettings(options) ? RunWindow(world, options, journey, catalog) : StartFailedExitCode;
         }
         finally
         {
@@ -126,8 +123,15 @@ public static class AppHost
     /// For the embedded hosts: starts the stand-in on a free loopback port and sends every "*.vorn.test" name to it.
     /// Other hosts need no server; the result is then null.
     /// </summary>
-    public static Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts) =>
-        CatalogSetup.ApplyAsync(hosts, WebSettings.Current, new StandInOptions { Log = static line => Log.Info(line) });
+    /// <remarks>
+    /// The start runs on the pool: building the server is mostly synchronous work, which would otherwise hold the
+    /// window's opening back on this thread.
+    /// </remarks>
+    public static Task<StandInServer?> StartCatalogAsync(CatalogHosts hosts)
+    {
+        var settings = WebSettings.Current;
+        return Task.Run(() => CatalogSetup.ApplyAsync(hosts, settings, new StandInOptions { Log = static line => Log.Info(line) }));
+    }
 
     /// <summary>The window's size when it opens: the phone's portrait shape, or the tablet's proportions at the same height.</summary>
     public static (int Width, int Height) WindowSizeFor(DeviceProfile profile)

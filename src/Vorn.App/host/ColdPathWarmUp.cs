@@ -24,12 +24,18 @@ public static class ColdPathWarmUp
     /// <summary>
     /// Starts compiling the methods of <paramref name="assemblies"/> on background threads. The first scene needs
     /// methods of all of them within a few hundred milliseconds of the start, and start-up leaves cores idle, so the
-    /// types go to several workers one at a time, from a queue that spreads every assembly's types evenly.
+    /// types go to several workers one at a time, from a queue that spreads every assembly's types evenly. Listing
+    /// and ordering the types runs on the pool too (reflection over every type, some 40 ms), not on the caller's thread.
     /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         var started = Stopwatch.GetTimestamp();
+        return Task.Run(() => StartWorkers(assemblies, started));
+    }
+
+    private static Task StartWorkers(Assembly[] assemblies, long started)
+    {
         var queue = new TypeQueue(Interleaved([.. assemblies.Select(TypesOf)]));
         var called = new CalledInstantiations(assemblies.ToHashSet(), MaximumCallDepth);
         var each = Enumerable.Range(0, WorkerCount(Environment.ProcessorCount)).Select(_ => Task.Factory.StartNew(

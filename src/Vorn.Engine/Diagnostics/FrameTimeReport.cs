@@ -25,6 +25,13 @@ public sealed class FrameTimeReport
     private readonly BlockList<double> _samples = new();
     private readonly BlockList<FrameRecord> _records = new();
 
+    // Among equally slow frames the earlier counts as the slower; the heap of the slowest keeps the least slow on top.
+    private static readonly Comparer<(double WorkMs, int Index)> _leastSlowFirst = Comparer<(double WorkMs, int Index)>.Create(
+        static (a, b) => a.WorkMs != b.WorkMs ? a.WorkMs.CompareTo(b.WorkMs) : b.Index.CompareTo(a.Index));
+
+    // The timeline's frames that started after the first SettleMs.
+    private int _settledRecords;
+
     public int Frames => _samples.Count;
 
     public void Add(double milliseconds)
@@ -45,12 +52,14 @@ public sealed class FrameTimeReport
         }
         Add(record.WorkMs);
         _records.Add(record);
+        _settledRecords += record.StartMs >= SettleMs ? 1 : 0;
     }
 
     public void Clear()
     {
         _samples.Clear();
         _records.Clear();
+        _settledRecords = 0;
     }
 
     /// <summary>Nearest-rank percentiles of the frames so far; all zero before the first frame.</summary>
@@ -106,7 +115,8 @@ public sealed class FrameTimeReport
     /// <summary>
     /// For each kind of work (<see cref="WorkKinds"/>): the share of the slowest 1 % of the timeline's frames (at least
     /// one frame) that did more of it than the median frame does, beside that share among all frames. Frames of the first
-    /// <see cref="SettleMs"/> are left out when later ones exist: start-up is slow for its own reasons. Empty without a timeline.
+    /// <see cref="SettleMs"/> are left out when later ones exist: start-up is slow for its own reasons. Of equally slow frames
+    /// the earlier counts among the slowest. Empty without a timeline.
     /// </summary>
     public IReadOnlyList<WorkShare> SlowestShares()
     {
@@ -114,41 +124,48 @@ public sealed class FrameTimeReport
         {
             return [];
         }
-        var records = _records.ToArray();
-        var work = records.Where(r => r.StartMs >= SettleMs).ToArray();
-        if (work.Length == 0)
+        // One pass over the kept frames, reading them where they are: the slowest into a small heap, and per kind of
+        // work how many frames did each count of it (the counts are few, the frames many).
+        var settledOnly = _settledRecords > 0;
+        var frames = settledOnly ? _settledRecords : _records.Count;
+        var slowest = Math.Max(1, (int)Math.Ceiling(frames * 0.01));
+        var heap = new PriorityQueue<int, (double WorkMs, int Index)>(slowest + 1, _leastSlowFirst);
+        var counted = new Dictionary<int, int>[WorkKinds.Count];
+        for (var kind = 0; kind < counted.Length; kind++)
         {
-            work = records;
+            counted[kind] = [];
         }
-        var order = new int[work.Length];
-        for (var i = 0; i < order.Length; i++)
+        for (var i = 0; i < _records.Count; i++)
         {
-            order[i] = i;
+            ref readonly var record = ref _records[i];
+            if (settledOnly && record.StartMs < SettleMs)
+            {
+                continue;
+            }
+            if (heap.Count < slowest)
+            {
+                heap.Enqueue(i, (record.WorkMs, i));
+            }
+            else if (heap.TryPeek(out _, out var leastSlow) && _leastSlowFirst.Compare((record.WorkMs, i), leastSlow) > 0)
+            {
+                heap.EnqueueDequeue(i, (record.WorkMs, i));
+            }
+            for (var kind = 0; kind < counted.Length; kind++)
+            {
+                var count = Count(record, kind);
+                counted[kind][count] = counted[kind].GetValueOrDefault(count) + 1;
+            }
         }
-        Array.Sort(order, (a, b) => work[b].WorkMs.CompareTo(work[a].WorkMs));
-        var slowest = Math.Max(1, (int)Math.Ceiling(work.Length * 0.01));
         var shares = new List<WorkShare>(WorkKinds.Count);
-        var counts = new int[work.Length];
         for (var kind = 0; kind < WorkKinds.Count; kind++)
         {
-            for (var i = 0; i < work.Length; i++)
-            {
-                counts[i] = Count(work[i], kind);
-            }
-            var usual = counts.ToArray();
-            Array.Sort(usual);
-            var median = usual[(usual.Length - 1) / 2];
+            var (median, inAll) = MedianAndAbove(counted[kind], frames);
             var inSlowest = 0;
-            for (var i = 0; i < slowest; i++)
+            foreach (var (index, _) in heap.UnorderedItems)
             {
-                inSlowest += counts[order[i]] > median ? 1 : 0;
+                inSlowest += Count(_records[index], kind) > median ? 1 : 0;
             }
-            var inAll = 0;
-            foreach (var count in counts)
-            {
-                inAll += count > median ? 1 : 0;
-            }
-            shares.Add(new WorkShare(WorkKinds[kind], (double)inSlowest / slowest, (double)inAll / work.Length));
+            shares.Add(new WorkShare(WorkKinds[kind], (double)inSlowest / slowest, (double)inAll / frames));
         }
         // The kinds most over-represented among the slowest frames first.
         shares.Sort((a, b) => (b.Slowest - b.All).CompareTo(a.Slowest - a.All));
@@ -231,6 +248,24 @@ public sealed class FrameTimeReport
         6 => r.DrawCalls,
         _ => r.MethodsCompiled,
     };
+
+    // The median of the frames' counts (the lower middle one, as of a sorted list) and how many frames did more.
+    private static (int Median, int Above) MedianAndAbove(Dictionary<int, int> framesByCount, int frames)
+    {
+        var counts = framesByCount.Keys.ToArray();
+        Array.Sort(counts);
+        var rank = (frames - 1) / 2;
+        var upTo = 0;
+        foreach (var count in counts)
+        {
+            upTo += framesByCount[count];
+            if (upTo > rank)
+            {
+                return (count, frames - upTo);
+            }
+        }
+        return (0, 0);
+    }
 
     private static void WriteWhole(string path, byte[] bytes)
     {

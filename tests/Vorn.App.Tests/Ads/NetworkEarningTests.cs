@@ -178,15 +178,23 @@ public sealed class NetworkEarningTests : IDisposable
     public void AResizedWindowChoosesTheBannerAndItsStripAgain()
     {
         // A window at 96 dpi: 400 × 900 is a phone (banner 60 dp, strip 60 dp); 1000 × 560 a landscape tablet (90 and 90).
+        // A drag-resize through 410 and 420 wide keeps the strip, and its measures are logged only when the strip changes.
         var screen = DeviceScreen.Current;
         screen.SetWindow(400, 900, 96);
         Start();
-        foreach (var (width, height, bannerDp, strip) in new[] { (1000, 560, 90f, 54), (400, 900, 60f, 36), (400, 900, 60f, 36) })
+        int Measured() => _ads.Host.LogLines.Count(l => l.StartsWith("[NetworkEarning] Width: ", StringComparison.Ordinal));
+        Assert.Equal(1, Measured());
+        var steps = new[]
+        {
+            (1000, 560, 90f, 54, 2), (400, 900, 60f, 36, 3), (410, 900, 60f, 36, 3), (420, 900, 60f, 36, 3), (400, 900, 60f, 36, 3),
+        };
+        foreach (var (width, height, bannerDp, strip, logged) in steps)
         {
             screen.SetWindow(width, height, 96);
             _ads.Settle();
             Assert.Equal(bannerDp, _ads.Presenter.Banners["Google"]);
             Assert.Equal(strip, SafeArea.offsets["banner"].bottom);
+            Assert.Equal(logged, Measured());
         }
     }
 

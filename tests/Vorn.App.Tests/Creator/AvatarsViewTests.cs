@@ -90,7 +90,7 @@ public class AvatarsViewTests
         scene.Avatars.Remove(row);
         scene.App.Host.Step(AvatarsView.UndoSeconds + 0.5);
         Assert.False(Directory.Exists(folder));
-        Assert.False(Directory.Exists(scene.Avatars.Removed.AsideFolder + "/" + avatar.Identifier));
+        Assert.False(Directory.Exists(scene.Avatars.Removed!.AsideFolder + "/" + avatar.Identifier));
         Assert.False(scene.Avatars._undoObj.ActiveSelf);
         Assert.True(scene.Avatars._emptyObj.ActiveSelf);
     }

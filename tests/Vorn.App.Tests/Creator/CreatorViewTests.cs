@@ -7,6 +7,7 @@ using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Tests.Creator;
 
@@ -261,5 +262,22 @@ public class CreatorViewTests
         creator.Export();
         var picture = Path.Combine(scene.App.Pictures, "Avatars", "Avatar-" + now.AddSeconds(90).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
         Assert.True(scene.App.RunUntil(() => File.Exists(picture)));
+    }
+
+    [Theory]
+    [InlineData(false, true, "without the clock")]
+    [InlineData(true, false, "without the cache")]
+    public async Task A_creator_presented_without_its_clock_or_its_cache_says_which_at_once(bool clock, bool cache, string told)
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var avatars = scene.Avatars;
+        var creator = UIStoryboard.Present(new CreatorViewTemplate(), false, null);
+        creator.Time = clock ? new FakeTimeProvider() : null;
+        creator.Cache = cache ? avatars.CreatorCache : null;
+
+        var failure = Assert.Throws<InvalidOperationException>(() => creator.Set(avatars));
+        Assert.Contains(told, failure.Message, StringComparison.Ordinal);
+        Assert.Null(creator.Avatar);
     }
 }

@@ -88,4 +88,25 @@ public sealed class FrameTimeReportTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void AShortTimelineCountsEveryFrameAndOfEquallySlowFramesTheEarlierIsTheSlowest()
+    {
+        // Ten frames, all in the first second: the slowest 1 % is one frame, and frames 3 and 7 are equally slow.
+        var report = new FrameTimeReport();
+        for (var i = 0; i < 10; i++)
+        {
+            report.Add(new FrameRecord(
+                StartMs: i * 16.7, WorkMs: i is 3 or 7 ? 12 : 2, EngineMs: 1, PresentMs: 1, TexturesUploaded: i == 7 ? 1 : 0,
+                PicturesDecoded: 0, PicturesPlaced: 0, AnswersRead: 0, Collections: i == 3 ? 1 : 0, LayoutRebuilds: i,
+                DrawCalls: 100, MethodsCompiled: 0));
+        }
+
+        var shares = report.SlowestShares().ToDictionary(s => s.Kind);
+        Assert.Equal((1.0, 0.1), (shares["collections"].Slowest, shares["collections"].All));
+        Assert.Equal((0.0, 0.1), (shares["texturesUploaded"].Slowest, shares["texturesUploaded"].All));
+        // Layout rebuilds 0 … 9: the median frame did 4, five frames did more, frame 3 did not.
+        Assert.Equal((0.0, 0.5), (shares["layoutRebuilds"].Slowest, shares["layoutRebuilds"].All));
+        Assert.Equal("collections", report.SlowestShares()[0].Kind);
+    }
 }

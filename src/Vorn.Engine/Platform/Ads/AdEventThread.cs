@@ -5,7 +5,7 @@ namespace Vorn.Engine.Platform.Ads;
 /// never the main thread. Work can be queued now or after a delay.
 /// </summary>
 /// <remarks>
-/// Delays are measured on the given <see cref="TimeProvider"/> (the system's in the app, a fake one in tests):
+/// Delays are measured on the given <see cref="TimeProvider"/> (the world's clock in the app, a fake one in tests):
 /// one timer of that provider wakes the delayed work when it is due, in order of due time and then of posting.
 /// </remarks>
 public sealed class AdEventThread : IDisposable
@@ -22,9 +22,9 @@ public sealed class AdEventThread : IDisposable
     private bool _stopping;
     private int _pendingOrRunning;
 
-    public AdEventThread(string name, TimeProvider? time = null)
+    public AdEventThread(string name, TimeProvider time)
     {
-        _time = time ?? TimeProvider.System;
+        _time = time ?? throw new ArgumentNullException(nameof(time), "An ad service's event thread needs the clock its delays are measured on.");
         _timer = _time.CreateTimer(_ => ReleaseDue(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         _thread = new Thread(Loop) { IsBackground = true, Name = name };
         _thread.Start();
