@@ -161,15 +161,18 @@ public sealed class SkinEntryView : UIView
     /// <summary>After the gate: the big picture into the gallery album.</summary>
     public void Save() => Gate(() => RunGated(IESave()));
 
-    /// <summary>Retry on the item panel: the details again, and the picture when it did not come either.</summary>
-    public void RetryDetails()
+    /// <summary>Retry on the item panel, or the network or the catalog back: the details and the picture that have not come are asked for again.</summary>
+    public void Retry()
     {
         // A hidden view (another tab is shown) has no steps: it asks again when it shows.
-        if (_data is null || IsDestroyed || _detailsLoading || _detailsCame || !SceneObject.ActiveInHierarchy)
+        if (_data is null || IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
             return;
         }
-        ShowItemsState(ItemsLoadingText, retry: false);
+        if (!_detailsCame && !_detailsLoading)
+        {
+            ShowItemsState(ItemsLoadingText, retry: false);
+        }
         LoadMissing();
     }
 
@@ -223,6 +226,14 @@ public sealed class SkinEntryView : UIView
         {
             _pictureLoading = false;
         }
+        if (Picture is null)
+        {
+            WaitToRetry();
+        }
+        else if (_detailsCame)
+        {
+            StopWaitingToRetry();
+        }
     }
 
     private IEnumerator PictureStep()
@@ -261,7 +272,7 @@ public sealed class SkinEntryView : UIView
     protected override void Start()
     {
         base.Start();
-        _itemsRetryBtn?.OnClick.AddListener(RetryDetails);
+        _itemsRetryBtn?.OnClick.AddListener(Retry);
         StreamingData.GetNode(node =>
         {
             _sharedText = node.GetString("SHARED_AVATAR_TEXT");
@@ -310,7 +321,7 @@ public sealed class SkinEntryView : UIView
         }
     }
 
-    // The panel says why it is empty, and the details are asked for again as soon as the network or the catalog is back.
+    // The panel says why it is empty, and what is missing is asked for again as soon as the network or the catalog is back.
     private void OnDetailsFailed()
     {
         if (IsDestroyed)
@@ -318,18 +329,16 @@ public sealed class SkinEntryView : UIView
             return;
         }
         ShowItemsState(Reachability.IsReachable ? ItemsFailedText : ItemsOfflineText, retry: true);
-        if (!_waitingToRetry)
-        {
-            _waitingToRetry = true;
-            NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
-            CatalogHealth.For(World).RetryRequested += RetryDetails;
-        }
+        WaitToRetry();
     }
 
     private void OnDetailsCame()
     {
         _detailsCame = true;
-        StopWaitingToRetry();
+        if (Picture is not null)
+        {
+            StopWaitingToRetry();
+        }
         ShowItemsState(null);
     }
 
@@ -337,8 +346,19 @@ public sealed class SkinEntryView : UIView
     {
         if (state == NetworkState.Connected)
         {
-            RetryDetails();
+            Retry();
         }
+    }
+
+    private void WaitToRetry()
+    {
+        if (_waitingToRetry || IsDestroyed)
+        {
+            return;
+        }
+        _waitingToRetry = true;
+        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
+        CatalogHealth.For(World).RetryRequested += Retry;
     }
 
     private void StopWaitingToRetry()
@@ -349,7 +369,7 @@ public sealed class SkinEntryView : UIView
         }
         _waitingToRetry = false;
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
-        CatalogHealth.For(World).RetryRequested -= RetryDetails;
+        CatalogHealth.For(World).RetryRequested -= Retry;
     }
 
     private void ShowItemsState(string? text, bool retry = false)

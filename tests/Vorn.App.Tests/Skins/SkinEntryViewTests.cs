@@ -219,11 +219,11 @@ public sealed class SkinEntryViewTests
         Assert.True(view._itemsRetryBtn!.SceneObject.ActiveInHierarchy);
         Assert.Empty(view.Items);
 
-        // Retry while it still fails: the panel says it is trying, then why it is empty again.
+        // Retry while it still fails: the details are asked for again, and the panel says why it is empty again.
+        int DetailsFailures() => scene.Host.LogLines.Count(l => l.Contains("Bundle details failed", StringComparison.Ordinal));
+        var failures = DetailsFailures();
         scene.Tap(view._itemsRetryBtn.SceneObject);
-        Assert.Equal(SkinEntryView.ItemsLoadingText, view._itemsStateTxt.Value);
-        Assert.False(view._itemsRetryBtn.SceneObject.ActiveSelf);
-        Assert.True(scene.RunUntil(() => view._itemsRetryBtn.SceneObject.ActiveSelf));
+        Assert.True(scene.RunUntil(() => DetailsFailures() > failures && view._itemsRetryBtn.SceneObject.ActiveSelf));
         Assert.Equal(failedText, view._itemsStateTxt.Value);
 
         // Back: the monitor's next Connected, or the catalog's banner Retry, brings the items and the picture untouched.
