@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
 using Rl = Raylib_cs.Raylib;
@@ -28,16 +27,6 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 320;
     private const int FaceCount = 4;
-
-    private static readonly string[] _patterns = ["sans", "sans:bold", "sans:italic", "sans:bold:italic"];
-
-    private static readonly string[] _debianFiles =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Oblique.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-BoldOblique.ttf",
-    ];
 
     private readonly string?[] _faceFiles = new string?[FaceCount];
     private readonly Dictionary<int, FontAtlas> _atlases = new();
@@ -181,50 +170,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     }
 
     /// <summary>Asks fontconfig for the four sans-serif faces; falls back to the Debian paths of DejaVu Sans.</summary>
-    public static string?[] FindFaceFiles()
-    {
-        var files = new string?[FaceCount];
-        for (var i = 0; i < FaceCount; i++)
-        {
-            var found = FcMatch(_patterns[i]);
-            files[i] = found ?? (File.Exists(_debianFiles[i]) ? _debianFiles[i] : null);
-        }
-        return files;
-    }
-
-    private static string? FcMatch(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(5000) || process.ExitCode != 0)
-            {
-                return null;
-            }
-            // fontconfig can answer with any font it has; only outline fonts raylib can read are of use.
-            return output.Length > 0 && File.Exists(output) && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                ? output
-                : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    public static string?[] FindFaceFiles() => FaceFileSearch.Start().Finish();
 
     private static int FaceOf(FontStyle style) =>
         ((style & FontStyle.Bold) != 0 ? 1 : 0) + ((style & FontStyle.Italic) != 0 ? 2 : 0);

@@ -73,12 +73,15 @@ public sealed unsafe class RaylibWindow : IDisposable
             flags |= ConfigFlags.Msaa4xHint;
         }
         Rl.SetConfigFlags(flags);
+        // The font lookups run as child processes while the window opens.
+        var faces = FaceFileSearch.Start();
         using (var title = new NativeText(Title))
         {
             Rl.InitWindow(width, height, title.Pointer);
         }
         if (!Rl.IsWindowReady())
         {
+            faces.Finish();
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
         _open = true;
@@ -90,7 +93,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         // The loop paces itself so it can time each frame's work apart from the wait.
         Rl.SetTargetFPS(0);
 
-        Fonts = new FontLibrary();
+        Fonts = new FontLibrary(faces.Finish());
         Textures = new GpuTextureCache();
         Renderer = new RaylibRenderer(Fonts, Textures);
         CameraCapture = new RaylibCameraCapture(Renderer);

@@ -122,13 +122,14 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         if (Favorites.Contains(id))
         {
             var place = Favorites.IndexOf(id);
-            // A change that could not be stored is undone: the heart shows what is stored.
-            if (!Favorites.Remove(id))
+            // A change that could not be stored is undone: the heart shows what is stored. On the favourites tab the
+            // removal rebinds this cell to the next favourite within the call, so the heart follows what it shows now.
+            var removed = Favorites.Remove(id);
+            ColorFavoriteIcon(Favorites.Contains(data.AssetId));
+            if (!removed)
             {
-                ColorFavoriteIcon(true);
                 return;
             }
-            ColorFavoriteIcon(false);
             FavoriteRemovedToast.Show(Favorites, id, place, () =>
             {
                 // The cell may show another skin by now.

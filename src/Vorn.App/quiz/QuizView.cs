@@ -86,7 +86,10 @@ public sealed class QuizView : UIView
     {
         var width = (int)UIScreen.Size.X;
         var height = (int)UIScreen.Size.Y;
-        var rows = height - (2 * ScreenshotMargin);
+        // The margin is in the device's pixels: a phone shown in a smaller window leaves out as much of the screen as
+        // the phone itself would.
+        var margin = (int)MathF.Round(ScreenshotMargin * ScreenPixels.PerDevicePixel.Y);
+        var rows = height - (2 * margin);
         if (width <= 0 || rows <= 0)
         {
             Log.Error(Tag, $"The screen ({width} × {height}) is too small for a picture without its top and bottom {ScreenshotMargin} rows.");
@@ -102,7 +105,7 @@ public sealed class QuizView : UIView
         var picture = new Texture(width, rows);
         try
         {
-            var pixels = screen.GetPixels(0, ScreenshotMargin, width, rows);
+            var pixels = screen.GetPixels(0, margin, width, rows);
             for (var i = 0; i < pixels.Length; i++)
             {
                 var c = pixels[i];

@@ -4,6 +4,7 @@ using Vorn.App.Ads;
 using Vorn.App.Quiz;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
 using Vorn.Popup;
 using Vorn.UI;
@@ -60,6 +61,8 @@ public sealed class QuizViewTests
     public void Share_sends_the_score_of_thirty_with_the_screen_less_its_margins_and_thanks_the_target_chosen()
     {
         using var scene = new QuizScene(QuizScene.Questions(30), Keys(attach: true), new Vector2(720, 960));
+        // A screen of 720 × 960 pixels of its own.
+        DeviceScreen.Current = new DeviceScreen(DeviceProfile.Desktop);
         scene.Answer(12, 30);
         scene.Prompt.WatchVideo();
         scene.Host.Step(1);
@@ -107,13 +110,17 @@ public sealed class QuizViewTests
         Assert.False(PopupManager.IsBusy);
     }
 
+    // The 225 rows are the device's: the phone (1080 × 2340) shown in a 432 × 936 window leaves out 90 of the window's.
     [Theory]
-    [InlineData(720, 960, true)]
-    [InlineData(720, 450, false)]
-    public void The_picture_leaves_out_225_rows_at_the_top_and_bottom_and_a_screen_too_short_gives_none(int width, int height, bool written)
+    [InlineData("desktop", 720, 960, 510)]
+    [InlineData("desktop", 720, 450, 0)]
+    [InlineData("phone", 432, 936, 756)]
+    public void The_picture_leaves_out_225_device_rows_at_the_top_and_bottom_and_a_screen_too_short_gives_none(string device, int width, int height, int rows)
     {
         using var scene = new QuizScene(QuizScene.Questions(1), screen: new Vector2(width, height));
+        DeviceScreen.Current = new DeviceScreen(DeviceProfile.Parse(device));
         var path = Path.Combine(scene.Host.DataRoot, "shot.png");
+        var written = rows > 0;
 
         Assert.Equal(written, scene.View.CaptureScreenshot(path));
 
@@ -121,7 +128,7 @@ public sealed class QuizViewTests
         if (written)
         {
             var picture = Texture.DecodePng(File.ReadAllBytes(path));
-            Assert.Equal((width, height - 450), (picture.Width, picture.Height));
+            Assert.Equal((width, rows), (picture.Width, picture.Height));
             Assert.Equal(AppTheme.Background, picture.GetPixel(0, 0));
         }
     }

@@ -61,6 +61,9 @@ public sealed class FavoritesScreenTests
         var middle = SkinsScene.ShownCells(favorites._skinsScrollView!).Single(c => c.data!.AssetId == _ids[1]);
         scene.Tap(middle.FavoriteBtn!.SceneObject);
         Assert.Equal([_ids[0], _ids[2]], Stored());
+        // The cell that now shows the next favourite shows it as one, whichever cell the grid gave it.
+        scene.Host.StepFrames(2);
+        Assert.All(SkinsScene.ShownCells(favorites._skinsScrollView!), c => Assert.Equal(SkinItemView.FavoriteColor, c.FavoriteIcon!.Color));
         Assert.True(scene.ToastShows(FavoriteRemovedToast.Message));
         scene.Host.Step(1);
         Toast.toast!.actionBtn!.OnClick.Invoke();
