@@ -20,6 +20,8 @@ namespace Vorn.App.Catalog;
 /// Adding a favourite, sharing and saving pass the reward gate first; removing a favourite, opening the link and
 /// going back do not. Share and save wait up to <see cref="PictureWaitSeconds"/> of frame time for the big picture,
 /// behind the loading overlay when it was not there yet, and without it end with a toast that says so.
+/// Details that could not be had (offline, or the catalog failing) say so in the item panel with Retry, and are
+/// asked for again by themselves when the network or the catalog is back.
 /// </remarks>
 public sealed class SkinEntryView : UIView
 {
@@ -50,6 +52,11 @@ public sealed class SkinEntryView : UIView
     /// <summary>The popup after a save that failed; its message says where and why.</summary>
     public const string NotSavedTitle = "Not saved";
 
+    /// <summary>The item panel's messages: offline, the details failed, and a retry under way.</summary>
+    public const string ItemsOfflineText = "You're offline. The items load when the connection is back.",
+        ItemsFailedText = SkinItemView.FailedText + " the items.",
+        ItemsLoadingText = "Loading the items...";
+
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
 
@@ -64,7 +71,16 @@ public sealed class SkinEntryView : UIView
     private FavoritesStore Favorites => FavoritesView.StoreOf(World);
     public Text? _titleTxt;
 
+    /// <summary>The card over the item panel when the details could not be had, its text and its Retry button.</summary>
+    public SceneObject? _itemsStateObj;
+    public Text? _itemsStateTxt;
+    public Button? _itemsRetryBtn;
+
     private SkinItemData? _data;
+    private bool _detailsLoading;
+    private bool _pictureLoading;
+    private bool _waitingToRetry;
+    private bool _detailsCame;
     private string? _sharedText;
     private string? _savedText;
 
@@ -145,20 +161,43 @@ public sealed class SkinEntryView : UIView
     /// <summary>After the gate: the big picture into the gallery album.</summary>
     public void Save() => Gate(() => RunGated(IESave()));
 
+    /// <summary>Retry on the item panel, or the network or the catalog back: the details and the picture that have not come are asked for again.</summary>
+    public void Retry()
+    {
+        // A hidden view (another tab is shown) has no steps: it asks again when it shows.
+        if (_data is null || IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!_detailsCame && !_detailsLoading)
+        {
+            ShowItemsState(ItemsLoadingText, retry: false);
+        }
+        LoadMissing();
+    }
+
     /// <summary>The details step: one item view per element of the answer's "items".</summary>
     public IEnumerator GetDetails()
     {
+        _detailsLoading = true;
         var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty));
         if (request is null)
         {
+            _detailsLoading = false;
+            OnDetailsFailed();
             yield break;
         }
         yield return request.Send();
         var health = CatalogHealth.For(World);
-        if (!health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer) || request.Answer is not BundleDetailsAnswer details)
+        // Still loading while the outcome is noted: a success that clears the catalog banner asks for retries at once.
+        var usable = health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer);
+        _detailsLoading = false;
+        if (!usable || request.Answer is not BundleDetailsAnswer details)
         {
+            OnDetailsFailed();
             yield break;
         }
+        OnDetailsCame();
         // The screen's title becomes the skin's name once the details say it.
         if (_titleTxt is not null && details.Name is { Length: > 0 } name)
         {
@@ -177,6 +216,27 @@ public sealed class SkinEntryView : UIView
 
     /// <summary>The picture step: the 420 × 420 bundle thumbnail; not cached.</summary>
     public IEnumerator GetThumbnail()
+    {
+        _pictureLoading = true;
+        try
+        {
+            yield return PictureStep();
+        }
+        finally
+        {
+            _pictureLoading = false;
+        }
+        if (Picture is null)
+        {
+            WaitToRetry();
+        }
+        else if (_detailsCame)
+        {
+            StopWaitingToRetry();
+        }
+    }
+
+    private IEnumerator PictureStep()
     {
         var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details));
         if (answer is null)
@@ -212,6 +272,7 @@ public sealed class SkinEntryView : UIView
     protected override void Start()
     {
         base.Start();
+        _itemsRetryBtn?.OnClick.AddListener(Retry);
         StreamingData.GetNode(node =>
         {
             _sharedText = node.GetString("SHARED_AVATAR_TEXT");
@@ -221,8 +282,108 @@ public sealed class SkinEntryView : UIView
 
     protected override void OnDestroy()
     {
+        StopWaitingToRetry();
         ReleasePicture();
         base.OnDestroy();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_data is null)
+        {
+            return;
+        }
+        if (_itemsStateObj is { ActiveSelf: true } && !_detailsCame)
+        {
+            ShowItemsState(ItemsLoadingText, retry: false);
+        }
+        LoadMissing();
+    }
+
+    // Hiding the view ends its steps: what had not come by then is asked for again when it shows.
+    protected override void OnDisable()
+    {
+        _detailsLoading = false;
+        _pictureLoading = false;
+        base.OnDisable();
+    }
+
+    private void LoadMissing()
+    {
+        if (!_detailsCame && !_detailsLoading)
+        {
+            StartCoroutine(GetDetails());
+        }
+        if (Picture is null && !_pictureLoading)
+        {
+            StartCoroutine(GetThumbnail());
+        }
+    }
+
+    // The panel says why it is empty, and what is missing is asked for again as soon as the network or the catalog is back.
+    private void OnDetailsFailed()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        ShowItemsState(Reachability.IsReachable ? ItemsFailedText : ItemsOfflineText, retry: true);
+        WaitToRetry();
+    }
+
+    private void OnDetailsCame()
+    {
+        _detailsCame = true;
+        if (Picture is not null)
+        {
+            StopWaitingToRetry();
+        }
+        ShowItemsState(null);
+    }
+
+    private void OnNetworkStateChanged(NetworkState state)
+    {
+        if (state == NetworkState.Connected)
+        {
+            Retry();
+        }
+    }
+
+    private void WaitToRetry()
+    {
+        if (_waitingToRetry || IsDestroyed)
+        {
+            return;
+        }
+        _waitingToRetry = true;
+        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
+        CatalogHealth.For(World).RetryRequested += Retry;
+    }
+
+    private void StopWaitingToRetry()
+    {
+        if (!_waitingToRetry)
+        {
+            return;
+        }
+        _waitingToRetry = false;
+        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        CatalogHealth.For(World).RetryRequested -= Retry;
+    }
+
+    private void ShowItemsState(string? text, bool retry = false)
+    {
+        _itemsStateObj?.SetActive(text is not null);
+        if (text is null)
+        {
+            return;
+        }
+        if (_itemsStateTxt is not null)
+        {
+            _itemsStateTxt.Value = text;
+        }
+        _itemsRetryBtn?.SceneObject.SetActive(retry);
     }
 
     private static void Gate(Action action) => ActionView.Show(GateMessage, action);

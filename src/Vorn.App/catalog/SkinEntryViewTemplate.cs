@@ -95,6 +95,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         scroll.Content = rect;
         view._itemsScroll = scroll;
         view._itemTemplate = new SkinEntryItemViewTemplate();
+        ItemsState(view, row);
 
         Action(page, arrangement, "OpenLinkBtn", "→ Open in browser", 0, 0, AppTheme.CardRaised).OnClick.AddListener(view.OpenLink);
         var favorite = Action(page, arrangement, "FavoriteBtn", "♥ Favourite", 1, 0, Color32.White);
@@ -105,6 +106,22 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         Action(page, arrangement, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
     }
 
+    // Details that could not be had: the skins grid's state card over the whole item panel, its message on the left
+    // and Retry on the right, as the panel is lower than the card.
+    private static void ItemsState(SkinEntryView view, SceneObject row)
+    {
+        const float retryWidth = 260;
+        var (card, text, retry) = SkinsViewTemplate.StateCard(row, 0);
+        Fill(card.Rect, Vector2.Zero, Vector2.Zero);
+        Fill(text.Rect, new Vector2(AppTheme.Margin, 10), new Vector2(-(retryWidth + (2 * AppTheme.Margin)), -10));
+        text.Alignment = TextAnchor.MiddleLeft;
+        var button = retry.Rect;
+        button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(1, 0.5f);
+        button.SizeDelta = new Vector2(retryWidth, 100);
+        button.AnchoredPosition = new Vector2(-AppTheme.Margin, 0);
+        (view._itemsStateObj, view._itemsStateTxt, view._itemsRetryBtn) = (card, text, retry);
+    }
+
     private static Button Action(SceneObject page, TallWideLayout layout, string name, string caption, int column, int line, Color32 color)
     {
         var obj = new SceneObject(name, page, ui: true);
@@ -112,6 +129,15 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
             Box(AppTheme.Margin + (column * (ButtonWidth + 30)), ButtonsTop + (line * (ButtonHeight + 30)), ButtonWidth, ButtonHeight),
             Box(WideColumnLeft + (column * (WideButtonWidth + 30)), WideButtonsTop + (line * (ButtonHeight + 30)), WideButtonWidth, ButtonHeight));
         return UIBuild.Button(obj, caption, color);
+    }
+
+    // Spans its parent, less the given offsets of its corners.
+    private static void Fill(Engine.Layout.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
     }
 
     // A box hanging from its parent's top-left corner: its left edge, its top's distance below the parent's, its size.

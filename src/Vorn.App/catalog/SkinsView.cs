@@ -45,6 +45,8 @@ public sealed class SkinsView : UIView
     private bool _stateCentred = true;
 
     private readonly List<SkinItemData> _data = [];
+    // The entries the grid shows: the whole list once loaded, offline the skins seen before.
+    private IReadOnlyList<SkinItemData> _shown = [];
     private bool _loaded;
     private readonly SameFrameAnswer _answers = new();
 
@@ -67,7 +69,6 @@ public sealed class SkinsView : UIView
             _loaded = true;
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
             ShowState(null);
-            _skinsScrollView?.OnCellClicked(OpenEntry);
             UFile.ReadAllText(StoragePaths.LinksFile, BuildList);
             StartCoroutine(LogWhenVisibleCellsReady(Clock.RealtimeSinceStartup));
             return;
@@ -113,6 +114,8 @@ public sealed class SkinsView : UIView
     {
         base.Start();
         _retryBtn?.OnClick.AddListener(Retry);
+        // Offline too: a skin seen before opens its details, which say what could not be had.
+        _skinsScrollView?.OnCellClicked(OpenEntry);
         ShowState(null);
         World.Clock.TargetFrameRate = 60;
         try
@@ -182,7 +185,7 @@ public sealed class SkinsView : UIView
         }
     }
 
-    private void OpenEntry(int index) => OpenEntry(_skinEntryView, _data, index);
+    private void OpenEntry(int index) => OpenEntry(_skinEntryView, _shown, index);
 
     private void BuildList(string text)
     {
@@ -199,6 +202,7 @@ public sealed class SkinsView : UIView
         {
             _data.Add(entry);
         }
+        _shown = _data;
         _skinsScrollView?.UpdateContents(_data);
     }
 
@@ -237,6 +241,7 @@ public sealed class SkinsView : UIView
                 return;
             }
             var seen = entries.Where(entry => ThumbnailCache.Contains(entry.AssetId)).ToList();
+            _shown = seen;
             _skinsScrollView?.UpdateContents(seen);
             ShowState(seen.Count > 0 ? OfflineText : OfflineEmptyText, retry: true, centred: seen.Count == 0);
         });

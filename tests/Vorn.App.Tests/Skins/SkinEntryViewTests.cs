@@ -194,6 +194,80 @@ public sealed class SkinEntryViewTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Details_that_could_not_be_had_say_so_in_the_item_panel_and_come_by_themselves_when_the_network_or_the_catalog_is_back(bool deviceOffline)
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        Assert.True(scene.RunUntil(() => NetworkBehaviour.State == NetworkState.Connected));
+        if (deviceOffline)
+        {
+            Reachability.ForceOffline = true;
+        }
+        else
+        {
+            scene.Server.Faults.ErrorShare = 1;
+        }
+        var view = Open(scene, _id);
+        var failedText = deviceOffline ? SkinEntryView.ItemsOfflineText : SkinEntryView.ItemsFailedText;
+        Assert.False(view._itemsStateObj!.ActiveSelf);
+
+        Assert.True(scene.RunUntil(() => view._itemsStateObj.ActiveSelf));
+        Assert.Equal(failedText, view._itemsStateTxt!.Value);
+        Assert.True(view._itemsRetryBtn!.SceneObject.ActiveInHierarchy);
+        Assert.Empty(view.Items);
+
+        // Retry while it still fails: the details are asked for again, and the panel says why it is empty again.
+        int DetailsFailures() => scene.Host.LogLines.Count(l => l.Contains("Bundle details failed", StringComparison.Ordinal));
+        var failures = DetailsFailures();
+        scene.Tap(view._itemsRetryBtn.SceneObject);
+        Assert.True(scene.RunUntil(() => DetailsFailures() > failures && view._itemsRetryBtn.SceneObject.ActiveSelf));
+        Assert.Equal(failedText, view._itemsStateTxt.Value);
+
+        // Back: the monitor's next Connected, or the catalog's banner Retry, brings the items and the picture untouched.
+        if (deviceOffline)
+        {
+            Reachability.ForceOffline = false;
+            NetworkBehaviour.SendWebRequest();
+        }
+        else
+        {
+            scene.Server.Faults.ErrorShare = 0;
+            CatalogHealth.For(scene.Host.World).Retry();
+        }
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Picture is not null));
+        Assert.False(view._itemsStateObj.ActiveSelf);
+        Assert.Equal(bundle.Name, view._titleTxt!.Value);
+    }
+
+    [Fact]
+    public async Task A_details_view_hidden_by_another_tab_before_its_answers_came_asks_again_when_it_shows()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        scene.Server.Faults.LatencyMs = 300;
+        var view = Open(scene, _id);
+        var tabs = UIStoryboard.Front!.Tabbar!.items;
+
+        // Hiding the view ends its steps with their requests under way.
+        tabs[1].button!.OnClick.Invoke();
+        Assert.False(view.SceneObject.ActiveInHierarchy);
+        scene.Host.Step(2);
+        scene.Server.Faults.LatencyMs = 0;
+        tabs[0].button!.OnClick.Invoke();
+
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Picture is not null));
+        scene.Host.Step(1);
+        Assert.Equal(bundle.Items!.Count, view.Items.Count);
+        Assert.False(view._itemsStateObj!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public async Task Save_or_share_while_offline_waits_six_seconds_behind_the_overlay_then_says_nothing_came_of_it(bool share)

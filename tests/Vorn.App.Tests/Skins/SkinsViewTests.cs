@@ -2,6 +2,7 @@ using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Platform;
+using Vorn.UI;
 
 namespace Vorn.App.Tests.Skins;
 
@@ -80,6 +81,13 @@ public sealed class SkinsViewTests
         Assert.Equal(SkinsView.OfflineText, view._stateTxt.Value);
         Assert.True(view._retryBtn.SceneObject.ActiveSelf);
         Assert.Single(SkinsScene.ShownCells(view._skinsScrollView!));
+
+        // A skin seen before opens its details offline too.
+        offlineCell.Btn!.OnClick.Invoke();
+        var details = Assert.IsType<SkinEntryView>(UIStoryboard.CurrentView);
+        Assert.Equal(_four[2], details.Data!.AssetId);
+        scene.Host.Step(1);
+        UIStoryboard.Dismiss(details, false, null);
 
         Reachability.ForceOffline = false;
         scene.Host.World.SetFocus(false);
