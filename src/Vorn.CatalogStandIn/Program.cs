@@ -48,7 +48,7 @@ if (linksAt >= 0)
 if (rest.Count > 0)
 {
     Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
-    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --hostile SHARE --empty-pages N --slow-shard N --slow-ms MS --offline --verbose --write-links PATH [--skins N]");
+    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --hostile SHARE --empty-pages N --wrong-cursors N --slow-shard N --slow-ms MS --offline --verbose --write-links PATH [--skins N]");
     return 2;
 }
 options.Log = Console.WriteLine;
@@ -72,7 +72,7 @@ Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + strin
     StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
 Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
 Console.WriteLine("Faults: " + server.Faults);
-Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
+Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | wrong-cursors N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
 var console = Task.Run(async () =>
 {
     while (await Console.In.ReadLineAsync() is { } line)
@@ -160,6 +160,7 @@ static void Apply(StandInServer server, string[] words)
         case "drops": faults.DropShare = p.DropShare; break;
         case "hostile": faults.HostileShare = p.HostileShare; break;
         case "empty-pages": faults.EmptyListPages = p.EmptyListPages; break;
+        case "wrong-cursors": faults.WrongCursorPages = p.WrongCursorPages; break;
         case "slow-shard": faults.SlowShard = p.SlowShard; break;
         case "slow-ms": faults.SlowShardDelayMs = p.SlowShardDelayMs; break;
         default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1)) + ")");
