@@ -63,7 +63,9 @@ pids+=($!)
 for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.2; done
 export DISPLAY=":$(cat "$work/display")"
 
-# The journey: fling down through the grid and back up, again and again, until the time is up.
+# The journey: fling down through the grid and back up, again and again, until the time is up. After every twenty
+# flings it does what a user would when the app is stuck: Escape closes a popup (a dropped probe's "No Internet
+# Connection") or a view a fling opened, and Retry, when the offline card or the catalog banner shows it, asks again.
 python3 - "$work/journey.json" "$minutes" <<'PY'
 import json, sys
 path, minutes = sys.argv[1], float(sys.argv[2])
@@ -74,13 +76,15 @@ while elapsed < minutes * 60:
         y1, y2 = (780, 160) if down else (160, 780)
         steps += [{"drag": [216, y1, 216, y2, 0.12]}, {"wait": 0.9}]
         elapsed += 1.02
+    steps += [{"key": "Escape"}, {"wait": 0.5}, {"tap_text": "Retry", "timeout": 0, "optional": True}, {"wait": 0.5}]
+    elapsed += 1.0
     down = not down
 steps += [{"shot": "soak-end.png"}, {"quit": True}]
 json.dump(steps, open(path, "w"))
 PY
 
 (cd "$work" && exec dotnet "$app" --catalog "http://127.0.0.1:$port" --data-root "$work/root" --cache-limit "$cachelimit" \
-    --journey "$work/journey.json" --frame-report "$work/frames.json" > "$work/app.log" 2>&1) &
+    --journey "$work/journey.json" --frame-report "$work/frames.json" --frame-timeline "$work/frames.csv" > "$work/app.log" 2>&1) &
 apppid=$!
 pids+=($apppid)
 
@@ -123,6 +127,13 @@ echo "first-minute level: RSS $((base_rss / 1024)) MB, $base_threads threads, $b
 echo "frames: $(cat "$work/frames.json" 2>/dev/null || echo none)"
 echo "catalog failures logged: $(grep -c '\[Catalog\] .* failed:' "$work/app.log" || true), banner raised: $(grep -c 'cannot be reached' "$work/app.log" || true)"
 echo "cache: $(( $(du -sb "$work/root/cache/cache" 2>/dev/null | cut -f1) / 1024 )) KB in files of a $cachelimit MB limit, trims: $(grep -c 'passed its limit' "$work/app.log" || true)"
+echo "recoveries: Retry tapped $(grep -c '^I \[Journey\]   at screen' "$work/app.log" || true) times"
 echo "app exit code: $app_exit"
+# A whole minute in which no picture was decoded is a minute the grid stood still (a popup over it, a list that never
+# loaded): memory that stays flat then proves nothing. The timeline's sixth column counts the pictures decoded.
+still="$(awk -F, 'NR > 1 { m = int($1 / 60000); decoded[m] += $6; if (m > last) last = m }
+    END { for (m = 1; m < last; m++) if (decoded[m] == 0) printf "%s%d", (n++ ? " " : ""), m + 1 }' "$work/frames.csv" 2>/dev/null || true)"
+[ -s "$work/frames.csv" ] || { echo "soak: the app wrote no frame timeline" >&2; failed=1; }
+[ -z "$still" ] || { echo "soak: the grid stood still (no picture decoded) in minute(s) $still" >&2; failed=1; }
 [ "$app_exit" -eq 0 ] || { echo "soak: the app ended with $app_exit" >&2; tail -20 "$work/app.log" >&2; failed=1; }
 [ "$failed" -eq 0 ] && echo "soak: passed" || { echo "soak: FAILED" >&2; exit 1; }

@@ -32,6 +32,9 @@ public static class AppHost
     public static async Task<int> RunAsync(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first
+        // scene: started before anything else, since the first scene comes within a third of a second.
+        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         IReadOnlyList<JourneyStep>? journey = null;
         if (options.JourneyPath is { } journeyPath && !JourneyScript.TryLoad(journeyPath, out journey, out var journeyError))
         {
@@ -46,8 +49,6 @@ public static class AppHost
             return StartFailedExitCode;
         }
 
-        // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first scene.
-        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         // The skins screen asks whether a network is up in its first frame; the answer is read meanwhile.
         _ = Reachability.ReadAheadAsync();
 

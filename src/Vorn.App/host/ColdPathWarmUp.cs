@@ -34,12 +34,22 @@ public static class ColdPathWarmUp
         return Task.Run(() => StartWorkers(assemblies, started));
     }
 
+    // Plain loops and arrays here: code over value types (a sort's keys, LINQ's tuples) would have to be compiled
+    // before the first worker starts, which took longer than listing the types.
     private static Task StartWorkers(Assembly[] assemblies, long started)
     {
-        var queue = new TypeQueue(Interleaved([.. assemblies.Select(TypesOf)]));
-        var called = new CalledInstantiations(assemblies.ToHashSet(), MaximumCallDepth);
-        var each = Enumerable.Range(0, WorkerCount(Environment.ProcessorCount)).Select(_ => Task.Factory.StartNew(
-            () => Prepare(queue, called), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToArray();
+        var types = new Type[assemblies.Length][];
+        for (var i = 0; i < assemblies.Length; i++)
+        {
+            types[i] = TypesOf(assemblies[i]);
+        }
+        var queue = new TypeQueue(Interleaved(types));
+        var called = new CalledInstantiations(new HashSet<Assembly>(assemblies), MaximumCallDepth);
+        var each = new Task<int>[WorkerCount(Environment.ProcessorCount)];
+        for (var i = 0; i < each.Length; i++)
+        {
+            each[i] = Task.Factory.StartNew(() => Prepare(queue, called), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
         return Report(each, started);
     }
 
@@ -57,9 +67,33 @@ public static class ColdPathWarmUp
     }
 
     // Every assembly's types spread evenly over the queue, each in its own order: the first frames need some of all
-    // of them, so none waits for the others to be done.
-    private static Type[] Interleaved(Type[][] each) =>
-        [.. each.SelectMany(types => types.Select((type, i) => (type, at: (i + 0.5) / types.Length))).OrderBy(t => t.at).Select(t => t.type)];
+    // of them, so none waits for the others to be done. Type i of an assembly's n stands at (i + 0.5) / n; the queue
+    // takes whichever assembly's next type stands lowest, the earlier assembly on a tie.
+    internal static Type[] Interleaved(Type[][] each)
+    {
+        var total = 0;
+        foreach (var types in each)
+        {
+            total += types.Length;
+        }
+        var merged = new Type[total];
+        var next = new int[each.Length];
+        for (var m = 0; m < total; m++)
+        {
+            var pick = -1;
+            var lowest = double.MaxValue;
+            for (var k = 0; k < each.Length; k++)
+            {
+                if (next[k] < each[k].Length && (next[k] + 0.5) / each[k].Length is var at && at < lowest)
+                {
+                    lowest = at;
+                    pick = k;
+                }
+            }
+            merged[m] = each[pick][next[pick]++];
+        }
+        return merged;
+    }
 
     private static Type[] TypesOf(Assembly assembly)
     {

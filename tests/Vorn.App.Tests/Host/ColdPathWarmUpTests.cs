@@ -39,6 +39,19 @@ public sealed class ColdPathWarmUpTests
         Assert.Equal((1, 0L), (taken, compiled));
     }
 
+    [Fact]
+    public void The_queue_spreads_every_assemblys_types_evenly_and_keeps_each_ones_order()
+    {
+        Type[] four = [typeof(int), typeof(long), typeof(short), typeof(byte)];
+        Type[] two = [typeof(string), typeof(object)];
+
+        // At 1/8, 3/8, 5/8, 7/8 and at 1/4, 3/4; an empty assembly takes no place.
+        var queue = ColdPathWarmUp.Interleaved([four, [], two]);
+
+        Assert.Equal([typeof(int), typeof(string), typeof(long), typeof(short), typeof(object), typeof(byte)], queue);
+        Assert.Equal([typeof(string), typeof(int), typeof(object), typeof(long)], ColdPathWarmUp.Interleaved([two, [typeof(int), typeof(long)]]));
+    }
+
     private class Box<T>;
 
     // Take's constraint names the type's own parameter, as GridScrollView's SetCellTemplate does.

@@ -133,6 +133,11 @@ public sealed class JourneyRunner : Component
                         }
                         yield return null;
                     }
+                    if (point is null && step.Optional)
+                    {
+                        Log.Info(Tag, "  not shown: skipped");
+                        break;
+                    }
                     if (point is not { } p)
                     {
                         outcome.Failure = step.Kind == JourneyStepKind.Tap

@@ -7,7 +7,7 @@ namespace Vorn.Engine.Testing.Journey;
 /// <summary>
 /// Reads a journey: a JSON array of steps, each an object with one step name ("wait", "tap", "tap_text",
 /// "tap_at", "drag", "key", "type", "shot", "expect_text", "quit") and, for the steps that look for something,
-/// an optional "timeout" in seconds.
+/// an optional "timeout" in seconds; a tap or tap_text with "optional": true is skipped when its target does not show.
 /// </summary>
 public static class JourneyScript
 {
@@ -95,8 +95,19 @@ public static class JourneyScript
         string? name = null;
         JsonElement value = default;
         double? timeout = null;
+        var optional = false;
         foreach (var property in element.EnumerateObject())
         {
+            if (property.Name == "optional")
+            {
+                if (property.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                {
+                    error = "\"optional\" is true or false";
+                    return false;
+                }
+                optional = property.Value.ValueKind == JsonValueKind.True;
+                continue;
+            }
             if (property.Name == "timeout")
             {
                 if (!TryNumber(property.Value, out var t) || t < 0)
@@ -130,6 +141,11 @@ public static class JourneyScript
             error = $"\"timeout\" belongs to tap, tap_text and expect_text, not \"{name}\"";
             return false;
         }
+        if (optional && name is not ("tap" or "tap_text"))
+        {
+            error = $"\"optional\" belongs to tap and tap_text, not \"{name}\"";
+            return false;
+        }
         var limit = timeout ?? DefaultTimeoutSeconds;
 
         switch (name)
@@ -156,7 +172,7 @@ public static class JourneyScript
                     "shot" => JourneyStepKind.Shot,
                     _ => JourneyStepKind.Type,
                 };
-                step = new JourneyStep { Kind = kind, Text = value.GetString()!, TimeoutSeconds = limit };
+                step = new JourneyStep { Kind = kind, Text = value.GetString()!, TimeoutSeconds = limit, Optional = optional };
                 return true;
             case "tap_at":
                 if (!TryNumbers(value, 2, out var at) || at[0] < 0 || at[1] < 0)

@@ -25,12 +25,15 @@ public sealed record JourneyStep
     /// <summary>How long tap, tap_text and expect_text look for their target before the step fails.</summary>
     public double TimeoutSeconds { get; init; } = JourneyScript.DefaultTimeoutSeconds;
 
+    /// <summary>A tap or tap_text whose target is not found within the timeout is skipped instead of failing the journey.</summary>
+    public bool Optional { get; init; }
+
     /// <summary>The step as a journey file writes it, for the log.</summary>
     public override string ToString() => Kind switch
     {
         JourneyStepKind.Wait => $"wait {Seconds:0.###} s",
-        JourneyStepKind.Tap => $"tap \"{Text}\"",
-        JourneyStepKind.TapText => $"tap_text \"{Text}\"",
+        JourneyStepKind.Tap => $"tap \"{Text}\"{IfShown}",
+        JourneyStepKind.TapText => $"tap_text \"{Text}\"{IfShown}",
         JourneyStepKind.TapAt => $"tap_at ({From.X:0.#}, {From.Y:0.#})",
         JourneyStepKind.Drag => $"drag ({From.X:0.#}, {From.Y:0.#}) to ({To.X:0.#}, {To.Y:0.#}) over {Seconds:0.###} s",
         JourneyStepKind.Key => $"key {Key}",
@@ -39,4 +42,6 @@ public sealed record JourneyStep
         JourneyStepKind.ExpectText => $"expect_text \"{Text}\"",
         _ => "quit",
     };
+
+    private string IfShown => Optional ? " if shown" : "";
 }

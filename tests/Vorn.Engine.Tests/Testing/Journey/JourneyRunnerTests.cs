@@ -89,6 +89,24 @@ public sealed class JourneyRunnerTests : IDisposable
     }
 
     [Fact]
+    public void An_optional_tap_whose_target_does_not_show_is_skipped_and_one_that_shows_is_tapped()
+    {
+        var canvas = MakeCanvas("Main", order: 0);
+        AddButton(canvas, "Btn", "b", new Vector2(200, 400), label: "Retry");
+
+        var runner = Start("""
+            [{"tap_text": "Missing", "timeout": 0.2, "optional": true}, {"tap": "Gone", "timeout": 0, "optional": true},
+             {"tap_text": "Retry", "timeout": 0, "optional": true}]
+            """);
+        _host.RunUntil(() => runner.IsFinished, 10);
+
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal(["b"], _clicks);
+        Assert.Equal(2, _host.LogLines.Count(l => l.Contains("[Journey]   not shown: skipped", StringComparison.Ordinal)));
+        Assert.Contains(_host.LogLines, l => l.Contains("[Journey] 1/3 tap_text \"Missing\" if shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Waits_and_drags_run_on_the_frame_clock()
     {
         var canvas = MakeCanvas("Main", order: 0);

@@ -45,6 +45,8 @@ public class JourneyScriptTests
     [InlineData("[{\"key\": \"3\"}]", "key")]
     [InlineData("[{\"quit\": false}]", "quit")]
     [InlineData("[{\"wait\": 1, \"timeout\": 2}]", "timeout")]
+    [InlineData("[{\"expect_text\": \"A\", \"optional\": true}]", "\"optional\" belongs to tap and tap_text")]
+    [InlineData("[{\"tap\": \"A\", \"optional\": 1}]", "\"optional\" is true or false")]
     [InlineData("[{}]", "names no step")]
     [InlineData("[1]", "object")]
     [InlineData("[{\"wait\": 1}", "not JSON")]
