@@ -15,6 +15,7 @@ const string Usage = """
       --drops SHARE         share of connections closed without an answer
       --hostile SHARE       share of answers spoiled (cut short, wrong types, a web page, huge pictures)
       --empty-pages N       the next N catalog list pages have no items
+      --wrong-cursors N     the next N catalog list pages carry a cursor of the wrong type
       --slow-shard N        content shard N answers slowly (--slow-ms MS)
       --offline             close the listener: connections are refused
       --verbose             log every request
@@ -95,7 +96,7 @@ Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + strin
     StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
 Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
 Console.WriteLine("Faults: " + server.Faults);
-Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
+Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | wrong-cursors N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
 var console = Task.Run(async () =>
 {
     while (await Console.In.ReadLineAsync() is { } line)
@@ -183,6 +184,7 @@ static void Apply(StandInServer server, string[] words)
         case "drops": faults.DropShare = p.DropShare; break;
         case "hostile": faults.HostileShare = p.HostileShare; break;
         case "empty-pages": faults.EmptyListPages = p.EmptyListPages; break;
+        case "wrong-cursors": faults.WrongCursorPages = p.WrongCursorPages; break;
         case "slow-shard": faults.SlowShard = p.SlowShard; break;
         case "slow-ms": faults.SlowShardDelayMs = p.SlowShardDelayMs; break;
         default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1)) + ")");
