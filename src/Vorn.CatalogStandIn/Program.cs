@@ -5,6 +5,30 @@ using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
 // "--write-links PATH [--skins N]" writes the app's skin list for this catalog (or its first N skins, up to 1000) and exits.
+const string Usage = """
+    Usage: Vorn.CatalogStandIn [options]
+
+      --port N              loopback port to listen on (0 picks a free one)
+      --latency MS          wait before every answer
+      --jitter MS           up to this much more, at random
+      --errors SHARE        share of answers that are 500 (0 to 1)
+      --drops SHARE         share of connections closed without an answer
+      --hostile SHARE       share of answers spoiled (cut short, wrong types, a web page, huge pictures)
+      --empty-pages N       the next N catalog list pages have no items
+      --wrong-cursors N     the next N catalog list pages carry a cursor of the wrong type
+      --slow-shard N        content shard N answers slowly (--slow-ms MS)
+      --offline             close the listener: connections are refused
+      --verbose             log every request
+      --write-links PATH    write the app's skin list for this catalog and exit [--skins N: its first N]
+      --help                show this text
+
+    While it runs, the same names typed on standard input change the faults; quit, Ctrl+C or SIGTERM stop it.
+    """;
+if (args.Any(a => a is "--help" or "-h"))
+{
+    Console.WriteLine(Usage);
+    return 0;
+}
 StandInOptions options;
 List<string> rest;
 try
@@ -48,7 +72,7 @@ if (linksAt >= 0)
 if (rest.Count > 0)
 {
     Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
-    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --hostile SHARE --empty-pages N --wrong-cursors N --slow-shard N --slow-ms MS --offline --verbose --write-links PATH [--skins N]");
+    Console.Error.WriteLine(Usage);
     return 2;
 }
 options.Log = Console.WriteLine;
