@@ -5,6 +5,30 @@ using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
 // "--write-links PATH [--skins N]" writes the app's skin list for this catalog (or its first N skins, up to 1000) and exits.
+const string Usage = """
+    Usage: Vorn.CatalogStandIn [options]
+
+      --port N              loopback port to listen on (0 picks a free one)
+      --latency MS          wait before every answer
+      --jitter MS           up to this much more, at random
+      --errors SHARE        share of answers that are 500 (0 to 1)
+      --drops SHARE         share of connections closed without an answer
+      --hostile SHARE       share of answers spoiled (cut short, wrong types, a web page, huge pictures)
+      --empty-pages N       the next N catalog list pages have no items
+      --wrong-cursors N     the next N catalog list pages carry a cursor of the wrong type
+      --slow-shard N        content shard N answers slowly (--slow-ms MS)
+      --offline             close the listener: connections are refused
+      --verbose             log every request
+      --write-links PATH    write the app's skin list for this catalog and exit [--skins N: its first N]
+      --help                show this text
+
+    While it runs, the same names typed on standard input change the faults; quit, Ctrl+C or SIGTERM stop it.
+    """;
+if (args.Any(a => a is "--help" or "-h"))
+{
+    Console.WriteLine(Usage);
+    return 0;
+}
 StandInOptions options;
 List<string> rest;
 try
@@ -48,7 +72,7 @@ if (linksAt >= 0)
 if (rest.Count > 0)
 {
     Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
-    Console.Error.WriteLine("Options: --port N --latency MS --jitter MS --errors SHARE --drops SHARE --hostile SHARE --empty-pages N --slow-shard N --slow-ms MS --offline --verbose --write-links PATH [--skins N]");
+    Console.Error.WriteLine(Usage);
     return 2;
 }
 options.Log = Console.WriteLine;
@@ -72,7 +96,7 @@ Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + strin
     StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
 Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
 Console.WriteLine("Faults: " + server.Faults);
-Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
+Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | wrong-cursors N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
 var console = Task.Run(async () =>
 {
     while (await Console.In.ReadLineAsync() is { } line)
@@ -160,6 +184,7 @@ static void Apply(StandInServer server, string[] words)
         case "drops": faults.DropShare = p.DropShare; break;
         case "hostile": faults.HostileShare = p.HostileShare; break;
         case "empty-pages": faults.EmptyListPages = p.EmptyListPages; break;
+        case "wrong-cursors": faults.WrongCursorPages = p.WrongCursorPages; break;
         case "slow-shard": faults.SlowShard = p.SlowShard; break;
         case "slow-ms": faults.SlowShardDelayMs = p.SlowShardDelayMs; break;
         default: throw new FormatException("Unknown command: " + words[0] + " (" + string.Join(' ', words.Skip(1)) + ")");

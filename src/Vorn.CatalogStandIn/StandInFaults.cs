@@ -12,6 +12,7 @@ public sealed class StandInFaults
     private double _dropShare;
     private double _hostileShare;
     private int _emptyListPages;
+    private int _wrongCursorPages;
     private int _slowShard = -1;
     private int _slowShardDelayMs = 2000;
     private volatile bool _offline;
@@ -67,6 +68,13 @@ public sealed class StandInFaults
         set => Volatile.Write(ref _emptyListPages, Math.Max(0, value));
     }
 
+    /// <summary>How many of the next catalog list pages carry their "nextPageCursor" as a number instead of a text.</summary>
+    public int WrongCursorPages
+    {
+        get => Volatile.Read(ref _wrongCursorPages);
+        set => Volatile.Write(ref _wrongCursorPages, Math.Max(0, value));
+    }
+
     /// <summary>The content-delivery shard (0 to 7) that answers late; -1 for none.</summary>
     public int SlowShard
     {
@@ -105,20 +113,26 @@ public sealed class StandInFaults
         DropShare = 0;
         HostileShare = 0;
         EmptyListPages = 0;
+        WrongCursorPages = 0;
         SlowShard = -1;
     }
 
     /// <summary>Whether this list page is to come back empty; counts it off <see cref="EmptyListPages"/>.</summary>
-    internal bool TakeEmptyListPage()
+    internal bool TakeEmptyListPage() => Take(ref _emptyListPages);
+
+    /// <summary>Whether this list page is to carry a cursor of the wrong type; counts it off <see cref="WrongCursorPages"/>.</summary>
+    internal bool TakeWrongCursorPage() => Take(ref _wrongCursorPages);
+
+    private static bool Take(ref int count)
     {
         while (true)
         {
-            var left = Volatile.Read(ref _emptyListPages);
+            var left = Volatile.Read(ref count);
             if (left <= 0)
             {
                 return false;
             }
-            if (Interlocked.CompareExchange(ref _emptyListPages, left - 1, left) == left)
+            if (Interlocked.CompareExchange(ref count, left - 1, left) == left)
             {
                 return true;
             }
@@ -126,7 +140,7 @@ public sealed class StandInFaults
     }
 
     public override string ToString() =>
-        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, hostile {HostileShare:0.##}, empty list pages {EmptyListPages}, " +
+        $"latency {LatencyMs} ms + jitter {JitterMs} ms, errors {ErrorShare:0.##}, drops {DropShare:0.##}, hostile {HostileShare:0.##}, empty list pages {EmptyListPages}, wrong cursors {WrongCursorPages}, " +
         $"slow shard {(SlowShard < 0 ? "none" : SlowShard + " (+" + SlowShardDelayMs + " ms)")}, offline {(Offline ? "on" : "off")}";
 
     private static double Share(double value) => double.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);

@@ -18,7 +18,7 @@ public sealed class StandInOptions
 
     /// <summary>
     /// Reads the command line: --port N, --latency MS, --jitter MS, --errors SHARE, --drops SHARE, --hostile SHARE,
-    /// --empty-pages N, --slow-shard N, --slow-ms MS, --offline, --verbose. Arguments it does not know are left to the
+    /// --empty-pages N, --wrong-cursors N, --slow-shard N, --slow-ms MS, --offline, --verbose. Arguments it does not know are left to the
     /// caller in <paramref name="rest"/>; a known option with a bad value throws <see cref="FormatException"/>.
     /// </summary>
     public static StandInOptions Parse(IReadOnlyList<string> args, out List<string> rest)
@@ -51,6 +51,9 @@ public sealed class StandInOptions
                     break;
                 case "--empty-pages":
                     faults.EmptyListPages = Int(args, ref i, 0, int.MaxValue);
+                    break;
+                case "--wrong-cursors":
+                    faults.WrongCursorPages = Int(args, ref i, 0, int.MaxValue);
                     break;
                 case "--slow-shard":
                     faults.SlowShard = Int(args, ref i, 0, StandInHosts.ShardCount - 1);

@@ -31,6 +31,21 @@ public sealed partial class StandAloneTests
         Assert.DoesNotContain("Unhandled exception", text);
     }
 
+    [Theory]
+    [InlineData("--help", 0)]
+    [InlineData("--colour", 2)]
+    public async Task HelpListsTheOptionsWithExitZeroAndAnUnknownOneWithExitTwo(string arg, int exitCode)
+    {
+        using var process = Start(arg);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        await WaitForExitAsync(process);
+        Assert.Equal(exitCode, process.ExitCode);
+        var text = await output + await errors;
+        Assert.Contains("--hostile SHARE", text);
+        Assert.Equal(exitCode == 2, text.Contains("Unknown arguments: " + arg, StringComparison.Ordinal));
+    }
+
     private static Process Start(params string[] args)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

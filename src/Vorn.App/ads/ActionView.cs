@@ -36,6 +36,9 @@ public sealed class ActionView : Component
     // The close control's side, in UI units.
     private const float CloseSize = 90f;
 
+    // How far the close control sits in from the panel's top right corner.
+    private const float CloseInset = 14f;
+
     [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
     private bool isAnimating;
     [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
@@ -174,8 +177,8 @@ public sealed class ActionView : Component
 
         var panel = UIBuild.Placed("Background", root, new Vector2(0.5f, 0.5f), new Vector2(860, 0));
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
-        // The top padding leaves the close control's corner free of the message.
-        UIBuild.FittedColumn(panel, new Padding(AppTheme.Margin + 8, AppTheme.Margin + 8, CloseSize + 6, AppTheme.Margin + 8), AppTheme.Margin, TextAnchor.UpperCenter);
+        // The top padding puts the message below the close control, which sits CloseInset into the corner.
+        UIBuild.FittedColumn(panel, new Padding(AppTheme.Margin + 8, AppTheme.Margin + 8, CloseInset + CloseSize + 8, AppTheme.Margin + 8), AppTheme.Margin, TextAnchor.UpperCenter);
 
         var message = new SceneObject("MessageTxt", panel, ui: true);
         var text = UIBuild.Label(message, "", AppTheme.HeadingSize, AppTheme.Text);
@@ -187,7 +190,7 @@ public sealed class ActionView : Component
         button.OnClick.AddListener(view.WatchVideo);
 
         // The way out for a user who will not watch: the prompt closes and the action does not run.
-        var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize), new Vector2(-14, -14));
+        var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize), new Vector2(-CloseInset, -CloseInset));
         close.AddComponent<LayoutElement>().IgnoreLayout = true;
         UIBuild.Fill(close, Color32.Clear, raycast: true);
         close.AddComponent<Button>().OnClick.AddListener(view.Close);

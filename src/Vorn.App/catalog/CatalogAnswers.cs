@@ -85,7 +85,7 @@ public static class CatalogAnswers
             return null;
         }
         ReportSkipped("Catalog list page", source, Count(shape.NextPageCursor) + (shape.Data?.Skipped ?? 0));
-        return new CatalogListAnswer(shape.Data?.Ids ?? [], shape.NextPageCursor.Value ?? "");
+        return new CatalogListAnswer(shape.Data?.Ids ?? [], shape.NextPageCursor.Value ?? "", shape.NextPageCursor.Skipped);
     }
 
     private static T? Parse<T>(ReadOnlySpan<byte> json, JsonTypeInfo<T> shape, string kind, string source)

@@ -106,21 +106,9 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         Action(page, arrangement, "SaveBtn", "↓ Save", 1, 1, AppTheme.Accent).OnClick.AddListener(view.Save);
     }
 
-    // Details that could not be had: the skins grid's state card over the whole item panel, its message on the left
-    // and Retry on the right, as the panel is lower than the card.
-    private static void ItemsState(SkinEntryView view, SceneObject row)
-    {
-        const float retryWidth = 260;
-        var (card, text, retry) = SkinsViewTemplate.StateCard(row, 0);
-        Fill(card.Rect, Vector2.Zero, Vector2.Zero);
-        Fill(text.Rect, new Vector2(AppTheme.Margin, 10), new Vector2(-(retryWidth + (2 * AppTheme.Margin)), -10));
-        text.Alignment = TextAnchor.MiddleLeft;
-        var button = retry.Rect;
-        button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(1, 0.5f);
-        button.SizeDelta = new Vector2(retryWidth, 100);
-        button.AnchoredPosition = new Vector2(-AppTheme.Margin, 0);
-        (view._itemsStateObj, view._itemsStateTxt, view._itemsRetryBtn) = (card, text, retry);
-    }
+    // Details that could not be had: the skins grid's state card over the whole item panel.
+    private static void ItemsState(SkinEntryView view, SceneObject row) =>
+        (view._itemsStateObj, view._itemsStateTxt, view._itemsRetryBtn) = SkinsViewTemplate.StateRow(row);
 
     private static Button Action(SceneObject page, TallWideLayout layout, string name, string caption, int column, int line, Color32 color)
     {
@@ -129,15 +117,6 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
             Box(AppTheme.Margin + (column * (ButtonWidth + 30)), ButtonsTop + (line * (ButtonHeight + 30)), ButtonWidth, ButtonHeight),
             Box(WideColumnLeft + (column * (WideButtonWidth + 30)), WideButtonsTop + (line * (ButtonHeight + 30)), WideButtonWidth, ButtonHeight));
         return UIBuild.Button(obj, caption, color);
-    }
-
-    // Spans its parent, less the given offsets of its corners.
-    private static void Fill(Engine.Layout.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
     }
 
     // A box hanging from its parent's top-left corner: its left edge, its top's distance below the parent's, its size.

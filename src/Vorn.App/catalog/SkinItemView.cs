@@ -145,10 +145,11 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         }
     }
 
-    /// <summary>The title step: the bundle's "name" from its details.</summary>
+    /// <summary>The title step: the bundle's "name" from its details; when they fail, the name an earlier answer gave.</summary>
     public IEnumerator GetTitle()
     {
-        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(data?.AssetId ?? string.Empty));
+        var id = data?.AssetId ?? string.Empty;
+        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(id));
         if (request is null)
         {
             yield break;
@@ -159,11 +160,23 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
         var why = request.Answer is null ? null : "no name";
         if (!Health.Record("Bundle details", request, name is not null, why))
         {
-            ShowTitleFailed();
+            // Offline or with the catalog down, a skin seen before keeps its title, as it keeps its picture.
+            if (SkinNames.Recall(id) is { } known && _titleTxt is not null)
+            {
+                _titleTxt.Value = known;
+            }
+            else
+            {
+                ShowTitleFailed();
+            }
         }
-        else if (_titleTxt is not null)
+        else
         {
-            _titleTxt.Value = name!;
+            if (_titleTxt is not null)
+            {
+                _titleTxt.Value = name!;
+            }
+            _ = SkinNames.Of(World).Remember(id, name!);
         }
     }
 

@@ -38,6 +38,33 @@ public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
         return (card, text, button);
     }
 
+    /// <summary>
+    /// The state card laid out for a low band: it spans <paramref name="parent"/>, its message on the left and Retry on
+    /// the right (the details' item panel, the end of the creator's list).
+    /// </summary>
+    internal static (SceneObject Card, Text Text, Button Retry) StateRow(SceneObject parent)
+    {
+        const float retryWidth = 260;
+        var (card, text, retry) = StateCard(parent, 0);
+        Span(card.Rect, Vector2.Zero, Vector2.Zero);
+        Span(text.Rect, new Vector2(AppTheme.Margin, 10), new Vector2(-(retryWidth + (2 * AppTheme.Margin)), -10));
+        text.Alignment = TextAnchor.MiddleLeft;
+        var button = retry.Rect;
+        button.AnchorMin = button.AnchorMax = button.Pivot = new Vector2(1, 0.5f);
+        button.SizeDelta = new Vector2(retryWidth, 100);
+        button.AnchoredPosition = new Vector2(-AppTheme.Margin, 0);
+        return (card, text, retry);
+    }
+
+    // Spans its parent, less the given offsets of its corners.
+    private static void Span(Engine.Layout.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+    }
+
     /// <summary>A skins grid filling the content below the title (the favourites screen uses the same).</summary>
     internal static SkinsScrollView Grid(SceneObject content)
     {

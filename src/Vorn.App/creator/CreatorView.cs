@@ -5,6 +5,7 @@ using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
+using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -22,7 +23,8 @@ namespace Vorn.App.Creator;
 /// starts. At start the screen makes its 3D scene, selects the first category and fits the avatar into the band
 /// between <see cref="HighestPoint"/> and <see cref="LowestPoint"/>. A category loads its first page on the first
 /// Connected answer after it was selected; each end of the list loads the next page until the catalog gives no
-/// cursor. Tapping an item downloads what its kind needs and dresses the avatar, or takes it off when it is worn.</para>
+/// cursor. A next page that could not be had shows a band with Retry at the end of the list, and is asked for again
+/// when the network or the catalog is back; so is a first page, on the card over the empty list. Tapping an item downloads what its kind needs and dresses the avatar, or takes it off when it is worn.</para>
 /// <para>Pages and item downloads seen once are kept (<see cref="CreatorCache"/>), so what was seen before can be
 /// worn offline.</para>
 /// </remarks>
@@ -50,6 +52,11 @@ public sealed partial class CreatorView : UIView
     public const string LoadFailedText = SkinItemView.FailedText + " the items.",
         NoItemsText = "No items to show.";
 
+    /// <summary>The texts of the band at the end of the list: the next page failed, offline, a retry under way.</summary>
+    public const string MoreFailedText = SkinItemView.FailedText + " more items.",
+        MoreOfflineText = "You're offline. More items load when the connection is back.",
+        MoreLoadingText = "Loading more items...";
+
     // Scene-set fields.
     public AvatarsView? _avatarsView;
     public CustomAvatarData? Avatar;
@@ -70,6 +77,13 @@ public sealed partial class CreatorView : UIView
     public Text? _stateTxt;
     public Button? _retryBtn;
 
+    /// <summary>The band at the end of the list when its next page could not be had, its text and its Retry button; the grid's bottom padding makes room for it.</summary>
+    public SceneObject? _moreObj;
+    public Text? _moreTxt;
+    public Button? _moreRetryBtn;
+    public GridLayoutGroup? _gridLayout;
+    public float _moreHeight;
+
     /// <summary>The clock whose local time names a new avatar and an exported picture; handed in by the saved-avatars list that presents it.</summary>
     public TimeProvider? Time;
 
@@ -85,6 +99,8 @@ public sealed partial class CreatorView : UIView
     private int _emptyPages;
     private bool _lastPage;
     private bool _listFromCache;
+    private bool _waitingToRetry;
+    private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
     private CreatorItemData? _loadingItem;
@@ -168,7 +184,9 @@ public sealed partial class CreatorView : UIView
         _emptyPages = 0;
         _listFromCache = false;
         _categoryConnected = false;
+        StopWaitingToRetry();
         ShowState(null);
+        ShowMore(null);
         _loadingItem = null;
         _focusedItem = null;
         _listed.Clear();
@@ -248,7 +266,7 @@ public sealed partial class CreatorView : UIView
         LoadNextPage();
     }
 
-    /// <summary>Retry on the state card: the list asks again from where it stopped (the first page when it has none).</summary>
+    /// <summary>Retry on the state card or on the band at the end: the list asks again from where it stopped (the first page when it has none).</summary>
     public void Retry()
     {
         if (_pageLoading)
@@ -256,6 +274,10 @@ public sealed partial class CreatorView : UIView
             return;
         }
         ShowState(null);
+        if (_moreObj is { ActiveSelf: true })
+        {
+            ShowMore(MoreLoadingText, retry: false);
+        }
         _lastPage = false;
         StartPageLoad();
     }
@@ -289,12 +311,12 @@ public sealed partial class CreatorView : UIView
         var url = CatalogRequests.CatalogListPage(category.Url, _nextPageCursor);
         var request = CatalogAnswers.GetCatalogList(url)!;
         yield return request.Send();
-        CatalogHealth.For(World).Record("Catalog list page", request, request.Answer is CatalogListAnswer);
+        CatalogHealth.For(World).Record("Catalog list page", request, request.Answer is CatalogListAnswer { CursorUnreadable: false });
         CatalogListAnswer? page;
         if (request.Result == WebRequestResult.Success)
         {
             page = request.Answer as CatalogListAnswer;
-            if (page is not null)
+            if (page is { CursorUnreadable: false })
             {
                 Kept.StorePage(url, request.Data);
             }
@@ -306,18 +328,29 @@ public sealed partial class CreatorView : UIView
         }
         else
         {
-            // A failed page keeps the cursor: the next end of the list tries again, or Retry when there is no list to scroll.
+            // A failed page keeps the cursor: Retry, the next end of the list or the network coming back tries again.
             _pageLoading = false;
-            ShowStateIfEmpty(LoadFailedText);
+            OnPageFailed(request.Result == WebRequestResult.ConnectionError && !Reachability.IsReachable);
             yield break;
         }
         _pageLoading = false;
         if (page is null)
         {
             Log.Error(Tag, "The catalog page " + url + " could not be read; nothing added.");
-            ShowStateIfEmpty(LoadFailedText);
+            OnPageFailed(offline: false);
             yield break;
         }
+        if (page.CursorUnreadable)
+        {
+            // Where the list goes on is not known: its items are kept, and the page counts as failed, so Retry asks
+            // for it again with the cursor that led to it.
+            Log.Error(Tag, "The catalog page " + url + " has no readable cursor to the next page.");
+            AddItems(page);
+            OnPageFailed(offline: false);
+            yield break;
+        }
+        StopWaitingToRetry();
+        ShowMore(null);
         _nextPageCursor = page.NextPageCursor ?? string.Empty;
         // The last page has no cursor: the list ends there instead of starting over with the first page again.
         _lastPage = _nextPageCursor.Length == 0;
@@ -349,7 +382,74 @@ public sealed partial class CreatorView : UIView
             return;
         }
         Log.Warning(Tag, "The catalog sent " + _emptyPages + " pages in a row without a new item, the last " + url + "; the list stops asking.");
-        ShowStateIfEmpty(LoadFailedText);
+        OnPageFailed(offline: false);
+    }
+
+    // An empty list says so on the card over it, a list with items on the band at its end; both with Retry, and the
+    // page is asked for again when the network or the catalog is back.
+    private void OnPageFailed(bool offline)
+    {
+        if (_creatorCollection is { Count: 0 })
+        {
+            ShowState(LoadFailedText);
+        }
+        else
+        {
+            ShowMore(offline ? MoreOfflineText : MoreFailedText, retry: true);
+        }
+        if (!_waitingToRetry && !IsDestroyed)
+        {
+            _waitingToRetry = true;
+            NetworkBehaviour.OnStateChanged += OnNetworkBack;
+        }
+    }
+
+    private void OnNetworkBack(NetworkState state)
+    {
+        if (state == NetworkState.Connected && (_stateObj is { ActiveSelf: true } || _moreObj is { ActiveSelf: true }))
+        {
+            Retry();
+        }
+    }
+
+    private void StopWaitingToRetry()
+    {
+        if (_waitingToRetry)
+        {
+            _waitingToRetry = false;
+            NetworkBehaviour.OnStateChanged -= OnNetworkBack;
+        }
+    }
+
+    // The band hangs in the grid's bottom padding, below the last row, which grows by its height while it shows.
+    private void ShowMore(string? text, bool retry = false)
+    {
+        if (_moreObj is null)
+        {
+            return;
+        }
+        _moreObj.SetActive(text is not null);
+        if (_gridLayout is { } grid)
+        {
+            if (_listBottom < 0)
+            {
+                _listBottom = grid.Padding.Bottom;
+            }
+            var bottom = text is null ? _listBottom : _listBottom + _moreHeight;
+            if (grid.Padding.Bottom != bottom)
+            {
+                grid.Padding = grid.Padding with { Bottom = bottom };
+            }
+        }
+        if (text is null)
+        {
+            return;
+        }
+        if (_moreTxt is not null)
+        {
+            _moreTxt.Value = text;
+        }
+        _moreRetryBtn?.SceneObject.SetActive(retry);
     }
 
     private int AddItems(CatalogListAnswer page)
@@ -370,10 +470,10 @@ public sealed partial class CreatorView : UIView
         return added;
     }
 
-    // The banner's Retry, or the catalog answering again, tries the list that could not be filled.
+    // The banner's Retry, or the catalog answering again, tries the list that could not be filled or go on.
     private void OnCatalogRetry()
     {
-        if (_stateObj is { ActiveSelf: true })
+        if (_stateObj is { ActiveSelf: true } || _moreObj is { ActiveSelf: true })
         {
             Retry();
         }
@@ -566,6 +666,7 @@ public sealed partial class CreatorView : UIView
         SaveBtn?.OnClick.AddListener(Save);
         ExportBtn?.OnClick.AddListener(Export);
         _retryBtn?.OnClick.AddListener(Retry);
+        _moreRetryBtn?.OnClick.AddListener(Retry);
         CatalogHealth.For(World).RetryRequested += OnCatalogRetry;
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
@@ -600,6 +701,7 @@ public sealed partial class CreatorView : UIView
     {
         World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
+        StopWaitingToRetry();
         CatalogHealth.For(World).RetryRequested -= OnCatalogRetry;
         DestroyScene();
         base.OnDestroy();

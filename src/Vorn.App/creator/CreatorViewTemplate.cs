@@ -80,6 +80,25 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         (view._stateObj, view._stateTxt, view._retryBtn) = (card, text, retry);
     }
 
+    // A next page that could not be had: the state card as a band below the last row, out of the grid's layout, in the
+    // room the creator adds to the grid's bottom padding while it shows.
+    private static void More(CreatorView view, SceneObject content, GridLayoutGroup grid)
+    {
+        const float height = 160, below = 30;
+        var (card, text, retry) = SkinsViewTemplate.StateRow(content);
+        card.Name = "MoreObj";
+        card.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var rect = card.Rect;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.OffsetMin = new Vector2(0, below);
+        rect.OffsetMax = new Vector2(0, below + height);
+        (view._moreObj, view._moreTxt, view._moreRetryBtn) = (card, text, retry);
+        view._gridLayout = grid;
+        view._moreHeight = below + height;
+    }
+
     private static TextField NameField(SceneObject obj)
     {
         UIBuild.Rounded(obj, AppTheme.CardRaised, AppTheme.ButtonRadius, raycast: true);
@@ -143,9 +162,11 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         grid.Padding = new Padding(0, 0, 12, 40);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        More(view, content, grid);
         obj.SetActive(false);
         var list = obj.AddComponent<CreatorCollection>();
         list.viewCell = new CreatorItemViewTemplate();
+        list.footer = view._moreObj;
         list._creatorView = view;
         obj.SetActive(true);
         return list;

@@ -73,6 +73,9 @@ public static class StoragePaths
     /// <summary>Cache: the cached thumbnail of a bundle or an asset; both kinds share one folder and one pattern.</summary>
     public static string Thumbnail(string id) => CacheFolder + "/" + Checked(id, nameof(id)) + "_thumbnail.png";
 
+    /// <summary>Cache: the last name the catalog gave a bundle, beside its thumbnail.</summary>
+    public static string SkinName(string id) => CacheFolder + "/" + Checked(id, nameof(id)) + "_name.txt";
+
     /// <summary>Cache: the folder of one stored avatar.</summary>
     public static string CustomAvatarFolder(string identifier) => CustomFolder + "/" + Checked(identifier, nameof(identifier));
 

@@ -45,6 +45,9 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
     /// <summary>The cell template new cells are copied from.</summary>
     public Template<TViewCell>? viewCell;
 
+    /// <summary>A child of the content that is no cell (kept out of the layout, below the items): <see cref="RemoveAll"/> leaves it.</summary>
+    public SceneObject? footer;
+
     /// <summary>Rows kept beyond the visible ones; raised to at least 1 at first show.</summary>
     public int additionalRows = 3;
 
@@ -204,7 +207,7 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
         NameCells();
     }
 
-    /// <summary>Clears items and cells and destroys every child of the content; the pool size stays.</summary>
+    /// <summary>Clears items and cells and destroys every child of the content but the <see cref="footer"/>; the pool size stays.</summary>
     public void RemoveAll()
     {
         foreach (var item in _data)
@@ -217,7 +220,10 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
         {
             for (var i = content.ChildCount - 1; i >= 0; i--)
             {
-                Discard(content.GetChild(i));
+                if (!ReferenceEquals(content.GetChild(i), footer))
+                {
+                    Discard(content.GetChild(i));
+                }
             }
         }
         StopMovement();

@@ -136,6 +136,22 @@ public sealed class UITabbar : Component
         return top;
     }
 
+    /// <summary>The bar's full height, which showing it animates to.</summary>
+    public float MainHeight => mainHeight;
+
+    /// <summary>Changes the bar's full height (a compact bar in a short window); a shown bar takes it at once, a hidden one when it shows.</summary>
+    public void SetMainHeight(float height)
+    {
+        mainHeight = Math.Max(0, height);
+        var rt = _rt ?? Rect;
+        if (_cg is { BlocksRaycasts: false })
+        {
+            return;
+        }
+        Tween.Kill(rt);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, mainHeight);
+    }
+
     /// <summary>Shows (full height, opaque) or hides (height 0, transparent) the bar over 0.35 s.</summary>
     public void SetActive(bool value)
     {

@@ -195,8 +195,10 @@ internal sealed class StandInHandler
             page = page.Take(0);
             next = PageCursor.Encode(category, subcategory, limit, offset + limit);
         }
+        // A cursor of the wrong type: the next page's offset as a number.
+        object? nextCursor = _faults.TakeWrongCursorPage() ? offset + limit : next;
         var previous = offset > 0 ? PageCursor.Encode(category, subcategory, limit, Math.Max(0, offset - limit)) : null;
-        await Json(context.Response, 200, new { keyword = (string?)null, previousPageCursor = previous, nextPageCursor = next, data = page });
+        await Json(context.Response, 200, new { keyword = (string?)null, previousPageCursor = previous, nextPageCursor = nextCursor, data = page });
     }
 
     private async Task ThumbnailsAsync(HttpContext context, Target target, string path)

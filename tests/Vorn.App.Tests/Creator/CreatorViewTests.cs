@@ -157,6 +157,72 @@ public class CreatorViewTests
         Assert.Equal(StandInCatalog.Default.Categories[Pants].Items[0].Id.ToString(System.Globalization.CultureInfo.InvariantCulture), list[0].AssetId);
     }
 
+    [Theory]
+    [InlineData("errors")]
+    [InlineData("offline")]
+    [InlineData("wrong cursor")]
+    public async Task A_next_page_that_could_not_be_had_shows_a_band_with_retry_at_the_end_of_the_list_and_comes_when_the_catalog_or_the_network_is_back(string fault)
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        var faults = scene.App.Server.Faults;
+        creator.SelectCategory(Shirt);
+        Assert.True(scene.App.RunUntil(() => list.Count >= 30));
+        // Pages that fit without scrolling follow at once; then the list waits for its end.
+        scene.App.Host.Step(3);
+        var before = list.Count;
+        var shirts = StandInCatalog.Default.Categories[Shirt].Items.Count;
+        Assert.InRange(before, 30, shirts - 60);
+        Assert.False(creator._moreObj!.ActiveSelf);
+
+        switch (fault)
+        {
+            case "errors": faults.ErrorShare = 1; break;
+            case "offline": Reachability.ForceOffline = true; break;
+            default: faults.WrongCursorPages = int.MaxValue; break;
+        }
+        // A fling to the end of the list asks for the next page.
+        bool LastHasCell() => list.Cells.Any(c => !c.IsPlaceholder && c.Slot == list.Count - 1);
+        for (var i = 0; i < 60 && !(creator._moreObj.ActiveSelf && LastHasCell()); i++)
+        {
+            list.Velocity = new System.Numerics.Vector2(0, 6000);
+            scene.App.Host.Step(0.25);
+        }
+        Assert.True(scene.App.RunUntil(() => creator._moreObj.ActiveSelf && creator._moreRetryBtn!.SceneObject.ActiveSelf));
+        Assert.Equal(fault == "offline" ? CreatorView.MoreOfflineText : CreatorView.MoreFailedText, creator._moreTxt!.Value);
+        Assert.False(creator._stateObj!.ActiveSelf);
+        // A page whose cursor cannot be read keeps its items; the others add none.
+        Assert.Equal(fault == "wrong cursor" ? before + 30 : before, list.Count);
+        // The band lies below the last item.
+        scene.App.Host.Step(0.2);
+        var last = list.Cells.Single(c => !c.IsPlaceholder && c.Slot == list.Count - 1).view.Rect.WorldRect;
+        Assert.True(creator._moreObj.Rect.WorldRect.YMax <= last.Y, creator._moreObj.Rect.WorldRect + " under " + last);
+
+        switch (fault)
+        {
+            case "errors":
+                faults.ErrorShare = 0;
+                CatalogHealth.For(scene.App.Host.World).Retry();
+                break;
+            case "offline":
+                Reachability.ForceOffline = false;
+                Vorn.App.Shell.NetworkBehaviour.SendWebRequest();
+                break;
+            default:
+                faults.WrongCursorPages = 0;
+                creator._moreRetryBtn!.OnClick.Invoke();
+                break;
+        }
+        var failed = list.Count;
+        Assert.True(scene.App.RunUntil(() => list.Count > failed || (fault == "wrong cursor" && list.Count > before + 30)));
+        Assert.True(scene.App.RunUntil(() => !creator._moreObj.ActiveSelf));
+        Assert.Equal(list.Count, Enumerable.Range(0, list.Count).Select(i => list[i].AssetId).Distinct().Count());
+        var ids = StandInCatalog.Default.Categories[Shirt].Items.Take(list.Count).Select(i => i.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(ids, Enumerable.Range(0, list.Count).Select(i => list[i].AssetId));
+    }
+
     [Fact]
     public async Task Offline_a_category_shows_the_popup_once_and_loads_when_the_network_comes_back()
     {

@@ -1,6 +1,9 @@
 using Vorn.Engine.UI.Controls;
 using Vorn.App.Tests.Framework;
 using Vorn.App.Ads;
+using Vorn.App.Catalog;
+using Vorn.App.Creator;
+using Vorn.App.Quiz;
 
 namespace Vorn.App.Tests.Overlays;
 
@@ -30,5 +33,21 @@ public sealed class ActionViewCloseTests : IDisposable
         _scene.Host.Step(0.1);
         prompt.WatchVideo();
         Assert.Equal(["second"], runs);
+    }
+
+    // The message wraps under the close control's corner only if the two share a band of the panel.
+    [Theory]
+    [InlineData(AvatarsView.CreateMessage)]
+    [InlineData(QuizView.GateMessage)]
+    [InlineData(SkinEntryView.GateMessage)]
+    public void TheMessageStaysClearOfTheCloseControl(string message)
+    {
+        var prompt = ActionView.Instance!;
+        ActionView.Show(message, null);
+        _scene.Host.Step(0.5);
+
+        var close = prompt.background!.Owner.Find("CloseBtn")!.Rect.WorldRect;
+        var text = prompt._messageTxt!.Rect.WorldRect;
+        Assert.True(text.YMax < close.Y, $"message {text} reaches the close control {close}");
     }
 }

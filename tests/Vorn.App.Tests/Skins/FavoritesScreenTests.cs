@@ -74,7 +74,7 @@ public sealed class FavoritesScreenTests
     }
 
     [Fact]
-    public async Task Offline_the_stored_favourites_show_with_their_cached_thumbnails_and_the_rest_come_when_online()
+    public async Task Offline_the_stored_favourites_show_with_their_cached_thumbnails_and_names_and_the_rest_come_when_online()
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_ids[3]);
@@ -82,15 +82,19 @@ public sealed class FavoritesScreenTests
         var seen = new Vorn.Engine.Graphics.Texture(2, 2);
         ThumbnailCache.CreateFolder();
         Assert.True(ThumbnailCache.Store(_ids[1], seen.EncodePng()));
+        File.WriteAllText(StoragePaths.SkinName(_ids[1]), "Seen Before");
         Vorn.Engine.Platform.Reachability.ForceOffline = true;
         scene.Build();
 
         OpenFavouritesTab();
         var favorites = FavoritesView.Instance!;
         var grid = favorites._skinsScrollView!;
-        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count == 2 && SkinsScene.ShownCells(grid)[1].Picture is not null));
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count == 2 && SkinsScene.ShownCells(grid)[1].Picture is not null
+            && SkinsScene.ShownCells(grid)[0].HasFailed));
         Assert.False(favorites._emptyObj!.ActiveSelf);
         Assert.Null(SkinsScene.ShownCells(grid)[0].Picture);
+        Assert.Equal("Seen Before", SkinsScene.ShownCells(grid)[1].Title);
+        Assert.Equal(string.Empty, SkinsScene.ShownCells(grid)[0].Title);
 
         Vorn.Engine.Platform.Reachability.ForceOffline = false;
         scene.Host.World.SetFocus(false);
@@ -98,6 +102,10 @@ public sealed class FavoritesScreenTests
 
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2)));
         Assert.Equal(_ids[..2], SkinsScene.ShownCells(grid).Select(c => c.data!.AssetId));
+        // The name the catalog gave is kept for the next time it cannot answer.
+        var learned = SkinsScene.ShownCells(grid)[0].Title;
+        Assert.True(scene.RunUntil(() => File.Exists(StoragePaths.SkinName(_ids[0]))));
+        Assert.Equal(learned, File.ReadAllText(StoragePaths.SkinName(_ids[0])));
     }
 
     [Fact]

@@ -65,8 +65,8 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
 
         var targets = UIBuild.Row("Targets", safeObj, UIPopover.NavbarHeight + BodyHeight + TargetSpacing, TargetHeight, Margin);
         UIBuild.EvenRow(targets, TargetSpacing);
-        Target(targets, "CopyBtn", ShareSheet.CopyTarget, AppTheme.CardRaised, sheet.CopyLinkAndText, interactable: true);
-        Target(targets, "SaveBtn", ShareSheet.SaveTarget, AppTheme.CardRaised, sheet.SaveToPictures, interactable: _request.FilePath is not null);
+        Target(targets, "CopyBtn", ShareSheet.CopyCaption, AppTheme.CardRaised, sheet.CopyLinkAndText, interactable: true);
+        Target(targets, "SaveBtn", ShareSheet.SaveCaption, AppTheme.CardRaised, sheet.SaveToPictures, interactable: _request.FilePath is not null);
         Target(targets, "CancelBtn", ShareSheet.CancelTarget, AppTheme.Secondary, sheet.Cancel, interactable: true);
         return popover;
     }

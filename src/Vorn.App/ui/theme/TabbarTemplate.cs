@@ -7,6 +7,7 @@ using Vorn.Engine.UI;
 namespace Vorn.UI.Theme;
 
 /// <summary>The tab bar along the bottom: a bar background, and one button per tab with an icon, a label and a selection pill.</summary>
+/// <remarks>In a short, wide window the bar is lower and each icon stands beside its label (<see cref="TabbarLayout"/>).</remarks>
 public sealed class TabbarTemplate : Template<UITabbar>
 {
     /// <summary>The bar's full height in UI units.</summary>
@@ -41,6 +42,8 @@ public sealed class TabbarTemplate : Template<UITabbar>
         tabbar.normalColor = AppTheme.Muted;
         tabbar.highlightedColor = AppTheme.Highlight;
 
+        var layout = root.AddComponent<TabbarLayout>();
+        layout.Tabbar = tabbar;
         var items = new UITabbarItem[_tabs.Length];
         var width = 1f / Math.Max(1, _tabs.Length);
         for (var i = 0; i < _tabs.Length; i++)
@@ -58,9 +61,11 @@ public sealed class TabbarTemplate : Template<UITabbar>
             item.background = pill;
 
             var icon = UIBuild.Placed("Icon", tab, new Vector2(0.5f, 1), new Vector2(PillWidth, PillHeight), new Vector2(0, -18));
+            Text? glyphTxt = null;
             if (glyph is not null)
             {
-                item.graphics.Add(UIBuild.Label(icon, glyph, IconSize, tabbar.normalColor));
+                glyphTxt = UIBuild.Label(icon, glyph, IconSize, tabbar.normalColor);
+                item.graphics.Add(glyphTxt);
             }
             else
             {
@@ -70,6 +75,7 @@ public sealed class TabbarTemplate : Template<UITabbar>
             var labelTxt = UIBuild.Label(caption, label, LabelSize, tabbar.normalColor);
             labelTxt.Wrap = false;
             item.graphics.Add(labelTxt);
+            layout.Add(icon.Rect, glyphTxt, labelTxt, pill.Rect);
             items[i] = item;
         }
         tabbar.items = items;

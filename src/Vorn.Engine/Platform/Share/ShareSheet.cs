@@ -20,11 +20,17 @@ namespace Vorn.Engine.Platform.Share;
 /// </remarks>
 public sealed class ShareSheet : Component
 {
-    /// <summary>The target that puts the text and the link on the clipboard.</summary>
-    public const string CopyTarget = "Copy link and text";
+    /// <summary>The target that puts the text and the link on the clipboard, by the name the sheet reports, as a phone names the app picked.</summary>
+    public const string CopyTarget = "Clipboard";
 
-    /// <summary>The target that copies the attached picture into the pictures folder.</summary>
-    public const string SaveTarget = "Save to Pictures";
+    /// <summary>The target that copies the attached picture into the pictures folder, by the name the sheet reports.</summary>
+    public const string SaveTarget = "Pictures";
+
+    /// <summary>The copy target's caption on the sheet.</summary>
+    public const string CopyCaption = "Copy link and text";
+
+    /// <summary>The save target's caption on the sheet.</summary>
+    public const string SaveCaption = "Save to Pictures";
 
     public const string CancelTarget = "Cancel";
 

@@ -81,8 +81,8 @@ internal sealed class ShareSheetLook : IShareSheetLook
         Label(panel.Owner, "TextTxt", request.Text, 62, 15, 2, FontStyle.Normal, _secondaryColor);
         Label(panel.Owner, "LinkTxt", request.Url, 112, 14, 1, FontStyle.Normal, _linkColor);
 
-        AddTarget(panel, "CopyBtn", ShareSheet.CopyTarget, 0, _raised, sheet.CopyLinkAndText, interactable: true);
-        AddTarget(panel, "SaveBtn", ShareSheet.SaveTarget, 1, _raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
+        AddTarget(panel, "CopyBtn", ShareSheet.CopyCaption, 0, _raised, sheet.CopyLinkAndText, interactable: true);
+        AddTarget(panel, "SaveBtn", ShareSheet.SaveCaption, 1, _raised, sheet.SaveToPictures, interactable: request.FilePath is not null);
         AddTarget(panel, "CancelBtn", ShareSheet.CancelTarget, 2, _cancelColor, sheet.Cancel, interactable: true);
 
         Tween.Move(panel, Vector2.Zero, ShareSheet.SlideSeconds);
