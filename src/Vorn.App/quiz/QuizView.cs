@@ -30,6 +30,9 @@ public sealed class QuizView : UIView
     /// <summary>Pixel rows left out of the shared picture at its top and at its bottom.</summary>
     public const int ScreenshotMargin = 225;
 
+    /// <summary>What the screen says when its question file gave no question to ask.</summary>
+    public const string NoQuestionsText = "The quiz can't be shown: its questions couldn't be read.";
+
     /// <summary>Seconds between writing the picture and opening the share sheet.</summary>
     public const float ScreenshotWaitSeconds = 0.1f;
 
@@ -38,6 +41,9 @@ public sealed class QuizView : UIView
     public Result? _result;
     public SceneObject? _showedResult;
     public SceneObject? _hiddenResult;
+
+    /// <summary>Shown in place of the quiz when there is no question to ask.</summary>
+    public SceneObject? noQuestionsObj;
 
     /// <summary>Draws the screen for the shared picture.</summary>
     public ICameraCapture capture = new ClearColorCapture();
@@ -162,6 +168,13 @@ public sealed class QuizView : UIView
 
     private void OnFinished(int count)
     {
+        if (_questionare is { Questions.Count: 0 } empty)
+        {
+            // Nothing was asked: there is no score to unlock, so no ad to watch for it; the file's faults are logged.
+            empty.SceneObject.SetActive(false);
+            noQuestionsObj?.SetActive(true);
+            return;
+        }
         ActionView.Show(GateMessage, Unlock);
         _questionare?.SceneObject.SetActive(false);
         _result?.Show(count);

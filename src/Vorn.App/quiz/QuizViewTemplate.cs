@@ -1,5 +1,6 @@
 using Vorn.UI.Theme;
 using System.Numerics;
+using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
@@ -73,6 +74,15 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
             new Vector4(AppTheme.Margin, WideTop, AppTheme.Margin, WideTop));
         view._questionare = BuildQuestionaire(body, counter, counterTxt, layout);
         BuildResult(view, body, layout);
+
+        // A question file with nothing to ask: one line, and no Retry, since reading it again would read the same.
+        var (card, text, retry) = SkinsViewTemplate.StateCard(body, 1080 - (2 * AppTheme.Margin));
+        card.Name = "NoQuestionsObj";
+        text.Value = QuizView.NoQuestionsText;
+        retry.SceneObject.SetActive(false);
+        // Without its button the card is as tall as its line and the space above it.
+        card.Rect.SizeDelta = new Vector2(card.Rect.SizeDelta.X, 190);
+        view.noQuestionsObj = card;
     }
 
     private Questionaire BuildQuestionaire(SceneObject body, SceneObject counter, Text counterTxt, TallWideLayout layout)

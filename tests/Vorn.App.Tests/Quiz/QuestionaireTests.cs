@@ -1,3 +1,6 @@
+using Vorn.App.Quiz;
+using Vorn.Engine.UI;
+
 namespace Vorn.App.Tests.Quiz;
 
 public sealed class QuestionaireTests
@@ -60,13 +63,18 @@ public sealed class QuestionaireTests
     [InlineData("[]", null)]
     [InlineData("{ not json", "is not valid JSON")]
     [InlineData("""{ "question": "not an array" }""", "is not a JSON array")]
-    public void A_file_without_usable_questions_finishes_at_once_with_zero(string file, string? line)
+    [InlineData("""[ { "question": 5 } ]""", "has no \"question\" text")]
+    public void A_file_without_usable_questions_finishes_at_once_and_the_screen_says_so_without_an_ad(string file, string? line)
     {
         using var scene = new QuizScene(file);
 
         Assert.False(scene.Questionaire.SceneObject.ActiveSelf);
-        Assert.True(scene.View.IsResultLocked);
-        Assert.Equal(0, scene.Result.AnsweredCount);
+        Assert.False(scene.Questionaire._counterObj!.ActiveSelf);
+        // Nothing was asked, so there is no score to watch an ad for.
+        Assert.False(scene.Prompt.IsVisible);
+        Assert.False(scene.View.IsResultLocked);
+        Assert.True(scene.View.noQuestionsObj!.ActiveInHierarchy);
+        Assert.Contains(scene.View.noQuestionsObj.GetComponentsInChildren<Text>(), t => t.Value == QuizView.NoQuestionsText);
         Assert.Equal(line is null ? 0 : 1, scene.Host.LogLines.Count(l => l.StartsWith("[Questionaire]", StringComparison.Ordinal)));
         if (line is not null)
         {
