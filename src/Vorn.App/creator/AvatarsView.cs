@@ -161,13 +161,10 @@ public sealed class AvatarsView : UIView
     /// <summary>Brings back the avatar removed last, while the undo bar shows.</summary>
     public void Undo()
     {
-        if (_pending is not { } pending)
+        if (EndUndoChance() is not { } pending)
         {
             return;
         }
-        _pending = null;
-        StopCoroutine(pending.Timer);
-        _undoObj?.SetActive(false);
         if (pending.Row.Data is not { } data || !Aside.Restore(data.Identifier))
         {
             SceneObject.Destroy(pending.Row.SceneObject);
@@ -268,13 +265,10 @@ public sealed class AvatarsView : UIView
     // The undo chance has passed: the folder set aside and the hidden row go for good.
     private void FinishPending()
     {
-        if (_pending is not { } pending)
+        if (EndUndoChance() is not { } pending)
         {
             return;
         }
-        _pending = null;
-        StopCoroutine(pending.Timer);
-        _undoObj?.SetActive(false);
         if (pending.Row.Data is { } data)
         {
             data.Thumbnail?.Release();
@@ -284,6 +278,19 @@ public sealed class AvatarsView : UIView
         {
             SceneObject.Destroy(pending.Row.SceneObject);
         }
+    }
+
+    // The removal waiting for its undo, taken off: its timer stops and the undo bar goes. Null when none waits.
+    private Pending? EndUndoChance()
+    {
+        if (_pending is not { } pending)
+        {
+            return null;
+        }
+        _pending = null;
+        StopCoroutine(pending.Timer);
+        _undoObj?.SetActive(false);
+        return pending;
     }
 
     private sealed record Pending(CustomAvatarView Row, int Index, int Sibling, Coroutine Timer);

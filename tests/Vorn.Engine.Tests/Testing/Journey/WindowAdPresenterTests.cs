@@ -191,6 +191,10 @@ public sealed class WindowAdPresenterTests : IDisposable
         // The whole title fits the strip, the service's name included.
         var title = _host.World.Find("AdBannerTitle")!.GetComponent<Text>()!;
         Assert.InRange(title.PreferredWidth, 0, title.Rect.Width);
+        // Badge and title keep the app's side margin (40 of the 1080 units across the window) from the strip's ends.
+        const float margin = 40 * 432 / 1080f;
+        Assert.Equal(margin, _host.World.Find("AdBannerBadge")!.Rect.WorldRect.X, 1);
+        Assert.Equal(432 - margin, title.Rect.WorldRect.XMax, 1);
 
         // Below the strip the app still takes presses; on it, it does not.
         _host.Tap(new Vector2(216, bottom + (pixels / 2)));

@@ -8,6 +8,9 @@ namespace Vorn.Engine.Platform.Ads.Presentation;
 /// <summary>A service's banner: a strip along the bottom of the safe area, as high as the service asked in density-independent units.</summary>
 internal sealed class AdBanner
 {
+    /// <summary>The space kept at the strip's left and right ends, in the layer's units: the app's own side margin.</summary>
+    public const float SidePadding = 40;
+
     private readonly SceneObject _badge;
     private readonly Text _badgeLabel;
     private readonly SceneObject _title;
@@ -29,7 +32,7 @@ internal sealed class AdBanner
 
         _title = UIFactory.Stretch("AdBannerTitle", Root);
         _title.Rect.OffsetMin = new Vector2(130, 0);
-        _title.Rect.OffsetMax = new Vector2(-24, 0);
+        _title.Rect.OffsetMax = new Vector2(-SidePadding, 0);
         Label = UIFactory.Label(_title, $"Vorn Premium · every skin, no waiting · {service}", 34, new Color32(240, 240, 246), TextAnchor.MiddleLeft, FontStyle.Bold);
         Label.Overflow = TextOverflow.Truncate;
         Label.Wrap = false;
@@ -69,9 +72,9 @@ internal sealed class AdBanner
         // Badge, its word and the title keep the strip's proportions, so none of them outgrows a low strip.
         var badgeHeight = units * 0.62f;
         _badge.Rect.SizeDelta = new Vector2(badgeHeight * 1.72f, badgeHeight);
-        _badge.Rect.AnchoredPosition = new Vector2(units * 0.3f, 0);
+        _badge.Rect.AnchoredPosition = new Vector2(SidePadding, 0);
         _badgeLabel.FontSize = badgeHeight * 0.6f;
-        var titleLeft = (units * 0.3f) + (badgeHeight * 1.72f) + (units * 0.3f);
+        var titleLeft = SidePadding + (badgeHeight * 1.72f) + (units * 0.3f);
         _title.Rect.OffsetMin = new Vector2(titleLeft, 0);
         // A high strip on a narrow screen (a tablet's) would cut the line short: the size goes down until it fits,
         // with a little to spare, as glyph widths do not scale quite evenly with the size.
