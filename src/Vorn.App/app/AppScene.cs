@@ -90,6 +90,7 @@ public static class AppScene
         // Over the screens and the tab bar, under the popups.
         new CatalogBannerTemplate().Instantiate(safeObj);
         frontObj.AddComponent<FavoritesSaveNotice>();
+        frontObj.AddComponent<FavoritesReadNotice>();
         OverlayTemplates.BuildPopup(frontObj);
         OverlayTemplates.BuildLoading(frontObj);
         ActionView.Create(frontObj);

@@ -38,6 +38,12 @@ public sealed class FavoritesStore
     /// <summary>A change could not be written and was undone; the text says why.</summary>
     public event Action<string>? SaveFailed;
 
+    /// <summary>The stored favourites could not be read and the run started without them; the text is where the file went (empty when it was left in place).</summary>
+    public event Action<string>? ReadFailed;
+
+    /// <summary>Where the unreadable favourites file went (empty when it was left in place) once a read failed this run; else null.</summary>
+    public string? ReadFailure { get; private set; }
+
     /// <summary>A store kept in <paramref name="filePath"/>; nothing is read before the first use.</summary>
     public FavoritesStore(string filePath)
     {
@@ -185,6 +191,7 @@ public sealed class FavoritesStore
             // The file may be fine; it only could not be opened now. Leave it and do not overwrite it this run.
             _storedFileBlocked = true;
             Log.Error(Tag, $"Can't read {path}, starting with no favourites: {ex.Message}");
+            ReportReadFailure(string.Empty);
             return;
         }
         var kept = new List<string>(stored.Count);
@@ -226,12 +233,24 @@ public sealed class FavoritesStore
             Log.Warning(Tag, aside is null
                 ? $"{path} is empty; it is removed, starting with no favourites."
                 : $"{path} can't be read ({reason}); kept as {aside}, starting with no favourites.");
+            // An empty file held nothing to lose.
+            if (aside is not null)
+            {
+                ReportReadFailure(aside);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _storedFileBlocked = true;
             Log.Error(Tag, $"{path} can't be read ({reason}) nor moved aside ({ex.Message}); starting with no favourites, the file is left as it is.");
+            ReportReadFailure(string.Empty);
         }
+    }
+
+    private void ReportReadFailure(string keptAs)
+    {
+        ReadFailure = keptAs;
+        ReadFailed?.Invoke(keptAs);
     }
 
     private bool IsValidId(string? id, string action)

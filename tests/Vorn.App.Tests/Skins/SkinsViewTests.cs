@@ -222,6 +222,26 @@ public sealed class SkinsViewTests
     }
 
     [Fact]
+    public async Task Favourites_that_cannot_be_read_are_said_to_start_empty_with_where_the_file_is_kept()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four[0]);
+        Directory.CreateDirectory(Path.GetDirectoryName(StoragePaths.FavoritesFile)!);
+        File.WriteAllText(StoragePaths.FavoritesFile, "not a stored list");
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 1)));
+
+        Assert.True(scene.RunUntil(() => scene.PopupShows(FavoritesReadNotice.Title), 5));
+        Assert.Equal(FavoritesReadNotice.MessageFor(StoragePaths.FavoritesFile + ".bad"), Vorn.Popup.PopupManager.Instance!.messageTxt!.Value);
+        Assert.True(File.Exists(StoragePaths.FavoritesFile + ".bad"));
+        Vorn.Popup.PopupManager.Hide();
+        scene.Host.Step(2);
+        Assert.False(scene.PopupShows(FavoritesReadNotice.Title));
+        Assert.Equal(0, Vorn.Popup.PopupManager.WaitingCount);
+    }
+
+    [Fact]
     public async Task A_favourite_that_cannot_be_saved_is_undone_on_screen_and_said_once()
     {
         await using var scene = new SkinsScene();
