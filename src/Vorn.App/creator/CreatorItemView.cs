@@ -15,7 +15,8 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// The picture comes from the thumbnail cache when it is there, else from the catalog at 150 × 150 (then cached),
 /// after a short random wait so a page of cells does not ask all at once; it fades in. Rebinding the cell stops
-/// its steps and releases the picture it showed.
+/// its steps and releases the picture it showed. A picture that could not be had is asked for again when the
+/// catalog's banner Retry is tapped or the catalog answers again, as the skins grid's cells do.
 /// </remarks>
 public sealed class CreatorItemView : UICollectionViewCell
 {
@@ -42,6 +43,9 @@ public sealed class CreatorItemView : UICollectionViewCell
     public SceneObject? FocusRing;
     internal Image? _thumbnailImg;
 
+    private bool _fetching;
+    private CatalogHealth? _health;
+
     /// <summary>The item the cell shows.</summary>
     public CreatorItemData? Item => data as CreatorItemData;
 
@@ -55,6 +59,7 @@ public sealed class CreatorItemView : UICollectionViewCell
     public void StopTasks()
     {
         StopAllCoroutines();
+        _fetching = false;
         ReleasePicture();
     }
 
@@ -81,6 +86,19 @@ public sealed class CreatorItemView : UICollectionViewCell
 
     /// <summary>The picture step: cache first, else the catalog; faded in.</summary>
     public IEnumerator GetThumbnail()
+    {
+        _fetching = true;
+        try
+        {
+            yield return PictureStep();
+        }
+        finally
+        {
+            _fetching = false;
+        }
+    }
+
+    private IEnumerator PictureStep()
     {
         var image = _thumbnailImg;
         var id = Item?.AssetId;
@@ -112,15 +130,25 @@ public sealed class CreatorItemView : UICollectionViewCell
         }
         var download = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return download;
-        if (!CatalogHealth.For(World).Record("Item thumbnail", download) || download.Texture is not { } downloaded)
+        var health = CatalogHealth.For(World);
+        if (!health.Record("Item thumbnail", download) || download.Texture is not { } downloaded)
         {
+            if (_health is null)
+            {
+                _health = health;
+                health.RetryRequested += OnRetryRequested;
+            }
             yield break;
         }
         _ = ThumbnailCache.StoreInBackground(id, download.Data, ThumbnailCacheBudget.Of(World));
         Show(image, downloaded);
     }
 
-    protected override void OnDisable() => StopAllCoroutines();
+    protected override void OnDisable()
+    {
+        StopAllCoroutines();
+        _fetching = false;
+    }
 
     protected override void OnEnable()
     {
@@ -131,7 +159,24 @@ public sealed class CreatorItemView : UICollectionViewCell
         }
     }
 
-    protected override void OnDestroy() => ReleasePicture();
+    protected override void OnDestroy()
+    {
+        if (_health is not null)
+        {
+            _health.RetryRequested -= OnRetryRequested;
+            _health = null;
+        }
+        ReleasePicture();
+    }
+
+    // The catalog is back (or the user asked): a cell still without its picture asks again.
+    private void OnRetryRequested()
+    {
+        if (!_fetching && Item is not null && Picture is null)
+        {
+            StartTasks();
+        }
+    }
 
     private void Show(Image image, Texture picture)
     {

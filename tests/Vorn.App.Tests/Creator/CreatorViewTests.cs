@@ -224,6 +224,25 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task Item_pictures_that_could_not_be_had_come_when_the_catalog_is_back()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        creator.SelectCategory(Pants);
+        Assert.True(scene.App.RunUntil(() => list.Count > 0));
+        // The cells wait a moment before they ask for their pictures: by then the catalog fails.
+        scene.App.Server.Faults.ErrorShare = 1;
+        scene.App.Host.Step(2);
+        Assert.Contains(list.Views, v => v.Picture is null);
+
+        scene.App.Server.Faults.ErrorShare = 0;
+        CatalogHealth.For(scene.App.Host.World).Retry();
+        Assert.True(scene.App.RunUntil(() => list.Views.All(v => v.Picture is not null)));
+    }
+
+    [Fact]
     public async Task Offline_a_category_shows_the_popup_once_and_loads_when_the_network_comes_back()
     {
         await using var scene = new CreatorScene();
