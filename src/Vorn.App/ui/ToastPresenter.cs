@@ -1,4 +1,5 @@
 using System.Collections;
+using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Scene;
 using Vorn.Popup;
 
@@ -40,9 +41,25 @@ public sealed class ToastPresenter : OverlayPresenter
     }
 
     /// <summary>Waits <paramref name="time"/> seconds, fades the toast out, and destroys it at the end of the frame.</summary>
+    /// <remarks>The seconds run only while no full-screen ad covers the toast: the ad that a back navigation brings
+    /// would otherwise use up the whole of an "Undo" the user never saw.</remarks>
     public IEnumerator IEDismiss(float time)
     {
-        yield return new WaitForSeconds(time);
+        if (time <= 0f)
+        {
+            yield return new WaitForSeconds(time);
+        }
+        var clock = Host.Clock;
+        var until = clock.TimeAsDouble + time;
+        while (clock.TimeAsDouble < until - 1e-9)
+        {
+            var covered = Host.World.Services.Find<IAdPresenter>()?.Current is not null;
+            yield return null;
+            if (covered)
+            {
+                until += clock.DeltaTime;
+            }
+        }
         var leaving = toast;
         _action = null;
         Clear();

@@ -1,5 +1,7 @@
 using Vorn.App.Tests.Framework;
 using Vorn.Engine.Input;
+using Vorn.Engine.Platform.Ads;
+using Vorn.Engine.Platform.Ads.MobileAds;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Overlays;
@@ -31,6 +33,39 @@ public sealed class ToastAndLoadingTests : IDisposable
         Assert.Null(_scene.Host.World.Find(nameof(UIToast)));
         // Only the toast's own panel takes presses, and the back key is not its.
         Assert.Empty(_scene.Input.Back.Layers);
+    }
+
+    // The interstitial of a back navigation can come right after "Favourite removed": its seconds are not the toast's.
+    [Fact]
+    public void AToastsSecondsWaitWhileAFullScreenAdCoversItSoItsUndoIsStillThereAfterTheAd()
+    {
+        var presenter = new HeadlessAdPresenter();
+        AdScreen.Presenter = presenter;
+        MobileAdsService.Reset(new AdSimulationSettings { Fill = 1, LoadDelaySeconds = 0 });
+        var ad = new InterstitialAd("interstitial");
+        using var loaded = new ManualResetEventSlim();
+        ad.OnAdLoaded += loaded.Set;
+        ad.LoadAd(new AdRequest());
+        Assert.True(loaded.Wait(TimeSpan.FromSeconds(30)));
+        var undos = 0;
+        Toast.Present("Favourite removed", Toast.UndoSeconds, "Undo", () => undos++);
+        var toast = Toast.toast!;
+
+        _scene.Host.Step(1);
+        ad.Show();
+        Assert.NotNull(presenter.Current);
+        _scene.Host.Step(Toast.UndoSeconds * 2);
+        presenter.Current!.Close();
+        Assert.Same(toast, Toast.toast);
+        _scene.Host.Step(Toast.UndoSeconds - 1.5);
+
+        Assert.Same(toast, Toast.toast);
+        toast.actionBtn!.OnClick.Invoke();
+        Assert.Equal(1, undos);
+        // Uncovered, the rest of its time runs as before.
+        Toast.Present("Saved to Pictures", 1);
+        _scene.Host.Step(1.5);
+        Assert.Null(Toast.toast);
     }
 
     [Fact]
