@@ -332,6 +332,11 @@ public sealed class SkinEntryView : UIView
             return;
         }
         ShowItemsState(Reachability.IsReachable ? ItemsFailedText : ItemsOfflineText, retry: true);
+        // A skin seen before keeps the name an earlier answer gave.
+        if (!_detailsCame && _titleTxt is not null && _titleTxt.Value == SkinEntryViewTemplate.PlaceholderTitle && SkinNames.Recall(_data?.AssetId) is { } known)
+        {
+            _titleTxt.Value = known;
+        }
         WaitToRetry();
     }
 

@@ -201,7 +201,8 @@ public sealed class SkinEntryViewTests
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
         scene.Build();
-        Assert.True(scene.RunUntil(() => NetworkBehaviour.State == NetworkState.Connected));
+        // The grid's cell learned the skin's name while online.
+        Assert.True(scene.RunUntil(() => SkinNames.Recall(_id) is not null));
         if (deviceOffline)
         {
             Reachability.ForceOffline = true;
@@ -218,6 +219,8 @@ public sealed class SkinEntryViewTests
         Assert.Equal(failedText, view._itemsStateTxt!.Value);
         Assert.True(view._itemsRetryBtn!.SceneObject.ActiveInHierarchy);
         Assert.Empty(view.Items);
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        Assert.Equal(bundle.Name, view._titleTxt!.Value);
 
         // Retry while it still fails: the details are asked for again, and the panel says why it is empty again.
         int DetailsFailures() => scene.Host.LogLines.Count(l => l.Contains("Bundle details failed", StringComparison.Ordinal));
@@ -237,7 +240,6 @@ public sealed class SkinEntryViewTests
             scene.Server.Faults.ErrorShare = 0;
             CatalogHealth.For(scene.Host.World).Retry();
         }
-        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
         Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Picture is not null));
         Assert.False(view._itemsStateObj.ActiveSelf);
         Assert.Equal(bundle.Name, view._titleTxt!.Value);
