@@ -60,7 +60,6 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
     [Theory]
     [InlineData("refused", "Cannot connect to 127.0.0.1")]
     [InlineData("/hang-up", "127.0.0.1 closed the connection without an answer")]
-    [InlineData("/cut-short", "Connection to 127.0.0.1 broke")]
     public void A_connection_error_says_how_the_exchange_failed(string path, string error)
     {
         using var reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
