@@ -8,7 +8,8 @@ namespace Vorn.App.Catalog;
 /// <summary>
 /// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
 /// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
-/// failed, the catalog counts as unreachable (the banner says so); the first request that succeeds after that clears it.
+/// failed, the catalog counts as unreachable (the banner says so); a request that succeeds when at most half of them
+/// failed clears it.
 /// A failure while the catalog otherwise answers asks for a retry by itself a little later (from
 /// <see cref="FirstRetrySeconds"/>, doubling while failures go on, at most <see cref="MaxRetrySeconds"/>), so a cell that
 /// met a passing fault fills without the user scrolling it away and back.
@@ -29,6 +30,9 @@ public sealed class CatalogHealth
 
     /// <summary>The share of failed requests in the window from which the catalog counts as unreachable.</summary>
     public const double UnreachableShare = 0.75;
+
+    /// <summary>The share of failed requests in the window at or under which an unreachable catalog answers again.</summary>
+    public const double ReachableShare = 0.5;
 
     /// <summary>Seconds from a failure to the retry it asks for, after a quiet spell.</summary>
     public const double FirstRetrySeconds = 5;
@@ -60,7 +64,7 @@ public sealed class CatalogHealth
         return world.Services.GetOrAdd(() => new CatalogHealth(() => world.Clock.TimeAsDouble, (action, delay) => world.Schedule(action, delay)));
     }
 
-    /// <summary>True while most recent requests failed and none has succeeded since.</summary>
+    /// <summary>True from when most recent requests failed until a success leaves at most half of them failed.</summary>
     public bool IsUnreachable { get; private set; }
 
     /// <summary>Raised when <see cref="IsUnreachable"/> changes, with its new value.</summary>
@@ -107,12 +111,10 @@ public sealed class CatalogHealth
                 _failures--;
             }
         }
-        if (ok && IsUnreachable)
+        // Leaving takes a lower share than coming in, so a catalog that fails about as often as the threshold does not
+        // put the banner up and take it down every few requests.
+        if (ok && IsUnreachable && _failures <= _recent.Count * ReachableShare)
         {
-            // A new start: the failures before it say nothing about the catalog now.
-            _recent.Clear();
-            _failures = 0;
-            _recent.Enqueue((now, true));
             Set(false);
             // The catalog answers again: what failed meanwhile gets another try.
             RaiseRetry(now);
