@@ -23,6 +23,7 @@ const string Usage = """
       --help                show this text
 
     While it runs, the same names typed on standard input change the faults; quit, Ctrl+C or SIGTERM stop it.
+    The faults spare home.vorn.test, which stands for the public site of a reachability probe; --offline does not.
     """;
 if (args.Any(a => a is "--help" or "-h"))
 {

@@ -13,7 +13,7 @@ public sealed class FaultTests
         await using var server = await StandInServer.StartAsync();
         using var client = StandInClient.For(server);
         server.Faults.ErrorShare = 1;
-        foreach (var url in new[] { Details(server), "http://home.vorn.test/", "http://t0.cdn.vorn.test/abc" })
+        foreach (var url in new[] { Details(server), "http://t0.cdn.vorn.test/abc" })
         {
             using var failed = await client.GetAsync(url);
             Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
@@ -21,6 +21,20 @@ public sealed class FaultTests
         server.Faults.ErrorShare = 0;
         using var ok = await client.GetAsync(Details(server));
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+    }
+
+    // The home page stands for the public site of the reachability probe: a failing catalog is not a network down.
+    [Fact]
+    public async Task EveryFaultButOfflineSparesTheHomePage()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Faults = { ErrorShare = 1, DropShare = 1, HostileShare = 1 } });
+        using var client = StandInClient.For(server);
+        using var home = await client.GetAsync("http://home.vorn.test/");
+        Assert.Equal(HttpStatusCode.OK, home.StatusCode);
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(Details(server)));
+
+        await server.SetOfflineAsync(true);
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync("http://home.vorn.test/"));
     }
 
     [Fact]

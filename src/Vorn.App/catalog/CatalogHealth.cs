@@ -8,7 +8,11 @@ namespace Vorn.App.Catalog;
 /// <summary>
 /// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
 /// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
-/// failed, the catalog counts as unreachable (the banner says so); the first request that succeeds after that clears it.
+/// failed, the catalog counts as unreachable (the banner says so); a request that succeeds when at most half of them
+/// failed clears it.
+/// A failure while the catalog otherwise answers asks for a retry by itself a little later (from
+/// <see cref="FirstRetrySeconds"/>, doubling while failures go on, at most <see cref="MaxRetrySeconds"/>), so a cell that
+/// met a passing fault fills without the user scrolling it away and back.
 /// </summary>
 /// <remarks>One per world, used on the main thread. Time is the world's frame clock.</remarks>
 public sealed class CatalogHealth
@@ -27,24 +31,40 @@ public sealed class CatalogHealth
     /// <summary>The share of failed requests in the window from which the catalog counts as unreachable.</summary>
     public const double UnreachableShare = 0.75;
 
+    /// <summary>The share of failed requests in the window at or under which an unreachable catalog answers again.</summary>
+    public const double ReachableShare = 0.5;
+
+    /// <summary>Seconds from a failure to the retry it asks for, after a quiet spell.</summary>
+    public const double FirstRetrySeconds = 5;
+
+    /// <summary>The longest wait for a retry while failures go on.</summary>
+    public const double MaxRetrySeconds = 60;
+
     private readonly Func<double> _now;
+    private readonly Action<Action, double>? _schedule;
     private readonly Queue<(double Time, bool Ok)> _recent = new();
     private int _failures;
+    private bool _retryPending;
+    private double _retryDelay = FirstRetrySeconds;
+    private double _lastRetryAt = double.NegativeInfinity;
 
     /// <param name="now">The frame clock's time in seconds.</param>
-    public CatalogHealth(Func<double> now)
+    /// <param name="schedule">Calls an action after a delay in seconds of the same clock; without it failures are
+    /// tried again only when the catalog comes back or the user asks.</param>
+    public CatalogHealth(Func<double> now, Action<Action, double>? schedule = null)
     {
         _now = now ?? throw new ArgumentNullException(nameof(now));
+        _schedule = schedule;
     }
 
     /// <summary>The world's catalog health, made the first time it is asked for.</summary>
     public static CatalogHealth For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Services.GetOrAdd(() => new CatalogHealth(() => world.Clock.TimeAsDouble));
+        return world.Services.GetOrAdd(() => new CatalogHealth(() => world.Clock.TimeAsDouble, (action, delay) => world.Schedule(action, delay)));
     }
 
-    /// <summary>True while most recent requests failed and none has succeeded since.</summary>
+    /// <summary>True from when most recent requests failed until a success leaves at most half of them failed.</summary>
     public bool IsUnreachable { get; private set; }
 
     /// <summary>Raised when <see cref="IsUnreachable"/> changes, with its new value.</summary>
@@ -91,19 +111,21 @@ public sealed class CatalogHealth
                 _failures--;
             }
         }
-        if (ok && IsUnreachable)
+        // Leaving takes a lower share than coming in, so a catalog that fails about as often as the threshold does not
+        // put the banner up and take it down every few requests.
+        if (ok && IsUnreachable && _failures <= _recent.Count * ReachableShare)
         {
-            // A new start: the failures before it say nothing about the catalog now.
-            _recent.Clear();
-            _failures = 0;
-            _recent.Enqueue((now, true));
             Set(false);
             // The catalog answers again: what failed meanwhile gets another try.
-            RetryRequested?.Invoke();
+            RaiseRetry(now);
         }
         else if (!ok && !IsUnreachable && _recent.Count >= MinRequests && _failures >= _recent.Count * UnreachableShare)
         {
             Set(true);
+        }
+        if (!ok && !IsUnreachable)
+        {
+            ScheduleRetry(now);
         }
     }
 
@@ -130,6 +152,34 @@ public sealed class CatalogHealth
     {
         var line = string.Concat(text.Select(c => char.IsControl(c) ? ' ' : c));
         return line.Length > 160 ? line[..160] + "…" : line;
+    }
+
+    // While the catalog is unreachable the banner's own retries take over; this one waits for the catalog to answer.
+    private void ScheduleRetry(double now)
+    {
+        if (_schedule is null || _retryPending)
+        {
+            return;
+        }
+        _retryPending = true;
+        // Failures that keep coming are tried less and less often; one after a quiet spell starts over.
+        _retryDelay = now - _lastRetryAt > _retryDelay + MaxRetrySeconds ? FirstRetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
+        _schedule(RetryFailed, _retryDelay);
+    }
+
+    private void RetryFailed()
+    {
+        _retryPending = false;
+        if (!IsUnreachable)
+        {
+            RaiseRetry(_now());
+        }
+    }
+
+    private void RaiseRetry(double now)
+    {
+        _lastRetryAt = now;
+        RetryRequested?.Invoke();
     }
 
     private void Set(bool unreachable)

@@ -7,7 +7,8 @@ using Vorn.Engine.UI;
 namespace Vorn.App.Catalog;
 
 /// <summary>One item of a skin's item row: the item's thumbnail; a tap opens the item's catalog page in the browser.</summary>
-/// <remarks>An item whose thumbnail cannot be had leaves the row.</remarks>
+/// <remarks>An item whose thumbnail cannot be had leaves the row (and says so through <see cref="Failed"/>); one hidden
+/// while its thumbnail loaded (another tab was shown) asks again when it shows.</remarks>
 public sealed class SkinEntryItemView : Component
 {
     /// <summary>The thumbnail's size in pixels.</summary>
@@ -19,6 +20,9 @@ public sealed class SkinEntryItemView : Component
     internal Image? _thumbnailImg;
 
     private string _assetId = string.Empty;
+
+    /// <summary>Raised when the item leaves the row because its thumbnail could not be had.</summary>
+    public event Action<SkinEntryItemView>? Failed;
 
     /// <summary>The item's asset id.</summary>
     public string AssetId => _assetId;
@@ -47,7 +51,7 @@ public sealed class SkinEntryItemView : Component
         var url = CatalogRequests.Current.AssetThumbnail(_assetId, ThumbnailSize, ThumbnailSize);
         if (url is null)
         {
-            SceneObject.Destroy(SceneObject);
+            Leave();
             yield break;
         }
         var request = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
@@ -55,7 +59,7 @@ public sealed class SkinEntryItemView : Component
         if (!CatalogHealth.For(World).Record("Item thumbnail", request) || request.Texture is not { } picture || _thumbnailImg is null)
         {
             request.Texture?.Release();
-            SceneObject.Destroy(SceneObject);
+            Leave();
             yield break;
         }
         _thumbnailImg.Texture = picture;
@@ -65,6 +69,21 @@ public sealed class SkinEntryItemView : Component
         {
             opacityGroup.Alpha = 1f;
         }
+    }
+
+    // Hiding the row's view ended the step: the thumbnail is asked for again.
+    protected override void OnEnable()
+    {
+        if (_assetId.Length > 0 && Picture is null)
+        {
+            StartCoroutine(GetThumbnail());
+        }
+    }
+
+    private void Leave()
+    {
+        SceneObject.Destroy(SceneObject);
+        Failed?.Invoke(this);
     }
 
     protected override void OnDestroy()

@@ -81,6 +81,7 @@ public sealed class SkinEntryView : UIView
     private bool _pictureLoading;
     private bool _waitingToRetry;
     private bool _detailsCame;
+    private int _itemsLeft;
     private string? _sharedText;
     private string? _savedText;
 
@@ -207,9 +208,11 @@ public sealed class SkinEntryView : UIView
         {
             yield break;
         }
+        _itemsLeft = details.ItemIds.Count;
         foreach (var id in details.ItemIds)
         {
             var item = _itemTemplate.Instantiate(content.Owner);
+            item.Failed += OnItemFailed;
             item.Set(id);
         }
     }
@@ -329,7 +332,23 @@ public sealed class SkinEntryView : UIView
             return;
         }
         ShowItemsState(Reachability.IsReachable ? ItemsFailedText : ItemsOfflineText, retry: true);
+        // A skin seen before keeps the name an earlier answer gave.
+        if (!_detailsCame && _titleTxt is not null && _titleTxt.Value == SkinEntryViewTemplate.PlaceholderTitle && SkinNames.Recall(_data?.AssetId) is { } known)
+        {
+            _titleTxt.Value = known;
+        }
         WaitToRetry();
+    }
+
+    // An item whose thumbnail could not be had leaves the row; a row left empty says so, and Retry asks for the details again.
+    private void OnItemFailed(SkinEntryItemView item)
+    {
+        item.Failed -= OnItemFailed;
+        if (--_itemsLeft == 0 && !IsDestroyed)
+        {
+            _detailsCame = false;
+            OnDetailsFailed();
+        }
     }
 
     private void OnDetailsCame()

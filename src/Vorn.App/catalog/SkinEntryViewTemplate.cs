@@ -15,6 +15,9 @@ namespace Vorn.App.Catalog;
 /// </remarks>
 public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
 {
+    /// <summary>The title until the details give the skin's name.</summary>
+    public const string PlaceholderTitle = "Skin";
+
     private const float PageWidth = 1080;
     private const float PictureTop = 10;
     private const float PictureHeight = 1000;
@@ -46,7 +49,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         var back = UIBuild.Placed("BackBtn", content, new Vector2(0, 1), new Vector2(130, 120), new Vector2(AppTheme.Margin, -15));
         UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize).OnClick.AddListener(view.Dismiss);
         // Left of the title is the back button; its right keeps the same margin so a long name ends in "…" evenly.
-        var title = UIBuild.Label(UIBuild.Row("TitleTxt", content, 0, TitleHeight, AppTheme.Margin + 150), "Skin", AppTheme.HeadingSize, AppTheme.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var title = UIBuild.Label(UIBuild.Row("TitleTxt", content, 0, TitleHeight, AppTheme.Margin + 150), PlaceholderTitle, AppTheme.HeadingSize, AppTheme.Text, TextAnchor.MiddleLeft, FontStyle.Bold);
         title.Wrap = false;
         view._titleTxt = title;
 

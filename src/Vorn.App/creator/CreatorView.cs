@@ -24,7 +24,8 @@ namespace Vorn.App.Creator;
 /// between <see cref="HighestPoint"/> and <see cref="LowestPoint"/>. A category loads its first page on the first
 /// Connected answer after it was selected; each end of the list loads the next page until the catalog gives no
 /// cursor. A next page that could not be had shows a band with Retry at the end of the list, and is asked for again
-/// when the network or the catalog is back; so is a first page, on the card over the empty list. Tapping an item downloads what its kind needs and dresses the avatar, or takes it off when it is worn.</para>
+/// when the network or the catalog is back; so is a first page, on the card over the empty list. Tapping an item
+/// downloads what its kind needs and dresses the avatar, or takes it off when it is worn.</para>
 /// <para>Pages and item downloads seen once are kept (<see cref="CreatorCache"/>), so what was seen before can be
 /// worn offline.</para>
 /// </remarks>

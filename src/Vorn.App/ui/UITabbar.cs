@@ -136,9 +136,6 @@ public sealed class UITabbar : Component
         return top;
     }
 
-    /// <summary>The bar's full height, which showing it animates to.</summary>
-    public float MainHeight => mainHeight;
-
     /// <summary>Changes the bar's full height (a compact bar in a short window); a shown bar takes it at once, a hidden one when it shows.</summary>
     public void SetMainHeight(float height)
     {

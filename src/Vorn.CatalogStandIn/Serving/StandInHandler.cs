@@ -70,9 +70,17 @@ internal sealed class StandInHandler
         Log(context);
     }
 
-    /// <summary>Delays, drops or fails the request as the faults say; false when no answer is to follow.</summary>
+    /// <summary>
+    /// Delays, drops or fails the request as the faults say; false when no answer is to follow. The home page stands
+    /// for the public site that a client's reachability probe asks, which is not the catalog: a failing catalog leaves
+    /// it alone, so the client tells the two apart. Only going offline takes it down too.
+    /// </summary>
     private async Task<bool> ApplyFaultsAsync(HttpContext context, Target target)
     {
+        if (target.Role == StandInRole.Home)
+        {
+            return true;
+        }
         var delay = _faults.LatencyMs;
         var jitter = _faults.JitterMs;
         if (jitter > 0)

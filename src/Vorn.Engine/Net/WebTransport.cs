@@ -199,13 +199,19 @@ internal static class WebTransport
         }
         catch (HttpRequestException e)
         {
-            return Fail($"Cannot connect to {uri.Host}: {e.Message}");
+            return Fail(Describe(e, uri.Host));
         }
         catch (IOException e)
         {
             return Fail($"Connection to {uri.Host} broke: {e.Message}");
         }
     }
+
+    // A server that took the request and hung up before answering is not one that cannot be reached: the log says which.
+    private static string Describe(HttpRequestException e, string host) =>
+        e.HttpRequestError == HttpRequestError.ResponseEnded || (e.HttpRequestError == HttpRequestError.Unknown && e.InnerException is IOException)
+            ? $"{host} closed the connection without an answer: {e.InnerException?.Message ?? e.Message}"
+            : $"Cannot connect to {host}: {e.Message}";
 
     private static HttpRequestMessage BuildRequest(Uri uri, HostMap map)
     {

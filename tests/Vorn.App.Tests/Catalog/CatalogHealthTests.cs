@@ -8,12 +8,16 @@ public sealed class CatalogHealthTests
     [Theory]
     [InlineData("0:fail 0:fail 0:fail", "---")]
     [InlineData("0:fail 0:fail 0:fail 1:fail", "---U")]
-    [InlineData("0:ok 0:fail 0:fail 0:fail 1:ok", "---U-")]
+    [InlineData("0:ok 0:fail 0:fail 0:fail 1:ok 1:ok", "---UU-")]
+    [InlineData("0:fail 0:fail 0:fail 0:fail 1:ok 1:ok 1:ok 1:ok", "---UUUU-")]
     [InlineData("0:ok 0:ok 0:fail 0:fail 1:fail 1:fail", "------")]
-    [InlineData("0:fail 0:fail 0:fail 0:fail 2:fail 3:ok 4:fail 4:fail", "---UU---")]
+    // Failures older than the window do not hold it: one success after a quiet spell clears it.
+    [InlineData("0:fail 0:fail 0:fail 0:fail 11:ok 12:fail 12:fail", "---U---")]
+    // A catalog failing about as often as the threshold stays unreachable rather than coming and going.
+    [InlineData("0:fail 0:fail 0:fail 0:fail 1:ok 1:fail 1:ok 1:fail 2:ok 2:fail 2:fail 2:ok", "---UUUUUUUUU")]
     [InlineData("0:ok 0:ok 0:ok 11:fail 11:fail 11:fail 11:fail", "------U")]
     [InlineData("0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail", "------------------U")]
-    public void Most_requests_of_the_last_seconds_failing_is_unreachable_until_one_succeeds(string script, string states)
+    public void Most_requests_of_the_last_seconds_failing_is_unreachable_until_at_most_half_of_them_failed(string script, string states)
     {
         var now = 0.0;
         var health = new CatalogHealth(() => now);

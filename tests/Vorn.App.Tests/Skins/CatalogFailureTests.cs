@@ -1,4 +1,5 @@
 using Vorn.App.Catalog;
+using Vorn.CatalogStandIn.Catalog;
 using Vorn.Engine.Graphics;
 
 namespace Vorn.App.Tests.Skins;
@@ -65,6 +66,33 @@ public sealed class CatalogFailureTests
 
         // Sooner than the banner's own retry: the network's return asks for it.
         Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 2), CatalogBanner.AutoRetrySeconds / 2));
+    }
+
+    [Fact]
+    public async Task A_cell_that_met_a_passing_fault_asks_again_by_itself_less_often_while_it_lasts_and_fills_once_it_ends()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+
+        // One cell meets the fault while the rest of the grid has loaded well: the catalog still counts as answering.
+        var fifth = SkinsScene.BundleIds[4];
+        scene.Server.Faults.ErrorShare = 1;
+        var cell = SkinsScene.ShownCells(grid)[0];
+        cell.UpdateContent(new SkinItemData(fifth), 0);
+        Assert.True(scene.RunUntil(() => cell.HasFailed));
+        int DetailsAsked() => scene.Requests.Count(r => r.Contains("/v1/bundles/" + fifth + "/details", StringComparison.Ordinal));
+
+        // Asked again after 5, 10, 20 and 40 s while it keeps failing: a few tries, not one a frame.
+        scene.Host.Step(100);
+        Assert.False(CatalogHealth.For(scene.Host.World).IsUnreachable);
+        Assert.InRange(DetailsAsked(), 4, 6);
+
+        scene.Server.Faults.ErrorShare = 0;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4), CatalogHealth.MaxRetrySeconds + 2));
+        Assert.Equal(StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == fifth).Name, cell.Title);
     }
 
     [Fact]

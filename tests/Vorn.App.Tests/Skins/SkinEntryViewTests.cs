@@ -201,7 +201,8 @@ public sealed class SkinEntryViewTests
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
         scene.Build();
-        Assert.True(scene.RunUntil(() => NetworkBehaviour.State == NetworkState.Connected));
+        // The grid's cell learned the skin's name while online.
+        Assert.True(scene.RunUntil(() => SkinNames.Recall(_id) is not null));
         if (deviceOffline)
         {
             Reachability.ForceOffline = true;
@@ -218,6 +219,8 @@ public sealed class SkinEntryViewTests
         Assert.Equal(failedText, view._itemsStateTxt!.Value);
         Assert.True(view._itemsRetryBtn!.SceneObject.ActiveInHierarchy);
         Assert.Empty(view.Items);
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        Assert.Equal(bundle.Name, view._titleTxt!.Value);
 
         // Retry while it still fails: the details are asked for again, and the panel says why it is empty again.
         int DetailsFailures() => scene.Host.LogLines.Count(l => l.Contains("Bundle details failed", StringComparison.Ordinal));
@@ -237,14 +240,15 @@ public sealed class SkinEntryViewTests
             scene.Server.Faults.ErrorShare = 0;
             CatalogHealth.For(scene.Host.World).Retry();
         }
-        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
         Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Picture is not null));
         Assert.False(view._itemsStateObj.ActiveSelf);
         Assert.Equal(bundle.Name, view._titleTxt!.Value);
     }
 
-    [Fact]
-    public async Task A_details_view_hidden_by_another_tab_before_its_answers_came_asks_again_when_it_shows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_details_view_hidden_by_another_tab_before_its_answers_came_asks_again_when_it_shows(bool itemsListed)
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
@@ -252,6 +256,13 @@ public sealed class SkinEntryViewTests
         scene.Server.Faults.LatencyMs = 300;
         var view = Open(scene, _id);
         var tabs = UIStoryboard.Front!.Tabbar!.items;
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        if (itemsListed)
+        {
+            // The details came; the items' thumbnails are on their way.
+            Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count));
+            Assert.Contains(view.Items, i => i.Picture is null);
+        }
 
         // Hiding the view ends its steps with their requests under way.
         tabs[1].button!.OnClick.Invoke();
@@ -260,10 +271,33 @@ public sealed class SkinEntryViewTests
         scene.Server.Faults.LatencyMs = 0;
         tabs[0].button!.OnClick.Invoke();
 
-        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
-        Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Picture is not null));
+        Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Items.All(i => i.Picture is not null) && view.Picture is not null));
         scene.Host.Step(1);
         Assert.Equal(bundle.Items!.Count, view.Items.Count);
+        Assert.False(view._itemsStateObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_row_whose_items_all_lost_their_thumbnails_says_so_and_its_retry_brings_them()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        // The item pictures' host refuses connections; the details and the big picture still come.
+        var hosts = scene.Host.World.Services.GetOrAdd(static () => new Vorn.Engine.Net.WebSettings()).HostMap;
+        var website = new Uri(CatalogHosts.Embedded.WebSite).Host;
+        hosts.Map(website, "127.0.0.1:1");
+        var view = Open(scene, _id);
+
+        Assert.True(scene.RunUntil(() => view._itemsStateObj!.ActiveSelf && view._itemsRetryBtn!.SceneObject.ActiveSelf));
+        Assert.Equal(SkinEntryView.ItemsFailedText, view._itemsStateTxt!.Value);
+        // Failed items left the row (the catalog answering again may be trying a new one already).
+        Assert.All(view.Items, i => Assert.Null(i.Picture));
+
+        hosts.Unmap(website);
+        view._itemsRetryBtn!.OnClick.Invoke();
+        var bundle = StandInCatalog.Default.Bundles.Single(b => b.Id.ToString() == _id);
+        Assert.True(scene.RunUntil(() => view.Items.Count == bundle.Items!.Count && view.Items.All(i => i.Picture is not null)));
         Assert.False(view._itemsStateObj!.ActiveSelf);
     }
 

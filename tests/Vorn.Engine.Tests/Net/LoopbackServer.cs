@@ -51,6 +51,8 @@ public sealed class LoopbackServer : IAsyncLifetime
             await c.Response.Body.FlushAsync();
             c.Abort();
         });
+        // Takes the request and hangs up without a word.
+        _app.MapGet("/hang-up", (HttpContext c) => c.Abort());
         // A small gzip body that inflates to 100 kB: the limit must hold after decompression.
         _app.MapGet("/gzip-bomb", (HttpContext c) =>
         {

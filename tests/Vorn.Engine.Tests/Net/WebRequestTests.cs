@@ -56,6 +56,22 @@ public sealed class WebRequestTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Empty(request.Data);
     }
 
+    // The error says what happened, so a log line does not blame the network for a server that hung up.
+    [Theory]
+    [InlineData("refused", "Cannot connect to 127.0.0.1")]
+    [InlineData("/hang-up", "127.0.0.1 closed the connection without an answer")]
+    public void A_connection_error_says_how_the_exchange_failed(string path, string error)
+    {
+        using var reserved = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        reserved.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var url = path == "refused" ? $"http://127.0.0.1:{((IPEndPoint)reserved.LocalEndPoint!).Port}/hello" : _server.BaseUrl + path;
+
+        var request = Run(WebRequest.Get(url));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.StartsWith(error, request.Error);
+    }
+
     [Theory]
     [InlineData("/big", "answer")]
     [InlineData("/big-chunked", "answer")]

@@ -26,7 +26,9 @@ public sealed class TabbarLayout : Component
     private const float CompactPillPadding = 26f;
 
     private readonly List<Tab> _tabs = new();
-    private bool? _compact;
+
+    // The template builds the tall look: only a change from it does any work.
+    private bool _compact;
 
     /// <summary>The bar whose height changes.</summary>
     public UITabbar? Tabbar { get; set; }
@@ -35,7 +37,7 @@ public sealed class TabbarLayout : Component
     public float TallHeight { get; set; } = TabbarTemplate.Height;
 
     /// <summary>True while the bar is compact.</summary>
-    public bool IsCompact => _compact ?? false;
+    public bool IsCompact => _compact;
 
     /// <summary>Registers a tab's parts as the tall look placed them: its icon (and the icon's glyph, if it is one), its label and its selection pill.</summary>
     public void Add(LayoutRect icon, Text? glyph, Text label, LayoutRect pill)
