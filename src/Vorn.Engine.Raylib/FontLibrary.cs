@@ -37,6 +37,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private FontAtlas? _builtIn;
     private int _frame;
     private int _madeThisFrame;
+    private int _version;
     private bool _disposed;
 
     /// <summary>Finds the faces through fontconfig; faces it cannot find fall back to the regular face, then to the built-in font.</summary>
@@ -69,6 +70,12 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     /// <summary>Every codepoint each atlas holds: Latin-1 and the symbols the app draws.</summary>
     public ReadOnlySpan<int> Codepoints => _codepoints;
+
+    /// <summary>
+    /// Counts the atlases taken on and the faces given up: a size drawn scaled from another atlas until its own is
+    /// baked measures a little otherwise once it is, and text laid out meanwhile is laid out again.
+    /// </summary>
+    public int Version => _version;
 
     /// <summary>Atlases alive now.</summary>
     public int AtlasCount => _atlases.Count;
@@ -232,6 +239,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
         var atlas = new FontAtlas(font, owned: true, face, size) { LastUsedFrame = _frame };
         _atlases[Key(face, size)] = atlas;
+        _version++;
         return atlas;
     }
 
@@ -239,6 +247,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     {
         Log.Warning(Tag, $"Could not load {_faceFiles[face]} at {size} px; drawing with the built-in font.");
         _faceFiles[face] = null;
+        _version++;
         return null;
     }
 
@@ -269,6 +278,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         {
             Log.Warning(Tag, $"Could not read {file}: {e.Message}");
             _faceFiles[face] = null;
+            _version++;
             return null;
         }
     }

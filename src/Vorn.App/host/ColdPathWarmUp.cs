@@ -25,7 +25,7 @@ public static class ColdPathWarmUp
     /// Starts compiling the methods of <paramref name="assemblies"/> on background threads. The first scene needs
     /// methods of all of them within a few hundred milliseconds of the start, and start-up leaves cores idle, so the
     /// types go to several workers one at a time, from a queue that spreads every assembly's types evenly. Listing
-    /// and ordering the types runs on the pool too (reflection over every type, some 40 ms), not on the caller's thread.
+    /// and ordering the types runs on the pool too (reflection over every type, 10 to 20 ms), not on the caller's thread.
     /// </summary>
     public static Task Start(params Assembly[] assemblies)
     {

@@ -8,4 +8,10 @@ public interface IFontMetrics
 
     /// <summary>Distance between two baselines at a font size.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Changes whenever a text may measure otherwise than before (the window's fonts took on the glyphs of a new size,
+    /// where that size was measured from another one scaled): lines kept from an earlier measure compare it.
+    /// </summary>
+    int Version => 0;
 }

@@ -16,6 +16,7 @@ internal sealed class TextLines
     private bool _wrap;
     private bool _truncate;
     private IFontMetrics? _metrics;
+    private int _metricsVersion;
 
     public int Count => _lines.Count;
 
@@ -52,7 +53,8 @@ internal sealed class TextLines
         var metrics = FontMetrics.Current;
         var lineHeight = metrics.LineHeight(fontSize) * lineSpacing;
         if (ReferenceEquals(text, _text) && fontSize == _fontSize && style == _style && wrap == _wrap && truncate == _truncate
-            && maxWidth == _maxWidth && maxHeight == _maxHeight && lineHeight == _lineHeight && ReferenceEquals(metrics, _metrics))
+            && maxWidth == _maxWidth && maxHeight == _maxHeight && lineHeight == _lineHeight && ReferenceEquals(metrics, _metrics)
+            && metrics.Version == _metricsVersion)
         {
             return;
         }
@@ -65,6 +67,7 @@ internal sealed class TextLines
         _maxHeight = maxHeight;
         _lineHeight = lineHeight;
         _metrics = metrics;
+        _metricsVersion = metrics.Version;
         _lines.Clear();
         _widths.Clear();
         if (text.Length == 0 || fontSize <= 0)

@@ -79,6 +79,45 @@ public class TextTests
         Assert.Equal(200 * scale, world.Width, 3);
     }
 
+    [Fact]
+    public void Lines_are_measured_again_once_the_fonts_measure_otherwise()
+    {
+        // As in the window: a size is first measured from another size's glyphs scaled, then from its own.
+        using var scene = new UiScene();
+        var fonts = new ChangingMetrics(advance: 10);
+        FontMetrics.Current = fonts;
+        var text = Label(scene.Canvas(), "hello", 400, 200, fontSize: 20);
+        text.Alignment = TextAnchor.MiddleCenter;
+        var before = Assert.Single(scene.Frame().Items.ToArray()).Rect;
+
+        fonts.Advance = 12;
+        var after = Assert.Single(scene.Frame().Items.ToArray()).Rect;
+
+        Assert.Equal((50f, 175f), (before.Width, before.X));
+        Assert.Equal((60f, 170f), (after.Width, after.X));
+    }
+
+    private sealed class ChangingMetrics(float advance) : IFontMetrics
+    {
+        private float _advance = advance;
+
+        public float Advance
+        {
+            get => _advance;
+            set
+            {
+                _advance = value;
+                Version++;
+            }
+        }
+
+        public int Version { get; private set; }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) => text.Length * _advance;
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
     private static Text Label(SceneObject canvas, string value, float width, float height, float x = 0, float y = 0, float fontSize = 20)
     {
         var text = UiScene.Box("Label", canvas, x, y, width, height).AddComponent<Text>();
