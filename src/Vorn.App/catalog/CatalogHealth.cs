@@ -8,8 +8,8 @@ namespace Vorn.App.Catalog;
 /// <summary>
 /// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
 /// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
-/// failed, the catalog counts as unreachable (the banner says so); a request that succeeds when at most half of them
-/// failed clears it.
+/// failed, the catalog counts as unreachable (the banner says so); a request that succeeds when at most a quarter of
+/// them failed clears it.
 /// A failure while the catalog otherwise answers asks for a retry by itself a little later (from
 /// <see cref="FirstRetrySeconds"/>, doubling while failures go on, at most <see cref="MaxRetrySeconds"/>), so a cell that
 /// met a passing fault fills without the user scrolling it away and back.
@@ -32,7 +32,7 @@ public sealed class CatalogHealth
     public const double UnreachableShare = 0.75;
 
     /// <summary>The share of failed requests in the window at or under which an unreachable catalog answers again.</summary>
-    public const double ReachableShare = 0.5;
+    public const double ReachableShare = 0.25;
 
     /// <summary>Seconds from a failure to the retry it asks for, after a quiet spell.</summary>
     public const double FirstRetrySeconds = 5;
@@ -64,7 +64,7 @@ public sealed class CatalogHealth
         return world.Services.GetOrAdd(() => new CatalogHealth(() => world.Clock.TimeAsDouble, (action, delay) => world.Schedule(action, delay)));
     }
 
-    /// <summary>True from when most recent requests failed until a success leaves at most half of them failed.</summary>
+    /// <summary>True from when most recent requests failed until a success leaves at most a quarter of them failed.</summary>
     public bool IsUnreachable { get; private set; }
 
     /// <summary>Raised when <see cref="IsUnreachable"/> changes, with its new value.</summary>

@@ -8,8 +8,7 @@ public sealed class CatalogHealthTests
     [Theory]
     [InlineData("0:fail 0:fail 0:fail", "---")]
     [InlineData("0:fail 0:fail 0:fail 1:fail", "---U")]
-    [InlineData("0:ok 0:fail 0:fail 0:fail 1:ok 1:ok", "---UU-")]
-    [InlineData("0:fail 0:fail 0:fail 0:fail 1:ok 1:ok 1:ok 1:ok", "---UUUU-")]
+    [InlineData("0:ok 0:fail 0:fail 0:fail 1:ok 1:ok 1:ok 1:ok 1:ok 1:ok 1:ok 1:ok", "---UUUUUUUU-")]
     [InlineData("0:ok 0:ok 0:fail 0:fail 1:fail 1:fail", "------")]
     // Failures older than the window do not hold it: one success after a quiet spell clears it.
     [InlineData("0:fail 0:fail 0:fail 0:fail 11:ok 12:fail 12:fail", "---U---")]
@@ -17,7 +16,7 @@ public sealed class CatalogHealthTests
     [InlineData("0:fail 0:fail 0:fail 0:fail 1:ok 1:fail 1:ok 1:fail 2:ok 2:fail 2:fail 2:ok", "---UUUUUUUUU")]
     [InlineData("0:ok 0:ok 0:ok 11:fail 11:fail 11:fail 11:fail", "------U")]
     [InlineData("0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 0:ok 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail 1:fail", "------------------U")]
-    public void Most_requests_of_the_last_seconds_failing_is_unreachable_until_at_most_half_of_them_failed(string script, string states)
+    public void Most_requests_of_the_last_seconds_failing_is_unreachable_until_at_most_a_quarter_of_them_failed(string script, string states)
     {
         var now = 0.0;
         var health = new CatalogHealth(() => now);
