@@ -1,6 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using Vorn.Engine.Platform.Ads;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI;
+using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Input;
+using Vorn.UI.Templates;
 using Vorn.Popup;
 
 namespace Vorn.UI;
@@ -97,8 +102,59 @@ public sealed class ToastPresenter : OverlayPresenter
             // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
             HoldBack(nameof(Toast), static () => false, shown.SceneObject);
         }
+        KeepClearOfPressed(shown);
         MoveIn(shown.opacityGroup, shown.background);
         _dismissal = Host.StartCoroutine(IEDismiss(time));
+    }
+
+    // A toast must not cover the control the user just pressed (Save on a skin's details, whose toast comes after
+    // the save prompt and its ad): the latest clicked control still on screen. The pill goes down towards the tab
+    // bar, or above the control when there is no room below.
+    private void KeepClearOfPressed(UIToast shown)
+    {
+        if (shown.background is not { } pill || InputDispatcher.Find(Host.World) is not { } input)
+        {
+            return;
+        }
+        // Overlays in the toast's own front layer (the save prompt that led to it) are on their way out.
+        var front = RootOf(shown.SceneObject);
+        var pressed = input.RecentClicks.FirstOrDefault(o => IsStillThere(o) && RootOf(o) != front);
+        if (pressed is null)
+        {
+            return;
+        }
+        var own = pill.WorldRect;
+        var control = pressed.Rect.WorldRect;
+        var perUnit = own.Height / pill.SizeDelta.Y;
+        if (perUnit <= 0f)
+        {
+            return;
+        }
+        var gap = UIToastTemplate.Gap * perUnit;
+        var clear = control.Y >= own.YMax + gap || control.YMax <= own.Y - gap || control.X >= own.XMax || control.XMax <= own.X;
+        if (clear)
+        {
+            return;
+        }
+        var lowest = own.Y - ((UIToastTemplate.Lift - UIToastTemplate.LowestLift) * perUnit);
+        var below = control.Y - gap - own.Height;
+        var shift = below >= lowest ? below - own.Y : control.YMax + gap - own.Y;
+        pill.AnchoredPosition += new Vector2(0, shift / perUnit);
+    }
+
+    // On screen and still taking presses: a popup's button that closed its popup is no longer a control to keep clear of.
+    private static bool IsStillThere(SceneObject obj) =>
+        !obj.IsDestroyed && obj.ActiveInHierarchy && obj.IsUI && OpacityGroup.EffectiveAlpha(obj) > 0f
+        && InputDispatcher.IsInteractableInHierarchy(obj) && (obj.GetComponent<Button>() is not { } button || button.IsInteractable());
+
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        return root;
     }
 
     private void RunAction()

@@ -361,6 +361,36 @@ public sealed class SkinEntryViewTests
         Assert.False(PopupManager.IsBusy);
     }
 
+    [Theory]
+    [InlineData(2030)]
+    [InlineData(1980)]
+    [InlineData(2400)]
+    public async Task The_saved_toast_keeps_clear_of_the_save_button_that_was_tapped_and_of_the_tab_bar(int height)
+    {
+        // At 2030 (a phone's shape) the toast's usual place covers the bottom of the page's last button row and there is
+        // room below it; at 1980 there is none and the toast goes above the button; at 2400 it is clear where it is.
+        await using var scene = new SkinsScene();
+        scene.Host.ScreenSize = new System.Numerics.Vector2(1080, height);
+        DeviceScreen.Current.SetWindow(1080, height, 96);
+        await scene.StartAsync(_id);
+        scene.Build();
+        var view = Open(scene, _id);
+        Assert.True(scene.RunUntil(() => view.Picture is not null));
+        scene.Host.Step(1);
+        var save = view.SceneObject.FindDeep("SaveBtn")!;
+
+        scene.Tap(save);
+        scene.Grant();
+        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.SavedToPicturesText)));
+        scene.Host.Step(1);
+
+        var pill = Vorn.UI.Toast.toast!.background!.WorldRect;
+        var button = save.Rect.WorldRect;
+        var tabbar = UIStoryboard.Front!.Tabbar!.SceneObject.Rect.WorldRect;
+        Assert.False(pill.Overlaps(button), $"toast {pill} over the button {button}");
+        Assert.True(pill.Y >= tabbar.YMax, $"toast {pill} over the tab bar {tabbar}");
+    }
+
     [Fact]
     public async Task Back_pops_the_view_and_releases_its_picture()
     {

@@ -15,6 +15,12 @@ public sealed class UIToastTemplate : Template<UIToast>
     /// <summary>The pill's bottom above the safe area's bottom: clear of the tab bar.</summary>
     public const float Lift = 210f;
 
+    /// <summary>The lowest the pill's bottom goes when it makes way for a control: just above the tab bar.</summary>
+    public const float LowestLift = TabbarTemplate.Height + Gap;
+
+    /// <summary>The room the pill keeps from a control it makes way for.</summary>
+    public const float Gap = 8f;
+
     private static readonly Color32 _pill = new(44, 56, 100, 246);
 
     public override string Name => nameof(UIToast);

@@ -20,12 +20,14 @@ namespace Vorn.Engine.UI.Input;
 public sealed class InputDispatcher
 {
     private const string Tag = "InputDispatcher";
+    private const int RecentClickCount = 4;
 
     private readonly World _world;
     private readonly PointerEventData _pointer = new();
     private readonly Action _process;
     private IKeyboardFocusHandler? _focused;
     private SceneObject? _lastClick;
+    private readonly List<SceneObject> _recentClicks = new();
     private bool _enabled = true;
 
     private InputDispatcher(World world)
@@ -77,6 +79,10 @@ public sealed class InputDispatcher
 
     /// <summary>Seconds between two clicks on the same object that count as one more in a row.</summary>
     public float MultiClickTime { get; set; } = 0.3f;
+
+    /// <summary>The objects that took the last few clicks, the latest first (some may since have gone).</summary>
+    /// <remarks>What shows up after a click (a toast) can keep clear of the control the user pressed.</remarks>
+    public IReadOnlyList<SceneObject> RecentClicks => _recentClicks;
 
     /// <summary>The pointer's state as the last event left it.</summary>
     public PointerEventData Pointer => _pointer;
@@ -312,6 +318,12 @@ public sealed class InputDispatcher
         {
             p.ClickTime = _world.Clock.TimeAsDouble;
             _lastClick = press;
+            _recentClicks.Remove(press);
+            _recentClicks.Insert(0, press);
+            if (_recentClicks.Count > RecentClickCount)
+            {
+                _recentClicks.RemoveAt(RecentClickCount);
+            }
             Execute<IPointerClickHandler>(press, static (h, d) => h.OnPointerClick(d));
         }
         if (p.Dragging && p.PointerDrag is not null)
