@@ -4,6 +4,7 @@ using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.Engine.Testing.Journey;
 
@@ -127,11 +128,18 @@ public sealed class JourneyRunner : Component
                         point = step.Kind == JourneyStepKind.Tap
                             ? JourneyTargets.FindObject(World, step.Text)
                             : JourneyTargets.FindClickableByLabel(World, step.Text);
-                        if (point is not null || Clock.TimeAsDouble >= deadline)
+                        // A target shown while input is off (a view sliding in) is looked up again once input is on:
+                        // the tap would be dropped, and the target may still be moving.
+                        if ((point is not null && AcceptsInput) || Clock.TimeAsDouble >= deadline)
                         {
                             break;
                         }
                         yield return null;
+                    }
+                    if (point is not null && !AcceptsInput)
+                    {
+                        outcome.Failure = $"input stayed off for {step.TimeoutSeconds:0.##} s";
+                        yield break;
                     }
                     if (point is null && step.Optional)
                     {
@@ -150,23 +158,21 @@ public sealed class JourneyRunner : Component
                     break;
                 }
             case JourneyStepKind.TapAt:
-                yield return Tap(ToScreen(step.From));
-                break;
             case JourneyStepKind.Drag:
-                yield return Drag(ToScreen(step.From), ToScreen(step.To), step.Seconds);
-                break;
             case JourneyStepKind.Key:
-                World.Input.Add(InputEvent.Press(step.Key));
-                yield return null;
-                yield return null;
-                break;
             case JourneyStepKind.Type:
-                foreach (var ch in step.Text)
+                yield return WaitForInput(step, outcome);
+                if (outcome.Failure is not null)
                 {
-                    World.Input.Add(InputEvent.Type(ch));
+                    yield break;
                 }
-                yield return null;
-                yield return null;
+                yield return step.Kind switch
+                {
+                    JourneyStepKind.TapAt => Tap(ToScreen(step.From)),
+                    JourneyStepKind.Drag => Drag(ToScreen(step.From), ToScreen(step.To), step.Seconds),
+                    JourneyStepKind.Key => Press(step.Key),
+                    _ => TypeText(step.Text),
+                };
                 break;
             case JourneyStepKind.Shot:
                 {
@@ -206,6 +212,40 @@ public sealed class JourneyRunner : Component
             case JourneyStepKind.Quit:
                 break;
         }
+    }
+
+    // While the screens have input off (a view sliding in or out), every event would be dropped.
+    private bool AcceptsInput => InputDispatcher.Find(World) is not { Enabled: false };
+
+    private IEnumerator WaitForInput(JourneyStep step, StepOutcome outcome)
+    {
+        var deadline = Clock.TimeAsDouble + step.TimeoutSeconds;
+        while (!AcceptsInput)
+        {
+            if (Clock.TimeAsDouble >= deadline)
+            {
+                outcome.Failure = $"input stayed off for {step.TimeoutSeconds:0.##} s";
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator Press(Key key)
+    {
+        World.Input.Add(InputEvent.Press(key));
+        yield return null;
+        yield return null;
+    }
+
+    private IEnumerator TypeText(string text)
+    {
+        foreach (var ch in text)
+        {
+            World.Input.Add(InputEvent.Type(ch));
+        }
+        yield return null;
+        yield return null;
     }
 
     private IEnumerator WaitSeconds(double seconds)

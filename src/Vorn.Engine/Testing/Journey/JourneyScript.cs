@@ -6,7 +6,7 @@ namespace Vorn.Engine.Testing.Journey;
 
 /// <summary>
 /// Reads a journey: a JSON array of steps, each an object with one step name ("wait", "tap", "tap_text",
-/// "tap_at", "drag", "key", "type", "shot", "expect_text", "quit") and, for the steps that look for something,
+/// "tap_at", "drag", "key", "type", "shot", "expect_text", "quit") and, for the steps that look for something or give input,
 /// an optional "timeout" in seconds; a tap or tap_text with "optional": true is skipped when its target does not show.
 /// </summary>
 public static class JourneyScript
@@ -136,9 +136,9 @@ public static class JourneyScript
             error = "the object names no step";
             return false;
         }
-        if (timeout is not null && name is not ("tap" or "tap_text" or "expect_text"))
+        if (timeout is not null && name is ("wait" or "shot" or "quit"))
         {
-            error = $"\"timeout\" belongs to tap, tap_text and expect_text, not \"{name}\"";
+            error = $"\"timeout\" belongs to the steps that look for a target or give input, not \"{name}\"";
             return false;
         }
         if (optional && name is not ("tap" or "tap_text"))

@@ -22,7 +22,10 @@ public sealed record JourneyStep
 
     public Key Key { get; init; }
 
-    /// <summary>How long tap, tap_text and expect_text look for their target before the step fails.</summary>
+    /// <summary>
+    /// How long tap, tap_text and expect_text look for their target, and a step that gives input waits for input to
+    /// be on again (it is off while a view slides in), before the step fails.
+    /// </summary>
     public double TimeoutSeconds { get; init; } = JourneyScript.DefaultTimeoutSeconds;
 
     /// <summary>A tap or tap_text whose target is not found within the timeout is skipped instead of failing the journey.</summary>

@@ -107,6 +107,33 @@ public sealed class JourneyRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Steps_that_give_input_wait_while_input_is_off_and_fail_when_it_stays_off()
+    {
+        // A pushed view turns input off while it slides in: taps found meanwhile must land once it is back on.
+        var canvas = MakeCanvas("Main", order: 0);
+        AddButton(canvas, "Btn", "labelled", new Vector2(200, 700), label: "Settings");
+        AddButton(canvas, "Other", "at", new Vector2(200, 400));
+        var input = InputDispatcher.Install(_host.World);
+        input.Enabled = false;
+        _host.World.Schedule(() => input.Enabled = true, 0.35);
+        var start = _host.Clock.TimeAsDouble;
+
+        Assert.True(Play("""[{"tap_text": "Settings"}, {"tap_at": [200, 400]}]"""));
+        Assert.Equal(["labelled", "at"], _clicks);
+        Assert.True(_host.Clock.TimeAsDouble - start >= 0.35);
+
+        input.Enabled = false;
+        foreach (var step in new[] { """{"tap": "Btn", "timeout": 0.3}""", """{"tap_at": [200, 400], "timeout": 0.3}""", """{"key": "Enter", "timeout": 0.3}""" })
+        {
+            var runner = Start($"[{step}]");
+            runner.QuitOnFailure = false;
+            _host.RunUntil(() => runner.IsFinished, 10);
+            Assert.Contains("input stayed off", runner.Failure);
+        }
+        Assert.Equal(2, _clicks.Count);
+    }
+
+    [Fact]
     public void Waits_and_drags_run_on_the_frame_clock()
     {
         var canvas = MakeCanvas("Main", order: 0);
