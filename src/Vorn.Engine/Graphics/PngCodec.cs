@@ -37,8 +37,17 @@ internal static class PngCodec
 
     private static Texture Decode(Stream stream, int maxWidth, int maxHeight, PixelPool? pool)
     {
-        // Read the header first so an oversized picture is refused before its pixels are allocated.
-        var info = ImageInfo.FromStream(stream);
+        // Read the header first so an oversized picture is refused before its pixels are allocated. The decoder
+        // throws what its stream throws on damaged data (a seek past either end), so that is the data's fault too.
+        ImageInfo? info;
+        try
+        {
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("Picture data is damaged: " + e.Message, e);
+        }
         if (info is null)
         {
             throw new InvalidDataException("Not a picture the decoder reads.");

@@ -106,6 +106,10 @@ public class TextureTests
         Assert.Throws<InvalidDataException>(() => Texture.DecodePng(Array.Empty<byte>()));
         var png = Numbered(8, 8).EncodePng();
         Assert.Throws<InvalidDataException>(() => Texture.DecodePng(png.AsSpan(0, png.Length / 2)));
+        // An unknown chunk after the header that claims to run far past the data: the decoder seeks beyond its end.
+        var overlong = (byte[])png.Clone();
+        (overlong[33], overlong[37]) = (0xED, 0xA1);
+        Assert.Throws<InvalidDataException>(() => Texture.DecodePng(overlong));
     }
 
     [Fact]
