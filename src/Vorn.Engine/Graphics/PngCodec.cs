@@ -62,27 +62,56 @@ internal static class PngCodec
             throw new InvalidDataException($"Picture of {width} × {height} is larger than {Math.Min(maxWidth, Texture.MaxSide)} × {Math.Min(maxHeight, Texture.MaxSide)}.");
         }
         stream.Position = 0;
-        ImageResult image;
+        // Every pixel is written below, so a pooled buffer's old picture never shows through.
+        var pixels = pool?.Rent(width * height) ?? new Color32[width * height];
         try
         {
-            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            DecodeInto(stream, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+        }
+        catch
+        {
+            pool?.Return(pixels);
+            throw;
+        }
+        return new Texture(width, height, pixels, pool);
+    }
+
+    // The decoder's own steps without its managed copy of the result: it decodes into memory of its own, which is
+    // copied here row by row into the texture's buffer, flipped, and freed. The copy it makes otherwise is a new
+    // array of every picture's size (90 KB a thumbnail), the most of a fling's garbage and most of its collections.
+    private static unsafe void DecodeInto(Stream stream, int width, int height, Span<byte> target)
+    {
+        int decodedWidth, decodedHeight, components;
+        byte* decoded;
+        try
+        {
+            decoded = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &decodedWidth, &decodedHeight, &components, (int)StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException("Picture data is damaged: " + e.Message, e);
         }
-        if (image.Width != width || image.Height != height || image.Data.Length != width * height * 4)
+        if (decoded == null)
         {
-            throw new InvalidDataException("Picture data is damaged.");
+            throw new InvalidDataException("Picture data is damaged" + (StbImage.stbi__g_failure_reason is { } reason ? ": " + reason + "." : "."));
         }
-        // Every pixel is written below, so a pooled buffer's old picture never shows through.
-        var pixels = pool?.Rent(width * height) ?? new Color32[width * height];
-        var target = MemoryMarshal.AsBytes(pixels.AsSpan());
-        var rowBytes = width * 4;
-        for (var row = 0; row < height; row++)
+        try
         {
-            image.Data.AsSpan(row * rowBytes, rowBytes).CopyTo(target.Slice((height - 1 - row) * rowBytes, rowBytes));
+            if (decodedWidth != width || decodedHeight != height)
+            {
+                throw new InvalidDataException("Picture data is damaged.");
+            }
+            var rowBytes = width * 4;
+            var source = new ReadOnlySpan<byte>(decoded, rowBytes * height);
+            for (var row = 0; row < height; row++)
+            {
+                source.Slice(row * rowBytes, rowBytes).CopyTo(target.Slice((height - 1 - row) * rowBytes, rowBytes));
+            }
         }
-        return new Texture(width, height, pixels, pool);
+        finally
+        {
+            // The decoder's memory comes from Marshal.AllocHGlobal, as its own free returns it.
+            Marshal.FreeHGlobal((IntPtr)decoded);
+        }
     }
 }
