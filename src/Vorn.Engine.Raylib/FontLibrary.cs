@@ -40,13 +40,10 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private int _version;
     private bool _disposed;
 
-    /// <summary>Finds the faces through fontconfig; faces it cannot find fall back to the regular face, then to the built-in font.</summary>
-    public FontLibrary()
-        : this(FindFaceFiles())
-    {
-    }
-
-    /// <summary>Uses the given face files: regular, bold, italic, bold italic (null entries fall back as above).</summary>
+    /// <summary>
+    /// Uses the given face files (<see cref="FindFaceFiles"/>, or the window's own search): regular, bold, italic,
+    /// bold italic. A missing face falls back to the regular one, and without that to the built-in font.
+    /// </summary>
     public FontLibrary(IReadOnlyList<string?> faceFiles)
     {
         for (var i = 0; i < FaceCount; i++)
