@@ -83,4 +83,38 @@ public sealed class TabbarLayoutTests : IDisposable
         _scene.Host.Step(0.5);
         Assert.Equal(TabbarLayout.CompactHeight, _scene.Tabbar.CurrentHeight);
     }
+
+    [Fact]
+    public void A_compact_label_that_measures_wider_later_keeps_its_whole_caption()
+    {
+        // As in a window being resized: the labels measured when the bar turned compact measure wider once their own
+        // glyph size is taken on.
+        Window(1000, 560);
+        var fonts = new WiderLater();
+        FontMetrics.Current = fonts;
+        _scene.Host.Step(0.1);
+        fonts.Widen();
+        _scene.Host.Step(0.1);
+
+        Assert.All(_scene.Tabbar.items.Select(i => i.button!.SceneObject.Find("LabelTxt")!.GetComponent<Text>()!),
+            label => Assert.DoesNotContain("…", string.Concat(label.GetDrawnLines())));
+    }
+
+    private sealed class WiderLater : IFontMetrics
+    {
+        private readonly EstimatedFontMetrics _estimate = new();
+        private float _factor = 1f;
+
+        public int Version { get; private set; }
+
+        public void Widen()
+        {
+            _factor = 1.3f;
+            Version++;
+        }
+
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) => _estimate.MeasureWidth(text, fontSize, style) * _factor;
+
+        public float LineHeight(float fontSize) => _estimate.LineHeight(fontSize);
+    }
 }

@@ -59,6 +59,10 @@ public sealed class TabbarLayout : Component
         var compact = area.X / area.Y > TallWideLayout.WideAspect;
         if (_compact == compact)
         {
+            if (compact)
+            {
+                RefitLabels();
+            }
             return;
         }
         _compact = compact;
@@ -96,6 +100,21 @@ public sealed class TabbarLayout : Component
 
     protected override void LateUpdate() => Arrange();
 
+    // A label measured when the bar turned compact may measure otherwise a few frames on (a window being resized, its
+    // text's own size not baked yet): its box follows, so it is not cut short.
+    private void RefitLabels()
+    {
+        foreach (var tab in _tabs)
+        {
+            if (LabelWidth(tab) != tab.Label.Rect.SizeDelta.X)
+            {
+                Compact(tab);
+            }
+        }
+    }
+
+    private static float LabelWidth(Tab tab) => MathF.Ceiling(tab.Label.PreferredWidth) + 4;
+
     // Icon and label side by side, centred as one in the tab, the pill around both.
     private static void Compact(Tab tab)
     {
@@ -107,7 +126,7 @@ public sealed class TabbarLayout : Component
         {
             tab.Icon.LocalScale = new Vector3(CompactShapeScale, CompactShapeScale, 1);
         }
-        var labelWidth = MathF.Ceiling(tab.Label.PreferredWidth) + 4;
+        var labelWidth = LabelWidth(tab);
         var width = CompactIconSide + CompactGap + labelWidth;
         var centre = new Vector2(0.5f, 0.5f);
         // The icon's box is as high as the pill: a glyph whose line is higher than its box is not drawn.
