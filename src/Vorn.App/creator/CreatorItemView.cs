@@ -40,7 +40,6 @@ public sealed class CreatorItemView : UICollectionViewCell
     public Button? Btn;
     public Graphic? Background;
     public SceneObject? Loading;
-    public SceneObject? FocusRing;
     internal Image? _thumbnailImg;
 
     private bool _fetching;
@@ -81,8 +80,6 @@ public sealed class CreatorItemView : UICollectionViewCell
     }
 
     public void SetLoading(bool loading) => Loading?.SetActive(loading);
-
-    public void SetFocused(bool focused) => FocusRing?.SetActive(focused);
 
     /// <summary>The picture step: cache first, else the catalog; faded in.</summary>
     public IEnumerator GetThumbnail()
