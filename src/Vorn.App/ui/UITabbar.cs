@@ -36,6 +36,9 @@ public sealed class UITabbar : Component
     /// <summary>The bar's height now (0 while hidden).</summary>
     public float CurrentHeight => (_rt ?? Rect).Height;
 
+    /// <summary>The bar's height when shown, also while it is hidden or on its way: what the views under it are fitted to.</summary>
+    public float FullHeight => mainHeight;
+
     /// <summary>The tab shown at start.</summary>
     public int MainIndex => mainIndex;
 
