@@ -27,7 +27,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<GraphicRaycaster>();
-        AppScene.FitShorterSide(root.AddComponent<CanvasScaler>());
+        CanvasFit.FitShorterSide(root.AddComponent<CanvasScaler>());
         var splash = root.AddComponent<SplashScreen>();
         BuildVisuals(root, splash);
         return splash;
