@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Vorn.App.Creator;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Testing.Journey;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Tests.Creator;
 
@@ -93,6 +95,36 @@ public class AvatarsViewTests
         Assert.False(Directory.Exists(scene.Avatars.Removed!.AsideFolder + "/" + avatar.Identifier));
         Assert.False(scene.Avatars._undoObj.ActiveSelf);
         Assert.True(scene.Avatars._emptyObj.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task An_avatar_changed_and_saved_again_can_still_be_removed_with_an_undo()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        scene.Save(creator);
+        var row = Assert.Single(scene.Avatars.Views);
+        var folder = CreatorScene.Folder(row.Data!);
+
+        // Changed and saved while the banner comes (as it does after the ad that follows the save): the list
+        // behind the creator is fitted again while the creator has the tab bar hidden.
+        creator = scene.OpenRow(row);
+        scene.SelectCategory(creator, 2);
+        Assert.True(scene.TapAndWait(creator, 1));
+        SafeArea.SetOffset("banner", new Insets(0, 0, 0, 150));
+        scene.Save(creator);
+        scene.App.Host.Step(1);
+
+        scene.App.Tap(row.RemoveBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));
+        TapAction(scene, "YES");
+        // The bar sits above the tab bar, where a finger can reach it.
+        Assert.NotNull(JourneyTargets.VisibleRect(scene.Avatars.UndoBtn!.SceneObject, scene.App.Host.World));
+        scene.App.Tap(scene.Avatars.UndoBtn.SceneObject);
+        Assert.True(Directory.Exists(folder));
+        Assert.Same(row, Assert.Single(scene.Avatars.Views));
     }
 
     [Fact]

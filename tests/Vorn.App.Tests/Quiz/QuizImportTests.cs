@@ -179,8 +179,10 @@ public sealed class QuizImportTests
     [InlineData("[]", "Usage: ")]
     [InlineData("[\"page.txt\", \"--out\", \"x\"]", "must be .html, .htm or .json")]
     [InlineData("[\"nothing-here.html\", \"--out\", \"x\"]", "no page")]
-    [InlineData("[\"a.html\", \"b.html\", \"--out\", \"x\"]", "takes one page")]
-    [InlineData("[\"a.html\", \"--out\"]", "--out needs a folder")]
+    [InlineData("[\"a.html\", \"b.html\", \"--out\", \"x\"]", "unexpected argument \"b.html\"")]
+    [InlineData("[\"a.html\", \"--out\", \"x\", \"--out\", \"y\"]", "--out is given twice")]
+    [InlineData("[\"a.html\", \"--fast\", \"--out\", \"x\"]", "unknown option \"--fast\"")]
+    [InlineData("[\"a.html\", \"--out\"]", "--out needs a value")]
     public void A_command_line_it_cannot_use_is_refused_with_a_message(string args, string message)
     {
         var list = System.Text.Json.JsonSerializer.Deserialize<List<string>>(args)!;

@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Theme;
 
