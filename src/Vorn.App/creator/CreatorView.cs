@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -61,6 +60,9 @@ public sealed partial class CreatorView : UIView
     public const string MoreFailedText = SkinItemView.FailedText + " more items.",
         MoreOfflineText = "You're offline. More items load when the connection is back.",
         MoreLoadingText = "Loading more items...";
+
+    /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
     public AvatarsView? _avatarsView;
@@ -519,14 +521,9 @@ public sealed partial class CreatorView : UIView
             view.SetWorn(false);
             return;
         }
-        if (Avatar.HasType(category.AssetType))
-        {
-            Avatar.Remove(category.AssetType);
-            _changed = true;
-        }
+        // What is worn stays until the new item has come: one that cannot be had leaves the avatar as it was.
         foreach (var cell in list.Views)
         {
-            cell.SetWorn(false);
             cell.SetLoading(false);
         }
         _loadingItem = data;
@@ -542,14 +539,31 @@ public sealed partial class CreatorView : UIView
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
-                shown.SetWorn(true);
             }
+            RefreshCells();
+        }
+        void Failed()
+        {
+            if (Reachability.IsReachable)
+            {
+                // The catalog failed this one: the cell stays busy until the next tap, as a download that never came.
+                return;
+            }
+            if (ReferenceEquals(_loadingItem, data))
+            {
+                _loadingItem = null;
+            }
+            if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
+            {
+                shown.SetLoading(false);
+            }
+            Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
         }
         IEnumerator step = category.AssetType switch
         {
-            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion),
-            AssetType.Hairs => GetObj(data, Completion),
-            _ => GetFace(data, Completion),
+            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion, Failed),
+            AssetType.Hairs => GetObj(data, Completion, Failed),
+            _ => GetFace(data, Completion, Failed),
         };
         list.StartCoroutine(step);
     }

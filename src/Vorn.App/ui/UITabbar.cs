@@ -1,9 +1,7 @@
 using Vorn.Engine.UI.Controls;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
@@ -63,7 +61,7 @@ public sealed class UITabbar : Component
         if (_background is not null)
         {
             // The band is in device pixels; the background's offsets are in the bar's UI units.
-            var band = UDevice.EdgeInsets.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
+            var band = ScreenPixels.DeviceBands.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
             UIUtility.SetBottom(_background.Rect, -band);
         }
         if (!Tween.IsTweening(_rt ?? Rect))

@@ -10,7 +10,7 @@ namespace Vorn.Engine.UI.Controls;
 /// own colour is multiplied by <see cref="PressedColor"/> or <see cref="DisabledColor"/>. A colour that the app
 /// sets on the graphic meanwhile becomes its new own colour, so tinting never undoes the app's choice.
 /// </remarks>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IKeyboardPressable
 {
     private bool _interactable = true;
     private bool _pressed;
@@ -57,6 +57,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     /// <summary>True while a press that went down on the button is held and has not turned into a drag.</summary>
     public bool IsPressed => _pressed;
+
+    /// <summary>Calls the click handlers, as a click would (the keyboard's Enter on a ringed button).</summary>
+    public void Press() => OnClick.Invoke();
 
     /// <summary>True when the button would react to a click now: interactable, enabled, and no opacity group above forbids it.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && InputDispatcher.IsInteractableInHierarchy(SceneObject);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Controls;
 
 namespace Vorn.Engine.UI.Input;
 
@@ -24,8 +23,8 @@ public sealed class KeyboardNavigator
     private static readonly Color32 _ringColor = new(120, 190, 255, 150);
 
     private readonly BackStack _stack;
-    private readonly List<Button> _buttons = new();
-    private Button? _highlighted;
+    private readonly List<Component> _buttons = new();
+    private Component? _highlighted;
     private SceneObject? _ring;
 
     internal KeyboardNavigator(BackStack stack)
@@ -36,7 +35,7 @@ public sealed class KeyboardNavigator
     }
 
     /// <summary>The button the ring is on, or null.</summary>
-    public Button? Highlighted => _highlighted is { IsDestroyed: false } h && h.IsActiveAndEnabled ? h : null;
+    public Component? Highlighted => _highlighted is { IsDestroyed: false } h && h.IsActiveAndEnabled ? h : null;
 
     /// <summary>Handles a key for the layer on top; false when no layer is up (the key is the screens').</summary>
     internal bool HandleKey(Key key)
@@ -91,15 +90,15 @@ public sealed class KeyboardNavigator
     }
 
     /// <summary>The buttons of a layer that can be pressed now, in reading order.</summary>
-    public IReadOnlyList<Button> ButtonsOf(BackLayer layer)
+    public IReadOnlyList<Component> ButtonsOf(BackLayer layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
         _buttons.Clear();
         if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
         {
-            foreach (var button in scope.GetComponentsInChildren<Button>())
+            foreach (var button in scope.GetComponentsInChildren<Component>())
             {
-                if (button.IsInteractable() && button.SceneObject.IsUI)
+                if (button is IKeyboardPressable pressable && pressable.IsInteractable() && button.SceneObject.IsUI)
                 {
                     _buttons.Add(button);
                 }
@@ -107,8 +106,8 @@ public sealed class KeyboardNavigator
         }
         _buttons.Sort(static (a, b) =>
         {
-            var ra = a.Rect.WorldRect;
-            var rb = b.Rect.WorldRect;
+            var ra = a.SceneObject.Rect.WorldRect;
+            var rb = b.SceneObject.Rect.WorldRect;
             var ya = ra.Y + (ra.Height / 2);
             var yb = rb.Y + (rb.Height / 2);
             // One row when the centres are closer than a quarter of the lower button's height.
@@ -136,14 +135,15 @@ public sealed class KeyboardNavigator
 
     private void Press(BackLayer layer)
     {
-        if (Highlighted is not { } button || layer.Scope is not { } scope || !(ReferenceEquals(button.SceneObject, scope) || button.SceneObject.IsDescendantOf(scope)) || !button.IsInteractable())
+        if (Highlighted is not { } button || button is not IKeyboardPressable pressable || layer.Scope is not { } scope
+            || !(ReferenceEquals(button.SceneObject, scope) || button.SceneObject.IsDescendantOf(scope)) || !pressable.IsInteractable())
         {
             return;
         }
-        button.OnClick.Invoke();
+        pressable.Press();
     }
 
-    private void Highlight(Button button)
+    private void Highlight(Component button)
     {
         if (ReferenceEquals(_highlighted, button) && _ring is { IsDestroyed: false })
         {
@@ -169,7 +169,7 @@ public sealed class KeyboardNavigator
         _ring = ring;
     }
 
-    private static int IndexOf(IReadOnlyList<Button> buttons, Button button)
+    private static int IndexOf(IReadOnlyList<Component> buttons, Component button)
     {
         for (var i = 0; i < buttons.Count; i++)
         {
