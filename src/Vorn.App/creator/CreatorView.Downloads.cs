@@ -15,7 +15,7 @@ public sealed partial class CreatorView
     private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
 
     /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
-    public IEnumerator GetFace(CreatorItemData data, Action completion)
+    public IEnumerator GetFace(CreatorItemData data, Action completion, Action? failed = null)
     {
         Texture? image = null;
         if (ThumbnailCache.Contains(data.AssetId))
@@ -37,9 +37,10 @@ public sealed partial class CreatorView
         if (image is null)
         {
             Log.Error(Tag, "The face " + data.AssetId + " has no picture; nothing worn.");
+            failed?.Invoke();
             yield break;
         }
-        Avatar?.Add(new FaceAsset(data.AssetId, PrepareFace(image)));
+        Wear(new FaceAsset(data.AssetId, PrepareFace(image)));
         completion();
     }
 
@@ -61,12 +62,13 @@ public sealed partial class CreatorView
     }
 
     /// <summary>The hair step: its model text and texture from the content shards (or what was kept), worn if the hair tab is still selected.</summary>
-    public IEnumerator GetObj(CreatorItemData data, Action completion)
+    public IEnumerator GetObj(CreatorItemData data, Action completion, Action? failed = null)
     {
         ThumbnailDataAnswer? description = null;
         yield return GetDescription(data.AssetId, found => description = found);
         if (description is null)
         {
+            failed?.Invoke();
             yield break;
         }
         string obj = string.Empty;
@@ -86,7 +88,7 @@ public sealed partial class CreatorView
         }
         if (CurrentCategoryView?.AssetType == AssetType.Hairs && Avatar is not null)
         {
-            Avatar.Add(new HairsAsset(data.AssetId, texture, obj, _sceneEditor));
+            Wear(new HairsAsset(data.AssetId, texture, obj, _sceneEditor));
         }
         else
         {
@@ -96,12 +98,13 @@ public sealed partial class CreatorView
     }
 
     /// <summary>The shirt or pants step: the clothing texture from the content shards (or what was kept), worn as the kind of the selected tab.</summary>
-    public IEnumerator GetTexture(CreatorItemData data, Action completion)
+    public IEnumerator GetTexture(CreatorItemData data, Action completion, Action? failed = null)
     {
         ThumbnailDataAnswer? description = null;
         yield return GetDescription(data.AssetId, found => description = found);
         if (description?.Texture is not { } hash)
         {
+            failed?.Invoke();
             yield break;
         }
         Texture? texture = null;
@@ -109,21 +112,34 @@ public sealed partial class CreatorView
         if (texture is null)
         {
             // No shard had it: nothing is worn and the cell stays busy until the next tap.
+            failed?.Invoke();
             yield break;
         }
         switch (CurrentCategoryView?.AssetType)
         {
             case AssetType.Pants:
-                Avatar?.Add(new PantsAsset(data.AssetId, texture));
+                Wear(new PantsAsset(data.AssetId, texture));
                 break;
             case AssetType.Shirt:
-                Avatar?.Add(new ShirtAsset(data.AssetId, texture));
+                Wear(new ShirtAsset(data.AssetId, texture));
                 break;
             default:
                 texture.Release();
                 break;
         }
         completion();
+    }
+
+    // The new item takes the place of the one of its kind worn until now.
+    private void Wear(Asset asset)
+    {
+        if (Avatar is null)
+        {
+            asset.Unload();
+            return;
+        }
+        Avatar.Remove(asset.Type);
+        Avatar.Add(asset);
     }
 
     // The 3D-thumbnail description of an item, then the model description it points to; kept for offline use.

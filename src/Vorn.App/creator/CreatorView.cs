@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -11,6 +10,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
+using Vorn.Engine.Storage;
 using Vorn.App.Shell;
 using Vorn.Popup;
 using Vorn.UI;
@@ -53,10 +53,16 @@ public sealed partial class CreatorView : UIView
     public const string LoadFailedText = SkinItemView.FailedText + " the items.",
         NoItemsText = "No items to show.";
 
+    /// <summary>The toast when a stored avatar opens with only some of its files read.</summary>
+    public const string PartlyReadText = "Some of this avatar's files could not be read; it shows what could be.";
+
     /// <summary>The texts of the band at the end of the list: the next page failed, offline, a retry under way.</summary>
     public const string MoreFailedText = SkinItemView.FailedText + " more items.",
         MoreOfflineText = "You're offline. More items load when the connection is back.",
         MoreLoadingText = "Loading more items...";
+
+    /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
     public AvatarsView? _avatarsView;
@@ -104,6 +110,7 @@ public sealed partial class CreatorView : UIView
     private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
+    private bool _photographing;
     private CreatorItemData? _loadingItem;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
@@ -509,14 +516,9 @@ public sealed partial class CreatorView : UIView
             view.SetWorn(false);
             return;
         }
-        if (Avatar.HasType(category.AssetType))
-        {
-            Avatar.Remove(category.AssetType);
-            _changed = true;
-        }
+        // What is worn stays until the new item has come: one that cannot be had leaves the avatar as it was.
         foreach (var cell in list.Views)
         {
-            cell.SetWorn(false);
             cell.SetLoading(false);
         }
         _loadingItem = data;
@@ -532,14 +534,31 @@ public sealed partial class CreatorView : UIView
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
-                shown.SetWorn(true);
             }
+            RefreshCells();
+        }
+        void Failed()
+        {
+            if (Reachability.IsReachable)
+            {
+                // The catalog failed this one: the cell stays busy until the next tap, as a download that never came.
+                return;
+            }
+            if (ReferenceEquals(_loadingItem, data))
+            {
+                _loadingItem = null;
+            }
+            if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
+            {
+                shown.SetLoading(false);
+            }
+            Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
         }
         IEnumerator step = category.AssetType switch
         {
-            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion),
-            AssetType.Hairs => GetObj(data, Completion),
-            _ => GetFace(data, Completion),
+            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion, Failed),
+            AssetType.Hairs => GetObj(data, Completion, Failed),
+            _ => GetFace(data, Completion, Failed),
         };
         list.StartCoroutine(step);
     }
@@ -547,7 +566,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
     public void Save()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -566,7 +585,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Writes a transparent 1024 × 1024 picture of the avatar to the gallery's "Avatars" album and says how that went.</summary>
     public void Export()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -727,7 +746,11 @@ public sealed partial class CreatorView : UIView
             {
                 hair.Editor = _sceneEditor;
             }
-            avatar.Deserialize();
+            if (avatar.Deserialize().Count > 0)
+            {
+                // What could be read shows; what could not stays on disk and is kept by the next save.
+                Toast.Present(PartlyReadText, Toast.DefaultSeconds);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
         {
@@ -737,6 +760,36 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();
         RefreshCells();
+        if (avatar.Thumbnail is null)
+        {
+            yield return RetakePhoto(avatar);
+        }
+    }
+
+    // An avatar listed without its photo (thumbnail.png unreadable) gets a new one once it is shown fitted.
+    private IEnumerator RetakePhoto(CustomAvatarData avatar)
+    {
+        while (_fitting)
+        {
+            yield return null;
+        }
+        if (_leaving)
+        {
+            yield break;
+        }
+        _photographing = true;
+        yield return TakeScreenshot(photo =>
+        {
+            _photographing = false;
+            if (!AtomicFile.TryWriteAllBytes(StoragePaths.CustomAvatarThumbnail(avatar.Identifier), photo.EncodePng()))
+            {
+                photo.Release();
+                return;
+            }
+            Log.Info(Tag, "Avatar " + avatar.Identifier + " has a new photo in place of the one that could not be read.");
+            avatar.Thumbnail = photo;
+            _avatarsView?.CreateView(avatar);
+        });
     }
 
     private void Store(Texture picture)
@@ -747,7 +800,6 @@ public sealed partial class CreatorView : UIView
         try
         {
             avatar.Serialize();
-            AvatarDataFile.Save(avatar);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

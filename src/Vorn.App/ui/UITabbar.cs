@@ -1,9 +1,7 @@
 using Vorn.Engine.UI.Controls;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
@@ -38,6 +36,9 @@ public sealed class UITabbar : Component
 
     /// <summary>The bar's height now (0 while hidden).</summary>
     public float CurrentHeight => (_rt ?? Rect).Height;
+
+    /// <summary>The bar's height when shown, also while it is hidden or on its way: what the views under it are fitted to.</summary>
+    public float FullHeight => mainHeight;
 
     /// <summary>The tab shown at start.</summary>
     public int MainIndex => mainIndex;
@@ -78,7 +79,7 @@ public sealed class UITabbar : Component
         if (_background is not null)
         {
             // The band is in device pixels; the background's offsets are in the bar's UI units.
-            var band = UDevice.EdgeInsets.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
+            var band = ScreenPixels.DeviceBands.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
             UIUtility.SetBottom(_background.Rect, -band);
         }
         if (!Tween.IsTweening(_rt ?? Rect))

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Graphics;
 
@@ -63,15 +62,17 @@ public class Camera : Component
     }
 
     /// <summary>Width of the camera's picture in pixels: its target's, or the screen's.</summary>
-    public int PixelWidth => _target?.Width ?? (int)UIScreen.Size.X;
+    public int PixelWidth => _target?.Width ?? (int)Screen.X;
 
-    public int PixelHeight => _target?.Height ?? (int)UIScreen.Size.Y;
+    public int PixelHeight => _target?.Height ?? (int)Screen.Y;
+
+    private Vector2 Screen => World.Services.Find<ScreenSize>()?.Pixels ?? ScreenSize.Default;
 
     /// <summary>Renders once at the next drawn frame, even when the camera is switched off (the photo's way).</summary>
     /// <remarks>The picture lands in <see cref="TargetTexture"/>; wait for its <see cref="RenderTarget.RenderCount"/> to grow.</remarks>
     public void Render()
     {
-        var requests = UIRegistry.For(World).RenderRequests;
+        var requests = RenderRegistry.For(World).RenderRequests;
         if (!requests.Contains(this))
         {
             requests.Add(this);
@@ -123,14 +124,14 @@ public class Camera : Component
 
     protected override void OnEnable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Cameras.Add(this);
         registry.Version++;
     }
 
     protected override void OnDisable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Cameras.Remove(this);
         registry.Version++;
     }
@@ -139,7 +140,7 @@ public class Camera : Component
     {
         if (IsAwake)
         {
-            UIRegistry.Touch(World);
+            RenderRegistry.Touch(World);
         }
     }
 }

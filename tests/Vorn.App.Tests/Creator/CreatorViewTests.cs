@@ -29,12 +29,13 @@ public class CreatorViewTests
         Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
         var dressed = avatar.GeneratedTexture!.GetPixel(10, 100);
 
-        // Another shirt: the old one comes off before the new one is downloaded.
+        // Another shirt: the old one stays on while the new one downloads, and then gives it its place.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
-        Assert.False(avatar.HasType(AssetType.Shirt));
-        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.True(avatar.HasAsset(list[0].AssetId));
         Assert.True(scene.App.RunUntil(() => avatar.HasAsset(list[1].AssetId)));
         Assert.Single(avatar.Assets, a => a.Type == AssetType.Shirt);
+        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 1).Background!.Color);
 
         // Tapped again, the worn shirt comes off and the texture is white there again; a third tap brings it back.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
@@ -308,6 +309,31 @@ public class CreatorViewTests
         Assert.Equal(shirt, creator._creatorCollection[2].AssetId);
         Assert.True(scene.TapAndWait(creator, 2));
         Assert.IsType<ShirtAsset>(creator.Avatar!.Assets.Single());
+    }
+
+    [Theory]
+    [InlineData(Hair)]
+    [InlineData(Shirt)]
+    [InlineData(Pants)]
+    public async Task Offline_an_item_never_downloaded_leaves_what_is_worn_and_says_it_needs_the_connection(int category)
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, category);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var worn = creator.Avatar!.Assets.Single();
+        var texture = creator.Avatar.GeneratedTexture!.GetPixels();
+
+        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:9");
+        Reachability.ForceOffline = true;
+        scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.NeedsConnectionText), 10));
+        Assert.Same(worn, Assert.Single(creator.Avatar.Assets));
+        Assert.Equal(texture, creator.Avatar.GeneratedTexture!.GetPixels());
+        Assert.False(CreatorScene.Cell(creator, 1).IsLoading);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class LogTests
     public void Lines_are_tagged_and_written_with_their_level_letter_to_log_txt_in_the_cache(LogLevel level, string expected)
     {
         using var host = new HeadlessHost();
-        var sink = FileLogSink.OpenInCache();
+        var sink = FileLogSink.OpenInFolder(host.Folders.CachePath);
         Log.AddSink(sink);
         try
         {

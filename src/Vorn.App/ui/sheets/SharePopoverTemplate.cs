@@ -5,6 +5,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Sheets;
 

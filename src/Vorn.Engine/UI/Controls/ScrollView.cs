@@ -14,7 +14,7 @@ namespace Vorn.Engine.UI.Controls;
 /// <see cref="Elasticity"/> seconds. All of it runs in <see cref="LateUpdate"/> on the frame clock, and
 /// <see cref="OnValueChanged"/> is raised in that step whenever the content or the bounds moved.
 /// </remarks>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScrollArea
 {
     private const float StopSpeed = 1f;
     private const float SettleSpeed = 10f;
@@ -112,6 +112,8 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     /// of Tab; false for a scrolling page, whose controls are stops of their own.
     /// </summary>
     public bool KeyboardGroup { get; set; }
+
+    RectF IScrollArea.ViewWorldRect => ViewRect.WorldRect;
 
     /// <summary>Glides the content, as the wheel does, just far enough that a world rectangle lies inside the viewport.</summary>
     /// <param name="worldRect">What must come into view, in screen pixels.</param>

@@ -3,7 +3,6 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Controls;
 
 namespace Vorn.Engine.UI.Input;
 
@@ -12,7 +11,7 @@ namespace Vorn.Engine.UI.Input;
 /// The ring walks the modal layer on top of the <see cref="BackStack"/> while one is up (and then keeps every key
 /// from the screens), otherwise every control of the screens that a tap could reach. Tab and Shift+Tab go from stop
 /// to stop in reading order (top to bottom, then left to right), wrapping at the ends; a grid or a list (a
-/// <see cref="ScrollView.KeyboardGroup"/>) is one stop, entered where the ring last was in it, and inside it the
+/// <see cref="IScrollArea.KeyboardGroup"/>) is one stop, entered where the ring last was in it, and inside it the
 /// arrows move: Up and Down to the nearest control above or below, Left and Right to the one before or after.
 /// Outside a group the arrows go to the stop before or after. A control that moves into a scroll view's edge is
 /// glided into view. Enter or Space presses the ringed control, or the default one while the ring is on nothing.
@@ -38,7 +37,7 @@ public sealed class KeyboardNavigator
     private readonly List<Stop> _stops = new();
     private readonly List<Stop> _members = new();
     private readonly HashSet<IFocusable> _seen = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ScrollView, IFocusable> _lastInGroup = new();
+    private readonly Dictionary<IScrollArea, IFocusable> _lastInGroup = new(ReferenceEqualityComparer.Instance);
     private IFocusable? _highlighted;
     private IFocusable? _onScreen;
     private SceneObject? _ring;
@@ -276,14 +275,14 @@ public sealed class KeyboardNavigator
     }
 
     // Where the ring goes into a group: where it last was there, else the first control in view, else the first.
-    private IFocusable EntryOf(ScrollView group)
+    private IFocusable EntryOf(IScrollArea group)
     {
         MembersOf(group);
         if (_lastInGroup.TryGetValue(group, out var last) && IndexOf(_members, last) >= 0)
         {
             return last;
         }
-        var view = group.ViewRect.WorldRect;
+        var view = group.ViewWorldRect;
         foreach (var member in _members)
         {
             if (view.Contains(member.Rect.Center))
@@ -294,7 +293,7 @@ public sealed class KeyboardNavigator
         return _members[0].Control;
     }
 
-    private IFocusable? InGroup(ScrollView group, IFocusable current, Direction direction)
+    private IFocusable? InGroup(IScrollArea group, IFocusable current, Direction direction)
     {
         MembersOf(group);
         var at = IndexOf(_members, current);
@@ -391,7 +390,7 @@ public sealed class KeyboardNavigator
             }
         }
         SortReadingOrder(_controls);
-        var groups = new HashSet<ScrollView>(ReferenceEqualityComparer.Instance);
+        var groups = new HashSet<IScrollArea>(ReferenceEqualityComparer.Instance);
         foreach (var stop in _controls)
         {
             if (stop.Group is null)
@@ -400,14 +399,14 @@ public sealed class KeyboardNavigator
             }
             else if (groups.Add(stop.Group))
             {
-                _stops.Add(new Stop(stop.Control, stop.Group.ViewRect.WorldRect, stop.Group));
+                _stops.Add(new Stop(stop.Control, stop.Group.ViewWorldRect, stop.Group));
             }
         }
         SortReadingOrder(_stops);
         // Groups that went (a view popped) are forgotten.
         if (_lastInGroup.Count > 0)
         {
-            foreach (var gone in _lastInGroup.Keys.Where(static g => g.IsDestroyed).ToList())
+            foreach (var gone in _lastInGroup.Keys.Where(static g => g is Component { IsDestroyed: true }).ToList())
             {
                 _lastInGroup.Remove(gone);
             }
@@ -435,7 +434,7 @@ public sealed class KeyboardNavigator
 
     // What a tap could reach: the control is what a tap on (the shown part of) it hits. A control scrolled out of
     // its view counts when its scroll view is not covered.
-    private bool Reachable(SceneObject obj, RectF rect, ScrollView? scroll)
+    private bool Reachable(SceneObject obj, RectF rect, IScrollArea? scroll)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
         {
@@ -445,7 +444,7 @@ public sealed class KeyboardNavigator
         SceneObject target = obj;
         if (scroll is not null)
         {
-            var view = scroll.ViewRect.WorldRect;
+            var view = scroll.ViewWorldRect;
             if (rect.Overlaps(view) && rect.Intersect(view) is { Width: > 1, Height: > 1 } shown)
             {
                 probe = shown;
@@ -464,7 +463,7 @@ public sealed class KeyboardNavigator
         return ReferenceEquals(hit, target) || hit.IsDescendantOf(target);
     }
 
-    private void MembersOf(ScrollView group)
+    private void MembersOf(IScrollArea group)
     {
         _members.Clear();
         foreach (var stop in _controls)
@@ -479,11 +478,11 @@ public sealed class KeyboardNavigator
     private bool InScope(IFocusable control, BackLayer? layer) =>
         layer is null || (layer.Scope is { } scope && (ReferenceEquals(control.SceneObject, scope) || control.SceneObject.IsDescendantOf(scope)));
 
-    private static ScrollView? FindScroll(SceneObject obj)
+    private static IScrollArea? FindScroll(SceneObject obj)
     {
         for (var o = obj.Parent; o is not null; o = o.Parent)
         {
-            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
+            if (o.GetComponent<IScrollArea>() is { } scroll && scroll is Component { IsActiveAndEnabled: true })
             {
                 return scroll;
             }
@@ -546,5 +545,5 @@ public sealed class KeyboardNavigator
         Right,
     }
 
-    private readonly record struct Stop(IFocusable Control, RectF Rect, ScrollView? Group);
+    private readonly record struct Stop(IFocusable Control, RectF Rect, IScrollArea? Group);
 }
