@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -11,6 +10,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
+using Vorn.Engine.Storage;
 using Vorn.App.Shell;
 using Vorn.Popup;
 using Vorn.UI;
@@ -52,6 +52,9 @@ public sealed partial class CreatorView : UIView
     /// <summary>The texts of the list's state card: no page could be had, or the catalog listed nothing.</summary>
     public const string LoadFailedText = SkinItemView.FailedText + " the items.",
         NoItemsText = "No items to show.";
+
+    /// <summary>The toast when a stored avatar opens with only some of its files read.</summary>
+    public const string PartlyReadText = "Some of this avatar's files could not be read; it shows what could be.";
 
     /// <summary>The texts of the band at the end of the list: the next page failed, offline, a retry under way.</summary>
     public const string MoreFailedText = SkinItemView.FailedText + " more items.",
@@ -110,6 +113,7 @@ public sealed partial class CreatorView : UIView
     private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
+    private bool _photographing;
     private CreatorItemData? _loadingItem;
     private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
     private CreatorItemData? _focusedItem;
@@ -581,7 +585,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
     public void Save()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -600,7 +604,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Writes a transparent 1024 × 1024 picture of the avatar to the gallery's "Avatars" album and says how that went.</summary>
     public void Export()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -761,7 +765,11 @@ public sealed partial class CreatorView : UIView
             {
                 hair.Editor = _sceneEditor;
             }
-            avatar.Deserialize();
+            if (avatar.Deserialize().Count > 0)
+            {
+                // What could be read shows; what could not stays on disk and is kept by the next save.
+                Toast.Present(PartlyReadText, Toast.DefaultSeconds);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
         {
@@ -771,6 +779,36 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();
         RefreshCells();
+        if (avatar.Thumbnail is null)
+        {
+            yield return RetakePhoto(avatar);
+        }
+    }
+
+    // An avatar listed without its photo (thumbnail.png unreadable) gets a new one once it is shown fitted.
+    private IEnumerator RetakePhoto(CustomAvatarData avatar)
+    {
+        while (_fitting)
+        {
+            yield return null;
+        }
+        if (_leaving)
+        {
+            yield break;
+        }
+        _photographing = true;
+        yield return TakeScreenshot(photo =>
+        {
+            _photographing = false;
+            if (!AtomicFile.TryWriteAllBytes(StoragePaths.CustomAvatarThumbnail(avatar.Identifier), photo.EncodePng()))
+            {
+                photo.Release();
+                return;
+            }
+            Log.Info(Tag, "Avatar " + avatar.Identifier + " has a new photo in place of the one that could not be read.");
+            avatar.Thumbnail = photo;
+            _avatarsView?.CreateView(avatar);
+        });
     }
 
     private void Store(Texture picture)
@@ -781,7 +819,6 @@ public sealed partial class CreatorView : UIView
         try
         {
             avatar.Serialize();
-            AvatarDataFile.Save(avatar);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

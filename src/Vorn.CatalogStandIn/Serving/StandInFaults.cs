@@ -1,4 +1,5 @@
-namespace Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Catalog;
+namespace Vorn.CatalogStandIn.Serving;
 
 /// <summary>
 /// Fault settings for trying a client under stress; every value can be changed while the server runs
