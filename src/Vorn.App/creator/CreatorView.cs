@@ -62,6 +62,9 @@ public sealed partial class CreatorView : UIView
         MoreLoadingText = "Loading more items...";
 
     /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    /// <summary>The title of the popup that says an avatar could not be saved.</summary>
+    public const string NotSavedTitle = "Not saved";
+
     public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
@@ -112,6 +115,7 @@ public sealed partial class CreatorView : UIView
     private bool _leaving;
     private bool _photographing;
     private CreatorItemData? _loadingItem;
+    private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
@@ -166,6 +170,9 @@ public sealed partial class CreatorView : UIView
     public bool IsWorn(string assetId) => Avatar?.HasAsset(assetId) == true;
 
     internal bool IsLoading(CreatorItemData item) => ReferenceEquals(item, _loadingItem);
+
+    /// <summary>Whether the last try to wear <paramref name="item"/> failed; its cell says so until it is tapped again.</summary>
+    internal bool HasFailed(CreatorItemData item) => _failedItems.Contains(item);
 
     /// <summary>Selects a category tab: cancels page loads and downloads, empties the list and loads its first page once the network answers.</summary>
     public void SelectCategory(int index)
@@ -522,6 +529,8 @@ public sealed partial class CreatorView : UIView
             cell.SetLoading(false);
         }
         _loadingItem = data;
+        _failedItems.Remove(data);
+        view.SetFailed(false);
         view.SetLoading(true);
         list.StopAllCoroutines();
         void Completion()
@@ -539,20 +548,25 @@ public sealed partial class CreatorView : UIView
         }
         void Failed()
         {
-            if (Reachability.IsReachable)
-            {
-                // The catalog failed this one: the cell stays busy until the next tap, as a download that never came.
-                return;
-            }
             if (ReferenceEquals(_loadingItem, data))
             {
                 _loadingItem = null;
             }
+            var online = Reachability.IsReachable;
+            if (online)
+            {
+                // The catalog failed this one (the step said why in the log): the cell says so until it is tapped again.
+                _failedItems.Add(data);
+            }
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
+                shown.SetFailed(online);
             }
-            Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            if (!online)
+            {
+                Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            }
         }
         IEnumerator step = category.AssetType switch
         {
@@ -808,7 +822,8 @@ public sealed partial class CreatorView : UIView
             avatar.Thumbnail = old;
             picture.Release();
             _leaving = false;
-            PopupManager.Show(PopupType.Error, "Not saved", "The avatar could not be saved. Check the free space and try again.", true,
+            // What failed, as the system said it: a folder the app may not write to is not cured by freeing space.
+            PopupManager.Show(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
                 [new PopupActionData("OK", null)]);
             return;
         }
