@@ -899,7 +899,8 @@ public sealed partial class CreatorView : UIView
         else
         {
             // Outside the pool: a row's glide toward it; the next key press goes on from there.
-            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * (CreatorItemViewTemplate.CellSize.Y + 24) * scale;
+            var row = list.Content?.Owner.GetComponent<GridLayoutGroup>() is { } grid ? grid.CellSize.Y + grid.Spacing.Y : CreatorItemViewTemplate.CellSize.Y + CreatorViewTemplate.CellSpacing;
+            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * row * scale;
         }
         if (distance != 0)
         {
