@@ -20,6 +20,7 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
     private const float Radius = 30;
 
     private static readonly Color32 _ringColor = new(255, 255, 255, 230);
+    private static readonly Color32 _failedBand = new(0, 0, 0, 170);
 
     public override string Name => "CreatorItemView";
 
@@ -44,6 +45,13 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         var loading = UIBuild.DotRing("Loading", background, new Vector2(0.5f, 0.5f), 90, AppTheme.Text);
         loading.SetActive(false);
         cell.Loading = loading;
+
+        // Across the bottom of the picture, on a dark band so it reads over any picture.
+        var failed = UIBuild.Stretch("FailedMark", frame, 0, 0, 120, 0);
+        UIBuild.Rounded(failed, _failedBand, Radius - Inset);
+        UIBuild.Label(failed, CreatorItemView.FailedText, AppTheme.CaptionSize, AppTheme.Text);
+        failed.SetActive(false);
+        cell.FailedMark = failed;
         return cell;
     }
 }

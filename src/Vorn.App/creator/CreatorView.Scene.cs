@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Popup;
 using Vorn.UI;

@@ -114,7 +114,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         return field;
     }
 
-    private static Engine.Layout.LayoutRect Marker(string name, SceneObject band, Vector2 anchor, float offset)
+    private static Engine.Scene.LayoutRect Marker(string name, SceneObject band, Vector2 anchor, float offset)
     {
         var marker = UIBuild.Placed(name, band, anchor, Vector2.Zero, new Vector2(0, offset));
         return marker.Rect;
