@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -11,6 +10,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
+using Vorn.Engine.Storage;
 using Vorn.App.Shell;
 using Vorn.Popup;
 using Vorn.UI;
@@ -53,12 +53,18 @@ public sealed partial class CreatorView : UIView
     public const string LoadFailedText = SkinItemView.FailedText + " the items.",
         NoItemsText = "No items to show.";
 
+    /// <summary>The toast when a stored avatar opens with only some of its files read.</summary>
+    public const string PartlyReadText = "Some of this avatar's files could not be read; it shows what could be.";
+
     /// <summary>The texts of the band at the end of the list: the next page failed, offline, a retry under way.</summary>
     public const string MoreFailedText = SkinItemView.FailedText + " more items.",
         MoreOfflineText = "You're offline. More items load when the connection is back.",
         MoreLoadingText = "Loading more items...";
 
     /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    /// <summary>The title of the popup that says an avatar could not be saved.</summary>
+    public const string NotSavedTitle = "Not saved";
+
     public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
@@ -107,7 +113,9 @@ public sealed partial class CreatorView : UIView
     private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
+    private bool _photographing;
     private CreatorItemData? _loadingItem;
+    private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
     private CreatorItemData? _focusedItem;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
@@ -162,6 +170,9 @@ public sealed partial class CreatorView : UIView
     public bool IsWorn(string assetId) => Avatar?.HasAsset(assetId) == true;
 
     internal bool IsLoading(CreatorItemData item) => ReferenceEquals(item, _loadingItem);
+
+    /// <summary>Whether the last try to wear <paramref name="item"/> failed; its cell says so until it is tapped again.</summary>
+    internal bool HasFailed(CreatorItemData item) => _failedItems.Contains(item);
 
     internal bool IsFocused(CreatorItemData item) => ReferenceEquals(item, _focusedItem);
 
@@ -523,6 +534,8 @@ public sealed partial class CreatorView : UIView
             cell.SetLoading(false);
         }
         _loadingItem = data;
+        _failedItems.Remove(data);
+        view.SetFailed(false);
         view.SetLoading(true);
         list.StopAllCoroutines();
         void Completion()
@@ -540,20 +553,25 @@ public sealed partial class CreatorView : UIView
         }
         void Failed()
         {
-            if (Reachability.IsReachable)
-            {
-                // The catalog failed this one: the cell stays busy until the next tap, as a download that never came.
-                return;
-            }
             if (ReferenceEquals(_loadingItem, data))
             {
                 _loadingItem = null;
             }
+            var online = Reachability.IsReachable;
+            if (online)
+            {
+                // The catalog failed this one (the step said why in the log): the cell says so until it is tapped again.
+                _failedItems.Add(data);
+            }
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
+                shown.SetFailed(online);
             }
-            Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            if (!online)
+            {
+                Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            }
         }
         IEnumerator step = category.AssetType switch
         {
@@ -567,7 +585,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
     public void Save()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -586,7 +604,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Writes a transparent 1024 × 1024 picture of the avatar to the gallery's "Avatars" album and says how that went.</summary>
     public void Export()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -747,7 +765,11 @@ public sealed partial class CreatorView : UIView
             {
                 hair.Editor = _sceneEditor;
             }
-            avatar.Deserialize();
+            if (avatar.Deserialize().Count > 0)
+            {
+                // What could be read shows; what could not stays on disk and is kept by the next save.
+                Toast.Present(PartlyReadText, Toast.DefaultSeconds);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
         {
@@ -757,6 +779,36 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();
         RefreshCells();
+        if (avatar.Thumbnail is null)
+        {
+            yield return RetakePhoto(avatar);
+        }
+    }
+
+    // An avatar listed without its photo (thumbnail.png unreadable) gets a new one once it is shown fitted.
+    private IEnumerator RetakePhoto(CustomAvatarData avatar)
+    {
+        while (_fitting)
+        {
+            yield return null;
+        }
+        if (_leaving)
+        {
+            yield break;
+        }
+        _photographing = true;
+        yield return TakeScreenshot(photo =>
+        {
+            _photographing = false;
+            if (!AtomicFile.TryWriteAllBytes(StoragePaths.CustomAvatarThumbnail(avatar.Identifier), photo.EncodePng()))
+            {
+                photo.Release();
+                return;
+            }
+            Log.Info(Tag, "Avatar " + avatar.Identifier + " has a new photo in place of the one that could not be read.");
+            avatar.Thumbnail = photo;
+            _avatarsView?.CreateView(avatar);
+        });
     }
 
     private void Store(Texture picture)
@@ -767,7 +819,6 @@ public sealed partial class CreatorView : UIView
         try
         {
             avatar.Serialize();
-            AvatarDataFile.Save(avatar);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -776,7 +827,8 @@ public sealed partial class CreatorView : UIView
             avatar.Thumbnail = old;
             picture.Release();
             _leaving = false;
-            PopupManager.Show(PopupType.Error, "Not saved", "The avatar could not be saved. Check the free space and try again.", true,
+            // What failed, as the system said it: a folder the app may not write to is not cured by freeing space.
+            PopupManager.Show(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
                 [new PopupActionData("OK", null)]);
             return;
         }
@@ -899,7 +951,8 @@ public sealed partial class CreatorView : UIView
         else
         {
             // Outside the pool: a row's glide toward it; the next key press goes on from there.
-            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * (CreatorItemViewTemplate.CellSize.Y + 24) * scale;
+            var row = list.Content?.Owner.GetComponent<GridLayoutGroup>() is { } grid ? grid.CellSize.Y + grid.Spacing.Y : CreatorItemViewTemplate.CellSize.Y + CreatorViewTemplate.CellSpacing;
+            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * row * scale;
         }
         if (distance != 0)
         {

@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;

@@ -2,7 +2,6 @@ using Vorn.Engine.UI.Controls;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;

@@ -2,7 +2,6 @@ using Vorn.Engine.UI.Input;
 using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 

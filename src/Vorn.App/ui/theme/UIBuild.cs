@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Drawing;
