@@ -13,6 +13,9 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
     /// <summary>A cell's size in UI units.</summary>
     public static readonly Vector2 CellSize = new(220, 220);
 
+    /// <summary>A cell's size beside the avatar on a wide screen, where the panel is short.</summary>
+    public static readonly Vector2 WideCellSize = new(176, 176);
+
     private const float Inset = 14;
     private const float Radius = 30;
 
