@@ -36,11 +36,15 @@ public sealed class CreatorItemView : UICollectionViewCell
 
     public const float PixelsPerUnit = 100f;
 
+    /// <summary>What a cell says when its item could not be had.</summary>
+    public const string FailedText = "Couldn't load";
+
     // Scene-set fields.
     public Button? Btn;
     public Graphic? Background;
     public SceneObject? Loading;
     public SceneObject? FocusRing;
+    public SceneObject? FailedMark;
     internal Image? _thumbnailImg;
 
     private bool _fetching;
@@ -81,6 +85,11 @@ public sealed class CreatorItemView : UICollectionViewCell
     }
 
     public void SetLoading(bool loading) => Loading?.SetActive(loading);
+
+    /// <summary>Whether the cell says its item could not be had.</summary>
+    public bool HasFailed => FailedMark is { ActiveSelf: true };
+
+    public void SetFailed(bool failed) => FailedMark?.SetActive(failed);
 
     public void SetFocused(bool focused) => FocusRing?.SetActive(focused);
 

@@ -62,6 +62,9 @@ public sealed partial class CreatorView : UIView
         MoreLoadingText = "Loading more items...";
 
     /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    /// <summary>The title of the popup that says an avatar could not be saved.</summary>
+    public const string NotSavedTitle = "Not saved";
+
     public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
@@ -112,6 +115,7 @@ public sealed partial class CreatorView : UIView
     private bool _leaving;
     private bool _photographing;
     private CreatorItemData? _loadingItem;
+    private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
     private CreatorItemData? _focusedItem;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
@@ -166,6 +170,9 @@ public sealed partial class CreatorView : UIView
     public bool IsWorn(string assetId) => Avatar?.HasAsset(assetId) == true;
 
     internal bool IsLoading(CreatorItemData item) => ReferenceEquals(item, _loadingItem);
+
+    /// <summary>Whether the last try to wear <paramref name="item"/> failed; its cell says so until it is tapped again.</summary>
+    internal bool HasFailed(CreatorItemData item) => _failedItems.Contains(item);
 
     internal bool IsFocused(CreatorItemData item) => ReferenceEquals(item, _focusedItem);
 
@@ -527,6 +534,8 @@ public sealed partial class CreatorView : UIView
             cell.SetLoading(false);
         }
         _loadingItem = data;
+        _failedItems.Remove(data);
+        view.SetFailed(false);
         view.SetLoading(true);
         list.StopAllCoroutines();
         void Completion()
@@ -544,20 +553,25 @@ public sealed partial class CreatorView : UIView
         }
         void Failed()
         {
-            if (Reachability.IsReachable)
-            {
-                // The catalog failed this one: the cell stays busy until the next tap, as a download that never came.
-                return;
-            }
             if (ReferenceEquals(_loadingItem, data))
             {
                 _loadingItem = null;
             }
+            var online = Reachability.IsReachable;
+            if (online)
+            {
+                // The catalog failed this one (the step said why in the log): the cell says so until it is tapped again.
+                _failedItems.Add(data);
+            }
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
+                shown.SetFailed(online);
             }
-            Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            if (!online)
+            {
+                Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            }
         }
         IEnumerator step = category.AssetType switch
         {
@@ -813,7 +827,8 @@ public sealed partial class CreatorView : UIView
             avatar.Thumbnail = old;
             picture.Release();
             _leaving = false;
-            PopupManager.Show(PopupType.Error, "Not saved", "The avatar could not be saved. Check the free space and try again.", true,
+            // What failed, as the system said it: a folder the app may not write to is not cured by freeing space.
+            PopupManager.Show(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
                 [new PopupActionData("OK", null)]);
             return;
         }
@@ -936,7 +951,8 @@ public sealed partial class CreatorView : UIView
         else
         {
             // Outside the pool: a row's glide toward it; the next key press goes on from there.
-            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * (CreatorItemViewTemplate.CellSize.Y + 24) * scale;
+            var row = list.Content?.Owner.GetComponent<GridLayoutGroup>() is { } grid ? grid.CellSize.Y + grid.Spacing.Y : CreatorItemViewTemplate.CellSize.Y + CreatorViewTemplate.CellSpacing;
+            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * row * scale;
         }
         if (distance != 0)
         {

@@ -49,6 +49,53 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task A_texture_that_does_not_decode_is_said_in_one_line_and_on_its_cell_until_it_is_tapped_again()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Shirt);
+        var cell = CreatorScene.Cell(creator, 0);
+        var id = cell.Item!.AssetId;
+
+        scene.App.Server.Faults.PictureBombShare = 1;
+        scene.App.Tap(cell.Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => cell.HasFailed));
+        Assert.False(cell.IsLoading);
+        Assert.False(creator.Avatar!.HasType(AssetType.Shirt));
+        Assert.Equal(CreatorItemView.FailedText, cell.FailedMark!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.Single(scene.App.Host.LogLines, l => l.StartsWith("[CreatorView] The texture of item " + id + " can't be had (", StringComparison.Ordinal)
+            && l.Contains("inflates past the 2 bytes its header allows", StringComparison.Ordinal));
+
+        scene.App.Server.Faults.PictureBombShare = 0;
+        Assert.True(scene.TapAndWait(creator, 0));
+        Assert.False(cell.HasFailed);
+    }
+
+    [Fact]
+    public async Task A_save_that_fails_says_what_failed_and_keeps_the_avatar_open()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        // A file where the avatar's folder belongs: nothing can be written below it, however much space is free.
+        var folder = CreatorScene.Folder(creator.Avatar!);
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "not a folder");
+
+        scene.App.Tap(creator.SaveBtn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows(CreatorView.NotSavedTitle)));
+        var message = PopupManager.Instance!.messageTxt!.Value;
+        Assert.StartsWith("The avatar could not be saved: ", message);
+        Assert.Contains(Path.GetFileName(folder), message);
+        Assert.DoesNotContain("free space", message);
+        Assert.False(creator.IsDestroyed);
+    }
+
+    [Fact]
     public async Task Switching_category_while_a_hair_downloads_cancels_it()
     {
         await using var scene = new CreatorScene();

@@ -314,7 +314,7 @@ public sealed class InputDispatcher
         {
             Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
         }
-        if (allowClick && p.EligibleForClick && press is not null && press == FindHandler<IPointerClickHandler>(hit))
+        if (allowClick && p.EligibleForClick && press is not null && (press == FindHandler<IPointerClickHandler>(hit) || StayedOn(press)))
         {
             p.ClickTime = _world.Clock.TimeAsDouble;
             _lastClick = press;
@@ -336,6 +336,16 @@ public sealed class InputDispatcher
         p.Dragging = false;
         p.Pressed = false;
         p.EligibleForClick = false;
+    }
+
+    // The pointer stayed where it went down while the layout moved under it (a banner came, a list settled): the tap
+    // is the pressed element's, as long as it is still there to take it.
+    private bool StayedOn(SceneObject press)
+    {
+        var p = _pointer;
+        return (p.Position - p.PressPosition).LengthSquared() < DragThreshold * DragThreshold
+            && press is { IsDestroyed: false, ActiveInHierarchy: true }
+            && IsInteractableInHierarchy(press);
     }
 
     private void CancelPress()
