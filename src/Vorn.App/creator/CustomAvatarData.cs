@@ -152,7 +152,7 @@ public sealed class CustomAvatarData
         var assets = new JsonArray();
         foreach (var asset in Assets)
         {
-            assets.Add(asset.Serialize(folder));
+            assets.Add((JsonNode)asset.Serialize(folder));
         }
         AtomicFile.WriteAllText(folder + "/info.json", AvatarJson.Write(new JsonObject { ["assets"] = assets }));
         if (Thumbnail is { IsReleased: false } thumbnail)
