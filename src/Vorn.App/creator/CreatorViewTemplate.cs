@@ -23,6 +23,9 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
     /// <summary>The share of a tall screen's height the catalog panel takes.</summary>
     public const float PanelShare = 0.45f;
 
+    /// <summary>The space between item cells, on a tall screen and beside the avatar on a wide one.</summary>
+    public const float CellSpacing = 24, WideCellSpacing = 18;
+
     private const float Gap = 20;
 
     protected override void BuildContent(CreatorView view, SceneObject content)
@@ -159,7 +162,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         var content = UIBuild.ScrollContent(viewport);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = CreatorItemViewTemplate.CellSize;
-        grid.Spacing = new Vector2(24, 24);
+        grid.Spacing = new Vector2(CellSpacing);
         grid.Padding = new Padding(0, 0, 12, 40);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
