@@ -5,21 +5,8 @@ using Vorn.CatalogStandIn;
 
 // The stand-in on its own: dotnet run --project src/Vorn.CatalogStandIn -- --port 8080 [--latency 200] ...
 // "--write-links PATH [--skins N]" writes the app's skin list for this catalog (or its first N skins, up to 1000) and exits.
-const string Usage = """
-    Usage: Vorn.CatalogStandIn [options]
+var usage = "Usage: Vorn.CatalogStandIn [options]\n\n" + StandInOptions.Help + """
 
-      --port N              loopback port to listen on (0 picks a free one)
-      --latency MS          wait before every answer
-      --jitter MS           up to this much more, at random
-      --errors SHARE        share of answers that are 500 (0 to 1)
-      --drops SHARE         share of connections closed without an answer
-      --hostile SHARE       share of answers spoiled (cut short, wrong types, a web page, huge pictures)
-      --empty-pages N       the next N catalog list pages have no items
-      --wrong-cursors N     the next N catalog list pages carry a cursor of the wrong type
-      --slow-shard N        content shard N answers slowly (--slow-ms MS)
-      --offline             close the listener: connections are refused
-      --verbose             log every request
-      --write-links PATH    write the app's skin list for this catalog and exit [--skins N: its first N]
       --help                show this text
 
     While it runs, the same names typed on standard input change the faults; quit, Ctrl+C or SIGTERM stop it.
@@ -27,7 +14,7 @@ const string Usage = """
     """;
 if (args.Any(a => a is "--help" or "-h"))
 {
-    Console.WriteLine(Usage);
+    Console.WriteLine(usage);
     return 0;
 }
 StandInOptions options;
@@ -41,22 +28,15 @@ catch (FormatException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
-var linksAt = rest.IndexOf("--write-links");
-if (linksAt >= 0)
+if (rest.Count > 0)
 {
-    if (linksAt + 1 >= rest.Count)
-    {
-        Console.Error.WriteLine("--write-links needs a path");
-        return 2;
-    }
-    var skinsAt = rest.IndexOf("--skins");
-    var count = StandInCatalog.Default.Bundles.Count;
-    if (skinsAt >= 0 && (skinsAt + 1 >= rest.Count || !int.TryParse(rest[skinsAt + 1], out count) || count is < 1 or > StandInCatalog.SkinCount))
-    {
-        Console.Error.WriteLine("--skins needs a number from 1 to " + StandInCatalog.SkinCount);
-        return 2;
-    }
-    var linksPath = Path.GetFullPath(rest[linksAt + 1]);
+    Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+if (options.WriteLinksPath is { } linksPath)
+{
+    var count = options.LinksCount ?? StandInCatalog.Default.Bundles.Count;
     try
     {
         Directory.CreateDirectory(Path.GetDirectoryName(linksPath)!);
@@ -69,12 +49,6 @@ if (linksAt >= 0)
     }
     Console.WriteLine("Wrote " + count + " links to " + linksPath);
     return 0;
-}
-if (rest.Count > 0)
-{
-    Console.Error.WriteLine("Unknown arguments: " + string.Join(' ', rest));
-    Console.Error.WriteLine(Usage);
-    return 2;
 }
 options.Log = Console.WriteLine;
 using var quit = new CancellationTokenSource();

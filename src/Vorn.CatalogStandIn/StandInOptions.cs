@@ -1,4 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Vorn.CatalogStandIn.Catalog;
+using Vorn.CatalogStandIn.Serving;
 
 namespace Vorn.CatalogStandIn;
 
@@ -16,93 +20,114 @@ public sealed class StandInOptions
     /// <summary>Where the server writes its log lines; none by default.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>With --write-links: where to write the app's skin list for this catalog, and exit.</summary>
+    public string? WriteLinksPath { get; set; }
+
+    /// <summary>With --skins: how many of the catalog's skins that list holds, or null for all.</summary>
+    public int? LinksCount { get; set; }
+
+    /// <summary>The options' help lines, one an option.</summary>
+    public static string Help => string.Join('\n', new Definitions().All.Select(o => "  " + (o.Name + " " + o.HelpName).TrimEnd().PadRight(21) + " " + o.Description));
+
     /// <summary>
-    /// Reads the command line: --port N, --latency MS, --jitter MS, --errors SHARE, --drops SHARE, --hostile SHARE,
-    /// --empty-pages N, --wrong-cursors N, --slow-shard N, --slow-ms MS, --offline, --verbose. Arguments it does not know are left to the
-    /// caller in <paramref name="rest"/>; a known option with a bad value throws <see cref="FormatException"/>.
+    /// Reads the command line: the options of <see cref="Help"/>. Arguments it does not know are left to the caller in
+    /// <paramref name="rest"/>; a known option with a bad value throws <see cref="FormatException"/>.
     /// </summary>
     public static StandInOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {
-        var options = new StandInOptions();
-        var faults = options.Faults;
-        rest = [];
-        for (var i = 0; i < args.Count; i++)
+        ArgumentNullException.ThrowIfNull(args);
+        var d = new Definitions();
+        var command = new Command("Vorn.CatalogStandIn");
+        foreach (var option in d.All)
         {
-            var arg = args[i];
-            switch (arg)
+            command.Options.Add(option);
+        }
+        var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        foreach (var error in parsed.Errors)
+        {
+            if (error.SymbolResult is OptionResult)
             {
-                case "--port":
-                    options.Port = Int(args, ref i, 0, 65535);
-                    break;
-                case "--latency":
-                    faults.LatencyMs = Int(args, ref i, 0, 600_000);
-                    break;
-                case "--jitter":
-                    faults.JitterMs = Int(args, ref i, 0, 600_000);
-                    break;
-                case "--errors":
-                    faults.ErrorShare = Share(args, ref i);
-                    break;
-                case "--drops":
-                    faults.DropShare = Share(args, ref i);
-                    break;
-                case "--hostile":
-                    faults.HostileShare = Share(args, ref i);
-                    break;
-                case "--empty-pages":
-                    faults.EmptyListPages = Int(args, ref i, 0, int.MaxValue);
-                    break;
-                case "--wrong-cursors":
-                    faults.WrongCursorPages = Int(args, ref i, 0, int.MaxValue);
-                    break;
-                case "--slow-shard":
-                    faults.SlowShard = Int(args, ref i, 0, StandInHosts.ShardCount - 1);
-                    break;
-                case "--slow-ms":
-                    faults.SlowShardDelayMs = Int(args, ref i, 0, 600_000);
-                    break;
-                case "--offline":
-                    faults.Offline = true;
-                    break;
-                case "--verbose":
-                    options.LogRequests = true;
-                    break;
-                default:
-                    rest.Add(arg);
-                    break;
+                throw new FormatException(error.Message);
             }
         }
-        return options;
+        rest = [.. parsed.UnmatchedTokens];
+        var faults = new StandInFaults
+        {
+            LatencyMs = parsed.GetValue(d.Latency),
+            JitterMs = parsed.GetValue(d.Jitter),
+            ErrorShare = parsed.GetValue(d.Errors),
+            DropShare = parsed.GetValue(d.Drops),
+            HostileShare = parsed.GetValue(d.Hostile),
+            EmptyListPages = parsed.GetValue(d.EmptyPages),
+            WrongCursorPages = parsed.GetValue(d.WrongCursors),
+            Offline = parsed.GetValue(d.Offline),
+        };
+        if (parsed.GetResult(d.SlowShard) is { Implicit: false })
+        {
+            faults.SlowShard = parsed.GetValue(d.SlowShard);
+        }
+        if (parsed.GetResult(d.SlowMs) is { Implicit: false })
+        {
+            faults.SlowShardDelayMs = parsed.GetValue(d.SlowMs);
+        }
+        return new StandInOptions
+        {
+            Port = parsed.GetValue(d.Port),
+            Faults = faults,
+            LogRequests = parsed.GetValue(d.Verbose),
+            WriteLinksPath = parsed.GetValue(d.WriteLinks) is { } path ? Path.GetFullPath(path) : null,
+            LinksCount = parsed.GetResult(d.Skins) is { Implicit: false } ? parsed.GetValue(d.Skins) : null,
+        };
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i)
+    // Each option once: its name, the form of its value, its help text and its range, in the help's order.
+    private sealed class Definitions
     {
-        if (i + 1 >= args.Count)
-        {
-            throw new FormatException(args[i] + " needs a value");
-        }
-        return args[++i];
-    }
+        public readonly Option<int> Port = Int("--port", "N", "loopback port to listen on (0 picks a free one)", 0, 65535);
+        public readonly Option<int> Latency = Int("--latency", "MS", "wait before every answer", 0, 600_000);
+        public readonly Option<int> Jitter = Int("--jitter", "MS", "up to this much more, at random", 0, 600_000);
+        public readonly Option<double> Errors = Share("--errors", "share of answers that are 500 (0 to 1)");
+        public readonly Option<double> Drops = Share("--drops", "share of connections closed without an answer");
+        public readonly Option<double> Hostile = Share("--hostile", "share of answers spoiled (cut short, wrong types, a web page, huge pictures)");
+        public readonly Option<int> EmptyPages = Int("--empty-pages", "N", "the next N catalog list pages have no items", 0, int.MaxValue);
+        public readonly Option<int> WrongCursors = Int("--wrong-cursors", "N", "the next N catalog list pages carry a cursor of the wrong type", 0, int.MaxValue);
+        public readonly Option<int> SlowShard = Int("--slow-shard", "N", "content shard N answers slowly (--slow-ms MS)", 0, StandInHosts.ShardCount - 1);
+        public readonly Option<int> SlowMs = Int("--slow-ms", "MS", "how slowly the slow shard answers", 0, 600_000);
+        public readonly Option<bool> Offline = new("--offline") { Description = "close the listener: connections are refused", Arity = ArgumentArity.Zero };
+        public readonly Option<bool> Verbose = new("--verbose") { Description = "log every request", Arity = ArgumentArity.Zero };
+        public readonly Option<string?> WriteLinks = new("--write-links") { HelpName = "PATH", Description = "write the app's skin list for this catalog and exit" };
+        public readonly Option<int> Skins = Int("--skins", "N", "with --write-links: only the catalog's first N skins", 1, StandInCatalog.SkinCount);
 
-    private static int Int(IReadOnlyList<string> args, ref int i, int min, int max)
-    {
-        var name = args[i];
-        var text = Value(args, ref i);
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
-        {
-            throw new FormatException($"{name} takes a whole number from {min} to {max}, not \"{text}\"");
-        }
-        return value;
-    }
+        public Option[] All => [Port, Latency, Jitter, Errors, Drops, Hostile, EmptyPages, WrongCursors, SlowShard, SlowMs, Offline, Verbose, WriteLinks, Skins];
 
-    private static double Share(IReadOnlyList<string> args, ref int i)
-    {
-        var name = args[i];
-        var text = Value(args, ref i);
-        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value > 1)
+        private static Option<int> Int(string name, string helpName, string description, int min, int max) => new(name)
         {
-            throw new FormatException($"{name} takes a share from 0 to 1, not \"{text}\"");
-        }
-        return value;
+            HelpName = helpName,
+            Description = description,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+                {
+                    result.AddError($"{name} takes a whole number from {min} to {max}, not \"{text}\"");
+                }
+                return value;
+            },
+        };
+
+        private static Option<double> Share(string name, string description) => new(name)
+        {
+            HelpName = "SHARE",
+            Description = description,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value > 1)
+                {
+                    result.AddError($"{name} takes a share from 0 to 1, not \"{text}\"");
+                }
+                return value;
+            },
+        };
     }
 }

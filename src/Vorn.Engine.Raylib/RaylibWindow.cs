@@ -40,6 +40,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     private readonly InputMapper _input = new();
     private readonly List<string> _pendingShots = new();
     private bool _quitRequested;
+    // Raylib turns the window manager's close request into a flag that its next input poll clears again, and a
+    // frame polls many times while it waits: the flag is caught after every poll, or most requests would be lost.
+    private bool _closeRequested;
     // True while raylib's last input poll has not been read into the world's queue.
     private bool _inputUnread = true;
     private bool _disposed;
@@ -154,13 +157,14 @@ public sealed unsafe class RaylibWindow : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(world);
         _quitRequested = false;
+        _closeRequested = false;
         world.QuitRequested += OnQuitRequested;
         try
         {
             var frequency = (double)Stopwatch.Frequency;
             var previousStart = 0L;
             var firstStart = 0L;
-            while (!_quitRequested && !_input.QuitPressed && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
+            while (!_quitRequested && !_input.QuitPressed && !CloseRequested() && !(shouldQuit?.Invoke() ?? false))
             {
                 var start = Stopwatch.GetTimestamp();
                 var targetRate = world.Clock.TargetFrameRate;
@@ -256,6 +260,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         // Ending the frame presents it and polls raylib's input.
         Rl.EndDrawing();
         _inputUnread = true;
+        CatchCloseRequest();
         FramePresented?.Invoke();
     }
 
@@ -287,6 +292,21 @@ public sealed unsafe class RaylibWindow : IDisposable
     }
 
     private void OnQuitRequested() => _quitRequested = true;
+
+    // Reads raylib's close flag right after a poll set it, before the next poll can clear it.
+    private void CatchCloseRequest()
+    {
+        if (Rl.WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
+
+    private bool CloseRequested()
+    {
+        CatchCloseRequest();
+        return _closeRequested;
+    }
 
     // Reads the last poll's input once: raylib's button edges last until the next poll, so a second read would
     // repeat a press or release.
@@ -326,6 +346,11 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             Rl.PollInputEvents();
             _inputUnread = true;
+            CatchCloseRequest();
+            if (_closeRequested)
+            {
+                return;
+            }
             if (left <= WaitPollSeconds)
             {
                 return;

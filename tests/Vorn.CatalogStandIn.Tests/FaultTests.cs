@@ -107,6 +107,7 @@ public sealed class FaultTests
     [InlineData("--latency -5")]
     [InlineData("--errors 1.5")]
     [InlineData("--slow-shard 8")]
+    [InlineData("--skins 0")]
     public void BadCommandLineValuesAreRefused(string line)
     {
         Assert.Throws<FormatException>(() => StandInOptions.Parse(line.Split(' '), out _));
@@ -115,8 +116,9 @@ public sealed class FaultTests
     [Fact]
     public void UnknownArgumentsAreLeftToTheCaller()
     {
-        StandInOptions.Parse(["--write-links", "x.json", "--latency", "5"], out var rest);
-        Assert.Equal(["--write-links", "x.json"], rest);
+        var options = StandInOptions.Parse(["--colour", "red", "--latency", "5", "--write-links", "x.json", "--skins", "3"], out var rest);
+        Assert.Equal(["--colour", "red"], rest);
+        Assert.Equal((5, Path.GetFullPath("x.json"), 3), (options.Faults.LatencyMs, options.WriteLinksPath, options.LinksCount));
     }
 
     // True when the answer is good details: an object whose "name" is the bundle's.

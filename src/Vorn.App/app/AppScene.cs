@@ -151,19 +151,6 @@ public static class AppScene
         TemplateLibrary.Register(SettingsViewPath, new SettingsViewTemplate(options));
     }
 
-    /// <summary>
-    /// The layout's 1080 units go across the screen's shorter side, so any window shows all of it, and a wider
-    /// screen gains room rather than zooming. A tablet's screen is half as large again, in units, as a phone's.
-    /// </summary>
-    public static void FitShorterSide(CanvasScaler scaler)
-    {
-        ArgumentNullException.ThrowIfNull(scaler);
-        scaler.MatchShorterSide = true;
-        scaler.ReferenceResolution = DeviceScreen.Current.Profile.DeviceClass == DeviceClass.Tablet
-            ? new Vector2(1620, 2880)
-            : new Vector2(1080, 1920);
-    }
-
     private static Camera MakeCamera(string name, float depth, CameraClearMode clear, int layer)
     {
         var camera = new SceneObject(name).AddComponent<Camera>();
@@ -182,7 +169,7 @@ public static class AppScene
         var canvas = obj.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
         var scaler = obj.AddComponent<CanvasScaler>();
-        FitShorterSide(scaler);
+        CanvasFit.FitShorterSide(scaler);
         var screen = UIScreen.Size;
         var scale = scaler.ScaleFor(screen);
         var rect = obj.Rect;

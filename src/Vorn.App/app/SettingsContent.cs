@@ -41,7 +41,7 @@ public sealed class SettingsContent : Component
 
     /// <summary>The ad-fill segments, in the order of <see cref="Fills"/>: their backgrounds.</summary>
     internal RoundedImage?[] adFillSegments = [];
-    internal Vorn.Engine.Layout.LayoutRect? offlineKnob;
+    internal Vorn.Engine.Scene.LayoutRect? offlineKnob;
 
     /// <summary>Bytes in the picture cache when the screen last looked.</summary>
     public long CacheBytes { get; private set; }

@@ -1,7 +1,7 @@
 using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Catalog;
 

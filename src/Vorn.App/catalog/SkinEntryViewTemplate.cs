@@ -4,6 +4,7 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Catalog;
 
@@ -80,6 +81,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         var scroll = row.AddComponent<ScrollView>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        scroll.KeyboardGroup = true;
         var items = new SceneObject("Content", row, ui: true);
         var rect = items.Rect;
         rect.AnchorMin = new Vector2(0, 0);

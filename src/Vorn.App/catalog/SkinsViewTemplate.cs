@@ -57,7 +57,7 @@ public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
     }
 
     // Spans its parent, less the given offsets of its corners.
-    private static void Span(Engine.Layout.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
+    private static void Span(Engine.Scene.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

@@ -4,35 +4,38 @@ using Vorn.Engine.Graphics;
 namespace Vorn.App.Creator;
 
 /// <summary>
-/// The blocky avatar body (head, torso, two arms, two legs) as one mesh whose UVs map into the 1024 × 512
+/// The blocky avatar body (head, torso, hips, two arms, two legs) as one mesh whose UVs map into the 1024 × 512
 /// avatar texture, so the rectangles of the four asset kinds dress it.
 /// </summary>
 /// <remarks>
 /// Units: the feet stand at y = 0, the body faces +Z, +X is the body's left. Texture rectangles are
 /// (x, y, width, height) in pixels from the bottom-left; a side face maps its bottom-left corner, seen from
 /// outside with +Y up, to the rectangle's bottom-left; a top face is seen from above with its front edge at the
-/// bottom. Layout:
+/// bottom. Every painted face has as many pixels per unit across as up (72 on the torso, arms and legs, 70 on
+/// the hips, 58 on the shoulder ends, 107 on the face), so a square of a clothing picture is a square on the
+/// body. The kinds' rectangles are fixed; each face takes the part of one that keeps its proportions. Layout:
 /// <code>
-/// part               y range     face      rectangle                  painted by
-/// torso (2 × 1.6 × 1) 2.4 .. 4   front     (0, 288, 144, 224)         shirt 1 / pants 4 (shirt wins)
-///                                back      (0, 64, 144, 224)          shirt 1 / pants 4
-///                                right −X  (144, 118, 52, 72)         shirt 2
-///                                left +X   (196, 118, 52, 72)         shirt 2
-///                                top       (566, 118, 107, 72)        shirt 7 (the shoulders)
-/// hips (2 × 0.4 × 1)  2 .. 2.4   front     (352, 114, 72, 75)         pants 3 (no shirt rectangle)
-///                                left +X   (424, 114, 35, 75)         pants 3
-///                                back      (459, 114, 72, 75)         pants 3
-///                                right −X  (531, 114, 35, 75)         pants 3
-/// arm −X (1 × 2 × 1)  2 .. 4     sides     (150, 192, 144, 320)       shirt 3: front, outer, back, inner, 36 px each
-///                                top       (145, 42, 58, 72)          shirt 4
-/// arm +X              2 .. 4     sides     (300, 192, 144, 320)       shirt 5
-///                                top       (673, 118, 58, 72)         shirt 6
-/// leg −X (1 × 2 × 1)  0 .. 2     sides     (450, 192, 144, 320)       pants 1: front, outer, back, inner
-/// leg +X              0 .. 2     sides     (600, 192, 144, 320)       pants 2
-/// head (1.2 cube)     4 .. 5.2   front     (895, 384, 128, 128)       face
-/// everything else (head sides and top, hands, soles, hidden faces)   (800, 10, 40, 40), never painted: white
+/// part                y range     face       rectangle               inside
+/// torso (2 × 1.6 × 1) 2.4 .. 4    front      (0, 397, 144, 115)      shirt 1 / pants 4 (the shirt wins)
+///                                 back       (0, 282, 144, 115)
+///                                 right −X   (0, 167, 72, 115)
+///                                 left +X    (72, 167, 72, 115)
+///                                 top        (0, 95, 144, 72)        the shoulders
+/// hips (2 × 0.4 × 1)  2 .. 2.4    front      (352, 161, 140, 28)     pants 3, where no shirt rectangle lies
+///                                 left +X    (492, 161, 70, 28)
+///                                 back       (352, 133, 140, 28)
+///                                 right −X   (492, 133, 70, 28)
+/// arm −X (1 × 2 × 1)  2 .. 4      front      (150, 368, 72, 144)     shirt 3; outer beside it, back and
+///                                                                    inner in the row below (y 224)
+///                                 top        (145, 42, 58, 58)       shirt 4
+/// arm +X              2 .. 4      sides      strip at x 300           shirt 5, laid out as the −X arm's
+///                                 top        (673, 114, 58, 58)      shirt 6
+/// leg −X (1 × 2 × 1)  0 .. 2      sides      strip at x 450           pants 1, as an arm
+/// leg +X              0 .. 2      sides      strip at x 600           pants 2
+/// head (1.2 cube)     4 .. 5.2    front      (895, 384, 128, 128)    the face
+/// everything else (head sides and top, hands, soles, hidden faces)    (800, 10, 40, 40), never painted: white
 /// </code>
-/// Arm and leg strips run from the hand or foot (bottom rows) to the shoulder or hip (top rows).
+/// Arm and leg sides run from the hand or foot (bottom rows) to the shoulder or hip (top rows).
 /// </remarks>
 public static class AvatarBody
 {
@@ -42,25 +45,32 @@ public static class AvatarBody
     /// <summary>The top of the head.</summary>
     public const float HeadTop = HeadBottom + HeadSize;
 
-    private static readonly Rect _plain = new(800, 10, 40, 40);
+    /// <summary>Pixels per unit on the torso, the arms and the legs.</summary>
+    public const int PixelsPerUnit = 72;
 
-    /// <summary>Builds the body mesh with its normals and UVs.</summary>
+    /// <summary>The rectangle no asset paints: faces mapped there show the body's own colour.</summary>
+    public static readonly Coordinate Plain = new(800, 10, 40, 40);
+
+    private static readonly Rect _plain = new(Plain.X, Plain.Y, Plain.Width, Plain.Height);
+
+    /// <summary>Builds the body mesh with its normals and UVs: four vertices a face, bottom-left, bottom-right, top-right, top-left.</summary>
     public static Mesh Build()
     {
         var b = new Builder();
         // Torso and hips.
         b.Box(new(-1, 2.4f, -0.5f), new(1, 4, 0.5f),
-            front: new(0, 288, 144, 224), back: new(0, 64, 144, 224), left: new(196, 118, 52, 72), right: new(144, 118, 52, 72),
-            top: new(566, 118, 107, 72), bottom: _plain);
+            front: new(0, 397, 144, 115), back: new(0, 282, 144, 115), left: new(72, 167, 72, 115), right: new(0, 167, 72, 115),
+            top: new(0, 95, 144, 72), bottom: _plain);
         b.Box(new(-1, 2, -0.5f), new(1, 2.4f, 0.5f),
-            front: new(352, 114, 72, 75), back: new(459, 114, 72, 75), left: new(424, 114, 35, 75), right: new(531, 114, 35, 75),
+            front: new(352, 161, 140, 28), back: new(352, 133, 140, 28), left: new(492, 161, 70, 28), right: new(492, 133, 70, 28),
             top: _plain, bottom: _plain);
-        // Arms: the strip goes front, outer, back, inner; the outer side of the −X arm is its −X face.
-        Limb(b, -2, -1, 2, 150, outerIsLeft: false, top: new(145, 42, 58, 72));
-        Limb(b, 1, 2, 2, 300, outerIsLeft: true, top: new(673, 118, 58, 72));
+        // Arms and legs: front and outer side by side in the strip's upper row, back and inner below; the outer
+        // side of a −X limb is its −X face.
+        Limb(b, -2, -1, 2, 150, outerIsLeft: false, top: new(145, 42, 58, 58));
+        Limb(b, 1, 2, 2, 300, outerIsLeft: true, top: new(673, 114, 58, 58));
         Limb(b, -1, 0, 0, 450, outerIsLeft: false, top: _plain);
         Limb(b, 0, 1, 0, 600, outerIsLeft: true, top: _plain);
-        // Head: the face in front, plain white around.
+        // Head: the face in front, plain around.
         var h = HeadSize / 2;
         b.Box(new(-h, HeadBottom, -h), new(h, HeadTop, h),
             front: new(895, 384, 128, 128), back: _plain, left: _plain, right: _plain, top: _plain, bottom: _plain);
@@ -69,10 +79,10 @@ public static class AvatarBody
 
     private static void Limb(Builder b, float x0, float x1, float y0, int stripX, bool outerIsLeft, Rect top)
     {
-        var front = new Rect(stripX, 192, 36, 320);
-        var outer = new Rect(stripX + 36, 192, 36, 320);
-        var back = new Rect(stripX + 72, 192, 36, 320);
-        var inner = new Rect(stripX + 108, 192, 36, 320);
+        var front = new Rect(stripX, 368, 72, 144);
+        var outer = new Rect(stripX + 72, 368, 72, 144);
+        var back = new Rect(stripX, 224, 72, 144);
+        var inner = new Rect(stripX + 72, 224, 72, 144);
         b.Box(new(x0, y0, -0.5f), new(x1, y0 + 2, 0.5f),
             front: front, back: back, left: outerIsLeft ? outer : inner, right: outerIsLeft ? inner : outer, top: top, bottom: _plain);
     }

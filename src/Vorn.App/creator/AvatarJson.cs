@@ -27,21 +27,45 @@ internal static class AvatarJson
             : throw new InvalidDataException($"\"{key}\" of an asset entry is not a text.");
     }
 
-    /// <summary>Parses info.json: an object whose "assets" is an array.</summary>
-    /// <exception cref="InvalidDataException">The text is not such an object.</exception>
+    /// <summary>Parses info.json: an object whose "assets" is an array. Every key and text is read here, so nothing read from the result throws.</summary>
+    /// <exception cref="InvalidDataException">The text is not such an object, or holds a key twice or a text that is not whole (a lone surrogate).</exception>
     public static JsonArray ReadAssets(string text)
     {
         JsonNode? root;
         try
         {
             root = JsonNode.Parse(text);
+            // The parser builds objects and decodes texts when they are first read: read them all now.
+            ReadThrough(root);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
-            throw new InvalidDataException("info.json is not JSON: " + ex.Message, ex);
+            throw new InvalidDataException("info.json is not readable JSON: " + ex.Message, ex);
         }
         return root is JsonObject obj && obj["assets"] is JsonArray assets
             ? assets
             : throw new InvalidDataException("info.json has no \"assets\" array.");
+    }
+
+    private static void ReadThrough(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (_, value) in obj)
+                {
+                    ReadThrough(value);
+                }
+                break;
+            case JsonArray array:
+                foreach (var item in array)
+                {
+                    ReadThrough(item);
+                }
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                value.GetValue<string>();
+                break;
+        }
     }
 }

@@ -5,6 +5,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Creator;
 
@@ -21,6 +22,9 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
 
     /// <summary>The share of a tall screen's height the catalog panel takes.</summary>
     public const float PanelShare = 0.45f;
+
+    /// <summary>The space between item cells, on a tall screen and beside the avatar on a wide one.</summary>
+    public const float CellSpacing = 24, WideCellSpacing = 18;
 
     private const float Gap = 20;
 
@@ -110,7 +114,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         return field;
     }
 
-    private static Engine.Layout.LayoutRect Marker(string name, SceneObject band, Vector2 anchor, float offset)
+    private static Engine.Scene.LayoutRect Marker(string name, SceneObject band, Vector2 anchor, float offset)
     {
         var marker = UIBuild.Placed(name, band, anchor, Vector2.Zero, new Vector2(0, offset));
         return marker.Rect;
@@ -158,7 +162,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         var content = UIBuild.ScrollContent(viewport);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = CreatorItemViewTemplate.CellSize;
-        grid.Spacing = new Vector2(24, 24);
+        grid.Spacing = new Vector2(CellSpacing);
         grid.Padding = new Padding(0, 0, 12, 40);
         grid.ChildAlignment = TextAnchor.UpperCenter;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
-using Vorn.Engine.Storage;
 
 namespace Vorn.App.Creator;
 
@@ -97,14 +96,12 @@ public sealed class HairsAsset : Asset
         DestroyModel();
     }
 
-    public override JsonObject Serialize(string path)
+    public override JsonObject Serialize(AvatarFolderWriter folder)
     {
-        var entry = base.Serialize(path);
+        var entry = base.Serialize(folder);
         if (!string.IsNullOrEmpty(ObjData))
         {
-            var file = FileIn(path, ".obj");
-            AtomicFile.WriteAllText(file, ObjData);
-            entry["obj"] = file;
+            entry["obj"] = folder.WriteText(FileName(".obj"), ObjData);
         }
         return entry;
     }
@@ -116,6 +113,11 @@ public sealed class HairsAsset : Asset
         if (AvatarJson.Text(asset, "obj") is not null)
         {
             ObjData = File.ReadAllText(FileIn(folder, ".obj"));
+            GenerateModel();
+        }
+        else if (ObjData.Length > 0)
+        {
+            // No model file to read: the model text stored with the avatar builds it.
             GenerateModel();
         }
     }

@@ -95,20 +95,25 @@ public static class AppHost
     public static bool ApplySettings(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        var services = World.Current.Services;
         // A data root from the command line or from the environment is set up the same way.
-        var root = options.DataRoot ?? DataRootFromEnvironment();
-        if (root is not null)
+        AppFolders folders;
+        if ((options.DataRoot ?? AppFolders.DataRootFromEnvironment()) is { } root)
         {
             if (DataRoot.Prepare(root, Path.Combine(AppContext.BaseDirectory, "Data"), out var error) is not { } rooted)
             {
                 Console.Error.WriteLine($"Vorn: {error}");
                 return false;
             }
-            AppFolders.Current = rooted;
-            // An isolated run keeps its saved pictures too: DIR/pictures stands for the user's pictures folder.
-            GallerySaver.Current = new GallerySaver(Path.Combine(root, "pictures"));
+            folders = rooted;
         }
-        DeviceScreen.Current = new DeviceScreen(options.Device);
+        else
+        {
+            folders = AppFolders.ForUser();
+        }
+        services.Set(folders);
+        services.Set(new GallerySaver(folders.PicturesPath));
+        var screen = services.Set(new DeviceScreen(options.Device));
         Reachability.ForceOffline = options.Offline;
 
         MobileAdsService.Reset(options.Ads);
@@ -116,24 +121,15 @@ public static class AppHost
         MobileAdsService.Service.IsOffline = static () => Reachability.ForceOffline;
         MaxSdk.Service.IsOffline = static () => Reachability.ForceOffline;
 
-        CatalogRequests.Current = new CatalogRequests(options.Catalog);
-        World.Current.Services.Set(new FavoritesStore(StoragePaths.FavoritesFile));
+        services.Set(new CatalogRequests(options.Catalog));
+        services.Set(new FavoritesStore(StoragePaths.FavoritesFile));
         // The picture cache keeps to its limit from the start: a trim off the main thread before the first cell asks.
-        var budget = new ThumbnailCacheBudget(StoragePaths.CacheFolder, options.CacheLimitBytes, WallClock.Provider);
-        CurrentWorld.Set(budget);
+        var budget = services.Set(new ThumbnailCacheBudget(StoragePaths.CacheFolder, options.CacheLimitBytes, WallClock.Provider));
         _ = budget.TrimInBackground();
-        NetworkBehaviour.ProbeUrl = options.Catalog.Probe;
-        NetworkBehaviour.PingHost = new Uri(options.Catalog.Probe).Host;
-        var folders = AppFolders.Current;
-        Log.Info(Tag, $"Device {DeviceScreen.Current.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
-        Log.Info(Tag, $"Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {GallerySaver.Current.PicturesFolder}.");
+        services.Set(new NetworkMonitorState(options.Catalog.Probe, new Uri(options.Catalog.Probe).Host));
+        Log.Info(Tag, $"Device {screen.Profile}, catalog {options.Catalog.Name}{(options.Offline ? ", offline" : "")}.");
+        Log.Info(Tag, $"Folders: shipped data {folders.DataPath}, cache {folders.CachePath}, persistent {folders.PersistentPath}, pictures {folders.PicturesPath}.");
         return true;
-    }
-
-    private static string? DataRootFromEnvironment()
-    {
-        var root = Environment.GetEnvironmentVariable(AppFolders.DataRootVariable);
-        return string.IsNullOrWhiteSpace(root) ? null : Path.GetFullPath(root);
     }
 
     /// <summary>

@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.Globalization;
 using Vorn.App.Catalog;
 using Vorn.App.Quiz;
+using Vorn.App.Shell;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Ads;
 
@@ -11,25 +14,9 @@ public sealed class AppOptions
     /// <summary>Exit code of a command line the host cannot use.</summary>
     public const int UsageExitCode = 2;
 
-    public const string Usage = """
-        Usage: Vorn.App [options]
+    /// <summary>The help text: every option with its value's form and what it does, then the quiz-import command.</summary>
+    public static string Usage { get; } = "Usage: Vorn.App [options]\n\n" + OptionParsing.Help(new Definitions().All, 34) + """
 
-          --device desktop|phone|tablet   screen to run as (default desktop: the window is the screen)
-          --data-root DIR                 keep shipped data, cache and saved data below DIR
-          --window WIDTHxHEIGHT           open the window at that size in pixels (it stays resizable)
-          --frame-report FILE             write frame times (p50/p95/p99/max ms, frames) as JSON at exit
-          --frame-timeline FILE           also write every frame (work time, what it did) as CSV at exit
-          --journey FILE                  run a scripted journey (a JSON array of steps); exit 1 if a step fails
-          --catalog live|embedded|URL     catalog hosts: the real service, the in-process stand-in
-                                          (default), or a stand-in at http://host:port
-          --ads SETTINGS                  simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7
-          --offline                       behave as if no network were up
-          --cache-limit MB                largest size of the picture cache (default 200); the least
-                                          recently used pictures go first
-          --ad-manager                    also run the standalone ad manager (off by default)
-          --samples                       fetch the three sample models into the creator scene when online
-          --scene app|gallery             start the app (default) or the gallery of UI elements
-          --help                          show this text
 
         Usage: Vorn.App quiz-import PAGE.html|PAGE.json --out DIR
           turns a quiz page into DIR/Questions.json and its pictures DIR/Images/N.png
@@ -84,19 +71,6 @@ public sealed class AppOptions
     {
         ArgumentNullException.ThrowIfNull(args);
         options = new AppOptions();
-        error = null;
-        var device = DeviceProfile.Desktop;
-        string? dataRoot = null, frameReport = null, frameTimeline = null, journey = null;
-        var catalog = CatalogHosts.Embedded;
-        var ads = new AdSimulationSettings();
-        var offline = false;
-        var adManager = false;
-        var samples = false;
-        var scene = AppSceneChoice.App;
-        var help = false;
-        (int, int)? window = null;
-        var cacheLimit = ThumbnailCacheBudget.DefaultLimitBytes;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         if (args.Count > 0 && args[0] == QuizImportOptions.Command)
         {
             if (!QuizImportOptions.TryParse(args.Skip(1).ToList(), out var import, out error))
@@ -107,190 +81,155 @@ public sealed class AppOptions
             return true;
         }
 
-        for (var i = 0; i < args.Count; i++)
+        var d = new Definitions();
+        if (!OptionParsing.TryParse(d.Command, args, out var parsed, out error))
         {
-            var arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) && arg != "-h")
-            {
-                error = $"unexpected argument \"{arg}\"";
-                return false;
-            }
-            var name = arg == "-h" ? "--help" : arg;
-            string? inlineValue = null;
-            var eq = name.IndexOf('=');
-            if (eq > 0)
-            {
-                inlineValue = name[(eq + 1)..];
-                name = name[..eq];
-            }
-            if (!seen.Add(name))
-            {
-                error = $"{name} is given twice";
-                return false;
-            }
-
-            if (name is "--help" or "--offline" or "--ad-manager" or "--samples")
-            {
-                if (inlineValue is not null)
-                {
-                    error = $"{name} takes no value";
-                    return false;
-                }
-                help |= name == "--help";
-                offline |= name == "--offline";
-                adManager |= name == "--ad-manager";
-                samples |= name == "--samples";
-                continue;
-            }
-            if (name is not ("--device" or "--data-root" or "--frame-report" or "--frame-timeline" or "--journey" or "--catalog" or "--ads" or "--scene" or "--window" or "--cache-limit"))
-            {
-                error = $"unknown option \"{name}\"";
-                return false;
-            }
-
-            string value;
-            if (inlineValue is not null)
-            {
-                value = inlineValue;
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                error = $"{name} needs a value";
-                return false;
-            }
-            if (string.IsNullOrWhiteSpace(value))
-            {
-                error = $"{name} needs a value";
-                return false;
-            }
-
-            switch (name)
-            {
-                case "--device":
-                    if (!DeviceProfile.TryParse(value, out device))
-                    {
-                        error = $"--device takes desktop, phone or tablet, not \"{value}\"";
-                        return false;
-                    }
-                    break;
-                case "--data-root":
-                    if (!TryFullPath(value, out dataRoot))
-                    {
-                        error = $"--data-root \"{value}\" is not a usable folder path";
-                        return false;
-                    }
-                    if (File.Exists(dataRoot))
-                    {
-                        error = $"--data-root \"{value}\" is a file, not a folder";
-                        return false;
-                    }
-                    break;
-                case "--frame-report":
-                    if (!TryFullPath(value, out frameReport) || Directory.Exists(frameReport))
-                    {
-                        error = $"--frame-report \"{value}\" is not a usable file path";
-                        return false;
-                    }
-                    break;
-                case "--frame-timeline":
-                    if (!TryFullPath(value, out frameTimeline) || Directory.Exists(frameTimeline))
-                    {
-                        error = $"--frame-timeline \"{value}\" is not a usable file path";
-                        return false;
-                    }
-                    break;
-                case "--journey":
-                    if (!TryFullPath(value, out journey) || !File.Exists(journey))
-                    {
-                        error = $"--journey: no file \"{value}\"";
-                        return false;
-                    }
-                    break;
-                case "--catalog":
-                    if (!CatalogHosts.TryFromArgument(value, out catalog))
-                    {
-                        error = $"--catalog takes live, embedded or http://host:port, not \"{value}\"";
-                        return false;
-                    }
-                    break;
-                case "--ads":
-                    if (!AdSimulationSettings.TryParse(value, out ads, out var adError))
-                    {
-                        error = "--ads: " + adError;
-                        return false;
-                    }
-                    break;
-                case "--window":
-                    if (!TryWindowSize(value, out var size))
-                    {
-                        error = $"--window takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not \"{value}\"";
-                        return false;
-                    }
-                    window = size;
-                    break;
-                case "--cache-limit":
-                    if (!int.TryParse(value.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var megabytes)
-                        || megabytes < 1 || megabytes > MaxCacheLimitMegabytes)
-                    {
-                        error = $"--cache-limit takes megabytes, a whole number from 1 to {MaxCacheLimitMegabytes}, not \"{value}\"";
-                        return false;
-                    }
-                    cacheLimit = megabytes * 1024L * 1024L;
-                    break;
-                case "--scene":
-                    switch (value.Trim().ToLowerInvariant())
-                    {
-                        case "app":
-                            scene = AppSceneChoice.App;
-                            break;
-                        case "gallery":
-                            scene = AppSceneChoice.Gallery;
-                            break;
-                        default:
-                            error = $"--scene takes app or gallery, not \"{value}\"";
-                            return false;
-                    }
-                    break;
-            }
+            return false;
         }
-
         options = new AppOptions
         {
-            Device = device,
-            DataRoot = dataRoot,
-            FrameReportPath = frameReport,
-            FrameTimelinePath = frameTimeline,
-            JourneyPath = journey,
-            Catalog = catalog,
-            Ads = ads,
-            Offline = offline,
-            AdManager = adManager,
-            Samples = samples,
-            Scene = scene,
-            ShowHelp = help,
-            WindowSize = window,
-            CacheLimitBytes = cacheLimit,
+            Device = parsed.GetValue(d.Device)!,
+            DataRoot = parsed.GetValue(d.DataRoot),
+            FrameReportPath = parsed.GetValue(d.FrameReport),
+            FrameTimelinePath = parsed.GetValue(d.FrameTimeline),
+            JourneyPath = parsed.GetValue(d.Journey),
+            Catalog = parsed.GetValue(d.Catalog)!,
+            Ads = parsed.GetValue(d.Ads)!,
+            Offline = parsed.GetValue(d.Offline),
+            AdManager = parsed.GetValue(d.AdManager),
+            Samples = parsed.GetValue(d.Samples),
+            Scene = parsed.GetValue(d.Scene),
+            ShowHelp = parsed.GetValue(d.Help),
+            WindowSize = parsed.GetValue(d.Window),
+            CacheLimitBytes = parsed.GetValue(d.CacheLimit),
         };
         return true;
     }
 
-    private static bool TryWindowSize(string value, out (int Width, int Height) size)
+    // Each option once: its name, the form of its value, its help text, its default and its reader, in the help's order.
+    private sealed class Definitions
     {
-        size = default;
+        public readonly Option<DeviceProfile> Device = OptionParsing.Value("--device", "desktop|phone|tablet",
+            "screen to run as (default desktop: the window is the screen)", DeviceProfile.Desktop, ReadDevice);
+        public readonly Option<string?> DataRoot = OptionParsing.Value<string?>("--data-root", "DIR",
+            "keep shipped data, cache and saved data below DIR", null, ReadDataRoot);
+        public readonly Option<(int Width, int Height)?> Window = OptionParsing.Value<(int Width, int Height)?>("--window", "WIDTHxHEIGHT",
+            "open the window at that size in pixels (it stays resizable)", null, ReadWindowSize);
+        public readonly Option<string?> FrameReport = OptionParsing.Value<string?>("--frame-report", "FILE",
+            "write frame times (p50/p95/p99/max ms, frames) as JSON at exit", null, (string v, out string? p, out string e) => ReadOutputFile("--frame-report", v, out p, out e));
+        public readonly Option<string?> FrameTimeline = OptionParsing.Value<string?>("--frame-timeline", "FILE",
+            "also write every frame (work time, what it did) as CSV at exit", null, (string v, out string? p, out string e) => ReadOutputFile("--frame-timeline", v, out p, out e));
+        public readonly Option<string?> Journey = OptionParsing.Value<string?>("--journey", "FILE",
+            "run a scripted journey (a JSON array of steps); exit 1 if a step fails", null, ReadJourney);
+        public readonly Option<CatalogHosts> Catalog = OptionParsing.Value("--catalog", "live|embedded|URL",
+            "catalog hosts: the real service, the in-process stand-in\n(default), or a stand-in at http://host:port", CatalogHosts.Embedded, ReadCatalog);
+        public readonly Option<AdSimulationSettings> Ads = OptionParsing.Value("--ads", "SETTINGS",
+            "simulated ads, e.g. fill=0.9,delay=0.8,interstitial=5,rewarded=5,seed=7", new AdSimulationSettings(), ReadAds);
+        public readonly Option<bool> Offline = OptionParsing.Flag("--offline", "behave as if no network were up");
+        public readonly Option<long> CacheLimit = OptionParsing.Value("--cache-limit", "MB",
+            "largest size of the picture cache (default 200); the least\nrecently used pictures go first", ThumbnailCacheBudget.DefaultLimitBytes, ReadCacheLimit);
+        public readonly Option<bool> AdManager = OptionParsing.Flag("--ad-manager", "also run the standalone ad manager (off by default)");
+        public readonly Option<bool> Samples = OptionParsing.Flag("--samples", "fetch the three sample models into the creator scene when online");
+        public readonly Option<AppSceneChoice> Scene = OptionParsing.Value("--scene", "app|gallery",
+            "start the app (default) or the gallery of UI elements", AppSceneChoice.App, ReadScene);
+        public readonly Option<bool> Help = OptionParsing.Flag("--help", "show this text", "-h");
+
+        public Option[] All => [Device, DataRoot, Window, FrameReport, FrameTimeline, Journey, Catalog, Ads, Offline, CacheLimit, AdManager, Samples, Scene, Help];
+
+        public Command Command
+        {
+            get
+            {
+                var command = new Command("Vorn.App");
+                foreach (var option in All)
+                {
+                    command.Options.Add(option);
+                }
+                return command;
+            }
+        }
+    }
+
+    private static bool ReadDevice(string value, out DeviceProfile device, out string error)
+    {
+        error = $"--device takes desktop, phone or tablet, not \"{value}\"";
+        return DeviceProfile.TryParse(value, out device);
+    }
+
+    private static bool ReadDataRoot(string value, out string? path, out string error)
+    {
+        if (!TryFullPath(value, out path))
+        {
+            error = $"--data-root \"{value}\" is not a usable folder path";
+            return false;
+        }
+        error = $"--data-root \"{value}\" is a file, not a folder";
+        return !File.Exists(path);
+    }
+
+    private static bool ReadOutputFile(string name, string value, out string? path, out string error)
+    {
+        error = $"{name} \"{value}\" is not a usable file path";
+        return TryFullPath(value, out path) && !Directory.Exists(path);
+    }
+
+    private static bool ReadJourney(string value, out string? path, out string error)
+    {
+        error = $"--journey: no file \"{value}\"";
+        return TryFullPath(value, out path) && File.Exists(path);
+    }
+
+    private static bool ReadCatalog(string value, out CatalogHosts hosts, out string error)
+    {
+        error = $"--catalog takes live, embedded or http://host:port, not \"{value}\"";
+        return CatalogHosts.TryFromArgument(value, out hosts);
+    }
+
+    private static bool ReadAds(string value, out AdSimulationSettings ads, out string error)
+    {
+        var read = AdSimulationSettings.TryParse(value, out ads, out var adError);
+        error = "--ads: " + adError;
+        return read;
+    }
+
+    private static bool ReadWindowSize(string value, out (int Width, int Height)? size, out string error)
+    {
+        error = $"--window takes WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not \"{value}\"";
+        size = null;
         var parts = value.Trim().ToLowerInvariant().Split('x');
         if (parts.Length != 2
-            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             || width < MinWindowWidth || height < MinWindowHeight || width > MaxWindowSide || height > MaxWindowSide)
         {
             return false;
         }
         size = (width, height);
         return true;
+    }
+
+    private static bool ReadCacheLimit(string value, out long bytes, out string error)
+    {
+        error = $"--cache-limit takes megabytes, a whole number from 1 to {MaxCacheLimitMegabytes}, not \"{value}\"";
+        bytes = 0;
+        if (!int.TryParse(value.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var megabytes) || megabytes < 1 || megabytes > MaxCacheLimitMegabytes)
+        {
+            return false;
+        }
+        bytes = megabytes * 1024L * 1024L;
+        return true;
+    }
+
+    private static bool ReadScene(string value, out AppSceneChoice scene, out string error)
+    {
+        error = $"--scene takes app or gallery, not \"{value}\"";
+        (var known, scene) = value.Trim().ToLowerInvariant() switch
+        {
+            "app" => (true, AppSceneChoice.App),
+            "gallery" => (true, AppSceneChoice.Gallery),
+            _ => (false, AppSceneChoice.App),
+        };
+        return known;
     }
 
     private static bool TryFullPath(string value, out string? full)

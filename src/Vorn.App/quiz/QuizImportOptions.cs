@@ -1,3 +1,6 @@
+using System.CommandLine;
+using Vorn.App.Shell;
+
 namespace Vorn.App.Quiz;
 
 /// <summary>The quiz-import command line: a page (its markup, .html, or its JSON form, .json) and the folder to write the question file and pictures into.</summary>
@@ -12,41 +15,21 @@ public sealed record QuizImportOptions(string PagePath, string OutFolder)
     {
         ArgumentNullException.ThrowIfNull(args);
         options = null;
-        error = null;
-        string? page = null, output = null;
-        for (var i = 0; i < args.Count; i++)
+        var pageArgument = new Argument<string?>("PAGE") { Arity = ArgumentArity.ZeroOrOne };
+        var outOption = OptionParsing.Value<string?>("--out", "DIR", "the folder for Questions.json and Images/", null,
+            (string value, out string? folder, out string message) =>
+            {
+                (folder, message) = (value, "");
+                return true;
+            });
+        var command = new Command(Command) { outOption };
+        command.Arguments.Add(pageArgument);
+        if (!OptionParsing.TryParse(command, args, out var parsed, out error))
         {
-            var arg = args[i];
-            if (arg == "--out" || arg.StartsWith("--out=", StringComparison.Ordinal))
-            {
-                var value = arg == "--out" ? (i + 1 < args.Count ? args[++i] : null) : arg["--out=".Length..];
-                if (output is not null)
-                {
-                    error = "--out is given twice";
-                    return false;
-                }
-                if (string.IsNullOrWhiteSpace(value))
-                {
-                    error = "--out needs a folder";
-                    return false;
-                }
-                output = value;
-            }
-            else if (arg.StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"unknown option \"{arg}\" for {Command}";
-                return false;
-            }
-            else if (page is null)
-            {
-                page = arg;
-            }
-            else
-            {
-                error = $"unexpected argument \"{arg}\"; {Command} takes one page";
-                return false;
-            }
+            return false;
         }
+        var page = parsed.GetValue(pageArgument);
+        var output = parsed.GetValue(outOption);
         if (page is null || output is null)
         {
             error = Usage;

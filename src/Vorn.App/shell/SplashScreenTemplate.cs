@@ -4,6 +4,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Input;
 using Vorn.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Shell;
 
@@ -27,7 +28,7 @@ public sealed class SplashScreenTemplate : Template<SplashScreen>
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         root.AddComponent<GraphicRaycaster>();
-        AppScene.FitShorterSide(root.AddComponent<CanvasScaler>());
+        CanvasFit.FitShorterSide(root.AddComponent<CanvasScaler>());
         var splash = root.AddComponent<SplashScreen>();
         BuildVisuals(root, splash);
         return splash;

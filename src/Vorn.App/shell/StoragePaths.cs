@@ -1,3 +1,4 @@
+using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 
 namespace Vorn.App.Shell;
@@ -47,11 +48,13 @@ public static class StoragePaths
     public const string GalleryAlbum = "Avatars";
 
     /// <summary>The persistent-data folder, written only by the quiz page importer.</summary>
-    public static string PersistentFolder => AppFolders.Current.PersistentPath;
+    public static string PersistentFolder => Folders.PersistentPath;
 
-    private static string Shipped => AppFolders.Current.DataPath;
+    private static AppFolders Folders => CurrentWorld.Get<AppFolders>();
 
-    private static string Cache => AppFolders.Current.CachePath;
+    private static string Shipped => Folders.DataPath;
+
+    private static string Cache => Folders.CachePath;
 
     /// <summary>True when an id may become part of a path: one or more decimal digits, nothing else.</summary>
     public static bool IsValidId(string? id)

@@ -32,15 +32,7 @@ public static class UDevice
     public static float Inches => InchesOf(Screen.Width, Screen.Height, _dpi);
 
     /// <summary>The screen bands outside the safe area: top and bottom in pixels; left and right are always 0.</summary>
-    public static Insets EdgeInsets
-    {
-        get
-        {
-            var screen = Screen;
-            var safe = screen.SafeArea;
-            return new Insets(0, 0, screen.Height - (int)safe.YMax, (int)safe.Y);
-        }
-    }
+    public static Insets EdgeInsets => ScreenPixels.DeviceBands;
 
     // The mean of the two axis densities; the engine's screen reports that mean directly.
     private static float _dpi => Screen.Dpi;

@@ -14,6 +14,17 @@ namespace Vorn.UI;
 /// </remarks>
 public static class ScreenPixels
 {
+    /// <summary>The device screen's bands outside its safe area, in device pixels: top and bottom; left and right are always 0.</summary>
+    public static Insets DeviceBands
+    {
+        get
+        {
+            var screen = DeviceScreen.Current;
+            var safe = screen.SafeArea;
+            return new Insets(0, 0, screen.Height - (int)safe.YMax, (int)safe.Y);
+        }
+    }
+
     /// <summary>When set, a fixed device screen is mapped onto <see cref="UIScreen.Size"/>; the app's scene sets it.</summary>
     public static bool MapDeviceToWindow
     {

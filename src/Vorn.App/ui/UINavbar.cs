@@ -1,5 +1,3 @@
-using Vorn.App.Shell;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 
@@ -59,7 +57,7 @@ public sealed class UINavbar : Component
         {
             // The band is in device pixels; the background's offsets are in the bar's UI units.
             var unit = MathF.Abs((rect ?? Rect).LossyScale.Y);
-            var band = UDevice.EdgeInsets.top * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, unit);
+            var band = ScreenPixels.DeviceBands.top * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, unit);
             UIUtility.SetTop(background.Rect, -band);
         }
     }

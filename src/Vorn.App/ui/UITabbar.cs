@@ -1,13 +1,13 @@
 using Vorn.Engine.UI.Controls;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.Input;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.UI;
 
@@ -37,6 +37,9 @@ public sealed class UITabbar : Component
     /// <summary>The bar's height now (0 while hidden).</summary>
     public float CurrentHeight => (_rt ?? Rect).Height;
 
+    /// <summary>The bar's height when shown, also while it is hidden or on its way: what the views under it are fitted to.</summary>
+    public float FullHeight => mainHeight;
+
     /// <summary>The tab shown at start.</summary>
     public int MainIndex => mainIndex;
 
@@ -54,13 +57,29 @@ public sealed class UITabbar : Component
         mainHeight = CurrentHeight;
     }
 
+    protected override void OnEnable() => InputDispatcher.Install(World).KeyPressed += OnKey;
+
+    protected override void OnDisable() => InputDispatcher.Find(World)?.KeyPressed -= OnKey;
+
+    // Ctrl+1 … Ctrl+9 choose a tab as a tap on it would, while the bar is shown.
+    private void OnKey(Key key)
+    {
+        var index = key - Key.D1;
+        if (index < 0 || index >= items.Length || key > Key.D9 || InputDispatcher.Find(World) is not { } input
+            || (input.Modifiers & KeyModifiers.Control) == 0 || _cg is { BlocksRaycasts: false } || items[index].button is not { } button)
+        {
+            return;
+        }
+        button.Press();
+    }
+
     /// <summary>The first-show step: the background reaches down over the device's bottom band.</summary>
     protected override void Start()
     {
         if (_background is not null)
         {
             // The band is in device pixels; the background's offsets are in the bar's UI units.
-            var band = UDevice.EdgeInsets.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
+            var band = ScreenPixels.DeviceBands.bottom * ScreenPixels.PerDevicePixel.Y / Math.Max(1e-6f, PixelsPerUnit);
             UIUtility.SetBottom(_background.Rect, -band);
         }
         if (!Tween.IsTweening(_rt ?? Rect))

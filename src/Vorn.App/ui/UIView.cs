@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -186,7 +185,9 @@ public class UIView : Component
         var bar = 0f;
         if (withTabbar && UIStoryboard.Front?.Tabbar is { } tabbar)
         {
-            bar = (int)(tabbar.CurrentHeight * tabbar.PixelsPerUnit);
+            // The full height, not the height now: a view fitted while a pushed view has the bar hidden (the banner
+            // coming or going under the creator) would otherwise keep its bottom behind the bar once it is back.
+            bar = (int)(tabbar.FullHeight * tabbar.PixelsPerUnit);
         }
         var screen = DeviceScreen.Current;
         var safe = screen.SafeArea;

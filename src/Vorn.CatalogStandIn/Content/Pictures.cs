@@ -71,101 +71,8 @@ internal static class Pictures
         return canvas;
     }
 
-    /// <summary>
-    /// A shirt or pants texture in the avatar texture's layout, drawn for the creator's blocky body: cloth where
-    /// the item covers the body, transparent elsewhere (the body's own white shows there). Nothing outside the
-    /// kind's rectangles is painted.
-    /// </summary>
-    /// <remarks>
-    /// The body maps the torso's front and back to the top and bottom halves of (0, 64, 144, 448), its sides and
-    /// shoulders to the shirt's band at y 114, the hips to the pants' band (352..565, 114..188), each arm's four
-    /// sides to a 144 × 320 strip (hand at the bottom rows, shoulder at the top) and each leg's to the pants'
-    /// strips (foot at the bottom).
-    /// </remarks>
-    public static Canvas ClothingTexture(CatalogAsset asset)
-    {
-        var canvas = new Canvas(ClothingWidth, ClothingHeight);
-        if (asset.Kind == CatalogAssetKind.Pants)
-        {
-            DrawPantsTexture(canvas, asset);
-        }
-        else
-        {
-            DrawShirtTexture(canvas, asset);
-        }
-        return canvas;
-    }
-
-    private static void DrawShirtTexture(Canvas canvas, CatalogAsset asset)
-    {
-        var paint = Pattern(asset, 12);
-        var trim = asset.Primary.Darker(0.28f);
-        // Torso front and back, with a hem; a V at the neck on the front.
-        FillFromBottom(canvas, 0, 64, 144, 448, paint);
-        FillFromBottom(canvas, 0, 288, 144, 8, trim);
-        FillFromBottom(canvas, 0, 64, 144, 8, trim);
-        for (var row = 0; row < 34; row++)
-        {
-            var half = 22 - (row * 22 / 34);
-            for (var x = 72 - half; x < 72 + half; x++)
-            {
-                canvas.Set(x, row, Rgba.Transparent);
-            }
-        }
-        if (asset.Style % 4 == 1)
-        {
-            for (var i = 0; i < 4; i++)
-            {
-                FillFromBottom(canvas, 69, 330 + i * 40, 6, 6, asset.Secondary);
-            }
-        }
-        // Sides, shoulders and arm tops.
-        FillFromBottom(canvas, 144, 114, 208, 76, paint);
-        FillFromBottom(canvas, 145, 42, 58, 76, paint);
-        FillFromBottom(canvas, 673, 114, 58, 76, paint);
-        FillFromBottom(canvas, 566, 114, 107, 76, paint);
-        // Sleeves from the shoulder down, long or short, with a cuff; the hand stays bare.
-        var sleeve = asset.Style % 3 == 1 ? 130 : 272;
-        foreach (var x in new[] { 150, 300 })
-        {
-            FillFromBottom(canvas, x, 512 - sleeve, 144, sleeve, paint);
-            FillFromBottom(canvas, x, 512 - sleeve, 144, 8, trim);
-        }
-    }
-
-    private static void DrawPantsTexture(Canvas canvas, CatalogAsset asset)
-    {
-        var paint = Pattern(asset, 12);
-        var belt = asset.Secondary.Darker(0.35f);
-        var shoe = asset.Secondary.Darker(0.55f);
-        // Hips with a belt and a buckle in front.
-        FillFromBottom(canvas, 248, 114, 321, 75, paint);
-        FillFromBottom(canvas, 248, 174, 321, 15, belt);
-        FillFromBottom(canvas, 380, 172, 16, 17, new Rgba(226, 196, 92));
-        // Legs from the hip down: full length with shoes, or shorts.
-        var shorts = asset.Style == 1;
-        foreach (var x in new[] { 450, 600 })
-        {
-            if (shorts)
-            {
-                FillFromBottom(canvas, x, 512 - 140, 144, 140, paint);
-                FillFromBottom(canvas, x, 192, 144, 34, shoe);
-            }
-            else
-            {
-                FillFromBottom(canvas, x, 192, 144, 320, paint);
-                FillFromBottom(canvas, x, 192, 144, 40, shoe);
-                FillFromBottom(canvas, x, 232, 144, 4, paint.Invoke(0, 0).Darker(0.25f));
-            }
-        }
-    }
-
-    // Rectangles of the avatar layout count rows from the bottom; this raster counts them from the top.
-    private static void FillFromBottom(Canvas canvas, int x, int y, int w, int h, Func<int, int, Rgba> paint) =>
-        canvas.FillRect(x, ClothingHeight - y - h, w, h, paint);
-
-    private static void FillFromBottom(Canvas canvas, int x, int y, int w, int h, Rgba color) =>
-        canvas.FillRect(x, ClothingHeight - y - h, w, h, color);
+    /// <summary>A shirt or pants texture in the avatar texture's layout (see <see cref="Clothing"/>).</summary>
+    public static Canvas ClothingTexture(CatalogAsset asset) => Clothing.Texture(asset);
 
     /// <summary>The texture of a hair model: strands across the width, darker toward the tips.</summary>
     public static Canvas HairTexture(CatalogAsset asset)
@@ -356,21 +263,19 @@ internal static class Pictures
 
     private static void DrawPants(Canvas canvas, float ox, float oy, float s, CatalogAsset asset, int rim)
     {
-        var shorts = asset.Style == 1;
-        var length = shorts ? s * 0.38f : s * 0.66f;
+        var length = s * 0.66f;
         var c = asset.Primary;
         canvas.Block(R(ox + s * 0.28f), R(oy + s * 0.14f), R(s * 0.44f), R(s * 0.1f), asset.Secondary, rim);
         canvas.Block(R(ox + s * 0.28f), R(oy + s * 0.23f), R(s * 0.21f), R(length), c, rim);
         canvas.Block(R(ox + s * 0.51f), R(oy + s * 0.23f), R(s * 0.21f), R(length), c, rim);
     }
 
-    /// <summary>The item's fill: plain, stripes, checks, dots, a band or two halves, at the given cell size.</summary>
+    /// <summary>A shirt's fill in its thumbnail: plain, stripes, checks, dots, a band or two halves, at the given cell size.</summary>
     private static Func<int, int, Rgba> Pattern(CatalogAsset asset, int cell)
     {
         var a = asset.Primary;
         var b = asset.Secondary == a ? a.Lighter(0.4f) : asset.Secondary;
-        var pattern = asset.Kind == CatalogAssetKind.Pants ? (asset.Style == 1 ? 4 : 0) : asset.Style % 6;
-        return pattern switch
+        return (asset.Style % 6) switch
         {
             1 => (x, y) => y / cell % 2 == 0 ? a : b,
             2 => (x, y) => (x / cell + y / cell) % 2 == 0 ? a : b,

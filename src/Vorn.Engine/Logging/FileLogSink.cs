@@ -28,9 +28,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Opens "log.txt" in the given cache folder.</summary>
     public static FileLogSink OpenInFolder(string cacheFolder) => new(System.IO.Path.Combine(cacheFolder, FileName));
 
-    /// <summary>Opens "log.txt" in the cache folder of the current app folders.</summary>
-    public static FileLogSink OpenInCache() => OpenInFolder(Storage.AppFolders.Current.CachePath);
-
     public void Write(LogLevel level, string line)
     {
         var text = LogFormat.ToText(level, line);

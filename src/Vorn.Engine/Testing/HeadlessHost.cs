@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Input;
 using Vorn.Engine.Logging;
+using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Storage;
 
@@ -28,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         // Real time is virtual too, so nothing a test sees depends on how fast the machine is.
         World = new World(new FrameClock(() => _virtualSeconds));
         Folders = World.Services.Set(AppFolders.UnderRoot(DataRoot));
+        World.Services.Set(new GallerySaver(Folders.PicturesPath));
         var world = World;
         LogSink = new MemoryLogSink { Accepts = () => World.HasCurrent && World.Current == world };
         Log.AddSink(LogSink);
@@ -144,7 +146,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Queues a key press.</summary>
-    public void Key(Key key) => World.Input.Add(InputEvent.Press(key));
+    public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None) => World.Input.Add(InputEvent.Press(key, modifiers));
 
     /// <summary>Queues one typed character per character of <paramref name="text"/>.</summary>
     public void TypeText(string text)

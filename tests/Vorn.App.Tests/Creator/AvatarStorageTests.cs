@@ -120,11 +120,93 @@ public sealed class AvatarStorageTests : IDisposable
         Assert.True(File.Exists(StoragePaths.CustomAvatarData("200")));
         Assert.True(File.Exists(StoragePaths.CustomAvatarData("300")));
 
-        // A broken info.json fails that avatar's opening with a clear error, and nothing is deleted.
+        // A broken info.json is named, the assets come from their own files all the same, and nothing is deleted.
         File.WriteAllText(StoragePaths.CustomAvatarInfo("100"), "{ \"assets\": 7 }");
         var opened = avatars[0];
-        Assert.Throws<InvalidDataException>(opened.Deserialize);
+        opened.Editor = _editor;
+        Assert.StartsWith("info.json: info.json has no \"assets\" array", Assert.Single(opened.Deserialize()), StringComparison.Ordinal);
+        Assert.All(opened.Assets, a => Assert.NotNull(a.Tex2DReference));
         Assert.True(File.Exists(StoragePaths.CustomAvatarInfo("100")));
+    }
+
+    [Fact]
+    public void An_avatar_whose_files_do_not_agree_opens_with_what_can_be_read_and_its_next_save_keeps_the_rest()
+    {
+        var avatar = Dressed("800", hairTexture: true);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var folder = StoragePaths.CustomAvatarFolder("800");
+        // info.json cut short, and the shirt's picture spoilt.
+        var info = File.ReadAllBytes(folder + "/info.json");
+        File.WriteAllBytes(folder + "/info.json", info[..50]);
+        byte[] junk = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3];
+        File.WriteAllBytes(folder + "/33.png", junk);
+
+        var back = SavedAvatars.TryRead("800")!;
+        back.Editor = _editor;
+        var problems = back.Deserialize();
+
+        Assert.Equal(["info.json", "Shirt 33"], problems.Select(p => p[..p.IndexOf(':', StringComparison.Ordinal)]));
+        Assert.Equal([AssetType.Pants, AssetType.Hairs, AssetType.Face], back.Assets.Where(a => a.Tex2DReference is not null).Select(a => a.Type));
+        Assert.NotNull(((HairsAsset)back.Assets[1]).Model);
+
+        // Saved again with only the face changed: every worn asset keeps its file, the unreadable one as it was.
+        back.Remove(AssetType.Face);
+        back.Add(new FaceAsset("45", AvatarTextures.Coded(128, 128, AvatarTextures.FaceKind)));
+        back.Serialize();
+
+        var entries = JsonNode.Parse(File.ReadAllText(folder + "/info.json"))!["assets"]!.AsArray();
+        Assert.Equal(["11", "22", "33", "45"], entries.Select(e => (string)e!["id"]!));
+        Assert.All(entries, e => Assert.Equal(folder + "/" + (string)e!["id"]! + ".png", (string?)e!["texture"]));
+        Assert.Equal(junk, File.ReadAllBytes(folder + "/33.png"));
+        Assert.False(File.Exists(folder + "/44.png"));
+    }
+
+    [Fact]
+    public void Any_damaged_info_json_reads_without_throwing_past_its_reader()
+    {
+        var avatar = Dressed("900", hairTexture: true);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var path = StoragePaths.CustomAvatarInfo("900");
+        var sample = File.ReadAllText(path);
+        var mutator = Mutator.ForJson(sample, seed: 13);
+        // Cases the mutator may not reach: a key twice, a lone surrogate, values of other kinds.
+        string[] shaped =
+        [
+            "{\"assets\": [], \"assets\": []}",
+            "{\"assets\": [{\"id\": \"11\", \"id\": \"12\"}]}",
+            "{\"assets\": [{\"id\": \"\\uD800\"}]}",
+            "{\"assets\": [{\"id\": \"11\", \"texture\": \"\\uDC00x\"}]}",
+            "{\"assets\": [7, null, {\"id\": 11}, {\"id\": \"22\", \"obj\": []}]}",
+        ];
+        var back = AvatarDataFile.Load("900");
+        back.Editor = _editor;
+        var texts = shaped.Concat(Enumerable.Range(0, 1500).Select(_ => mutator.NextText())).ToList();
+        foreach (var (text, i) in texts.Select((t, i) => (t, i)))
+        {
+            try
+            {
+                foreach (var entry in AvatarJson.ReadAssets(text))
+                {
+                    AvatarJson.Text(entry!, "id");
+                    AvatarJson.Text(entry!, "texture");
+                }
+            }
+            catch (InvalidDataException)
+            {
+                // Refused as damaged: the one failure the reader reports.
+            }
+            if (i < shaped.Length + 100)
+            {
+                // The opening of the avatar reads past it too: what it cannot read it names, and goes on.
+                File.WriteAllText(path, text);
+                back.Deserialize();
+                back.Unload();
+            }
+        }
     }
 
     [Fact]
@@ -157,10 +239,14 @@ public sealed class AvatarStorageTests : IDisposable
         avatar.Unload();
         File.WriteAllBytes(StoragePaths.CustomAvatarFolder("700") + "/" + file, picture);
 
-        var error = Assert.Throws<InvalidDataException>(AvatarDataFile.Load("700").Deserialize);
+        var back = AvatarDataFile.Load("700");
+        back.Editor = _editor;
+        var problem = Assert.Single(back.Deserialize());
 
-        Assert.StartsWith(refusal, error.Message, StringComparison.Ordinal);
+        Assert.Contains(": " + refusal, problem, StringComparison.Ordinal);
         Assert.True(File.Exists(StoragePaths.CustomAvatarFolder("700") + "/" + file));
+        // Only the refused picture is missing.
+        Assert.Equal(file == "thumbnail.png", back.Assets.All(a => a.Tex2DReference is not null));
     }
 
     // The signature, an IHDR chunk for an 8-bit RGBA picture and an empty IDAT chunk: a header with no pixels after it.

@@ -2,7 +2,9 @@ using System.Text.Json.Nodes;
 using Vorn.App.Creator;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Testing.Journey;
 using Vorn.Popup;
+using Vorn.UI;
 
 namespace Vorn.App.Tests.Creator;
 
@@ -46,8 +48,8 @@ public class AvatarsViewTests
         scene.Save(creator);
 
         Assert.Equal([hair, newFace], Ids(folder));
-        // The old face's picture stays behind; nothing reads it any more.
-        Assert.Contains(face + ".png", Files(folder));
+        // The folder holds what the avatar wears: the old face's picture went with the save.
+        Assert.Equal(new[] { "data.bin", "info.json", hair + ".obj", hair + ".png", newFace + ".png", "thumbnail.png" }.Order(StringComparer.Ordinal), Files(folder));
         Assert.Equal("Robin II", AvatarDataFile.Load(avatar.Identifier).Title);
         row = Assert.Single(scene.Avatars.Views);
         Assert.Equal("Robin II", row.Title);
@@ -93,6 +95,91 @@ public class AvatarsViewTests
         Assert.False(Directory.Exists(scene.Avatars.Removed!.AsideFolder + "/" + avatar.Identifier));
         Assert.False(scene.Avatars._undoObj.ActiveSelf);
         Assert.True(scene.Avatars._emptyObj.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task An_avatar_changed_and_saved_again_can_still_be_removed_with_an_undo()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        scene.Save(creator);
+        var row = Assert.Single(scene.Avatars.Views);
+        var folder = CreatorScene.Folder(row.Data!);
+
+        // Changed and saved while the banner comes (as it does after the ad that follows the save): the list
+        // behind the creator is fitted again while the creator has the tab bar hidden.
+        creator = scene.OpenRow(row);
+        scene.SelectCategory(creator, 2);
+        Assert.True(scene.TapAndWait(creator, 1));
+        SafeArea.SetOffset("banner", new Insets(0, 0, 0, 150));
+        scene.Save(creator);
+        scene.App.Host.Step(1);
+
+        scene.App.Tap(row.RemoveBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));
+        TapAction(scene, "YES");
+        // The bar sits above the tab bar, where a finger can reach it.
+        Assert.NotNull(JourneyTargets.VisibleRect(scene.Avatars.UndoBtn!.SceneObject, scene.App.Host.World));
+        scene.App.Tap(scene.Avatars.UndoBtn.SceneObject);
+        Assert.True(Directory.Exists(folder));
+        Assert.Same(row, Assert.Single(scene.Avatars.Views));
+    }
+
+    [Fact]
+    public async Task A_damaged_info_json_opens_dressed_with_a_word_to_the_user_and_the_next_save_keeps_the_clothes()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, 3);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var pants = creator._creatorCollection![0].AssetId;
+        scene.SelectCategory(creator, 1);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var hair = creator._creatorCollection[0].AssetId;
+        scene.Save(creator);
+        var row = Assert.Single(scene.Avatars.Views);
+        var folder = CreatorScene.Folder(row.Data!);
+        File.WriteAllBytes(folder + "/info.json", File.ReadAllBytes(folder + "/info.json")[..50]);
+
+        creator = scene.OpenRow(row);
+        Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.PartlyReadText), 5));
+        Assert.True(row.Data!.Assets.All(a => a.Tex2DReference is not null));
+        Assert.NotNull(((HairsAsset)row.Data.Assets.Single(a => a.Type == AssetType.Hairs)).Model);
+        // A change, then Save: the pants and the hair's texture are written again.
+        Assert.True(scene.TapAndWait(creator, 0));
+        scene.Save(creator);
+
+        var entries = JsonNode.Parse(File.ReadAllText(folder + "/info.json"))!["assets"]!.AsArray();
+        Assert.Equal([pants, hair], entries.Take(2).Select(e => (string)e!["id"]!));
+        Assert.All(entries, e => Assert.Equal(folder + "/" + (string)e!["id"]! + ".png", (string?)e!["texture"]));
+        Assert.Equal(folder + "/" + hair + ".obj", (string?)entries[1]!["obj"]);
+    }
+
+    [Fact]
+    public async Task An_avatar_whose_photo_is_junk_is_listed_and_gets_a_new_photo_when_opened()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
+        var avatar = new CustomAvatarData("638700000000000007") { Title = "Spoilt", Thumbnail = new Texture(4, 4) };
+        avatar.Serialize();
+        var photo = StoragePaths.CustomAvatarThumbnail(avatar.Identifier);
+        File.WriteAllText(photo, "not a picture");
+        scene.Build();
+
+        var row = Assert.Single(scene.Avatars.Views);
+        Assert.Equal("Spoilt", row.Title);
+        Assert.Null(row.Data!.Thumbnail);
+        Assert.False(scene.Avatars._emptyObj!.ActiveSelf);
+
+        var creator = scene.OpenRow(row);
+        Assert.True(scene.App.RunUntil(() => row.Data.Thumbnail is not null));
+        Assert.Equal((256, 256), (row.Data.Thumbnail!.Width, row.Data.Thumbnail.Height));
+        Assert.Equal(256, Texture.DecodePng(File.ReadAllBytes(photo)).Width);
+        Assert.Same(row.Data.Thumbnail, row._thumbnailImg!.Texture);
+        creator.Dismiss();
     }
 
     [Fact]

@@ -29,12 +29,13 @@ public class CreatorViewTests
         Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
         var dressed = avatar.GeneratedTexture!.GetPixel(10, 100);
 
-        // Another shirt: the old one comes off before the new one is downloaded.
+        // Another shirt: the old one stays on while the new one downloads, and then gives it its place.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
-        Assert.False(avatar.HasType(AssetType.Shirt));
-        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.True(avatar.HasAsset(list[0].AssetId));
         Assert.True(scene.App.RunUntil(() => avatar.HasAsset(list[1].AssetId)));
         Assert.Single(avatar.Assets, a => a.Type == AssetType.Shirt);
+        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 1).Background!.Color);
 
         // Tapped again, the worn shirt comes off and the texture is white there again; a third tap brings it back.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
@@ -45,6 +46,53 @@ public class CreatorViewTests
         Assert.True(scene.TapAndWait(creator, 1));
         Assert.True(scene.App.Requests.Count > before);
         Assert.NotEqual(dressed, default);
+    }
+
+    [Fact]
+    public async Task A_texture_that_does_not_decode_is_said_in_one_line_and_on_its_cell_until_it_is_tapped_again()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Shirt);
+        var cell = CreatorScene.Cell(creator, 0);
+        var id = cell.Item!.AssetId;
+
+        scene.App.Server.Faults.PictureBombShare = 1;
+        scene.App.Tap(cell.Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => cell.HasFailed));
+        Assert.False(cell.IsLoading);
+        Assert.False(creator.Avatar!.HasType(AssetType.Shirt));
+        Assert.Equal(CreatorItemView.FailedText, cell.FailedMark!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.Single(scene.App.Host.LogLines, l => l.StartsWith("[CreatorView] The texture of item " + id + " can't be had (", StringComparison.Ordinal)
+            && l.Contains("inflates past the 2 bytes its header allows", StringComparison.Ordinal));
+
+        scene.App.Server.Faults.PictureBombShare = 0;
+        Assert.True(scene.TapAndWait(creator, 0));
+        Assert.False(cell.HasFailed);
+    }
+
+    [Fact]
+    public async Task A_save_that_fails_says_what_failed_and_keeps_the_avatar_open()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        // A file where the avatar's folder belongs: nothing can be written below it, however much space is free.
+        var folder = CreatorScene.Folder(creator.Avatar!);
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "not a folder");
+
+        scene.App.Tap(creator.SaveBtn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows(CreatorView.NotSavedTitle)));
+        var message = PopupManager.Instance!.messageTxt!.Value;
+        Assert.StartsWith("The avatar could not be saved: ", message);
+        Assert.Contains(Path.GetFileName(folder), message);
+        Assert.DoesNotContain("free space", message);
+        Assert.False(creator.IsDestroyed);
     }
 
     [Fact]
@@ -308,6 +356,31 @@ public class CreatorViewTests
         Assert.Equal(shirt, creator._creatorCollection[2].AssetId);
         Assert.True(scene.TapAndWait(creator, 2));
         Assert.IsType<ShirtAsset>(creator.Avatar!.Assets.Single());
+    }
+
+    [Theory]
+    [InlineData(Hair)]
+    [InlineData(Shirt)]
+    [InlineData(Pants)]
+    public async Task Offline_an_item_never_downloaded_leaves_what_is_worn_and_says_it_needs_the_connection(int category)
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, category);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var worn = creator.Avatar!.Assets.Single();
+        var texture = creator.Avatar.GeneratedTexture!.GetPixels();
+
+        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:9");
+        Reachability.ForceOffline = true;
+        scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.NeedsConnectionText), 10));
+        Assert.Same(worn, Assert.Single(creator.Avatar.Assets));
+        Assert.Equal(texture, creator.Avatar.GeneratedTexture!.GetPixels());
+        Assert.False(CreatorScene.Cell(creator, 1).IsLoading);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
     }
 
     [Fact]

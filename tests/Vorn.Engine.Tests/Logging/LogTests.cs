@@ -12,7 +12,7 @@ public class LogTests
     public void Lines_are_tagged_and_written_with_their_level_letter_to_log_txt_in_the_cache(LogLevel level, string expected)
     {
         using var host = new HeadlessHost();
-        var sink = FileLogSink.OpenInCache();
+        var sink = FileLogSink.OpenInFolder(host.Folders.CachePath);
         Log.AddSink(sink);
         try
         {
@@ -50,6 +50,24 @@ public class LogTests
         }
         Assert.Equal(["[Net] refused"], host.LogLines);
         Assert.True(host.LogSink.Contains(LogLevel.Error, "refused"));
+    }
+
+    [Fact]
+    public async Task A_capture_keeps_the_lines_of_its_own_flow_and_of_the_tasks_it_starts_but_not_of_flows_alongside()
+    {
+        using var capture = new LogCapture();
+        Task alongside;
+        // A flow that did not come from this one, as a test running in parallel.
+        using (ExecutionContext.SuppressFlow())
+        {
+            alongside = Task.Run(() => Log.Info("Other", "Refused id ../x"));
+        }
+        await alongside;
+
+        Log.Info("Mine", "first");
+        await Task.Run(() => Log.Info("Mine", "from a task"));
+
+        Assert.Equal(["[Mine] first", "[Mine] from a task"], capture.Lines);
     }
 
     private static string[] ReadShared(string path)

@@ -62,12 +62,12 @@ public class HeadlessHostTests
     {
         var first = new HeadlessHost();
         using var second = new HeadlessHost();
-        Assert.Same(second.Folders, AppFolders.Current);
+        Assert.Same(second.Folders, CurrentWorld.Get<AppFolders>());
         Log.Info("[Host] second");
 
         first.World.MakeCurrent();
-        Assert.Same(first.Folders, AppFolders.Current);
-        File.WriteAllText(Path.Combine(AppFolders.Current.CachePath, "thumb.png"), "x");
+        Assert.Same(first.Folders, CurrentWorld.Get<AppFolders>());
+        File.WriteAllText(Path.Combine(CurrentWorld.Get<AppFolders>().CachePath, "thumb.png"), "x");
         Log.Info("[Host] first");
         first.Dispose();
         Log.Info("[Host] after");

@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Input;
 using System.Diagnostics.CodeAnalysis;
 using System.Collections;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.Scene;
 
 namespace Vorn.Popup;
 

@@ -1,5 +1,4 @@
 using Vorn.Engine.Scene;
-using System.Diagnostics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 
@@ -10,7 +9,7 @@ namespace Vorn.Engine.Platform.Gallery;
 /// picture that is already there ("name.png", then "name-1.png", "name-2.png" ...).
 /// </summary>
 /// <remarks>
-/// The pictures folder is $XDG_PICTURES_DIR, else what `xdg-user-dir PICTURES` answers, else ~/Pictures. Album and
+/// The pictures folder is the world's (<see cref="Storage.AppFolders.PicturesPath"/>). Album and
 /// file names come from the app but are cleaned anyway: ASCII letters, digits, '-' and '_' only, so no name can
 /// leave the album folder.
 /// </remarks>
@@ -29,10 +28,10 @@ public sealed class GallerySaver
         PicturesFolder = Path.GetFullPath(picturesFolder);
     }
 
-    /// <summary>The saver the app uses; the user's pictures folder unless a host or test sets another.</summary>
+    /// <summary>The current world's saver, which its host puts in place (below the world's pictures folder).</summary>
     public static GallerySaver Current
     {
-        get => CurrentWorld.Service(static () => new GallerySaver(FindPicturesFolder(Environment.GetEnvironmentVariable, AskXdgUserDir)));
+        get => CurrentWorld.Get<GallerySaver>();
         set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
@@ -76,56 +75,6 @@ public sealed class GallerySaver
             }
         }
         return new string(chars);
-    }
-
-    internal static string FindPicturesFolder(Func<string, string?> getVariable, Func<string?> askXdgUserDir)
-    {
-        var home = getVariable("HOME");
-        if (string.IsNullOrEmpty(home))
-        {
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        }
-        var configured = getVariable("XDG_PICTURES_DIR");
-        if (IsUsable(configured, home))
-        {
-            return configured!;
-        }
-        var answered = askXdgUserDir()?.Trim();
-        // xdg-user-dir answers the home folder itself when no pictures folder is configured.
-        if (IsUsable(answered, home))
-        {
-            return answered!;
-        }
-        return Path.Combine(home, "Pictures");
-    }
-
-    private static bool IsUsable(string? folder, string home) =>
-        !string.IsNullOrEmpty(folder) && Path.IsPathRooted(folder)
-        && !string.Equals(Path.TrimEndingDirectorySeparator(folder), Path.TrimEndingDirectorySeparator(home), StringComparison.Ordinal);
-
-    private static string? AskXdgUserDir()
-    {
-        try
-        {
-            var start = new ProcessStartInfo("xdg-user-dir")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("PICTURES");
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEnd();
-            return process.WaitForExit(2000) && process.ExitCode == 0 ? output : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null; // not installed: fall back to ~/Pictures
-        }
     }
 
     private GallerySaveResult Save(byte[] png, string album, string fileName)

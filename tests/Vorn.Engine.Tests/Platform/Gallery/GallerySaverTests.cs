@@ -78,20 +78,6 @@ public sealed class GallerySaverTests : IDisposable
         Assert.DoesNotContain('\n', result.Error!);
     }
 
-    [Theory]
-    [InlineData("/media/pics", "/home/u/Bilder", "/media/pics")] // the variable wins
-    [InlineData(null, "/home/u/Bilder\n", "/home/u/Bilder")] // then xdg-user-dir
-    [InlineData("relative/pics", "/home/u", "/home/u/Pictures")] // a relative value and the home answer do not count
-    [InlineData(null, null, "/home/u/Pictures")] // no xdg-user-dir
-    public void The_pictures_folder_follows_the_desktop_conventions(string? variable, string? xdgAnswer, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["HOME"] = "/home/u", ["XDG_PICTURES_DIR"] = variable };
-
-        var folder = GallerySaver.FindPicturesFolder(key => env.GetValueOrDefault(key), () => xdgAnswer);
-
-        Assert.Equal(expected, folder);
-    }
-
     private static byte[] Png(Color32 color)
     {
         var texture = new Texture(1, 1);

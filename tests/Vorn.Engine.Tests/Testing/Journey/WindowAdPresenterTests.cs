@@ -15,9 +15,6 @@ namespace Vorn.Engine.Tests.Testing.Journey;
 /// <summary>The window's ad layer as a user (and a journey) meets it: what it shows, when, and that it takes the input.</summary>
 public sealed class WindowAdPresenterTests : IDisposable
 {
-    private readonly Vector2 _screen = UIScreen.Size;
-    private readonly IAdPresenter _presenterBefore = AdScreen.Presenter;
-    private readonly DeviceScreen _deviceBefore = DeviceScreen.Current;
     private readonly HeadlessHost _host = new();
     private readonly WindowAdPresenter _presenter;
     private readonly SimulatedAdService _service = new("Google", new AdSimulationSettings { RewardedSeconds = 3, InterstitialSeconds = 5, InterstitialCloseAfterSeconds = 2 });
@@ -52,9 +49,6 @@ public sealed class WindowAdPresenterTests : IDisposable
     {
         _presenter.Dispose();
         _service.Dispose();
-        AdScreen.Presenter = _presenterBefore;
-        DeviceScreen.Current = _deviceBefore;
-        UIScreen.Size = _screen;
         _host.Dispose();
     }
 

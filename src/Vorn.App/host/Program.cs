@@ -1,7 +1,6 @@
-using Vorn.App.Host;
 using Vorn.App.Quiz;
 
-namespace Vorn.App;
+namespace Vorn.App.Host;
 
 /// <summary>Entry point of the app host.</summary>
 public static class Program
