@@ -87,6 +87,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         var scroll = row.AddComponent<ScrollView>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        scroll.KeyboardGroup = true;
         var items = new SceneObject("Content", row, ui: true);
         var rect = items.Rect;
         rect.AnchorMin = new Vector2(0, 0);
