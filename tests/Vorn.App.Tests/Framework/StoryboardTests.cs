@@ -21,6 +21,40 @@ public sealed class StoryboardTests : IDisposable
     private static int BackActions => 2 - NetworkEarning.Instance!.interstitialAttempts;
 
     [Fact]
+    public void CtrlAndADigitChooseThatTabAsATapWouldWhileTheBarIsShown()
+    {
+        var bar = _scene.Tabbar;
+        // What the scene says at start is closed first: a popup keeps the keys from the screens.
+        for (var i = 0; i < 5; i++)
+        {
+            _scene.Host.Step(0.6);
+            if (_scene.Input.Back.Layers.Count > 0)
+            {
+                _scene.Host.Key(Key.Escape);
+            }
+        }
+        Assert.Empty(_scene.Input.Back.Layers);
+
+        _scene.Host.Key(Key.D3, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[2].view, UIStoryboard.CurrentView);
+
+        // A digit alone, Ctrl with a tab that is not there, and Ctrl while the bar is hidden change nothing.
+        _scene.Host.Key(Key.D1);
+        _scene.Host.Key(Key.D9, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        bar.SetActive(false);
+        _scene.Host.Key(Key.D1, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[2].view, UIStoryboard.CurrentView);
+
+        bar.SetActive(true);
+        _scene.Host.Key(Key.D1, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[0].view, UIStoryboard.CurrentView);
+    }
+
+    [Fact]
     public void AtStartEveryTabHasAHiddenFirstViewAndOnlyTheMainTabIsShownAndHighlighted()
     {
         var bar = _scene.Tabbar;

@@ -16,7 +16,7 @@ namespace Vorn.Engine.UI.Controls;
 /// one line), shows <see cref="Placeholder"/> while the text is empty, and draws a caret that blinks on the frame
 /// clock over the text element.
 /// </remarks>
-public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler
+public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler, IFocusable
 {
     private string _text = "";
     private int _characterLimit;
@@ -137,6 +137,13 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler
 
     /// <summary>Takes the focus away, which ends the edit.</summary>
     public void Unfocus() => InputDispatcher.Find(World)?.ClearFocus(this);
+
+    bool IFocusable.CanFocus => Interactable && IsActiveAndEnabled && InputDispatcher.IsInteractableInHierarchy(SceneObject);
+
+    bool IFocusable.IsDefault => false;
+
+    // Enter on a ringed field starts typing into it.
+    void IFocusable.Press() => Focus();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
