@@ -187,6 +187,8 @@ public sealed class ActionView : Component
         UIBuild.Height(buttonObj, 120);
         var button = UIBuild.Button(buttonObj, WatchVideoCaption, AppTheme.Highlight, AppTheme.HeadingSize);
         button.OnClick.AddListener(view.WatchVideo);
+        // Enter watches at once; the ring starts here, not on ✕.
+        button.IsDefault = true;
 
         // The way out for a user who will not watch: the prompt closes and the action does not run.
         var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize), new Vector2(-CloseInset, -CloseInset));

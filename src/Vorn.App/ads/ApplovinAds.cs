@@ -57,6 +57,8 @@ public sealed class ApplovinAds : BaseAds
 
     public override void RequestReward() => MaxSdk.LoadRewardedAd(rewardAdUnitId);
 
+    public override float BannerHeightDp => MaxSdk.BannerHeightDp;
+
     public override void RequestBanner()
     {
         MaxEvents.BannerLoaded += OnBannerAdLoadedEvent;

@@ -49,6 +49,9 @@ public abstract class BaseAds : IAdNetwork
 
     public abstract void RequestBanner();
 
+    /// <summary>The height this service's banner has on the screen as it is now, in density-independent units.</summary>
+    public abstract float BannerHeightDp { get; }
+
     public abstract bool IsIntersitialLoaded();
 
     public abstract void ShowInterstitial();

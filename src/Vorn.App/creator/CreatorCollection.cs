@@ -19,7 +19,6 @@ public sealed class CreatorCollection : UICollection<CreatorItemData, CreatorIte
         view.SetWorn(_creatorView?.IsWorn(item.AssetId) == true);
         view.SetLoading(_creatorView?.IsLoading(item) == true);
         view.SetFailed(_creatorView?.HasFailed(item) == true);
-        view.SetFocused(_creatorView?.IsFocused(item) == true);
         if (view.Btn is { } button)
         {
             button.OnClick.RemoveAllListeners();

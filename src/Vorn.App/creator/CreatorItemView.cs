@@ -43,7 +43,6 @@ public sealed class CreatorItemView : UICollectionViewCell
     public Button? Btn;
     public Graphic? Background;
     public SceneObject? Loading;
-    public SceneObject? FocusRing;
     public SceneObject? FailedMark;
     internal Image? _thumbnailImg;
 
@@ -90,8 +89,6 @@ public sealed class CreatorItemView : UICollectionViewCell
     public bool HasFailed => FailedMark is { ActiveSelf: true };
 
     public void SetFailed(bool failed) => FailedMark?.SetActive(failed);
-
-    public void SetFocused(bool focused) => FocusRing?.SetActive(focused);
 
     /// <summary>The picture step: cache first, else the catalog; faded in.</summary>
     public IEnumerator GetThumbnail()

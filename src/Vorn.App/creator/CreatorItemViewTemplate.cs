@@ -19,7 +19,6 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
     private const float Inset = 14;
     private const float Radius = 30;
 
-    private static readonly Color32 _ringColor = new(255, 255, 255, 230);
     private static readonly Color32 _failedBand = new(0, 0, 0, 170);
 
     public override string Name => "CreatorItemView";
@@ -29,11 +28,6 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         var cell = root.AddComponent<CreatorItemView>();
         cell.opacityGroup = root.AddComponent<OpacityGroup>();
         root.Rect.SizeDelta = CellSize;
-
-        var ring = UIBuild.Stretch("FocusRing", root, -8, -8, -8, -8);
-        UIBuild.Rounded(ring, _ringColor, Radius + 8);
-        ring.SetActive(false);
-        cell.FocusRing = ring;
 
         var background = UIBuild.Stretch("Background", root);
         cell.Background = UIBuild.Rounded(background, CreatorItemView.NotWornColor, Radius, raycast: true);

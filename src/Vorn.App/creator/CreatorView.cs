@@ -116,10 +116,10 @@ public sealed partial class CreatorView : UIView
     private bool _photographing;
     private CreatorItemData? _loadingItem;
     private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
-    private CreatorItemData? _focusedItem;
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
+    private Func<Key, bool>? _onKey;
 
     /// <summary>The creator on screen in the current world, once it has started.</summary>
     public static CreatorView? Instance => CurrentWorld.Find<CreatorView>();
@@ -174,8 +174,6 @@ public sealed partial class CreatorView : UIView
     /// <summary>Whether the last try to wear <paramref name="item"/> failed; its cell says so until it is tapped again.</summary>
     internal bool HasFailed(CreatorItemData item) => _failedItems.Contains(item);
 
-    internal bool IsFocused(CreatorItemData item) => ReferenceEquals(item, _focusedItem);
-
     /// <summary>Selects a category tab: cancels page loads and downloads, empties the list and loads its first page once the network answers.</summary>
     public void SelectCategory(int index)
     {
@@ -203,7 +201,6 @@ public sealed partial class CreatorView : UIView
         ShowState(null);
         ShowMore(null);
         _loadingItem = null;
-        _focusedItem = null;
         _listed.Clear();
         _creatorCollection?.RemoveAll();
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
@@ -519,8 +516,6 @@ public sealed partial class CreatorView : UIView
         {
             return;
         }
-        _focusedItem = data;
-        RefreshFocus();
         if (Avatar.HasAsset(data.AssetId))
         {
             Avatar.Remove(category.AssetType);
@@ -718,7 +713,7 @@ public sealed partial class CreatorView : UIView
     {
         ShowScene(true);
         _input = InputDispatcher.Install(World);
-        _input.KeyPressed += OnKey;
+        _input.AddKeyPreview(_onKey ??= OnKey);
         _input.CharacterTyped += OnCharacter;
     }
 
@@ -727,7 +722,7 @@ public sealed partial class CreatorView : UIView
         ShowScene(false);
         if (_input is not null)
         {
-            _input.KeyPressed -= OnKey;
+            _input.RemoveKeyPreview(_onKey ??= OnKey);
             _input.CharacterTyped -= OnCharacter;
         }
     }
@@ -858,43 +853,40 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    private void OnKey(Key key)
+    // Left and Right switch categories unless the ring is in the item grid, where the arrows move it; with the ring
+    // on a category tab they choose the tab beside it and the ring follows, and Down goes into the items. The rest of
+    // the keys are the ring's (Tab reaches the tabs, the items, the name and Save).
+    private bool OnKey(Key key)
     {
-        if (_leaving || !ReferenceEquals(UIStoryboard.CurrentView, this) || _creatorCollection is not { } list)
+        if (key is not (Key.Left or Key.Right or Key.Down) || _leaving || !ReferenceEquals(UIStoryboard.CurrentView, this)
+            || _categoryViews.Count == 0 || _input is null)
         {
-            return;
+            return false;
         }
-        switch (key)
+        var ringed = _input.Navigator.Highlighted;
+        if (_creatorCollection is { } list && ringed is not null && ringed.SceneObject.IsDescendantOf(list.SceneObject))
         {
-            case Key.Left:
-            case Key.Right:
-                if (_focusedItem is null && _categoryViews.Count > 0)
-                {
-                    var step = key == Key.Right ? 1 : -1;
-                    SelectCategory((_categoryIndex + step + _categoryViews.Count) % _categoryViews.Count);
-                    return;
-                }
-                MoveFocus(key == Key.Right ? 1 : -1);
-                return;
-            case Key.Up:
-                MoveFocus(-list.Columns);
-                return;
-            case Key.Down:
-                MoveFocus(list.Columns);
-                return;
-            case Key.Enter:
-                if (_focusedItem?.view is CreatorItemView view && ReferenceEquals(view.data, _focusedItem))
-                {
-                    OnItemTapped(_focusedItem, view);
-                }
-                return;
-            case Key.Tab:
-                if (_categoryViews.Count > 0)
-                {
-                    SelectCategory((_categoryIndex + 1) % _categoryViews.Count);
-                }
-                return;
+            return false;
         }
+        var onTab = _categoryViews.FindIndex(c => c.Button is { } b && ReferenceEquals(b, ringed));
+        if (key == Key.Down)
+        {
+            if (onTab < 0 || _creatorCollection?.Views.FirstOrDefault(v => v.SceneObject.ActiveInHierarchy)?.Btn is not { } first)
+            {
+                return false;
+            }
+            _input.Navigator.Highlight(first);
+            return true;
+        }
+        var step = key == Key.Right ? 1 : -1;
+        var from = onTab >= 0 ? onTab : _categoryIndex;
+        SelectCategory((from + step + _categoryViews.Count) % _categoryViews.Count);
+        if (onTab >= 0 && CurrentCategoryView?.Button is { } tab)
+        {
+            // A ring on the tabs goes with the selection.
+            _input.Navigator.Highlight(tab);
+        }
+        return true;
     }
 
     // R puts the view back, as a double tap does.
@@ -903,63 +895,6 @@ public sealed partial class CreatorView : UIView
         if (character is 'r' or 'R' && ReferenceEquals(UIStoryboard.CurrentView, this))
         {
             _turntable?.ResetView();
-        }
-    }
-
-    private void MoveFocus(int delta)
-    {
-        if (_creatorCollection is not { Count: > 0 } list)
-        {
-            return;
-        }
-        var from = _focusedItem is { } focused && list.Contains(focused) ? focused.index : -1;
-        var to = from < 0 ? 0 : Math.Clamp(from + delta, 0, list.Count - 1);
-        if (from >= 0 && to == from && (delta == 1 || delta == -1))
-        {
-            // Left of the first item or right of the last: back to the category tabs.
-            _focusedItem = null;
-            RefreshFocus();
-            return;
-        }
-        _focusedItem = list[to];
-        RefreshFocus();
-        ScrollIntoView(list, _focusedItem);
-    }
-
-    private void RefreshFocus()
-    {
-        if (_creatorCollection is null)
-        {
-            return;
-        }
-        foreach (var cell in _creatorCollection.Views)
-        {
-            cell.SetFocused(cell.Item is { } item && ReferenceEquals(item, _focusedItem));
-        }
-    }
-
-    // The focused item comes into view: the list glides just far enough, so the pool recycles as it goes.
-    private static void ScrollIntoView(CreatorCollection list, CreatorItemData item)
-    {
-        const float margin = 20;
-        var viewport = list.ViewRect.WorldRect;
-        var scale = list.ViewRect.LossyScale.Y is > 0 and var s ? s : 1;
-        float distance;
-        if (item.view is CreatorItemView cell && ReferenceEquals(cell.data, item) && cell.SceneObject.ActiveInHierarchy)
-        {
-            var r = cell.Rect.WorldRect;
-            distance = r.Y < viewport.Y ? viewport.Y - r.Y + margin : r.YMax > viewport.YMax ? -(r.YMax - viewport.YMax + margin) : 0;
-        }
-        else
-        {
-            // Outside the pool: a row's glide toward it; the next key press goes on from there.
-            var row = list.Content?.Owner.GetComponent<GridLayoutGroup>() is { } grid ? grid.CellSize.Y + grid.Spacing.Y : CreatorItemViewTemplate.CellSize.Y + CreatorViewTemplate.CellSpacing;
-            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * row * scale;
-        }
-        if (distance != 0)
-        {
-            // A coast from speed v covers v / ln(1 / deceleration) before it stops.
-            list.Velocity = new System.Numerics.Vector2(0, distance / scale * MathF.Log(1 / list.DecelerationRate));
         }
     }
 }

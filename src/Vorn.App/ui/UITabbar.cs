@@ -6,6 +6,8 @@ using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.Input;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.UI;
 
@@ -53,6 +55,22 @@ public sealed class UITabbar : Component
         _cg ??= SceneObject.GetOrAddComponent<OpacityGroup>();
         // The full height is known from creation, so the bar can be shown again even before its first frame.
         mainHeight = CurrentHeight;
+    }
+
+    protected override void OnEnable() => InputDispatcher.Install(World).KeyPressed += OnKey;
+
+    protected override void OnDisable() => InputDispatcher.Find(World)?.KeyPressed -= OnKey;
+
+    // Ctrl+1 … Ctrl+9 choose a tab as a tap on it would, while the bar is shown.
+    private void OnKey(Key key)
+    {
+        var index = key - Key.D1;
+        if (index < 0 || index >= items.Length || key > Key.D9 || InputDispatcher.Find(World) is not { } input
+            || (input.Modifiers & KeyModifiers.Control) == 0 || _cg is { BlocksRaycasts: false } || items[index].button is not { } button)
+        {
+            return;
+        }
+        button.Press();
     }
 
     /// <summary>The first-show step: the background reaches down over the device's bottom band.</summary>

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Creator;
 using Vorn.Engine.Input;
@@ -180,11 +181,13 @@ public class CreatorControlsTests
         Assert.Equal(0, creator.CategoryIndex);
         Assert.True(scene.App.RunUntil(() => list.Count > 0));
 
+        // The first arrow down rings the first item; in the grid the arrows move the ring and keep the category.
         Press(scene, Key.Down);
         Press(scene, Key.Right);
         Press(scene, Key.Down);
-        var focused = list.Views.Where(v => v.FocusRing!.ActiveSelf).ToList();
-        Assert.Same(list[1 + list.Columns], Assert.Single(focused).Item);
+        Assert.Equal(0, creator.CategoryIndex);
+        var ringed = scene.App.Host.World.Services.Find<InputDispatcher>()!.Navigator.Highlighted;
+        Assert.Same(((CreatorItemView)list[1 + list.Columns].view!).Btn, ringed);
 
         Press(scene, Key.Enter);
         var id = list[1 + list.Columns].AssetId;
@@ -199,6 +202,23 @@ public class CreatorControlsTests
         Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
         Assert.False(Directory.Exists(CreatorScene.Folder(creator.Avatar!)));
         Assert.Empty(scene.Avatars.Views);
+    }
+
+    [Fact]
+    public async Task After_an_item_is_tapped_left_and_right_still_switch_categories()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        Assert.True(scene.App.RunUntil(() => list.Count > 1));
+        var item = list[1];
+
+        scene.App.Host.Tap(CreatorScene.Center(((CreatorItemView)item.view!).Btn!.SceneObject));
+        Assert.True(scene.App.RunUntil(() => creator.IsWorn(item.AssetId)));
+        Press(scene, Key.Right);
+
+        Assert.Equal(1, creator.CategoryIndex);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using Vorn.Engine.Input;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -219,6 +221,31 @@ public sealed class SkinsViewTests
         Assert.Empty(Stored());
         Assert.Empty(FavoritesView.AssetIds);
         Assert.Equal(SkinItemView.NotFavoriteColor, cell.FavoriteIcon.Color);
+    }
+
+    [Fact]
+    public async Task From_the_keyboard_the_ring_walks_the_grid_and_f_toggles_the_ringed_skins_favourite()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+        scene.Host.Step(0.5);
+        var cells = SkinsScene.ShownCells(grid);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+
+        scene.Host.Key(Key.Down);
+        scene.Host.Key(Key.Right);
+        scene.Host.TypeText("f");
+        scene.Host.StepFrames(2);
+        Assert.Same(cells[1].Btn, ring.Highlighted);
+        Assert.Equal([_four[1]], Stored());
+        Assert.Equal(SkinItemView.FavoriteColor, cells[1].FavoriteIcon!.Color);
+
+        scene.Host.TypeText("F");
+        scene.Host.StepFrames(2);
+        Assert.Empty(Stored());
     }
 
     [Fact]

@@ -96,6 +96,11 @@ public sealed class PopupManager : Component
             copy.Set(action);
             var data = action;
             copy.btn?.OnClick.AddListener(() => self.OnAction(data.callback));
+            if (copy.btn is not null)
+            {
+                // Enter answers with the first action, as a tap on it would.
+                copy.btn.IsDefault = ReferenceEquals(action, actions[0]);
+            }
             if (copy.image is not null)
             {
                 copy.image.Texture = self._buttonSprts[action.Type];
