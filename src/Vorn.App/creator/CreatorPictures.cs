@@ -21,5 +21,10 @@ public static class CreatorPictures
 
     /// <summary>An avatar's photo, at most the side the creator takes it at.</summary>
     /// <exception cref="InvalidDataException">Not a picture, or larger than the photo.</exception>
-    public static Texture DecodePhoto(byte[] data) => Texture.DecodePng(data, AvatarPhoto.Side, AvatarPhoto.Side);
+    public static Texture DecodePhoto(byte[] data)
+    {
+        var photo = Texture.DecodePng(data, AvatarPhoto.Side, AvatarPhoto.Side);
+        photo.Filter = FilterMode.Nearest;
+        return photo;
+    }
 }
