@@ -110,12 +110,22 @@ public sealed class World
     /// </summary>
     public bool WaitForPosted(TimeSpan longest)
     {
-        var posted = !_posted.IsEmpty || _postedSignal.Wait(longest);
+        var end = Environment.TickCount64 + (long)Math.Ceiling(longest.TotalMilliseconds);
+        // A signal can outlive its work (released after a frame drained what it was for): it wakes the wait, and
+        // the wait goes on unless work is really there.
+        while (_posted.IsEmpty)
+        {
+            var left = Math.Max(0, end - Environment.TickCount64);
+            if (!_postedSignal.Wait(TimeSpan.FromMilliseconds(left)) && _posted.IsEmpty)
+            {
+                return false;
+            }
+        }
         // The signal only has to wake the next wait; what was posted is drained by the frame.
         while (_postedSignal.CurrentCount > 0 && _postedSignal.Wait(0))
         {
         }
-        return posted;
+        return true;
     }
 
     /// <summary>Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of frame time have passed (at the
