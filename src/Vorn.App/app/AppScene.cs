@@ -53,6 +53,8 @@ public static class AppScene
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
         options ??= new AppSceneOptions();
+        // The reader's text size and motion hold from the first frame.
+        DisplayPreferences.Load(world, StoragePaths.DisplayFile);
         RegisterTemplates(options);
         // A phone or tablet screen shown in a smaller window: the safe area and the insets are scaled to the window.
         ScreenPixels.MapDeviceToWindow = true;

@@ -205,7 +205,9 @@ public sealed class UIStoryboard : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        if (self._currentView is { } view)
+        var reduced = Motion.Of(self.World).Reduced;
+        var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
+        if (self._currentView is { } view && !reduced)
         {
             self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
         }
@@ -216,9 +218,9 @@ public sealed class UIStoryboard : Component
         {
             Tween.Kill(group);
             group.Alpha = 0;
-            UITweens.Fade(group, 1, PopoverSeconds);
+            UITweens.Fade(group, 1, seconds);
         }
-        if (popover._background is { } panel)
+        if (popover._background is { } panel && !reduced)
         {
             var rect = panel.Rect;
             var height = rect.SizeDelta.Y;
@@ -230,7 +232,7 @@ public sealed class UIStoryboard : Component
             popover.Close();
             return true;
         }, popover.SceneObject);
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
+        self.StartCoroutine(self.IEDispatch(seconds, completion));
         return popover;
     }
 
@@ -246,6 +248,8 @@ public sealed class UIStoryboard : Component
             return;
         }
         popover.MarkClosing();
+        var reduced = Motion.Of(self.World).Reduced;
+        var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
         if (self._currentView is { } view)
         {
             self.ShapeBehindPopover(view, 1f, 0f);
@@ -254,15 +258,15 @@ public sealed class UIStoryboard : Component
         if (popover._cg is { } group)
         {
             Tween.Kill(group);
-            UITweens.Fade(group, 0, PopoverSeconds);
+            UITweens.Fade(group, 0, seconds);
         }
-        if (popover._background is { } panel)
+        if (popover._background is { } panel && !reduced)
         {
             Tween.Kill(panel.Rect);
-            Tween.SizeDeltaY(panel.Rect, 0, PopoverSeconds);
+            Tween.SizeDeltaY(panel.Rect, 0, seconds);
         }
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, () => SceneObject.Destroy(popover.SceneObject)));
+        self.StartCoroutine(self.IEDispatch(seconds, completion));
+        self.StartCoroutine(self.IEDispatch(seconds, () => SceneObject.Destroy(popover.SceneObject)));
     }
 
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
@@ -293,10 +297,46 @@ public sealed class UIStoryboard : Component
         Tween.Value(() => view.CurrentRadius, r => view.Radius = MathF.Round(r), radius, PopoverSeconds).SetTarget(view);
     }
 
+    // Less motion: a view coming on screen is put in place and fades in; one leaving fades out where it is and is put
+    // in place (off screen) at the end, seen again at full opacity when it comes back.
+    private void CrossFade(UIView view, Vector2 position, float radius, Action? completion)
+    {
+        var group = view.opacityGroup;
+        var coming = position == Vector2.Zero;
+        if (coming)
+        {
+            view.rect!.AnchoredPosition = position;
+            view.Radius = radius;
+        }
+        if (group is not null)
+        {
+            Tween.Kill(group);
+            group.Alpha = coming ? 0f : 1f;
+            UITweens.Fade(group, coming ? 1f : 0f, Motion.CrossFadeSeconds);
+        }
+        StartCoroutine(IEDispatch(Motion.CrossFadeSeconds, () =>
+        {
+            if (!coming)
+            {
+                view.rect!.AnchoredPosition = position;
+                view.Radius = radius;
+                if (group is not null)
+                {
+                    group.Alpha = 1f;
+                }
+            }
+            completion?.Invoke();
+        }));
+    }
+
     // Brings the view to the position and radius, over the duration with input off when animated, then calls back.
     private void Slide(UIView view, Vector2 position, float radius, bool animated, float duration, Action? completion)
     {
-        if (animated)
+        if (animated && Motion.Of(World).Reduced)
+        {
+            CrossFade(view, position, radius, completion);
+        }
+        else if (animated)
         {
             Tween.Move(view.rect!, position, duration);
             Tween.Value(() => view.CurrentRadius, r => view.Radius = r, radius, duration).SetTarget(view);

@@ -108,6 +108,39 @@ public sealed class StoryboardTests : IDisposable
     }
 
     [Fact]
+    public void WithReducedMotionAPushAndAPopAreShortCrossFadesInPlace()
+    {
+        Vorn.Engine.UI.Motion.Of(_scene.Host.World).Reduced = true;
+        var covered = UIStoryboard.CurrentView!;
+        var completions = 0;
+        var pushed = UIStoryboard.Present(_detail, true, () => completions++);
+        // In place at once and transparent: nothing slides.
+        Assert.Equal(Vector2.Zero, pushed.rect!.AnchoredPosition);
+        Assert.Equal(0f, pushed.opacityGroup!.Alpha);
+        _scene.Host.Step(0.075);
+        Assert.InRange(pushed.opacityGroup.Alpha, 0.1f, 0.9f);
+        Assert.Equal(Vector2.Zero, covered.rect!.AnchoredPosition);
+        Assert.False(_scene.Input.Enabled);
+
+        _scene.Host.Step(0.1);
+        Assert.Equal(1f, pushed.opacityGroup.Alpha);
+        // The covered view is put away whole, to come back opaque.
+        Assert.False(covered.SceneObject.ActiveSelf);
+        Assert.Equal(1f, covered.opacityGroup!.Alpha);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal(1, completions);
+
+        UIStoryboard.Dismiss(pushed, true, () => completions++);
+        Assert.Equal(Vector2.Zero, covered.rect.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, pushed.rect.AnchoredPosition);
+        _scene.Host.Step(0.175);
+        Assert.True(pushed.IsDestroyed);
+        Assert.Equal(1f, covered.opacityGroup.Alpha);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal(2, completions);
+    }
+
+    [Fact]
     public void APushWithoutAnimationCompletesBeforeReturningAtItsEndPosition()
     {
         var called = 0;

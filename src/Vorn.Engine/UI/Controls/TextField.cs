@@ -248,7 +248,7 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler,
         var rect = text.ScreenRect;
         var scale = MathF.Abs(text.Rect.LossyScale.Y);
         scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
-        var size = text.FontSize * scale;
+        var size = text.DrawnFontSize;
         var metrics = FontMetrics.Current;
         var shown = text.Value.AsSpan();
         var lineWidth = metrics.MeasureWidth(shown, size, text.FontStyle);
