@@ -118,6 +118,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Raised at the start of a frame when the window's pixel size or dpi changed.</summary>
     public event Action<WindowScreen>? ScreenChanged;
 
+    /// <summary>Raised after each frame has been presented.</summary>
+    public event Action? FramePresented;
+
     /// <summary>Raised when a screenshot was written (true) or could not be (false), with its path.</summary>
     public event Action<string, bool>? ScreenshotSaved;
 
@@ -258,6 +261,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         Rl.EndDrawing();
         _inputUnread = true;
         CatchCloseRequest();
+        FramePresented?.Invoke();
     }
 
     /// <summary>Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension), creating the folder.</summary>

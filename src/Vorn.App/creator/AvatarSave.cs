@@ -35,9 +35,9 @@ public sealed class AvatarSave
             var assets = new JsonArray();
             foreach (var asset in avatar.Assets)
             {
-                assets.Add(asset.Serialize(writer));
+                assets.Add((JsonNode)asset.Serialize(writer));
             }
-            writer.WriteText("info.json", AvatarJson.Write(new JsonObject { ["assets"] = assets }));
+            writer.WriteText("info.json", AvatarJson.Write(AvatarJson.Info(assets, avatar.BodyColor)));
             if (avatar.Thumbnail is { IsReleased: false } thumbnail)
             {
                 writer.Write("thumbnail.png", thumbnail.EncodePng());

@@ -50,6 +50,8 @@ public sealed class AvatarsViewTemplate : ViewTemplate<AvatarsView>
         UIBuild.FittedColumn(rows, new Padding(AppTheme.Margin, AppTheme.Margin, 10, UndoHeight + 40), 24);
         scroll.Content = rows.Rect;
         scroll.Horizontal = false;
+        // A list: one stop of the keyboard ring, its rows walked with the arrows.
+        scroll.KeyboardGroup = true;
         view._scrollList = scroll;
 
         var empty = UIBuild.Stretch("Empty", content, AppTheme.Margin, AppTheme.Margin, TitleHeight + 200, 0);

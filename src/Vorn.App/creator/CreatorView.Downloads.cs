@@ -12,9 +12,7 @@ public sealed partial class CreatorView
     /// <summary>The side the face picture is asked for in, and the side it is scaled to.</summary>
     public const int FaceRequestSide = 420, FaceSide = 128;
 
-    private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
-
-    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
+    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128.</summary>
     public IEnumerator GetFace(CreatorItemData data, Action completion, Action? failed = null)
     {
         Texture? image = null;
@@ -44,20 +42,11 @@ public sealed partial class CreatorView
         completion();
     }
 
-    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour, its fully clear pixels opaque white (in place).</summary>
+    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour (in place). Its clear pixels stay clear: the body's colour shows there.</summary>
     public static Texture PrepareFace(Texture image)
     {
         ArgumentNullException.ThrowIfNull(image);
         image.Resize(FaceSide, FaceSide);
-        var pixels = image.GetPixels();
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            if (pixels[i] == Color32.Clear)
-            {
-                pixels[i] = _opaqueWhite;
-            }
-        }
-        image.SetPixels(pixels);
         return image;
     }
 
@@ -84,7 +73,14 @@ public sealed partial class CreatorView
         Texture? texture = null;
         if (description.Texture is { } textureHash)
         {
-            yield return GetPicture(textureHash, found => texture = found);
+            yield return GetPicture(textureHash, (found, why) =>
+            {
+                texture = found;
+                if (why is not null)
+                {
+                    Log.Warning(Tag, "The hair " + data.AssetId + " has no texture (" + why + "); its model is worn without one.");
+                }
+            });
         }
         if (CurrentCategoryView?.AssetType == AssetType.Hairs && Avatar is not null)
         {
@@ -104,14 +100,19 @@ public sealed partial class CreatorView
         yield return GetDescription(data.AssetId, found => description = found);
         if (description?.Texture is not { } hash)
         {
+            if (description is not null)
+            {
+                Log.Error(Tag, "Item " + data.AssetId + " names no texture; nothing worn.");
+            }
             failed?.Invoke();
             yield break;
         }
         Texture? texture = null;
-        yield return GetPicture(hash, found => texture = found);
+        string? why = null;
+        yield return GetPicture(hash, (found, reason) => (texture, why) = (found, reason));
         if (texture is null)
         {
-            // No shard had it: nothing is worn and the cell stays busy until the next tap.
+            Log.Error(Tag, "The texture of item " + data.AssetId + " can't be had (" + why + "); nothing worn.");
             failed?.Invoke();
             yield break;
         }
@@ -185,14 +186,17 @@ public sealed partial class CreatorView
         done(Kept.Content(hash));
     }
 
-    private IEnumerator GetPicture(string hash, Action<Texture?> done)
+    // The picture from the first shard that has one that decodes, else the copy kept from an earlier download; when
+    // neither can be had, why (a picture that did not decode, or none anywhere).
+    private IEnumerator GetPicture(string hash, Action<Texture?, string?> done)
     {
         WebRequest? found = null;
-        yield return ShardProbe.Sequential(hash, picture: true, request => found = request);
+        string? why = null;
+        yield return ShardProbe.Sequential(hash, picture: true, request => found = request, refused: request => why = request.Error);
         if (found?.Texture is { } texture)
         {
             Kept.StoreContent(hash, found.Data);
-            done(texture);
+            done(texture, null);
             yield break;
         }
         Texture? kept = null;
@@ -204,10 +208,10 @@ public sealed partial class CreatorView
             }
             catch (InvalidDataException e)
             {
-                Log.Warning(Tag, "The kept copy of content " + hash + " is not a usable picture: " + e.Message);
+                why = "the kept copy: " + e.Message;
                 kept = null;
             }
         }
-        done(kept);
+        done(kept, kept is null ? why ?? "no content shard has it" : null);
     }
 }

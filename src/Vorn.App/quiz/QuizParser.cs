@@ -62,7 +62,7 @@ public sealed class QuizParser : Component
             var boxes = Items(Member(inner, "div")).ToList();
             var list = Member(inner, "ul");
             var answers = list is null ? null : new JsonArray([.. Items(Member(list, "li")).Select(li => (JsonNode?)JsonValue.Create(TextOf(li)))]);
-            result.Add(new JsonObject
+            result.Add((JsonNode)new JsonObject
             {
                 ["question"] = TextOf(heading),
                 ["image_url"] = TextOf(Member(Member(Member(At(boxes, 0), "figure"), "img"), "@data-src")),

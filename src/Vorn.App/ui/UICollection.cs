@@ -310,6 +310,8 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
 
     protected override void Awake()
     {
+        // A grid or list of cells: one stop of the keyboard ring, walked with the arrows.
+        KeyboardGroup = true;
         var viewport = SceneObject.Find("Viewport");
         Viewport ??= viewport?.Rect;
         Content ??= viewport?.Find("Content")?.Rect;

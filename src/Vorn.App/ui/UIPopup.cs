@@ -62,5 +62,10 @@ public sealed class UIPopup : Component
             copy.Set(button);
             _buttons.Add(copy);
         }
+        // The last button is the popup's answer (Cancel, then OK): Enter presses it.
+        if (_buttons.Count > 0 && _buttons[^1].button is { } last)
+        {
+            last.IsDefault = true;
+        }
     }
 }

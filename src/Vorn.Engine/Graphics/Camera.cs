@@ -50,6 +50,13 @@ public class Camera : Component
 
     public float FarClipPlane { get; set; } = 1000f;
 
+    /// <summary>
+    /// Moves the picture across the screen by this share of its width and height (0.25, 0 puts the point straight
+    /// ahead a quarter of the width right of the middle) without turning the camera: what is ahead stays seen from
+    /// the front wherever it is drawn.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Where the camera draws: null for the screen, else an off-screen target that is read back.</summary>
     public RenderTarget? TargetTexture
     {
@@ -96,10 +103,11 @@ public class Camera : Component
         var far = MathF.Max(near * 1.001f, FarClipPlane);
         var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
         // Row-vector form of the usual right-handed GL projection.
+        // The shift adds to x and y after the divide by depth: twice the share, the picture being 2 wide in clip space.
         return new Matrix4x4(
             f / MathF.Max(aspect, 1e-6f), 0, 0, 0,
             0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
+            -2 * LensShift.X, -2 * LensShift.Y, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
     }
 

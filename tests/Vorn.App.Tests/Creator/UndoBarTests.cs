@@ -1,8 +1,5 @@
-using System.Numerics;
 using Vorn.App.Creator;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Platform;
-using Vorn.Engine.UI;
 using Vorn.UI;
 
 namespace Vorn.App.Tests.Creator;
@@ -15,17 +12,13 @@ public class UndoBarTests
     [InlineData(1600, 2560)]
     public async Task After_the_last_avatar_is_removed_the_undo_bar_keeps_clear_of_the_tab_bar_and_of_create_an_avatar(int width, int height)
     {
-        await using var scene = new CreatorScene();
+        // With the ad banner's strip at the bottom, as in the app: the tab bar stands on it.
+        await using var scene = new CreatorScene { Window = (width, height), Banner = height / 10 };
         await scene.StartAsync(build: false);
-        scene.App.Host.ScreenSize = new Vector2(width, height);
-        DeviceScreen.Current.SetWindow(width, height, 96);
-        UIScreen.Size = new Vector2(width, height);
         var avatar = new CustomAvatarData("638700000000000004") { Title = "Kept", Thumbnail = new Texture(4, 4) };
         avatar.Serialize();
         AvatarDataFile.Save(avatar);
         scene.Build();
-        // The ad banner's strip at the bottom, as in the app: the tab bar stands on it.
-        SafeArea.SetOffset("Banner", new Insets(0, 0, 0, height / 10));
         scene.App.Host.Step(0.5);
 
         scene.Avatars.Remove(Assert.Single(scene.Avatars.Views));

@@ -6,6 +6,7 @@ using Vorn.CatalogStandIn;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
+using Vorn.CatalogStandIn.Catalog;
 
 namespace Vorn.App.Tests.Quiz;
 

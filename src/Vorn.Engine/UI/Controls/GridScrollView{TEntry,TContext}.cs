@@ -173,6 +173,7 @@ public class GridScrollView<TEntry, TContext> : ScrollView
     {
         Vertical = true;
         Horizontal = false;
+        KeyboardGroup = true;
     }
 
     protected override void Start() => Initialize();
