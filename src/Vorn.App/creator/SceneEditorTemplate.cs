@@ -5,7 +5,7 @@ using Vorn.Engine.Scene;
 namespace Vorn.App.Creator;
 
 /// <summary>
-/// Builds the creator's 3D scene: the body (<see cref="AvatarBody"/>) under <c>Model</c>, the <c>Head</c>
+/// Builds the creator's 3D scene: the body (<see cref="AvatarBody"/>) and its shadow under <c>Model</c>, the <c>Head</c>
 /// anchor at the neck, the markers at the feet and above the hair, <c>MainCamera</c> in front of the body and
 /// the on-demand <c>Screenshot</c> camera with its 256 × 256 transparent target. Everything is on
 /// <see cref="SceneEditor.AvatarLayer"/>.
@@ -34,6 +34,9 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
     /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
     public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
 
+    /// <summary>How many times larger both cameras draw the avatar before filtering it down to their picture.</summary>
+    public const int Supersampling = 2;
+
     /// <summary>Where the app registers the template for the creator screen.</summary>
     public const string Path = "Prefabs/SceneEditor";
 
@@ -58,6 +61,8 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         body.AddComponent<MeshFilter>().Mesh = AvatarBody.Build();
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
 
+        AvatarShadow.Build(model);
+
         var head = Child("Head", model);
         head.Transform.LocalPosition = HeadAnchorPosition;
         head.Transform.LocalScale = new Vector3(HeadScale);
@@ -67,6 +72,7 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var lowest = Child("LowestPoint", model);
         lowest.Transform.LocalPosition = Vector3.Zero;
 
+        // Both cameras draw at twice the size and filter down: smooth outlines on the screen and in the photo.
         var main = Camera("MainCamera", root, CameraPosition);
         main.Depth = MainCameraDepth;
         main.ClearColor = new Color32(236, 238, 246, 255);
@@ -107,6 +113,7 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         camera.FarClipPlane = 100;
         camera.ClearMode = CameraClearMode.SolidColor;
         camera.CullingMask = 1 << SceneEditor.AvatarLayer;
+        camera.Supersampling = Supersampling;
         return camera;
     }
 }

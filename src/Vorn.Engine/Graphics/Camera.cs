@@ -17,6 +17,7 @@ public class Camera : Component
     private float _depth;
     private int _cullingMask = -1;
     private RenderTarget? _target;
+    private int _supersampling = 1;
 
     /// <summary>Lower depths draw first.</summary>
     public float Depth
@@ -42,6 +43,19 @@ public class Camera : Component
             _cullingMask = value;
             Touch();
         }
+    }
+
+    /// <summary>The largest <see cref="Supersampling"/>.</summary>
+    public const int MaxSupersampling = 4;
+
+    /// <summary>
+    /// Draws the meshes at this many times the picture's width and height and filters them down to it, so edges
+    /// and fine patterns are smooth: 2 averages four samples a pixel for four times the pixels. 1 draws at size.
+    /// </summary>
+    public int Supersampling
+    {
+        get => _supersampling;
+        set => _supersampling = Math.Clamp(value, 1, MaxSupersampling);
     }
 
     /// <summary>Vertical field of view in degrees.</summary>

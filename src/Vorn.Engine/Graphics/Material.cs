@@ -16,4 +16,7 @@ public sealed class Material
 
     /// <summary>When on, pixels whose alpha is below one half are left out (cut-out hair strands); otherwise the surface is opaque and shows its colour where the picture is transparent.</summary>
     public bool AlphaClip { get; set; }
+
+    /// <summary>When off, the texture and colour show as they are, alpha included, blended over what lies behind (a soft shadow); lit and opaque when on.</summary>
+    public bool Lit { get; set; } = true;
 }
