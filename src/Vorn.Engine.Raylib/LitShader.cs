@@ -29,8 +29,9 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // CLIP is defined for the variant that cuts out pixels: a shader that can discard gives up the early depth test,
+    // so opaque meshes use the variant without it and hidden fragments are never shaded.
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
@@ -46,7 +47,9 @@ public sealed class LitShader : IDisposable
                 finalColor = texel * colDiffuse;
                 return;
             }
-            if (alphaCutoff > 0.0 && texel.a < alphaCutoff) discard;
+        #ifdef CLIP
+            if (texel.a < alphaCutoff) discard;
+        #endif
             // An opaque surface shows what is transparent in its picture as the material's own colour.
             vec3 base = mix(vec3(1.0), texel.rgb, alphaCutoff > 0.0 ? 1.0 : texel.a) * colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
@@ -64,9 +67,11 @@ public sealed class LitShader : IDisposable
     private readonly int _alphaCutoff;
     private readonly int _unlit;
 
-    public LitShader()
+    /// <summary>Compiles the shader; <paramref name="clip"/> makes the variant that leaves out pixels below the alpha cutoff.</summary>
+    public LitShader(bool clip = false)
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var header = clip ? "#version 330\n#define CLIP 1\n" : "#version 330\n";
+        Shader = Rl.LoadShaderFromMemory(VertexSource, header + FragmentSource);
         _alphaCutoff = Rl.GetShaderLocation(Shader, "alphaCutoff");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
     }

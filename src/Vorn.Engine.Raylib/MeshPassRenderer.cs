@@ -20,6 +20,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
 {
     private readonly GpuTextureCache _textures;
     private readonly LitShader _shader = new();
+    private readonly LitShader _clipShader = new(clip: true);
     private readonly Dictionary<RenderTarget, GpuRenderTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
     private Camera? _camera;
@@ -129,8 +130,22 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         map->Texture = texture?.Native ?? DefaultTexture;
         var tint = material?.Color ?? new Color32(255, 255, 255, 255);
         map->Color = new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A);
-        _shader.SetAlphaCutoff(material?.AlphaClip == true ? 0.5f : 0f);
-        _shader.SetUnlit(material is { Lit: false });
+        var clip = material?.AlphaClip == true && _clipShader.IsValid;
+        var shader = clip ? _clipShader : _shader;
+        if (shader.IsValid)
+        {
+            _material.Shader = shader.Shader;
+        }
+        shader.SetAlphaCutoff(material?.AlphaClip == true ? 0.5f : 0f);
+        shader.SetUnlit(material is { Lit: false });
+        if (material is { DoubleSided: false })
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
         Rl.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(command.Transform));
     }
 
@@ -191,6 +206,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Rl.MemFree(_material.Maps);
         _material = default;
         _shader.Dispose();
+        _clipShader.Dispose();
     }
 
     private static Texture2D DefaultTexture => new()

@@ -11,7 +11,8 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// OBJ text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with
 /// one log line; nothing is left under the head. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred.
+/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to
+/// the head by <see cref="HairFit"/>, which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
 {
@@ -80,6 +81,8 @@ public sealed class HairsAsset : Asset
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
         Recentre(MeshReference!.Mesh!);
+        // Models come in their own sizes and places: each is fitted to the head from its bounds.
+        HairFit.Apply(root, head);
         _model = root;
     }
 

@@ -12,9 +12,9 @@ namespace Vorn.App.Creator;
 /// </summary>
 /// <remarks>
 /// A hair model hangs at (−0.035, 4.883, −0.486) under the head anchor, scaled (−1, 1, −1), its first part
-/// re-centred on its bounds. The anchor has a scale of 0.2 and sits so that this point is
-/// <see cref="HairCentre"/> above the middle of the head: hair models are drawn five times the body's units,
-/// facing −Z (the mirror turns them to the front), with their bounds centred on that point.
+/// re-centred on its bounds, and is then fitted to the head (<see cref="HairFit"/>). The anchor has a scale of 0.2
+/// (hair models are drawn five times the body's units, facing −Z: the mirror turns them to the front) and sits so
+/// that the hanging point is <see cref="HairCentre"/> above the middle of the head.
 /// </remarks>
 public sealed class SceneEditorTemplate : Template<SceneEditor>
 {
@@ -56,7 +56,8 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var editor = root.AddComponent<SceneEditor>();
 
         var model = Child("Model", root);
-        var material = new Material("BonesMaterial");
+        // The body's boxes are closed and wound counter-clockwise from outside: their far sides need no drawing.
+        var material = new Material("BonesMaterial") { DoubleSided = false };
         var body = Child("Body", model);
         body.AddComponent<MeshFilter>().Mesh = AvatarBody.Build();
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
