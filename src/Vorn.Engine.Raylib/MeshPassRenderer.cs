@@ -27,9 +27,13 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     private RenderTarget? _target;
     private GpuRenderTarget? _gpuTarget;
     private readonly List<DrawCommand> _deferred = [];
-    private GpuRenderTarget? _screenSamples;
+    // Two pictures in turn: one is drawn this frame while the other, last frame's, is shown (see DrawSupersampled).
+    private readonly GpuRenderTarget?[] _screenSamples = new GpuRenderTarget?[2];
+    private int _nextSamples;
+    private ShownPicture? _lastPicture;
+    private long _frame;
     private bool _sampling;
-    private int _factor;
+    private float _factor;
     private Matrix4x4 _crop = Matrix4x4.Identity;
     private float? _aspect;
     private int _width;
@@ -70,7 +74,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         var factor = camera is null ? 1 : Factor(camera, _target?.Width ?? screenWidth, _target?.Height ?? screenHeight);
         if (_target is not null)
         {
-            _gpuTarget = ResolveTarget(_target, factor);
+            // Read back through the box filter, which shrinks by whole factors.
+            _gpuTarget = ResolveTarget(_target, Factor((int)MathF.Ceiling(factor), _target.Width, _target.Height));
             Rl.BeginTextureMode(_gpuTarget.Native);
             _width = _gpuTarget.Width;
             _height = _gpuTarget.Height;
@@ -176,6 +181,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     /// <summary>Ends a frame: frees the copies of released render targets and sweeps the mesh cache.</summary>
     public void EndFrame()
     {
+        _frame++;
         Meshes.EndFrame();
         foreach (var pair in _targets)
         {
@@ -199,8 +205,11 @@ public sealed unsafe class MeshPassRenderer : IDisposable
             target.Dispose();
         }
         _targets.Clear();
-        _screenSamples?.Dispose();
-        _screenSamples = null;
+        foreach (var samples in _screenSamples)
+        {
+            samples?.Dispose();
+        }
+        _lastPicture = null;
         Meshes.Dispose();
         // The maps only borrow textures; free the material's own memory, not what it points at.
         Rl.MemFree(_material.Maps);
@@ -219,9 +228,11 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     };
 
     // How many times larger the camera's pass is drawn: its setting, held to a picture the GPU can hold.
-    private static int Factor(Camera camera, int width, int height)
+    private static float Factor(Camera camera, int width, int height) =>
+        Math.Clamp(MathF.Min(camera.Supersampling, MaxSide / (float)Math.Max(1, Math.Max(width, height))), 1, Camera.MaxSupersampling);
+
+    private static int Factor(int factor, int width, int height)
     {
-        var factor = camera.Supersampling;
         while (factor > 1 && Math.Max(width, height) * factor > MaxSide)
         {
             factor--;
@@ -250,22 +261,32 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     /// <summary>
     /// Draws the pass's meshes supersampled: the box they cover on the screen is drawn <see cref="_factor"/> times
     /// larger into a picture of its own, through the part of the camera's projection that sees that box, and laid
-    /// over the box. Bilinear filtering halfway between texels averages each 2 × 2 block exactly; the picture's
-    /// alpha is premultiplied, so edges blend without dark fringes.
+    /// over the box with bilinear filtering (at 2, halfway between texels: each 2 × 2 block averaged exactly); the
+    /// picture's alpha is premultiplied, so edges blend without dark fringes.
     /// </summary>
+    /// <remarks>
+    /// The software renderer draws a picture in its own threads and makes the frame wait when the picture is used
+    /// in the same frame. So while a camera draws every frame, each frame shows the picture the frame before drew
+    /// (in the box it covered then) and draws the next one, which the threads finish alongside the rest of the frame:
+    /// the avatar lags one frame and the frame does not wait. A first picture, or one after a gap, is shown at once.
+    /// </remarks>
     private void DrawSupersampled(Camera camera)
     {
         var screenWidth = _width;
         var screenHeight = _height;
         if (_deferred.Count == 0 || !ScreenBox(camera, screenWidth, screenHeight, out var x0, out var y0, out var x1, out var y1))
         {
+            _lastPicture = null;
             return;
         }
         var boxWidth = x1 - x0;
         var boxHeight = y1 - y0;
-        var samples = ResolveScreenSamples(boxWidth * _factor, boxHeight * _factor);
+        var sampledWidth = (int)MathF.Ceiling(boxWidth * _factor);
+        var sampledHeight = (int)MathF.Ceiling(boxHeight * _factor);
+        var index = _nextSamples;
+        var samples = ResolveScreenSamples(index, sampledWidth, sampledHeight);
         Rl.BeginTextureMode(samples.Native);
-        Rlgl.Viewport(0, 0, boxWidth * _factor, boxHeight * _factor);
+        Rlgl.Viewport(0, 0, sampledWidth, sampledHeight);
         Rlgl.DisableScissorTest();
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
@@ -280,8 +301,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
             0, 0, 1, 0,
             -(nx1 + nx0) / (nx1 - nx0), -(ny1 + ny0) / (ny1 - ny0), 0, 1);
         _aspect = screenWidth / (float)Math.Max(1, screenHeight);
-        _width = boxWidth * _factor;
-        _height = boxHeight * _factor;
+        _width = sampledWidth;
+        _height = sampledHeight;
         try
         {
             foreach (var command in _deferred)
@@ -312,14 +333,28 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+        var drawn = new ShownPicture(camera, index, x0, y0, boxWidth, boxHeight, sampledWidth, sampledHeight, screenWidth, screenHeight, _frame);
+        var shown = _lastPicture is { } last && OuterFramebuffer == 0 && last.FollowsOn(drawn) && _screenSamples[last.Index] is not null ? last : drawn;
+        _lastPicture = OuterFramebuffer == 0 ? drawn : null;
+        _nextSamples = 1 - index;
+        var picture = _screenSamples[shown.Index]!;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture fills the bottom-left of its texture; render textures are stored upside down, so a negative
         // source height turns it the right way up. The screen's rows count from the top here.
-        var source = new Rectangle(0, 0, boxWidth * _factor, -(boxHeight * _factor));
-        var dest = new Rectangle(x0, screenHeight - y1, boxWidth, boxHeight);
-        Rl.DrawTexturePro(samples.Native.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
+        var source = new Rectangle(0, 0, shown.SampledWidth, -shown.SampledHeight);
+        var dest = new Rectangle(shown.X, screenHeight - shown.Y - shown.Height, shown.Width, shown.Height);
+        Rl.DrawTexturePro(picture.Native.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rl.EndBlendMode();
+    }
+
+    /// <summary>A supersampled picture of a camera's pass: which of the two, the screen box it covers, and the frame that drew it.</summary>
+    private sealed record ShownPicture(Camera Camera, int Index, int X, int Y, int Width, int Height, int SampledWidth, int SampledHeight, int ScreenWidth, int ScreenHeight, long Frame)
+    {
+        /// <summary>True when this picture was drawn the frame before <paramref name="next"/>, by the same camera on the same screen.</summary>
+        public bool FollowsOn(ShownPicture next) =>
+            ReferenceEquals(Camera, next.Camera) && Frame == next.Frame - 1 && Index != next.Index &&
+            ScreenWidth == next.ScreenWidth && ScreenHeight == next.ScreenHeight;
     }
 
     /// <summary>The whole pixels (from the bottom-left) that the deferred meshes' bounds cover on the screen, a pixel of slack around; false when none.</summary>
@@ -367,18 +402,19 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     }
 
     // Kept between frames and grown in steps, so a turning avatar whose box changes size does not make a new one each frame.
-    private GpuRenderTarget ResolveScreenSamples(int width, int height)
+    private GpuRenderTarget ResolveScreenSamples(int index, int width, int height)
     {
-        if (_screenSamples is { } samples && samples.Width >= width && samples.Height >= height)
+        if (_screenSamples[index] is { } samples && samples.Width >= width && samples.Height >= height)
         {
             return samples;
         }
-        var w = Math.Max(width, _screenSamples?.Width ?? 0);
-        var h = Math.Max(height, _screenSamples?.Height ?? 0);
-        _screenSamples?.Dispose();
-        _screenSamples = new GpuRenderTarget(RoundUp(w), RoundUp(h));
-        _screenSamples.FilterBilinear();
-        return _screenSamples;
+        var w = Math.Max(width, _screenSamples[index]?.Width ?? 0);
+        var h = Math.Max(height, _screenSamples[index]?.Height ?? 0);
+        _screenSamples[index]?.Dispose();
+        var made = new GpuRenderTarget(RoundUp(w), RoundUp(h));
+        made.FilterBilinear();
+        _screenSamples[index] = made;
+        return made;
 
         static int RoundUp(int v) => (v + 127) / 128 * 128;
     }

@@ -34,8 +34,11 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
     /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
     public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
 
-    /// <summary>How many times larger both cameras draw the avatar before filtering it down to their picture.</summary>
-    public const int Supersampling = 2;
+    /// <summary>How many times larger the main camera draws the avatar before filtering it down to the screen: a little over twice the pixels, the cost a software renderer keeps up with while the avatar turns.</summary>
+    public const float Supersampling = 1.5f;
+
+    /// <summary>The same for the photo and the export, drawn once: four samples a pixel.</summary>
+    public const float PhotoSupersampling = 2;
 
     /// <summary>Where the app registers the template for the creator screen.</summary>
     public const string Path = "Prefabs/SceneEditor";
@@ -73,13 +76,15 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var lowest = Child("LowestPoint", model);
         lowest.Transform.LocalPosition = Vector3.Zero;
 
-        // Both cameras draw at twice the size and filter down: smooth outlines on the screen and in the photo.
+        // Both cameras draw larger and filter down: smooth outlines on the screen and in the photo.
         var main = Camera("MainCamera", root, CameraPosition);
         main.Depth = MainCameraDepth;
+        main.Supersampling = Supersampling;
         main.ClearColor = new Color32(236, 238, 246, 255);
 
         var shot = Camera("Screenshot", root, CameraPosition);
         shot.ClearColor = new Color32(0, 0, 0, 0);
+        shot.Supersampling = PhotoSupersampling;
         shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
         // Rendered on demand only: Camera.Render() draws it while it is switched off.
         shot.Enabled = false;
@@ -114,7 +119,6 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         camera.FarClipPlane = 100;
         camera.ClearMode = CameraClearMode.SolidColor;
         camera.CullingMask = 1 << SceneEditor.AvatarLayer;
-        camera.Supersampling = Supersampling;
         return camera;
     }
 }

@@ -17,7 +17,7 @@ public class Camera : Component
     private float _depth;
     private int _cullingMask = -1;
     private RenderTarget? _target;
-    private int _supersampling = 1;
+    private float _supersampling = 1;
 
     /// <summary>Lower depths draw first.</summary>
     public float Depth
@@ -50,12 +50,13 @@ public class Camera : Component
 
     /// <summary>
     /// Draws the meshes at this many times the picture's width and height and filters them down to it, so edges
-    /// and fine patterns are smooth: 2 averages four samples a pixel for four times the pixels. 1 draws at size.
+    /// and fine patterns are smooth: 2 averages four samples a pixel for four times the pixels, 1.5 blends about two
+    /// for a little over twice the pixels. 1 draws at size. A render target is read back at a whole factor (rounded up).
     /// </summary>
-    public int Supersampling
+    public float Supersampling
     {
         get => _supersampling;
-        set => _supersampling = Math.Clamp(value, 1, MaxSupersampling);
+        set => _supersampling = float.IsFinite(value) ? Math.Clamp(value, 1, MaxSupersampling) : 1;
     }
 
     /// <summary>Vertical field of view in degrees.</summary>
