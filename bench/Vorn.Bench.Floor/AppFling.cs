@@ -1,63 +1,39 @@
-using System.Diagnostics;
-using System.Text.Json;
 using Vorn.CatalogStandIn.Catalog;
 
 namespace Vorn.Bench.Floor;
 
-/// <summary>Runs the built app on a generated list of 1,000 skins with the fling journey against <c>catalog</c>, and reads its frame report.</summary>
+/// <summary>Runs the app on a journey and reads its frame report: the fling on a generated list of 1,000 skins against <c>catalog</c>, or any other journey.</summary>
 internal static class AppFling
 {
-    /// <summary>Longest the app may take for the journey before it is stopped.</summary>
-    private static readonly TimeSpan _patience = TimeSpan.FromMinutes(3);
+    public const string FirstFrameMarker = "First frame of the app scene";
 
-    public static async Task<FlingFigures> RunAsync(string app, string journey, string folder, Uri catalog)
+    /// <summary>The fling: 1,000 skins, the pictures from the benchmark's own stand-in.</summary>
+    public static Task<(FlingFigures Figures, double FirstFrameSeconds)> RunAsync(string app, string journey, string folder, Uri catalog) =>
+        RunJourneyAsync(app, journey, folder, ["--catalog", catalog.GetLeftPart(UriPartial.Authority)], links: true);
+
+    /// <summary>Runs <paramref name="journey"/> in a scratch data root of its own below <paramref name="folder"/>, with <paramref name="extra"/> arguments.</summary>
+    public static async Task<(FlingFigures Figures, double FirstFrameSeconds)> RunJourneyAsync(string app, string journey, string folder, IEnumerable<string> extra, bool links = false)
     {
         var root = Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "data"));
-        File.WriteAllText(Path.Combine(root, "data", "Links.json"), LinksFile.Build(StandInCatalog.Default, StandInCatalog.SkinCount));
+        if (links)
+        {
+            File.WriteAllText(Path.Combine(root, "data", "Links.json"), LinksFile.Build(StandInCatalog.Default, StandInCatalog.SkinCount));
+        }
         var report = Path.Combine(root, "frames.json");
-        var start = new ProcessStartInfo(app)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            WorkingDirectory = root,
-        };
-        foreach (var arg in new[] { "--data-root", root, "--journey", journey, "--frame-report", report, "--frame-timeline", Path.Combine(root, "frames.csv"), "--catalog", catalog.GetLeftPart(UriPartial.Authority) })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start: " + app);
-        var log = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        using (var patience = new CancellationTokenSource(_patience))
-        {
-            try
-            {
-                await process.WaitForExitAsync(patience.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("The app's fling did not end within " + _patience.TotalMinutes + " minutes.");
-            }
-        }
-        var lines = (await log).Split('\n');
+        string[] arguments = ["--data-root", root, "--journey", journey, "--frame-report", report, "--frame-timeline", Path.Combine(root, "frames.csv"), .. extra];
+        var run = await ChildRun.RunAsync(app, arguments, root, FirstFrameMarker);
         if (!File.Exists(report))
         {
-            throw new InvalidOperationException("The app's fling ended with exit code " + process.ExitCode + " and no frame report:\n" + string.Join('\n', lines.TakeLast(15)));
+            throw new InvalidOperationException("The app's journey ended with exit code " + run.ExitCode + " and no frame report:\n" + string.Join('\n', run.Lines.TakeLast(15)));
         }
-        if (process.ExitCode != 0)
+        if (run.ExitCode != 0)
         {
             // The frames were still played and timed; on a busy machine the flings back may stop short of the top.
-            var reason = lines.FirstOrDefault(l => l.Contains("[Journey] Failed", StringComparison.Ordinal))?.Trim() ?? "no reason logged";
-            Console.WriteLine("  (the journey ended with exit code " + process.ExitCode + ": " + (reason.Length > 160 ? reason[..160] + "…" : reason) + ")");
+            var reason = run.Lines.FirstOrDefault(l => l.Contains("[Journey] Failed", StringComparison.Ordinal))?.Trim() ?? "no reason logged";
+            Console.WriteLine("  (the journey ended with exit code " + run.ExitCode + ": " + (reason.Length > 160 ? reason[..160] + "…" : reason) + ")");
         }
-        using var json = JsonDocument.Parse(File.ReadAllBytes(report));
-        var r = json.RootElement;
-        var slowest = lines.FirstOrDefault(l => l.Contains("[Host] Frame timeline", StringComparison.Ordinal))?.Trim() ?? "";
-        return new FlingFigures(
-            r.GetProperty("p50").GetDouble(), r.GetProperty("p95").GetDouble(), r.GetProperty("p99").GetDouble(),
-            r.GetProperty("max").GetDouble(), r.GetProperty("maxAfterFirstSecond").GetDouble(), r.GetProperty("p99AfterFirstSecond").GetDouble(),
-            r.GetProperty("frames").GetInt32(), slowest);
+        var slowest = run.Lines.FirstOrDefault(l => l.Contains("[Host] Frame timeline", StringComparison.Ordinal))?.Trim() ?? "";
+        return (FlingFigures.Read(report, slowest), run.FirstFrameSeconds);
     }
 }

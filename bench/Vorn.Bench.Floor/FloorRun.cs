@@ -8,19 +8,22 @@ namespace Vorn.Bench.Floor;
 /// <summary>Opens the window, draws the floor grid scrolling for a while at 60 fps, and times each frame as the app's window does.</summary>
 internal static class FloorRun
 {
+    public const string FirstFrameMarker = "[Floor] First frame";
+
     // Points a second the floor scrolls: about what a fling through the grid moves.
     private const float PixelsPerSecond = 2400;
 
-    public static FrameTimeReport Run(IReadOnlyList<byte[]> pictures, IReadOnlyList<string> titles, double seconds)
+    public static FrameTimeReport Run(IReadOnlyList<byte[]> pictures, IReadOnlyList<string> titles, double seconds, bool oneTexture)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Rl.InitWindow(FloorGrid.Width, FloorGrid.Height, "Vorn floor");
         Rl.SetTargetFPS(0);
         var report = new FrameTimeReport();
+        var presented = false;
         try
         {
-            using var grid = new FloorGrid(pictures, titles);
+            using var grid = new FloorGrid(pictures, titles, oneTexture);
             var frequency = (double)Stopwatch.Frequency;
             var period = (long)(frequency / 60);
             var first = Stopwatch.GetTimestamp();
@@ -33,6 +36,11 @@ internal static class FloorRun
                 var present = Stopwatch.GetTimestamp();
                 Rl.EndDrawing();
                 var end = Stopwatch.GetTimestamp();
+                if (!presented)
+                {
+                    presented = true;
+                    Console.Error.WriteLine(FirstFrameMarker);
+                }
                 report.Add(new FrameRecord(
                     (start - first) * 1000 / frequency, (end - start) * 1000 / frequency, (present - start) * 1000 / frequency,
                     (end - present) * 1000 / frequency, 0, 0, 0, 0, 0, 0, 0, 0));
@@ -48,6 +56,8 @@ internal static class FloorRun
                     Rl.WaitTime(left);
                 }
             }
+            // What a bare program holds with the grid's pictures on the GPU, read before they are let go.
+            report.Memory = ProcessMemory.Read();
         }
         finally
         {

@@ -2,27 +2,53 @@ using System.Globalization;
 using Vorn.Bench.Floor;
 using Vorn.CatalogStandIn;
 using Vorn.CatalogStandIn.Catalog;
+using Vorn.Engine.Diagnostics;
 
-// The floor against the app, in one virtual display: xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --seconds 20 --keep]
-// --keep leaves every frame of both (CSV timelines) in the scratch folder it names.
+// The floor and a bare window against the app, in one virtual display:
+//   xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --starts 5 --seconds 20 --app DIR/Vorn.App --keep]
+// --keep leaves every frame of both (CSV timelines) in the scratch folder it names. The benchmark starts itself
+// again for the programs it compares the app with (--bare-window, --floor-child), each in a process of its own.
+if (args is ["--bare-window", var bareSeconds])
+{
+    return BareWindow.Run(double.Parse(bareSeconds, CultureInfo.InvariantCulture));
+}
+if (args is ["--floor-child", var pictureFolder, var floorSeconds, var floorReport, .. var floorMode])
+{
+    return FloorChild.Run(pictureFolder, double.Parse(floorSeconds, CultureInfo.InvariantCulture), floorReport, floorMode is ["--one-texture"]);
+}
+
 var runs = 1;
+var starts = 5;
 var seconds = 20.0;
 var keep = args.Contains("--keep");
-args = [.. args.Where(a => a != "--keep")];
+var creator = !args.Contains("--no-creator");
+var app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.App.exe" : "Vorn.App");
+args = [.. args.Where(a => a is not ("--keep" or "--no-creator"))];
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
-        case "--runs" when int.TryParse(args[i + 1], out var n) && n is > 0 and <= 20:
+        case "--runs" when int.TryParse(args[i + 1], out var n) && n is >= 0 and <= 20:
             runs = n;
+            break;
+        case "--starts" when int.TryParse(args[i + 1], out var n) && n is >= 0 and <= 50:
+            starts = n;
             break;
         case "--seconds" when double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s) && s is > 1 and <= 600:
             seconds = s;
             break;
+        case "--app" when File.Exists(args[i + 1]):
+            app = Path.GetFullPath(args[i + 1]);
+            break;
         default:
-            Console.Error.WriteLine("Usage: Vorn.Bench.Floor [--runs 1..20] [--seconds 2..600] [--keep]");
+            Console.Error.WriteLine("Usage: Vorn.Bench.Floor [--runs 0..20] [--starts 0..50] [--seconds 2..600] [--app PROGRAM] [--no-creator] [--keep]");
             return 2;
     }
+}
+if (args.Length % 2 != 0)
+{
+    Console.Error.WriteLine("Usage: Vorn.Bench.Floor [--runs 0..20] [--starts 0..50] [--seconds 2..600] [--app PROGRAM] [--no-creator] [--keep]");
+    return 2;
 }
 if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
@@ -31,43 +57,80 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 }
 
 var repo = FindRepository(AppContext.BaseDirectory);
-var journey = Path.Combine(repo, "tests", "journeys", "skins-fling.json");
-var app = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.App.exe" : "Vorn.App");
+var journeys = Path.Combine(repo, "tests", "journeys");
+var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.Bench.Floor.exe" : "Vorn.Bench.Floor");
 var scratch = Path.Combine(Path.GetTempPath(), "vorn-floor-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+Console.WriteLine("The app: " + app);
 
 // The same pictures and titles the app shows: the stand-in's 150 px thumbnails of the listed skins. The same
 // stand-in then serves the app's fling from this process, as the network would: every picture of the 1,000 is made
 // once before the first run, so the app's frames are not timed against the server drawing and encoding them.
 await using var server = await StandInServer.StartAsync();
-var pictures = new List<byte[]>();
+var floorFolder = Path.Combine(scratch, "floor");
+Directory.CreateDirectory(floorFolder);
 using (var client = new HttpClient { BaseAddress = server.BaseAddress })
 {
     // The listed skins come first among all of them; the floor draws those.
     var listed = server.Catalog.Bundles.Count;
+    var index = 0;
     foreach (var skin in server.Catalog.Skins)
     {
         var picture = await client.GetByteArrayAsync("thumbnails/images/bundles/" + skin.Id + "/150.png");
-        if (pictures.Count < listed)
+        if (index < listed)
         {
-            pictures.Add(picture);
+            File.WriteAllBytes(Path.Combine(floorFolder, index.ToString(CultureInfo.InvariantCulture) + ".png"), picture);
         }
+        index++;
     }
 }
-var titles = StandInCatalog.Default.Skins.Select(b => b.Name).ToList();
+File.WriteAllLines(Path.Combine(floorFolder, FloorChild.TitlesFile), StandInCatalog.Default.Skins.Select(b => b.Name));
 
-var results = new List<(FlingFigures Floor, FlingFigures App)>();
+var results = new List<(FlingFigures Floor, FlingFigures App, FlingFigures? OneTexture)>();
+var creators = new List<ProcessMemory?>();
+var startups = new List<(double Bare, double App, ProcessMemory? BareMemory, ProcessMemory? AppMemory)>();
 try
 {
     for (var run = 1; run <= runs; run++)
     {
         Console.WriteLine($"Run {run} of {runs}");
-        var floorReport = FloorRun.Run(pictures, titles, seconds);
-        Directory.CreateDirectory(scratch);
-        floorReport.WriteFrames(Path.Combine(scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture) + ".csv"));
-        var floor = FlingFigures.Of(floorReport);
-        var fling = await AppFling.RunAsync(app, journey, scratch, server.BaseAddress);
-        results.Add((floor, fling));
-        Print(floor, fling);
+        var floor = await FloorChild.RunAsync(self, floorFolder, seconds, scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture), oneTexture: false);
+        var oneTexture = await FloorChild.RunAsync(self, floorFolder, seconds, scratch, "floor1-" + run.ToString(CultureInfo.InvariantCulture), oneTexture: true);
+        var (fling, _) = await AppFling.RunAsync(app, Path.Combine(journeys, "skins-fling.json"), scratch, server.BaseAddress);
+        results.Add((floor, fling, oneTexture));
+        Print(floor, oneTexture, fling);
+        if (creator)
+        {
+            // The creator's journey as CI plays it, on the embedded catalog: the memory after a turn through it.
+            var (turn, _) = await AppFling.RunJourneyAsync(app, Path.Combine(journeys, "creator.json"), scratch, ["--ads", "fill=1"]);
+            creators.Add(turn.Memory);
+            Console.WriteLine("  app after the creator: " + turn.Memory);
+        }
+    }
+
+    // Start-up: the bare window and the app started in turn, each first in every other round, so a busy moment of
+    // the machine falls on both alike. The app starts as users start it: on the embedded catalog.
+    var quit = Path.Combine(scratch, "quit.json");
+    File.WriteAllText(quit, """[{"wait": 2}, {"quit": true}]""");
+    for (var round = 0; round < starts; round++)
+    {
+        Console.WriteLine($"Start {round + 1} of {starts}");
+        double bare = 0, started = 0;
+        ProcessMemory? bareMemory = null, appMemory = null;
+        for (var turn = 0; turn < 2; turn++)
+        {
+            if ((turn + round) % 2 == 0)
+            {
+                var r = await ChildRun.RunAsync(self, ["--bare-window", "2"], scratch, BareWindow.FirstFrameMarker);
+                (bare, bareMemory) = (r.FirstFrameSeconds, MemoryLine.Find(r.Lines));
+            }
+            else
+            {
+                var (figures, first) = await AppFling.RunJourneyAsync(app, quit, scratch, []);
+                (started, appMemory) = (first, figures.Memory);
+            }
+        }
+        startups.Add((bare, started, bareMemory, appMemory));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first frame on screen: bare window {bare:0.000} s, app {started:0.000} s, ratio {started / bare:0.00}"));
     }
 }
 finally
@@ -81,27 +144,77 @@ finally
         Directory.Delete(scratch, recursive: true);
     }
 }
-if (runs > 1)
+
+if (results.Count > 1)
 {
     Console.WriteLine("Ratios, app / floor, per run:    p50    p95    p99    max  max after 1 s  p99 after 1 s");
-    foreach (var (floor, fling) in results)
+    foreach (var (floor, fling, _) in results)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"                              {fling.P50 / floor.P50,6:0.00} {fling.P95 / floor.P95,6:0.00} {fling.P99 / floor.P99,6:0.00} {fling.Max / floor.Max,6:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,14:0.00} {fling.P99AfterFirstSecond / floor.P99AfterFirstSecond,14:0.00}"));
     }
 }
+Console.WriteLine();
+Console.WriteLine("Summary: median (lowest-highest) over the rounds");
+if (startups.Count > 0)
+{
+    Console.WriteLine("  Start to the first frame on screen, s:");
+    Console.WriteLine("    bare window      " + Spread.Of(startups.Select(s => s.Bare)));
+    Console.WriteLine("    app              " + Spread.Of(startups.Select(s => s.App)));
+    Console.WriteLine("    ratio            " + Spread.Of(startups.Select(s => s.App / s.Bare), "0.00") + " (goal <= 2.0)");
+}
+Console.WriteLine("  Resident memory at the end, MB (anonymous; managed heap):");
+var bareRss = startups.Select(s => s.BareMemory).OfType<ProcessMemory>().ToList();
+MemoryRow("bare window, 2 s", bareRss);
+MemoryRow("app, started, 2 s", startups.Select(s => s.AppMemory).OfType<ProcessMemory>().ToList());
+MemoryRow("floor after 20 s", results.Select(r => r.Floor.Memory).OfType<ProcessMemory>().ToList());
+var flingRss = results.Select(r => r.App.Memory).OfType<ProcessMemory>().ToList();
+MemoryRow("app after the fling", flingRss);
+var creatorRss = creators.OfType<ProcessMemory>().ToList();
+MemoryRow("app after the creator", creatorRss);
+if (bareRss.Count > 0)
+{
+    var bare = Spread.Median(bareRss.Select(m => (double)m.ResidentBytes));
+    if (flingRss.Count > 0)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    fling / bare window   {Spread.Median(flingRss.Select(m => (double)m.ResidentBytes)) / bare:0.00} (goal <= 1.5)"));
+    }
+    if (creatorRss.Count > 0)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    creator / bare window {Spread.Median(creatorRss.Select(m => (double)m.ResidentBytes)) / bare:0.00} (goal <= 1.5)"));
+    }
+}
+if (results.Count > 0)
+{
+    Console.WriteLine("  Fling against the one-texture floor: p50 " + Spread.Of(results.Select(r => r.App.P50 / r.OneTexture!.P50), "0.00") +
+        " (goal <= 1.15), p99 after 1 s " + Spread.Of(results.Select(r => r.App.P99AfterFirstSecond / r.OneTexture!.P99AfterFirstSecond), "0.00") + " (goal <= 1.25)");
+}
 return 0;
 
-static void Print(FlingFigures floor, FlingFigures fling)
+static void MemoryRow(string name, IReadOnlyList<ProcessMemory> each)
+{
+    if (each.Count == 0)
+    {
+        return;
+    }
+    static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+    Console.WriteLine($"    {name,-22}{Spread.Of(each.Select(m => Mb(m.ResidentBytes)), "0")}  ({Spread.Of(each.Select(m => Mb(m.AnonymousBytes)), "0")}; {Spread.Of(each.Select(m => Mb(m.GcHeapBytes)), "0.0")})");
+}
+
+static void Print(FlingFigures floor, FlingFigures oneTexture, FlingFigures fling)
 {
     Console.WriteLine("                 p50      p95      p99      max   max after 1 s   p99 after 1 s   frames");
     Row("floor", floor);
+    Row("1 texture", oneTexture);
     Row("app fling", fling);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  ratio    {fling.P50 / floor.P50,8:0.00} {fling.P95 / floor.P95,8:0.00} {fling.P99 / floor.P99,8:0.00} {fling.Max / floor.Max,8:0.00} {fling.MaxAfterFirstSecond / floor.MaxAfterFirstSecond,15:0.00} {fling.P99AfterFirstSecond / floor.P99AfterFirstSecond,15:0.00}"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  ratio 1t {fling.P50 / oneTexture.P50,8:0.00} {fling.P95 / oneTexture.P95,8:0.00} {fling.P99 / oneTexture.P99,8:0.00} {fling.Max / oneTexture.Max,8:0.00} {fling.MaxAfterFirstSecond / oneTexture.MaxAfterFirstSecond,15:0.00} {fling.P99AfterFirstSecond / oneTexture.P99AfterFirstSecond,15:0.00}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"  goal: p99 <= 1.25 x floor and <= 8.3 ms: {(fling.P99 <= 1.25 * floor.P99 && fling.P99 <= 8.3 ? "met" : "not met")}; max after 1 s <= 3 x floor: {(fling.MaxAfterFirstSecond <= 3 * floor.MaxAfterFirstSecond ? "met" : "not met")}"));
     Console.WriteLine("  app: " + fling.Slowest);
+    Console.WriteLine("  memory: floor " + floor.Memory + "; app " + fling.Memory);
 }
 
 static void Row(string name, FlingFigures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

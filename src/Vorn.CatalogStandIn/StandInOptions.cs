@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Vorn.CatalogStandIn.Catalog;
+using Vorn.CatalogStandIn.Serving;
 
 namespace Vorn.CatalogStandIn;
 

@@ -1,6 +1,7 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.UI;
 using Rl = Raylib_cs.Raylib;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Engine.Raylib;
 

@@ -80,6 +80,7 @@ internal sealed class InputMapper
         // keys repeat for the caret and backspace. Ctrl counts as held for C when it is down now or its press came
         // earlier in the queue (a quick Ctrl+C can go down and up within one poll).
         var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
+        var modifiers = Modifiers();
         for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
         {
             var pressed = (KeyboardKey)code;
@@ -93,14 +94,14 @@ internal sealed class InputMapper
             var key = Map(pressed);
             if (key != Key.None)
             {
-                queue.Add(InputEvent.Press(key));
+                queue.Add(InputEvent.Press(key, modifiers | (control ? KeyModifiers.Control : KeyModifiers.None)));
             }
         }
         foreach (var repeating in _repeating)
         {
             if (Rl.IsKeyPressedRepeat(repeating))
             {
-                queue.Add(InputEvent.Press(Map(repeating)));
+                queue.Add(InputEvent.Press(Map(repeating), modifiers));
             }
         }
 
@@ -199,8 +200,14 @@ internal sealed class InputMapper
         KeyboardKey.PageUp => Key.PageUp,
         KeyboardKey.PageDown => Key.PageDown,
         >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (key - KeyboardKey.F1),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.D0 + (key - KeyboardKey.Zero),
         _ => Key.None,
     };
+
+    private static KeyModifiers Modifiers() =>
+        (Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+        | (Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : KeyModifiers.None)
+        | (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt) ? KeyModifiers.Alt : KeyModifiers.None);
 
     private static void AddCharacter(InputQueue queue, int codepoint)
     {

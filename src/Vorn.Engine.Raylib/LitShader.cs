@@ -6,9 +6,9 @@ namespace Vorn.Engine.Raylib;
 /// <summary>
 /// The shader meshes are drawn with: the material's texture and colour under a key light from the upper left
 /// front, a weaker fill from the right and a soft ambient, so each side of a blocky figure has its own shade. Both
-/// sides of a face are lit; where the picture is transparent the surface shows the material's colour (white unless
-/// tinted), unless the material clips alpha. An unlit material shows its picture as it is, alpha included. Owns the
-/// native shader.
+/// sides of a face are lit; where the picture is transparent the surface shows the material's under colour (white
+/// unless set), unless the material clips alpha. An unlit material shows its picture as it is, alpha included. Owns
+/// the native shader.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -38,6 +38,7 @@ public sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform float alphaCutoff;
         uniform float unlit;
+        uniform vec3 underColor;
         out vec4 finalColor;
         void main()
         {
@@ -50,8 +51,8 @@ public sealed class LitShader : IDisposable
         #ifdef CLIP
             if (texel.a < alphaCutoff) discard;
         #endif
-            // An opaque surface shows what is transparent in its picture as the material's own colour.
-            vec3 base = mix(vec3(1.0), texel.rgb, alphaCutoff > 0.0 ? 1.0 : texel.a) * colDiffuse.rgb;
+            // An opaque surface shows what is transparent in its picture in the material's under colour.
+            vec3 base = mix(underColor, texel.rgb, alphaCutoff > 0.0 ? 1.0 : texel.a) * colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             // A key light from the upper left front, a weaker fill from the right, and an ambient that is a little
@@ -66,6 +67,7 @@ public sealed class LitShader : IDisposable
 
     private readonly int _alphaCutoff;
     private readonly int _unlit;
+    private readonly int _underColor;
 
     /// <summary>Compiles the shader; <paramref name="clip"/> makes the variant that leaves out pixels below the alpha cutoff.</summary>
     public LitShader(bool clip = false)
@@ -74,6 +76,8 @@ public sealed class LitShader : IDisposable
         Shader = Rl.LoadShaderFromMemory(VertexSource, header + FragmentSource);
         _alphaCutoff = Rl.GetShaderLocation(Shader, "alphaCutoff");
         _unlit = Rl.GetShaderLocation(Shader, "unlit");
+        _underColor = Rl.GetShaderLocation(Shader, "underColor");
+        SetUnderColor(new Vorn.Engine.Graphics.Color32(255, 255, 255, 255));
     }
 
     internal Shader Shader { get; private set; }
@@ -93,6 +97,14 @@ public sealed class LitShader : IDisposable
         if (_unlit >= 0)
         {
             Rl.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+    }
+
+    internal void SetUnderColor(Vorn.Engine.Graphics.Color32 color)
+    {
+        if (_underColor >= 0)
+        {
+            Rl.SetShaderValue(Shader, _underColor, new System.Numerics.Vector3(color.R / 255f, color.G / 255f, color.B / 255f), ShaderUniformDataType.Vec3);
         }
     }
 

@@ -143,6 +143,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         }
         shader.SetAlphaCutoff(material?.AlphaClip == true ? 0.5f : 0f);
         shader.SetUnlit(material is { Lit: false });
+        shader.SetUnderColor(material?.UnderColor ?? new Color32(255, 255, 255, 255));
         if (material is { DoubleSided: false })
         {
             Rlgl.EnableBackfaceCulling();

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Layout;
-using Vorn.Engine.UI;
 using Vorn.Engine.UI.Drawing;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -40,6 +40,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     private readonly InputMapper _input = new();
     private readonly List<string> _pendingShots = new();
     private bool _quitRequested;
+    // Raylib turns the window manager's close request into a flag that its next input poll clears again, and a
+    // frame polls many times while it waits: the flag is caught after every poll, or most requests would be lost.
+    private bool _closeRequested;
     // True while raylib's last input poll has not been read into the world's queue.
     private bool _inputUnread = true;
     private bool _disposed;
@@ -115,6 +118,9 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Raised at the start of a frame when the window's pixel size or dpi changed.</summary>
     public event Action<WindowScreen>? ScreenChanged;
 
+    /// <summary>Raised after each frame has been presented.</summary>
+    public event Action? FramePresented;
+
     /// <summary>Raised when a screenshot was written (true) or could not be (false), with its path.</summary>
     public event Action<string, bool>? ScreenshotSaved;
 
@@ -151,13 +157,14 @@ public sealed unsafe class RaylibWindow : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(world);
         _quitRequested = false;
+        _closeRequested = false;
         world.QuitRequested += OnQuitRequested;
         try
         {
             var frequency = (double)Stopwatch.Frequency;
             var previousStart = 0L;
             var firstStart = 0L;
-            while (!_quitRequested && !_input.QuitPressed && !Rl.WindowShouldClose() && !(shouldQuit?.Invoke() ?? false))
+            while (!_quitRequested && !_input.QuitPressed && !CloseRequested() && !(shouldQuit?.Invoke() ?? false))
             {
                 var start = Stopwatch.GetTimestamp();
                 var targetRate = world.Clock.TargetFrameRate;
@@ -253,6 +260,8 @@ public sealed unsafe class RaylibWindow : IDisposable
         // Ending the frame presents it and polls raylib's input.
         Rl.EndDrawing();
         _inputUnread = true;
+        CatchCloseRequest();
+        FramePresented?.Invoke();
     }
 
     /// <summary>Saves the next drawn frame as an image at <paramref name="path"/> (PNG by its extension), creating the folder.</summary>
@@ -283,6 +292,21 @@ public sealed unsafe class RaylibWindow : IDisposable
     }
 
     private void OnQuitRequested() => _quitRequested = true;
+
+    // Reads raylib's close flag right after a poll set it, before the next poll can clear it.
+    private void CatchCloseRequest()
+    {
+        if (Rl.WindowShouldClose())
+        {
+            _closeRequested = true;
+        }
+    }
+
+    private bool CloseRequested()
+    {
+        CatchCloseRequest();
+        return _closeRequested;
+    }
 
     // Reads the last poll's input once: raylib's button edges last until the next poll, so a second read would
     // repeat a press or release.
@@ -322,6 +346,11 @@ public sealed unsafe class RaylibWindow : IDisposable
             }
             Rl.PollInputEvents();
             _inputUnread = true;
+            CatchCloseRequest();
+            if (_closeRequested)
+            {
+                return;
+            }
             if (left <= WaitPollSeconds)
             {
                 return;

@@ -1,11 +1,9 @@
 using Vorn.UI.Theme;
 using Vorn.Engine.UI.Input;
-using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Controls;
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -39,10 +37,8 @@ public sealed class ActionView : Component
     // How far the close control sits in from the panel's top right corner.
     private const float CloseInset = 14f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private float time;
+    private bool _isAnimating;
+    private float _time;
     private Action? _callback;
 
     private Action? _completion;
@@ -54,7 +50,7 @@ public sealed class ActionView : Component
     public static ActionView? Instance => CurrentWorld.Find<ActionView>();
 
     /// <summary>True while a hide animation runs.</summary>
-    public static bool IsAnimating => Instance?.isAnimating ?? false;
+    public static bool IsAnimating => Instance?._isAnimating ?? false;
 
     /// <summary>The opacity group of the prompt's root object.</summary>
     public OpacityGroup? opacityGroup { get; set; }
@@ -85,7 +81,7 @@ public sealed class ActionView : Component
         if (!group.SceneObject.ActiveSelf)
         {
             self._callback = callback;
-            self.time = self.Clock.Time;
+            self._time = self.Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -107,11 +103,11 @@ public sealed class ActionView : Component
     public static void Hide()
     {
         var self = Instance;
-        if (self is null || self.isAnimating || !self.IsVisible)
+        if (self is null || self._isAnimating || !self.IsVisible)
         {
             return;
         }
-        var elapsed = self.Clock.Time - self.time;
+        var elapsed = self.Clock.Time - self._time;
         self.StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
@@ -123,7 +119,7 @@ public sealed class ActionView : Component
         {
             yield break;
         }
-        self.isAnimating = true;
+        self._isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -133,14 +129,14 @@ public sealed class ActionView : Component
         group.SceneObject.SetActive(false);
         self._backLayer?.Dispose();
         self._backLayer = null;
-        self.isAnimating = false;
+        self._isAnimating = false;
     }
 
     /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
     public void WatchVideo()
     {
         // A prompt that is already closing has run its action; a second tap must not run it again.
-        if (isAnimating || !IsVisible)
+        if (_isAnimating || !IsVisible)
         {
             return;
         }
@@ -155,7 +151,7 @@ public sealed class ActionView : Component
     /// <summary>The close control's handler: the prompt goes without running its action.</summary>
     public void Close()
     {
-        if (isAnimating || !IsVisible)
+        if (_isAnimating || !IsVisible)
         {
             return;
         }
@@ -188,6 +184,8 @@ public sealed class ActionView : Component
         UIBuild.Height(buttonObj, 120);
         var button = UIBuild.Button(buttonObj, WatchVideoCaption, AppTheme.Highlight, AppTheme.HeadingSize);
         button.OnClick.AddListener(view.WatchVideo);
+        // Enter watches at once; the ring starts here, not on ✕.
+        button.IsDefault = true;
 
         // The way out for a user who will not watch: the prompt closes and the action does not run.
         var close = UIBuild.Placed("CloseBtn", panel, new Vector2(1, 1), new Vector2(CloseSize, CloseSize), new Vector2(-CloseInset, -CloseInset));

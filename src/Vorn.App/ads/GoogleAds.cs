@@ -111,6 +111,8 @@ public sealed class GoogleAds : BaseAds
         ad.LoadAd(new AdRequest());
     }
 
+    public override float BannerHeightDp => BannerHeightForScreen();
+
     /// <summary>Sizes the banner again for the screen as it is now (after a resize or a turn).</summary>
     public void FitBanner()
     {

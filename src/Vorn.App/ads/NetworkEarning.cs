@@ -31,6 +31,14 @@ public sealed class NetworkEarning : Component
     // The first banner is asked for once the splash has gone, so none shows over it.
     private bool _bannerWaitsForSplash;
 
+    // The strip a banner stands in is kept from the first frame, so nothing the user can tap moves when the banner
+    // comes; it is given back only when no banner can come (the network's first word is "offline", or both services'
+    // banners failed), and taken again when the ads start later.
+    private bool _stripHeld;
+
+    // The service whose banner the strip is kept for: Google's first, AppLovin's once Google's failed.
+    private BaseAds? _stripFor;
+
     // The screen whose size changes resize the banner and its strip.
     private DeviceScreen? _screen;
 
@@ -65,6 +73,11 @@ public sealed class NetworkEarning : Component
         _screen = DeviceScreen.Current;
         _screen.Changed += OnScreenChanged;
         ListenToNavigation();
+        if (!Reachability.ForceOffline)
+        {
+            _stripHeld = true;
+            UpdateSafeAreaLayout();
+        }
     }
 
     protected override void Update()
@@ -113,6 +126,12 @@ public sealed class NetworkEarning : Component
         {
             InitializeAds(NetworkState.Connected);
         }
+        else if (_stripHeld)
+        {
+            // No banner comes before the ads start, and they start only online.
+            _stripHeld = false;
+            UpdateSafeAreaLayout();
+        }
     }
 
     public void InitializeAds(NetworkState state)
@@ -136,25 +155,29 @@ public sealed class NetworkEarning : Component
             // A pause between interstitials of more than a day, or below none, is no setting anyone meant.
             backInterstitialSeconds = node.GetFloat("AD_BACK_SECONDS", 0, 86_400);
 
+            var google = googleAds;
             var fallback = applovinAds;
+            _stripHeld = true;
+            _stripFor = google;
             googleAds.OnBannerChangedState.Add(s =>
             {
                 if (s == BannerAdState.Failed)
                 {
+                    // The listeners run on the service's thread; the strip's owner changes on the main one.
+                    MainThread.AddJob(() => _stripFor = fallback);
                     fallback.RequestBanner();
                 }
-                else if (s == BannerAdState.Showed)
-                {
-                    UpdateSafeAreaLayout();
-                }
+                UpdateSafeAreaLayout();
             });
             applovinAds.OnBannerChangedState.Add(s =>
             {
-                if (s == BannerAdState.Showed)
+                if (s == BannerAdState.Failed)
                 {
-                    UpdateSafeAreaLayout();
+                    MainThread.AddJob(() => _stripHeld = false);
                 }
+                UpdateSafeAreaLayout();
             });
+            UpdateSafeAreaLayout();
 
             if (SplashScreen.IsUp)
             {
@@ -291,15 +314,18 @@ public sealed class NetworkEarning : Component
         self.UpdateSafeAreaLayout();
     }
 
-    /// <summary>Registers or removes the banner strip's inset, on the main thread whatever thread calls.</summary>
+    /// <summary>
+    /// Registers or removes the banner strip's inset, on the main thread whatever thread calls: it is there while a
+    /// banner is shown, loaded but hidden (offline), or may still come.
+    /// </summary>
     public void UpdateSafeAreaLayout()
     {
         MainThread.AddJob(() =>
         {
-            if (IsBannerShowed)
+            if (IsBannerShowed || _stripHeld)
             {
                 // A strip of another height (the screen was resized) replaces the one held.
-                SafeArea.SetOffset(BannerOffsetName, new Insets(0, 0, 0, (int)GetBannerHeight()));
+                SafeArea.SetOffset(BannerOffsetName, new Insets(0, 0, 0, (int)StripHeight()));
             }
             else
             {
@@ -308,7 +334,20 @@ public sealed class NetworkEarning : Component
         });
     }
 
-    /// <summary>The banner strip's height in screen pixels; the measures behind it are logged when it changes.</summary>
+    // The strip is never lower than the banner in it: in a short, wide window the banner is 90 units high where the
+    // strip's own rule gives 50, and the tab bar would stand behind the banner.
+    private float StripHeight()
+    {
+        var strip = GetBannerHeight();
+        var banner = applovinAds?.BannerAdState == BannerAdState.Showed ? applovinAds
+            : googleAds?.BannerAdState == BannerAdState.Showed ? googleAds
+            : _stripFor ?? googleAds;
+        var bannerDp = banner?.BannerHeightDp ?? GoogleAds.BannerHeightFor((float)DeviceScreen.Current.Height / DeviceScreen.Current.Width);
+        var screen = DeviceScreen.Current;
+        return MathF.Max(strip, bannerDp * ModelDpi(screen.DeviceModel, screen.Dpi) / 160f);
+    }
+
+    /// <summary>The banner strip's height in screen pixels by its own rule; the measures behind it are logged when it changes.</summary>
     public static float GetBannerHeight()
     {
         var screen = DeviceScreen.Current;

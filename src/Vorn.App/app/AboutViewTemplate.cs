@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App;
 

@@ -53,6 +53,8 @@ public static class AppScene
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
         options ??= new AppSceneOptions();
+        // The reader's text size and motion hold from the first frame.
+        DisplayPreferences.Load(world, StoragePaths.DisplayFile);
         RegisterTemplates(options);
         // A phone or tablet screen shown in a smaller window: the safe area and the insets are scaled to the window.
         ScreenPixels.MapDeviceToWindow = true;
@@ -129,16 +131,18 @@ public static class AppScene
     /// <summary>The nav bar template and, where nothing is registered yet, the tabs' first views.</summary>
     public static void RegisterTemplates(AppSceneOptions options)
     {
+        // One clock names everything the user makes: avatars, their exported pictures and saved skins.
+        var time = options.Time ?? WallClock.Provider;
         TemplateLibrary.Register(NavbarTemplate.Path, new NavbarTemplate());
         OverlayTemplateSet.Register();
         // Tests put plain views of the same classes there first; the app gets the real screens.
         if (!TemplateLibrary.Contains(SkinsViewPath) || !TemplateLibrary.Contains(FavoritesViewPath))
         {
-            CatalogTemplates.Register();
+            CatalogTemplates.Register(time);
         }
         if (!TemplateLibrary.Contains(AvatarsViewTemplate.Path))
         {
-            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate(options.Time ?? WallClock.Provider, RemovedAvatars.Default, CreatorCache.Default));
+            TemplateLibrary.Register(AvatarsViewTemplate.Path, new AvatarsViewTemplate(time, RemovedAvatars.Default, CreatorCache.Default));
         }
         // The quiz's shared picture is drawn by this run's capture (the window's, or the headless clear colour).
         if (!TemplateLibrary.Contains(QuizViewPath) || options.CameraCapture is not null)

@@ -41,7 +41,13 @@ public sealed class SettingsContent : Component
 
     /// <summary>The ad-fill segments, in the order of <see cref="Fills"/>: their backgrounds.</summary>
     internal RoundedImage?[] adFillSegments = [];
-    internal Vorn.Engine.Layout.LayoutRect? offlineKnob;
+    internal Vorn.Engine.Scene.LayoutRect? offlineKnob;
+
+    /// <summary>The text-size segments, in the order of <see cref="DisplayPreferences.TextSizes"/>: their backgrounds.</summary>
+    internal RoundedImage?[] textSizeSegments = [];
+    internal Text? reduceMotionTxt;
+    internal Image? reduceMotionSwitch;
+    internal Vorn.Engine.Scene.LayoutRect? reduceMotionKnob;
 
     /// <summary>Bytes in the picture cache when the screen last looked.</summary>
     public long CacheBytes { get; private set; }
@@ -70,16 +76,20 @@ public sealed class SettingsContent : Component
     {
         Set(catalogTxt, options.CatalogSource);
         ShowDevice();
+        var display = DisplayPreferences.Of(World);
+        for (var i = 0; i < textSizeSegments.Length && i < DisplayPreferences.TextSizes.Length; i++)
+        {
+            if (textSizeSegments[i] is { } segment)
+            {
+                segment.Color = (display?.TextSize ?? 1f) == DisplayPreferences.TextSizes[i] ? AppTheme.Accent : AppTheme.CardRaised;
+            }
+        }
+        var reduced = display?.ReduceMotion ?? false;
+        Set(reduceMotionTxt, reduced ? "On" : "Off");
+        ShowSwitch(reduceMotionSwitch, reduceMotionKnob, reduced);
         var offline = Reachability.ForceOffline;
         Set(offlineTxt, offline ? "On" : "Off");
-        if (offlineSwitch is not null)
-        {
-            offlineSwitch.Color = offline ? AppTheme.Highlight : AppTheme.Secondary;
-        }
-        if (offlineKnob is not null)
-        {
-            offlineKnob.AnchoredPosition = new System.Numerics.Vector2(offline ? 35 : -35, 0);
-        }
+        ShowSwitch(offlineSwitch, offlineKnob, offline);
         for (var i = 0; i < adFillSegments.Length && i < Fills.Length; i++)
         {
             if (adFillSegments[i] is { } segment)
@@ -102,6 +112,35 @@ public sealed class SettingsContent : Component
             clearCacheBtn.Interactable = CacheBytes > 0;
         }
         Set(versionTxt, AppVersion);
+    }
+
+    private static void ShowSwitch(Image? track, Vorn.Engine.Scene.LayoutRect? knob, bool on)
+    {
+        if (track is not null)
+        {
+            track.Color = on ? AppTheme.Highlight : AppTheme.Secondary;
+        }
+        if (knob is not null)
+        {
+            knob.AnchoredPosition = new System.Numerics.Vector2(on ? 35 : -35, 0);
+        }
+    }
+
+    /// <summary>A text-size segment was tapped: every screen takes the size at once, and the next start too.</summary>
+    public void SetTextSize(float size)
+    {
+        DisplayPreferences.Of(World)?.SetTextSize(size);
+        Refresh();
+    }
+
+    /// <summary>The reduce-motion switch was tapped.</summary>
+    public void ToggleReduceMotion()
+    {
+        if (DisplayPreferences.Of(World) is { } display)
+        {
+            display.SetReduceMotion(!display.ReduceMotion);
+        }
+        Refresh();
     }
 
     private void ShowDevice()

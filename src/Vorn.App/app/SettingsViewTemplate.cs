@@ -45,6 +45,24 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         body.AddComponent<LayoutElement>().PreferredWidth = AppTheme.MaxColumnWidth;
 
         var top = 0f;
+        // What the reader sees first: how large the text is and how much the screens move.
+        var display = Card(body, "DisplayCard", ref top, 2);
+        var size = Row(display, 0, "Text size");
+        var sizeSegments = new RoundedImage?[DisplayPreferences.TextSizes.Length];
+        for (var i = 0; i < sizeSegments.Length; i++)
+        {
+            var value = DisplayPreferences.TextSizes[i];
+            var percent = Math.Round(value * 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var right = AppTheme.Margin + ((sizeSegments.Length - 1 - i) * (SegmentWidth + SegmentGap));
+            var segment = UIBuild.Placed("TextSize" + percent, size, new Vector2(1, 0.5f), new Vector2(SegmentWidth, ButtonHeight), new Vector2(-right, 0));
+            UIBuild.Button(segment, percent + " %", AppTheme.CardRaised, AppTheme.CaptionSize).OnClick.AddListener(() => rows.SetTextSize(value));
+            sizeSegments[i] = segment.GetComponent<RoundedImage>();
+        }
+        rows.textSizeSegments = sizeSegments;
+        var motion = Row(display, 1, "Reduce motion");
+        rows.reduceMotionTxt = Line(motion, "ReduceMotionTxt", ButtonWidth * 0.6f);
+        (rows.reduceMotionSwitch, rows.reduceMotionKnob) = Switch(motion, "ReduceMotionBtn", rows.ToggleReduceMotion);
+
         var app = Card(body, "AppCard", ref top, 2);
         rows.catalogTxt = Value(Row(app, 0, "Catalog"), "CatalogTxt");
         rows.deviceTxt = Line(Row(app, 1, "Device"), "DeviceTxt");
@@ -52,12 +70,7 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
         var network = Card(body, "NetworkCard", ref top, 3);
         var offline = Row(network, 0, "Offline");
         rows.offlineTxt = Line(offline, "OfflineTxt", ButtonWidth * 0.6f);
-        var offlineBtn = UIBuild.Placed("OfflineBtn", offline, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-AppTheme.Margin, 0));
-        rows.offlineSwitch = UIBuild.Rounded(offlineBtn, AppTheme.Secondary, 40, raycast: true);
-        offlineBtn.AddComponent<Button>().OnClick.AddListener(rows.ToggleOffline);
-        var knob = UIBuild.Placed("Knob", offlineBtn, new Vector2(0.5f, 0.5f), new Vector2(60, 60));
-        UIBuild.Rounded(knob, AppTheme.Text, 30);
-        rows.offlineKnob = knob.Rect;
+        (rows.offlineSwitch, rows.offlineKnob) = Switch(offline, "OfflineBtn", rows.ToggleOffline);
 
         // The ad fill is a choice of four: one segment each, the chosen one lit.
         var fill = Row(network, 1, "Ad fill");
@@ -98,6 +111,17 @@ public sealed class SettingsViewTemplate : ViewTemplate<SettingsView>
 
         body.Rect.SizeDelta = new Vector2(body.Rect.SizeDelta.X, top);
         page.Rect.SizeDelta = new Vector2(0, top);
+    }
+
+    // An on/off switch at the row's right end: its track and its knob.
+    private static (Image Track, LayoutRect Knob) Switch(SceneObject row, string name, Action toggle)
+    {
+        var button = UIBuild.Placed(name, row, new Vector2(1, 0.5f), new Vector2(150, 80), new Vector2(-AppTheme.Margin, 0));
+        var track = UIBuild.Rounded(button, AppTheme.Secondary, 40, raycast: true);
+        button.AddComponent<Button>().OnClick.AddListener(() => toggle());
+        var knob = UIBuild.Placed("Knob", button, new Vector2(0.5f, 0.5f), new Vector2(60, 60));
+        UIBuild.Rounded(knob, AppTheme.Text, 30);
+        return (track, knob.Rect);
     }
 
     private static SceneObject Card(SceneObject body, string name, ref float top, int rowCount)

@@ -8,10 +8,10 @@ public static class CatalogTemplates
     public const string SkinsViewPath = "Prefabs/SkinsView";
     public const string FavoritesViewPath = "Prefabs/FavoritesView";
 
-    /// <summary>Registers both tab views; call before the scene is built.</summary>
-    public static void Register()
+    /// <summary>Registers both tab views, whose saved pictures are named by <paramref name="time"/>; call before the scene is built.</summary>
+    public static void Register(TimeProvider time)
     {
-        TemplateLibrary.Register(SkinsViewPath, new SkinsViewTemplate());
-        TemplateLibrary.Register(FavoritesViewPath, new FavoritesViewTemplate());
+        TemplateLibrary.Register(SkinsViewPath, new SkinsViewTemplate(time));
+        TemplateLibrary.Register(FavoritesViewPath, new FavoritesViewTemplate(time));
     }
 }

@@ -1,13 +1,18 @@
 using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Catalog;
 
 /// <summary>The layout of the favourites screen: the title, the skins grid and the empty state.</summary>
 public sealed class FavoritesViewTemplate : ViewTemplate<FavoritesView>
 {
+    private readonly TimeProvider _time;
+
+    /// <summary>A template whose details views name saved pictures by the local time of <paramref name="time"/>.</summary>
+    public FavoritesViewTemplate(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+
     // The empty state's card, in UI units: a big heart, a heading and a hint below it.
     private const float EmptyHeight = 480;
     private const float IconTop = 50, IconHeight = 170;
@@ -18,7 +23,7 @@ public sealed class FavoritesViewTemplate : ViewTemplate<FavoritesView>
     {
         Title(content, "Favourites");
         view._skinsScrollView = SkinsViewTemplate.Grid(content);
-        view._skinEntryView = new SkinEntryViewTemplate();
+        view._skinEntryView = new SkinEntryViewTemplate(_time);
 
         var empty = UIBuild.Placed("EmptyObj", content, new Vector2(0.5f, 0.5f), new Vector2(1080 - (2 * AppTheme.Margin), EmptyHeight));
         UIBuild.Rounded(empty, AppTheme.Card, AppTheme.CardRadius);

@@ -14,9 +14,10 @@ public static class ShardProbe
 
     /// <summary>
     /// Asks shard 0, then 1, and so on; the first answer with status 200 is handed to <paramref name="done"/>
-    /// and no further shard is asked. After shard 7 without one (or for a refused hash) it hands null.
+    /// and no further shard is asked. After shard 7 without one (or for a refused hash) it hands null. An answer with
+    /// status 200 whose body could not be taken (a picture that does not decode) goes to <paramref name="refused"/>.
     /// </summary>
-    public static IEnumerator Sequential(string hash, bool picture, Action<WebRequest?> done, CatalogRequests? requests = null)
+    public static IEnumerator Sequential(string hash, bool picture, Action<WebRequest?> done, CatalogRequests? requests = null, Action<WebRequest>? refused = null)
     {
         ArgumentNullException.ThrowIfNull(done);
         var urls = (requests ?? CatalogRequests.Current).ContentFileOnEveryShard(hash);
@@ -33,6 +34,10 @@ public static class ShardProbe
             {
                 done(request);
                 yield break;
+            }
+            if (request.ResponseCode == 200)
+            {
+                refused?.Invoke(request);
             }
         }
         done(null);

@@ -60,6 +60,9 @@ public sealed class SkinEntryView : UIView
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
 
+    /// <summary>The clock whose local time names a saved picture; handed in by the template, the same as the creator's.</summary>
+    public TimeProvider? Time;
+
     // Scene-set fields.
     public Image? _thumbnailImg;
     public ScrollView? _itemsScroll;
@@ -499,7 +502,8 @@ public sealed class SkinEntryView : UIView
             NoPicture(SaveNoPictureText);
             yield break;
         }
-        var name = StoragePaths.GalleryFileName(WallClock.Ticks);
+        var time = Time ?? throw new InvalidOperationException("The details were presented without the clock that names saved pictures.");
+        var name = StoragePaths.GalleryFileName(time.GetLocalNow().DateTime.Ticks);
         var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
         Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
         if (saved.Success)

@@ -4,6 +4,7 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Catalog;
 
@@ -44,8 +45,14 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
 
     private static readonly Vector2 _topLeft = new(0, 1);
 
+    private readonly TimeProvider _time;
+
+    /// <summary>A template whose views name saved pictures by the local time of <paramref name="time"/>, the creator's clock.</summary>
+    public SkinEntryViewTemplate(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+
     protected override void BuildContent(SkinEntryView view, SceneObject content)
     {
+        view.Time = _time;
         var back = UIBuild.Placed("BackBtn", content, new Vector2(0, 1), new Vector2(130, 120), new Vector2(AppTheme.Margin, -15));
         UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize).OnClick.AddListener(view.Dismiss);
         // Left of the title is the back button; its right keeps the same margin so a long name ends in "…" evenly.
@@ -80,6 +87,7 @@ public sealed class SkinEntryViewTemplate : ViewTemplate<SkinEntryView>
         var scroll = row.AddComponent<ScrollView>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
+        scroll.KeyboardGroup = true;
         var items = new SceneObject("Content", row, ui: true);
         var rect = items.Rect;
         rect.AnchorMin = new Vector2(0, 0);

@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.App.Catalog;
 
@@ -15,7 +16,7 @@ namespace Vorn.App.Catalog;
 /// A cell whose title or thumbnail request failed shows its error mark; it tries again when it is shown again and
 /// when the catalog asks for a retry (the user's Retry, or the catalog answering again).
 /// </remarks>
-public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
+public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFocusKeyHandler
 {
     /// <summary>The icon colour of a favourite.</summary>
     public static readonly Color32 FavoriteColor = new(241, 177, 86, 255);
@@ -109,6 +110,17 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>
             FavoriteBtn.OnClick.RemoveAllListeners();
             FavoriteBtn.OnClick.AddListener(ToggleFavorite);
         }
+    }
+
+    /// <summary>F on the ringed cell toggles its favourite, as its heart does.</summary>
+    public bool OnFocusedCharacter(char character)
+    {
+        if (character is not ('f' or 'F') || data is null)
+        {
+            return false;
+        }
+        ToggleFavorite();
+        return true;
     }
 
     /// <summary>The favourite toggle: no ad here; both ways store the favourites at once.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Catalog;
 
@@ -55,6 +56,8 @@ public sealed class SkinItemViewTemplate : Template<SkinItemView>
         var favorite = UIBuild.Placed("FavoriteBtn", root, new Vector2(1, 1), new Vector2(HeartButton, HeartButton), new Vector2(-Inset, -Inset));
         UIBuild.Fill(favorite, Color32.Clear, raycast: true);
         cell.FavoriteBtn = favorite.AddComponent<Button>();
+        // From the keyboard F toggles the heart of the ringed cell, so the ring keeps to one stop a cell.
+        cell.FavoriteBtn.Focusable = false;
         var badge = UIBuild.Placed("FavoriteBadge", favorite, new Vector2(0.5f, 0.5f), new Vector2(HeartBadge, HeartBadge), new Vector2(4, 4));
         UIBuild.Rounded(badge, _heartBadgeColor, HeartBadge / 2);
         cell.FavoriteIcon = UIBuild.Label(UIBuild.Stretch("FavoriteIcon", badge, 0, 0, 0, 2), SkinItemView.NotFavoriteGlyph, HeartSize, SkinItemView.NotFavoriteColor);

@@ -10,11 +10,16 @@ namespace Vorn.App.Catalog;
 /// <summary>The layout of the skins browser: the screen title and the grid of skins below it.</summary>
 public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
 {
+    private readonly TimeProvider _time;
+
+    /// <summary>A template whose details views name saved pictures by the local time of <paramref name="time"/>.</summary>
+    public SkinsViewTemplate(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+
     protected override void BuildContent(SkinsView view, SceneObject content)
     {
         Title(content, "Skins");
         view._skinsScrollView = Grid(content);
-        view._skinEntryView = new SkinEntryViewTemplate();
+        view._skinEntryView = new SkinEntryViewTemplate(_time);
         StateCard(view, content);
     }
 
@@ -57,7 +62,7 @@ public sealed class SkinsViewTemplate : ViewTemplate<SkinsView>
     }
 
     // Spans its parent, less the given offsets of its corners.
-    private static void Span(Engine.Layout.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
+    private static void Span(Engine.Scene.LayoutRect rect, Vector2 offsetMin, Vector2 offsetMax)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;

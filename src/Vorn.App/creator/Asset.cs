@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Storage;
 
 namespace Vorn.App.Creator;
 
@@ -42,16 +41,18 @@ public abstract class Asset
     public abstract void Unload();
 
     /// <summary>
-    /// Writes the asset's files into <paramref name="path"/> (the avatar's folder) and returns its entry for
-    /// info.json: the id, and the texture as this asset's PNG named as "texture" (none without a texture).
+    /// Writes the asset's files through <paramref name="folder"/> (the avatar's save) and returns its entry for
+    /// info.json: the id, and the texture as this asset's PNG named as "texture". Without a texture in memory (one
+    /// that could not be read back) the PNG of the last save is carried over, so nothing worn is lost.
     /// </summary>
-    public virtual JsonObject Serialize(string path)
+    public virtual JsonObject Serialize(AvatarFolderWriter folder)
     {
+        ArgumentNullException.ThrowIfNull(folder);
         var entry = new JsonObject { ["id"] = AssetId };
-        if (Tex2DReference is { IsReleased: false } texture)
+        var name = FileName(".png");
+        var file = Tex2DReference is { IsReleased: false } texture ? folder.Write(name, texture.EncodePng()) : folder.Keep(name);
+        if (file is not null)
         {
-            var file = FileIn(path, ".png");
-            AtomicFile.WriteAllBytes(file, texture.EncodePng());
             entry["texture"] = file;
         }
         return entry;
@@ -68,7 +69,7 @@ public abstract class Asset
         AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
         if (AvatarJson.Text(asset, "texture") is not null)
         {
-            var texture = CreatorPictures.DecodeTexture(File.ReadAllBytes(FileIn(folder, ".png")));
+            var texture = CreatorPictures.DecodeTexture(CreatorPictures.ReadFile(FileIn(folder, ".png")));
             ReleaseTexture();
             Tex2DReference = texture;
         }
@@ -82,8 +83,11 @@ public abstract class Asset
     }
 
     /// <summary>The file of this asset in the avatar's folder with the given extension; the id must be digits.</summary>
-    protected string FileIn(string folder, string extension) =>
+    protected string FileIn(string folder, string extension) => folder + "/" + FileName(extension);
+
+    /// <summary>The name of this asset's file with the given extension; the id must be digits.</summary>
+    protected string FileName(string extension) =>
         StoragePaths.IsValidId(AssetId)
-            ? folder + "/" + AssetId + extension
+            ? AssetId + extension
             : throw new InvalidDataException("An asset id that is not decimal digits cannot name a file.");
 }

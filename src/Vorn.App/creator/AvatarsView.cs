@@ -3,6 +3,7 @@ using Vorn.App.Ads;
 using Vorn.App.Shell;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
+using Vorn.Engine.Storage;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
@@ -180,8 +181,9 @@ public sealed class AvatarsView : UIView
     protected override void Start()
     {
         base.Start();
-        // What a crash left aside was removed by the user: it goes now.
+        // What a crash left aside was removed by the user: it goes now; a save a crash cut short is finished or undone.
         Aside.PurgeAll();
+        StagedFolder.Recover(StoragePaths.CustomFolder);
         Load();
         CreateBtn?.OnClick.AddListener(Create);
         EmptyCreateBtn?.OnClick.AddListener(Create);
@@ -221,22 +223,37 @@ public sealed class AvatarsView : UIView
 
     private static CustomAvatarData? Read(string identifier)
     {
+        if (StagedFolder.IsWorkFolder(identifier))
+        {
+            // A save's staging or old folder that could not be tidied at start; never an avatar of its own.
+            return null;
+        }
         if (!StoragePaths.IsValidId(identifier))
         {
             Log.Warning(Tag, "Skipped the folder custom/" + identifier + ": not an avatar's folder.");
             return null;
         }
+        CustomAvatarData avatar;
         try
         {
-            var avatar = AvatarDataFile.Load(identifier);
-            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
-            return avatar;
+            avatar = AvatarDataFile.Load(identifier);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Engine.Storage.Nrbf.NrbfFormatException)
         {
             Log.Warning(Tag, "Skipped the avatar folder custom/" + identifier + " (left as it is): " + e.Message);
             return null;
         }
+        avatar.Identifier = identifier;
+        try
+        {
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(StoragePaths.CustomAvatarThumbnail(identifier)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Listed with the empty frame; the creator takes a new photo when it is next opened.
+            Log.Warning(Tag, "Avatar custom/" + identifier + " has no readable photo: " + e.Message);
+        }
+        return avatar;
     }
 
     private void AddRow(CustomAvatarData avatar)

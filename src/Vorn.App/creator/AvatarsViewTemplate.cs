@@ -50,9 +50,14 @@ public sealed class AvatarsViewTemplate : ViewTemplate<AvatarsView>
         UIBuild.FittedColumn(rows, new Padding(AppTheme.Margin, AppTheme.Margin, 10, UndoHeight + 40), 24);
         scroll.Content = rows.Rect;
         scroll.Horizontal = false;
+        // A list: one stop of the keyboard ring, its rows walked with the arrows.
+        scroll.KeyboardGroup = true;
         view._scrollList = scroll;
 
         var empty = UIBuild.Stretch("Empty", content, AppTheme.Margin, AppTheme.Margin, TitleHeight + 200, 0);
+        // A short, wide screen has no room for the gap above the text: without it the button stays clear of the undo bar.
+        var layout = content.AddComponent<TallWideLayout>();
+        layout.Insets(empty.Rect, new Vector4(AppTheme.Margin, 0, AppTheme.Margin, TitleHeight + 200), new Vector4(AppTheme.Margin, 0, AppTheme.Margin, TitleHeight + 20));
         view._emptyTxt = UIBuild.Label(UIBuild.Row("EmptyTxt", empty, 0, 200), "No avatars yet. Tap + to create your first one!", AppTheme.HeadingSize, AppTheme.TextSecondary);
         view._emptyTxt.Wrap = true;
         view._emptyTxt.Overflow = TextOverflow.Overflow;

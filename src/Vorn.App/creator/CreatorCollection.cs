@@ -18,7 +18,7 @@ public sealed class CreatorCollection : UICollection<CreatorItemData, CreatorIte
         view.StartTasks();
         view.SetWorn(_creatorView?.IsWorn(item.AssetId) == true);
         view.SetLoading(_creatorView?.IsLoading(item) == true);
-        view.SetFocused(_creatorView?.IsFocused(item) == true);
+        view.SetFailed(_creatorView?.HasFailed(item) == true);
         if (view.Btn is { } button)
         {
             button.OnClick.RemoveAllListeners();

@@ -36,11 +36,14 @@ public sealed class CreatorItemView : UICollectionViewCell
 
     public const float PixelsPerUnit = 100f;
 
+    /// <summary>What a cell says when its item could not be had.</summary>
+    public const string FailedText = "Couldn't load";
+
     // Scene-set fields.
     public Button? Btn;
     public Graphic? Background;
     public SceneObject? Loading;
-    public SceneObject? FocusRing;
+    public SceneObject? FailedMark;
     internal Image? _thumbnailImg;
 
     private bool _fetching;
@@ -82,7 +85,10 @@ public sealed class CreatorItemView : UICollectionViewCell
 
     public void SetLoading(bool loading) => Loading?.SetActive(loading);
 
-    public void SetFocused(bool focused) => FocusRing?.SetActive(focused);
+    /// <summary>Whether the cell says its item could not be had.</summary>
+    public bool HasFailed => FailedMark is { ActiveSelf: true };
+
+    public void SetFailed(bool failed) => FailedMark?.SetActive(failed);
 
     /// <summary>The picture step: cache first, else the catalog; faded in.</summary>
     public IEnumerator GetThumbnail()

@@ -13,10 +13,13 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
     /// <summary>A cell's size in UI units.</summary>
     public static readonly Vector2 CellSize = new(220, 220);
 
+    /// <summary>A cell's size beside the avatar on a wide screen, where the panel is short.</summary>
+    public static readonly Vector2 WideCellSize = new(176, 176);
+
     private const float Inset = 14;
     private const float Radius = 30;
 
-    private static readonly Color32 _ringColor = new(255, 255, 255, 230);
+    private static readonly Color32 _failedBand = new(0, 0, 0, 170);
 
     public override string Name => "CreatorItemView";
 
@@ -25,11 +28,6 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         var cell = root.AddComponent<CreatorItemView>();
         cell.opacityGroup = root.AddComponent<OpacityGroup>();
         root.Rect.SizeDelta = CellSize;
-
-        var ring = UIBuild.Stretch("FocusRing", root, -8, -8, -8, -8);
-        UIBuild.Rounded(ring, _ringColor, Radius + 8);
-        ring.SetActive(false);
-        cell.FocusRing = ring;
 
         var background = UIBuild.Stretch("Background", root);
         cell.Background = UIBuild.Rounded(background, CreatorItemView.NotWornColor, Radius, raycast: true);
@@ -41,6 +39,13 @@ public sealed class CreatorItemViewTemplate : Template<CreatorItemView>
         var loading = UIBuild.DotRing("Loading", background, new Vector2(0.5f, 0.5f), 90, AppTheme.Text);
         loading.SetActive(false);
         cell.Loading = loading;
+
+        // Across the bottom of the picture, on a dark band so it reads over any picture.
+        var failed = UIBuild.Stretch("FailedMark", frame, 0, 0, 120, 0);
+        UIBuild.Rounded(failed, _failedBand, Radius - Inset);
+        UIBuild.Label(failed, CreatorItemView.FailedText, AppTheme.CaptionSize, AppTheme.Text);
+        failed.SetActive(false);
+        cell.FailedMark = failed;
         return cell;
     }
 }

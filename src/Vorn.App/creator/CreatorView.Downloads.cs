@@ -12,10 +12,8 @@ public sealed partial class CreatorView
     /// <summary>The side the face picture is asked for in, and the side it is scaled to.</summary>
     public const int FaceRequestSide = 420, FaceSide = 128;
 
-    private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
-
-    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
-    public IEnumerator GetFace(CreatorItemData data, Action completion)
+    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128.</summary>
+    public IEnumerator GetFace(CreatorItemData data, Action completion, Action? failed = null)
     {
         Texture? image = null;
         if (ThumbnailCache.Contains(data.AssetId))
@@ -37,36 +35,29 @@ public sealed partial class CreatorView
         if (image is null)
         {
             Log.Error(Tag, "The face " + data.AssetId + " has no picture; nothing worn.");
+            failed?.Invoke();
             yield break;
         }
-        Avatar?.Add(new FaceAsset(data.AssetId, PrepareFace(image)));
+        Wear(new FaceAsset(data.AssetId, PrepareFace(image)));
         completion();
     }
 
-    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour, its fully clear pixels opaque white (in place).</summary>
+    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour (in place). Its clear pixels stay clear: the body's colour shows there.</summary>
     public static Texture PrepareFace(Texture image)
     {
         ArgumentNullException.ThrowIfNull(image);
         image.Resize(FaceSide, FaceSide);
-        var pixels = image.GetPixels();
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            if (pixels[i] == Color32.Clear)
-            {
-                pixels[i] = _opaqueWhite;
-            }
-        }
-        image.SetPixels(pixels);
         return image;
     }
 
     /// <summary>The hair step: its model text and texture from the content shards (or what was kept), worn if the hair tab is still selected.</summary>
-    public IEnumerator GetObj(CreatorItemData data, Action completion)
+    public IEnumerator GetObj(CreatorItemData data, Action completion, Action? failed = null)
     {
         ThumbnailDataAnswer? description = null;
         yield return GetDescription(data.AssetId, found => description = found);
         if (description is null)
         {
+            failed?.Invoke();
             yield break;
         }
         string obj = string.Empty;
@@ -82,11 +73,18 @@ public sealed partial class CreatorView
         Texture? texture = null;
         if (description.Texture is { } textureHash)
         {
-            yield return GetPicture(textureHash, found => texture = found);
+            yield return GetPicture(textureHash, (found, why) =>
+            {
+                texture = found;
+                if (why is not null)
+                {
+                    Log.Warning(Tag, "The hair " + data.AssetId + " has no texture (" + why + "); its model is worn without one.");
+                }
+            });
         }
         if (CurrentCategoryView?.AssetType == AssetType.Hairs && Avatar is not null)
         {
-            Avatar.Add(new HairsAsset(data.AssetId, texture, obj, _sceneEditor));
+            Wear(new HairsAsset(data.AssetId, texture, obj, _sceneEditor));
         }
         else
         {
@@ -96,34 +94,53 @@ public sealed partial class CreatorView
     }
 
     /// <summary>The shirt or pants step: the clothing texture from the content shards (or what was kept), worn as the kind of the selected tab.</summary>
-    public IEnumerator GetTexture(CreatorItemData data, Action completion)
+    public IEnumerator GetTexture(CreatorItemData data, Action completion, Action? failed = null)
     {
         ThumbnailDataAnswer? description = null;
         yield return GetDescription(data.AssetId, found => description = found);
         if (description?.Texture is not { } hash)
         {
+            if (description is not null)
+            {
+                Log.Error(Tag, "Item " + data.AssetId + " names no texture; nothing worn.");
+            }
+            failed?.Invoke();
             yield break;
         }
         Texture? texture = null;
-        yield return GetPicture(hash, found => texture = found);
+        string? why = null;
+        yield return GetPicture(hash, (found, reason) => (texture, why) = (found, reason));
         if (texture is null)
         {
-            // No shard had it: nothing is worn and the cell stays busy until the next tap.
+            Log.Error(Tag, "The texture of item " + data.AssetId + " can't be had (" + why + "); nothing worn.");
+            failed?.Invoke();
             yield break;
         }
         switch (CurrentCategoryView?.AssetType)
         {
             case AssetType.Pants:
-                Avatar?.Add(new PantsAsset(data.AssetId, texture));
+                Wear(new PantsAsset(data.AssetId, texture));
                 break;
             case AssetType.Shirt:
-                Avatar?.Add(new ShirtAsset(data.AssetId, texture));
+                Wear(new ShirtAsset(data.AssetId, texture));
                 break;
             default:
                 texture.Release();
                 break;
         }
         completion();
+    }
+
+    // The new item takes the place of the one of its kind worn until now.
+    private void Wear(Asset asset)
+    {
+        if (Avatar is null)
+        {
+            asset.Unload();
+            return;
+        }
+        Avatar.Remove(asset.Type);
+        Avatar.Add(asset);
     }
 
     // The 3D-thumbnail description of an item, then the model description it points to; kept for offline use.
@@ -169,14 +186,17 @@ public sealed partial class CreatorView
         done(Kept.Content(hash));
     }
 
-    private IEnumerator GetPicture(string hash, Action<Texture?> done)
+    // The picture from the first shard that has one that decodes, else the copy kept from an earlier download; when
+    // neither can be had, why (a picture that did not decode, or none anywhere).
+    private IEnumerator GetPicture(string hash, Action<Texture?, string?> done)
     {
         WebRequest? found = null;
-        yield return ShardProbe.Sequential(hash, picture: true, request => found = request);
+        string? why = null;
+        yield return ShardProbe.Sequential(hash, picture: true, request => found = request, refused: request => why = request.Error);
         if (found?.Texture is { } texture)
         {
             Kept.StoreContent(hash, found.Data);
-            done(texture);
+            done(texture, null);
             yield break;
         }
         Texture? kept = null;
@@ -188,10 +208,10 @@ public sealed partial class CreatorView
             }
             catch (InvalidDataException e)
             {
-                Log.Warning(Tag, "The kept copy of content " + hash + " is not a usable picture: " + e.Message);
+                why = "the kept copy: " + e.Message;
                 kept = null;
             }
         }
-        done(kept);
+        done(kept, kept is null ? why ?? "no content shard has it" : null);
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Popup;
 using Vorn.UI;
@@ -102,6 +101,8 @@ public sealed partial class CreatorView
     {
         ArgumentNullException.ThrowIfNull(callback);
         LoadingManager.Show();
+        // A hair whose model is still being read would be missing from the picture; every read ends.
+        yield return new WaitWhile(() => Avatar?.Assets.Any(a => a is HairsAsset { IsModelPending: true }) == true);
         _turntable?.ResetView(immediately: true);
         var camera = _sceneEditor?.Screenshot;
         var width = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.X * renderScale));
@@ -140,6 +141,7 @@ public sealed partial class CreatorView
     /// grew gets a larger avatar, and turning back and forth does not make it smaller each time.</remarks>
     public void OnArranged(bool wide)
     {
+        ArrangeGrid(wide);
         if (IsStarted && !_fitting)
         {
             if (_sceneEditor is { } scene && _modelStart is { } start)
@@ -149,6 +151,18 @@ public sealed partial class CreatorView
             }
             StartCoroutine(FixPosition());
         }
+    }
+
+    // Beside the avatar the panel is short: smaller tiles in more columns show more than two rows of three. The list
+    // measures its cells once, when it starts; a later change of shape keeps the tiles it started with.
+    private void ArrangeGrid(bool wide)
+    {
+        if (_gridLayout is not { } grid || _creatorCollection is not { IsStarted: false })
+        {
+            return;
+        }
+        grid.CellSize = wide ? CreatorItemViewTemplate.WideCellSize : CreatorItemViewTemplate.CellSize;
+        grid.Spacing = new Vector2(wide ? CreatorViewTemplate.WideCellSpacing : CreatorViewTemplate.CellSpacing);
     }
 
     private void MakeScene()
@@ -166,6 +180,8 @@ public sealed partial class CreatorView
         {
             _turntable.Target = _sceneEditor.Model.Transform;
             _turntable.Camera = _sceneEditor.MainCamera;
+            // The hair reaches above the head: the marker over it is the top the zoom keeps in view.
+            _turntable.Head = (AvatarBody.HeadBottom, _sceneEditor.HighestPoint.Transform.LocalPosition.Y);
         }
         if (Avatar is not null)
         {
@@ -198,7 +214,9 @@ public sealed partial class CreatorView
         }
     }
 
-    // Beside the list on a wide screen the band is not in the middle: the model follows its centre across.
+    // Beside the list on a wide screen the band is not in the middle of the screen: the picture is moved to the band's
+    // centre by the camera's lens shift, so the avatar is still seen from the front (moving the model across showed
+    // it from its side).
     private void CenterAcrossBand(SceneEditor scene)
     {
         if (HighestPoint is null)
@@ -207,12 +225,16 @@ public sealed partial class CreatorView
         }
         // Where the band's centre is once the view has slid in: the fitting may run while it still slides.
         var wanted = GetScreenPosition(HighestPoint).X - (rect?.WorldRect.X ?? 0);
-        var model = scene.Model.Transform;
-        var before = model.LocalPosition;
+        var camera = scene.MainCamera;
         var at = scene.GetScreenPosition(scene.HighestPoint).X;
-        // At a fixed depth the picture's x follows the world's x in a straight line: one probe gives the rate.
-        model.LocalPosition = before + Vector3.UnitX;
-        var perUnit = scene.GetScreenPosition(scene.HighestPoint).X - at;
-        model.LocalPosition = MathF.Abs(perUnit) < 1e-3f ? before : before + (Vector3.UnitX * ((wanted - at) / perUnit));
+        var shift = camera.LensShift + new Vector2((wanted - at) / Math.Max(1, camera.PixelWidth), 0);
+        if (_turntable is not null)
+        {
+            _turntable.RestShift = shift;
+        }
+        else
+        {
+            camera.LensShift = shift;
+        }
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Net;
 using Vorn.Engine.Platform;
@@ -11,6 +10,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
+using Vorn.Engine.Storage;
 using Vorn.App.Shell;
 using Vorn.Popup;
 using Vorn.UI;
@@ -53,10 +53,19 @@ public sealed partial class CreatorView : UIView
     public const string LoadFailedText = SkinItemView.FailedText + " the items.",
         NoItemsText = "No items to show.";
 
+    /// <summary>The toast when a stored avatar opens with only some of its files read.</summary>
+    public const string PartlyReadText = "Some of this avatar's files could not be read; it shows what could be.";
+
     /// <summary>The texts of the band at the end of the list: the next page failed, offline, a retry under way.</summary>
     public const string MoreFailedText = SkinItemView.FailedText + " more items.",
         MoreOfflineText = "You're offline. More items load when the connection is back.",
         MoreLoadingText = "Loading more items...";
+
+    /// <summary>Said when an item never downloaded is tapped offline.</summary>
+    /// <summary>The title of the popup that says an avatar could not be saved.</summary>
+    public const string NotSavedTitle = "Not saved";
+
+    public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
     // Scene-set fields.
     public AvatarsView? _avatarsView;
@@ -104,11 +113,13 @@ public sealed partial class CreatorView : UIView
     private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
+    private bool _photographing;
     private CreatorItemData? _loadingItem;
-    private CreatorItemData? _focusedItem;
+    private readonly HashSet<CreatorItemData> _failedItems = new(ReferenceEqualityComparer.Instance);
     private Coroutine? _pageLoad;
     private string _shownName = string.Empty;
     private InputDispatcher? _input;
+    private Func<Key, bool>? _onKey;
 
     /// <summary>The creator on screen in the current world, once it has started.</summary>
     public static CreatorView? Instance => CurrentWorld.Find<CreatorView>();
@@ -160,7 +171,8 @@ public sealed partial class CreatorView : UIView
 
     internal bool IsLoading(CreatorItemData item) => ReferenceEquals(item, _loadingItem);
 
-    internal bool IsFocused(CreatorItemData item) => ReferenceEquals(item, _focusedItem);
+    /// <summary>Whether the last try to wear <paramref name="item"/> failed; its cell says so until it is tapped again.</summary>
+    internal bool HasFailed(CreatorItemData item) => _failedItems.Contains(item);
 
     /// <summary>Selects a category tab: cancels page loads and downloads, empties the list and loads its first page once the network answers.</summary>
     public void SelectCategory(int index)
@@ -189,7 +201,6 @@ public sealed partial class CreatorView : UIView
         ShowState(null);
         ShowMore(null);
         _loadingItem = null;
-        _focusedItem = null;
         _listed.Clear();
         _creatorCollection?.RemoveAll();
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
@@ -505,8 +516,6 @@ public sealed partial class CreatorView : UIView
         {
             return;
         }
-        _focusedItem = data;
-        RefreshFocus();
         if (Avatar.HasAsset(data.AssetId))
         {
             Avatar.Remove(category.AssetType);
@@ -514,17 +523,14 @@ public sealed partial class CreatorView : UIView
             view.SetWorn(false);
             return;
         }
-        if (Avatar.HasType(category.AssetType))
-        {
-            Avatar.Remove(category.AssetType);
-            _changed = true;
-        }
+        // What is worn stays until the new item has come: one that cannot be had leaves the avatar as it was.
         foreach (var cell in list.Views)
         {
-            cell.SetWorn(false);
             cell.SetLoading(false);
         }
         _loadingItem = data;
+        _failedItems.Remove(data);
+        view.SetFailed(false);
         view.SetLoading(true);
         list.StopAllCoroutines();
         void Completion()
@@ -537,14 +543,36 @@ public sealed partial class CreatorView : UIView
             if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
             {
                 shown.SetLoading(false);
-                shown.SetWorn(true);
+            }
+            RefreshCells();
+        }
+        void Failed()
+        {
+            if (ReferenceEquals(_loadingItem, data))
+            {
+                _loadingItem = null;
+            }
+            var online = Reachability.IsReachable;
+            if (online)
+            {
+                // The catalog failed this one (the step said why in the log): the cell says so until it is tapped again.
+                _failedItems.Add(data);
+            }
+            if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
+            {
+                shown.SetLoading(false);
+                shown.SetFailed(online);
+            }
+            if (!online)
+            {
+                Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
             }
         }
         IEnumerator step = category.AssetType switch
         {
-            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion),
-            AssetType.Hairs => GetObj(data, Completion),
-            _ => GetFace(data, Completion),
+            AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion, Failed),
+            AssetType.Hairs => GetObj(data, Completion, Failed),
+            _ => GetFace(data, Completion, Failed),
         };
         list.StartCoroutine(step);
     }
@@ -552,7 +580,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
     public void Save()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -571,7 +599,7 @@ public sealed partial class CreatorView : UIView
     /// <summary>Writes a transparent 1024 × 1024 picture of the avatar to the gallery's "Avatars" album and says how that went.</summary>
     public void Export()
     {
-        if (Avatar is null || _leaving)
+        if (Avatar is null || _leaving || _photographing)
         {
             return;
         }
@@ -664,6 +692,7 @@ public sealed partial class CreatorView : UIView
             var index = i;
             _categoryViews[i].Button?.OnClick.AddListener(() => SelectCategory(index));
         }
+        ListenToBodyColors();
         SaveBtn?.OnClick.AddListener(Save);
         ExportBtn?.OnClick.AddListener(Export);
         _retryBtn?.OnClick.AddListener(Retry);
@@ -684,7 +713,7 @@ public sealed partial class CreatorView : UIView
     {
         ShowScene(true);
         _input = InputDispatcher.Install(World);
-        _input.KeyPressed += OnKey;
+        _input.AddKeyPreview(_onKey ??= OnKey);
         _input.CharacterTyped += OnCharacter;
     }
 
@@ -693,7 +722,7 @@ public sealed partial class CreatorView : UIView
         ShowScene(false);
         if (_input is not null)
         {
-            _input.KeyPressed -= OnKey;
+            _input.RemoveKeyPreview(_onKey ??= OnKey);
             _input.CharacterTyped -= OnCharacter;
         }
     }
@@ -732,7 +761,11 @@ public sealed partial class CreatorView : UIView
             {
                 hair.Editor = _sceneEditor;
             }
-            avatar.Deserialize();
+            if (avatar.Deserialize().Count > 0)
+            {
+                // What could be read shows; what could not stays on disk and is kept by the next save.
+                Toast.Present(PartlyReadText, Toast.DefaultSeconds);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
         {
@@ -742,6 +775,37 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();
         RefreshCells();
+        ShowBodyColor();
+        if (avatar.Thumbnail is null)
+        {
+            yield return RetakePhoto(avatar);
+        }
+    }
+
+    // An avatar listed without its photo (thumbnail.png unreadable) gets a new one once it is shown fitted.
+    private IEnumerator RetakePhoto(CustomAvatarData avatar)
+    {
+        while (_fitting)
+        {
+            yield return null;
+        }
+        if (_leaving)
+        {
+            yield break;
+        }
+        _photographing = true;
+        yield return TakeScreenshot(photo =>
+        {
+            _photographing = false;
+            if (!AtomicFile.TryWriteAllBytes(StoragePaths.CustomAvatarThumbnail(avatar.Identifier), photo.EncodePng()))
+            {
+                photo.Release();
+                return;
+            }
+            Log.Info(Tag, "Avatar " + avatar.Identifier + " has a new photo in place of the one that could not be read.");
+            avatar.Thumbnail = photo;
+            _avatarsView?.CreateView(avatar);
+        });
     }
 
     private void Store(Texture picture)
@@ -752,7 +816,6 @@ public sealed partial class CreatorView : UIView
         try
         {
             avatar.Serialize();
-            AvatarDataFile.Save(avatar);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -761,7 +824,8 @@ public sealed partial class CreatorView : UIView
             avatar.Thumbnail = old;
             picture.Release();
             _leaving = false;
-            PopupManager.Show(PopupType.Error, "Not saved", "The avatar could not be saved. Check the free space and try again.", true,
+            // What failed, as the system said it: a folder the app may not write to is not cured by freeing space.
+            PopupManager.Show(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
                 [new PopupActionData("OK", null)]);
             return;
         }
@@ -789,43 +853,40 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    private void OnKey(Key key)
+    // Left and Right switch categories unless the ring is in the item grid, where the arrows move it; with the ring
+    // on a category tab they choose the tab beside it and the ring follows, and Down goes into the items. The rest of
+    // the keys are the ring's (Tab reaches the tabs, the items, the name and Save).
+    private bool OnKey(Key key)
     {
-        if (_leaving || !ReferenceEquals(UIStoryboard.CurrentView, this) || _creatorCollection is not { } list)
+        if (key is not (Key.Left or Key.Right or Key.Down) || _leaving || !ReferenceEquals(UIStoryboard.CurrentView, this)
+            || _categoryViews.Count == 0 || _input is null)
         {
-            return;
+            return false;
         }
-        switch (key)
+        var ringed = _input.Navigator.Highlighted;
+        if (_creatorCollection is { } list && ringed is not null && ringed.SceneObject.IsDescendantOf(list.SceneObject))
         {
-            case Key.Left:
-            case Key.Right:
-                if (_focusedItem is null && _categoryViews.Count > 0)
-                {
-                    var step = key == Key.Right ? 1 : -1;
-                    SelectCategory((_categoryIndex + step + _categoryViews.Count) % _categoryViews.Count);
-                    return;
-                }
-                MoveFocus(key == Key.Right ? 1 : -1);
-                return;
-            case Key.Up:
-                MoveFocus(-list.Columns);
-                return;
-            case Key.Down:
-                MoveFocus(list.Columns);
-                return;
-            case Key.Enter:
-                if (_focusedItem?.view is CreatorItemView view && ReferenceEquals(view.data, _focusedItem))
-                {
-                    OnItemTapped(_focusedItem, view);
-                }
-                return;
-            case Key.Tab:
-                if (_categoryViews.Count > 0)
-                {
-                    SelectCategory((_categoryIndex + 1) % _categoryViews.Count);
-                }
-                return;
+            return false;
         }
+        var onTab = _categoryViews.FindIndex(c => c.Button is { } b && ReferenceEquals(b, ringed));
+        if (key == Key.Down)
+        {
+            if (onTab < 0 || _creatorCollection?.Views.FirstOrDefault(v => v.SceneObject.ActiveInHierarchy)?.Btn is not { } first)
+            {
+                return false;
+            }
+            _input.Navigator.Highlight(first);
+            return true;
+        }
+        var step = key == Key.Right ? 1 : -1;
+        var from = onTab >= 0 ? onTab : _categoryIndex;
+        SelectCategory((from + step + _categoryViews.Count) % _categoryViews.Count);
+        if (onTab >= 0 && CurrentCategoryView?.Button is { } tab)
+        {
+            // A ring on the tabs goes with the selection.
+            _input.Navigator.Highlight(tab);
+        }
+        return true;
     }
 
     // R puts the view back, as a double tap does.
@@ -834,62 +895,6 @@ public sealed partial class CreatorView : UIView
         if (character is 'r' or 'R' && ReferenceEquals(UIStoryboard.CurrentView, this))
         {
             _turntable?.ResetView();
-        }
-    }
-
-    private void MoveFocus(int delta)
-    {
-        if (_creatorCollection is not { Count: > 0 } list)
-        {
-            return;
-        }
-        var from = _focusedItem is { } focused && list.Contains(focused) ? focused.index : -1;
-        var to = from < 0 ? 0 : Math.Clamp(from + delta, 0, list.Count - 1);
-        if (from >= 0 && to == from && (delta == 1 || delta == -1))
-        {
-            // Left of the first item or right of the last: back to the category tabs.
-            _focusedItem = null;
-            RefreshFocus();
-            return;
-        }
-        _focusedItem = list[to];
-        RefreshFocus();
-        ScrollIntoView(list, _focusedItem);
-    }
-
-    private void RefreshFocus()
-    {
-        if (_creatorCollection is null)
-        {
-            return;
-        }
-        foreach (var cell in _creatorCollection.Views)
-        {
-            cell.SetFocused(cell.Item is { } item && ReferenceEquals(item, _focusedItem));
-        }
-    }
-
-    // The focused item comes into view: the list glides just far enough, so the pool recycles as it goes.
-    private static void ScrollIntoView(CreatorCollection list, CreatorItemData item)
-    {
-        const float margin = 20;
-        var viewport = list.ViewRect.WorldRect;
-        var scale = list.ViewRect.LossyScale.Y is > 0 and var s ? s : 1;
-        float distance;
-        if (item.view is CreatorItemView cell && ReferenceEquals(cell.data, item) && cell.SceneObject.ActiveInHierarchy)
-        {
-            var r = cell.Rect.WorldRect;
-            distance = r.Y < viewport.Y ? viewport.Y - r.Y + margin : r.YMax > viewport.YMax ? -(r.YMax - viewport.YMax + margin) : 0;
-        }
-        else
-        {
-            // Outside the pool: a row's glide toward it; the next key press goes on from there.
-            distance = (list.Cells.Count > 0 && item.index > list.Cells[^1].Slot ? 1 : -1) * (CreatorItemViewTemplate.CellSize.Y + 24) * scale;
-        }
-        if (distance != 0)
-        {
-            // A coast from speed v covers v / ln(1 / deceleration) before it stops.
-            list.Velocity = new System.Numerics.Vector2(0, distance / scale * MathF.Log(1 / list.DecelerationRate));
         }
     }
 }

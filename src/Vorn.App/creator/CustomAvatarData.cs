@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
-using Vorn.Engine.Storage;
 
 namespace Vorn.App.Creator;
 
@@ -18,8 +17,6 @@ public sealed class CustomAvatarData
 
     public const int TextureWidth = 1024;
     public const int TextureHeight = 512;
-
-    private static readonly Color32 _white = new(255, 255, 255, 255);
 
     private Texture? _generatedTex2D;
     private SceneEditor? _editor;
@@ -41,6 +38,9 @@ public sealed class CustomAvatarData
 
     /// <summary>The name the user typed.</summary>
     public string Title { get; set; } = "";
+
+    /// <summary>The colour the body is painted before anything is worn on it; stored in info.json beside the assets, not in data.bin.</summary>
+    public Color32 BodyColor { get; set; } = BodyColors.Default;
 
     /// <summary>The 256 × 256 picture taken when it was saved; not stored in data.bin.</summary>
     public Texture? Thumbnail { get; set; }
@@ -106,7 +106,7 @@ public sealed class CustomAvatarData
         RedrawTexture();
     }
 
-    /// <summary>Paints the avatar texture from white, every asset in list order, and puts it on the body.</summary>
+    /// <summary>Paints the avatar texture in the body's colour, then every asset in list order, and puts it on the body.</summary>
     public void RedrawTexture()
     {
         // One texture is kept and repainted, so the GPU copy is refreshed in place rather than made anew.
@@ -115,7 +115,7 @@ public sealed class CustomAvatarData
             texture = new Texture(TextureWidth, TextureHeight);
             _generatedTex2D = texture;
         }
-        texture.Fill(_white);
+        texture.Fill(BodyColor);
         foreach (var asset in Assets)
         {
             asset.ProcessTexture(texture);
@@ -123,6 +123,8 @@ public sealed class CustomAvatarData
         if ((Editor ?? SceneEditor.Instance)?.BonesMaterial is { } material)
         {
             material.MainTexture = texture;
+            // What the clothes and the face leave clear is the body too.
+            material.UnderColor = BodyColor;
         }
     }
 
@@ -144,44 +146,87 @@ public sealed class CustomAvatarData
         }
     }
 
-    /// <summary>Writes info.json (four-space indents), the asset files and thumbnail.png into the avatar's folder.</summary>
-    public void Serialize()
-    {
-        var folder = Folder;
-        Directory.CreateDirectory(folder);
-        var assets = new JsonArray();
-        foreach (var asset in Assets)
-        {
-            assets.Add(asset.Serialize(folder));
-        }
-        AtomicFile.WriteAllText(folder + "/info.json", AvatarJson.Write(new JsonObject { ["assets"] = assets }));
-        if (Thumbnail is { IsReleased: false } thumbnail)
-        {
-            AtomicFile.WriteAllBytes(folder + "/thumbnail.png", thumbnail.EncodePng());
-        }
-    }
+    /// <summary>Stores the avatar whole in its folder: the asset files, info.json (four-space indents), thumbnail.png and data.bin.</summary>
+    /// <exception cref="IOException">Not saved; what was stored before is unchanged.</exception>
+    public void Serialize() => AvatarSave.Disk.Save(this);
 
-    /// <summary>Reads info.json onto the assets already in the list (by position), then thumbnail.png.</summary>
-    /// <exception cref="InvalidDataException">info.json or a file it names cannot be read as what it should be.</exception>
-    /// <exception cref="IOException">A file is missing or unreadable.</exception>
-    public void Deserialize()
+    /// <summary>
+    /// Reads info.json onto the assets already in the list (by position), then thumbnail.png. What cannot be read is
+    /// skipped and named in the list returned: an info.json that cannot be read (or lists another asset at a place)
+    /// leaves each asset to its own files in the folder, found by its id; an asset file or a photo that cannot be
+    /// read leaves that asset without its texture and the avatar with the photo it had.
+    /// </summary>
+    public IReadOnlyList<string> Deserialize()
     {
         var folder = Folder;
-        var entries = AvatarJson.ReadAssets(File.ReadAllText(folder + "/info.json"));
-        if (entries.Count != Assets.Count)
+        var problems = new List<string>();
+        JsonArray? entries = null;
+        try
+        {
+            (entries, var color) = AvatarJson.ReadInfo(File.ReadAllText(folder + "/info.json"));
+            BodyColor = color ?? BodyColors.Default;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add("info.json: " + e.Message);
+            BodyColor = BodyColors.Default;
+        }
+        if (entries is not null && entries.Count != Assets.Count)
         {
             Log.Warning(Tag, $"Avatar {Identifier}: info.json lists {entries.Count} assets, the avatar holds {Assets.Count}; matched by position.");
         }
-        var count = Math.Min(entries.Count, Assets.Count);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < Assets.Count; i++)
         {
-            if (Assets[i] is HairsAsset hair)
+            var asset = Assets[i];
+            if (asset is HairsAsset hair)
             {
                 hair.Editor ??= Editor;
             }
-            Assets[i].Deserialize(entries[i] ?? throw new InvalidDataException($"Asset entry {i} of info.json is null."), folder);
+            try
+            {
+                asset.Deserialize(EntryFor(entries, i, asset, folder), folder);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{asset.Type} {asset.AssetId}: {e.Message}");
+            }
         }
-        Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(folder + "/thumbnail.png"));
+        try
+        {
+            Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(folder + "/thumbnail.png"));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            problems.Add("thumbnail.png: " + e.Message);
+        }
+        foreach (var problem in problems)
+        {
+            Log.Warning(Tag, $"Avatar {Identifier}: {problem}");
+        }
+        return problems;
+    }
+
+    // The asset's entry of info.json by position, with what it leaves out taken from the files of the asset's id in
+    // the folder; without a readable entry of the same id, one made from those files alone.
+    private static JsonNode EntryFor(JsonArray? entries, int index, Asset asset, string folder)
+    {
+        var entry = entries is not null && index < entries.Count && entries[index] is JsonObject listed
+            && (asset.AssetId.Length == 0 || AvatarJson.Text(listed, "id") == asset.AssetId)
+            ? listed
+            : new JsonObject { ["id"] = asset.AssetId };
+        var id = AvatarJson.Text(entry, "id");
+        if (StoragePaths.IsValidId(id))
+        {
+            if (!entry.ContainsKey("texture") && File.Exists(folder + "/" + id + ".png"))
+            {
+                entry["texture"] = folder + "/" + id + ".png";
+            }
+            if (asset is HairsAsset && !entry.ContainsKey("obj") && File.Exists(folder + "/" + id + ".obj"))
+            {
+                entry["obj"] = folder + "/" + id + ".obj";
+            }
+        }
+        return entry;
     }
 
     private void SortByLayer()

@@ -3,6 +3,7 @@ using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Creator;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.App.Creator;
@@ -26,35 +25,35 @@ public static class HairFit
     /// <summary>The head's middle in the body model's units.</summary>
     public static readonly Vector3 HeadCentre = new(0, AvatarBody.HeadBottom + (AvatarBody.HeadSize / 2), 0);
 
-    /// <summary>Scales and moves <paramref name="root"/> (hung under <paramref name="head"/>, mirrored) so its parts sit on the head.</summary>
-    public static void Apply(SceneObject root, SceneObject head)
+    /// <summary>How a model is fitted: the one factor it is scaled by, and where its root goes in the body's units.</summary>
+    public readonly record struct Fit(float Scale, Vector3 Position);
+
+    /// <summary>
+    /// Measures the fit of a model made of <paramref name="parts"/> (at rest under its root), hung with the root scaled
+    /// by <paramref name="mirror"/> under an anchor of scale <paramref name="anchorScale"/>; null when it has no vertex.
+    /// Reads only the meshes, so it may run off the main thread while they are not yet in the scene.
+    /// </summary>
+    public static Fit? Measure(IEnumerable<Mesh> parts, Vector3 mirror, Vector3 anchorScale)
     {
-        ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(head);
-        var anchor = head.Transform;
-        var mirror = Sign(root.Transform.LocalScale);
+        ArgumentNullException.ThrowIfNull(parts);
         // Every vertex as an offset in body units from the model root, before any fit: the mirror and the anchor's scale.
+        var sign = Sign(mirror);
         var offsets = new List<Vector3>();
-        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        foreach (var mesh in parts)
         {
-            if (filter.Mesh is not { } mesh)
+            foreach (var v in mesh.VertexSpan)
             {
-                continue;
-            }
-            var toRoot = PartToRoot(filter.Transform, root.Transform);
-            foreach (var v in mesh.Vertices)
-            {
-                offsets.Add(anchor.LocalScale * mirror * Vector3.Transform(v, toRoot));
+                offsets.Add(anchorScale * sign * v);
             }
         }
         if (offsets.Count == 0)
         {
-            return;
+            return null;
         }
         var bounds = Bounds.Enclosing(offsets.ToArray());
         var half = AvatarBody.HeadSize / 2;
         var scale = bounds.Size.X > 1e-6f ? Math.Clamp((AvatarBody.HeadSize + (2 * Gap)) / bounds.Size.X, 0.01f, 100f) : 1f;
-        // Where the scaled model's root goes, in body units: centred across, its front Gap before the face.
+        // Where the scaled model's root goes: centred across, its front Gap before the face.
         var x = HeadCentre.X - (scale * bounds.Center.X);
         var z = HeadCentre.Z + half + Gap - (scale * bounds.Max.Z);
         var fringe = float.MaxValue;
@@ -69,12 +68,18 @@ public static class HairFit
         var y = fringe < float.MaxValue
             ? AvatarBody.HeadTop - Lip - fringe
             : AvatarBody.HeadTop + (2 * Gap) - (scale * bounds.Max.Y);
-        root.Transform.LocalScale = mirror * scale;
-        root.Transform.LocalPosition = (new Vector3(x, y, z) - anchor.LocalPosition) / anchor.LocalScale;
+        return new Fit(scale, new Vector3(x, y, z));
+    }
+
+    /// <summary>Scales and moves <paramref name="root"/> (hung under <paramref name="head"/>, mirrored) by the measured fit.</summary>
+    public static void Apply(SceneObject root, SceneObject head, Fit fit)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(head);
+        var anchor = head.Transform;
+        root.Transform.LocalScale = Sign(root.Transform.LocalScale) * fit.Scale;
+        root.Transform.LocalPosition = (fit.Position - anchor.LocalPosition) / anchor.LocalScale;
     }
 
     private static Vector3 Sign(Vector3 v) => new(MathF.Sign(v.X) is 0 ? 1 : MathF.Sign(v.X), MathF.Sign(v.Y) is 0 ? 1 : MathF.Sign(v.Y), MathF.Sign(v.Z) is 0 ? 1 : MathF.Sign(v.Z));
-
-    // A part's own placement under the root (the loader leaves it at rest, but a model may not).
-    private static Matrix4x4 PartToRoot(Transform part, Transform root) => part.LocalToWorld * root.WorldToLocal;
 }

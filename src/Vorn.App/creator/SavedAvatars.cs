@@ -18,6 +18,7 @@ public static class SavedAvatars
         {
             return result;
         }
+        // Staging and old folders of a save start with a dot and are no identifiers.
         var names = Directory.GetDirectories(root).Select(Path.GetFileName).Where(StoragePaths.IsValidId).Cast<string>()
             .OrderBy(n => n.Length).ThenBy(n => n, StringComparer.Ordinal);
         foreach (var identifier in names)
@@ -50,7 +51,7 @@ public static class SavedAvatars
         }
         try
         {
-            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(StoragePaths.CustomAvatarThumbnail(identifier)));
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {

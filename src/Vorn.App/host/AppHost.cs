@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
@@ -32,9 +33,7 @@ public static class AppHost
     public static async Task<int> RunAsync(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first
-        // scene: started before anything else, since the first scene comes within a third of a second.
-        _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
+        StartWarmUp();
         IReadOnlyList<JourneyStep>? journey = null;
         if (options.JourneyPath is { } journeyPath && !JourneyScript.TryLoad(journeyPath, out journey, out var journeyError))
         {
@@ -70,6 +69,23 @@ public static class AppHost
             }
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// The switch that turns the warm-up off: the published build sets it false in its runtime configuration, since
+    /// its code is compiled ahead of time (see the project file).
+    /// </summary>
+    public const string WarmUpSwitch = "Vorn.App.ColdPathWarmUp";
+
+    // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first
+    // scene: started before anything else, since the first scene comes within a third of a second.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The trimmed build sets the switch off, so the warm-up never runs there.")]
+    private static void StartWarmUp()
+    {
+        if (!AppContext.TryGetSwitch(WarmUpSwitch, out var wanted) || wanted)
+        {
+            _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
+        }
     }
 
     /// <summary>
@@ -181,7 +197,7 @@ public static class AppHost
             boot.BuildScene = server =>
             {
                 BuildScene(world, options, server, window.CameraCapture);
-                LogFirstFrame(world, options.Scene);
+                LogFirstFrame(world, window, options.Scene);
                 if (journey is not null)
                 {
                     runner = JourneyRunner.Attach(world, journey);
@@ -220,21 +236,35 @@ public static class AppHost
         }
     }
 
-    // The start-up figure users feel: from the process starting to the first frame of the chosen scene.
-    private static void LogFirstFrame(World world, AppSceneChoice scene)
+    // The start-up figure users feel: from the process starting to the first frame of the chosen scene on screen.
+    private static void LogFirstFrame(World world, RaylibWindow window, AppSceneChoice scene)
     {
-        void Once()
+        var laidOut = false;
+        void LaidOut()
         {
-            world.RemoveStage(FrameStage.Layout, Once);
+            world.RemoveStage(FrameStage.Layout, LaidOut);
+            laidOut = true;
+        }
+        void Presented()
+        {
+            if (!laidOut)
+            {
+                return;
+            }
+            window.FramePresented -= Presented;
             using var process = System.Diagnostics.Process.GetCurrentProcess();
             var since = TimeProvider.System.GetUtcNow() - process.StartTime.ToUniversalTime();
             Log.Info(Tag, $"First frame of the {scene.ToString().ToLowerInvariant()} scene {since.TotalSeconds:0.000} s after the process started.");
         }
-        world.AddStage(FrameStage.Layout, Once);
+        world.AddStage(FrameStage.Layout, LaidOut);
+        window.FramePresented += Presented;
     }
 
     private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
     {
+        // Read before anything is put away: what the app held at the end of its run.
+        report.Memory = ProcessMemory.Read();
+        Log.Info(Tag, $"Memory at the end: {report.Memory}.");
         try
         {
             if (options.FrameReportPath is { } reportPath)

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vorn.App.Host;
@@ -13,6 +14,7 @@ namespace Vorn.App.Host;
 /// own empty array), and, when it is one of the app's own (<c>ValueTween&lt;float&gt;</c>), every method of it: its
 /// overrides are reached through virtual calls, which name the base class's method, not them.
 /// </remarks>
+[RequiresUnreferencedCode(ColdPathWarmUp.TrimNote)]
 internal sealed class CalledInstantiations(IReadOnlySet<Assembly> own, int maximumDepth)
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

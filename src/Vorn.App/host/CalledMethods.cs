@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 
@@ -9,6 +10,7 @@ namespace Vorn.App.Host;
 /// own generic context, so a call inside <c>List&lt;RectF&gt;.Add</c> resolves to
 /// <c>List&lt;RectF&gt;.AddWithResize</c>, not to the open definition. Reading runs none of them.
 /// </summary>
+[RequiresUnreferencedCode(ColdPathWarmUp.TrimNote)]
 internal static class CalledMethods
 {
     private const int MemberReference = 0x0A;

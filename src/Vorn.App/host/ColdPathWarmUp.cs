@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vorn.Engine.Logging;
 
@@ -17,8 +18,12 @@ namespace Vorn.App.Host;
 /// the app's methods call are found in their IL and prepared too (<see cref="CalledInstantiations"/>). Preparing
 /// runs no code of the method and no static constructor.
 /// </remarks>
+[RequiresUnreferencedCode(TrimNote)]
 public static class ColdPathWarmUp
 {
+    /// <summary>Why the warm-up has no place in a trimmed build: it reads what trimming removes.</summary>
+    public const string TrimNote = "Reads the IL and metadata of every method it compiles; the published build is compiled ahead of time and runs without it.";
+
     private const string Tag = "WarmUp";
 
     /// <summary>

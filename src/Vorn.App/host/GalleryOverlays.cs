@@ -22,7 +22,7 @@ public sealed class GalleryOverlays : Component
 
     /// <summary>A popup whose OK counts down from 3 before it can be tapped, beside a Cancel that can be tapped at once.</summary>
     public void ShowPopup() => Popups.Present("A framework popup", "Its OK button counts down before it can be tapped.",
-        [new PopupButton("Cancel", null), new PopupButton("OK", PopupButton.DefaultColor, Vorn.Engine.UI.FontStyle.Bold, 3f, null)]);
+        [new PopupButton("Cancel", null), new PopupButton("OK", PopupButton.DefaultColor, Vorn.Engine.UI.Drawing.FontStyle.Bold, 3f, null)]);
 
     public void ShowToast() => Toasts.Present("Saved to Pictures", Toast.DefaultSeconds);
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Storage;
 
@@ -40,7 +41,7 @@ public sealed class BestScore
         _best = score;
         try
         {
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(new Dictionary<string, int> { ["best"] = score }));
+            AtomicFile.WriteAllText(_path, new JsonObject { ["best"] = score }.ToJsonString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,9 +14,17 @@ namespace Vorn.App.Quiz;
 /// </remarks>
 public static class PageJson
 {
+    /// <summary>The deepest nesting of elements read; a quiz page needs a few dozen.</summary>
+    public const int MaxDepth = 256;
+
     /// <summary>The JSON form of the body of <paramref name="html"/>.</summary>
+    /// <exception cref="InvalidDataException">The elements nest deeper than <see cref="MaxDepth"/>; the markup is not parsed.</exception>
     public static JsonObject FromHtml(string html)
     {
+        if (MarkupDepth.Deepest(html ?? string.Empty, MaxDepth) > MaxDepth)
+        {
+            throw new InvalidDataException($"its elements nest more than {MaxDepth} deep, deeper than the importer reads");
+        }
         var document = new HtmlParser().ParseDocument(html ?? string.Empty);
         var body = document.Body;
         return body is null ? new JsonObject() : Convert(body) as JsonObject ?? new JsonObject { ["#text"] = OwnText(body) };

@@ -15,8 +15,9 @@ namespace Vorn.App.Quiz;
 /// The page's markup becomes its JSON form (<see cref="PageJson"/>), then a question array (<see cref="QuizParser.Convert"/>)
 /// whose pictures are numbered (<see cref="QuizParser.Number"/>) and fetched (<see cref="QuizParser.IEDownload"/>) in a
 /// world of its own. Progress goes to the output as each picture ends; a failed picture is reported and the others go
-/// on. The exit code is 0 when every question can be asked and every picture was saved, 1 otherwise, 2 when the page
-/// can't be read at all.
+/// on; a block without its question text or answers is reported and never written. The exit code is 0 when every
+/// question can be asked and every picture was saved, 1 otherwise, 2 (with nothing written) when the page can't be
+/// read or holds no question.
 /// </remarks>
 public static class QuizImportCommand
 {
@@ -45,22 +46,32 @@ public static class QuizImportCommand
         {
             return UnusableExitCode;
         }
-        var questions = QuizParser.Number(QuizParser.Convert(page));
-        if (questions.Count == 0)
-        {
-            await errors.WriteLineAsync($"No question blocks in {options.PagePath}: the page's body holds no \"div\" elements.");
-            return UnusableExitCode;
-        }
-
+        var blocks = QuizParser.Convert(page);
+        var questions = new JsonArray();
         var failures = 0;
-        for (var i = 0; i < questions.Count; i++)
+        for (var i = 0; i < blocks.Count; i++)
         {
-            if (Problem(questions[i] as JsonObject) is { } problem)
+            var block = blocks[i] as JsonObject;
+            if (Missing(block) is { } missing)
+            {
+                // A question the quiz could never show is not written at all.
+                failures++;
+                await errors.WriteLineAsync($"Block {i + 1}: {missing}; left out.");
+                continue;
+            }
+            if (Problem(block!) is { } problem)
             {
                 failures++;
-                await errors.WriteLineAsync($"Question {i + 1}: {problem}; the quiz will skip it.");
+                await errors.WriteLineAsync($"Block {i + 1}: {problem}; the quiz will skip it.");
             }
+            questions.Add(block!.DeepClone());
         }
+        if (questions.Count == 0)
+        {
+            await errors.WriteLineAsync($"No questions in {options.PagePath}: a question is a \"div\" holding one \"div\" with a heading \"h2\" and a list \"ul\" of answers (see the README); nothing written.");
+            return UnusableExitCode;
+        }
+        QuizParser.Number(questions);
 
         var images = Path.Combine(options.OutFolder, ImagesFolder);
         try
@@ -116,6 +127,10 @@ public static class QuizImportCommand
         {
             errors.WriteLine($"The page {path} is not valid JSON: {e.Message}");
         }
+        catch (InvalidDataException e)
+        {
+            errors.WriteLine($"The page {path} can't be read: {e.Message}.");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Can't read the page {path}: {e.Message}");
@@ -123,17 +138,20 @@ public static class QuizImportCommand
         return null;
     }
 
-    // Why the quiz could not ask the question, or null when it can.
-    private static string? Problem(JsonObject? question)
+    // What a question lacks that the quiz can't show it without, or null when it has its text and answers.
+    private static string? Missing(JsonObject? question)
     {
         if (question?["question"] is null)
         {
             return "no question text";
         }
-        if (question["answers"] is not JsonArray { Count: > 0 } answers)
-        {
-            return "no answers";
-        }
+        return question["answers"] is JsonArray { Count: > 0 } ? null : "no answers";
+    }
+
+    // Why the quiz could not score the question, or null when it can.
+    private static string? Problem(JsonObject question)
+    {
+        var answers = question["answers"]!.AsArray();
         var correct = question["correct_answer"];
         if (correct is null)
         {

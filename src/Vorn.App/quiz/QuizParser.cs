@@ -51,18 +51,18 @@ public sealed class QuizParser : Component
         return questions;
     }
 
-    /// <summary>The question array of a page in its JSON form: one object per block of the root "div", values missing from the page as null.</summary>
+    /// <summary>The question array of a page in its JSON form: one object per question block (see <see cref="QuestionBlocks"/>), values missing from the page as null.</summary>
     public static JsonArray Convert(JsonNode? page)
     {
         var result = new JsonArray();
-        foreach (var block in Items(Member(page, "div")))
+        foreach (var block in QuestionBlocks(page))
         {
             var inner = Member(block, "div");
             var heading = Member(inner, "h2");
             var boxes = Items(Member(inner, "div")).ToList();
             var list = Member(inner, "ul");
             var answers = list is null ? null : new JsonArray([.. Items(Member(list, "li")).Select(li => (JsonNode?)JsonValue.Create(TextOf(li)))]);
-            result.Add(new JsonObject
+            result.Add((JsonNode)new JsonObject
             {
                 ["question"] = TextOf(heading),
                 ["image_url"] = TextOf(Member(Member(Member(At(boxes, 0), "figure"), "img"), "@data-src")),
@@ -72,6 +72,30 @@ public sealed class QuizParser : Component
         }
         return result;
     }
+
+    /// <summary>
+    /// The question blocks of a page in its JSON form, in page order: the blocks of the root "div" that hold a question
+    /// (a "div" with a heading "h2" or an answer list "ul"). Where none does, the "div"s inside them are looked at, and
+    /// so on down, so questions inside wrapping "div"s are found too; "div"s that hold no question are left out.
+    /// </summary>
+    public static List<JsonNode?> QuestionBlocks(JsonNode? page)
+    {
+        List<JsonNode?> level = [page];
+        while (level.Count > 0)
+        {
+            var divs = level.SelectMany(node => Items(Member(node, "div"))).ToList();
+            var blocks = divs.Where(IsQuestionBlock).ToList();
+            if (blocks.Count > 0)
+            {
+                return blocks;
+            }
+            level = divs;
+        }
+        return [];
+    }
+
+    private static bool IsQuestionBlock(JsonNode? block) =>
+        Member(block, "div") is { } inner && (Member(inner, "h2") is not null || Member(inner, "ul") is not null);
 
     /// <summary>The start step: numbers the pictures of the question array in <see cref="asset"/> and logs the result.</summary>
     public JsonArray? NumberAsset()

@@ -1,6 +1,7 @@
 using Vorn.UI.Theme;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Quiz;
 

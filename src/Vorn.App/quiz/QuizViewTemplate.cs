@@ -6,6 +6,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Quiz;
 
@@ -206,17 +207,5 @@ public sealed class QuizViewTemplate : ViewTemplate<QuizView>
         return obj;
     }
 
-    private static string? ReadShippedQuestions()
-    {
-        var path = StoragePaths.QuizQuestionsFile;
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Logging.Log.Error(Questionaire.Tag, $"Can't read the question file {path}: {e.Message}");
-            return null;
-        }
-    }
+    private static string? ReadShippedQuestions() => QuestionFile.ReadFile(StoragePaths.QuizQuestionsFile);
 }

@@ -4,6 +4,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Input;
 using Vorn.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Shell;
 

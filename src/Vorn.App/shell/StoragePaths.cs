@@ -26,6 +26,9 @@ public static class StoragePaths
     /// <summary>Persistent: the best quiz score so far.</summary>
     public static string QuizBestScoreFile => PersistentFolder + "/quiz_best.json";
 
+    /// <summary>Persistent: the reader's display choices (text size, reduced motion).</summary>
+    public static string DisplayFile => PersistentFolder + "/display.json";
+
     /// <summary>Cache: the folder of cached pictures, created by the skins and creator screens when they start.</summary>
     public static string CacheFolder => Cache + "/cache";
 
@@ -34,9 +37,6 @@ public static class StoragePaths
 
     /// <summary>Cache: the folder holding one sub-folder per stored avatar.</summary>
     public static string CustomFolder => Cache + "/custom";
-
-    /// <summary>Cache: the OBJ scratch file, overwritten each time a model is loaded.</summary>
-    public static string ModelScratchFile => Cache + "/model.obj";
 
     /// <summary>Cache: the picture handed to the share sheet when a skin is shared.</summary>
     public static string ShareScratchFile => Cache + "/share.png";
@@ -47,7 +47,7 @@ public static class StoragePaths
     /// <summary>The gallery album pictures are saved into.</summary>
     public const string GalleryAlbum = "Avatars";
 
-    /// <summary>The persistent-data folder, written only by the quiz page importer.</summary>
+    /// <summary>The persistent-data folder: the best quiz score, the display choices and the quiz page importer's files.</summary>
     public static string PersistentFolder => Folders.PersistentPath;
 
     private static AppFolders Folders => CurrentWorld.Get<AppFolders>();

@@ -8,8 +8,9 @@ namespace Vorn.App.Shell;
 /// <summary>Reads a whole file without blocking, through a web request, so one call serves packed data, local files and URLs.</summary>
 /// <remarks>
 /// Each read runs on its own "Behavior" object in the current scene and answers its callback exactly once, on the
-/// main thread, in a later frame. Failures are not reported: a missing file, a bad URL or an error status all
-/// answer with empty content, which callers treat as no content.
+/// main thread, in a later frame. A missing file, a bad URL or an error status all answer with empty content,
+/// which callers treat as no content; only a file that is there but can't be taken (over <see cref="MaxFileBytes"/>,
+/// not readable) is told, in one log line.
 /// </remarks>
 public static class UFile
 {
@@ -33,11 +34,11 @@ public static class UFile
 
     /// <summary>The step behind <see cref="ReadAllText"/>: request, wait, answer once, remove the owner.</summary>
     public static IEnumerator IEReadAllText(UBehavior behavior, string path, Action<string> callback) =>
-        Read(behavior, path, request => callback(Succeeded(request) ? request!.Text : string.Empty));
+        Read(behavior, path, request => callback(Succeeded(request, path) ? request!.Text : string.Empty));
 
     /// <summary>The step behind <see cref="ReadAllBytes"/>.</summary>
     public static IEnumerator IEReadAllBytes(UBehavior behavior, string path, Action<byte[]> callback) =>
-        Read(behavior, path, request => callback(Succeeded(request) ? request!.Data : []));
+        Read(behavior, path, request => callback(Succeeded(request, path) ? request!.Data : []));
 
     private static UBehavior NewBehavior() => new SceneObject("Behavior").AddComponent<UBehavior>();
 
@@ -81,6 +82,19 @@ public static class UFile
         }
     }
 
-    // An error status still carries a body (an error page); that is not the file's content.
-    private static bool Succeeded(WebRequest? request) => request is { Result: WebRequestResult.Success };
+    // An error status still carries a body (an error page); that is not the file's content. A file that is there
+    // but can't be taken (larger than a read takes, or not readable) reads as empty too, and the log says why; a
+    // missing file or a failed request is not told.
+    private static bool Succeeded(WebRequest? request, string path)
+    {
+        if (request is { Result: WebRequestResult.Success })
+        {
+            return true;
+        }
+        if (request is not null && File.Exists(path))
+        {
+            Log.Warning(Tag, $"{request.Error}; it reads as empty.");
+        }
+        return false;
+    }
 }

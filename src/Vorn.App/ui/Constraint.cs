@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.UI;

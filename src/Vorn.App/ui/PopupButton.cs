@@ -1,5 +1,5 @@
 using Vorn.Engine.Graphics;
-using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI;
 

@@ -1,7 +1,6 @@
 using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -311,6 +310,8 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
 
     protected override void Awake()
     {
+        // A grid or list of cells: one stop of the keyboard ring, walked with the arrows.
+        KeyboardGroup = true;
         var viewport = SceneObject.Find("Viewport");
         Viewport ??= viewport?.Rect;
         Content ??= viewport?.Find("Content")?.Rect;

@@ -1,4 +1,3 @@
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -62,6 +61,11 @@ public sealed class UIPopup : Component
             copy.popup = this;
             copy.Set(button);
             _buttons.Add(copy);
+        }
+        // The last button is the popup's answer (Cancel, then OK): Enter presses it.
+        if (_buttons.Count > 0 && _buttons[^1].button is { } last)
+        {
+            last.IsDefault = true;
         }
     }
 }

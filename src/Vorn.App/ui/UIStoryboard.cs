@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
@@ -32,9 +31,7 @@ public sealed class UIStoryboard : Component
     /// <summary>The scale and corner radius of the view behind a popover.</summary>
     public const float PopoverBehindScale = 0.9f, PopoverBehindRadius = 100f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-
-    private InputDispatcher? input;
+    private InputDispatcher? _input;
 
     /// <summary>Draws the back layer; set by the scene, not used by navigation.</summary>
     public Camera? backCamera;
@@ -44,8 +41,7 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private UIView? currentView;
+    private UIView? _currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
@@ -77,12 +73,12 @@ public sealed class UIStoryboard : Component
     /// <summary>The top view of the selected tab's stack; every push and pop acts on it.</summary>
     public static UIView? CurrentView
     {
-        get => Instance?.currentView;
+        get => Instance?._currentView;
         set
         {
             if (Instance is not null)
             {
-                Instance.currentView = value;
+                Instance._currentView = value;
             }
         }
     }
@@ -90,8 +86,8 @@ public sealed class UIStoryboard : Component
     protected override void Awake()
     {
         World.Services.Set(this);
-        input = InputDispatcher.Install(World);
-        input.BackPressed += OnBackPressed;
+        _input = InputDispatcher.Install(World);
+        _input.BackPressed += OnBackPressed;
         CreateInitialViews();
     }
 
@@ -100,11 +96,11 @@ public sealed class UIStoryboard : Component
         Popups.Clear();
         Toasts.Clear();
         Loadings.Clear();
-        if (input is not null)
+        if (_input is not null)
         {
-            input.BackPressed -= OnBackPressed;
+            _input.BackPressed -= OnBackPressed;
             // A storyboard that goes mid-transition must not leave the app without input.
-            input.Enabled = true;
+            _input.Enabled = true;
         }
         World.Services.Remove(this);
     }
@@ -145,7 +141,7 @@ public sealed class UIStoryboard : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var p = self.currentView;
+        var p = self._currentView;
         if (p is not null)
         {
             var dismiss = p.options.onDismissTransition;
@@ -154,7 +150,7 @@ public sealed class UIStoryboard : Component
         }
 
         var view = template.Instantiate(self.back!.SceneObject);
-        self.currentView = view;
+        self._currentView = view;
         view.SceneObject.SetActive(true);
         view.root = p;
         if (p is not null)
@@ -176,14 +172,14 @@ public sealed class UIStoryboard : Component
     {
         _ = view;
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var c = self.currentView;
+        var c = self._currentView;
         if (c?.root is null)
         {
             Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;
-        self.currentView = revealed;
+        self._currentView = revealed;
         // The revealed view is the top of its stack from now on, also for a tab switch during the slide.
         revealed.child = null;
 
@@ -209,7 +205,9 @@ public sealed class UIStoryboard : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        if (self.currentView is { } view)
+        var reduced = Motion.Of(self.World).Reduced;
+        var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
+        if (self._currentView is { } view && !reduced)
         {
             self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
         }
@@ -220,9 +218,9 @@ public sealed class UIStoryboard : Component
         {
             Tween.Kill(group);
             group.Alpha = 0;
-            UITweens.Fade(group, 1, PopoverSeconds);
+            UITweens.Fade(group, 1, seconds);
         }
-        if (popover._background is { } panel)
+        if (popover._background is { } panel && !reduced)
         {
             var rect = panel.Rect;
             var height = rect.SizeDelta.Y;
@@ -234,7 +232,7 @@ public sealed class UIStoryboard : Component
             popover.Close();
             return true;
         }, popover.SceneObject);
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
+        self.StartCoroutine(self.IEDispatch(seconds, completion));
         return popover;
     }
 
@@ -250,7 +248,9 @@ public sealed class UIStoryboard : Component
             return;
         }
         popover.MarkClosing();
-        if (self.currentView is { } view)
+        var reduced = Motion.Of(self.World).Reduced;
+        var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
+        if (self._currentView is { } view)
         {
             self.ShapeBehindPopover(view, 1f, 0f);
             self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
@@ -258,21 +258,21 @@ public sealed class UIStoryboard : Component
         if (popover._cg is { } group)
         {
             Tween.Kill(group);
-            UITweens.Fade(group, 0, PopoverSeconds);
+            UITweens.Fade(group, 0, seconds);
         }
-        if (popover._background is { } panel)
+        if (popover._background is { } panel && !reduced)
         {
             Tween.Kill(panel.Rect);
-            Tween.SizeDeltaY(panel.Rect, 0, PopoverSeconds);
+            Tween.SizeDeltaY(panel.Rect, 0, seconds);
         }
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, completion));
-        self.StartCoroutine(self.IEDispatch(PopoverSeconds, () => SceneObject.Destroy(popover.SceneObject)));
+        self.StartCoroutine(self.IEDispatch(seconds, completion));
+        self.StartCoroutine(self.IEDispatch(seconds, () => SceneObject.Destroy(popover.SceneObject)));
     }
 
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
     public IEnumerator IEDispatch(float time, Action? completion)
     {
-        var dispatcher = input ?? InputDispatcher.Install(World);
+        var dispatcher = _input ?? InputDispatcher.Install(World);
         dispatcher.Enabled = false;
         yield return new WaitForSeconds(time);
         dispatcher.Enabled = true;
@@ -283,9 +283,9 @@ public sealed class UIStoryboard : Component
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
-        if (currentView is { root: not null } && !currentView.OnBackPressed())
+        if (_currentView is { root: not null } && !_currentView.OnBackPressed())
         {
-            Dismiss(currentView, true, null);
+            Dismiss(_currentView, true, null);
         }
     }
 
@@ -297,10 +297,46 @@ public sealed class UIStoryboard : Component
         Tween.Value(() => view.CurrentRadius, r => view.Radius = MathF.Round(r), radius, PopoverSeconds).SetTarget(view);
     }
 
+    // Less motion: a view coming on screen is put in place and fades in; one leaving fades out where it is and is put
+    // in place (off screen) at the end, seen again at full opacity when it comes back.
+    private void CrossFade(UIView view, Vector2 position, float radius, Action? completion)
+    {
+        var group = view.opacityGroup;
+        var coming = position == Vector2.Zero;
+        if (coming)
+        {
+            view.rect!.AnchoredPosition = position;
+            view.Radius = radius;
+        }
+        if (group is not null)
+        {
+            Tween.Kill(group);
+            group.Alpha = coming ? 0f : 1f;
+            UITweens.Fade(group, coming ? 1f : 0f, Motion.CrossFadeSeconds);
+        }
+        StartCoroutine(IEDispatch(Motion.CrossFadeSeconds, () =>
+        {
+            if (!coming)
+            {
+                view.rect!.AnchoredPosition = position;
+                view.Radius = radius;
+                if (group is not null)
+                {
+                    group.Alpha = 1f;
+                }
+            }
+            completion?.Invoke();
+        }));
+    }
+
     // Brings the view to the position and radius, over the duration with input off when animated, then calls back.
     private void Slide(UIView view, Vector2 position, float radius, bool animated, float duration, Action? completion)
     {
-        if (animated)
+        if (animated && Motion.Of(World).Reduced)
+        {
+            CrossFade(view, position, radius, completion);
+        }
+        else if (animated)
         {
             Tween.Move(view.rect!, position, duration);
             Tween.Value(() => view.CurrentRadius, r => view.Radius = r, radius, duration).SetTarget(view);

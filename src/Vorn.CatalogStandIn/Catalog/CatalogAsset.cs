@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>One generated catalog item; the hashes name its 3D-thumbnail files (hair, shirts, pants only).</summary>

@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>One generated bundle (a skin): its name, its character's colours and its items.</summary>

@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>A colour with the word the catalog uses for it in item names.</summary>

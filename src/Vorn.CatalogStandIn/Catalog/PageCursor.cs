@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 using System.Globalization;
 using System.Text;
 

@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Vorn.CatalogStandIn.Catalog;
 namespace Vorn.CatalogStandIn.Content;
 
 /// <summary>An RGBA raster drawn from the top-left, with the few shapes the generated pictures need.</summary>

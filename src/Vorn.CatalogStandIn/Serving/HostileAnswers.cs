@@ -1,4 +1,6 @@
 using Vorn.CatalogStandIn.Content;
+using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Text;
 
 namespace Vorn.CatalogStandIn.Serving;
@@ -11,6 +13,11 @@ internal static class HostileAnswers
 
     private static readonly Lazy<byte[]> _giant = new(() => new Canvas(GiantSide, GiantSide).ToPng());
 
+    private static readonly Lazy<byte[]> _bomb = new(BuildBomb);
+
+    /// <summary>A PNG whose header says 1 × 1 grey and whose image data inflates to 64 MB of zeros, from about 64 KB.</summary>
+    public static byte[] PictureBomb => _bomb.Value;
+
     private static readonly byte[][] _json =
     [
         // Every field the app reads, each of a wrong type or with a lone surrogate.
@@ -19,6 +26,50 @@ internal static class HostileAnswers
         """{"data":"none","items":{"id":1}}"""u8.ToArray(),
         """null"""u8.ToArray(),
     ];
+
+    private static byte[] BuildBomb()
+    {
+        using var data = new MemoryStream();
+        using (var zlib = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (var i = 0; i < 64; i++)
+            {
+                zlib.Write(zeros);
+            }
+        }
+        using var png = new MemoryStream();
+        png.Write([137, 80, 78, 71, 13, 10, 26, 10]);
+        WriteChunk(png, "IHDR", [0, 0, 0, 1, 0, 0, 0, 1, 8, 0, 0, 0, 0]);
+        WriteChunk(png, "IDAT", data.ToArray());
+        WriteChunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void WriteChunk(Stream png, string type, byte[] body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, body.Length);
+        png.Write(word);
+        var typed = Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        png.Write(word);
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+            }
+        }
+        return ~crc;
+    }
 
     /// <summary>A hostile answer of the same kind as <paramref name="good"/>, which is what the request asked for.</summary>
     public static byte[] For(string contentType, byte[] good)

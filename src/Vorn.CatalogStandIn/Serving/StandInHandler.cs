@@ -17,6 +17,7 @@ internal sealed class StandInHandler
     private static readonly int[] _searchLimits = [10, 28, 30, 60, 120];
     // Marks a request whose answer is to be replaced by a hostile one.
     private const string HostileKey = "Vorn.Hostile";
+    private const string BombKey = "Vorn.PictureBomb";
 
     private static readonly JsonSerializerOptions _json = new() { WriteIndented = false };
 
@@ -110,6 +111,10 @@ internal sealed class StandInHandler
         if (Hit(_faults.HostileShare))
         {
             context.Items[HostileKey] = true;
+        }
+        if (Hit(_faults.PictureBombShare))
+        {
+            context.Items[BombKey] = true;
         }
         if (Hit(_faults.ErrorShare))
         {
@@ -450,6 +455,10 @@ internal sealed class StandInHandler
         if (status == 200 && response.HttpContext.Items.ContainsKey(HostileKey))
         {
             body = HostileAnswers.For(contentType, body);
+        }
+        else if (status == 200 && contentType.StartsWith("image/", StringComparison.Ordinal) && response.HttpContext.Items.ContainsKey(BombKey))
+        {
+            body = HostileAnswers.PictureBomb;
         }
         response.StatusCode = status;
         response.ContentType = contentType;

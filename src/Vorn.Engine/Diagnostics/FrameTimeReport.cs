@@ -34,6 +34,9 @@ public sealed class FrameTimeReport
 
     public int Frames => _samples.Count;
 
+    /// <summary>What the process held when the report was made, written as "memory" when set.</summary>
+    public ProcessMemory? Memory { get; set; }
+
     public void Add(double milliseconds)
     {
         if (!double.IsFinite(milliseconds) || milliseconds < 0)
@@ -175,7 +178,7 @@ public sealed class FrameTimeReport
     /// <summary>
     /// The summary as a JSON object: {"p50": …, "p95": …, "p99": …, "max": …, "frames": …}; with a timeline also
     /// "maxAfterFirstSecond", "p99AfterFirstSecond" and "slowest1pct": per kind of work, the share of the slowest frames and of all frames
-    /// doing more of it than the median frame.
+    /// doing more of it than the median frame; with <see cref="Memory"/> also "memory", in megabytes.
     /// </summary>
     public byte[] ToJson()
     {
@@ -203,6 +206,7 @@ public sealed class FrameTimeReport
                 }
                 writer.WriteEndObject();
             }
+            Memory?.WriteTo(writer, "memory");
             writer.WriteEndObject();
         }
         return buffer.ToArray();

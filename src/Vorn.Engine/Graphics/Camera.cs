@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Graphics;
 
@@ -66,6 +65,13 @@ public class Camera : Component
 
     public float FarClipPlane { get; set; } = 1000f;
 
+    /// <summary>
+    /// Moves the picture across the screen by this share of its width and height (0.25, 0 puts the point straight
+    /// ahead a quarter of the width right of the middle) without turning the camera: what is ahead stays seen from
+    /// the front wherever it is drawn.
+    /// </summary>
+    public Vector2 LensShift { get; set; }
+
     /// <summary>Where the camera draws: null for the screen, else an off-screen target that is read back.</summary>
     public RenderTarget? TargetTexture
     {
@@ -78,15 +84,17 @@ public class Camera : Component
     }
 
     /// <summary>Width of the camera's picture in pixels: its target's, or the screen's.</summary>
-    public int PixelWidth => _target?.Width ?? (int)UIScreen.Size.X;
+    public int PixelWidth => _target?.Width ?? (int)Screen.X;
 
-    public int PixelHeight => _target?.Height ?? (int)UIScreen.Size.Y;
+    public int PixelHeight => _target?.Height ?? (int)Screen.Y;
+
+    private Vector2 Screen => World.Services.Find<ScreenSize>()?.Pixels ?? ScreenSize.Default;
 
     /// <summary>Renders once at the next drawn frame, even when the camera is switched off (the photo's way).</summary>
     /// <remarks>The picture lands in <see cref="TargetTexture"/>; wait for its <see cref="RenderTarget.RenderCount"/> to grow.</remarks>
     public void Render()
     {
-        var requests = UIRegistry.For(World).RenderRequests;
+        var requests = RenderRegistry.For(World).RenderRequests;
         if (!requests.Contains(this))
         {
             requests.Add(this);
@@ -110,10 +118,11 @@ public class Camera : Component
         var far = MathF.Max(near * 1.001f, FarClipPlane);
         var f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * MathF.PI / 360f);
         // Row-vector form of the usual right-handed GL projection.
+        // The shift adds to x and y after the divide by depth: twice the share, the picture being 2 wide in clip space.
         return new Matrix4x4(
             f / MathF.Max(aspect, 1e-6f), 0, 0, 0,
             0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
+            -2 * LensShift.X, -2 * LensShift.Y, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
     }
 
@@ -138,14 +147,14 @@ public class Camera : Component
 
     protected override void OnEnable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Cameras.Add(this);
         registry.Version++;
     }
 
     protected override void OnDisable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Cameras.Remove(this);
         registry.Version++;
     }
@@ -154,7 +163,7 @@ public class Camera : Component
     {
         if (IsAwake)
         {
-            UIRegistry.Touch(World);
+            RenderRegistry.Touch(World);
         }
     }
 }

@@ -1,5 +1,4 @@
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI;
 
 namespace Vorn.Engine.Graphics;
 
@@ -14,14 +13,14 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Renderers.Add(this);
         registry.Version++;
     }
 
     protected override void OnDisable()
     {
-        var registry = UIRegistry.For(World);
+        var registry = RenderRegistry.For(World);
         registry.Renderers.Remove(this);
         registry.Version++;
     }

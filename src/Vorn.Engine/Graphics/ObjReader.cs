@@ -14,7 +14,8 @@ namespace Vorn.Engine.Graphics;
 /// split as a fan into n − 2 triangles, and <c>o</c> / <c>g</c>, each starting a new part once the current one
 /// has faces (a part without faces is dropped). Everything else (<c>usemtl</c>, <c>mtllib</c>, <c>s</c>,
 /// <c>l</c>, <c>p</c>, comments) is ignored. A face naming a missing or unreadable vertex is dropped on its
-/// own; a text above the limits yields no part. Corners sharing the same three indices share a vertex; a part
+/// own; a UV or normal index that names nothing drops only that attribute of its corner, and the face stays; a
+/// text above the limits yields no part. Corners sharing the same three indices share a vertex; a part
 /// where some corner has no normal gets smooth normals computed from its faces; a corner without a UV gets (0, 0).
 /// </remarks>
 public static class ObjReader
@@ -72,7 +73,9 @@ public static class ObjReader
         private int _triangles;
         private int _droppedFaces;
         private int _droppedLines;
+        private int _droppedAttributes;
         private string? _firstProblem;
+        private string? _firstDroppedAttribute;
         private string _name = DefaultName;
 
         public ObjModel Run(string text)
@@ -93,11 +96,20 @@ public static class ObjReader
 
         public void Report()
         {
-            if (_droppedFaces == 0 && _droppedLines == 0)
+            if (_droppedFaces == 0 && _droppedLines == 0 && _droppedAttributes == 0)
             {
                 return;
             }
-            Log.Warning(Tag, $"Dropped {_droppedFaces} face(s) and {_droppedLines} line(s) it could not use; first: {_firstProblem}.");
+            var parts = new List<string>(2);
+            if (_droppedFaces > 0 || _droppedLines > 0)
+            {
+                parts.Add($"{_droppedFaces} face(s) and {_droppedLines} line(s) it could not use; first: {_firstProblem}");
+            }
+            if (_droppedAttributes > 0)
+            {
+                parts.Add($"the UV or normal of {_droppedAttributes} corner(s), whose faces are kept; first: {_firstDroppedAttribute}");
+            }
+            Log.Warning(Tag, "Dropped " + string.Join("; and ", parts) + ".");
         }
 
         private void ReadLine(ReadOnlySpan<char> line, int lineNumber)
@@ -204,20 +216,38 @@ public static class ObjReader
                     return false;
                 }
             }
-            if (!Resolve(vText, _positions.Count, required: true, out var v)
-                || !Resolve(tText, _uvs.Count, required: false, out var t)
-                || !Resolve(nText, _normals.Count, required: false, out var n))
+            if (!Resolve(vText, _positions.Count, required: true, out var v))
             {
                 why = "an index that names nothing read so far";
                 return false;
             }
-            if (!IsFinite(_positions[v]) || (t >= 0 && !float.IsFinite(_uvs[t].X)) || (n >= 0 && !IsFinite(_normals[n])))
+            if (!IsFinite(_positions[v]))
             {
                 why = "a corner whose vertex could not be read";
                 return false;
             }
+            // A UV or a normal is the corner's own; one that names nothing (or nothing readable) goes alone and the
+            // face keeps its geometry: the corner gets (0, 0), and normals are made from the faces.
+            var uvNamed = Resolve(tText, _uvs.Count, required: false, out var t);
+            if (!uvNamed || (t >= 0 && !float.IsFinite(_uvs[t].X)))
+            {
+                DroppedAttribute(uvNamed, "UV");
+                t = -1;
+            }
+            var normalNamed = Resolve(nText, _normals.Count, required: false, out var n);
+            if (!normalNamed || (n >= 0 && !IsFinite(_normals[n])))
+            {
+                DroppedAttribute(normalNamed, "normal");
+                n = -1;
+            }
             corner = (v, t, n);
             return true;
+        }
+
+        private void DroppedAttribute(bool named, string what)
+        {
+            _droppedAttributes++;
+            _firstDroppedAttribute ??= named ? $"a {what} that could not be read" : $"a {what} index that names nothing read so far";
         }
 
         // OBJ counts from 1; a negative index counts back from the last element read (−1 is the last).

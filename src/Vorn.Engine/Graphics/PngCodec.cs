@@ -16,7 +16,7 @@ internal static class PngCodec
         fixed (byte* start = data)
         {
             using var stream = new UnmanagedMemoryStream(start, data.Length);
-            return Decode(stream, maxWidth, maxHeight, pool);
+            return Decode(stream, data, maxWidth, maxHeight, pool);
         }
     }
 
@@ -35,7 +35,7 @@ internal static class PngCodec
         return output.ToArray();
     }
 
-    private static Texture Decode(Stream stream, int maxWidth, int maxHeight, PixelPool? pool)
+    private static Texture Decode(Stream stream, ReadOnlySpan<byte> data, int maxWidth, int maxHeight, PixelPool? pool)
     {
         // Read the header first so an oversized picture is refused before its pixels are allocated. The decoder
         // throws what its stream throws on damaged data (a seek past either end), so that is the data's fault too.
@@ -60,6 +60,12 @@ internal static class PngCodec
         if (width > maxWidth || height > maxHeight || width > Texture.MaxSide || height > Texture.MaxSide)
         {
             throw new InvalidDataException($"Picture of {width} × {height} is larger than {Math.Min(maxWidth, Texture.MaxSide)} × {Math.Min(maxHeight, Texture.MaxSide)}.");
+        }
+        // The header alone does not bound what the decoder inflates: a picture from anywhere (the network, the cache,
+        // a file) is held to the bytes its header allows first.
+        if (PngBounds.IsPng(data))
+        {
+            PngBounds.Check(data);
         }
         stream.Position = 0;
         // Every pixel is written below, so a pooled buffer's old picture never shows through.

@@ -30,4 +30,16 @@ public enum Key
     F10,
     F11,
     F12,
+
+    // The digit row (the characters also come as typed text; these serve shortcuts such as Ctrl+1).
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 
 namespace Vorn.Engine.Scene;

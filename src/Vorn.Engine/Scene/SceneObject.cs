@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 
 namespace Vorn.Engine.Scene;
 

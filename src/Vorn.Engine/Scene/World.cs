@@ -35,7 +35,9 @@ public sealed class World
     private readonly List<Component> _pendingStart = new(256);
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
-    private readonly List<Action>[] _stages = { new(), new(), new() };
+    private readonly List<Action?>[] _stages = { new(), new(), new() };
+    private int _runningStage = -1;
+    private bool _removedWhileRunning;
     private readonly ConcurrentQueue<Action> _posted = new();
     // Released once per post, so a host running frames faster than real time can wait for outside work.
     private readonly SemaphoreSlim _postedSignal = new(0);
@@ -108,12 +110,22 @@ public sealed class World
     /// </summary>
     public bool WaitForPosted(TimeSpan longest)
     {
-        var posted = !_posted.IsEmpty || _postedSignal.Wait(longest);
+        var end = Environment.TickCount64 + (long)Math.Ceiling(longest.TotalMilliseconds);
+        // A signal can outlive its work (released after a frame drained what it was for): it wakes the wait, and
+        // the wait goes on unless work is really there.
+        while (_posted.IsEmpty)
+        {
+            var left = Math.Max(0, end - Environment.TickCount64);
+            if (!_postedSignal.Wait(TimeSpan.FromMilliseconds(left)) && _posted.IsEmpty)
+            {
+                return false;
+            }
+        }
         // The signal only has to wake the next wait; what was posted is drained by the frame.
         while (_postedSignal.CurrentCount > 0 && _postedSignal.Wait(0))
         {
         }
-        return posted;
+        return true;
     }
 
     /// <summary>Calls <paramref name="action"/> once <paramref name="delaySeconds"/> of frame time have passed (at the
@@ -130,7 +142,26 @@ public sealed class World
     /// <summary>Adds a hook at one point of the frame; hooks run in the order they were added.</summary>
     public void AddStage(FrameStage stage, Action hook) => _stages[(int)stage].Add(hook);
 
-    public void RemoveStage(FrameStage stage, Action hook) => _stages[(int)stage].Remove(hook);
+    /// <summary>Removes a hook; one removed while its stage runs is skipped from then on and dropped after the pass.</summary>
+    public void RemoveStage(FrameStage stage, Action hook)
+    {
+        var hooks = _stages[(int)stage];
+        var at = hooks.IndexOf(hook);
+        if (at < 0)
+        {
+            return;
+        }
+        if (_runningStage == (int)stage)
+        {
+            // Removing from the list now would shift the hooks after it, and the pass would skip the next one.
+            hooks[at] = null;
+            _removedWhileRunning = true;
+        }
+        else
+        {
+            hooks.RemoveAt(at);
+        }
+    }
 
     /// <summary>Destroys every root not kept across scenes, builds the new scene, then raises <see cref="SceneLoaded"/>.</summary>
     public void LoadScene(Action build)
@@ -281,9 +312,22 @@ public sealed class World
     private void RunHooks(FrameStage stage)
     {
         var hooks = _stages[(int)stage];
-        for (var i = 0; i < hooks.Count; i++)
+        _runningStage = (int)stage;
+        try
         {
-            hooks[i]();
+            for (var i = 0; i < hooks.Count; i++)
+            {
+                hooks[i]?.Invoke();
+            }
+        }
+        finally
+        {
+            _runningStage = -1;
+            if (_removedWhileRunning)
+            {
+                _removedWhileRunning = false;
+                hooks.RemoveAll(static hook => hook is null);
+            }
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Queues a key press.</summary>
-    public void Key(Key key) => World.Input.Add(InputEvent.Press(key));
+    public void Key(Key key, KeyModifiers modifiers = KeyModifiers.None) => World.Input.Add(InputEvent.Press(key, modifiers));
 
     /// <summary>Queues one typed character per character of <paramref name="text"/>.</summary>
     public void TypeText(string text)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.Tweens;

@@ -1,4 +1,3 @@
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.Tweens;

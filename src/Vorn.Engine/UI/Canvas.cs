@@ -140,17 +140,17 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        UIRegistry.Touch(World);
+        RenderRegistry.Touch(World);
         UILayoutStage.Install(World);
     }
 
-    protected override void OnDisable() => UIRegistry.Touch(World);
+    protected override void OnDisable() => RenderRegistry.Touch(World);
 
     private void Touch()
     {
         if (IsAwake)
         {
-            UIRegistry.Touch(World);
+            RenderRegistry.Touch(World);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI.Drawing;
@@ -25,7 +26,7 @@ internal sealed class CanvasBatch
     public void EnsureBuilt()
     {
         var world = _canvas.World;
-        var ui = UIRegistry.For(world).Version;
+        var ui = RenderRegistry.For(world).Version;
         if (_structureAt == world.StructureVersion && _uiAt == ui)
         {
             return;

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Drawing;
 namespace Vorn.Engine.UI;
 
 /// <summary>Headless metrics: every glyph a fixed share of the font size, so tests get stable lines.</summary>

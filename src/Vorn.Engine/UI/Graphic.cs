@@ -27,7 +27,7 @@ public abstract class Graphic : Component
     {
         get
         {
-            var version = World.StructureVersion + UIRegistry.For(World).Version;
+            var version = World.StructureVersion + RenderRegistry.For(World).Version;
             if (_canvasAt != version)
             {
                 _canvas = Canvas.FindAbove(SceneObject);
@@ -94,13 +94,13 @@ public abstract class Graphic : Component
 
     protected override void OnEnable()
     {
-        UIRegistry.Touch(World);
+        RenderRegistry.Touch(World);
         SetLayoutDirty();
     }
 
     protected override void OnDisable()
     {
-        UIRegistry.Touch(World);
+        RenderRegistry.Touch(World);
         SetLayoutDirty();
     }
 }

@@ -1,4 +1,5 @@
 using Vorn.Engine.Layout;
+using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI;
 

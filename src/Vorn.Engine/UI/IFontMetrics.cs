@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Drawing;
 namespace Vorn.Engine.UI;
 
 /// <summary>Measures text so layout and wrapping give the same lines headless and in the window.</summary>

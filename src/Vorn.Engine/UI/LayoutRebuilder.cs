@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
@@ -65,7 +66,7 @@ public static class LayoutRebuilder
     internal static void RebuildDirty(World world)
     {
         var state = StateOf(world);
-        var structure = world.StructureVersion + UIRegistry.For(world).Version;
+        var structure = world.StructureVersion + RenderRegistry.For(world).Version;
         var all = false;
         if (state.ControllersChanged || structure != state.StructureAt)
         {

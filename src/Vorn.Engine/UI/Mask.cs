@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
@@ -57,7 +58,7 @@ public sealed class Mask : Component
         return null;
     }
 
-    protected override void OnEnable() => UIRegistry.Touch(World);
+    protected override void OnEnable() => RenderRegistry.Touch(World);
 
-    protected override void OnDisable() => UIRegistry.Touch(World);
+    protected override void OnDisable() => RenderRegistry.Touch(World);
 }

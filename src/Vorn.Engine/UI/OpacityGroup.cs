@@ -1,3 +1,4 @@
+using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI;
@@ -91,7 +92,7 @@ public sealed class OpacityGroup : Component
         return null;
     }
 
-    protected override void OnEnable() => UIRegistry.Touch(World);
+    protected override void OnEnable() => RenderRegistry.Touch(World);
 
-    protected override void OnDisable() => UIRegistry.Touch(World);
+    protected override void OnDisable() => RenderRegistry.Touch(World);
 }

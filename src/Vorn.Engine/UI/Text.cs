@@ -23,6 +23,11 @@ public class Text : Graphic, ILayoutElement
     private TextOverflow _overflow;
     private float _lineSpacing = 1f;
 
+    // The pixel size the lines were last laid out at, and what that choice was made for: with a text size above the
+    // plain one, a box that has no room for all of it gets the most that fits, found once per box and text.
+    private float _drawnSize;
+    private FitKey _fitKey;
+
     /// <summary>The text; '\n' starts a new line. Null reads as empty.</summary>
     public string Value
     {
@@ -30,7 +35,7 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref _text, value ?? "");
     }
 
-    /// <summary>Font size in UI units.</summary>
+    /// <summary>Font size in UI units, before the world's <see cref="TextScale"/>.</summary>
     public float FontSize
     {
         get => _fontSize;
@@ -69,6 +74,16 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref _lineSpacing, float.IsFinite(value) && value > 0 ? value : 1f);
     }
 
+    /// <summary>The size the lines are drawn at now, in screen pixels: the font size, the canvas scale and as much of the world's text size as the box has room for.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            LayOut(ScreenRect);
+            return _drawnSize;
+        }
+    }
+
     public float MinWidth => 0;
 
     /// <summary>The widest line, without wrapping, in UI units.</summary>
@@ -77,7 +92,7 @@ public class Text : Graphic, ILayoutElement
         get
         {
             var scale = Scale;
-            _measured.Update(_text, _fontSize * scale, _style, _lineSpacing, wrap: false, float.PositiveInfinity, truncate: false, float.PositiveInfinity);
+            _measured.Update(_text, _fontSize * Grow * scale, _style, _lineSpacing, wrap: false, float.PositiveInfinity, truncate: false, float.PositiveInfinity);
             return _measured.Width / scale;
         }
     }
@@ -93,7 +108,7 @@ public class Text : Graphic, ILayoutElement
         {
             var scale = Scale;
             var width = _wrap ? Rect.Width * scale : float.PositiveInfinity;
-            _measured.Update(_text, _fontSize * scale, _style, _lineSpacing, _wrap, width, truncate: false, float.PositiveInfinity);
+            _measured.Update(_text, _fontSize * Grow * scale, _style, _lineSpacing, _wrap, width, truncate: false, float.PositiveInfinity);
             return _measured.Height / scale;
         }
     }
@@ -141,7 +156,7 @@ public class Text : Graphic, ILayoutElement
             return;
         }
         var color = Fade(Color, alpha);
-        var size = _fontSize * Scale;
+        var size = _drawnSize;
         var lineHeight = _drawn.LineHeight;
         var top = BlockTop(rect, _drawn.Height);
         for (var i = 0; i < _drawn.Count; i++)
@@ -166,12 +181,49 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The world's text size changed: the preferred size and the lines follow.</summary>
+    internal void ScaleChanged() => SetLayoutDirty();
+
+    // The world's text size factor; 1 before the text is in a world that set one.
+    private float Grow => IsAwake ? World.Services.Find<TextScale>()?.Factor ?? 1f : 1f;
+
     private void LayOut(RectF screen)
     {
         var truncate = _overflow == TextOverflow.Truncate;
         var width = _wrap || truncate ? screen.Width : float.PositiveInfinity;
-        _drawn.Update(_text, _fontSize * Scale, _style, _lineSpacing, _wrap, width, truncate, truncate ? screen.Height : float.PositiveInfinity);
+        var height = truncate ? screen.Height : float.PositiveInfinity;
+        var plain = _fontSize * Scale;
+        var grow = Grow;
+        _drawnSize = grow > 1f ? FittedSize(screen, plain, grow, width) : plain;
+        _drawn.Update(_text, _drawnSize, _style, _lineSpacing, _wrap, width, truncate, height);
     }
+
+    // The largest size up to the grown one, in twentieths of the plain size, whose lines take no more room than the box
+    // gives, or than the plain size's lines already took where they ran past it. Lines are measured untruncated.
+    private float FittedSize(RectF screen, float plain, float grow, float width)
+    {
+        var key = new FitKey(_text, screen.Width, screen.Height, plain, grow, _style, _wrap, _lineSpacing, FontMetrics.Current, FontMetrics.Current.Version);
+        if (key == _fitKey)
+        {
+            return _drawnSize;
+        }
+        _fitKey = key;
+        _measured.Update(_text, plain, _style, _lineSpacing, _wrap, width, truncate: false, float.PositiveInfinity);
+        var roomWidth = MathF.Max(screen.Width, _measured.Width) + 0.5f;
+        var roomHeight = MathF.Max(screen.Height, _measured.Height) + 0.5f;
+        for (var step = MathF.Round((grow - 1f) * 20f); step > 0; step--)
+        {
+            var size = plain * (1f + (step / 20f));
+            _measured.Update(_text, size, _style, _lineSpacing, _wrap, width, truncate: false, float.PositiveInfinity);
+            if (_measured.Width <= roomWidth && _measured.Height <= roomHeight)
+            {
+                return size;
+            }
+        }
+        return plain;
+    }
+
+    private readonly record struct FitKey(string Text, float Width, float Height, float Plain, float Grow, FontStyle Style, bool Wrap, float LineSpacing, IFontMetrics? Metrics, int Version);
 
     private float BlockTop(RectF rect, float height) => _alignment switch
     {

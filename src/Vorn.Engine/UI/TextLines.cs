@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Drawing;
 namespace Vorn.Engine.UI;
 
 /// <summary>A text broken into lines for one font size, width and height; kept until any of them changes.</summary>

@@ -25,7 +25,7 @@ public static class UIRenderer
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(list);
         var state = StateOf(world);
-        var registry = UIRegistry.For(world);
+        var registry = RenderRegistry.For(world);
         // Off-screen pictures first, so the screen's passes could show them in the same frame.
         foreach (var camera in state.TargetCameras)
         {
@@ -59,14 +59,14 @@ public static class UIRenderer
         }
     }
 
-    private static void AddTargetPass(DrawList list, UIRegistry registry, Camera camera)
+    private static void AddTargetPass(DrawList list, RenderRegistry registry, Camera camera)
     {
         list.Add(new DrawCommand { Kind = DrawKind.BeginCamera, Camera = camera, Target = camera.TargetTexture });
         AddMeshes(list, registry, camera);
         list.Add(new DrawCommand { Kind = DrawKind.EndCamera, Camera = camera, Target = camera.TargetTexture });
     }
 
-    private static void AddMeshes(DrawList list, UIRegistry registry, Camera camera)
+    private static void AddMeshes(DrawList list, RenderRegistry registry, Camera camera)
     {
         var renderers = registry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -138,7 +138,7 @@ public static class UIRenderer
 
         public void Refresh()
         {
-            var registry = UIRegistry.For(_world);
+            var registry = RenderRegistry.For(_world);
             if (_structureAt == _world.StructureVersion && _uiAt == registry.Version)
             {
                 return;

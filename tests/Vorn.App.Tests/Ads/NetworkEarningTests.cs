@@ -156,22 +156,55 @@ public sealed class NetworkEarningTests : IDisposable
     }
 
     [Fact]
-    public void TheBannerWaitsForTheSplashToGo()
+    public void TheBannerWaitsForTheSplashToGoInAStripKeptFromTheFirstFrame()
     {
+        // The strip is there before the banner is even asked for, at the height the banner then has: nothing moves.
         var splash = AppStartup.AddSplash();
         _earning = new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
-        _ads.Host.StepFrames(1);
+        _ads.Host.StepFrames(2);
+        Assert.True(SafeArea.offsets.TryGetValue("banner", out var first));
         NetworkBehaviour.Init();
         Assert.True(_ads.Until(() => _earning.IsInitialized && _earning.googleAds!.IsRewardLoaded(), 30));
         _ads.Settle();
         Assert.False(splash.IsDestroyed);
         Assert.Empty(_ads.Presenter.Banners);
-        Assert.False(SafeArea.offsets.ContainsKey("banner"));
+        Assert.Equal(first, SafeArea.offsets["banner"]);
 
         Assert.True(_ads.Until(() => splash.IsDestroyed && _earning.IsBannerShowed, SplashScreen.Seconds + 30));
         _ads.Settle();
         Assert.Equal(["Google"], _ads.Presenter.Banners.Keys);
-        Assert.True(SafeArea.offsets.ContainsKey("banner"));
+        Assert.Equal(first, SafeArea.offsets["banner"]);
+    }
+
+    [Theory]
+    // The first word of the network is "offline": no banner comes until the ads start, so the strip goes.
+    [InlineData(false, "g-b", "a-b", false)]
+    [InlineData(true, "g-b", "a-b", true)]
+    // Google's banner fails (no unit id) and AppLovin's comes: the strip stays throughout.
+    [InlineData(true, "", "a-b", true)]
+    // Both fail: no banner comes, the strip goes.
+    [InlineData(true, "", "", false)]
+    public void TheStripIsGivenBackOnlyWhenNoBannerCanCome(bool online, string googleBanner, string applovinBanner, bool stripKept)
+    {
+        File.WriteAllText(StoragePaths.KeysFile, $$"""
+            { "GOOGLE_INTERSTITIAL_ID": "g-i", "GOOGLE_REWARD_ID": "g-r", "GOOGLE_BANNER_ID": "{{googleBanner}}", "GOOGLE_APP_OPEN_ID": "g-o",
+              "APPLOVIN_ID": "key", "APPLOVIN_INTERSTITIAL_ID": "a-i", "APPLOVIN_REWARD_ID": "a-r", "APPLOVIN_BANNER_ID": "{{applovinBanner}}" }
+            """);
+        if (!online)
+        {
+            NetworkBehaviour.ProbeUrl = LoopbackServer.RefusedUrl();
+        }
+        _earning = new SceneObject("NetworkEarning").AddComponent<NetworkEarning>();
+        _ads.Settle();
+        var heldAtStart = SafeArea.offsets.ContainsKey("banner");
+        NetworkBehaviour.Init();
+        bool Settled() => online
+            ? _earning.IsBannerShowed || _earning.applovinAds?.BannerAdState == BannerAdState.Failed
+            : _ads.Host.LogLines.Any(l => l.Contains("(not initialized) (Disconnected)", StringComparison.Ordinal));
+        Assert.True(_ads.Until(Settled, 30));
+        _ads.Settle();
+        Assert.True(heldAtStart);
+        Assert.Equal(stripKept, SafeArea.offsets.ContainsKey("banner"));
     }
 
     [Fact]
@@ -187,6 +220,8 @@ public sealed class NetworkEarningTests : IDisposable
         var steps = new[]
         {
             (1000, 560, 90f, 54, 2), (400, 900, 60f, 36, 3), (410, 900, 60f, 36, 3), (420, 900, 60f, 36, 3), (400, 900, 60f, 36, 3),
+            // A short, wide window: the strip's own rule gives 30 px, under the 54 px banner; the strip takes the banner's.
+            (1000, 480, 90f, 54, 4), (400, 900, 60f, 36, 5),
         };
         foreach (var (width, height, bannerDp, strip, logged) in steps)
         {
@@ -199,22 +234,22 @@ public sealed class NetworkEarningTests : IDisposable
     }
 
     [Fact]
-    public void TheBannerInsetFollowsTheConnection()
+    public void ABannerHiddenOfflineKeepsItsStrip()
     {
         Start();
-        Assert.True(SafeArea.offsets.ContainsKey("banner"));
+        var strip = SafeArea.offsets["banner"];
 
         Reachability.ForceOffline = true;
         _earning.OnStateChanged(NetworkState.Disconnected);
         _ads.Settle();
-        Assert.False(SafeArea.offsets.ContainsKey("banner"));
         Assert.Empty(_ads.Presenter.Banners);
+        Assert.Equal(strip, SafeArea.offsets["banner"]);
 
         Reachability.ForceOffline = false;
         _earning.OnStateChanged(NetworkState.Connected);
         _ads.Settle();
-        Assert.True(SafeArea.offsets.ContainsKey("banner"));
         Assert.NotEmpty(_ads.Presenter.Banners);
+        Assert.Equal(strip, SafeArea.offsets["banner"]);
     }
 
     [Fact]

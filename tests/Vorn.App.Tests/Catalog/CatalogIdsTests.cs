@@ -24,20 +24,12 @@ public sealed class CatalogIdsTests
     [InlineData("１２", false)]
     public void OnlyAsciiDigitsPass(string? id, bool valid)
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            Assert.Equal(valid, CatalogIds.IsValid(id));
-            // A refusal writes exactly one line, tagged, with control characters escaped.
-            var lines = sink.Lines.Where(l => l.StartsWith("[CatalogIds]", StringComparison.Ordinal)).ToList();
-            Assert.Equal(valid ? 0 : 1, lines.Count);
-            Assert.All(lines, l => Assert.DoesNotContain('\n', l));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        using var sink = new LogCapture();
+        Assert.Equal(valid, CatalogIds.IsValid(id));
+        // A refusal writes exactly one line, tagged, with control characters escaped.
+        var lines = sink.Lines.Where(l => l.StartsWith("[CatalogIds]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(valid ? 0 : 1, lines.Count);
+        Assert.All(lines, l => Assert.DoesNotContain('\n', l));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Vorn.CatalogStandIn.Content;
 using Vorn.CatalogStandIn.Catalog;
 using System.Net;
 using System.Text.Json;

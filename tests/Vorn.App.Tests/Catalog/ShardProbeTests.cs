@@ -1,10 +1,10 @@
-using Vorn.CatalogStandIn.Content;
 using System.Collections.Concurrent;
 using Vorn.App.Catalog;
 using Vorn.CatalogStandIn;
 using Vorn.Engine.Net;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
+using Vorn.CatalogStandIn.Catalog;
 using WebRequest = Vorn.Engine.Net.WebRequest;
 
 namespace Vorn.App.Tests.Catalog;

@@ -41,6 +41,7 @@ public sealed class AvatarStorageTests : IDisposable
         back.Editor = _editor;
         Assert.All(back.Assets, a => Assert.Null((a as TexturedAsset)?.Tex2DReference));
         back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
         back.RedrawTexture();
 
         Assert.Equal(avatar.Title, back.Title);
@@ -61,6 +62,66 @@ public sealed class AvatarStorageTests : IDisposable
         avatar.Serialize();
 
         Assert.Equal("{\n    \"assets\": []\n}", File.ReadAllText(StoragePaths.CustomAvatarInfo("5")).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_body_colour_is_kept_in_info_json_and_data_bin_stays_as_it_was()
+    {
+        var brown = new Color32(168, 112, 70, 255);
+        var avatar = Dressed("638712345678901235", hairTexture: false);
+        using var plain = new MemoryStream();
+        AvatarDataFile.Write(plain, avatar);
+        avatar.BodyColor = brown;
+        using var coloured = new MemoryStream();
+        AvatarDataFile.Write(coloured, avatar);
+        Assert.Equal(Convert.ToHexString(plain.ToArray()), Convert.ToHexString(coloured.ToArray()));
+
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        Assert.Equal("#A87046", (string?)JsonNode.Parse(File.ReadAllText(StoragePaths.CustomAvatarInfo(avatar.Identifier)))![AvatarJson.BodyColorKey]);
+
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        back.Deserialize();
+        back.RedrawTexture();
+        Assert.Equal(brown, back.BodyColor);
+        // Bare where nothing is worn, and under what the clothes leave clear.
+        Assert.Equal(brown, back.GeneratedTexture!.GetPixel(1023, 0));
+        Assert.Equal(brown, _editor.BonesMaterial.UnderColor);
+    }
+
+    [Theory]
+    [InlineData(null, 255, 255, 255)]
+    [InlineData("\"#a87046\"", 168, 112, 70)]
+    [InlineData("\"red\"", 255, 255, 255)]
+    [InlineData("\"#A8704\"", 255, 255, 255)]
+    [InlineData("\"#A87046FF\"", 255, 255, 255)]
+    [InlineData("\"#GG7046\"", 255, 255, 255)]
+    [InlineData("12", 255, 255, 255)]
+    [InlineData("null", 255, 255, 255)]
+    public void An_info_json_without_a_readable_body_colour_reads_as_white_and_keeps_its_assets(string? stored, byte r, byte g, byte b)
+    {
+        var avatar = Dressed("638712345678901236", hairTexture: false);
+        avatar.BodyColor = new Color32(10, 20, 30, 255);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var path = StoragePaths.CustomAvatarInfo(avatar.Identifier);
+        var info = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        info.Remove(AvatarJson.BodyColorKey);
+        if (stored is not null)
+        {
+            info[AvatarJson.BodyColorKey] = JsonNode.Parse(stored);
+        }
+        File.WriteAllText(path, info.ToJsonString());
+
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        Assert.Empty(back.Deserialize());
+
+        Assert.Equal(new Color32(r, g, b, 255), back.BodyColor);
+        Assert.All(back.Assets.OfType<TexturedAsset>(), a => Assert.NotNull(a.Tex2DReference));
     }
 
     [Fact]
@@ -120,11 +181,94 @@ public sealed class AvatarStorageTests : IDisposable
         Assert.True(File.Exists(StoragePaths.CustomAvatarData("200")));
         Assert.True(File.Exists(StoragePaths.CustomAvatarData("300")));
 
-        // A broken info.json fails that avatar's opening with a clear error, and nothing is deleted.
+        // A broken info.json is named, the assets come from their own files all the same, and nothing is deleted.
         File.WriteAllText(StoragePaths.CustomAvatarInfo("100"), "{ \"assets\": 7 }");
         var opened = avatars[0];
-        Assert.Throws<InvalidDataException>(opened.Deserialize);
+        opened.Editor = _editor;
+        Assert.StartsWith("info.json: info.json has no \"assets\" array", Assert.Single(opened.Deserialize()), StringComparison.Ordinal);
+        Assert.All(opened.Assets, a => Assert.NotNull(a.Tex2DReference));
         Assert.True(File.Exists(StoragePaths.CustomAvatarInfo("100")));
+    }
+
+    [Fact]
+    public void An_avatar_whose_files_do_not_agree_opens_with_what_can_be_read_and_its_next_save_keeps_the_rest()
+    {
+        var avatar = Dressed("800", hairTexture: true);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var folder = StoragePaths.CustomAvatarFolder("800");
+        // info.json cut short, and the shirt's picture spoilt.
+        var info = File.ReadAllBytes(folder + "/info.json");
+        File.WriteAllBytes(folder + "/info.json", info[..50]);
+        byte[] junk = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3];
+        File.WriteAllBytes(folder + "/33.png", junk);
+
+        var back = SavedAvatars.TryRead("800")!;
+        back.Editor = _editor;
+        var problems = back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
+
+        Assert.Equal(["info.json", "Shirt 33"], problems.Select(p => p[..p.IndexOf(':', StringComparison.Ordinal)]));
+        Assert.Equal([AssetType.Pants, AssetType.Hairs, AssetType.Face], back.Assets.Where(a => a.Tex2DReference is not null).Select(a => a.Type));
+        Assert.NotNull(((HairsAsset)back.Assets[1]).Model);
+
+        // Saved again with only the face changed: every worn asset keeps its file, the unreadable one as it was.
+        back.Remove(AssetType.Face);
+        back.Add(new FaceAsset("45", AvatarTextures.Coded(128, 128, AvatarTextures.FaceKind)));
+        back.Serialize();
+
+        var entries = JsonNode.Parse(File.ReadAllText(folder + "/info.json"))!["assets"]!.AsArray();
+        Assert.Equal(["11", "22", "33", "45"], entries.Select(e => (string)e!["id"]!));
+        Assert.All(entries, e => Assert.Equal(folder + "/" + (string)e!["id"]! + ".png", (string?)e!["texture"]));
+        Assert.Equal(junk, File.ReadAllBytes(folder + "/33.png"));
+        Assert.False(File.Exists(folder + "/44.png"));
+    }
+
+    [Fact]
+    public void Any_damaged_info_json_reads_without_throwing_past_its_reader()
+    {
+        var avatar = Dressed("900", hairTexture: true);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var path = StoragePaths.CustomAvatarInfo("900");
+        var sample = File.ReadAllText(path);
+        var mutator = Mutator.ForJson(sample, seed: 13);
+        // Cases the mutator may not reach: a key twice, a lone surrogate, values of other kinds.
+        string[] shaped =
+        [
+            "{\"assets\": [], \"assets\": []}",
+            "{\"assets\": [{\"id\": \"11\", \"id\": \"12\"}]}",
+            "{\"assets\": [{\"id\": \"\\uD800\"}]}",
+            "{\"assets\": [{\"id\": \"11\", \"texture\": \"\\uDC00x\"}]}",
+            "{\"assets\": [7, null, {\"id\": 11}, {\"id\": \"22\", \"obj\": []}]}",
+        ];
+        var back = AvatarDataFile.Load("900");
+        back.Editor = _editor;
+        var texts = shaped.Concat(Enumerable.Range(0, 1500).Select(_ => mutator.NextText())).ToList();
+        foreach (var (text, i) in texts.Select((t, i) => (t, i)))
+        {
+            try
+            {
+                foreach (var entry in AvatarJson.ReadAssets(text))
+                {
+                    AvatarJson.Text(entry!, "id");
+                    AvatarJson.Text(entry!, "texture");
+                }
+            }
+            catch (InvalidDataException)
+            {
+                // Refused as damaged: the one failure the reader reports.
+            }
+            if (i < shaped.Length + 100)
+            {
+                // The opening of the avatar reads past it too: what it cannot read it names, and goes on.
+                File.WriteAllText(path, text);
+                back.Deserialize();
+                back.Unload();
+            }
+        }
     }
 
     [Fact]
@@ -157,10 +301,14 @@ public sealed class AvatarStorageTests : IDisposable
         avatar.Unload();
         File.WriteAllBytes(StoragePaths.CustomAvatarFolder("700") + "/" + file, picture);
 
-        var error = Assert.Throws<InvalidDataException>(AvatarDataFile.Load("700").Deserialize);
+        var back = AvatarDataFile.Load("700");
+        back.Editor = _editor;
+        var problem = Assert.Single(back.Deserialize());
 
-        Assert.StartsWith(refusal, error.Message, StringComparison.Ordinal);
+        Assert.Contains(": " + refusal, problem, StringComparison.Ordinal);
         Assert.True(File.Exists(StoragePaths.CustomAvatarFolder("700") + "/" + file));
+        // Only the refused picture is missing.
+        Assert.Equal(file == "thumbnail.png", back.Assets.All(a => a.Tex2DReference is not null));
     }
 
     // The signature, an IHDR chunk for an 8-bit RGBA picture and an empty IDAT chunk: a header with no pixels after it.

@@ -48,8 +48,8 @@ public class AvatarsViewTests
         scene.Save(creator);
 
         Assert.Equal([hair, newFace], Ids(folder));
-        // The old face's picture stays behind; nothing reads it any more.
-        Assert.Contains(face + ".png", Files(folder));
+        // The folder holds what the avatar wears: the old face's picture went with the save.
+        Assert.Equal(new[] { "data.bin", "info.json", hair + ".obj", hair + ".png", newFace + ".png", "thumbnail.png" }.Order(StringComparer.Ordinal), Files(folder));
         Assert.Equal("Robin II", AvatarDataFile.Load(avatar.Identifier).Title);
         row = Assert.Single(scene.Avatars.Views);
         Assert.Equal("Robin II", row.Title);
@@ -125,6 +125,92 @@ public class AvatarsViewTests
         scene.App.Tap(scene.Avatars.UndoBtn.SceneObject);
         Assert.True(Directory.Exists(folder));
         Assert.Same(row, Assert.Single(scene.Avatars.Views));
+    }
+
+    [Fact]
+    public async Task A_damaged_info_json_opens_dressed_with_a_word_to_the_user_and_the_next_save_keeps_the_clothes()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, 3);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var pants = creator._creatorCollection![0].AssetId;
+        scene.SelectCategory(creator, 1);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var hair = creator._creatorCollection[0].AssetId;
+        scene.Save(creator);
+        var row = Assert.Single(scene.Avatars.Views);
+        var folder = CreatorScene.Folder(row.Data!);
+        File.WriteAllBytes(folder + "/info.json", File.ReadAllBytes(folder + "/info.json")[..50]);
+
+        creator = scene.OpenRow(row);
+        Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.PartlyReadText), 5));
+        Assert.True(row.Data!.Assets.All(a => a.Tex2DReference is not null));
+        Assert.NotNull(((HairsAsset)row.Data.Assets.Single(a => a.Type == AssetType.Hairs)).Model);
+        // A change, then Save: the pants and the hair's texture are written again.
+        Assert.True(scene.TapAndWait(creator, 0));
+        scene.Save(creator);
+
+        var entries = JsonNode.Parse(File.ReadAllText(folder + "/info.json"))!["assets"]!.AsArray();
+        Assert.Equal([pants, hair], entries.Take(2).Select(e => (string)e!["id"]!));
+        Assert.All(entries, e => Assert.Equal(folder + "/" + (string)e!["id"]! + ".png", (string?)e!["texture"]));
+        Assert.Equal(folder + "/" + hair + ".obj", (string?)entries[1]!["obj"]);
+    }
+
+    [Fact]
+    public async Task An_avatar_whose_photo_is_junk_is_listed_and_gets_a_new_photo_when_opened()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync(build: false);
+        var avatar = new CustomAvatarData("638700000000000007") { Title = "Spoilt", Thumbnail = new Texture(4, 4) };
+        avatar.Serialize();
+        var photo = StoragePaths.CustomAvatarThumbnail(avatar.Identifier);
+        File.WriteAllText(photo, "not a picture");
+        scene.Build();
+
+        var row = Assert.Single(scene.Avatars.Views);
+        Assert.Equal("Spoilt", row.Title);
+        Assert.Null(row.Data!.Thumbnail);
+        Assert.False(scene.Avatars._emptyObj!.ActiveSelf);
+
+        var creator = scene.OpenRow(row);
+        Assert.True(scene.App.RunUntil(() => row.Data.Thumbnail is not null));
+        Assert.Equal((256, 256), (row.Data.Thumbnail!.Width, row.Data.Thumbnail.Height));
+        Assert.Equal(256, Texture.DecodePng(File.ReadAllBytes(photo)).Width);
+        Assert.Same(row.Data.Thumbnail, row._thumbnailImg!.Texture);
+        creator.Dismiss();
+    }
+
+    [Fact]
+    public async Task A_new_avatar_that_cannot_be_saved_says_so_stays_open_and_leaves_no_folder()
+    {
+        var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        await using var scene = new CreatorScene { Time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(now) };
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        Assert.True(scene.TapAndWait(creator, 0));
+        // A file where the save stages its folder: the disk refuses the save as a full one would.
+        var blocker = StoragePaths.CustomFolder + "/." + avatar.Identifier + ".new";
+        Directory.CreateDirectory(StoragePaths.CustomFolder);
+        File.WriteAllText(blocker, "in the way");
+
+        scene.App.Tap(creator.SaveBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Not saved")));
+
+        Assert.False(creator.IsDestroyed);
+        Assert.True(avatar.HasAsset(creator._creatorCollection![0].AssetId));
+        Assert.False(Directory.Exists(CreatorScene.Folder(avatar)));
+        Assert.Empty(creator._avatarsView!.Views);
+
+        // Room again: the same Save goes through.
+        PopupManager.Hide();
+        File.Delete(blocker);
+        scene.App.Host.Step(1);
+        scene.Save(creator);
+        Assert.Single(scene.Avatars.Views);
+        Assert.Equal(new[] { "data.bin", "info.json", creator._creatorCollection[0].AssetId + ".png", "thumbnail.png" }.Order(StringComparer.Ordinal), Files(CreatorScene.Folder(avatar)));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.App.Creator;
 using Vorn.Engine.Input;
@@ -59,6 +60,72 @@ public class CreatorControlsTests
         Assert.True(turntable.IsAtStart);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1000, 560)]
+    [InlineData(1600, 2560)]
+    public async Task At_rest_the_avatar_faces_the_camera_in_the_middle_of_its_band_and_the_panel_shows_more_than_six_whole_tiles(int width, int height)
+    {
+        // With the ad banner's strip, which leaves the panel beside the avatar its least height.
+        await using var scene = new CreatorScene { Window = (width, height), Banner = height / 10 };
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var editor = creator.SceneEditor!;
+        var model = editor.Model.Transform;
+        var camera = editor.MainCamera.Transform;
+
+        // Straight ahead of an unturned camera: seen from the front, not from a side.
+        Assert.Equal(Quaternion.Identity, camera.Rotation);
+        Assert.Equal(Quaternion.Identity, model.Rotation);
+        Assert.Equal(camera.Position.X, model.Position.X, 3);
+        var band = creator.Turntable!.Rect.WorldRect;
+        Assert.InRange(editor.GetScreenPosition(editor.HighestPoint).X, band.Center.X - 2, band.Center.X + 2);
+
+        var viewport = creator._creatorCollection!.ViewRect.WorldRect;
+        var whole = creator._creatorCollection.Views.Count(v => v.SceneObject.ActiveInHierarchy && Inside(v.Rect.WorldRect, viewport));
+        Assert.True(whole > 6, $"{whole} whole tiles in {viewport}");
+    }
+
+    [Fact]
+    public async Task The_wheel_zooms_towards_the_pointer_and_the_head_stays_in_view_however_far_it_goes()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var editor = creator.SceneEditor!;
+        var turntable = creator.Turntable!;
+        var band = turntable.Rect.WorldRect;
+        Vector3 Seen(Vector3 local) => editor.MainCamera.WorldToScreenPoint(editor.Model.Transform.TransformPoint(local));
+
+        // A notch over the right shoulder: that point stays under the pointer.
+        var shoulder = new Vector3(1.5f, 3.6f, 0);
+        var pointer = new Vector2(Seen(shoulder).X, Seen(shoulder).Y);
+        scene.App.Host.World.Input.Add(InputEvent.Scroll(pointer, new Vector2(0, 1)));
+        scene.App.Host.Step(1);
+        Assert.True(turntable.Zoom > 1.1f);
+        Assert.InRange(Vector2.Distance(pointer, new Vector2(Seen(shoulder).X, Seen(shoulder).Y)), 0, 1.5f);
+
+        // Notch after notch towards the feet: the picture follows only as far as the head stays inside the area.
+        var feet = new Vector2(band.Center.X, band.Y + 30);
+        var (head, top) = (AvatarBody.HeadBottom, editor.HighestPoint.Transform.LocalPosition.Y);
+        for (var i = 0; i < 100; i++)
+        {
+            if (i % 4 == 0 && i < 40)
+            {
+                scene.App.Host.World.Input.Add(InputEvent.Scroll(feet, new Vector2(0, 1)));
+            }
+            scene.App.Host.StepFrames(1);
+            var (up, down) = (Seen(new Vector3(0, top, 0)), Seen(new Vector3(0, head, 0)));
+            Assert.True(up.Y <= band.YMax + 1 && down.Y >= band.Y - 1 && up.X >= band.X && up.X <= band.XMax, $"head {down.Y}..{up.Y} at {up.X}, area {band}");
+        }
+        Assert.Equal(AvatarTurntable.MaxZoom, turntable.Zoom, 3);
+
+        // Back to the whole avatar, it stands where it stood.
+        scene.App.Host.World.Input.Add(InputEvent.Scroll(feet, new Vector2(0, -20)));
+        scene.App.Host.Step(1.5);
+        Assert.Equal(Vector2.Zero, turntable.Pan);
+    }
+
     [Fact]
     public async Task After_the_fitting_the_avatar_stands_inside_its_band()
     {
@@ -114,11 +181,13 @@ public class CreatorControlsTests
         Assert.Equal(0, creator.CategoryIndex);
         Assert.True(scene.App.RunUntil(() => list.Count > 0));
 
+        // The first arrow down rings the first item; in the grid the arrows move the ring and keep the category.
         Press(scene, Key.Down);
         Press(scene, Key.Right);
         Press(scene, Key.Down);
-        var focused = list.Views.Where(v => v.FocusRing!.ActiveSelf).ToList();
-        Assert.Same(list[1 + list.Columns], Assert.Single(focused).Item);
+        Assert.Equal(0, creator.CategoryIndex);
+        var ringed = scene.App.Host.World.Services.Find<InputDispatcher>()!.Navigator.Highlighted;
+        Assert.Same(((CreatorItemView)list[1 + list.Columns].view!).Btn, ringed);
 
         Press(scene, Key.Enter);
         var id = list[1 + list.Columns].AssetId;
@@ -136,6 +205,23 @@ public class CreatorControlsTests
     }
 
     [Fact]
+    public async Task After_an_item_is_tapped_left_and_right_still_switch_categories()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        Assert.True(scene.App.RunUntil(() => list.Count > 1));
+        var item = list[1];
+
+        scene.App.Host.Tap(CreatorScene.Center(((CreatorItemView)item.view!).Btn!.SceneObject));
+        Assert.True(scene.App.RunUntil(() => creator.IsWorn(item.AssetId)));
+        Press(scene, Key.Right);
+
+        Assert.Equal(1, creator.CategoryIndex);
+    }
+
+    [Fact]
     public async Task Escape_without_changes_leaves_at_once()
     {
         await using var scene = new CreatorScene();
@@ -149,6 +235,9 @@ public class CreatorControlsTests
         Assert.False(scene.App.PopupShows("Leave?"));
         Assert.IsType<AvatarsView>(UIStoryboard.CurrentView);
     }
+
+    private static bool Inside(Engine.Layout.RectF inner, Engine.Layout.RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
     private static void Press(CreatorScene scene, Key key)
     {

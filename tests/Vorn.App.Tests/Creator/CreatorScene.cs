@@ -20,8 +20,17 @@ internal sealed class CreatorScene : IAsyncDisposable
     /// <summary>The clock the scene names avatars and exported pictures by; the world's when null.</summary>
     public TimeProvider? Time { get; init; }
 
+    /// <summary>The window's size in pixels, set before the scene is built; a tall 1080 × 1920 when not given.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     public async Task StartAsync(bool build = true)
     {
+        if (Window is var (width, height))
+        {
+            App.Host.ScreenSize = new Vector2(width, height);
+            Engine.Platform.DeviceScreen.Current.SetWindow(width, height, 96);
+            Engine.UI.UIScreen.Size = new Vector2(width, height);
+        }
         await App.StartAsync();
         if (build)
         {
@@ -29,9 +38,16 @@ internal sealed class CreatorScene : IAsyncDisposable
         }
     }
 
+    /// <summary>The ad banner's strip at the bottom in pixels, as the app has it, which the tab bar stands on; none when 0.</summary>
+    public int Banner { get; init; }
+
     public void Build()
     {
         App.Build(mainIndex: AppScene.AvatarsIndex, time: Time);
+        if (Banner > 0)
+        {
+            Vorn.UI.SafeArea.SetOffset("Banner", new Vorn.UI.Insets(0, 0, 0, Banner));
+        }
         App.Host.StepFrames(2);
     }
 

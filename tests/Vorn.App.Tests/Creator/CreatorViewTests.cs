@@ -29,12 +29,13 @@ public class CreatorViewTests
         Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
         var dressed = avatar.GeneratedTexture!.GetPixel(10, 100);
 
-        // Another shirt: the old one comes off before the new one is downloaded.
+        // Another shirt: the old one stays on while the new one downloads, and then gives it its place.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
-        Assert.False(avatar.HasType(AssetType.Shirt));
-        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.True(avatar.HasAsset(list[0].AssetId));
         Assert.True(scene.App.RunUntil(() => avatar.HasAsset(list[1].AssetId)));
         Assert.Single(avatar.Assets, a => a.Type == AssetType.Shirt);
+        Assert.Equal(CreatorItemView.NotWornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 1).Background!.Color);
 
         // Tapped again, the worn shirt comes off and the texture is white there again; a third tap brings it back.
         scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
@@ -45,6 +46,53 @@ public class CreatorViewTests
         Assert.True(scene.TapAndWait(creator, 1));
         Assert.True(scene.App.Requests.Count > before);
         Assert.NotEqual(dressed, default);
+    }
+
+    [Fact]
+    public async Task A_texture_that_does_not_decode_is_said_in_one_line_and_on_its_cell_until_it_is_tapped_again()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Shirt);
+        var cell = CreatorScene.Cell(creator, 0);
+        var id = cell.Item!.AssetId;
+
+        scene.App.Server.Faults.PictureBombShare = 1;
+        scene.App.Tap(cell.Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => cell.HasFailed));
+        Assert.False(cell.IsLoading);
+        Assert.False(creator.Avatar!.HasType(AssetType.Shirt));
+        Assert.Equal(CreatorItemView.FailedText, cell.FailedMark!.GetComponentInChildren<Engine.UI.Text>()!.Value);
+        Assert.Single(scene.App.Host.LogLines, l => l.StartsWith("[CreatorView] The texture of item " + id + " can't be had (", StringComparison.Ordinal)
+            && l.Contains("inflates past the 2 bytes its header allows", StringComparison.Ordinal));
+
+        scene.App.Server.Faults.PictureBombShare = 0;
+        Assert.True(scene.TapAndWait(creator, 0));
+        Assert.False(cell.HasFailed);
+    }
+
+    [Fact]
+    public async Task A_save_that_fails_says_what_failed_and_keeps_the_avatar_open()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        // A file where the avatar's folder belongs: nothing can be written below it, however much space is free.
+        var folder = CreatorScene.Folder(creator.Avatar!);
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "not a folder");
+
+        scene.App.Tap(creator.SaveBtn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows(CreatorView.NotSavedTitle)));
+        var message = PopupManager.Instance!.messageTxt!.Value;
+        Assert.StartsWith("The avatar could not be saved: ", message);
+        Assert.Contains(Path.GetFileName(folder), message);
+        Assert.DoesNotContain("free space", message);
+        Assert.False(creator.IsDestroyed);
     }
 
     [Fact]
@@ -80,14 +128,14 @@ public class CreatorViewTests
         Assert.DoesNotContain(scene.App.Requests, r => r.Contains("assetId=" + faceId + "&width=420", StringComparison.Ordinal));
         var face = Assert.IsType<FaceAsset>(creator.Avatar!.Assets.Single());
         Assert.Equal((128, 128), (face.Tex2DReference!.Width, face.Tex2DReference.Height));
-        // The clear corner became opaque white; the rest is the cached picture.
-        Assert.Equal(new Color32(255, 255, 255, 255), face.Tex2DReference.GetPixel(0, 0));
+        // The clear corner stays clear, for the body's colour to show there; the rest is the cached picture.
+        Assert.Equal(0, face.Tex2DReference.GetPixel(0, 0).A);
         Assert.Equal(new Color32(200, 10, 10, 255), face.Tex2DReference.GetPixel(64, 64));
 
         scene.SelectCategory(creator, Hair);
         Assert.True(scene.TapAndWait(creator, 0));
         var hair = Assert.IsType<HairsAsset>(creator.Avatar.Assets.Single(a => a.Type == AssetType.Hairs));
-        Assert.NotNull(hair.Model);
+        Assert.True(scene.App.RunUntil(() => hair.Model is not null));
         Assert.Same(creator.SceneEditor!.Head, hair.Model!.Parent);
     }
 
@@ -309,6 +357,72 @@ public class CreatorViewTests
         Assert.True(scene.TapAndWait(creator, 2));
         Assert.IsType<ShirtAsset>(creator.Avatar!.Assets.Single());
     }
+
+    [Theory]
+    [InlineData(Hair)]
+    [InlineData(Shirt)]
+    [InlineData(Pants)]
+    public async Task Offline_an_item_never_downloaded_leaves_what_is_worn_and_says_it_needs_the_connection(int category)
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, category);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var worn = creator.Avatar!.Assets.Single();
+        var texture = creator.Avatar.GeneratedTexture!.GetPixels();
+
+        WebSettings.Current.HostMap.Map("*." + CatalogHosts.EmbeddedDomain, "127.0.0.1:9");
+        Reachability.ForceOffline = true;
+        scene.App.Tap(CreatorScene.Cell(creator, 1).Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.NeedsConnectionText), 10));
+        Assert.Same(worn, Assert.Single(creator.Avatar.Assets));
+        Assert.Equal(texture, creator.Avatar.GeneratedTexture!.GetPixels());
+        Assert.False(CreatorScene.Cell(creator, 1).IsLoading);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+    }
+
+    [Fact]
+    public async Task A_body_colour_picked_is_saved_and_reopened_and_left_behind_with_the_other_changes()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        var swatches = creator._bodyColorViews;
+        Assert.Equal(BodyColors.Palette, swatches.Select(s => s.Color));
+        Assert.Equal([0], Ringed(creator));
+        Assert.False(creator.HasChanges);
+
+        // The face's clear ground stays clear: the body's colour shows there, not a white square.
+        Assert.True(scene.TapAndWait(creator, 0));
+        var face = FaceAsset.Rectangles[0];
+        Assert.Contains(avatar.GeneratedTexture!.GetPixels(face.X, face.Y, face.Width, face.Height), p => p.A == 0);
+        scene.App.Tap(swatches[4].Button.SceneObject);
+        Assert.Equal(BodyColors.Palette[4], avatar.BodyColor);
+        Assert.Equal(BodyColors.Palette[4], avatar.GeneratedTexture!.GetPixel(1023, 0));
+        Assert.Equal(BodyColors.Palette[4], creator.SceneEditor!.BonesMaterial.UnderColor);
+        Assert.Equal([4], Ringed(creator));
+        Assert.True(creator.HasChanges);
+        scene.Save(creator);
+
+        creator = scene.OpenRow(Assert.Single(scene.Avatars.Views));
+        Assert.True(scene.App.RunUntil(() => Ringed(creator).SequenceEqual([4])));
+        Assert.Equal(BodyColors.Palette[4], creator.SceneEditor!.BonesMaterial.UnderColor);
+
+        // Another colour, then left without saving: the next visit has the stored one.
+        scene.App.Tap(creator._bodyColorViews[7].Button.SceneObject);
+        Assert.Equal([7], Ringed(creator));
+        creator.Dismiss();
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+        creator = scene.OpenRow(Assert.Single(scene.Avatars.Views));
+        Assert.True(scene.App.RunUntil(() => Ringed(creator).SequenceEqual([4])));
+        Assert.Equal(BodyColors.Palette[4], avatar.BodyColor);
+    }
+
+    private static List<int> Ringed(CreatorView creator) =>
+        creator._bodyColorViews.Select((s, i) => (s, i)).Where(p => p.s.Ring.ActiveSelf).Select(p => p.i).ToList();
 
     [Fact]
     public async Task A_new_avatar_saved_without_a_name_is_stored_as_unnamed_with_a_transparent_photo_when_nothing_was_drawn()

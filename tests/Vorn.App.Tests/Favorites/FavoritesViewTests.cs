@@ -69,7 +69,22 @@ public sealed class FavoritesViewTests : IDisposable
         { "garbage", "definitely not a list"u8.ToArray() },
         { "cut short", Written(["1", "2"])[..40] },
         { "another root type", NrbfWriter.ToBytes(new NrbfObject("Other", "Lib").AddInt32("N", 1)) },
+        { "a text whose length reads -1 (218 bytes, found by fuzzing)", NegativeLength() },
     };
+
+    // One favourite whose length prefix and first four characters became FF FF FF FF 0F: the decoder's reader
+    // throws an IOException for it, which once read as a disk failure and blocked every later save.
+    private static byte[] NegativeLength()
+    {
+        // Added as the app adds, so the item array has the app's four slots.
+        using var buffer = new MemoryStream();
+        NrbfLists.WriteStringList(buffer, new List<string> { "289300" });
+        var bytes = buffer.ToArray();
+        var at = bytes.AsSpan().IndexOf("289300"u8) - 1;
+        byte[] fuzzed = [.. bytes[..at], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. bytes[(at + 5)..]];
+        Assert.Equal(218, fuzzed.Length);
+        return fuzzed;
+    }
 
     [Theory]
     [MemberData(nameof(Damaged))]

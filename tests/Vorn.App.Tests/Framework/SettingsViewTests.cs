@@ -71,6 +71,55 @@ public sealed class SettingsViewTests : IDisposable
     }
 
     [Fact]
+    public void TextSizeAndReduceMotionApplyAtOnceAndAreKeptForTheNextStart()
+    {
+        var world = _scene.Host.World;
+        var title = _scene.Tabbar.items[AppScene.SettingsIndex].view!.SceneObject.GetComponentsInChildren<Vorn.Engine.UI.Text>()
+            .First(t => t.Value == "Settings");
+        _scene.Host.Step(0.1);
+        var plain = title.DrawnFontSize;
+
+        Rows.textSizeSegments[2]!.SceneObject.GetComponent<Vorn.Engine.UI.Controls.Button>()!.OnClick.Invoke();
+        Rows.ToggleReduceMotion();
+        _scene.Host.Step(0.1);
+
+        Assert.Equal(plain * 1.5f, title.DrawnFontSize, 2);
+        Assert.True(Vorn.Engine.UI.Motion.Of(world).Reduced);
+        Assert.Equal([AppTheme.CardRaised, AppTheme.CardRaised, AppTheme.Accent], Rows.textSizeSegments.Select(s => s!.Color));
+        Assert.Equal("On", Rows.reduceMotionTxt!.Value);
+
+        // The next start reads them back.
+        var path = StoragePaths.DisplayFile;
+        using var next = new Vorn.Engine.Testing.HeadlessHost();
+        var kept = DisplayPreferences.Load(next.World, path);
+        Assert.Equal((1.5f, true), (kept.TextSize, kept.ReduceMotion));
+        Assert.Equal(1.5f, Vorn.Engine.UI.TextScale.Of(next.World).Factor);
+        Assert.True(Vorn.Engine.UI.Motion.Of(next.World).Reduced);
+    }
+
+    [Theory]
+    [InlineData("{\"textSize\": 3, \"reduceMotion\": true}", 1f, true)]
+    [InlineData("{\"textSize\": 1.25, \"reduceMotion\": \"yes\"}", 1.25f, false)]
+    [InlineData("[1.5]", 1f, false)]
+    [InlineData("{\"textSize\": 1.5", 1f, false)]
+    public void DisplayChoicesTheFileCannotGiveReadAsThePlainOnes(string content, float size, bool reduced)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vorn-display-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, content);
+        try
+        {
+            using var host = new Vorn.Engine.Testing.HeadlessHost();
+            var read = DisplayPreferences.Load(host.World, path);
+            Assert.Equal((size, reduced), (read.TextSize, read.ReduceMotion));
+            Assert.Contains(host.LogLines, l => l.StartsWith("[Settings]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void TheAboutRowPushesAPageUnderANavBarWhoseBackButtonPopsIt()
     {
         Rows.OpenAbout();

@@ -21,6 +21,40 @@ public sealed class StoryboardTests : IDisposable
     private static int BackActions => 2 - NetworkEarning.Instance!.interstitialAttempts;
 
     [Fact]
+    public void CtrlAndADigitChooseThatTabAsATapWouldWhileTheBarIsShown()
+    {
+        var bar = _scene.Tabbar;
+        // What the scene says at start is closed first: a popup keeps the keys from the screens.
+        for (var i = 0; i < 5; i++)
+        {
+            _scene.Host.Step(0.6);
+            if (_scene.Input.Back.Layers.Count > 0)
+            {
+                _scene.Host.Key(Key.Escape);
+            }
+        }
+        Assert.Empty(_scene.Input.Back.Layers);
+
+        _scene.Host.Key(Key.D3, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[2].view, UIStoryboard.CurrentView);
+
+        // A digit alone, Ctrl with a tab that is not there, and Ctrl while the bar is hidden change nothing.
+        _scene.Host.Key(Key.D1);
+        _scene.Host.Key(Key.D9, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        bar.SetActive(false);
+        _scene.Host.Key(Key.D1, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[2].view, UIStoryboard.CurrentView);
+
+        bar.SetActive(true);
+        _scene.Host.Key(Key.D1, KeyModifiers.Control);
+        _scene.Host.Step(0.5);
+        Assert.Same(bar.items[0].view, UIStoryboard.CurrentView);
+    }
+
+    [Fact]
     public void AtStartEveryTabHasAHiddenFirstViewAndOnlyTheMainTabIsShownAndHighlighted()
     {
         var bar = _scene.Tabbar;
@@ -71,6 +105,39 @@ public sealed class StoryboardTests : IDisposable
         Assert.True(_scene.Input.Enabled);
         Assert.Equal([true], completions);
         Assert.Equal("DetailView from FavoritesView", pushed.SceneObject.Name);
+    }
+
+    [Fact]
+    public void WithReducedMotionAPushAndAPopAreShortCrossFadesInPlace()
+    {
+        Vorn.Engine.UI.Motion.Of(_scene.Host.World).Reduced = true;
+        var covered = UIStoryboard.CurrentView!;
+        var completions = 0;
+        var pushed = UIStoryboard.Present(_detail, true, () => completions++);
+        // In place at once and transparent: nothing slides.
+        Assert.Equal(Vector2.Zero, pushed.rect!.AnchoredPosition);
+        Assert.Equal(0f, pushed.opacityGroup!.Alpha);
+        _scene.Host.Step(0.075);
+        Assert.InRange(pushed.opacityGroup.Alpha, 0.1f, 0.9f);
+        Assert.Equal(Vector2.Zero, covered.rect!.AnchoredPosition);
+        Assert.False(_scene.Input.Enabled);
+
+        _scene.Host.Step(0.1);
+        Assert.Equal(1f, pushed.opacityGroup.Alpha);
+        // The covered view is put away whole, to come back opaque.
+        Assert.False(covered.SceneObject.ActiveSelf);
+        Assert.Equal(1f, covered.opacityGroup!.Alpha);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal(1, completions);
+
+        UIStoryboard.Dismiss(pushed, true, () => completions++);
+        Assert.Equal(Vector2.Zero, covered.rect.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, pushed.rect.AnchoredPosition);
+        _scene.Host.Step(0.175);
+        Assert.True(pushed.IsDestroyed);
+        Assert.Equal(1f, covered.opacityGroup.Alpha);
+        Assert.True(_scene.Input.Enabled);
+        Assert.Equal(2, completions);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Vorn.Engine.Platform;
 using Vorn.Engine.UI;
 using Vorn.UI;
 using Vorn.UI.Theme;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.App.Tests.Framework;
 

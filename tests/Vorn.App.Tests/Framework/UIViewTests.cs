@@ -79,10 +79,10 @@ public sealed class UIViewTests : IDisposable
     /// <summary>A layout that brings its own rectangle, group, background and content (a 600-wide centred card).</summary>
     private sealed class KeptPartsTemplate : Template<DetailView>
     {
-        public Vorn.Engine.Layout.LayoutRect? Rect;
+        public Vorn.Engine.Scene.LayoutRect? Rect;
         public OpacityGroup? Group;
         public RoundedImage? Background;
-        public Vorn.Engine.Layout.LayoutRect? Content;
+        public Vorn.Engine.Scene.LayoutRect? Content;
 
         public override DetailView Build(SceneObject root)
         {

@@ -8,21 +8,13 @@ public sealed class ColdPathWarmUpTests
     [Fact]
     public async Task Methods_are_compiled_without_running_them_or_their_type_initialisers()
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            await ColdPathWarmUp.Start(typeof(ColdPathWarmUpTests).Assembly);
+        using var sink = new LogCapture();
+        await ColdPathWarmUp.Start(typeof(ColdPathWarmUpTests).Assembly);
 
-            Assert.False(Witness.TripwireInitialised);
-            Assert.False(Witness.GenericTripwireInitialised);
-            var line = Assert.Single(sink.Lines, l => l.StartsWith("[WarmUp] Compiled ", StringComparison.Ordinal));
-            Assert.True(int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 10, line);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.False(Witness.TripwireInitialised);
+        Assert.False(Witness.GenericTripwireInitialised);
+        var line = Assert.Single(sink.Lines, l => l.StartsWith("[WarmUp] Compiled ", StringComparison.Ordinal));
+        Assert.True(int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 10, line);
     }
 
     [Fact]

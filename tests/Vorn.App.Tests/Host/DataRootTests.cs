@@ -7,7 +7,7 @@ public sealed class DataRootTests : IDisposable
 {
     private readonly string _scratch = Directory.CreateTempSubdirectory("vorn-root-").FullName;
     private readonly string _shipped;
-    private readonly MemoryLogSink _log = new();
+    private readonly LogCapture _log = new();
 
     public DataRootTests()
     {
@@ -15,12 +15,11 @@ public sealed class DataRootTests : IDisposable
         File.WriteAllText(Path.Combine(_shipped, "Keys.json"), "{}");
         Directory.CreateDirectory(Path.Combine(_shipped, "quiz"));
         File.WriteAllText(Path.Combine(_shipped, "quiz", "1.png"), "png");
-        Log.AddSink(_log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
+        _log.Dispose();
         Directory.Delete(_scratch, recursive: true);
     }
 

@@ -88,7 +88,7 @@ public sealed class FrameworkPopupTests : IDisposable
     [InlineData(2.5f, new[] { "OK (2.5)", "OK (1.5)", "OK (0.5)" }, 3.0)]
     public void ADelayedButtonCountsDownInItsCaptionAndCanBeTappedOnlyAfterwards(float delay, string[] captions, double tappableAfter)
     {
-        var data = new PopupButton("OK", PopupButton.DefaultColor, Vorn.Engine.UI.FontStyle.Bold, delay, null);
+        var data = new PopupButton("OK", PopupButton.DefaultColor, Vorn.Engine.UI.Drawing.FontStyle.Bold, delay, null);
         Popup.Present("Read this", "Slowly", [data]);
         var button = Popup.popup!.Buttons[0];
         var seen = new List<string>();
@@ -103,7 +103,7 @@ public sealed class FrameworkPopupTests : IDisposable
         Assert.Equal(captions, seen);
         Assert.Equal("OK", button.titleTxt!.Value);
         Assert.True(button.button!.IsInteractable());
-        Assert.Equal(Vorn.Engine.UI.FontStyle.Bold, button.titleTxt.FontStyle);
+        Assert.Equal(Vorn.Engine.UI.Drawing.FontStyle.Bold, button.titleTxt.FontStyle);
 
         // Counted down in place: the same button shown again is enabled at once.
         Tap(0);

@@ -1,6 +1,7 @@
 using Vorn.App.Ads;
 using Vorn.App.Tests.Framework;
 using Vorn.Engine.Input;
+using Vorn.Engine.Platform.Share;
 using Vorn.Popup;
 
 namespace Vorn.App.Tests.Overlays;
@@ -16,15 +17,21 @@ public sealed class OverlayKeyboardTests : IDisposable
 
     public static TheoryData<string, string, int> Overlays => new()
     {
-        // The overlay, the button the Tabs should reach, and how many Tabs: reading order, the close control first.
-        { "popup", "YES", 2 },
-        { "framework popup", "OK", 2 },
-        { "reward prompt", "Watch video", 2 },
+        // The overlay, its default button, and how many Tabs before Enter: none presses the default at once, the
+        // first Tab rings it (not the close control in the corner, nor the share sheet's backdrop).
+        { "popup", "YES", 0 },
+        { "popup", "YES", 1 },
+        { "framework popup", "OK", 0 },
+        { "framework popup", "OK", 1 },
+        { "reward prompt", "Watch video", 0 },
+        { "reward prompt", "Watch video", 1 },
+        { "share sheet", ShareSheet.CopyCaption, 0 },
+        { "share sheet", ShareSheet.CopyCaption, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Overlays))]
-    public void TabReachesTheButtonAndEnterPressesIt(string overlay, string caption, int tabs)
+    public void EnterPressesTheDefaultButtonAndTheFirstTabRingsIt(string overlay, string caption, int tabs)
     {
         var ran = new List<string>();
         var screenKeys = 0;
@@ -37,6 +44,9 @@ public sealed class OverlayKeyboardTests : IDisposable
             case "framework popup":
                 FrameworkPopup.Present("Remove?", "Sure?", [new Vorn.UI.PopupButton("Cancel", null), new Vorn.UI.PopupButton("OK", () => ran.Add("OK"))]);
                 break;
+            case "share sheet":
+                new ShareRequest().SetText("Look").SetUrl("https://example.com/1").SetCallback((_, app) => ran.Add(app == ShareSheet.CopyTarget ? ShareSheet.CopyCaption : app)).Share();
+                break;
             default:
                 ActionView.Show("To complete the next step, you need to watch an ad.", () => ran.Add("Watch video"));
                 break;
@@ -47,12 +57,11 @@ public sealed class OverlayKeyboardTests : IDisposable
         {
             _scene.Host.Key(Key.Tab);
             _scene.Host.StepFrames(1);
+            Assert.Equal(caption, _scene.Input.Navigator.Highlighted!.GetComponentInChildren<Vorn.Engine.UI.Text>()!.Value);
         }
-        var label = _scene.Input.Navigator.Highlighted!.GetComponentInChildren<Vorn.Engine.UI.Text>()!.Value;
         _scene.Host.Key(Key.Enter);
         _scene.Host.Step(1);
 
-        Assert.Equal(caption, label);
         Assert.Equal([caption], ran);
         Assert.Equal(0, screenKeys);
         Assert.Empty(_scene.Input.Back.Layers);

@@ -1,4 +1,5 @@
 using Vorn.App.Quiz;
+using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
 
 namespace Vorn.App.Tests.Quiz;
@@ -83,7 +84,7 @@ public sealed class QuestionaireTests
     }
 
     [Fact]
-    public void A_question_that_can_never_be_scored_is_skipped_with_one_line_and_answers_match_by_json_value()
+    public void A_question_that_can_never_be_scored_is_asked_and_counted_with_one_line_and_answers_match_by_json_value()
     {
         using var scene = new QuizScene("""
             [ { "question": "Case?", "answers": ["robux", "Robux"], "correct_answer": "Robux" },
@@ -92,18 +93,79 @@ public sealed class QuestionaireTests
               { "question": "No answers" } ]
             """);
         var quiz = scene.Questionaire;
-        Assert.Equal(["Case?", "Number?"], quiz.Questions.Select(q => q.Text));
-        Assert.Single(scene.Host.LogLines, l => l.Contains("(\"Nobody right?\") has no correct answer", StringComparison.Ordinal));
+        Assert.Equal(["Case?", "Nobody right?", "Number?"], quiz.Questions.Select(q => q.Text));
+        Assert.Single(scene.Host.LogLines, l => l.Contains("(\"Nobody right?\") has no correct answer among its answers; it is asked", StringComparison.Ordinal));
         Assert.Single(scene.Host.LogLines, l => l.Contains("Question 4 has no \"answers\" array", StringComparison.Ordinal));
 
+        Assert.Equal("1 / 3", quiz._counterTxt!.Value);
         quiz.Choose(0); // "robux" is not "Robux"
-        Assert.Equal("2 / 2", quiz._counterTxt!.Value);
+        Assert.Equal("2 / 3", quiz._counterTxt.Value);
+        Assert.Equal("Nobody right?", quiz._questionTxt!.Value);
+        quiz.Choose(1); // no answer of this one is right
+        Assert.Equal("3 / 3", quiz._counterTxt.Value);
         quiz.Choose(0); // the text "5" is not the number 5
 
         Assert.Equal(0, scene.Result.AnsweredCount);
-        Assert.Equal(["robux", "5"], quiz.Answered.Select(a => a.Given));
-        Assert.Equal(["Robux", "5"], quiz.Answered.Select(a => a.Correct));
+        Assert.Equal(["robux", "y", "5"], quiz.Answered.Select(a => a.Given));
+        Assert.Equal(["Robux", "z", "5"], quiz.Answered.Select(a => a.Correct));
         Assert.All(quiz.Answered, a => Assert.False(a.IsCorrect));
+    }
+
+    [Fact]
+    public void A_question_the_parser_cannot_read_through_is_skipped_with_one_line_and_the_rest_are_asked()
+    {
+        using var scene = new QuizScene("""
+            [ { "question": "First?", "answers": ["A", "B"], "correct_answer": "A" },
+              { "question": "Twice?", "question": "Again?", "answers": ["A"], "correct_answer": "A" },
+              { "question": "Half a pair \uD800?", "answers": ["A"], "correct_answer": "A" },
+              { "question": "Answer of half a pair?", "answers": ["A", "\uDC00x"], "correct_answer": "A" },
+              { "question": "Last?", "answers": [{ "n": 1, "n": 2 }, "B"], "correct_answer": "B" } ]
+            """);
+        var quiz = scene.Questionaire;
+
+        // An answer that is an object with a key twice is shown as it stands; it is no text to compare.
+        Assert.Equal(["First?", "Last?"], quiz.Questions.Select(q => q.Text));
+        Assert.Equal("First?", quiz._questionTxt!.Value);
+        foreach (var n in new[] { 2, 3, 4 })
+        {
+            Assert.Single(scene.Host.LogLines, l => l.StartsWith($"[Questionaire] Question {n} can't be read (", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Any_damaged_question_file_gives_questions_that_can_be_shown_and_scored_without_throwing()
+    {
+        var mutator = Mutator.ForJson("""
+            [ { "question": "One?", "answers": ["A", "B", 5, null], "correct_answer": "B", "image_index": 0 },
+              { "question": "Two \u00e9?", "answers": ["\u00e9", "x"], "correct_answer": "x", "image_index": "1" } ]
+            """, seed: 13);
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 5000; i++)
+        {
+            foreach (var question in QuestionFile.Parse(mutator.NextText(), buttons: 4))
+            {
+                for (var k = 0; k < question.Answers.Count; k++)
+                {
+                    _ = (question.AnswerLabel(k), question.IsCorrect(k));
+                }
+                _ = (question.Text.Length, question.CorrectLabel, question.ImageIndex);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_question_file_larger_than_the_cap_gives_no_questions_with_one_line_and_is_not_parsed()
+    {
+        using var host = new HeadlessHost();
+        var path = Path.Combine(Directory.CreateTempSubdirectory("vorn-quiz-").FullName, "Questions.json");
+        var big = QuizScene.Questions(1)[..^1] + "," + new string(' ', QuestionFile.MaxFileBytes) + "]";
+        File.WriteAllText(path, big);
+
+        Assert.Null(QuestionFile.ReadFile(path));
+        Assert.Empty(QuestionFile.Parse(big, 4));
+
+        Assert.Equal(2, host.LogLines.Count(l => l.Contains($"more than the {QuestionFile.MaxFileBytes} a question file may be", StringComparison.Ordinal)));
+        Assert.Single(QuestionFile.Parse(big.Replace(new string(' ', QuestionFile.MaxFileBytes), " ", StringComparison.Ordinal), 4));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Vorn.CatalogStandIn;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
+using Vorn.CatalogStandIn.Catalog;
 
 namespace Vorn.App.Tests.Quiz;
 
@@ -77,6 +78,76 @@ public sealed class QuizImportTests
         Assert.True(errors.ToString().Contains("picture 2 from " + pictures + id + "/999.png: HTTP/1.1 404", StringComparison.Ordinal), errors.ToString());
         Assert.Contains("picture 3 from file:///etc/hostname: not an http or https address", errors.ToString());
         Assert.Contains("2 failed", output.ToString());
+    }
+
+    // A question block as the importer reads it, with no picture.
+    private static string Block(string heading, params string[] answers) =>
+        $"<div class=\"question\"><div><h2>{heading}</h2><div></div><ul>{string.Concat(answers.Select(a => "<li>" + a + "</li>"))}</ul>"
+        + $"<div></div><div>{(answers.Length > 0 ? answers[0] : "")}</div></div></div>";
+
+    public static TheoryData<string, string, int, string[], string> Pages => new()
+    {
+        {
+            "questions in one more wrapping div, beside a div with no question",
+            "<div class=\"content\"><div class=\"ad\">Advert</div>" + Block("One?", "A", "B") + Block("Two?", "C") + "</div>",
+            0, ["One?", "Two?"], "2 questions"
+        },
+        {
+            "questions in sections of a wrapper, in page order",
+            "<div><div>" + Block("One?", "A") + "</div><div>" + Block("Two?", "B") + Block("Three?", "C") + "</div></div>",
+            0, ["One?", "Two?", "Three?"], "3 questions"
+        },
+        {
+            "a block without answers beside a good one",
+            Block("No answers?") + Block("Good?", "Yes"),
+            QuizImportCommand.FailedExitCode, ["Good?"], "Block 1: no answers; left out."
+        },
+        {
+            "only blocks without a question or answers",
+            "<div><div><h2></h2><ul></ul></div></div>" + "<div><p>Just text</p></div>",
+            QuizImportCommand.UnusableExitCode, [], "No questions in"
+        },
+        {
+            "200,000 nested divs",
+            string.Concat(Enumerable.Repeat("<div>", 200_000)) + Block("Deep?", "A"),
+            QuizImportCommand.UnusableExitCode, [], $"nest more than {PageJson.MaxDepth} deep"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public async Task A_page_gives_the_questions_it_holds_and_one_it_cannot_read_as_questions_writes_nothing(string name, string body, int exitCode, string[] written, string said)
+    {
+        using var host = new HeadlessHost();
+        var page = Path.Combine(host.DataRoot, "page.html");
+        File.WriteAllText(page, "<html><body>" + body + "</body></html>");
+        var folder = Path.Combine(host.DataRoot, "out");
+        var (output, errors) = (new StringWriter(), new StringWriter());
+
+        var exit = await QuizImportCommand.RunAsync(new QuizImportOptions(page, folder), output, errors);
+
+        Assert.True(exitCode == exit, $"{name}: exit {exit}; {errors}");
+        Assert.Contains(said, output.ToString() + errors);
+        if (written.Length == 0)
+        {
+            Assert.False(Directory.Exists(folder), name);
+            return;
+        }
+        var questions = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "Questions.json")))!.AsArray();
+        Assert.Equal(written, questions.Select(q => (string?)q!["question"]));
+        Assert.All(questions, q => Assert.NotEmpty(q!["answers"]!.AsArray()));
+        Assert.Equal(Enumerable.Range(0, written.Length), questions.Select(q => (int)q!["image_index"]!));
+    }
+
+    [Theory]
+    [InlineData("<div><div><div></div></div></div>", 3)]
+    [InlineData("<div><img><br><input><p>a<p>b<ul><li>c<li>d</ul></div>", 2)]
+    [InlineData("<div><span><b></div><div></div>", 3)]
+    [InlineData("<div><!-- <div><div><div> --><script>if (a <div) {}</script></div>", 1)]
+    [InlineData("</div></div><div></DIV><div>", 1)]
+    public void The_depth_of_a_page_is_counted_as_the_parser_nests_its_elements(string html, int depth)
+    {
+        Assert.Equal(depth, MarkupDepth.Deepest(html, 100));
     }
 
     [Theory]

@@ -111,6 +111,18 @@ public sealed class FileAndConfigurationTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_configuration_file_larger_than_a_read_takes_reads_as_absent_and_the_log_says_why()
+    {
+        var path = WriteData("Keys.json", """{ "SPLASH_SCREEN_TEXT": "Hello" }""" + new string(' ', (int)UFile.MaxFileBytes));
+        ConfigNode? node = null;
+        StreamingData.GetNode(n => node = n);
+        Assert.True(_host.RunUntil(() => node is not null, 10));
+
+        Assert.Null(node!.GetString("SPLASH_SCREEN_TEXT"));
+        Assert.Equal([$"[UFile] File of {new FileInfo(path).Length} bytes is over the limit of {UFile.MaxFileBytes}: {path}; it reads as empty."], _host.LogLines);
+    }
+
     // Each row: the file, what the three readers give for "K", and the lines said when the file is read and when "K" is.
     [Theory]
     [InlineData("""{"K": "text"}""", "text", 0f, false, 0, 1)]

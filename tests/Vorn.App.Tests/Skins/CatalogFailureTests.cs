@@ -48,6 +48,22 @@ public sealed class CatalogFailureTests
     }
 
     [Fact]
+    public async Task A_picture_bomb_served_as_every_thumbnail_is_refused_and_its_cells_say_they_could_not_load()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        scene.Server.Faults.PictureBombShare = 1;
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+
+        // Each says 1 × 1 and inflates to 64 MB: refused after its first two bytes, where each once cost the whole.
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid) is { Count: 4 } cells && cells.All(c => c._errorMark!.ActiveSelf)));
+        Assert.All(SkinsScene.ShownCells(grid), c => Assert.Null(c._thumbnailImg!.Texture));
+        Assert.Contains(scene.Host.LogLines, l => l.Contains("inflates past the 2 bytes its header allows", StringComparison.Ordinal));
+        Assert.All(_four, id => Assert.False(ThumbnailCache.Contains(id)));
+    }
+
+    [Fact]
     public async Task Failed_cells_try_again_when_the_network_comes_back()
     {
         await using var scene = new SkinsScene();

@@ -6,6 +6,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Vorn.App.Tests.Skins;
 
@@ -15,7 +16,7 @@ public sealed class SkinEntryViewTests
 
     private static SkinEntryView Open(SkinsScene scene, string id)
     {
-        var view = UIStoryboard.Present(new SkinEntryViewTemplate(), false, null);
+        var view = UIStoryboard.Present(new SkinEntryViewTemplate(scene.Time), false, null);
         view.Set(new SkinItemData(id));
         return view;
     }
@@ -337,11 +338,14 @@ public sealed class SkinEntryViewTests
     }
 
     [Fact]
-    public async Task Two_saves_give_two_gallery_files_and_each_logs_and_the_toast_says_so()
+    public async Task Two_saves_give_two_gallery_files_named_by_the_scenes_clock_and_each_logs_and_the_toast_says_so()
     {
+        var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        var time = new FakeTimeProvider(now);
+        time.SetLocalTimeZone(TimeZoneInfo.Utc);
         await using var scene = new SkinsScene();
         await scene.StartAsync(_id);
-        scene.Build();
+        scene.Build(time: time);
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
 
@@ -353,8 +357,9 @@ public sealed class SkinEntryViewTests
         scene.Host.StepFrames(1);
 
         var files = Directory.GetFiles(Path.Combine(scene.Pictures, StoragePaths.GalleryAlbum));
-        Assert.Equal(2, files.Length);
-        Assert.All(files, f => Assert.Matches(@"^Avatar-\d+(-1)?\.png$", Path.GetFileName(f)));
+        // The clock the creator is handed names these too; the second save at the same tick gets the next free name.
+        var stem = "Avatar-" + now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal([stem + "-1.png", stem + ".png"], files.Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(2, scene.Host.LogLines.Count(l => l.StartsWith("[SkinEntryView] Media save result: True " + scene.Pictures, StringComparison.Ordinal)));
         // A passing fact: the second toast, asked for while the first is up, is dropped rather than queued.
         Assert.True(scene.ToastShows(SkinEntryView.SavedToPicturesText));

@@ -25,24 +25,16 @@ public sealed class SkinLinksTests
     [Fact]
     public void Every_link_with_an_id_becomes_one_entry_in_file_order_and_each_other_element_one_line()
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var entries = SkinItemData.FromLinks("""
-                ["https://x/bundles/3/a", "https://x/no-id", 17, "https://x/bundles/\uD800/1/b", "https://x/bundles/1/b",
-                 {"url": "https://x/bundles/5/c"}, "https://x/bundles/99999999999999999999999/d", "https://x/bundles/3/a"]
-                """);
+        using var sink = new LogCapture();
+        var entries = SkinItemData.FromLinks("""
+            ["https://x/bundles/3/a", "https://x/no-id", 17, "https://x/bundles/\uD800/1/b", "https://x/bundles/1/b",
+             {"url": "https://x/bundles/5/c"}, "https://x/bundles/99999999999999999999999/d", "https://x/bundles/3/a"]
+            """);
 
-            Assert.Equal(["3", "1", "3"], entries.Select(e => e.AssetId));
-            var lines = sink.Lines.Where(l => l.StartsWith("[SkinItemData]", StringComparison.Ordinal)).ToList();
-            Assert.Equal(["entry 2 ", "entry 3 ", "entry 4 ", "entry 6 ", "entry 7 "], lines.Select(l => l[(l.IndexOf("entry", StringComparison.Ordinal))..][..8]));
-            Assert.DoesNotContain(sink.Lines, l => l.Contains("Refused id", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.Equal(["3", "1", "3"], entries.Select(e => e.AssetId));
+        var lines = sink.Lines.Where(l => l.StartsWith("[SkinItemData]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["entry 2 ", "entry 3 ", "entry 4 ", "entry 6 ", "entry 7 "], lines.Select(l => l[(l.IndexOf("entry", StringComparison.Ordinal))..][..8]));
+        Assert.DoesNotContain(sink.Lines, l => l.Contains("Refused id", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,22 +63,14 @@ public sealed class SkinLinksTests
     [Fact]
     public void An_id_too_long_for_the_catalog_is_kept_but_never_reaches_a_request_or_a_file()
     {
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var id = SkinItemData.IdFromLink("https://x/bundles/" + new string('9', 40) + "/a");
-            var requests = new CatalogRequests(CatalogHosts.Embedded);
+        using var sink = new LogCapture();
+        var id = SkinItemData.IdFromLink("https://x/bundles/" + new string('9', 40) + "/a");
+        var requests = new CatalogRequests(CatalogHosts.Embedded);
 
-            Assert.Equal(40, id.Length);
-            Assert.Null(requests.BundleDetails(id));
-            Assert.Null(requests.BundleThumbnail(id, BundleThumbnailSize.Grid));
-            Assert.Null(ThumbnailCache.PathOf(""));
-            Assert.Null(ThumbnailCache.PathOf("../1"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.Equal(40, id.Length);
+        Assert.Null(requests.BundleDetails(id));
+        Assert.Null(requests.BundleThumbnail(id, BundleThumbnailSize.Grid));
+        Assert.Null(ThumbnailCache.PathOf(""));
+        Assert.Null(ThumbnailCache.PathOf("../1"));
     }
 }

@@ -68,10 +68,14 @@ public sealed class SkinsScene : IAsyncDisposable
     public void WriteLinks(IEnumerable<string> links) => File.WriteAllText(StoragePaths.LinksFile, JsonSerializer.Serialize(links.ToArray()));
 
     /// <summary>Builds the app's scene (no splash, no ad scheduler: the reward gate then grants at once), its names stamped by <paramref name="time"/> when given.</summary>
+    /// <summary>The clock the scene was built with, which names what the user saves.</summary>
+    public TimeProvider Time { get; private set; } = TimeProvider.System;
+
     public UIStoryboard Build(int mainIndex = 0, TimeProvider? time = null)
     {
         AppStartup.Init(Host.World, CatalogHosts.Embedded.Probe);
-        CatalogTemplates.Register();
+        Time = time ?? TimeProvider.System;
+        CatalogTemplates.Register(Time);
         UIStoryboard? storyboard = null;
         Host.World.LoadScene(() => storyboard = AppScene.Build(Host.World, new AppSceneOptions { PlaceSplash = false, PlaceAdScheduler = false, MainIndex = mainIndex, Time = time }));
         return storyboard!;

@@ -1,3 +1,5 @@
+using Vorn.Engine.UI.Input;
+using Vorn.Engine.Input;
 using Vorn.App.Catalog;
 using Vorn.App.Shell;
 using Vorn.Engine.Graphics;
@@ -219,6 +221,60 @@ public sealed class SkinsViewTests
         Assert.Empty(Stored());
         Assert.Empty(FavoritesView.AssetIds);
         Assert.Equal(SkinItemView.NotFavoriteColor, cell.FavoriteIcon.Color);
+    }
+
+    [Fact]
+    public async Task From_the_keyboard_the_ring_walks_the_grid_and_f_toggles_the_ringed_skins_favourite()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_four);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.AllLoaded(grid, 4)));
+        scene.Host.Step(0.5);
+        var cells = SkinsScene.ShownCells(grid);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+
+        scene.Host.Key(Key.Down);
+        scene.Host.Key(Key.Right);
+        scene.Host.TypeText("f");
+        scene.Host.StepFrames(2);
+        Assert.Same(cells[1].Btn, ring.Highlighted);
+        Assert.Equal([_four[1]], Stored());
+        Assert.Equal(SkinItemView.FavoriteColor, cells[1].FavoriteIcon!.Color);
+
+        scene.Host.TypeText("F");
+        scene.Host.StepFrames(2);
+        Assert.Empty(Stored());
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public async Task Every_arrow_down_moves_the_ring_a_row_even_past_the_cells_made_so_far(int framesApart)
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(60)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count > 6));
+        scene.Host.Step(0.5);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+        var columns = grid.ColumnCount;
+
+        scene.Host.Key(Key.Down);
+        scene.Host.StepFrames(2);
+        for (var i = 0; i < 12; i++)
+        {
+            scene.Host.Key(Key.Down);
+            scene.Host.StepFrames(framesApart);
+        }
+        scene.Host.Step(1);
+
+        var cell = ring.Highlighted!.GetComponent<SkinItemView>()!;
+        Assert.Equal(12 * columns, cell.Index);
+        var view = grid.ViewRect.WorldRect;
+        Assert.True(cell.Rect.WorldRect.Y >= view.Y && cell.Rect.WorldRect.YMax <= view.YMax, "the ringed cell is in view");
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.UI;

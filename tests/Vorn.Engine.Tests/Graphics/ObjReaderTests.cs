@@ -24,7 +24,8 @@ public sealed class ObjReaderTests : IDisposable
     [InlineData("# a comment\nmtllib hair.mtl\n" + Square + "usemtl Hair\ns 1\nl 1 2\np 3\nf 1 2 3\n", "default:1", false)]
     [InlineData(Square + "f 1 2 3\r\n\tf 1 3 4 \r\n", "default:2", false)]
     [InlineData(Square + "f 1 2 9\nf 1 2 3\n", "default:1", true)]
-    [InlineData(Square + "f 0 1 2\nf 1 2\nf 1/x 2 3\nf 1/1/1/1 2 3\n", "", true)]
+    [InlineData(Square + "f 0 1 2\nf 1 2\nf 1/1/1/1 2 3\n", "", true)]
+    [InlineData(Square + "vt 0 0\nvn 0 0 1\nf 1/9/1 2/1/7 3/x/1\nf 1/1/-5 3//1 4/2/\n", "default:2", true)]
     [InlineData("v 0 0 nan\nv 1 0 0\nv 1 1 0\nv 0 1 0\nf 1 2 3\nf 2 3 4\n", "default:1", true)]
     [InlineData("v 1e999 0 0\nv 1 0\n", "", true)]
     [InlineData("this is not a model at all\n\u0000\u00ff{}", "", false)]
@@ -48,6 +49,21 @@ public sealed class ObjReaderTests : IDisposable
         Assert.Equal(new Vector2(1, 1), mesh.Uv[2]);
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitZ, n));
         Assert.Equal(new Bounds(new Vector3(0.5f, 0.5f, 0), new Vector3(1, 1, 0)), mesh.Bounds);
+    }
+
+    [Fact]
+    public void A_uv_or_normal_that_names_nothing_drops_only_itself_and_the_face_keeps_its_geometry()
+    {
+        var model = ObjReader.Read(Square + "vt 0.5 0.5\nvn 0 0 -1\nvt nan 1\nf 1/1/1 2/5/1 3/2/9 4/1/1\n");
+
+        var mesh = Assert.Single(model.Parts).Mesh;
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0)], mesh.Vertices);
+        Assert.Equal([new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f)], mesh.Uv);
+        // One corner without its normal: the part's normals come from its faces, as for a part that has none.
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Z, 5));
+        Assert.Single(_host.LogLines, l => l.Contains("[ObjReader] Dropped", StringComparison.Ordinal)
+            && l.Contains("the UV or normal of 3 corner(s), whose faces are kept; first: a UV index that names nothing", StringComparison.Ordinal));
     }
 
     [Fact]

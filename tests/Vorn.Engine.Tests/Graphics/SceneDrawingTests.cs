@@ -60,16 +60,20 @@ public sealed class SceneDrawingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 0, 100, 50, 10)]
-    [InlineData(0, 10, 0, 100, 100, 10)]
-    [InlineData(20, 0, 0, 200, 50, 10)]
-    [InlineData(-10, -5, 5, 0, 0, 5)]
-    public void World_points_land_on_the_picture_in_pixels_from_the_bottom_left(float x, float y, float z, float sx, float sy, float depth)
+    [InlineData(0, 0, 0, 100, 50, 10, 0, 0)]
+    [InlineData(0, 10, 0, 100, 100, 10, 0, 0)]
+    [InlineData(20, 0, 0, 200, 50, 10, 0, 0)]
+    [InlineData(-10, -5, 5, 0, 0, 5, 0, 0)]
+    // A lens shift moves the whole picture by that share of its size, with no change of perspective.
+    [InlineData(0, 0, 0, 150, 50, 10, 0.25f, 0)]
+    [InlineData(-10, -5, 5, 50, -10, 5, 0.25f, -0.1f)]
+    public void World_points_land_on_the_picture_in_pixels_from_the_bottom_left(float x, float y, float z, float sx, float sy, float depth, float shiftX, float shiftY)
     {
         // 90° vertically on a 200 × 100 screen: at distance d the picture is 2d high and 4d wide.
         var camera = Camera("Main", 0, AvatarLayer);
         camera.FieldOfView = 90;
         camera.Transform.LocalPosition = new Vector3(0, 0, 10);
+        camera.LensShift = new Vector2(shiftX, shiftY);
 
         var screen = camera.WorldToScreenPoint(new Vector3(x, y, z));
 

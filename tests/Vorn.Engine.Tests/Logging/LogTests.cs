@@ -52,6 +52,24 @@ public class LogTests
         Assert.True(host.LogSink.Contains(LogLevel.Error, "refused"));
     }
 
+    [Fact]
+    public async Task A_capture_keeps_the_lines_of_its_own_flow_and_of_the_tasks_it_starts_but_not_of_flows_alongside()
+    {
+        using var capture = new LogCapture();
+        Task alongside;
+        // A flow that did not come from this one, as a test running in parallel.
+        using (ExecutionContext.SuppressFlow())
+        {
+            alongside = Task.Run(() => Log.Info("Other", "Refused id ../x"));
+        }
+        await alongside;
+
+        Log.Info("Mine", "first");
+        await Task.Run(() => Log.Info("Mine", "from a task"));
+
+        Assert.Equal(["[Mine] first", "[Mine] from a task"], capture.Lines);
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -106,6 +106,18 @@ public class ScheduleTests
     }
 
     [Fact]
+    public void Work_a_frame_already_ran_does_not_wake_a_wait_later()
+    {
+        using var host = new HeadlessHost();
+        var ran = 0;
+        host.World.Post(() => ran++);
+        host.StepFrames(1);
+
+        Assert.Equal(1, ran);
+        Assert.False(host.World.WaitForPosted(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Worlds_side_by_side_count_their_own_transform_changes()
     {
         using var first = new HeadlessHost();

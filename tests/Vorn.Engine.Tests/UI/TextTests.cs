@@ -118,6 +118,34 @@ public class TextTests
         public float LineHeight(float fontSize) => fontSize;
     }
 
+    [Theory]
+    // Room for all of it: the text takes the whole factor.
+    [InlineData("hello", 200f, 100f, false, 1.5f, 30f)]
+    [InlineData("hello", 200f, 100f, false, 1.25f, 25f)]
+    // A box too narrow for all of it: the most that fits, in twentieths (55 px plain, 70 px of room).
+    [InlineData("hello", 70f, 100f, false, 1.5f, 25f)]
+    // The plain size already ran past the box: no larger than that.
+    [InlineData("hello", 40f, 100f, false, 1.5f, 20f)]
+    // Wrapped lines in a box of fixed height: as large as two lines still fit in 60 px.
+    [InlineData("alpha beta gamma delta", 200f, 60f, true, 1.5f, 25f)]
+    [InlineData("alpha beta gamma delta", 200f, 60f, true, 1f, 20f)]
+    public void A_larger_text_size_takes_as_much_as_the_box_has_room_for(string value, float width, float height, bool wrap, float factor, float drawn)
+    {
+        using var scene = new UiScene();
+        var text = Label(scene.Canvas(), value, width, height);
+        text.Wrap = wrap;
+        scene.Frame();
+        Assert.Equal(20f, text.DrawnFontSize, 3);
+
+        TextScale.Of(scene.World).Set(scene.World, factor);
+
+        Assert.Equal(drawn, text.DrawnFontSize, 3);
+        var line = scene.Frame().Items.ToArray()[0];
+        Assert.Equal(drawn, line.FontSize, 3);
+        // Layout asks for the whole factor, so a box that follows the text grows to it.
+        Assert.Equal(5 * 11 * factor, Label(scene.Canvas(), "hello", 10, 10).PreferredWidth, 3);
+    }
+
     private static Text Label(SceneObject canvas, string value, float width, float height, float x = 0, float y = 0, float fontSize = 20)
     {
         var text = UiScene.Box("Label", canvas, x, y, width, height).AddComponent<Text>();

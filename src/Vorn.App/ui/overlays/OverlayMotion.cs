@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;
+using Vorn.Engine.Scene;
 
 namespace Vorn.Popup;
 
@@ -25,6 +25,13 @@ public static class OverlayMotion
         Tween.Kill(group);
         Tween.Kill(panel);
         group.Alpha = 0f;
+        if (Motion.IsReduced)
+        {
+            // Less motion: no growing, a short fade.
+            panel.LocalScale = Vector3.One;
+            UITweens.Fade(group, 1f, Motion.CrossFadeSeconds);
+            return;
+        }
         UITweens.Fade(group, 1f, Seconds);
         panel.LocalScale = _half;
         Tween.Scale(panel, Vector3.One, Seconds);
@@ -36,6 +43,11 @@ public static class OverlayMotion
     {
         Tween.Kill(group, complete: true);
         Tween.Kill(panel, complete: true);
+        if (Motion.IsReduced)
+        {
+            UITweens.Fade(group, 0f, Motion.CrossFadeSeconds);
+            return;
+        }
         UITweens.Fade(group, 0f, Seconds);
         Tween.Scale(panel, _half, Seconds);
     }

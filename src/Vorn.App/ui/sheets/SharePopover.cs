@@ -43,7 +43,7 @@ public sealed class SharePopover : UIPopover
     // The panel reaches the bottom edge, so it is as tall as its content plus the band the safe area keeps free.
     private void FitPanel()
     {
-        if (_background is null || _rt?.Parent is not Vorn.Engine.Layout.LayoutRect parent)
+        if (_background is null || _rt?.Parent is not Vorn.Engine.Scene.LayoutRect parent)
         {
             return;
         }

@@ -5,6 +5,7 @@ using Vorn.Engine.Platform.Share;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Sheets;
 
@@ -39,7 +40,10 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
         // A tap on the dimmed screen around the sheet closes it, as on a phone; the panel lies above and keeps its taps.
         var backdrop = UIBuild.Stretch("Backdrop", root);
         UIBuild.Fill(backdrop, Color32.Clear, raycast: true);
-        backdrop.AddComponent<Button>().OnClick.AddListener(popover.Close);
+        var backdropButton = backdrop.AddComponent<Button>();
+        backdropButton.OnClick.AddListener(popover.Close);
+        // The ring never stops on the whole screen; ✕ and Escape close the sheet from the keyboard.
+        backdropButton.Focusable = false;
 
         var panelObj = new SceneObject("Background", root, ui: true) { Layer = UIPopover.PanelLayer };
         panelObj.Rect.SizeDelta = new Vector2(0, SharePopover.ContentHeight);
@@ -65,7 +69,8 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
 
         var targets = UIBuild.Row("Targets", safeObj, UIPopover.NavbarHeight + BodyHeight + TargetSpacing, TargetHeight, Margin);
         UIBuild.EvenRow(targets, TargetSpacing);
-        Target(targets, "CopyBtn", ShareSheet.CopyCaption, AppTheme.CardRaised, sheet.CopyLinkAndText, interactable: true);
+        // The first target is the ring's first stop and what Enter chooses.
+        Target(targets, "CopyBtn", ShareSheet.CopyCaption, AppTheme.CardRaised, sheet.CopyLinkAndText, interactable: true).IsDefault = true;
         Target(targets, "SaveBtn", ShareSheet.SaveCaption, AppTheme.CardRaised, sheet.SaveToPictures, interactable: _request.FilePath is not null);
         Target(targets, "CancelBtn", ShareSheet.CancelTarget, AppTheme.Secondary, sheet.Cancel, interactable: true);
         return popover;
@@ -79,12 +84,13 @@ public sealed class SharePopoverTemplate : Template<SharePopover>
         text.Wrap = lines > 1;
     }
 
-    private static void Target(SceneObject row, string name, string caption, Color32 color, Action action, bool interactable)
+    private static Button Target(SceneObject row, string name, string caption, Color32 color, Action action, bool interactable)
     {
         var obj = new SceneObject(name, row, ui: true);
         var button = UIBuild.Button(obj, caption, color, AppTheme.CaptionSize);
         button.TargetGraphic = obj.GetComponent<RoundedImage>();
         button.Interactable = interactable;
         button.OnClick.AddListener(action);
+        return button;
     }
 }

@@ -2,6 +2,7 @@ using Vorn.UI.Theme;
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Templates;
 

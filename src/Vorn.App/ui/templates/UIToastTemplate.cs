@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Engine.UI.Controls;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Templates;
 

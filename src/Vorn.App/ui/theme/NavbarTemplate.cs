@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Theme;
 

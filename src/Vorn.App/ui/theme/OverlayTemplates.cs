@@ -4,6 +4,7 @@ using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
 using Vorn.Popup;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Theme;
 

@@ -1,6 +1,5 @@
 using Vorn.Engine.UI.Input;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform.Gallery;
 using Vorn.Engine.Scene;

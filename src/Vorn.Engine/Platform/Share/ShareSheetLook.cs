@@ -2,7 +2,6 @@ using Vorn.Engine.UI.Controls;
 using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Graphics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
 using Vorn.Engine.UI;

@@ -36,7 +36,8 @@ public static class NrbfLists
 
     /// <summary>
     /// Reads a stored List&lt;string&gt;. Throws <see cref="NrbfFormatException"/> when the stream is not one (damaged,
-    /// cut short, another root type, a count that does not fit its array); I/O failures pass through.
+    /// cut short, another root type, a count that does not fit its array); I/O failures of a stream that reads a file
+    /// or a device pass through. A stream in memory cannot fail to read, so what it throws is the data's fault.
     /// </summary>
     public static List<string> ReadStringList(Stream stream)
     {
@@ -46,7 +47,7 @@ public static class NrbfLists
         {
             root = NrbfDecoder.Decode(stream, leaveOpen: true);
         }
-        catch (Exception ex) when (IsFormatFailure(ex))
+        catch (Exception ex) when (IsFormatFailure(ex) || IsInMemoryIOFailure(ex, stream))
         {
             throw new NrbfFormatException("Not a readable stored list: " + ex.Message, ex);
         }
@@ -79,7 +80,7 @@ public static class NrbfLists
             stored.CopyTo(CollectionsMarshal.AsSpan(result)!);
             return result;
         }
-        catch (Exception ex) when (IsFormatFailure(ex))
+        catch (Exception ex) when (IsFormatFailure(ex) || IsInMemoryIOFailure(ex, stream))
         {
             throw new NrbfFormatException("The stored list is malformed: " + ex.Message, ex);
         }
@@ -118,6 +119,10 @@ public static class NrbfLists
         using var stream = new MemoryStream(bytes, writable: false);
         return ReadStringList(stream);
     }
+
+    // The decoder's reader throws a plain IOException for a text length that reads negative.
+    private static bool IsInMemoryIOFailure(Exception ex, Stream stream) =>
+        ex is IOException && stream is MemoryStream or UnmanagedMemoryStream;
 
     private static bool IsFormatFailure(Exception ex) =>
         ex is SerializationException or EndOfStreamException or NotSupportedException or DecoderFallbackException

@@ -170,7 +170,7 @@ public sealed class JourneyRunner : Component
                 {
                     JourneyStepKind.TapAt => Tap(ToScreen(step.From)),
                     JourneyStepKind.Drag => Drag(ToScreen(step.From), ToScreen(step.To), step.Seconds),
-                    JourneyStepKind.Key => Press(step.Key),
+                    JourneyStepKind.Key => Press(step.Key, step.Modifiers),
                     _ => TypeText(step.Text),
                 };
                 break;
@@ -231,9 +231,9 @@ public sealed class JourneyRunner : Component
         }
     }
 
-    private IEnumerator Press(Key key)
+    private IEnumerator Press(Key key, KeyModifiers modifiers)
     {
-        World.Input.Add(InputEvent.Press(key));
+        World.Input.Add(InputEvent.Press(key, modifiers));
         yield return null;
         yield return null;
     }

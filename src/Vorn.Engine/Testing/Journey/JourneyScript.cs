@@ -197,12 +197,12 @@ public static class JourneyScript
                 };
                 return true;
             case "key":
-                if (value.ValueKind != JsonValueKind.String || !TryKey(value.GetString()!, out var key))
+                if (value.ValueKind != JsonValueKind.String || !TryChord(value.GetString()!, out var key, out var modifiers))
                 {
-                    error = $"\"key\" takes a key name ({string.Join(", ", Enum.GetNames<Key>())})";
+                    error = $"\"key\" takes a key name, after Shift+, Ctrl+ or Alt+ if held ({string.Join(", ", Enum.GetNames<Key>())}; a digit for D0…D9)";
                     return false;
                 }
-                step = new JourneyStep { Kind = JourneyStepKind.Key, Key = key, Text = key.ToString() };
+                step = new JourneyStep { Kind = JourneyStepKind.Key, Key = key, Modifiers = modifiers, Text = value.GetString()!.Trim() };
                 return true;
             default:
                 if (value.ValueKind != JsonValueKind.True)
@@ -213,6 +213,36 @@ public static class JourneyScript
                 step = new JourneyStep { Kind = JourneyStepKind.Quit };
                 return true;
         }
+    }
+
+    // "Shift+Tab", "Ctrl+1": modifiers first, the key last.
+    private static bool TryChord(string text, out Key key, out KeyModifiers modifiers)
+    {
+        key = default;
+        modifiers = KeyModifiers.None;
+        var parts = text.Split('+', StringSplitOptions.TrimEntries);
+        for (var i = 0; i < parts.Length - 1; i++)
+        {
+            var modifier = parts[i].ToLowerInvariant() switch
+            {
+                "shift" => KeyModifiers.Shift,
+                "ctrl" or "control" => KeyModifiers.Control,
+                "alt" => KeyModifiers.Alt,
+                _ => KeyModifiers.None,
+            };
+            if (modifier == KeyModifiers.None)
+            {
+                return false;
+            }
+            modifiers |= modifier;
+        }
+        var last = parts[^1];
+        if (last.Length == 1 && char.IsAsciiDigit(last[0]))
+        {
+            key = Key.D0 + (last[0] - '0');
+            return true;
+        }
+        return TryKey(last, out key);
     }
 
     private static bool TryKey(string text, out Key key)

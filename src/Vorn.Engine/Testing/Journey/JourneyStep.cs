@@ -22,6 +22,9 @@ public sealed record JourneyStep
 
     public Key Key { get; init; }
 
+    /// <summary>The modifier keys a key step holds.</summary>
+    public KeyModifiers Modifiers { get; init; }
+
     /// <summary>
     /// How long tap, tap_text and expect_text look for their target, and a step that gives input waits for input to
     /// be on again (it is off while a view slides in), before the step fails.
@@ -39,7 +42,7 @@ public sealed record JourneyStep
         JourneyStepKind.TapText => $"tap_text \"{Text}\"{IfShown}",
         JourneyStepKind.TapAt => $"tap_at ({From.X:0.#}, {From.Y:0.#})",
         JourneyStepKind.Drag => $"drag ({From.X:0.#}, {From.Y:0.#}) to ({To.X:0.#}, {To.Y:0.#}) over {Seconds:0.###} s",
-        JourneyStepKind.Key => $"key {Key}",
+        JourneyStepKind.Key => $"key {Text}",
         JourneyStepKind.Type => $"type \"{Text}\"",
         JourneyStepKind.Shot => $"shot \"{Text}\"",
         JourneyStepKind.ExpectText => $"expect_text \"{Text}\"",

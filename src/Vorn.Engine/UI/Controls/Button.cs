@@ -10,7 +10,7 @@ namespace Vorn.Engine.UI.Controls;
 /// own colour is multiplied by <see cref="PressedColor"/> or <see cref="DisabledColor"/>. A colour that the app
 /// sets on the graphic meanwhile becomes its new own colour, so tinting never undoes the app's choice.
 /// </remarks>
-public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     private bool _interactable = true;
     private bool _pressed;
@@ -54,6 +54,23 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     /// <summary>Tint while not interactable.</summary>
     public Color32 DisabledColor { get; set; } = new(200, 200, 200, 128);
+
+    /// <summary>False keeps the keyboard ring off the button: a backdrop that closes a sheet, a shortcut the keys have otherwise.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The button Enter presses at once while the ring is on nothing, and the ring's first stop.</summary>
+    public bool IsDefault { get; set; }
+
+    bool IFocusable.CanFocus => Focusable && IsInteractable();
+
+    /// <summary>Clicks the button as a tap would, when it would take one.</summary>
+    public void Press()
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke();
+        }
+    }
 
     /// <summary>True while a press that went down on the button is held and has not turned into a drag.</summary>
     public bool IsPressed => _pressed;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI.Controls;
@@ -174,6 +173,7 @@ public class GridScrollView<TEntry, TContext> : ScrollView
     {
         Vertical = true;
         Horizontal = false;
+        KeyboardGroup = true;
     }
 
     protected override void Start() => Initialize();

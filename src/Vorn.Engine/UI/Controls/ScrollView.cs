@@ -14,7 +14,7 @@ namespace Vorn.Engine.UI.Controls;
 /// <see cref="Elasticity"/> seconds. All of it runs in <see cref="LateUpdate"/> on the frame clock, and
 /// <see cref="OnValueChanged"/> is raised in that step whenever the content or the bounds moved.
 /// </remarks>
-public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScrollArea
 {
     private const float StopSpeed = 1f;
     private const float SettleSpeed = 10f;
@@ -105,6 +105,64 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
     {
         get => GetNormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    /// <summary>
+    /// True for a grid or list whose controls the keyboard ring walks with the arrows: the whole view is one stop
+    /// of Tab; false for a scrolling page, whose controls are stops of their own.
+    /// </summary>
+    public bool KeyboardGroup { get; set; }
+
+    RectF IScrollArea.ViewWorldRect => ViewRect.WorldRect;
+
+    /// <summary>Glides the content, as the wheel does, just far enough that a world rectangle lies inside the viewport.</summary>
+    /// <param name="worldRect">What must come into view, in screen pixels.</param>
+    /// <param name="margin">Screen pixels kept between it and the viewport's edge where the content allows.</param>
+    public void ScrollIntoView(RectF worldRect, float margin)
+    {
+        if (Content is null)
+        {
+            return;
+        }
+        var view = ViewRect.WorldRect;
+        var dx = 0f;
+        var dy = 0f;
+        if (Vertical)
+        {
+            // Content moved up brings into view what lies below.
+            dy = worldRect.Y - margin < view.Y ? view.Y - (worldRect.Y - margin)
+                : worldRect.YMax + margin > view.YMax ? -(worldRect.YMax + margin - view.YMax) : 0;
+        }
+        if (Horizontal)
+        {
+            dx = worldRect.X - margin < view.X ? view.X - (worldRect.X - margin)
+                : worldRect.XMax + margin > view.XMax ? -(worldRect.XMax + margin - view.XMax) : 0;
+        }
+        GlideBy(new Vector2(dx, dy));
+    }
+
+    /// <summary>Glides the content by screen pixels (x right, y up: up shows what lies further down), never past an end; false when it cannot move that way.</summary>
+    public bool GlideBy(Vector2 screenPixels)
+    {
+        if (Content is null || screenPixels == Vector2.Zero)
+        {
+            return false;
+        }
+        UpdateBounds();
+        var scale = ViewRect.LossyScale;
+        var move = AxisMask(new Vector2(
+            screenPixels.X / (scale.X == 0 ? 1 : scale.X),
+            screenPixels.Y / (scale.Y == 0 ? 1 : scale.Y)));
+        var target = _wheelRemaining + move;
+        if (MovementType != MovementType.Unrestricted)
+        {
+            target += CalculateOffset(target);
+        }
+        target = AxisMask(target);
+        var moved = (target - _wheelRemaining).LengthSquared() > 0.25f;
+        _wheelRemaining = target;
+        _velocity = Vector2.Zero;
+        return moved;
     }
 
     /// <summary>Stops a coast and a wheel glide where the content is now.</summary>

@@ -16,7 +16,7 @@ namespace Vorn.Engine.UI.Controls;
 /// one line), shows <see cref="Placeholder"/> while the text is empty, and draws a caret that blinks on the frame
 /// clock over the text element.
 /// </remarks>
-public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler
+public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler, IFocusable
 {
     private string _text = "";
     private int _characterLimit;
@@ -138,6 +138,13 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler
     /// <summary>Takes the focus away, which ends the edit.</summary>
     public void Unfocus() => InputDispatcher.Find(World)?.ClearFocus(this);
 
+    bool IFocusable.CanFocus => Interactable && IsActiveAndEnabled && InputDispatcher.IsInteractableInHierarchy(SceneObject);
+
+    bool IFocusable.IsDefault => false;
+
+    // Enter on a ringed field starts typing into it.
+    void IFocusable.Press() => Focus();
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!Interactable || !InputDispatcher.IsInteractableInHierarchy(SceneObject))
@@ -241,7 +248,7 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler
         var rect = text.ScreenRect;
         var scale = MathF.Abs(text.Rect.LossyScale.Y);
         scale = scale > 0 && float.IsFinite(scale) ? scale : 1f;
-        var size = text.FontSize * scale;
+        var size = text.DrawnFontSize;
         var metrics = FontMetrics.Current;
         var shown = text.Value.AsSpan();
         var lineWidth = metrics.MeasureWidth(shown, size, text.FontStyle);

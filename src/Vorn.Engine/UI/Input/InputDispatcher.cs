@@ -28,13 +28,14 @@ public sealed class InputDispatcher
     private IKeyboardFocusHandler? _focused;
     private SceneObject? _lastClick;
     private readonly List<SceneObject> _recentClicks = new();
+    private readonly List<Func<Key, bool>> _keyPreviews = new();
     private bool _enabled = true;
 
     private InputDispatcher(World world)
     {
         _world = world;
         Back = BackStack.Of(world);
-        Navigator = new KeyboardNavigator(Back);
+        Navigator = new KeyboardNavigator(this, Back);
         _process = Process;
         world.AddStage(FrameStage.Input, _process);
     }
@@ -93,14 +94,30 @@ public sealed class InputDispatcher
     /// <summary>The modal layers on screen, asked first on every back key.</summary>
     public BackStack Back { get; }
 
-    /// <summary>Tab, the arrows and Enter inside the modal layer on top of <see cref="Back"/>.</summary>
+    /// <summary>The keyboard ring: Tab, the arrows, Enter and Space over the screen's controls, or the modal layer's on top of <see cref="Back"/>.</summary>
     public KeyboardNavigator Navigator { get; }
+
+    /// <summary>The modifier keys held with the key being handled now (read it in a <see cref="KeyPressed"/> handler).</summary>
+    public KeyModifiers Modifiers { get; private set; }
 
     /// <summary>The phone's back button (Escape, the back key, or Backspace with no text field focused) that no modal layer took.</summary>
     public event Action? BackPressed;
 
-    /// <summary>A key other than the back keys went down while no field had the focus (arrows, Enter, Tab; screens' own shortcuts).</summary>
+    /// <summary>A key that neither the back keys, a focused field nor the keyboard ring used (screens' own shortcuts; Ctrl+1 and the like).</summary>
     public event Action<Key>? KeyPressed;
+
+    /// <summary>
+    /// Lets a screen take keys before the keyboard ring does, while no field has the focus and no modal layer is up
+    /// (the creator's Left and Right switch categories); the handler returns true for a key it used. The latest
+    /// added is asked first.
+    /// </summary>
+    public void AddKeyPreview(Func<Key, bool> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _keyPreviews.Add(handler);
+    }
+
+    public void RemoveKeyPreview(Func<Key, bool> handler) => _keyPreviews.Remove(handler);
 
     /// <summary>A character typed while no text field has the focus (keyboard shortcuts of a screen).</summary>
     public event Action<char>? CharacterTyped;
@@ -204,7 +221,9 @@ public sealed class InputDispatcher
                     Wheel(e.Position, e.Wheel);
                     break;
                 case InputEventKind.KeyDown:
-                    KeyDown(e.Key);
+                    Modifiers = e.Modifiers;
+                    KeyDown(e.Key, e.Modifiers);
+                    Modifiers = KeyModifiers.None;
                     break;
                 case InputEventKind.Character:
                     Character(e.Character);
@@ -314,7 +333,7 @@ public sealed class InputDispatcher
         {
             Execute<IPointerUpHandler>(press, static (h, d) => h.OnPointerUp(d));
         }
-        if (allowClick && p.EligibleForClick && press is not null && press == FindHandler<IPointerClickHandler>(hit))
+        if (allowClick && p.EligibleForClick && press is not null && (press == FindHandler<IPointerClickHandler>(hit) || StayedOn(press)))
         {
             p.ClickTime = _world.Clock.TimeAsDouble;
             _lastClick = press;
@@ -336,6 +355,16 @@ public sealed class InputDispatcher
         p.Dragging = false;
         p.Pressed = false;
         p.EligibleForClick = false;
+    }
+
+    // The pointer stayed where it went down while the layout moved under it (a banner came, a list settled): the tap
+    // is the pressed element's, as long as it is still there to take it.
+    private bool StayedOn(SceneObject press)
+    {
+        var p = _pointer;
+        return (p.Position - p.PressPosition).LengthSquared() < DragThreshold * DragThreshold
+            && press is { IsDestroyed: false, ActiveInHierarchy: true }
+            && IsInteractableInHierarchy(press);
     }
 
     private void CancelPress()
@@ -378,7 +407,7 @@ public sealed class InputDispatcher
         }
     }
 
-    private void KeyDown(Key key)
+    private void KeyDown(Key key, KeyModifiers modifiers)
     {
         if (_focused is { } focused)
         {
@@ -389,7 +418,16 @@ public sealed class InputDispatcher
                 // As on a phone: the back button first closes the keyboard.
                 SetFocus(null);
             }
-            return;
+            if (used || key != Key.Tab)
+            {
+                return;
+            }
+            // Tab leaves the field for the next control.
+            SetFocus(null);
+            if (Navigator.Highlighted is null && focused is IFocusable field && field.CanFocus)
+            {
+                Navigator.Highlight(field);
+            }
         }
         if (key == Key.Escape || key == Key.Back || key == Key.Backspace)
         {
@@ -404,8 +442,12 @@ public sealed class InputDispatcher
             }
             return;
         }
-        // A modal layer keeps the keys: they move between its buttons and press them, and never reach the screen behind.
-        if (Navigator.HandleKey(key))
+        if (Back.Top is null && Preview(key))
+        {
+            return;
+        }
+        // The ring takes what it uses; a modal layer keeps every key from the screen behind.
+        if (Navigator.HandleKey(key, modifiers))
         {
             return;
         }
@@ -413,6 +455,26 @@ public sealed class InputDispatcher
         {
             Guard("key", () => pressed(key));
         }
+    }
+
+    private bool Preview(Key key)
+    {
+        for (var i = _keyPreviews.Count - 1; i >= 0; i--)
+        {
+            // A handler may take itself or others off.
+            if (i >= _keyPreviews.Count)
+            {
+                continue;
+            }
+            var handler = _keyPreviews[i];
+            var used = false;
+            Guard("key preview", () => used = handler(key));
+            if (used)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void UpdateHover(SceneObject? hit)

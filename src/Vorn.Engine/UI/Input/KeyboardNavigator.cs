@@ -1,157 +1,130 @@
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
+using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
-using Vorn.Engine.UI.Controls;
 
 namespace Vorn.Engine.UI.Input;
 
-/// <summary>Moves a highlight between the buttons of the modal layer on top, and presses the highlighted one.</summary>
+/// <summary>The keyboard ring: moves a highlight between the controls on screen and presses the highlighted one.</summary>
 /// <remarks>
-/// While a layer is on the <see cref="BackStack"/> the keys belong to it: Tab, Down and Right go to the next of its
-/// buttons that can be pressed now, Up and Left to the one before, in reading order (top to bottom, then left to
-/// right), wrapping at the ends; Enter (or Space) presses the highlighted button. The highlight is a ring drawn
-/// around the button, and it goes when the pointer is pressed, the button goes, or the layer closes.
+/// The ring walks the modal layer on top of the <see cref="BackStack"/> while one is up (and then keeps every key
+/// from the screens), otherwise every control of the screens that a tap could reach. Tab and Shift+Tab go from stop
+/// to stop in reading order (top to bottom, then left to right), wrapping at the ends; a grid or a list (a
+/// <see cref="IScrollArea.KeyboardGroup"/>) is one stop, entered where the ring last was in it, and inside it the
+/// arrows move: Up and Down to the nearest control above or below, Left and Right to the one before or after.
+/// Outside a group the arrows go to the stop before or after. A control that moves into a scroll view's edge is
+/// glided into view. Enter or Space presses the ringed control, or the default one while the ring is on nothing.
+/// The ring shows only once a key was used; a press of the pointer takes it away. A layer that comes takes the
+/// ring; when the last one goes, the ring is back where it was on the screen.
 /// </remarks>
 public sealed class KeyboardNavigator
 {
-    /// <summary>The ring's name, under the highlighted button.</summary>
+    /// <summary>The ring's name, under the highlighted control.</summary>
     public const string RingName = "FocusRing";
 
-    /// <summary>How far the ring reaches beyond the button, in the button's units.</summary>
+    /// <summary>How far the ring reaches beyond the control, in the control's units.</summary>
     public const float RingOutset = 10f;
+
+    /// <summary>Screen pixels kept between a control glided into view and the edge of its scroll view.</summary>
+    public const float ScrollMargin = 16f;
 
     private static readonly Color32 _ringColor = new(120, 190, 255, 150);
 
+    private readonly InputDispatcher _dispatcher;
     private readonly BackStack _stack;
-    private readonly List<Button> _buttons = new();
-    private Button? _highlighted;
+    private readonly List<Stop> _controls = new();
+    private readonly List<Stop> _stops = new();
+    private readonly List<Stop> _members = new();
+    private readonly HashSet<IFocusable> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IScrollArea, IFocusable> _lastInGroup = new(ReferenceEqualityComparer.Instance);
+    private IFocusable? _highlighted;
+    private IFocusable? _onScreen;
     private SceneObject? _ring;
+    private bool _layered;
 
-    internal KeyboardNavigator(BackStack stack)
+    internal KeyboardNavigator(InputDispatcher dispatcher, BackStack stack)
     {
+        _dispatcher = dispatcher;
         _stack = stack;
-        // A layer that comes or goes takes the highlight with it.
-        stack.Changed += Clear;
+        stack.Changed += OnLayersChanged;
     }
 
-    /// <summary>The button the ring is on, or null.</summary>
-    public Button? Highlighted => _highlighted is { IsDestroyed: false } h && h.IsActiveAndEnabled ? h : null;
+    /// <summary>The control the ring is on, or null.</summary>
+    public Component? Highlighted => Current as Component;
 
-    /// <summary>Handles a key for the layer on top; false when no layer is up (the key is the screens').</summary>
-    internal bool HandleKey(Key key)
+    private IFocusable? Current => _highlighted is Component { IsDestroyed: false } c && c.SceneObject.ActiveInHierarchy && _highlighted.CanFocus ? _highlighted : null;
+
+    /// <summary>Handles a key; false when it is the screens' to hear (no layer is up and the ring had no use for it).</summary>
+    internal bool HandleKey(Key key, KeyModifiers modifiers)
     {
-        if (_stack.Top is not { } layer)
+        var layer = _stack.Top;
+        var used = (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0 && key switch
         {
-            Clear();
-            return false;
-        }
-        switch (key)
-        {
-            case Key.Tab:
-            case Key.Down:
-            case Key.Right:
-                Move(layer, +1);
-                break;
-            case Key.Up:
-            case Key.Left:
-                Move(layer, -1);
-                break;
-            case Key.Enter:
-                Press(layer);
-                break;
-        }
+            Key.Tab => Step(layer, (modifiers & KeyModifiers.Shift) != 0 ? -1 : +1),
+            Key.Down => Arrow(layer, Direction.Down),
+            Key.Up => Arrow(layer, Direction.Up),
+            Key.Right => Arrow(layer, Direction.Right),
+            Key.Left => Arrow(layer, Direction.Left),
+            Key.Enter => Press(layer),
+            _ => false,
+        };
         // Whatever the key, a modal layer keeps it from the screen behind.
-        return true;
+        return used || layer is not null;
     }
 
-    /// <summary>A typed character while a layer is up: a space presses, every character is kept from the screens.</summary>
+    /// <summary>A typed character: a space presses, the ringed control's own shortcuts come next; a layer keeps every character.</summary>
     internal bool HandleCharacter(char character)
     {
-        if (_stack.Top is not { } layer)
+        var layer = _stack.Top;
+        if (character == ' ' && Press(layer))
         {
-            return false;
+            return true;
         }
-        if (character == ' ')
+        if (Current is Component ringed && ringed is IFocusable focusable && InScope(focusable, layer))
         {
-            Press(layer);
-        }
-        return true;
-    }
-
-    /// <summary>Takes the ring away.</summary>
-    public void Clear()
-    {
-        if (_ring is not null && !_ring.IsDestroyed)
-        {
-            SceneObject.Destroy(_ring);
-        }
-        _ring = null;
-        _highlighted = null;
-    }
-
-    /// <summary>The buttons of a layer that can be pressed now, in reading order.</summary>
-    public IReadOnlyList<Button> ButtonsOf(BackLayer layer)
-    {
-        ArgumentNullException.ThrowIfNull(layer);
-        _buttons.Clear();
-        if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
-        {
-            foreach (var button in scope.GetComponentsInChildren<Button>())
+            for (var o = ringed.SceneObject; o is not null; o = o.Parent)
             {
-                if (button.IsInteractable() && button.SceneObject.IsUI)
+                foreach (var component in o.Components)
                 {
-                    _buttons.Add(button);
+                    if (component is IFocusKeyHandler handler && component.IsActiveAndEnabled && handler.OnFocusedCharacter(character))
+                    {
+                        return true;
+                    }
                 }
             }
         }
-        _buttons.Sort(static (a, b) =>
+        return layer is not null;
+    }
+
+    /// <summary>Takes the ring away (and forgets where it was on the screen).</summary>
+    public void Clear()
+    {
+        RemoveRing();
+        _highlighted = null;
+        _onScreen = null;
+    }
+
+    /// <summary>Puts the ring on a control, gliding it into view inside its scroll view.</summary>
+    public void Highlight(IFocusable control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        var obj = control.SceneObject;
+        if (FindScroll(obj) is { } scroll)
         {
-            var ra = a.Rect.WorldRect;
-            var rb = b.Rect.WorldRect;
-            var ya = ra.Y + (ra.Height / 2);
-            var yb = rb.Y + (rb.Height / 2);
-            // One row when the centres are closer than a quarter of the lower button's height.
-            if (MathF.Abs(ya - yb) > MathF.Min(ra.Height, rb.Height) / 4)
+            scroll.ScrollIntoView(obj.Rect.WorldRect, ScrollMargin);
+            if (scroll.KeyboardGroup)
             {
-                return yb.CompareTo(ya);
+                _lastInGroup[scroll] = control;
             }
-            return ra.X.CompareTo(rb.X);
-        });
-        return _buttons;
-    }
-
-    private void Move(BackLayer layer, int step)
-    {
-        var buttons = ButtonsOf(layer);
-        if (buttons.Count == 0)
-        {
-            Clear();
-            return;
         }
-        var at = Highlighted is { } current ? IndexOf(buttons, current) : -1;
-        var next = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (at + step + buttons.Count) % buttons.Count;
-        Highlight(buttons[next]);
-    }
-
-    private void Press(BackLayer layer)
-    {
-        if (Highlighted is not { } button || layer.Scope is not { } scope || !(ReferenceEquals(button.SceneObject, scope) || button.SceneObject.IsDescendantOf(scope)) || !button.IsInteractable())
+        if (ReferenceEquals(_highlighted, control) && _ring is { IsDestroyed: false } && _ring.Parent == obj)
         {
             return;
         }
-        button.OnClick.Invoke();
-    }
-
-    private void Highlight(Button button)
-    {
-        if (ReferenceEquals(_highlighted, button) && _ring is { IsDestroyed: false })
-        {
-            return;
-        }
-        Clear();
-        _highlighted = button;
-        var ring = new SceneObject(RingName, button.SceneObject, ui: true) { Layer = button.SceneObject.Layer };
+        RemoveRing();
+        _highlighted = control;
+        var ring = new SceneObject(RingName, obj, ui: true) { Layer = obj.Layer };
         var rect = ring.Rect;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
@@ -162,22 +135,462 @@ public sealed class KeyboardNavigator
         var look = ring.AddComponent<RoundedImage>();
         look.Color = _ringColor;
         look.RaycastTarget = false;
-        var radius = button.GetComponent<RoundedImage>()?.Radius ?? 0f;
+        var radius = obj.GetComponent<RoundedImage>()?.Radius ?? 0f;
         look.Radius = radius > 0 ? radius + RingOutset : RingOutset;
-        // Behind the button's caption, so the caption stays as clear as it was.
+        // Behind the control's caption, so the caption stays as clear as it was.
         ring.SetAsFirstSibling();
         _ring = ring;
     }
 
-    private static int IndexOf(IReadOnlyList<Button> buttons, Button button)
+    /// <summary>The stops of the ring now, in reading order: controls, and for each grid or list the control it is entered at.</summary>
+    public IReadOnlyList<Component> Stops()
     {
-        for (var i = 0; i < buttons.Count; i++)
+        Collect(_stack.Top);
+        var list = new List<Component>(_stops.Count);
+        foreach (var stop in _stops)
         {
-            if (ReferenceEquals(buttons[i], button))
+            list.Add((Component)(stop.Group is { } g ? EntryOf(g) : stop.Control));
+        }
+        return list;
+    }
+
+    private void OnLayersChanged()
+    {
+        if (_stack.Top is { } layer)
+        {
+            if (!_layered)
+            {
+                // The screen's place is kept for when the layers are gone.
+                _onScreen = Current;
+                _layered = true;
+            }
+            if (Current is { } current && InScope(current, layer))
+            {
+                return;
+            }
+            RemoveRing();
+            _highlighted = null;
+            return;
+        }
+        _layered = false;
+        RemoveRing();
+        _highlighted = null;
+        if (_onScreen is { } back)
+        {
+            _onScreen = null;
+            _highlighted = back;
+            if (Current is { } shown)
+            {
+                Highlight(shown);
+            }
+        }
+    }
+
+    private bool Step(BackLayer? layer, int step)
+    {
+        Collect(layer);
+        if (_stops.Count == 0)
+        {
+            Clear();
+            return false;
+        }
+        var at = Current is { } current ? StopIndexOf(current) : -1;
+        int next;
+        if (at < 0)
+        {
+            var preferred = step > 0 ? DefaultStop() : -1;
+            next = preferred >= 0 ? preferred : step > 0 ? 0 : _stops.Count - 1;
+        }
+        else
+        {
+            next = (at + step + _stops.Count) % _stops.Count;
+        }
+        Enter(_stops[next]);
+        return true;
+    }
+
+    private bool Arrow(BackLayer? layer, Direction direction)
+    {
+        Collect(layer);
+        if (_stops.Count == 0)
+        {
+            Clear();
+            return false;
+        }
+        if (Current is not { } current || StopIndexOf(current) is var at && at < 0)
+        {
+            // The first arrow shows the ring: on the main grid if the screen has one, else where Tab would start.
+            var group = _stops.FindIndex(static s => s.Group is not null);
+            var start = DefaultStop() is >= 0 and var d ? d : group >= 0 ? group : 0;
+            Enter(_stops[start]);
+            return true;
+        }
+        var stop = _stops[at];
+        if (stop.Group is not { } scroll)
+        {
+            var forward = direction is Direction.Down or Direction.Right;
+            Enter(_stops[(at + (forward ? 1 : -1) + _stops.Count) % _stops.Count]);
+            return true;
+        }
+        if (InGroup(scroll, current, direction) is { } target)
+        {
+            Highlight(target);
+            return true;
+        }
+        // Nothing that way yet: the list glides a step on, which brings the next cells; the next press reaches them.
+        var height = current.SceneObject.Rect.WorldRect.Height;
+        var width = current.SceneObject.Rect.WorldRect.Width;
+        scroll.GlideBy(direction switch
+        {
+            Direction.Down => new Vector2(0, height),
+            Direction.Up => new Vector2(0, -height),
+            Direction.Right => scroll.Vertical ? new Vector2(0, height) : new Vector2(-width, 0),
+            _ => scroll.Vertical ? new Vector2(0, -height) : new Vector2(width, 0),
+        });
+        return true;
+    }
+
+    private bool Press(BackLayer? layer)
+    {
+        if (Current is { } current && InScope(current, layer))
+        {
+            current.Press();
+            return true;
+        }
+        Collect(layer);
+        foreach (var stop in _controls)
+        {
+            if (stop.Control.IsDefault)
+            {
+                stop.Control.Press();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Enter(Stop stop)
+    {
+        Highlight(stop.Group is { } group ? EntryOf(group) : stop.Control);
+    }
+
+    // Where the ring goes into a group: where it last was there, else the first control in view, else the first.
+    private IFocusable EntryOf(IScrollArea group)
+    {
+        MembersOf(group);
+        if (_lastInGroup.TryGetValue(group, out var last) && IndexOf(_members, last) >= 0)
+        {
+            return last;
+        }
+        var view = group.ViewWorldRect;
+        foreach (var member in _members)
+        {
+            if (view.Contains(member.Rect.Center))
+            {
+                return member.Control;
+            }
+        }
+        return _members[0].Control;
+    }
+
+    private IFocusable? InGroup(IScrollArea group, IFocusable current, Direction direction)
+    {
+        MembersOf(group);
+        var at = IndexOf(_members, current);
+        if (at < 0)
+        {
+            return null;
+        }
+        if (direction is Direction.Left or Direction.Right)
+        {
+            var next = at + (direction == Direction.Right ? 1 : -1);
+            return next >= 0 && next < _members.Count ? _members[next].Control : null;
+        }
+        // The nearest row that way, and in it the control nearest across.
+        var from = _members[at].Rect;
+        var down = direction == Direction.Down;
+        var rowGap = float.MaxValue;
+        foreach (var member in _members)
+        {
+            var gap = down ? from.Center.Y - member.Rect.Center.Y : member.Rect.Center.Y - from.Center.Y;
+            if (gap > from.Height / 4 && gap < rowGap)
+            {
+                rowGap = gap;
+            }
+        }
+        IFocusable? best = null;
+        var bestAcross = float.MaxValue;
+        foreach (var member in _members)
+        {
+            var gap = down ? from.Center.Y - member.Rect.Center.Y : member.Rect.Center.Y - from.Center.Y;
+            if (gap > from.Height / 4 && gap - rowGap <= member.Rect.Height / 4)
+            {
+                var across = MathF.Abs(member.Rect.Center.X - from.Center.X);
+                if (across < bestAcross)
+                {
+                    bestAcross = across;
+                    best = member.Control;
+                }
+            }
+        }
+        return best;
+    }
+
+    private int DefaultStop()
+    {
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            if (_stops[i].Group is null && _stops[i].Control.IsDefault)
             {
                 return i;
             }
         }
         return -1;
     }
+
+    private int StopIndexOf(IFocusable control)
+    {
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            var stop = _stops[i];
+            if (ReferenceEquals(stop.Control, control))
+            {
+                return i;
+            }
+            if (stop.Group is { } group && ReferenceEquals(FindScroll(control.SceneObject), group) && IndexOf(_controls, control) >= 0)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // Every control the ring may stop on now (_controls, reading order) and the stops they make (_stops).
+    private void Collect(BackLayer? layer)
+    {
+        _controls.Clear();
+        _stops.Clear();
+        _seen.Clear();
+        if (layer is not null)
+        {
+            if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
+            {
+                Gather(scope);
+            }
+        }
+        else
+        {
+            var canvases = UIRenderer.CanvasesFrontToBack(_dispatcher.World);
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                if (canvases[i].SceneObject.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
+                {
+                    Gather(canvases[i].SceneObject);
+                }
+            }
+        }
+        SortReadingOrder(_controls);
+        var groups = new HashSet<IScrollArea>(ReferenceEqualityComparer.Instance);
+        foreach (var stop in _controls)
+        {
+            if (stop.Group is null)
+            {
+                _stops.Add(stop);
+            }
+            else if (groups.Add(stop.Group))
+            {
+                _stops.Add(new Stop(stop.Control, stop.Group.ViewWorldRect, stop.Group));
+            }
+        }
+        OrderStops();
+        // Groups that went (a view popped) are forgotten.
+        if (_lastInGroup.Count > 0)
+        {
+            foreach (var gone in _lastInGroup.Keys.Where(static g => g is Component { IsDestroyed: true }).ToList())
+            {
+                _lastInGroup.Remove(gone);
+            }
+        }
+    }
+
+    private void Gather(SceneObject root)
+    {
+        foreach (var control in root.GetComponentsInChildren<IFocusable>())
+        {
+            if (!_seen.Add(control) || control is not Component { IsActiveAndEnabled: true } || !control.CanFocus || !control.SceneObject.IsUI)
+            {
+                continue;
+            }
+            var obj = control.SceneObject;
+            var rect = obj.Rect.WorldRect;
+            var scroll = FindScroll(obj);
+            if (!Reachable(obj, rect, scroll))
+            {
+                continue;
+            }
+            _controls.Add(new Stop(control, rect, scroll is { KeyboardGroup: true } ? scroll : null));
+        }
+    }
+
+    // What a tap could reach: the control is what a tap on (the shown part of) it hits. A control scrolled out of
+    // its view counts when its scroll view is not covered.
+    private bool Reachable(SceneObject obj, RectF rect, IScrollArea? scroll)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return false;
+        }
+        var probe = rect;
+        SceneObject target = obj;
+        if (scroll is not null)
+        {
+            var view = scroll.ViewWorldRect;
+            if (rect.Overlaps(view) && rect.Intersect(view) is { Width: > 1, Height: > 1 } shown)
+            {
+                probe = shown;
+            }
+            else
+            {
+                probe = view;
+                target = scroll.SceneObject;
+            }
+        }
+        var hit = _dispatcher.Raycast(probe.Center);
+        if (hit is null)
+        {
+            return false;
+        }
+        return ReferenceEquals(hit, target) || hit.IsDescendantOf(target);
+    }
+
+    private void MembersOf(IScrollArea group)
+    {
+        _members.Clear();
+        foreach (var stop in _controls)
+        {
+            if (ReferenceEquals(stop.Group, group))
+            {
+                _members.Add(stop);
+            }
+        }
+    }
+
+    private bool InScope(IFocusable control, BackLayer? layer) =>
+        layer is null || (layer.Scope is { } scope && (ReferenceEquals(control.SceneObject, scope) || control.SceneObject.IsDescendantOf(scope)));
+
+    private static IScrollArea? FindScroll(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IScrollArea>() is { } scroll && scroll is Component { IsActiveAndEnabled: true })
+            {
+                return scroll;
+            }
+        }
+        return null;
+    }
+
+    // A scrolling page's stops read as one block where the page is on screen, so what is scrolled out of it comes
+    // before the tab bar below it, not after.
+    private void OrderStops()
+    {
+        var blocks = new List<(RectF Rect, List<Stop> Stops)>();
+        var pages = new Dictionary<IScrollArea, List<Stop>>(ReferenceEqualityComparer.Instance);
+        foreach (var stop in _stops)
+        {
+            if (FindPage(stop.Group?.SceneObject ?? stop.Control.SceneObject) is { } page)
+            {
+                if (!pages.TryGetValue(page, out var members))
+                {
+                    members = new List<Stop>();
+                    pages.Add(page, members);
+                    blocks.Add((page.ViewWorldRect, members));
+                }
+                members.Add(stop);
+            }
+            else
+            {
+                blocks.Add((stop.Rect, [stop]));
+            }
+        }
+        SortReadingOrder(blocks, static b => b.Rect);
+        _stops.Clear();
+        foreach (var (_, members) in blocks)
+        {
+            SortReadingOrder(members, static m => m.Rect);
+            _stops.AddRange(members);
+        }
+    }
+
+    private static void SortReadingOrder(List<Stop> stops) => SortReadingOrder(stops, static s => s.Rect);
+
+    // Rows first: centres closer than a quarter of the lower one's height share a row, which reads left to right.
+    private static void SortReadingOrder<T>(List<T> items, Func<T, RectF> rectOf)
+    {
+        items.Sort((a, b) =>
+        {
+            RectF ra = rectOf(a), rb = rectOf(b);
+            var c = rb.Center.Y.CompareTo(ra.Center.Y);
+            return c != 0 ? c : ra.X.CompareTo(rb.X);
+        });
+        var start = 0;
+        while (start < items.Count)
+        {
+            var end = start + 1;
+            var first = rectOf(items[start]);
+            while (end < items.Count && first.Center.Y - rectOf(items[end]).Center.Y <= MathF.Min(first.Height, rectOf(items[end]).Height) / 4)
+            {
+                end++;
+            }
+            if (end - start > 1)
+            {
+                items.Sort(start, end - start, Comparer<T>.Create((a, b) => rectOf(a).X.CompareTo(rectOf(b).X)));
+            }
+            start = end;
+        }
+    }
+
+    // The nearest scroll view above an object that is a scrolling page rather than a grid or list.
+    private static IScrollArea? FindPage(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IScrollArea>() is { KeyboardGroup: false } page && page is Component { IsActiveAndEnabled: true })
+            {
+                return page;
+            }
+        }
+        return null;
+    }
+
+    private static int IndexOf(List<Stop> stops, IFocusable control)
+    {
+        for (var i = 0; i < stops.Count; i++)
+        {
+            if (ReferenceEquals(stops[i].Control, control))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void RemoveRing()
+    {
+        if (_ring is not null && !_ring.IsDestroyed)
+        {
+            SceneObject.Destroy(_ring);
+        }
+        _ring = null;
+    }
+
+    private enum Direction
+    {
+        Up,
+        Down,
+        Left,
+        Right,
+    }
+
+    private readonly record struct Stop(IFocusable Control, RectF Rect, IScrollArea? Group);
 }

@@ -34,6 +34,18 @@ public class JourneyScriptTests
     }
 
     [Theory]
+    [InlineData("Tab", Key.Tab, KeyModifiers.None)]
+    [InlineData("shift+tab", Key.Tab, KeyModifiers.Shift)]
+    [InlineData("Ctrl+1", Key.D1, KeyModifiers.Control)]
+    [InlineData("Ctrl + Shift + Down", Key.Down, KeyModifiers.Control | KeyModifiers.Shift)]
+    [InlineData("7", Key.D7, KeyModifiers.None)]
+    public void A_key_step_names_the_key_after_the_modifiers_held(string chord, Key key, KeyModifiers modifiers)
+    {
+        Assert.True(JourneyScript.TryParse($"[{{\"key\": \"{chord}\"}}]", out var steps, out var error), error);
+        Assert.Equal((key, modifiers), (steps[0].Key, steps[0].Modifiers));
+    }
+
+    [Theory]
     [InlineData("{\"wait\": 1}", "array")]
     [InlineData("[{\"wait\": 1}, {\"jump\": 1}]", "step 2: unknown step \"jump\"")]
     [InlineData("[{\"wait\": -1}]", "step 1")]
@@ -42,7 +54,9 @@ public class JourneyScriptTests
     [InlineData("[{\"tap_at\": [1]}]", "tap_at")]
     [InlineData("[{\"drag\": [1, 2, 3, 4]}]", "drag")]
     [InlineData("[{\"key\": \"Hyper\"}]", "key")]
-    [InlineData("[{\"key\": \"3\"}]", "key")]
+    [InlineData("[{\"key\": \"-3\"}]", "key")]
+    [InlineData("[{\"key\": \"Hyper+Tab\"}]", "key")]
+    [InlineData("[{\"key\": \"Ctrl+\"}]", "key")]
     [InlineData("[{\"quit\": false}]", "quit")]
     [InlineData("[{\"wait\": 1, \"timeout\": 2}]", "timeout")]
     [InlineData("[{\"expect_text\": \"A\", \"optional\": true}]", "\"optional\" belongs to tap and tap_text")]

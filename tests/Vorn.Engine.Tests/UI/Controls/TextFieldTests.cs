@@ -6,6 +6,7 @@ using Vorn.Engine.Scene;
 using Vorn.Engine.Testing;
 using Vorn.Engine.UI;
 using static Vorn.Engine.Tests.UI.Input.UiFixture;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Engine.Tests.UI.Controls;
 

@@ -88,6 +88,45 @@ public class InputDispatcherTests
     }
 
     [Theory]
+    // The layout moves between press and release (a banner came, a list settled): the pointer stayed, so A is tapped.
+    [InlineData("moved", "A")]
+    // The pointer itself went away after the layout moved: the user left A, as with a still layout.
+    [InlineData("moved and left", "")]
+    // A went away under the pointer: nothing is tapped.
+    [InlineData("hidden", "")]
+    [InlineData("still", "A")]
+    public void A_tap_lands_on_what_was_under_the_pointer_when_it_went_down(string change, string clicked)
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        var canvas = Canvas("Canvas");
+        var a = Button("A", canvas, new RectF(0, 0, 300, 300), clicks);
+        var b = Button("B", canvas, new RectF(0, 600, 300, 300), clicks);
+        host.StepFrames(1);
+
+        var at = new Vector2(150, 150);
+        host.PointerDown(at);
+        host.StepFrames(1);
+        if (change.StartsWith("moved", StringComparison.Ordinal))
+        {
+            a.Rect.AnchoredPosition = new Vector2(0, 600);
+            b.Rect.AnchoredPosition = Vector2.Zero;
+        }
+        else if (change == "hidden")
+        {
+            a.SceneObject.SetActive(false);
+        }
+        host.StepFrames(1);
+        var release = change == "moved and left" ? new Vector2(750, 150) : at;
+        host.PointerMove(release);
+        host.StepFrames(1);
+        host.PointerUp(release);
+        host.StepFrames(1);
+
+        Assert.Equal(clicked, string.Concat(clicks));
+    }
+
+    [Theory]
     [InlineData(6, true)]
     [InlineData(9, true)]
     [InlineData(10, false)]

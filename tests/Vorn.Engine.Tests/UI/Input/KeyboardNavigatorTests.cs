@@ -42,13 +42,17 @@ public sealed class KeyboardNavigatorTests
         Assert.Empty(screenKeys);
         Assert.NotNull(dispatcher.Navigator.Highlighted!.SceneObject.Find(KeyboardNavigator.RingName));
 
-        // The layer goes: so does the ring, and the keys are the screens' again.
+        // The layer goes, and its ring with it; the ring walks the screen again, and keys it has no use for reach the screen.
         layer.Dispose();
-        host.Key(Key.Tab);
-        host.StepFrames(2);
+        dialog.SetActive(false);
+        host.StepFrames(1);
         Assert.Null(dispatcher.Navigator.Highlighted);
-        Assert.Equal([Key.Tab], screenKeys);
-        Assert.Null(behind.SceneObject.Find(KeyboardNavigator.RingName));
+        host.Key(Key.Tab);
+        host.Key(Key.F5);
+        host.StepFrames(2);
+        Assert.Same(behind, dispatcher.Navigator.Highlighted);
+        Assert.NotNull(behind.SceneObject.Find(KeyboardNavigator.RingName));
+        Assert.Equal([Key.F5], screenKeys);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
+using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.Engine.Platform.Ads.Presentation;
 
@@ -13,7 +14,7 @@ internal sealed class AdView
 
     private readonly Text _status;
     private readonly SceneObject _close;
-    private readonly Vorn.Engine.Layout.LayoutRect _card;
+    private readonly Vorn.Engine.Scene.LayoutRect _card;
 
     /// <summary>The card's size in the layer's units; a short (landscape) screen shows it smaller, whole.</summary>
     public static readonly Vector2 CardSize = new(900, 1240);

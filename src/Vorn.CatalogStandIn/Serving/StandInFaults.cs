@@ -1,4 +1,5 @@
-namespace Vorn.CatalogStandIn;
+using Vorn.CatalogStandIn.Catalog;
+namespace Vorn.CatalogStandIn.Serving;
 
 /// <summary>
 /// Fault settings for trying a client under stress; every value can be changed while the server runs
@@ -11,6 +12,7 @@ public sealed class StandInFaults
     private double _errorShare;
     private double _dropShare;
     private double _hostileShare;
+    private double _pictureBombShare;
     private int _emptyListPages;
     private int _wrongCursorPages;
     private int _slowShard = -1;
@@ -56,6 +58,16 @@ public sealed class StandInFaults
     {
         get => Volatile.Read(ref _hostileShare);
         set => Volatile.Write(ref _hostileShare, Share(value));
+    }
+
+    /// <summary>
+    /// Share of pictures (0 to 1) replaced by a picture bomb: a small file whose header says 1 × 1 and whose image
+    /// data inflates to 64 MB.
+    /// </summary>
+    public double PictureBombShare
+    {
+        get => Volatile.Read(ref _pictureBombShare);
+        set => Volatile.Write(ref _pictureBombShare, Share(value));
     }
 
     /// <summary>
@@ -112,6 +124,7 @@ public sealed class StandInFaults
         ErrorShare = 0;
         DropShare = 0;
         HostileShare = 0;
+        PictureBombShare = 0;
         EmptyListPages = 0;
         WrongCursorPages = 0;
         SlowShard = -1;

@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>
 /// The stand-in's host names under "vorn.test", one per role, and the path-prefix form used when

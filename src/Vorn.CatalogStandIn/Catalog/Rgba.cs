@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn.Content;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>An 8-bit RGBA colour of the generated pictures.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

@@ -1,4 +1,4 @@
-namespace Vorn.Engine.UI;
+namespace Vorn.Engine.UI.Drawing;
 
 /// <summary>Style flags of a text.</summary>
 [Flags]

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vorn.Engine.Scene;
 
-namespace Vorn.Engine.Layout;
+namespace Vorn.Engine.Scene;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent; the base of <see cref="LayoutRect"/>.</summary>
 /// <remarks>

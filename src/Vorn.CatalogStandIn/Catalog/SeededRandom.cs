@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn.Content;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>A small seeded generator (SplitMix64), so the catalog is the same on every run and every runtime.</summary>
 internal sealed class SeededRandom

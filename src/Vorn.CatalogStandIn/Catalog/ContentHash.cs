@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Vorn.CatalogStandIn.Content;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>Content-delivery hashes and the shard that holds each one.</summary>
 public static class ContentHash

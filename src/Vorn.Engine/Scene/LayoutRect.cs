@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vorn.Engine.Scene;
+using Vorn.Engine.Layout;
 
-namespace Vorn.Engine.Layout;
+namespace Vorn.Engine.Scene;
 
 /// <summary>A UI element's layout rectangle, laid out inside its parent's rectangle; x right, y up.</summary>
 /// <remarks>

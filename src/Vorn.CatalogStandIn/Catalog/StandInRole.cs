@@ -1,4 +1,4 @@
-namespace Vorn.CatalogStandIn;
+namespace Vorn.CatalogStandIn.Catalog;
 
 /// <summary>The host roles the stand-in answers for.</summary>
 public enum StandInRole
