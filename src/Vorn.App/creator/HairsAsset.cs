@@ -12,7 +12,8 @@ namespace Vorn.App.Creator;
 /// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
 /// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
 /// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred.
+/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
+/// head by <see cref="HairFit"/> (measured on the thread pool with the read), which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
 {
@@ -85,19 +86,20 @@ public sealed class HairsAsset : Asset
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
-        _reading = ReadAsync(file is null ? ObjData : null, file, head, _generation);
+        _reading = ReadAsync(file is null ? ObjData : null, file, head, head.Transform.LocalScale, _generation);
     }
 
-    private async Task ReadAsync(string? text, string? file, SceneObject head, int generation)
+    private async Task ReadAsync(string? text, string? file, SceneObject head, Vector3 anchorScale, int generation)
     {
-        (string Text, ObjModel Model)? read = null;
+        (string Text, ObjModel Model, HairFit.Fit? Fit)? read = null;
         string? failure = null;
         try
         {
             read = await Task.Run(() =>
             {
                 var obj = text ?? File.ReadAllText(file!);
-                return (obj, Read(obj));
+                var (model, fit) = Read(obj, anchorScale);
+                return (obj, model, fit);
             }).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,18 +114,18 @@ public sealed class HairsAsset : Asset
         head.World.Post(() => Hang(read, failure, file, head, generation));
     }
 
-    // Off the main thread: the text read into meshes, the first part re-centred.
-    private static ObjModel Read(string text)
+    // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
+    private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
         var read = ObjReader.Read(text);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);
         }
-        return read;
+        return (read, HairFit.Measure(read.Parts.Select(p => p.Mesh), ModelScale, anchorScale));
     }
 
-    private void Hang((string Text, ObjModel Model)? read, string? failure, string? file, SceneObject head, int generation)
+    private void Hang((string Text, ObjModel Model, HairFit.Fit? Fit)? read, string? failure, string? file, SceneObject head, int generation)
     {
         if (generation != _generation || head.IsDestroyed)
         {
@@ -158,6 +160,11 @@ public sealed class HairsAsset : Asset
             renderer.SharedMaterial!.MainTexture = Tex2DReference;
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
+        // Models come in their own sizes and places: each is fitted to the head from its bounds.
+        if (done.Fit is { } placement)
+        {
+            HairFit.Apply(root, head, placement);
+        }
         _model = root;
     }
 
