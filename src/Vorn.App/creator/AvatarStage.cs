@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Vorn.Engine.Graphics;
+using Vorn.Engine.Scene;
 using Vorn.Popup;
 
 namespace Vorn.App.Creator;
@@ -87,12 +88,14 @@ public sealed class AvatarStage
     /// <summary>
     /// Photographs the avatar: a render of <paramref name="renderScale"/> times the screen's size on a transparent
     /// background, cropped to its visible pixels, squared and scaled to <paramref name="side"/>; the loading overlay
-    /// shows meanwhile.
+    /// shows meanwhile. It waits first while <paramref name="busy"/> holds (what the picture must not miss).
     /// </summary>
-    public IEnumerator Photograph(Action<Texture> callback, int side, float renderScale, Vector2 screen)
+    public IEnumerator Photograph(Action<Texture> callback, int side, float renderScale, Vector2 screen, Func<bool> busy)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(busy);
         LoadingManager.Show();
+        yield return new WaitWhile(busy);
         _turntable?.ResetView(immediately: true);
         var camera = _scene?.Screenshot;
         var width = Math.Max(1, (int)MathF.Round(screen.X * renderScale));

@@ -50,7 +50,8 @@ public sealed partial class CreatorView
 
     /// <summary>The photo at another side, rendered at <paramref name="renderScale"/> times the screen's size so a large picture stays sharp.</summary>
     public IEnumerator TakeScreenshot(Action<Texture> callback, int side, float renderScale) =>
-        Stage.Photograph(callback, side, renderScale, Engine.UI.UIScreen.Size);
+        // A hair whose model is still being read would be missing from the picture; every read ends.
+        Stage.Photograph(callback, side, renderScale, Engine.UI.UIScreen.Size, () => Avatar?.Assets.Any(a => a is HairsAsset { IsModelPending: true }) == true);
 
     /// <summary>The arrangement changed (the screen was turned or resized): the avatar is fitted into its new band.</summary>
     /// <remarks>The fit only shrinks and nudges, so it starts again from the model's first size and place: a band that

@@ -193,7 +193,7 @@ public sealed class CustomAvatarData
         }
         try
         {
-            Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(folder + "/thumbnail.png"));
+            Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(folder + "/thumbnail.png"));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

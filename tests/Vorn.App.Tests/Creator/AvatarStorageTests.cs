@@ -41,6 +41,7 @@ public sealed class AvatarStorageTests : IDisposable
         back.Editor = _editor;
         Assert.All(back.Assets, a => Assert.Null((a as TexturedAsset)?.Tex2DReference));
         back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
         back.RedrawTexture();
 
         Assert.Equal(avatar.Title, back.Title);
@@ -206,6 +207,7 @@ public sealed class AvatarStorageTests : IDisposable
         var back = SavedAvatars.TryRead("800")!;
         back.Editor = _editor;
         var problems = back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
 
         Assert.Equal(["info.json", "Shirt 33"], problems.Select(p => p[..p.IndexOf(':', StringComparison.Ordinal)]));
         Assert.Equal([AssetType.Pants, AssetType.Hairs, AssetType.Face], back.Assets.Where(a => a.Tex2DReference is not null).Select(a => a.Type));

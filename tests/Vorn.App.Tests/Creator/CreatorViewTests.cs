@@ -135,7 +135,7 @@ public class CreatorViewTests
         scene.SelectCategory(creator, Hair);
         Assert.True(scene.TapAndWait(creator, 0));
         var hair = Assert.IsType<HairsAsset>(creator.Avatar.Assets.Single(a => a.Type == AssetType.Hairs));
-        Assert.NotNull(hair.Model);
+        Assert.True(scene.App.RunUntil(() => hair.Model is not null));
         Assert.Same(creator.SceneEditor!.Head, hair.Model!.Parent);
     }
 

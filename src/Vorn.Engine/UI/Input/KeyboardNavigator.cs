@@ -402,7 +402,7 @@ public sealed class KeyboardNavigator
                 _stops.Add(new Stop(stop.Control, stop.Group.ViewWorldRect, stop.Group));
             }
         }
-        SortReadingOrder(_stops);
+        OrderStops();
         // Groups that went (a view popped) are forgotten.
         if (_lastInGroup.Count > 0)
         {
@@ -490,30 +490,77 @@ public sealed class KeyboardNavigator
         return null;
     }
 
-    // Rows first: centres closer than a quarter of the lower control's height share a row, which reads left to right.
-    private static void SortReadingOrder(List<Stop> stops)
+    // A scrolling page's stops read as one block where the page is on screen, so what is scrolled out of it comes
+    // before the tab bar below it, not after.
+    private void OrderStops()
     {
-        stops.Sort(static (a, b) =>
+        var blocks = new List<(RectF Rect, List<Stop> Stops)>();
+        var pages = new Dictionary<IScrollArea, List<Stop>>(ReferenceEqualityComparer.Instance);
+        foreach (var stop in _stops)
         {
-            var c = b.Rect.Center.Y.CompareTo(a.Rect.Center.Y);
-            return c != 0 ? c : a.Rect.X.CompareTo(b.Rect.X);
+            if (FindPage(stop.Group?.SceneObject ?? stop.Control.SceneObject) is { } page)
+            {
+                if (!pages.TryGetValue(page, out var members))
+                {
+                    members = new List<Stop>();
+                    pages.Add(page, members);
+                    blocks.Add((page.ViewWorldRect, members));
+                }
+                members.Add(stop);
+            }
+            else
+            {
+                blocks.Add((stop.Rect, [stop]));
+            }
+        }
+        SortReadingOrder(blocks, static b => b.Rect);
+        _stops.Clear();
+        foreach (var (_, members) in blocks)
+        {
+            SortReadingOrder(members, static m => m.Rect);
+            _stops.AddRange(members);
+        }
+    }
+
+    private static void SortReadingOrder(List<Stop> stops) => SortReadingOrder(stops, static s => s.Rect);
+
+    // Rows first: centres closer than a quarter of the lower one's height share a row, which reads left to right.
+    private static void SortReadingOrder<T>(List<T> items, Func<T, RectF> rectOf)
+    {
+        items.Sort((a, b) =>
+        {
+            RectF ra = rectOf(a), rb = rectOf(b);
+            var c = rb.Center.Y.CompareTo(ra.Center.Y);
+            return c != 0 ? c : ra.X.CompareTo(rb.X);
         });
         var start = 0;
-        while (start < stops.Count)
+        while (start < items.Count)
         {
             var end = start + 1;
-            var rowY = stops[start].Rect.Center.Y;
-            var rowHeight = stops[start].Rect.Height;
-            while (end < stops.Count && rowY - stops[end].Rect.Center.Y <= MathF.Min(rowHeight, stops[end].Rect.Height) / 4)
+            var first = rectOf(items[start]);
+            while (end < items.Count && first.Center.Y - rectOf(items[end]).Center.Y <= MathF.Min(first.Height, rectOf(items[end]).Height) / 4)
             {
                 end++;
             }
             if (end - start > 1)
             {
-                stops.Sort(start, end - start, Comparer<Stop>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X)));
+                items.Sort(start, end - start, Comparer<T>.Create((a, b) => rectOf(a).X.CompareTo(rectOf(b).X)));
             }
             start = end;
         }
+    }
+
+    // The nearest scroll view above an object that is a scrolling page rather than a grid or list.
+    private static IScrollArea? FindPage(SceneObject obj)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IScrollArea>() is { KeyboardGroup: false } page && page is Component { IsActiveAndEnabled: true })
+            {
+                return page;
+            }
+        }
+        return null;
     }
 
     private static int IndexOf(List<Stop> stops, IFocusable control)
