@@ -1,5 +1,4 @@
 using Vorn.App.Shell;
-using Vorn.Engine.Scene;
 
 namespace Vorn.App.Catalog;
 
@@ -7,12 +6,13 @@ namespace Vorn.App.Catalog;
 /// <remarks>It holds its two subscriptions itself and drops them when the wait ends or is stopped; a retry that fails again waits again.</remarks>
 public sealed class RetryWhenBack
 {
-    private readonly World _world;
+    private readonly CatalogHealth _health;
     private readonly Action _retry;
 
-    public RetryWhenBack(World world, Action retry)
+    /// <param name="health">The catalog's health of the owner's world, whose retry requests end the wait.</param>
+    public RetryWhenBack(CatalogHealth health, Action retry)
     {
-        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _health = health ?? throw new ArgumentNullException(nameof(health));
         _retry = retry ?? throw new ArgumentNullException(nameof(retry));
     }
 
@@ -28,7 +28,7 @@ public sealed class RetryWhenBack
         }
         IsWaiting = true;
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
-        CatalogHealth.For(_world).RetryRequested += OnRetryRequested;
+        _health.RetryRequested += OnRetryRequested;
     }
 
     /// <summary>Stops waiting without retrying (what it waited for came, or its owner goes).</summary>
@@ -40,7 +40,7 @@ public sealed class RetryWhenBack
         }
         IsWaiting = false;
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
-        CatalogHealth.For(_world).RetryRequested -= OnRetryRequested;
+        _health.RetryRequested -= OnRetryRequested;
     }
 
     private void OnNetworkStateChanged(NetworkState state)

@@ -376,7 +376,7 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    private RetryWhenBack Waiting => _waiting ??= new RetryWhenBack(World, OnBack);
+    private RetryWhenBack Waiting => _waiting ??= new RetryWhenBack(CatalogHealth.For(World), OnBack);
 
     private void StopWaitingToRetry() => _waiting?.Stop();
 
