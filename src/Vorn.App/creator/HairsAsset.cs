@@ -12,7 +12,8 @@ namespace Vorn.App.Creator;
 /// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
 /// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
 /// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred.
+/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
+/// head by <see cref="HairFit"/> (measured on the thread pool with the read), which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
 {
@@ -77,35 +78,36 @@ public sealed class HairsAsset : Asset
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
-        _reading = ReadAsync(ObjData, head, _generation);
+        _reading = ReadAsync(ObjData, head, head.Transform.LocalScale, _generation);
     }
 
-    private async Task ReadAsync(string text, SceneObject head, int generation)
+    private async Task ReadAsync(string text, SceneObject head, Vector3 anchorScale, int generation)
     {
         ObjModel? read = null;
+        HairFit.Fit? fit = null;
         try
         {
-            read = await Task.Run(() => Read(text)).ConfigureAwait(false);
+            (read, fit) = await Task.Run(() => Read(text, anchorScale)).ConfigureAwait(false);
         }
         catch (OutOfMemoryException)
         {
             // The reader is total but for memory; the hair stays without a model.
         }
-        head.World.Post(() => Hang(read, head, generation));
+        head.World.Post(() => Hang(read, fit, head, generation));
     }
 
-    // Off the main thread: the text read into meshes, the first part re-centred.
-    private static ObjModel Read(string text)
+    // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
+    private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
         var read = ObjReader.Read(text);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);
         }
-        return read;
+        return (read, HairFit.Measure(read.Parts.Select(p => p.Mesh), ModelScale, anchorScale));
     }
 
-    private void Hang(ObjModel? read, SceneObject head, int generation)
+    private void Hang(ObjModel? read, HairFit.Fit? fit, SceneObject head, int generation)
     {
         if (generation != _generation || head.IsDestroyed)
         {
@@ -130,6 +132,11 @@ public sealed class HairsAsset : Asset
             renderer.SharedMaterial!.MainTexture = Tex2DReference;
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
+        // Models come in their own sizes and places: each is fitted to the head from its bounds.
+        if (fit is { } placement)
+        {
+            HairFit.Apply(root, head, placement);
+        }
         _model = root;
     }
 
