@@ -82,6 +82,21 @@ public sealed class HairsAssetTests : IDisposable
         Assert.Equal("Other", Assert.Single(_editor.Head.Children).GetChild(0).Name);
     }
 
+    [Fact]
+    public void A_model_file_read_back_is_read_off_the_main_thread_too()
+    {
+        var folder = Directory.CreateTempSubdirectory("vorn-hair-").FullName;
+        File.WriteAllText(Path.Combine(folder, "7.obj"), TwoParts);
+        var hair = new HairsAsset { Editor = _editor };
+
+        hair.Deserialize(new System.Text.Json.Nodes.JsonObject { ["id"] = "7", ["obj"] = "x" }, folder);
+
+        Assert.True(hair.IsModelPending);
+        HairModels.Settle(_host, hair);
+        Assert.Equal(TwoParts, hair.ObjData);
+        Assert.Same(_editor.Head, hair.Model!.Parent);
+    }
+
     public static TheoryData<string, string> OversizedFiles => new()
     {
         { ".obj", "the model file is 8388609 bytes, more than the 8388608 a hair model may be" },
