@@ -384,6 +384,33 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task The_name_field_says_its_limit_and_a_word_when_a_character_does_not_go_in()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var field = creator._nameInput!;
+        var limit = field.SceneObject.GetComponent<Vorn.UI.Theme.FieldLimit>()!;
+        field.Text = string.Empty;
+        scene.App.Host.StepFrames(1);
+        Assert.Equal("0/32", limit.Counter!.Value);
+
+        field.Focus();
+        scene.App.Host.TypeText("Night \U0001F600");
+        scene.App.Host.StepFrames(1);
+        Assert.Equal("Night ", field.Text);
+        Assert.Equal("6/32", limit.Counter.Value);
+        Assert.Equal(Vorn.UI.Theme.FieldLimit.CannotShowText, Toast.toast?.messageTxt?.Value);
+
+        scene.App.Host.Step(4);
+        scene.App.Host.TypeText(new string('x', 30));
+        scene.App.Host.StepFrames(1);
+        Assert.Equal(32, field.Text.Length);
+        Assert.Equal("32/32", limit.Counter.Value);
+        Assert.Equal("A name has at most 32 characters", Toast.toast?.messageTxt?.Value);
+    }
+
+    [Fact]
     public async Task A_new_avatar_saved_without_a_name_is_stored_as_unnamed_with_a_transparent_photo_when_nothing_was_drawn()
     {
         await using var scene = new CreatorScene();
