@@ -22,6 +22,9 @@ public sealed unsafe class GpuTexture : IDisposable
 
     public int Height => _texture.Height;
 
+    /// <summary>The sampling the GPU copy is set to.</summary>
+    internal FilterMode Filter { get; private set; }
+
     /// <summary>The <see cref="Texture.Version"/> the GPU copy shows.</summary>
     public int Version { get; private set; }
 
@@ -68,8 +71,18 @@ public sealed unsafe class GpuTexture : IDisposable
             };
             _texture = Rl.LoadTextureFromImage(image);
         }
-        Rl.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        ApplyFilter(source.Filter);
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Sets the GPU copy's sampling to <paramref name="filter"/>.</summary>
+    internal void ApplyFilter(FilterMode filter)
+    {
+        Filter = filter;
+        if (_texture.Id != 0)
+        {
+            Rl.SetTextureFilter(_texture, filter == FilterMode.Nearest ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
     }
 
     private void Release()

@@ -6,7 +6,15 @@ namespace Vorn.Engine.Raylib;
 public sealed class GpuTextureCache : GpuCopyCache<Texture, GpuTexture>
 {
     /// <summary>The GPU copy to draw the texture with this frame, or null when there is nothing to draw.</summary>
-    public GpuTexture? Resolve(Texture texture) => ResolveCopy(texture);
+    public GpuTexture? Resolve(Texture texture)
+    {
+        var copy = ResolveCopy(texture);
+        if (copy is not null && copy.Filter != texture.Filter)
+        {
+            copy.ApplyFilter(texture.Filter);
+        }
+        return copy;
+    }
 
     protected override bool IsReleased(Texture source) => source.IsReleased;
 

@@ -18,7 +18,7 @@ internal sealed class InputMapper
     private static readonly KeyboardKey[] _repeating =
     [
         KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down,
-        KeyboardKey.PageUp, KeyboardKey.PageDown,
+        KeyboardKey.PageUp, KeyboardKey.PageDown, KeyboardKey.Tab,
     ];
 
     // The position last reported to the engine, and the one raylib gave at the last read.

@@ -6,7 +6,7 @@ namespace Vorn.Engine.Raylib;
 /// <summary>
 /// The shader meshes are drawn with: the material's texture and colour under a soft key light from the upper left
 /// front, a weaker fill from the right and a high ambient term, so blocky figures read as painted toys. Both sides
-/// of a face are lit; where the picture is transparent the surface shows the material's colour (white unless tinted),
+/// of a face are lit; where the picture is transparent the surface shows the material's under colour (white unless set),
 /// unless the material clips alpha. Owns the native shader.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -35,13 +35,14 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float alphaCutoff;
+        uniform vec3 underColor;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
             if (alphaCutoff > 0.0 && texel.a < alphaCutoff) discard;
-            // An opaque surface shows what is transparent in its picture as the material's own colour.
-            vec3 base = mix(vec3(1.0), texel.rgb, alphaCutoff > 0.0 ? 1.0 : texel.a) * colDiffuse.rgb;
+            // An opaque surface shows what is transparent in its picture in the material's under colour.
+            vec3 base = mix(underColor, texel.rgb, alphaCutoff > 0.0 ? 1.0 : texel.a) * colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 key = normalize(vec3(-0.45, 0.75, 0.6));
@@ -52,11 +53,14 @@ public sealed class LitShader : IDisposable
         """;
 
     private readonly int _alphaCutoff;
+    private readonly int _underColor;
 
     public LitShader()
     {
         Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
         _alphaCutoff = Rl.GetShaderLocation(Shader, "alphaCutoff");
+        _underColor = Rl.GetShaderLocation(Shader, "underColor");
+        SetUnderColor(new Vorn.Engine.Graphics.Color32(255, 255, 255, 255));
     }
 
     internal Shader Shader { get; private set; }
@@ -68,6 +72,14 @@ public sealed class LitShader : IDisposable
         if (_alphaCutoff >= 0)
         {
             Rl.SetShaderValue(Shader, _alphaCutoff, cutoff, ShaderUniformDataType.Float);
+        }
+    }
+
+    internal void SetUnderColor(Vorn.Engine.Graphics.Color32 color)
+    {
+        if (_underColor >= 0)
+        {
+            Rl.SetShaderValue(Shader, _underColor, new System.Numerics.Vector3(color.R / 255f, color.G / 255f, color.B / 255f), ShaderUniformDataType.Vec3);
         }
     }
 

@@ -105,6 +105,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         var tint = material?.Color ?? new Color32(255, 255, 255, 255);
         map->Color = new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A);
         _shader.SetAlphaCutoff(material?.AlphaClip == true ? 0.5f : 0f);
+        _shader.SetUnderColor(material?.UnderColor ?? new Color32(255, 255, 255, 255));
         Rl.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(command.Transform));
     }
 

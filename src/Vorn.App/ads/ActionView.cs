@@ -1,6 +1,5 @@
 using Vorn.UI.Theme;
 using Vorn.Engine.UI.Input;
-using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Controls;
 using System.Collections;
 using System.Numerics;
@@ -38,10 +37,8 @@ public sealed class ActionView : Component
     // How far the close control sits in from the panel's top right corner.
     private const float CloseInset = 14f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private float time;
+    private bool _isAnimating;
+    private float _time;
     private Action? _callback;
 
     private Action? _completion;
@@ -53,7 +50,7 @@ public sealed class ActionView : Component
     public static ActionView? Instance => CurrentWorld.Find<ActionView>();
 
     /// <summary>True while a hide animation runs.</summary>
-    public static bool IsAnimating => Instance?.isAnimating ?? false;
+    public static bool IsAnimating => Instance?._isAnimating ?? false;
 
     /// <summary>The opacity group of the prompt's root object.</summary>
     public OpacityGroup? opacityGroup { get; set; }
@@ -84,7 +81,7 @@ public sealed class ActionView : Component
         if (!group.SceneObject.ActiveSelf)
         {
             self._callback = callback;
-            self.time = self.Clock.Time;
+            self._time = self.Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -106,11 +103,11 @@ public sealed class ActionView : Component
     public static void Hide()
     {
         var self = Instance;
-        if (self is null || self.isAnimating || !self.IsVisible)
+        if (self is null || self._isAnimating || !self.IsVisible)
         {
             return;
         }
-        var elapsed = self.Clock.Time - self.time;
+        var elapsed = self.Clock.Time - self._time;
         self.StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
@@ -122,7 +119,7 @@ public sealed class ActionView : Component
         {
             yield break;
         }
-        self.isAnimating = true;
+        self._isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -132,14 +129,14 @@ public sealed class ActionView : Component
         group.SceneObject.SetActive(false);
         self._backLayer?.Dispose();
         self._backLayer = null;
-        self.isAnimating = false;
+        self._isAnimating = false;
     }
 
     /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
     public void WatchVideo()
     {
         // A prompt that is already closing has run its action; a second tap must not run it again.
-        if (isAnimating || !IsVisible)
+        if (_isAnimating || !IsVisible)
         {
             return;
         }
@@ -154,7 +151,7 @@ public sealed class ActionView : Component
     /// <summary>The close control's handler: the prompt goes without running its action.</summary>
     public void Close()
     {
-        if (isAnimating || !IsVisible)
+        if (_isAnimating || !IsVisible)
         {
             return;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
@@ -11,13 +10,11 @@ public sealed class ApplovinAds : BaseAds
 {
     public const string TAG = "ApplovinAds";
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-
-    private readonly string sdkKey;
+    private readonly string _sdkKey;
 
     public ApplovinAds(string sdkKey, string interstitialAdUnitId, string rewardAdUnitId, string bannerAdUnitId)
     {
-        this.sdkKey = sdkKey ?? string.Empty;
+        _sdkKey = sdkKey ?? string.Empty;
         this.interstitialAdUnitId = interstitialAdUnitId ?? string.Empty;
         this.rewardAdUnitId = rewardAdUnitId ?? string.Empty;
         this.bannerAdUnitId = bannerAdUnitId ?? string.Empty;
@@ -25,7 +22,7 @@ public sealed class ApplovinAds : BaseAds
 
     public override void Initialize()
     {
-        MaxSdk.SetSdkKey(sdkKey);
+        MaxSdk.SetSdkKey(_sdkKey);
         MaxSdk.SetVerboseLogging(true);
         MaxSdk.InitializeSdk();
         InitializeInterstitialAds();

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Vorn.App.Shell;
 namespace Vorn.App.Ads;
 
@@ -13,15 +12,13 @@ public abstract class BaseAds : IAdNetwork
     protected volatile bool isInterstitialCallback;
     protected volatile bool isRewardEarned;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-
-    private readonly List<Action<BannerAdState>> onBannerChangedState;
+    private readonly List<Action<BannerAdState>> _onBannerChangedState;
     private volatile Action? _onRewardEarned;
     private volatile int _bannerAdState;
 
     protected BaseAds()
     {
-        onBannerChangedState = new List<Action<BannerAdState>>();
+        _onBannerChangedState = new List<Action<BannerAdState>>();
     }
 
     /// <summary>The caller's completion of the last interstitial or rewarded show; replaced by the next, never cleared.</summary>
@@ -39,7 +36,7 @@ public abstract class BaseAds : IAdNetwork
     }
 
     /// <summary>Listeners told of banner load results, on the service's thread.</summary>
-    public List<Action<BannerAdState>> OnBannerChangedState => onBannerChangedState;
+    public List<Action<BannerAdState>> OnBannerChangedState => _onBannerChangedState;
 
     public abstract void Initialize();
 
@@ -69,9 +66,9 @@ public abstract class BaseAds : IAdNetwork
     /// <summary>Tells the banner listeners. They are added before the service starts, so the list no longer changes here.</summary>
     protected void RaiseBannerChanged(BannerAdState state)
     {
-        for (var i = 0; i < onBannerChangedState.Count; i++)
+        for (var i = 0; i < _onBannerChangedState.Count; i++)
         {
-            onBannerChangedState[i](state);
+            _onBannerChangedState[i](state);
         }
     }
 

@@ -35,6 +35,13 @@ public sealed class CatalogRequests
 
     public CatalogHosts Hosts { get; }
 
+    /// <summary>The requests of <paramref name="world"/>, for a component that takes them from its own world.</summary>
+    public static CatalogRequests Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => new CatalogRequests(CatalogHosts.Embedded));
+    }
+
     /// <summary>The reachability probe's home page.</summary>
     public string Probe => Hosts.Probe;
 

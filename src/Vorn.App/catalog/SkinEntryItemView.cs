@@ -19,6 +19,8 @@ public sealed class SkinEntryItemView : Component
     internal Button? _btn;
     internal Image? _thumbnailImg;
 
+    private CatalogRequests? _requests;
+    private CatalogHealth? _health;
     private string _assetId = string.Empty;
 
     /// <summary>Raised when the item leaves the row because its thumbnail could not be had.</summary>
@@ -43,12 +45,12 @@ public sealed class SkinEntryItemView : Component
     }
 
     /// <summary>Opens the item's catalog page in the system browser.</summary>
-    public void OpenLink() => LinkOpener.Open(CatalogRequests.Current.CatalogPage(_assetId));
+    public void OpenLink() => LinkOpener.Open(Requests.CatalogPage(_assetId));
 
     /// <summary>The item thumbnail step: the asset's 150 × 150 picture; without it the item leaves the row.</summary>
     public IEnumerator GetThumbnail()
     {
-        var url = CatalogRequests.Current.AssetThumbnail(_assetId, ThumbnailSize, ThumbnailSize);
+        var url = Requests.AssetThumbnail(_assetId, ThumbnailSize, ThumbnailSize);
         if (url is null)
         {
             Leave();
@@ -56,7 +58,7 @@ public sealed class SkinEntryItemView : Component
         }
         var request = PictureCaps.Get(url, PictureUse.ItemThumbnail).Send();
         yield return request;
-        if (!CatalogHealth.For(World).Record("Item thumbnail", request) || request.Texture is not { } picture || _thumbnailImg is null)
+        if (!Health.Record("Item thumbnail", request) || request.Texture is not { } picture || _thumbnailImg is null)
         {
             request.Texture?.Release();
             Leave();
@@ -72,6 +74,18 @@ public sealed class SkinEntryItemView : Component
     }
 
     // Hiding the row's view ended the step: the thumbnail is asked for again.
+    // The world's services this cell uses, taken once when it wakes.
+    private CatalogRequests Requests => _requests ?? throw new InvalidOperationException("The item was used before it woke.");
+
+    private CatalogHealth Health => _health ?? throw new InvalidOperationException("The item was used before it woke.");
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _requests = CatalogRequests.Of(World);
+        _health = CatalogHealth.For(World);
+    }
+
     protected override void OnEnable()
     {
         if (_assetId.Length > 0 && Picture is null)

@@ -60,6 +60,11 @@ public sealed class SkinEntryView : UIView
     /// <summary>The brand's dark blue of the favourite button.</summary>
     public static readonly Color32 DarkBlue = new(1, 43, 155, 255);
 
+    // The world's services this view uses, taken once when it wakes.
+    private CatalogRequests? _requests;
+    private CatalogHealth? _health;
+    private GallerySaver? _gallery;
+
     /// <summary>The clock whose local time names a saved picture; handed in by the template, the same as the creator's.</summary>
     public TimeProvider? Time;
 
@@ -116,7 +121,7 @@ public sealed class SkinEntryView : UIView
     {
         if (_data is not null)
         {
-            LinkOpener.Open(CatalogRequests.Current.CatalogPage(_data.AssetId));
+            LinkOpener.Open(_requests!.CatalogPage(_data.AssetId));
         }
     }
 
@@ -184,7 +189,7 @@ public sealed class SkinEntryView : UIView
     public IEnumerator GetDetails()
     {
         _detailsLoading = true;
-        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(_data?.AssetId ?? string.Empty));
+        var request = CatalogAnswers.GetBundleDetails(_requests!.BundleDetails(_data?.AssetId ?? string.Empty));
         if (request is null)
         {
             _detailsLoading = false;
@@ -192,7 +197,7 @@ public sealed class SkinEntryView : UIView
             yield break;
         }
         yield return request.Send();
-        var health = CatalogHealth.For(World);
+        var health = _health!;
         // Still loading while the outcome is noted: a success that clears the catalog banner asks for retries at once.
         var usable = health.Record("Bundle details", request, request.Answer is BundleDetailsAnswer);
         _detailsLoading = false;
@@ -244,13 +249,13 @@ public sealed class SkinEntryView : UIView
 
     private IEnumerator PictureStep()
     {
-        var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details));
+        var answer = CatalogAnswers.GetBundleThumbnail(_requests!.BundleThumbnail(_data?.AssetId ?? string.Empty, BundleThumbnailSize.Details));
         if (answer is null)
         {
             yield break;
         }
         yield return answer.Send();
-        var health = CatalogHealth.For(World);
+        var health = _health!;
         var pictureUrl = CatalogRequests.ThumbnailPicture((answer.Answer as BundleThumbnailAnswer)?.ImageUrl);
         if (!health.Record("Bundle thumbnail", answer, pictureUrl is not null, answer.Answer is null ? null : "no absolute picture address"))
         {
@@ -273,6 +278,14 @@ public sealed class SkinEntryView : UIView
         _thumbnailImg.PicturePivot = new System.Numerics.Vector2(0.5f, 0.5f);
         // Until now the image is see-through: an image without a picture would draw a white square.
         _thumbnailImg.Color = Color32.White;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _requests = CatalogRequests.Of(World);
+        _health = CatalogHealth.For(World);
+        _gallery = World.Services.Get<GallerySaver>();
     }
 
     protected override void Start()
@@ -380,7 +393,7 @@ public sealed class SkinEntryView : UIView
         }
         _waitingToRetry = true;
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
-        CatalogHealth.For(World).RetryRequested += Retry;
+        _health!.RetryRequested += Retry;
     }
 
     private void StopWaitingToRetry()
@@ -391,7 +404,7 @@ public sealed class SkinEntryView : UIView
         }
         _waitingToRetry = false;
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
-        CatalogHealth.For(World).RetryRequested -= Retry;
+        _health!.RetryRequested -= Retry;
     }
 
     private void ShowItemsState(string? text, bool retry = false)
@@ -504,7 +517,7 @@ public sealed class SkinEntryView : UIView
         }
         var time = Time ?? throw new InvalidOperationException("The details were presented without the clock that names saved pictures.");
         var name = StoragePaths.GalleryFileName(time.GetLocalNow().DateTime.Ticks);
-        var saved = GallerySaver.Current.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
+        var saved = _gallery!.SavePng(picture.EncodePng(), StoragePaths.GalleryAlbum, name);
         Log.Info(Tag, "Media save result: " + (saved.Success ? "True" : "False") + " " + (saved.Path ?? string.Empty));
         if (saved.Success)
         {

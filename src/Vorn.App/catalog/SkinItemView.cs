@@ -49,7 +49,9 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFoc
     internal Text? _titleTxt;
     internal SceneObject? _errorMark;
 
+    // The world's services this cell uses, taken once when it wakes.
     private CatalogHealth? _health;
+    private CatalogRequests? _requests;
     private bool _titleFailed, _pictureFailed, _titleDimmed;
     private Color32 _titleColor;
 
@@ -80,7 +82,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFoc
     /// <summary>True while the cell shows that a request for its entry failed.</summary>
     public bool HasFailed => _titleFailed || _pictureFailed;
 
-    private CatalogHealth Health => _health ??= CatalogHealth.For(World);
+    private CatalogHealth Health => _health ?? throw new InvalidOperationException("The cell was used before it woke.");
 
     /// <summary>The grid binds the cell to an entry; binding the entry it already shows does nothing.</summary>
     public override void UpdateContent(SkinItemData entry, int index)
@@ -161,7 +163,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFoc
     public IEnumerator GetTitle()
     {
         var id = data?.AssetId ?? string.Empty;
-        var request = CatalogAnswers.GetBundleDetails(CatalogRequests.Current.BundleDetails(id));
+        var request = CatalogAnswers.GetBundleDetails(_requests!.BundleDetails(id));
         if (request is null)
         {
             yield break;
@@ -221,7 +223,7 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFoc
             ThumbnailCache.Forget(id, cached.Error);
         }
 
-        var answer = CatalogAnswers.GetBundleThumbnail(CatalogRequests.Current.BundleThumbnail(id, BundleThumbnailSize.Grid));
+        var answer = CatalogAnswers.GetBundleThumbnail(_requests!.BundleThumbnail(id, BundleThumbnailSize.Grid));
         if (answer is null)
         {
             yield break;
@@ -274,6 +276,8 @@ public sealed class SkinItemView : GridCell<SkinItemData, SkinItemContext>, IFoc
     protected override void Awake()
     {
         base.Awake();
+        _health = CatalogHealth.For(World);
+        _requests = CatalogRequests.Of(World);
         Counts.LiveCells++;
     }
 

@@ -69,7 +69,7 @@ public abstract class Asset
         AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
         if (AvatarJson.Text(asset, "texture") is not null)
         {
-            var texture = CreatorPictures.DecodeTexture(File.ReadAllBytes(FileIn(folder, ".png")));
+            var texture = CreatorPictures.DecodeTexture(CreatorPictures.ReadFile(FileIn(folder, ".png")));
             ReleaseTexture();
             Tex2DReference = texture;
         }

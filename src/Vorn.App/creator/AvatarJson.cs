@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Vorn.Engine.Graphics;
 
 namespace Vorn.App.Creator;
 
@@ -26,6 +28,35 @@ internal static class AvatarJson
             ? s
             : throw new InvalidDataException($"\"{key}\" of an asset entry is not a text.");
     }
+
+    /// <summary>The key of the body's colour in info.json, a text "#RRGGBB"; files written before it was kept lack it.</summary>
+    public const string BodyColorKey = "bodyColor";
+
+    /// <summary>info.json's object: the assets' entries, then the body's colour unless it is the default (the file then reads as it did before colours).</summary>
+    public static JsonObject Info(JsonArray assets, Color32 bodyColor)
+    {
+        var info = new JsonObject { ["assets"] = assets };
+        if (bodyColor != BodyColors.Default)
+        {
+            info[BodyColorKey] = string.Create(CultureInfo.InvariantCulture, $"#{bodyColor.R:X2}{bodyColor.G:X2}{bodyColor.B:X2}");
+        }
+        return info;
+    }
+
+    /// <summary>Parses info.json: its "assets" as <see cref="ReadAssets"/> does, and the body's colour, null when the file has none or one that does not read as "#RRGGBB".</summary>
+    /// <exception cref="InvalidDataException">As <see cref="ReadAssets"/>.</exception>
+    public static (JsonArray Assets, Color32? BodyColor) ReadInfo(string text)
+    {
+        var assets = ReadAssets(text);
+        var color = assets.Parent is JsonObject root && root[BodyColorKey] is JsonValue value && value.TryGetValue<string>(out var hex) ? ParseColor(hex) : null;
+        return (assets, color);
+    }
+
+    // "#RRGGBB", opaque; anything else is no colour.
+    private static Color32? ParseColor(string hex) =>
+        hex.Length == 7 && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb)
+            ? new Color32((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255)
+            : null;
 
     /// <summary>Parses info.json: an object whose "assets" is an array. Every key and text is read here, so nothing read from the result throws.</summary>
     /// <exception cref="InvalidDataException">The text is not such an object, or holds a key twice or a text that is not whole (a lone surrogate).</exception>

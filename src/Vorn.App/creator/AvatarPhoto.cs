@@ -58,6 +58,7 @@ public static class AvatarPhoto
             Log.Warning(Tag, "The avatar's photo has no visible pixel; its thumbnail is left transparent.");
             var empty = new Texture(side, side);
             empty.Fill(Color32.Clear);
+            empty.Filter = FilterMode.Nearest;
             return empty;
         }
         var w = right - left + 1;
@@ -75,6 +76,8 @@ public static class AvatarPhoto
             square.SetPixels((s / 2) - (w / 2), 0, w, h, block);
         }
         square.Resize(side, side);
+        // A photo keeps its pixels' hard edges wherever it is shown, as small as a list row's picture.
+        square.Filter = FilterMode.Nearest;
         return square;
     }
 }

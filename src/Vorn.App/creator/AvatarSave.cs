@@ -37,7 +37,7 @@ public sealed class AvatarSave
             {
                 assets.Add((JsonNode)asset.Serialize(writer));
             }
-            writer.WriteText("info.json", AvatarJson.Write(new JsonObject { ["assets"] = assets }));
+            writer.WriteText("info.json", AvatarJson.Write(AvatarJson.Info(assets, avatar.BodyColor)));
             if (avatar.Thumbnail is { IsReleased: false } thumbnail)
             {
                 writer.Write("thumbnail.png", thumbnail.EncodePng());

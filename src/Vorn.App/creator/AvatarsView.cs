@@ -246,7 +246,7 @@ public sealed class AvatarsView : UIView
         avatar.Identifier = identifier;
         try
         {
-            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(StoragePaths.CustomAvatarThumbnail(identifier)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -87,11 +87,23 @@ public sealed class CreatorCache
         }
     }
 
+    // Nothing is kept larger than the network gives (a model, the largest, is 8 MiB): a file grown past that is not
+    // read whole into memory.
     private static byte[]? Read(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return null;
+            }
+            if (file.Length > ShardProbe.MaxModelBytes)
+            {
+                Log.Warning(Tag, $"{path} is {file.Length} bytes, more than anything kept may be ({ShardProbe.MaxModelBytes}); not used.");
+                return null;
+            }
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

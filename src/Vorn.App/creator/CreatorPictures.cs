@@ -11,6 +11,25 @@ namespace Vorn.App.Creator;
 /// </summary>
 public static class CreatorPictures
 {
+    /// <summary>
+    /// The largest picture file read back, in bytes: above any the creator writes (its largest texture, 1280 × 1280,
+    /// encodes to under 7 MB however noisy), so a file grown past it is refused before it is read into memory.
+    /// </summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The bytes of the picture file at <paramref name="path"/>.</summary>
+    /// <exception cref="InvalidDataException">The file is larger than <see cref="MaxFileBytes"/>.</exception>
+    /// <exception cref="IOException">The file can't be read.</exception>
+    public static byte[] ReadFile(string path)
+    {
+        var length = new FileInfo(path).Length;
+        if (length > MaxFileBytes)
+        {
+            throw new InvalidDataException($"{Path.GetFileName(path)} is {length} bytes, more than the {MaxFileBytes} a picture file may be");
+        }
+        return File.ReadAllBytes(path);
+    }
+
     /// <summary>A face, clothing or hair texture, capped as the catalog's content textures are.</summary>
     /// <exception cref="InvalidDataException">Not a picture, or larger than the cap.</exception>
     public static Texture DecodeTexture(byte[] data)
@@ -21,5 +40,10 @@ public static class CreatorPictures
 
     /// <summary>An avatar's photo, at most the side the creator takes it at.</summary>
     /// <exception cref="InvalidDataException">Not a picture, or larger than the photo.</exception>
-    public static Texture DecodePhoto(byte[] data) => Texture.DecodePng(data, AvatarPhoto.Side, AvatarPhoto.Side);
+    public static Texture DecodePhoto(byte[] data)
+    {
+        var photo = Texture.DecodePng(data, AvatarPhoto.Side, AvatarPhoto.Side);
+        photo.Filter = FilterMode.Nearest;
+        return photo;
+    }
 }

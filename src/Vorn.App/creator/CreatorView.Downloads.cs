@@ -12,9 +12,7 @@ public sealed partial class CreatorView
     /// <summary>The side the face picture is asked for in, and the side it is scaled to.</summary>
     public const int FaceRequestSide = 420, FaceSide = 128;
 
-    private static readonly Color32 _opaqueWhite = new(255, 255, 255, 255);
-
-    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128, its clear pixels made white.</summary>
+    /// <summary>The face step: the picture from the thumbnail cache or the catalog, 128 × 128.</summary>
     public IEnumerator GetFace(CreatorItemData data, Action completion, Action? failed = null)
     {
         Texture? image = null;
@@ -44,20 +42,11 @@ public sealed partial class CreatorView
         completion();
     }
 
-    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour, its fully clear pixels opaque white (in place).</summary>
+    /// <summary>A face picture as the avatar wears it: 128 × 128 nearest-neighbour (in place). Its clear pixels stay clear: the body's colour shows there.</summary>
     public static Texture PrepareFace(Texture image)
     {
         ArgumentNullException.ThrowIfNull(image);
         image.Resize(FaceSide, FaceSide);
-        var pixels = image.GetPixels();
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            if (pixels[i] == Color32.Clear)
-            {
-                pixels[i] = _opaqueWhite;
-            }
-        }
-        image.SetPixels(pixels);
         return image;
     }
 

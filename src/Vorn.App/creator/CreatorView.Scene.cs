@@ -101,6 +101,8 @@ public sealed partial class CreatorView
     {
         ArgumentNullException.ThrowIfNull(callback);
         LoadingManager.Show();
+        // A hair whose model is still being read would be missing from the picture; every read ends.
+        yield return new WaitWhile(() => Avatar?.Assets.Any(a => a is HairsAsset { IsModelPending: true }) == true);
         _turntable?.ResetView(immediately: true);
         var camera = _sceneEditor?.Screenshot;
         var width = Math.Max(1, (int)MathF.Round(Engine.UI.UIScreen.Size.X * renderScale));

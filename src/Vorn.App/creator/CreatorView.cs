@@ -692,6 +692,7 @@ public sealed partial class CreatorView : UIView
             var index = i;
             _categoryViews[i].Button?.OnClick.AddListener(() => SelectCategory(index));
         }
+        ListenToBodyColors();
         SaveBtn?.OnClick.AddListener(Save);
         ExportBtn?.OnClick.AddListener(Export);
         _retryBtn?.OnClick.AddListener(Retry);
@@ -774,6 +775,7 @@ public sealed partial class CreatorView : UIView
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();
         RefreshCells();
+        ShowBodyColor();
         if (avatar.Thumbnail is null)
         {
             yield return RetakePhoto(avatar);

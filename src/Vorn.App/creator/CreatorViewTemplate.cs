@@ -54,7 +54,9 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         UIBuild.Fill(band, Color32.Clear, raycast: true);
         view._turntable = band.AddComponent<AvatarTurntable>();
         view.HighestPoint = Marker("HighestPoint", band, new Vector2(0.5f, 1), -Gap);
-        view.LowestPoint = Marker("LowestPoint", band, new Vector2(0.5f, 0), Gap);
+        // The avatar stands above the row of body colours at the bottom of its band.
+        view.LowestPoint = Marker("LowestPoint", band, new Vector2(0.5f, 0), Gap + SwatchSize + Gap);
+        BodyColorRow(view, band);
 
         var panel = UIBuild.Stretch("CatalogPanel", content);
         UIBuild.Rounded(panel, AppTheme.Card, AppTheme.CardRadius, raycast: true);
@@ -74,6 +76,30 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         layout.Anchors(band.Rect, new Vector2(0, PanelShare), Vector2.One, Vector2.Zero, new Vector2(0.5f, 1));
         layout.Insets(band.Rect, new Vector4(0, 0, 0, BarHeight), new Vector4(0, 0, 0, BarHeight));
         return layout;
+    }
+
+    /// <summary>The side of a body colour's swatch and the space between two.</summary>
+    public const float SwatchSize = 68, SwatchGap = 14;
+
+    private static readonly Color32 _swatchEdge = new(20, 28, 60, 90);
+
+    // The body's colours, one round swatch each, in a row at the bottom of the avatar's band; the chosen one ringed.
+    private static void BodyColorRow(CreatorView view, SceneObject band)
+    {
+        var colors = BodyColors.Palette;
+        var width = (colors.Count * SwatchSize) + ((colors.Count - 1) * SwatchGap);
+        var row = UIBuild.Placed("BodyColors", band, new Vector2(0.5f, 0), new Vector2(width, SwatchSize), new Vector2(0, Gap));
+        row.Rect.Pivot = new Vector2(0.5f, 0);
+        for (var i = 0; i < colors.Count; i++)
+        {
+            var swatch = UIBuild.Placed("BodyColor" + i, row, new Vector2(0, 0.5f), new Vector2(SwatchSize), new Vector2((SwatchSize / 2) + (i * (SwatchSize + SwatchGap)), 0));
+            var ring = UIBuild.Stretch("Ring", swatch, -7, -7, -7, -7);
+            UIBuild.Rounded(ring, AppTheme.Highlight, (SwatchSize / 2) + 7);
+            ring.SetActive(false);
+            UIBuild.Rounded(UIBuild.Stretch("Edge", swatch), _swatchEdge, SwatchSize / 2, raycast: true);
+            UIBuild.Rounded(UIBuild.Stretch("Color", swatch, 3, 3, 3, 3), colors[i], (SwatchSize / 2) - 3);
+            view._bodyColorViews.Add(new CreatorView.BodyColorView(colors[i], swatch.AddComponent<Button>(), ring));
+        }
     }
 
     // A list that could not be filled: a card across the middle of the grid with the reason and Retry.

@@ -18,8 +18,6 @@ public sealed class CustomAvatarData
     public const int TextureWidth = 1024;
     public const int TextureHeight = 512;
 
-    private static readonly Color32 _white = new(255, 255, 255, 255);
-
     private Texture? _generatedTex2D;
     private SceneEditor? _editor;
 
@@ -40,6 +38,9 @@ public sealed class CustomAvatarData
 
     /// <summary>The name the user typed.</summary>
     public string Title { get; set; } = "";
+
+    /// <summary>The colour the body is painted before anything is worn on it; stored in info.json beside the assets, not in data.bin.</summary>
+    public Color32 BodyColor { get; set; } = BodyColors.Default;
 
     /// <summary>The 256 × 256 picture taken when it was saved; not stored in data.bin.</summary>
     public Texture? Thumbnail { get; set; }
@@ -105,7 +106,7 @@ public sealed class CustomAvatarData
         RedrawTexture();
     }
 
-    /// <summary>Paints the avatar texture from white, every asset in list order, and puts it on the body.</summary>
+    /// <summary>Paints the avatar texture in the body's colour, then every asset in list order, and puts it on the body.</summary>
     public void RedrawTexture()
     {
         // One texture is kept and repainted, so the GPU copy is refreshed in place rather than made anew.
@@ -114,7 +115,7 @@ public sealed class CustomAvatarData
             texture = new Texture(TextureWidth, TextureHeight);
             _generatedTex2D = texture;
         }
-        texture.Fill(_white);
+        texture.Fill(BodyColor);
         foreach (var asset in Assets)
         {
             asset.ProcessTexture(texture);
@@ -122,6 +123,8 @@ public sealed class CustomAvatarData
         if ((Editor ?? SceneEditor.Instance)?.BonesMaterial is { } material)
         {
             material.MainTexture = texture;
+            // What the clothes and the face leave clear is the body too.
+            material.UnderColor = BodyColor;
         }
     }
 
@@ -160,11 +163,13 @@ public sealed class CustomAvatarData
         JsonArray? entries = null;
         try
         {
-            entries = AvatarJson.ReadAssets(File.ReadAllText(folder + "/info.json"));
+            (entries, var color) = AvatarJson.ReadInfo(File.ReadAllText(folder + "/info.json"));
+            BodyColor = color ?? BodyColors.Default;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             problems.Add("info.json: " + e.Message);
+            BodyColor = BodyColors.Default;
         }
         if (entries is not null && entries.Count != Assets.Count)
         {
@@ -188,7 +193,7 @@ public sealed class CustomAvatarData
         }
         try
         {
-            Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(folder + "/thumbnail.png"));
+            Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(folder + "/thumbnail.png"));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

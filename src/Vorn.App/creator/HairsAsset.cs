@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
 using Vorn.Engine.Scene;
@@ -8,8 +9,9 @@ namespace Vorn.App.Creator;
 
 /// <summary>A hair: a 3D model read from OBJ text, hung from the head of the creator scene and dressed in its own texture.</summary>
 /// <remarks>
-/// OBJ text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with
-/// one log line; nothing is left under the head. A hair of several parts is placed whole and removed whole;
+/// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
+/// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
+/// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
 /// only its first part is re-centred.
 /// </remarks>
 public sealed class HairsAsset : Asset
@@ -22,6 +24,8 @@ public sealed class HairsAsset : Asset
     public static readonly Vector3 ModelScale = new(-1, 1, -1);
 
     private SceneObject? _model;
+    private Task? _reading;
+    private int _generation;
 
     /// <summary>For reading back from data.bin: no texture and no model until <see cref="Deserialize"/>.</summary>
     public HairsAsset()
@@ -54,7 +58,17 @@ public sealed class HairsAsset : Asset
 
     public override AssetType Type => AssetType.Hairs;
 
-    /// <summary>Builds the model from <see cref="ObjData"/> under the head, replacing a model built before.</summary>
+    /// <summary>Whether the model text is being read; the model hangs from the head once it has been.</summary>
+    public bool IsModelPending => _reading is not null;
+
+    /// <summary>The read of the model text on the thread pool while one runs; it ends before the model is hung up, on the main thread in a later frame.</summary>
+    internal Task? ModelRead => _reading;
+
+    /// <summary>
+    /// Reads <see cref="ObjData"/> on the thread pool and hangs the model from the head in a later frame on the main
+    /// thread, replacing a model built before: a model of a million triangles takes a second to read. A read that
+    /// ends after the hair was removed, unloaded or given another model is dropped.
+    /// </summary>
     public void GenerateModel()
     {
         DestroyModel();
@@ -63,8 +77,46 @@ public sealed class HairsAsset : Asset
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
-        var read = ObjReader.Read(ObjData);
-        if (read.Parts.Count == 0)
+        _reading = ReadAsync(ObjData, head, _generation);
+    }
+
+    private async Task ReadAsync(string text, SceneObject head, int generation)
+    {
+        ObjModel? read = null;
+        try
+        {
+            read = await Task.Run(() => Read(text)).ConfigureAwait(false);
+        }
+        catch (OutOfMemoryException)
+        {
+            // The reader is total but for memory; the hair stays without a model.
+        }
+        head.World.Post(() => Hang(read, head, generation));
+    }
+
+    // Off the main thread: the text read into meshes, the first part re-centred.
+    private static ObjModel Read(string text)
+    {
+        var read = ObjReader.Read(text);
+        if (read.Parts.Count > 0)
+        {
+            Recentre(read.Parts[0].Mesh);
+        }
+        return read;
+    }
+
+    private void Hang(ObjModel? read, SceneObject head, int generation)
+    {
+        if (generation != _generation || head.IsDestroyed)
+        {
+            foreach (var part in read?.Parts ?? [])
+            {
+                part.Mesh.Release();
+            }
+            return;
+        }
+        _reading = null;
+        if (read is not { Parts.Count: > 0 })
         {
             Log.Warning(Tag, $"The model of hair {AssetId} has no part; kept without a model.");
             return;
@@ -78,7 +130,6 @@ public sealed class HairsAsset : Asset
             renderer.SharedMaterial!.MainTexture = Tex2DReference;
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
-        Recentre(MeshReference!.Mesh!);
         _model = root;
     }
 
@@ -112,7 +163,14 @@ public sealed class HairsAsset : Asset
         base.Deserialize(asset, folder);
         if (AvatarJson.Text(asset, "obj") is not null)
         {
-            ObjData = File.ReadAllText(FileIn(folder, ".obj"));
+            // The cap of a model from the network holds for one on disk.
+            var path = FileIn(folder, ".obj");
+            var length = new FileInfo(path).Length;
+            if (length > ShardProbe.MaxModelBytes)
+            {
+                throw new InvalidDataException($"the model file is {length} bytes, more than the {ShardProbe.MaxModelBytes} a hair model may be");
+            }
+            ObjData = File.ReadAllText(path);
             GenerateModel();
         }
         else if (ObjData.Length > 0)
@@ -137,6 +195,9 @@ public sealed class HairsAsset : Asset
 
     private void DestroyModel()
     {
+        // A read still running ends into nothing.
+        _generation++;
+        _reading = null;
         ObjLoader.Destroy(_model);
         _model = null;
         MeshReference = null;

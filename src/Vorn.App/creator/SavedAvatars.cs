@@ -51,7 +51,7 @@ public static class SavedAvatars
         }
         try
         {
-            avatar.Thumbnail = CreatorPictures.DecodePhoto(File.ReadAllBytes(StoragePaths.CustomAvatarThumbnail(identifier)));
+            avatar.Thumbnail = CreatorPictures.DecodePhoto(CreatorPictures.ReadFile(StoragePaths.CustomAvatarThumbnail(identifier)));
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -8,8 +8,9 @@ namespace Vorn.App.Quiz;
 /// <summary>Reads the question file: a JSON array of question objects. Total: what it cannot use is reported in one log line and left out.</summary>
 /// <remarks>
 /// A file that does not parse, or is not an array, gives no questions. A question is left out when it is not an
-/// object, has no "question" text or no "answers" array, or when its "correct_answer" is none of the answers that
-/// have a button (it could never be scored). Answers beyond the buttons are dropped with one line for the question.
+/// object, or has no "question" text or no "answers" array. A question whose "correct_answer" is none of the answers
+/// that have a button is asked all the same, with one line: it counts in the "n / N" and can never be scored.
+/// Answers beyond the buttons are dropped with one line for the question.
 /// </remarks>
 public static class QuestionFile
 {
@@ -115,8 +116,7 @@ public static class QuestionFile
         _ = shown.Select(Question.Label).ToList();
         if (!matches.Contains(true))
         {
-            Log.Error(Tag, $"{where} (\"{text}\") has no correct answer among its answers; skipped.");
-            return null;
+            Log.Warning(Tag, $"{where} (\"{text}\") has no correct answer among its answers; it is asked and can never be scored.");
         }
         if (answers.Count > buttons)
         {

@@ -38,9 +38,6 @@ public static class StoragePaths
     /// <summary>Cache: the folder holding one sub-folder per stored avatar.</summary>
     public static string CustomFolder => Cache + "/custom";
 
-    /// <summary>Cache: the OBJ scratch file, overwritten each time a model is loaded.</summary>
-    public static string ModelScratchFile => Cache + "/model.obj";
-
     /// <summary>Cache: the picture handed to the share sheet when a skin is shared.</summary>
     public static string ShareScratchFile => Cache + "/share.png";
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
@@ -32,9 +31,7 @@ public sealed class UIStoryboard : Component
     /// <summary>The scale and corner radius of the view behind a popover.</summary>
     public const float PopoverBehindScale = 0.9f, PopoverBehindRadius = 100f;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-
-    private InputDispatcher? input;
+    private InputDispatcher? _input;
 
     /// <summary>Draws the back layer; set by the scene, not used by navigation.</summary>
     public Camera? backCamera;
@@ -44,8 +41,7 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private UIView? currentView;
+    private UIView? _currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
@@ -77,12 +73,12 @@ public sealed class UIStoryboard : Component
     /// <summary>The top view of the selected tab's stack; every push and pop acts on it.</summary>
     public static UIView? CurrentView
     {
-        get => Instance?.currentView;
+        get => Instance?._currentView;
         set
         {
             if (Instance is not null)
             {
-                Instance.currentView = value;
+                Instance._currentView = value;
             }
         }
     }
@@ -90,8 +86,8 @@ public sealed class UIStoryboard : Component
     protected override void Awake()
     {
         World.Services.Set(this);
-        input = InputDispatcher.Install(World);
-        input.BackPressed += OnBackPressed;
+        _input = InputDispatcher.Install(World);
+        _input.BackPressed += OnBackPressed;
         CreateInitialViews();
     }
 
@@ -100,11 +96,11 @@ public sealed class UIStoryboard : Component
         Popups.Clear();
         Toasts.Clear();
         Loadings.Clear();
-        if (input is not null)
+        if (_input is not null)
         {
-            input.BackPressed -= OnBackPressed;
+            _input.BackPressed -= OnBackPressed;
             // A storyboard that goes mid-transition must not leave the app without input.
-            input.Enabled = true;
+            _input.Enabled = true;
         }
         World.Services.Remove(this);
     }
@@ -145,7 +141,7 @@ public sealed class UIStoryboard : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var p = self.currentView;
+        var p = self._currentView;
         if (p is not null)
         {
             var dismiss = p.options.onDismissTransition;
@@ -154,7 +150,7 @@ public sealed class UIStoryboard : Component
         }
 
         var view = template.Instantiate(self.back!.SceneObject);
-        self.currentView = view;
+        self._currentView = view;
         view.SceneObject.SetActive(true);
         view.root = p;
         if (p is not null)
@@ -176,14 +172,14 @@ public sealed class UIStoryboard : Component
     {
         _ = view;
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var c = self.currentView;
+        var c = self._currentView;
         if (c?.root is null)
         {
             Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;
-        self.currentView = revealed;
+        self._currentView = revealed;
         // The revealed view is the top of its stack from now on, also for a tab switch during the slide.
         revealed.child = null;
 
@@ -211,7 +207,7 @@ public sealed class UIStoryboard : Component
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
         var reduced = Motion.Of(self.World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self.currentView is { } view && !reduced)
+        if (self._currentView is { } view && !reduced)
         {
             self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
         }
@@ -254,7 +250,7 @@ public sealed class UIStoryboard : Component
         popover.MarkClosing();
         var reduced = Motion.Of(self.World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self.currentView is { } view)
+        if (self._currentView is { } view)
         {
             self.ShapeBehindPopover(view, 1f, 0f);
             self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
@@ -276,7 +272,7 @@ public sealed class UIStoryboard : Component
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
     public IEnumerator IEDispatch(float time, Action? completion)
     {
-        var dispatcher = input ?? InputDispatcher.Install(World);
+        var dispatcher = _input ?? InputDispatcher.Install(World);
         dispatcher.Enabled = false;
         yield return new WaitForSeconds(time);
         dispatcher.Enabled = true;
@@ -287,9 +283,9 @@ public sealed class UIStoryboard : Component
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
-        if (currentView is { root: not null } && !currentView.OnBackPressed())
+        if (_currentView is { root: not null } && !_currentView.OnBackPressed())
         {
-            Dismiss(currentView, true, null);
+            Dismiss(_currentView, true, null);
         }
     }
 

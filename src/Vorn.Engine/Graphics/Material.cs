@@ -14,6 +14,9 @@ public sealed class Material
     /// <summary>Multiplies the texture; white leaves it as it is.</summary>
     public Color32 Color { get; set; } = new(255, 255, 255, 255);
 
-    /// <summary>When on, pixels whose alpha is below one half are left out (cut-out hair strands); otherwise the surface is opaque and shows its colour where the picture is transparent.</summary>
+    /// <summary>What the surface shows where its picture is transparent, before the tint (the avatar's body colour under its clothes); white by default.</summary>
+    public Color32 UnderColor { get; set; } = new(255, 255, 255, 255);
+
+    /// <summary>When on, pixels whose alpha is below one half are left out (cut-out hair strands); otherwise the surface is opaque and shows <see cref="UnderColor"/> where the picture is transparent.</summary>
     public bool AlphaClip { get; set; }
 }

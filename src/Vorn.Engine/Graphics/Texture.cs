@@ -47,6 +47,9 @@ public sealed class Texture
     /// <summary>Grows each time the pixels change; the backend compares it to its uploaded copy.</summary>
     public int Version { get; private set; }
 
+    /// <summary>How the texture is sampled when drawn; the backend applies a change at the next draw.</summary>
+    public FilterMode Filter { get; set; }
+
     /// <summary>True once <see cref="Release"/> ran; the backend frees its GPU copy.</summary>
     public bool IsReleased { get; private set; }
 

@@ -54,6 +54,29 @@ public class AvatarPhotoTests
         Assert.All(photo.GetPixels(), p => Assert.Equal(_ink, p));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_photo_taken_or_read_back_from_its_file_is_drawn_with_nearest_filtering(bool visible)
+    {
+        var render = new Texture(64, 64);
+        render.Fill(Color32.Clear);
+        if (visible)
+        {
+            render.SetPixel(3, 5, _ink);
+        }
+        Texture? photo = null;
+        var step = AvatarPhoto.Crop(render, p => photo = p);
+        while (step.MoveNext())
+        {
+        }
+
+        Assert.Equal(FilterMode.Nearest, photo!.Filter);
+        Assert.Equal(FilterMode.Nearest, CreatorPictures.DecodePhoto(photo.EncodePng()).Filter);
+        // Pictures of the catalog keep the smoothed default.
+        Assert.Equal(FilterMode.Bilinear, CreatorPictures.DecodeTexture(photo.EncodePng()).Filter);
+    }
+
     [Fact]
     public void A_render_without_a_visible_pixel_gives_a_clear_256_square_and_says_so()
     {

@@ -41,6 +41,7 @@ public sealed class AvatarStorageTests : IDisposable
         back.Editor = _editor;
         Assert.All(back.Assets, a => Assert.Null((a as TexturedAsset)?.Tex2DReference));
         back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
         back.RedrawTexture();
 
         Assert.Equal(avatar.Title, back.Title);
@@ -61,6 +62,66 @@ public sealed class AvatarStorageTests : IDisposable
         avatar.Serialize();
 
         Assert.Equal("{\n    \"assets\": []\n}", File.ReadAllText(StoragePaths.CustomAvatarInfo("5")).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void The_body_colour_is_kept_in_info_json_and_data_bin_stays_as_it_was()
+    {
+        var brown = new Color32(168, 112, 70, 255);
+        var avatar = Dressed("638712345678901235", hairTexture: false);
+        using var plain = new MemoryStream();
+        AvatarDataFile.Write(plain, avatar);
+        avatar.BodyColor = brown;
+        using var coloured = new MemoryStream();
+        AvatarDataFile.Write(coloured, avatar);
+        Assert.Equal(Convert.ToHexString(plain.ToArray()), Convert.ToHexString(coloured.ToArray()));
+
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        Assert.Equal("#A87046", (string?)JsonNode.Parse(File.ReadAllText(StoragePaths.CustomAvatarInfo(avatar.Identifier)))![AvatarJson.BodyColorKey]);
+
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        back.Deserialize();
+        back.RedrawTexture();
+        Assert.Equal(brown, back.BodyColor);
+        // Bare where nothing is worn, and under what the clothes leave clear.
+        Assert.Equal(brown, back.GeneratedTexture!.GetPixel(1023, 0));
+        Assert.Equal(brown, _editor.BonesMaterial.UnderColor);
+    }
+
+    [Theory]
+    [InlineData(null, 255, 255, 255)]
+    [InlineData("\"#a87046\"", 168, 112, 70)]
+    [InlineData("\"red\"", 255, 255, 255)]
+    [InlineData("\"#A8704\"", 255, 255, 255)]
+    [InlineData("\"#A87046FF\"", 255, 255, 255)]
+    [InlineData("\"#GG7046\"", 255, 255, 255)]
+    [InlineData("12", 255, 255, 255)]
+    [InlineData("null", 255, 255, 255)]
+    public void An_info_json_without_a_readable_body_colour_reads_as_white_and_keeps_its_assets(string? stored, byte r, byte g, byte b)
+    {
+        var avatar = Dressed("638712345678901236", hairTexture: false);
+        avatar.BodyColor = new Color32(10, 20, 30, 255);
+        avatar.Thumbnail = new Texture(4, 4);
+        avatar.Serialize();
+        avatar.Unload();
+        var path = StoragePaths.CustomAvatarInfo(avatar.Identifier);
+        var info = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        info.Remove(AvatarJson.BodyColorKey);
+        if (stored is not null)
+        {
+            info[AvatarJson.BodyColorKey] = JsonNode.Parse(stored);
+        }
+        File.WriteAllText(path, info.ToJsonString());
+
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        Assert.Empty(back.Deserialize());
+
+        Assert.Equal(new Color32(r, g, b, 255), back.BodyColor);
+        Assert.All(back.Assets.OfType<TexturedAsset>(), a => Assert.NotNull(a.Tex2DReference));
     }
 
     [Fact]
@@ -146,6 +207,7 @@ public sealed class AvatarStorageTests : IDisposable
         var back = SavedAvatars.TryRead("800")!;
         back.Editor = _editor;
         var problems = back.Deserialize();
+        HairModels.Settle(_host, back.Assets);
 
         Assert.Equal(["info.json", "Shirt 33"], problems.Select(p => p[..p.IndexOf(':', StringComparison.Ordinal)]));
         Assert.Equal([AssetType.Pants, AssetType.Hairs, AssetType.Face], back.Assets.Where(a => a.Tex2DReference is not null).Select(a => a.Type));

@@ -183,6 +183,37 @@ public class AvatarsViewTests
     }
 
     [Fact]
+    public async Task A_new_avatar_that_cannot_be_saved_says_so_stays_open_and_leaves_no_folder()
+    {
+        var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        await using var scene = new CreatorScene { Time = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(now) };
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        Assert.True(scene.TapAndWait(creator, 0));
+        // A file where the save stages its folder: the disk refuses the save as a full one would.
+        var blocker = StoragePaths.CustomFolder + "/." + avatar.Identifier + ".new";
+        Directory.CreateDirectory(StoragePaths.CustomFolder);
+        File.WriteAllText(blocker, "in the way");
+
+        scene.App.Tap(creator.SaveBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Not saved")));
+
+        Assert.False(creator.IsDestroyed);
+        Assert.True(avatar.HasAsset(creator._creatorCollection![0].AssetId));
+        Assert.False(Directory.Exists(CreatorScene.Folder(avatar)));
+        Assert.Empty(creator._avatarsView!.Views);
+
+        // Room again: the same Save goes through.
+        PopupManager.Hide();
+        File.Delete(blocker);
+        scene.App.Host.Step(1);
+        scene.Save(creator);
+        Assert.Single(scene.Avatars.Views);
+        Assert.Equal(new[] { "data.bin", "info.json", creator._creatorCollection[0].AssetId + ".png", "thumbnail.png" }.Order(StringComparer.Ordinal), Files(CreatorScene.Folder(avatar)));
+    }
+
+    [Fact]
     public async Task The_list_is_read_in_listing_order_and_a_folder_that_cannot_be_read_is_skipped_and_kept()
     {
         await using var scene = new CreatorScene();

@@ -128,14 +128,14 @@ public class CreatorViewTests
         Assert.DoesNotContain(scene.App.Requests, r => r.Contains("assetId=" + faceId + "&width=420", StringComparison.Ordinal));
         var face = Assert.IsType<FaceAsset>(creator.Avatar!.Assets.Single());
         Assert.Equal((128, 128), (face.Tex2DReference!.Width, face.Tex2DReference.Height));
-        // The clear corner became opaque white; the rest is the cached picture.
-        Assert.Equal(new Color32(255, 255, 255, 255), face.Tex2DReference.GetPixel(0, 0));
+        // The clear corner stays clear, for the body's colour to show there; the rest is the cached picture.
+        Assert.Equal(0, face.Tex2DReference.GetPixel(0, 0).A);
         Assert.Equal(new Color32(200, 10, 10, 255), face.Tex2DReference.GetPixel(64, 64));
 
         scene.SelectCategory(creator, Hair);
         Assert.True(scene.TapAndWait(creator, 0));
         var hair = Assert.IsType<HairsAsset>(creator.Avatar.Assets.Single(a => a.Type == AssetType.Hairs));
-        Assert.NotNull(hair.Model);
+        Assert.True(scene.App.RunUntil(() => hair.Model is not null));
         Assert.Same(creator.SceneEditor!.Head, hair.Model!.Parent);
     }
 
@@ -409,6 +409,47 @@ public class CreatorViewTests
         Assert.Equal("32/32", limit.Counter.Value);
         Assert.Equal("A name has at most 32 characters", Toast.toast?.messageTxt?.Value);
     }
+
+    [Fact]
+    public async Task A_body_colour_picked_is_saved_and_reopened_and_left_behind_with_the_other_changes()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        var swatches = creator._bodyColorViews;
+        Assert.Equal(BodyColors.Palette, swatches.Select(s => s.Color));
+        Assert.Equal([0], Ringed(creator));
+        Assert.False(creator.HasChanges);
+
+        // The face's clear ground stays clear: the body's colour shows there, not a white square.
+        Assert.True(scene.TapAndWait(creator, 0));
+        var face = FaceAsset.Rectangles[0];
+        Assert.Contains(avatar.GeneratedTexture!.GetPixels(face.X, face.Y, face.Width, face.Height), p => p.A == 0);
+        scene.App.Tap(swatches[4].Button.SceneObject);
+        Assert.Equal(BodyColors.Palette[4], avatar.BodyColor);
+        Assert.Equal(BodyColors.Palette[4], avatar.GeneratedTexture!.GetPixel(1023, 0));
+        Assert.Equal(BodyColors.Palette[4], creator.SceneEditor!.BonesMaterial.UnderColor);
+        Assert.Equal([4], Ringed(creator));
+        Assert.True(creator.HasChanges);
+        scene.Save(creator);
+
+        creator = scene.OpenRow(Assert.Single(scene.Avatars.Views));
+        Assert.True(scene.App.RunUntil(() => Ringed(creator).SequenceEqual([4])));
+        Assert.Equal(BodyColors.Palette[4], creator.SceneEditor!.BonesMaterial.UnderColor);
+
+        // Another colour, then left without saving: the next visit has the stored one.
+        scene.App.Tap(creator._bodyColorViews[7].Button.SceneObject);
+        Assert.Equal([7], Ringed(creator));
+        creator.Dismiss();
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+        creator = scene.OpenRow(Assert.Single(scene.Avatars.Views));
+        Assert.True(scene.App.RunUntil(() => Ringed(creator).SequenceEqual([4])));
+        Assert.Equal(BodyColors.Palette[4], avatar.BodyColor);
+    }
+
+    private static List<int> Ringed(CreatorView creator) =>
+        creator._bodyColorViews.Select((s, i) => (s, i)).Where(p => p.s.Ring.ActiveSelf).Select(p => p.i).ToList();
 
     [Fact]
     public async Task A_new_avatar_saved_without_a_name_is_stored_as_unnamed_with_a_transparent_photo_when_nothing_was_drawn()

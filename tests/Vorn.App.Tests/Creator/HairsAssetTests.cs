@@ -32,6 +32,7 @@ public sealed class HairsAssetTests : IDisposable
         var texture = textured ? new Texture(4, 4) : null;
 
         var hair = new HairsAsset("7", texture, TwoParts, _editor);
+        HairModels.Settle(_host, hair);
 
         var root = hair.Model!;
         Assert.Same(_editor.Head, root.Parent);
@@ -47,11 +48,82 @@ public sealed class HairsAssetTests : IDisposable
     }
 
     [Fact]
+    public void The_model_is_read_off_the_main_thread_and_hung_up_in_a_later_frame()
+    {
+        var hair = new HairsAsset("7", null, TwoParts, _editor);
+
+        // Nothing hangs from the head within the call: the read runs on the pool and is hung up by a frame.
+        Assert.True(hair.IsModelPending);
+        Assert.Null(hair.Model);
+        Assert.Equal(0, _editor.Head.ChildCount);
+        HairModels.Settle(_host, hair);
+        Assert.False(hair.IsModelPending);
+        Assert.Same(_editor.Head, hair.Model!.Parent);
+    }
+
+    [Fact]
+    public async Task A_hair_taken_off_or_given_another_model_while_its_model_is_read_hangs_only_the_last()
+    {
+        var avatar = new CustomAvatarData("1") { Editor = _editor };
+        var removed = new HairsAsset("7", null, TwoParts, _editor);
+        avatar.Add(removed);
+        var read = removed.ModelRead!;
+        avatar.Remove(AssetType.Hairs);
+        var changed = new HairsAsset("8", null, TwoParts, _editor);
+        var first = changed.ModelRead!;
+        changed.ObjData = "o Other\nv 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\n";
+        changed.GenerateModel();
+
+        await Task.WhenAll(read, first).WaitAsync(TimeSpan.FromSeconds(30));
+        HairModels.Settle(_host, changed);
+
+        Assert.Null(removed.Model);
+        Assert.Equal("Other", Assert.Single(_editor.Head.Children).GetChild(0).Name);
+    }
+
+    public static TheoryData<string, string> OversizedFiles => new()
+    {
+        { ".obj", "the model file is 8388609 bytes, more than the 8388608 a hair model may be" },
+        { ".png", "7.png is 8388609 bytes, more than the 8388608 a picture file may be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedFiles))]
+    public void A_stored_file_larger_than_the_network_cap_is_refused_unread(string extension, string message)
+    {
+        var folder = Directory.CreateTempSubdirectory("vorn-hair-").FullName;
+        using (var file = File.Create(Path.Combine(folder, "7" + extension)))
+        {
+            file.SetLength(8 * 1024 * 1024 + 1);
+        }
+        var entry = new System.Text.Json.Nodes.JsonObject { ["id"] = "7", [extension == ".obj" ? "obj" : "texture"] = "x" };
+
+        var refused = Assert.Throws<InvalidDataException>(() => new HairsAsset().Deserialize(entry, folder));
+
+        Assert.Equal(message, refused.Message);
+    }
+
+    [Fact]
+    public void A_kept_content_file_larger_than_anything_the_network_gives_is_not_used()
+    {
+        var kept = new CreatorCache(Path.Combine(_host.DataRoot, "kept"));
+        Directory.CreateDirectory(Path.Combine(kept.Folder, "content"));
+        using (var file = File.Create(Path.Combine(kept.Folder, "content", "abc123")))
+        {
+            file.SetLength(App.Catalog.ShardProbe.MaxModelBytes + 1);
+        }
+
+        Assert.Null(kept.Content("abc123"));
+        Assert.Single(_host.LogLines, l => l.StartsWith("[CreatorCache]", StringComparison.Ordinal) && l.Contains("not used", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_hair_made_without_a_scene_hangs_in_the_live_creator_scene_of_its_world()
     {
         Assert.Same(_editor, SceneEditor.Instance);
 
         var hair = new HairsAsset("7", null, TwoParts, editor: null);
+        HairModels.Settle(_host, hair);
 
         Assert.Same(_editor.Head, hair.Model!.Parent);
         SceneObject.DestroyImmediate(_editor.SceneObject);
@@ -67,6 +139,7 @@ public sealed class HairsAssetTests : IDisposable
         var avatar = new CustomAvatarData("1") { Editor = _editor };
 
         avatar.Add(new HairsAsset("7", new Texture(2, 2), obj, _editor));
+        HairModels.Settle(_host, avatar.Assets);
 
         var hair = (HairsAsset)Assert.Single(avatar.Assets);
         Assert.Null(hair.Model);
@@ -80,6 +153,7 @@ public sealed class HairsAssetTests : IDisposable
     {
         var avatar = new CustomAvatarData("1") { Editor = _editor };
         avatar.Add(new HairsAsset("7", new Texture(2, 2), TwoParts, _editor));
+        HairModels.Settle(_host, avatar.Assets);
         var hair = (HairsAsset)avatar.Assets[0];
         var meshes = hair.Model!.GetComponentsInChildren<MeshFilter>().Select(f => f.Mesh!).ToList();
 
@@ -99,6 +173,7 @@ public sealed class HairsAssetTests : IDisposable
         foreach (var item in hairs.DistinctBy(h => h.Style % 6))
         {
             var hair = new HairsAsset(item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, ItemFiles.ModelObj(item), _editor);
+            HairModels.Settle(_host, hair);
 
             var mesh = hair.MeshReference!.Mesh!;
             var toWorld = hair.MeshReference.Transform.LocalToWorld;

@@ -66,4 +66,22 @@ public sealed class OverlayKeyboardTests : IDisposable
         Assert.Equal(0, screenKeys);
         Assert.Empty(_scene.Input.Back.Layers);
     }
+
+    [Fact]
+    public void TheShareSheetsRingGoesRoundItsTargetsAndCloseNeverItsBackdrop()
+    {
+        new ShareRequest().SetText("Look").SetUrl("https://example.com/1").Share();
+        _scene.Host.Step(0.5);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            _scene.Host.Key(Key.Tab);
+            _scene.Host.StepFrames(1);
+            seen.Add(_scene.Input.Navigator.Highlighted!.Name);
+        }
+
+        // Save to Pictures waits for a picture, which this request has none of.
+        Assert.Equal(["CopyBtn", "CancelBtn", "CloseBtn", "CopyBtn", "CancelBtn"], seen);
+    }
 }

@@ -84,7 +84,7 @@ public sealed class QuestionaireTests
     }
 
     [Fact]
-    public void A_question_that_can_never_be_scored_is_skipped_with_one_line_and_answers_match_by_json_value()
+    public void A_question_that_can_never_be_scored_is_asked_and_counted_with_one_line_and_answers_match_by_json_value()
     {
         using var scene = new QuizScene("""
             [ { "question": "Case?", "answers": ["robux", "Robux"], "correct_answer": "Robux" },
@@ -93,17 +93,21 @@ public sealed class QuestionaireTests
               { "question": "No answers" } ]
             """);
         var quiz = scene.Questionaire;
-        Assert.Equal(["Case?", "Number?"], quiz.Questions.Select(q => q.Text));
-        Assert.Single(scene.Host.LogLines, l => l.Contains("(\"Nobody right?\") has no correct answer", StringComparison.Ordinal));
+        Assert.Equal(["Case?", "Nobody right?", "Number?"], quiz.Questions.Select(q => q.Text));
+        Assert.Single(scene.Host.LogLines, l => l.Contains("(\"Nobody right?\") has no correct answer among its answers; it is asked", StringComparison.Ordinal));
         Assert.Single(scene.Host.LogLines, l => l.Contains("Question 4 has no \"answers\" array", StringComparison.Ordinal));
 
+        Assert.Equal("1 / 3", quiz._counterTxt!.Value);
         quiz.Choose(0); // "robux" is not "Robux"
-        Assert.Equal("2 / 2", quiz._counterTxt!.Value);
+        Assert.Equal("2 / 3", quiz._counterTxt.Value);
+        Assert.Equal("Nobody right?", quiz._questionTxt!.Value);
+        quiz.Choose(1); // no answer of this one is right
+        Assert.Equal("3 / 3", quiz._counterTxt.Value);
         quiz.Choose(0); // the text "5" is not the number 5
 
         Assert.Equal(0, scene.Result.AnsweredCount);
-        Assert.Equal(["robux", "5"], quiz.Answered.Select(a => a.Given));
-        Assert.Equal(["Robux", "5"], quiz.Answered.Select(a => a.Correct));
+        Assert.Equal(["robux", "y", "5"], quiz.Answered.Select(a => a.Given));
+        Assert.Equal(["Robux", "z", "5"], quiz.Answered.Select(a => a.Correct));
         Assert.All(quiz.Answered, a => Assert.False(a.IsCorrect));
     }
 

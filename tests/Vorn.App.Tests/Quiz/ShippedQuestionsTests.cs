@@ -31,6 +31,21 @@ public sealed class ShippedQuestionsTests
         }
     }
 
+    [Fact]
+    public void The_right_answers_place_follows_no_cycle_a_player_could_learn()
+    {
+        var questions = QuestionFile.Parse(File.ReadAllText(Path.Combine(_folder, "Questions.json")), QuizViewTemplate.AnswerCount);
+        var places = questions.Select(q => Enumerable.Range(0, 4).Single(q.IsCorrect)).ToArray();
+
+        // Every place is used, and no period up to 8 repeats for even half of the questions (chance is a quarter).
+        Assert.All(Enumerable.Range(0, 4), place => Assert.InRange(places.Count(p => p == place), 5, 10));
+        for (var period = 1; period <= 8; period++)
+        {
+            var repeats = Enumerable.Range(0, places.Length - period).Count(i => places[i] == places[i + period]);
+            Assert.True(repeats * 2 < places.Length - period, $"the right answer's place repeats every {period} for {repeats} questions");
+        }
+    }
+
     [Theory]
     [InlineData("../Questions")]
     [InlineData("0.png")]

@@ -7,6 +7,7 @@ using Vorn.App.Ads;
 using Vorn.Popup;
 using Vorn.UI;
 using Microsoft.Extensions.Time.Testing;
+using Vorn.Engine.Testing;
 
 namespace Vorn.App.Tests.Skins;
 
@@ -184,6 +185,30 @@ public sealed class SkinEntryViewTests
         {
             SystemBrowser.Launcher = previous;
         }
+    }
+
+    [Fact]
+    public async Task The_details_ask_their_own_worlds_catalog_even_while_another_world_is_current()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        var view = Open(scene, _id);
+        var own = CatalogRequests.Of(scene.Host.World).CatalogPage(_id)!;
+
+        // Another world, on the live hosts, made current after the view woke.
+        using var other = new HeadlessHost();
+        CatalogRequests.Current = new CatalogRequests(CatalogHosts.Live);
+        var opened = new List<string>();
+        SystemBrowser.Launcher = start =>
+        {
+            opened.Add(start.ArgumentList[^1]);
+            return Task.FromResult(true);
+        };
+        view.OpenLink();
+
+        Assert.NotEqual(own, CatalogRequests.Current.CatalogPage(_id));
+        Assert.Equal([own], opened);
     }
 
     private static System.Numerics.Vector2 PopupButton(string caption)

@@ -248,6 +248,35 @@ public sealed class SkinsViewTests
         Assert.Empty(Stored());
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    public async Task Every_arrow_down_moves_the_ring_a_row_even_past_the_cells_made_so_far(int framesApart)
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(60)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count > 6));
+        scene.Host.Step(0.5);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+        var columns = grid.ColumnCount;
+
+        scene.Host.Key(Key.Down);
+        scene.Host.StepFrames(2);
+        for (var i = 0; i < 12; i++)
+        {
+            scene.Host.Key(Key.Down);
+            scene.Host.StepFrames(framesApart);
+        }
+        scene.Host.Step(1);
+
+        var cell = ring.Highlighted!.GetComponent<SkinItemView>()!;
+        Assert.Equal(12 * columns, cell.Index);
+        var view = grid.ViewRect.WorldRect;
+        Assert.True(cell.Rect.WorldRect.Y >= view.Y && cell.Rect.WorldRect.YMax <= view.YMax, "the ringed cell is in view");
+    }
+
     [Fact]
     public async Task Favourites_that_cannot_be_read_are_said_to_start_empty_with_where_the_file_is_kept()
     {

@@ -1,5 +1,4 @@
 using Vorn.Engine.UI.Input;
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Scene;
 using Vorn.Engine.UI;
@@ -19,10 +18,8 @@ public sealed class LoadingManager : Component
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = OverlayMotion.MinimumSeconds;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private float time;
+    private bool _isAnimating;
+    private float _time;
 
     /// <summary>The overlay's root; on screen while this object is active.</summary>
     public OpacityGroup? opacityGroup;
@@ -51,7 +48,7 @@ public sealed class LoadingManager : Component
         var panel = self.background!;
         if (!group.SceneObject.ActiveSelf)
         {
-            self.time = self.Now;
+            self._time = self.Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -69,18 +66,18 @@ public sealed class LoadingManager : Component
     {
         var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
         // With nothing up, a hide step would wait and then take down whatever a show brought up meanwhile.
-        if (self.isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
+        if (self._isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
         {
             return;
         }
-        var elapsed = self.Now - self.time;
+        var elapsed = self.Now - self._time;
         self.StartCoroutine(self.IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>The hide step: wait, fade and scale out, deactivate.</summary>
     public IEnumerator IEHide(float time)
     {
-        isAnimating = true;
+        _isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -91,7 +88,7 @@ public sealed class LoadingManager : Component
         group.SceneObject.SetActive(false);
         _backLayer?.Dispose();
         _backLayer = null;
-        isAnimating = false;
+        _isAnimating = false;
     }
 
     protected override void Awake() => World.Services.Set(this);

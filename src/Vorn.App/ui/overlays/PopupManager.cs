@@ -1,5 +1,4 @@
 using Vorn.Engine.UI.Input;
-using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Scene;
@@ -23,14 +22,10 @@ public sealed class PopupManager : Component
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private readonly Queue<PopupData> waiting = new();
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private bool isBusy;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private bool isAnimating;
-    [SuppressMessage("Style", "IDE1006", Justification = "The design's name.")]
-    private float time;
+    private readonly Queue<PopupData> _waiting = new();
+    private bool _isBusy;
+    private bool _isAnimating;
+    private float _time;
     // Hides that came while the popup on screen was already going: each closes one of the popups waiting as it comes.
     private int _hidesOwed;
 
@@ -63,22 +58,22 @@ public sealed class PopupManager : Component
     public static PopupManager? Instance => CurrentWorld.Find<PopupManager>();
 
     /// <summary>True while a popup is on screen or hiding.</summary>
-    public static bool IsBusy => Instance?.isBusy ?? false;
+    public static bool IsBusy => Instance?._isBusy ?? false;
 
     /// <summary>Popups waiting for the one on screen to go.</summary>
-    public static int WaitingCount => Instance?.waiting.Count ?? 0;
+    public static int WaitingCount => Instance?._waiting.Count ?? 0;
 
     /// <summary>Shows a popup, or queues it when one is on screen.</summary>
     public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
     {
         var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (self.isBusy)
+        if (self._isBusy)
         {
-            self.waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
+            self._waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
             return;
         }
-        self.isBusy = true;
-        self.time = self.Now;
+        self._isBusy = true;
+        self._time = self.Now;
 
         var group = self.opacityGroup!;
         group.SceneObject.SetActive(true);
@@ -141,26 +136,26 @@ public sealed class PopupManager : Component
     public static void Hide()
     {
         var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (!self.isBusy)
+        if (!self._isBusy)
         {
             return;
         }
-        if (self.isAnimating)
+        if (self._isAnimating)
         {
-            if (self._hidesOwed < self.waiting.Count)
+            if (self._hidesOwed < self._waiting.Count)
             {
                 self._hidesOwed++;
             }
             return;
         }
-        var elapsed = self.Now - self.time;
+        var elapsed = self.Now - self._time;
         self.StartCoroutine(self.IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
     }
 
     /// <summary>The hide step: wait, fade and scale out, remove the action copies, then show the next queued popup.</summary>
     public IEnumerator IEHide(float time)
     {
-        isAnimating = true;
+        _isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -177,11 +172,11 @@ public sealed class PopupManager : Component
         group.SceneObject.SetActive(false);
         _backLayer?.Dispose();
         _backLayer = null;
-        isBusy = false;
-        isAnimating = false;
-        if (waiting.Count > 0)
+        _isBusy = false;
+        _isAnimating = false;
+        if (_waiting.Count > 0)
         {
-            Show(waiting.Dequeue());
+            Show(_waiting.Dequeue());
             if (_hidesOwed > 0)
             {
                 _hidesOwed--;
@@ -205,7 +200,7 @@ public sealed class PopupManager : Component
     // Taken while the popup is up, even in its first 0.35 s or while it hides, so the screen behind never hears it.
     private bool CloseByBack()
     {
-        if (!isAnimating)
+        if (!_isAnimating)
         {
             OnClose();
         }
@@ -214,7 +209,7 @@ public sealed class PopupManager : Component
 
     private void OnAction(Action? callback)
     {
-        if (Now - time < AnimationSeconds || isAnimating)
+        if (Now - _time < AnimationSeconds || _isAnimating)
         {
             return;
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Input;
-using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
 namespace Vorn.Engine.UI.Input;
@@ -31,12 +30,8 @@ public sealed class KeyboardNavigator
 
     private static readonly Color32 _ringColor = new(120, 190, 255, 150);
 
-    private readonly InputDispatcher _dispatcher;
     private readonly BackStack _stack;
-    private readonly List<Stop> _controls = new();
-    private readonly List<Stop> _stops = new();
-    private readonly List<Stop> _members = new();
-    private readonly HashSet<IFocusable> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly FocusStops _found;
     private readonly Dictionary<IScrollArea, IFocusable> _lastInGroup = new(ReferenceEqualityComparer.Instance);
     private IFocusable? _highlighted;
     private IFocusable? _onScreen;
@@ -45,7 +40,7 @@ public sealed class KeyboardNavigator
 
     internal KeyboardNavigator(InputDispatcher dispatcher, BackStack stack)
     {
-        _dispatcher = dispatcher;
+        _found = new FocusStops(dispatcher);
         _stack = stack;
         stack.Changed += OnLayersChanged;
     }
@@ -110,7 +105,7 @@ public sealed class KeyboardNavigator
     {
         ArgumentNullException.ThrowIfNull(control);
         var obj = control.SceneObject;
-        if (FindScroll(obj) is { } scroll)
+        if (FocusStops.FindScroll(obj) is { } scroll)
         {
             scroll.ScrollIntoView(obj.Rect.WorldRect, ScrollMargin);
             if (scroll.KeyboardGroup)
@@ -146,8 +141,8 @@ public sealed class KeyboardNavigator
     public IReadOnlyList<Component> Stops()
     {
         Collect(_stack.Top);
-        var list = new List<Component>(_stops.Count);
-        foreach (var stop in _stops)
+        var list = new List<Component>(_found.Stops.Count);
+        foreach (var stop in _found.Stops)
         {
             list.Add((Component)(stop.Group is { } g ? EntryOf(g) : stop.Control));
         }
@@ -189,7 +184,7 @@ public sealed class KeyboardNavigator
     private bool Step(BackLayer? layer, int step)
     {
         Collect(layer);
-        if (_stops.Count == 0)
+        if (_found.Stops.Count == 0)
         {
             Clear();
             return false;
@@ -199,20 +194,20 @@ public sealed class KeyboardNavigator
         if (at < 0)
         {
             var preferred = step > 0 ? DefaultStop() : -1;
-            next = preferred >= 0 ? preferred : step > 0 ? 0 : _stops.Count - 1;
+            next = preferred >= 0 ? preferred : step > 0 ? 0 : _found.Stops.Count - 1;
         }
         else
         {
-            next = (at + step + _stops.Count) % _stops.Count;
+            next = (at + step + _found.Stops.Count) % _found.Stops.Count;
         }
-        Enter(_stops[next]);
+        Enter(_found.Stops[next]);
         return true;
     }
 
     private bool Arrow(BackLayer? layer, Direction direction)
     {
         Collect(layer);
-        if (_stops.Count == 0)
+        if (_found.Stops.Count == 0)
         {
             Clear();
             return false;
@@ -220,16 +215,16 @@ public sealed class KeyboardNavigator
         if (Current is not { } current || StopIndexOf(current) is var at && at < 0)
         {
             // The first arrow shows the ring: on the main grid if the screen has one, else where Tab would start.
-            var group = _stops.FindIndex(static s => s.Group is not null);
+            var group = _found.Stops.FindIndex(static s => s.Group is not null);
             var start = DefaultStop() is >= 0 and var d ? d : group >= 0 ? group : 0;
-            Enter(_stops[start]);
+            Enter(_found.Stops[start]);
             return true;
         }
-        var stop = _stops[at];
+        var stop = _found.Stops[at];
         if (stop.Group is not { } scroll)
         {
             var forward = direction is Direction.Down or Direction.Right;
-            Enter(_stops[(at + (forward ? 1 : -1) + _stops.Count) % _stops.Count]);
+            Enter(_found.Stops[(at + (forward ? 1 : -1) + _found.Stops.Count) % _found.Stops.Count]);
             return true;
         }
         if (InGroup(scroll, current, direction) is { } target)
@@ -258,7 +253,7 @@ public sealed class KeyboardNavigator
             return true;
         }
         Collect(layer);
-        foreach (var stop in _controls)
+        foreach (var stop in _found.Controls)
         {
             if (stop.Control.IsDefault)
             {
@@ -269,7 +264,7 @@ public sealed class KeyboardNavigator
         return false;
     }
 
-    private void Enter(Stop stop)
+    private void Enter(FocusStop stop)
     {
         Highlight(stop.Group is { } group ? EntryOf(group) : stop.Control);
     }
@@ -277,26 +272,26 @@ public sealed class KeyboardNavigator
     // Where the ring goes into a group: where it last was there, else the first control in view, else the first.
     private IFocusable EntryOf(IScrollArea group)
     {
-        MembersOf(group);
-        if (_lastInGroup.TryGetValue(group, out var last) && IndexOf(_members, last) >= 0)
+        _found.MembersOf(group);
+        if (_lastInGroup.TryGetValue(group, out var last) && IndexOf(_found.Members, last) >= 0)
         {
             return last;
         }
         var view = group.ViewWorldRect;
-        foreach (var member in _members)
+        foreach (var member in _found.Members)
         {
             if (view.Contains(member.Rect.Center))
             {
                 return member.Control;
             }
         }
-        return _members[0].Control;
+        return _found.Members[0].Control;
     }
 
     private IFocusable? InGroup(IScrollArea group, IFocusable current, Direction direction)
     {
-        MembersOf(group);
-        var at = IndexOf(_members, current);
+        _found.MembersOf(group);
+        var at = IndexOf(_found.Members, current);
         if (at < 0)
         {
             return null;
@@ -304,13 +299,13 @@ public sealed class KeyboardNavigator
         if (direction is Direction.Left or Direction.Right)
         {
             var next = at + (direction == Direction.Right ? 1 : -1);
-            return next >= 0 && next < _members.Count ? _members[next].Control : null;
+            return next >= 0 && next < _found.Members.Count ? _found.Members[next].Control : null;
         }
         // The nearest row that way, and in it the control nearest across.
-        var from = _members[at].Rect;
+        var from = _found.Members[at].Rect;
         var down = direction == Direction.Down;
         var rowGap = float.MaxValue;
-        foreach (var member in _members)
+        foreach (var member in _found.Members)
         {
             var gap = down ? from.Center.Y - member.Rect.Center.Y : member.Rect.Center.Y - from.Center.Y;
             if (gap > from.Height / 4 && gap < rowGap)
@@ -320,7 +315,7 @@ public sealed class KeyboardNavigator
         }
         IFocusable? best = null;
         var bestAcross = float.MaxValue;
-        foreach (var member in _members)
+        foreach (var member in _found.Members)
         {
             var gap = down ? from.Center.Y - member.Rect.Center.Y : member.Rect.Center.Y - from.Center.Y;
             if (gap > from.Height / 4 && gap - rowGap <= member.Rect.Height / 4)
@@ -338,9 +333,9 @@ public sealed class KeyboardNavigator
 
     private int DefaultStop()
     {
-        for (var i = 0; i < _stops.Count; i++)
+        for (var i = 0; i < _found.Stops.Count; i++)
         {
-            if (_stops[i].Group is null && _stops[i].Control.IsDefault)
+            if (_found.Stops[i].Group is null && _found.Stops[i].Control.IsDefault)
             {
                 return i;
             }
@@ -350,14 +345,14 @@ public sealed class KeyboardNavigator
 
     private int StopIndexOf(IFocusable control)
     {
-        for (var i = 0; i < _stops.Count; i++)
+        for (var i = 0; i < _found.Stops.Count; i++)
         {
-            var stop = _stops[i];
+            var stop = _found.Stops[i];
             if (ReferenceEquals(stop.Control, control))
             {
                 return i;
             }
-            if (stop.Group is { } group && ReferenceEquals(FindScroll(control.SceneObject), group) && IndexOf(_controls, control) >= 0)
+            if (stop.Group is { } group && ReferenceEquals(FocusStops.FindScroll(control.SceneObject), group) && IndexOf(_found.Controls, control) >= 0)
             {
                 return i;
             }
@@ -365,45 +360,10 @@ public sealed class KeyboardNavigator
         return -1;
     }
 
-    // Every control the ring may stop on now (_controls, reading order) and the stops they make (_stops).
+    // Every control the ring may stop on now; a group that went (a view popped) is forgotten.
     private void Collect(BackLayer? layer)
     {
-        _controls.Clear();
-        _stops.Clear();
-        _seen.Clear();
-        if (layer is not null)
-        {
-            if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
-            {
-                Gather(scope);
-            }
-        }
-        else
-        {
-            var canvases = UIRenderer.CanvasesFrontToBack(_dispatcher.World);
-            for (var i = 0; i < canvases.Count; i++)
-            {
-                if (canvases[i].SceneObject.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
-                {
-                    Gather(canvases[i].SceneObject);
-                }
-            }
-        }
-        SortReadingOrder(_controls);
-        var groups = new HashSet<IScrollArea>(ReferenceEqualityComparer.Instance);
-        foreach (var stop in _controls)
-        {
-            if (stop.Group is null)
-            {
-                _stops.Add(stop);
-            }
-            else if (groups.Add(stop.Group))
-            {
-                _stops.Add(new Stop(stop.Control, stop.Group.ViewWorldRect, stop.Group));
-            }
-        }
-        SortReadingOrder(_stops);
-        // Groups that went (a view popped) are forgotten.
+        _found.Collect(layer);
         if (_lastInGroup.Count > 0)
         {
             foreach (var gone in _lastInGroup.Keys.Where(static g => g is Component { IsDestroyed: true }).ToList())
@@ -413,110 +373,10 @@ public sealed class KeyboardNavigator
         }
     }
 
-    private void Gather(SceneObject root)
-    {
-        foreach (var control in root.GetComponentsInChildren<IFocusable>())
-        {
-            if (!_seen.Add(control) || control is not Component { IsActiveAndEnabled: true } || !control.CanFocus || !control.SceneObject.IsUI)
-            {
-                continue;
-            }
-            var obj = control.SceneObject;
-            var rect = obj.Rect.WorldRect;
-            var scroll = FindScroll(obj);
-            if (!Reachable(obj, rect, scroll))
-            {
-                continue;
-            }
-            _controls.Add(new Stop(control, rect, scroll is { KeyboardGroup: true } ? scroll : null));
-        }
-    }
-
-    // What a tap could reach: the control is what a tap on (the shown part of) it hits. A control scrolled out of
-    // its view counts when its scroll view is not covered.
-    private bool Reachable(SceneObject obj, RectF rect, IScrollArea? scroll)
-    {
-        if (rect.Width <= 0 || rect.Height <= 0)
-        {
-            return false;
-        }
-        var probe = rect;
-        SceneObject target = obj;
-        if (scroll is not null)
-        {
-            var view = scroll.ViewWorldRect;
-            if (rect.Overlaps(view) && rect.Intersect(view) is { Width: > 1, Height: > 1 } shown)
-            {
-                probe = shown;
-            }
-            else
-            {
-                probe = view;
-                target = scroll.SceneObject;
-            }
-        }
-        var hit = _dispatcher.Raycast(probe.Center);
-        if (hit is null)
-        {
-            return false;
-        }
-        return ReferenceEquals(hit, target) || hit.IsDescendantOf(target);
-    }
-
-    private void MembersOf(IScrollArea group)
-    {
-        _members.Clear();
-        foreach (var stop in _controls)
-        {
-            if (ReferenceEquals(stop.Group, group))
-            {
-                _members.Add(stop);
-            }
-        }
-    }
-
     private bool InScope(IFocusable control, BackLayer? layer) =>
         layer is null || (layer.Scope is { } scope && (ReferenceEquals(control.SceneObject, scope) || control.SceneObject.IsDescendantOf(scope)));
 
-    private static IScrollArea? FindScroll(SceneObject obj)
-    {
-        for (var o = obj.Parent; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<IScrollArea>() is { } scroll && scroll is Component { IsActiveAndEnabled: true })
-            {
-                return scroll;
-            }
-        }
-        return null;
-    }
-
-    // Rows first: centres closer than a quarter of the lower control's height share a row, which reads left to right.
-    private static void SortReadingOrder(List<Stop> stops)
-    {
-        stops.Sort(static (a, b) =>
-        {
-            var c = b.Rect.Center.Y.CompareTo(a.Rect.Center.Y);
-            return c != 0 ? c : a.Rect.X.CompareTo(b.Rect.X);
-        });
-        var start = 0;
-        while (start < stops.Count)
-        {
-            var end = start + 1;
-            var rowY = stops[start].Rect.Center.Y;
-            var rowHeight = stops[start].Rect.Height;
-            while (end < stops.Count && rowY - stops[end].Rect.Center.Y <= MathF.Min(rowHeight, stops[end].Rect.Height) / 4)
-            {
-                end++;
-            }
-            if (end - start > 1)
-            {
-                stops.Sort(start, end - start, Comparer<Stop>.Create(static (a, b) => a.Rect.X.CompareTo(b.Rect.X)));
-            }
-            start = end;
-        }
-    }
-
-    private static int IndexOf(List<Stop> stops, IFocusable control)
+    private static int IndexOf(List<FocusStop> stops, IFocusable control)
     {
         for (var i = 0; i < stops.Count; i++)
         {
@@ -545,5 +405,4 @@ public sealed class KeyboardNavigator
         Right,
     }
 
-    private readonly record struct Stop(IFocusable Control, RectF Rect, IScrollArea? Group);
 }

@@ -125,6 +125,39 @@ public sealed class KeyboardRingTests
     }
 
     [Fact]
+    public void AScrollingPageKeepsEachControlAStopReadAsOneBlockWhereThePageIsAndGlidesTheRingedOneIntoView()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas("Canvas");
+        // A page seen through 1080 × 800 above a tab bar; its content runs 2000 tall, far below the bar.
+        var page = ScrollView(canvas, new RectF(0, 400, 1080, 800), contentHeight: 2000);
+        foreach (var (name, top) in new[] { ("Offline", 100f), ("Cache", 500f), ("About", 1700f) })
+        {
+            var row = Button(name, page.Content!.Owner, new RectF(40, 0, 1000, 120), _clicks);
+            row.Rect.AnchorMin = row.Rect.AnchorMax = new Vector2(0, 1);
+            row.Rect.AnchoredPosition = new Vector2(40, -top - 120);
+        }
+        Button("Tab", canvas, new RectF(0, 0, 1080, 300), _clicks);
+        var dispatcher = InputDispatcher.Install(host.World);
+        host.StepFrames(1);
+
+        var seen = new List<string?>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Key(Key.Tab);
+            host.Step(0.3);
+            seen.Add(dispatcher.Navigator.Highlighted?.Name);
+            if (seen[^1] == "About")
+            {
+                var about = dispatcher.Navigator.Highlighted!.Rect.WorldRect;
+                Assert.True(about.Y >= 400 - 0.5f && about.YMax <= 1200 + 0.5f, $"{about} is not in view");
+            }
+        }
+
+        Assert.Equal(["Offline", "Cache", "About", "Tab", "Offline"], seen);
+    }
+
+    [Fact]
     public void ALayerTakesTheRingAndGivesTheScreensBackWhenItGoesAndAPressOfThePointerHidesIt()
     {
         using var host = new HeadlessHost();
