@@ -6,7 +6,8 @@ using Vorn.Engine.UI.Controls;
 namespace Vorn.UI.Theme;
 
 /// <summary>
-/// Says a text field's limit: a count at the field's right end ("12/32"), lit once the field is full, and a toast
+/// Says a text field's limit: a count at the field's right end ("12/32") while the field is typed in or holds text,
+/// lit once the field is full, and a toast
 /// when a typed character did not go in (the field is full, or the fonts cannot show it, as with emoji).
 /// </summary>
 public sealed class FieldLimit : Component
@@ -18,6 +19,15 @@ public sealed class FieldLimit : Component
 
     /// <summary>The count's text.</summary>
     public Text? Counter { get; set; }
+
+    /// <summary>The field's hint: it has the count's room too while the count is away.</summary>
+    public Text? Placeholder { get; set; }
+
+    /// <summary>The room the count takes at the field's right end, in UI units.</summary>
+    public float CounterWidth { get; set; }
+
+    // The hint's right inset while the count is away; read from the hint when the field is handed over.
+    private float _placeholderRight = float.NaN;
 
     /// <summary>The field whose limit is said; its changes and refusals are followed from then on.</summary>
     public TextField? Field
@@ -53,12 +63,35 @@ public sealed class FieldLimit : Component
             return;
         }
         var limit = _field.CharacterLimit;
-        Counter.Enabled = limit > 0;
+        // The count shows while the name is being typed or is there: an empty field at rest has its whole hint.
+        var shown = limit > 0 && (_field.IsFocused || _field.Text.Length > 0);
+        Counter.Enabled = shown;
         Counter.Value = $"{_field.Text.Length}/{limit}";
         Counter.Color = _field.Text.Length >= limit ? (Color32)AppTheme.Warning : AppTheme.Muted;
+        if (Placeholder is { } hint)
+        {
+            if (float.IsNaN(_placeholderRight))
+            {
+                _placeholderRight = -hint.Rect.OffsetMax.X;
+            }
+            var right = _placeholderRight + (shown ? CounterWidth : 0);
+            if (-hint.Rect.OffsetMax.X != right)
+            {
+                hint.Rect.OffsetMax = new System.Numerics.Vector2(-right, hint.Rect.OffsetMax.Y);
+            }
+        }
     }
 
     protected override void Start() => Refresh();
+
+    // The focus comes and goes without a change of the text.
+    protected override void Update()
+    {
+        if (_field is not null && Counter is not null && Counter.Enabled != (_field.CharacterLimit > 0 && (_field.IsFocused || _field.Text.Length > 0)))
+        {
+            Refresh();
+        }
+    }
 
     private void OnChanged(string text) => Refresh();
 
