@@ -57,7 +57,16 @@ public sealed unsafe class RaylibCameraCapture : ICameraCapture
         try
         {
             Rl.BeginTextureMode(target);
-            _renderer.Draw(_pass, width, height);
+            // A supersampled pass inside comes back to this picture, not to the window.
+            _renderer.Meshes.OuterFramebuffer = target.Id;
+            try
+            {
+                _renderer.Draw(_pass, width, height);
+            }
+            finally
+            {
+                _renderer.Meshes.OuterFramebuffer = 0;
+            }
             Rl.EndTextureMode();
             var image = Rl.LoadImageFromTexture(target.Texture);
             try

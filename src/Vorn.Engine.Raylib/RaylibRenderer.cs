@@ -102,14 +102,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     PopClip();
                     break;
                 case DrawKind.BeginCamera:
-                    BeginCamera(command);
+                    BeginCamera(command, OnlyMeshesFollow(items, i));
                     break;
                 case DrawKind.EndCamera:
                     CloseClips();
                     UseRoundedShader(false);
-                    // Back from the pass (3D, or a render target) to the UI's projection over the screen.
+                    // Back from the pass (3D, or a render target) to the UI's projection and blending over the screen.
                     _meshes.End();
                     SetProjection();
+                    SetNormalBlend();
                     break;
                 case DrawKind.Mesh:
                     _meshes.Draw(command);
@@ -138,12 +139,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // Clears by the camera's mode (depth-only keeps the colour, so a UI camera shows the 3D behind it).
-    private void BeginCamera(in DrawCommand command)
+    private void BeginCamera(in DrawCommand command, bool meshesOnly)
     {
         CloseClips();
         UseRoundedShader(false);
         Flush();
-        _meshes.Begin(command.Camera, command.Target, _width, _height);
+        _meshes.Begin(command.Camera, command.Target, _width, _height, meshesOnly);
+    }
+
+    // A pass of meshes alone can be drawn supersampled and laid over the screen at its end.
+    private static bool OnlyMeshesFollow(ReadOnlySpan<DrawCommand> items, int begin)
+    {
+        for (var i = begin + 1; i < items.Length; i++)
+        {
+            switch (items[i].Kind)
+            {
+                case DrawKind.Mesh:
+                    continue;
+                case DrawKind.EndCamera:
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        return true;
     }
 
     private void DrawQuad(in DrawCommand command)

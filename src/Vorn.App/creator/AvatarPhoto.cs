@@ -7,7 +7,8 @@ namespace Vorn.App.Creator;
 /// <summary>Turns a render of the avatar on a transparent background into its square thumbnail.</summary>
 /// <remarks>
 /// The visible pixels (alpha above 0) are boxed, the box is centred in a transparent square as wide as its longer
-/// side (halves rounded down), and the square is scaled to <see cref="Side"/> × <see cref="Side"/> nearest-neighbour.
+/// side plus a <see cref="Margin"/> on both ends (halves rounded down), and the square is scaled to
+/// <see cref="Side"/> × <see cref="Side"/> nearest-neighbour.
 /// The scan reads one pixel at a time and yields a frame after every 32nd column, so the interface keeps drawing.
 /// A render with no visible pixel gives a transparent square.
 /// </remarks>
@@ -17,6 +18,12 @@ public static class AvatarPhoto
 
     /// <summary>The side of a thumbnail in pixels.</summary>
     public const int Side = 256;
+
+    /// <summary>The clear margin around the figure on each side, as a share of its longer side: nothing touches the picture's edges.</summary>
+    public const float Margin = 0.06f;
+
+    /// <summary>The margin in pixels for a figure whose longer side is <paramref name="longer"/> pixels (rounded up).</summary>
+    public static int MarginFor(int longer) => (int)MathF.Ceiling(longer * Margin);
 
     /// <summary>Columns scanned between two frames.</summary>
     public const int ColumnsPerFrame = 32;
@@ -63,17 +70,20 @@ public static class AvatarPhoto
         }
         var w = right - left + 1;
         var h = top - bottom + 1;
-        var s = Math.Max(w, h);
+        var longer = Math.Max(w, h);
+        var margin = MarginFor(longer);
+        var s = longer + (2 * margin);
         var square = new Texture(s, s);
         square.Fill(Color32.Clear);
         var block = rendered.GetPixels(left, bottom, w, h);
+        // The longer side sits the margin in from both edges; the shorter one is centred, halves rounded down.
         if (w > h)
         {
-            square.SetPixels(0, (s / 2) - (h / 2), w, h, block);
+            square.SetPixels(margin, (s / 2) - (h / 2), w, h, block);
         }
         else
         {
-            square.SetPixels((s / 2) - (w / 2), 0, w, h, block);
+            square.SetPixels((s / 2) - (w / 2), margin, w, h, block);
         }
         square.Resize(side, side);
         // A photo keeps its pixels' hard edges wherever it is shown, as small as a list row's picture.

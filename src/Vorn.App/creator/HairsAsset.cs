@@ -12,7 +12,8 @@ namespace Vorn.App.Creator;
 /// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
 /// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
 /// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred.
+/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
+/// head by <see cref="HairFit"/> (measured on the thread pool with the read), which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
 {
@@ -42,7 +43,7 @@ public sealed class HairsAsset : Asset
         GenerateModel();
     }
 
-    /// <summary>The model as OBJ text; stored with the avatar.</summary>
+    /// <summary>The model as OBJ text; stored with the avatar. Read back from its file, it is set once the model has been read.</summary>
     public string ObjData { get; set; } = "";
 
     /// <summary>The mesh holder of the model's first part, or null when there is no model.</summary>
@@ -69,59 +70,88 @@ public sealed class HairsAsset : Asset
     /// thread, replacing a model built before: a model of a million triangles takes a second to read. A read that
     /// ends after the hair was removed, unloaded or given another model is dropped.
     /// </summary>
-    public void GenerateModel()
+    public void GenerateModel() => GenerateModel(file: null);
+
+    // With a file, its text is read on the pool too (8 MB take a frame of their own) and becomes ObjData once the
+    // model is hung up.
+    private void GenerateModel(string? file)
     {
         DestroyModel();
         if ((Editor ?? SceneEditor.Instance)?.Head is not { IsDestroyed: false } head)
         {
+            if (file is not null)
+            {
+                ObjData = File.ReadAllText(file);
+            }
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
-        _reading = ReadAsync(ObjData, head, _generation);
+        _reading = ReadAsync(file is null ? ObjData : null, file, head, head.Transform.LocalScale, _generation);
     }
 
-    private async Task ReadAsync(string text, SceneObject head, int generation)
+    private async Task ReadAsync(string? text, string? file, SceneObject head, Vector3 anchorScale, int generation)
     {
-        ObjModel? read = null;
+        (string Text, ObjModel Model, HairFit.Fit? Fit)? read = null;
+        string? failure = null;
         try
         {
-            read = await Task.Run(() => Read(text)).ConfigureAwait(false);
+            read = await Task.Run(() =>
+            {
+                var obj = text ?? File.ReadAllText(file!);
+                var (model, fit) = Read(obj, anchorScale);
+                return (obj, model, fit);
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
         }
         catch (OutOfMemoryException)
         {
-            // The reader is total but for memory; the hair stays without a model.
+            // The reader is total but for memory.
+            failure = "out of memory";
         }
-        head.World.Post(() => Hang(read, head, generation));
+        head.World.Post(() => Hang(read, failure, file, head, generation));
     }
 
-    // Off the main thread: the text read into meshes, the first part re-centred.
-    private static ObjModel Read(string text)
+    // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
+    private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
         var read = ObjReader.Read(text);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);
         }
-        return read;
+        return (read, HairFit.Measure(read.Parts.Select(p => p.Mesh), ModelScale, anchorScale));
     }
 
-    private void Hang(ObjModel? read, SceneObject head, int generation)
+    private void Hang((string Text, ObjModel Model, HairFit.Fit? Fit)? read, string? failure, string? file, SceneObject head, int generation)
     {
         if (generation != _generation || head.IsDestroyed)
         {
-            foreach (var part in read?.Parts ?? [])
+            foreach (var part in read?.Model.Parts ?? [])
             {
                 part.Mesh.Release();
             }
             return;
         }
         _reading = null;
-        if (read is not { Parts.Count: > 0 })
+        if (failure is not null || read is not { } done)
+        {
+            Log.Warning(Tag, $"The model of hair {AssetId} can't be read ({failure}); kept without a model.");
+            return;
+        }
+        if (file is not null)
+        {
+            ObjData = done.Text;
+        }
+        var model = done.Model;
+        if (model.Parts.Count == 0)
         {
             Log.Warning(Tag, $"The model of hair {AssetId} has no part; kept without a model.");
             return;
         }
-        var root = ObjLoader.Instantiate(read, "Hair" + AssetId, layer: head.Layer);
+        var root = ObjLoader.Instantiate(model, "Hair" + AssetId, layer: head.Layer);
         root.SetParent(head, worldPositionStays: true);
         root.Transform.LocalScale = ModelScale;
         root.Transform.LocalPosition = ModelPosition;
@@ -130,6 +160,11 @@ public sealed class HairsAsset : Asset
             renderer.SharedMaterial!.MainTexture = Tex2DReference;
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
+        // Models come in their own sizes and places: each is fitted to the head from its bounds.
+        if (done.Fit is { } placement)
+        {
+            HairFit.Apply(root, head, placement);
+        }
         _model = root;
     }
 
@@ -170,8 +205,7 @@ public sealed class HairsAsset : Asset
             {
                 throw new InvalidDataException($"the model file is {length} bytes, more than the {ShardProbe.MaxModelBytes} a hair model may be");
             }
-            ObjData = File.ReadAllText(path);
-            GenerateModel();
+            GenerateModel(path);
         }
         else if (ObjData.Length > 0)
         {

@@ -5,16 +5,16 @@ using Vorn.Engine.Scene;
 namespace Vorn.App.Creator;
 
 /// <summary>
-/// Builds the creator's 3D scene: the body (<see cref="AvatarBody"/>) under <c>Model</c>, the <c>Head</c>
+/// Builds the creator's 3D scene: the body (<see cref="AvatarBody"/>) and its shadow under <c>Model</c>, the <c>Head</c>
 /// anchor at the neck, the markers at the feet and above the hair, <c>MainCamera</c> in front of the body and
 /// the on-demand <c>Screenshot</c> camera with its 256 × 256 transparent target. Everything is on
 /// <see cref="SceneEditor.AvatarLayer"/>.
 /// </summary>
 /// <remarks>
 /// A hair model hangs at (−0.035, 4.883, −0.486) under the head anchor, scaled (−1, 1, −1), its first part
-/// re-centred on its bounds. The anchor has a scale of 0.2 and sits so that this point is
-/// <see cref="HairCentre"/> above the middle of the head: hair models are drawn five times the body's units,
-/// facing −Z (the mirror turns them to the front), with their bounds centred on that point.
+/// re-centred on its bounds, and is then fitted to the head (<see cref="HairFit"/>). The anchor has a scale of 0.2
+/// (hair models are drawn five times the body's units, facing −Z: the mirror turns them to the front) and sits so
+/// that the hanging point is <see cref="HairCentre"/> above the middle of the head.
 /// </remarks>
 public sealed class SceneEditorTemplate : Template<SceneEditor>
 {
@@ -33,6 +33,12 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
 
     /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
     public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
+
+    /// <summary>How many times larger the main camera draws the avatar before filtering it down to the screen: a little over twice the pixels, the cost a software renderer keeps up with while the avatar turns.</summary>
+    public const float Supersampling = 1.5f;
+
+    /// <summary>The same for the photo and the export, drawn once: four samples a pixel.</summary>
+    public const float PhotoSupersampling = 2;
 
     /// <summary>Where the app registers the template for the creator screen.</summary>
     public const string Path = "Prefabs/SceneEditor";
@@ -53,10 +59,13 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var editor = root.AddComponent<SceneEditor>();
 
         var model = Child("Model", root);
-        var material = new Material("BonesMaterial");
+        // The body's boxes are closed and wound counter-clockwise from outside: their far sides need no drawing.
+        var material = new Material("BonesMaterial") { DoubleSided = false };
         var body = Child("Body", model);
         body.AddComponent<MeshFilter>().Mesh = AvatarBody.Build();
         body.AddComponent<MeshRenderer>().SharedMaterial = material;
+
+        AvatarShadow.Build(model);
 
         var head = Child("Head", model);
         head.Transform.LocalPosition = HeadAnchorPosition;
@@ -67,12 +76,15 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
         var lowest = Child("LowestPoint", model);
         lowest.Transform.LocalPosition = Vector3.Zero;
 
+        // Both cameras draw larger and filter down: smooth outlines on the screen and in the photo.
         var main = Camera("MainCamera", root, CameraPosition);
         main.Depth = MainCameraDepth;
+        main.Supersampling = Supersampling;
         main.ClearColor = new Color32(236, 238, 246, 255);
 
         var shot = Camera("Screenshot", root, CameraPosition);
         shot.ClearColor = new Color32(0, 0, 0, 0);
+        shot.Supersampling = PhotoSupersampling;
         shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
         // Rendered on demand only: Camera.Render() draws it while it is switched off.
         shot.Enabled = false;

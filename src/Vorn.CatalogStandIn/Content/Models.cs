@@ -9,13 +9,13 @@ internal static class Models
 {
     // Hair is drawn around the creator body's head, a 1.2 cube whose centre is the origin here, in body units
     // (+Y up, the face toward +Z), and written in the hair's own units: five times larger, X and Z mirrored, as
-    // the creator's head anchor (scale 0.2, the model scaled by (-1, 1, -1)) expects. The creator re-centres the
-    // model on its bounds and puts that centre at HairCentre, so every style keeps its bounds centred there; a
-    // small block hidden inside the head evens them out where a style leans one way.
+    // the creator's head anchor (scale 0.2, the model scaled by (-1, 1, -1)) expects. The creator fits a model to
+    // the head from its bounds (as wide as the head and 0.05 on each side, its front 0.05 before the face, the
+    // lowest part in front of the face a twelfth of the head below its top), so every style is drawn that way:
+    // a cap from 0.5 up, 0.05 proud of the head all round, and the style's own parts behind and beside the face.
     private const float Unit = 5f;
     private const float Head = 0.6f;
     private const float Subdivisions = 3;
-    private static readonly (float X, float Y, float Z) _hairCentre = (0f, 0.15f, 0f);
 
     /// <summary>A blocky, UV-mapped hair model in the item's style: a cap, a bob, spikes, a ponytail, a mohawk or a bun.</summary>
     public static string HairObj(CatalogAsset asset, out (float X, float Y, float Z) min, out (float X, float Y, float Z) max)
@@ -23,17 +23,16 @@ internal static class Models
         const float e = Head + 0.05f;
         var boxes = new List<(float X0, float Y0, float Z0, float X1, float Y1, float Z1)>
         {
-            // The cap over the top, and the back of the head.
-            (-e, 0.38f, -e, e, 0.70f, e),
+            // The cap over the top, its front edge resting on the forehead, and the back of the head.
+            (-e, 0.50f, -e, e, 0.70f, e),
             (-e, -0.10f, -e - 0.02f, e, 0.70f, -Head + 0.1f),
         };
         switch (asset.Style % 6)
         {
-            case 1: // bob: sides and back to the jaw, a full fringe
+            case 1: // bob: sides and back to the jaw
                 boxes.Add((-e, -0.38f, -e, -Head + 0.1f, 0.70f, 0.35f));
                 boxes.Add((Head - 0.1f, -0.38f, -e, e, 0.70f, 0.35f));
                 boxes.Add((-e, -0.38f, -e - 0.02f, e, 0.0f, -Head + 0.1f));
-                boxes.Add((-e, 0.22f, Head - 0.1f, e, 0.70f, e));
                 break;
             case 2: // spikes on the crown
                 for (var i = 0; i < 4; i++)
@@ -41,30 +40,24 @@ internal static class Models
                     var x = -0.45f + i * 0.3f;
                     boxes.Add((x - 0.1f, 0.70f, -0.2f + (i % 2) * 0.15f, x + 0.1f, 0.96f - (i % 2) * 0.1f, 0.05f + (i % 2) * 0.15f));
                 }
-                boxes.Add((-e, 0.34f, Head - 0.1f, e, 0.70f, e));
                 break;
             case 3: // ponytail down the back
                 boxes.Add((-0.14f, -0.6f, -e - 0.14f, 0.14f, 0.45f, -e + 0.02f));
                 boxes.Add((-0.18f, 0.30f, -e - 0.16f, 0.18f, 0.48f, -e));
-                boxes.Add((-e, 0.30f, Head - 0.1f, e, 0.70f, e + 0.14f));
                 break;
             case 4: // mohawk: a ridge front to back
                 boxes.Add((-0.12f, 0.70f, -e, 0.12f, 0.98f, e));
-                boxes.Add((-e, 0.40f, Head - 0.1f, e, 0.60f, e));
                 break;
-            case 5: // bun on the top of the back
+            case 5: // bun on the top of the back, sides to the ears
                 boxes.Add((-0.24f, 0.62f, -0.45f, 0.24f, 0.98f, -0.05f));
-                boxes.Add((-e, 0.36f, Head - 0.1f, e, 0.70f, e));
                 boxes.Add((-e, 0.0f, -e, -Head + 0.1f, 0.70f, 0.2f));
                 boxes.Add((Head - 0.1f, 0.0f, -e, e, 0.70f, 0.2f));
                 break;
-            default: // short cap with a fringe and short sides
+            default: // short cap with short sides
                 boxes.Add((-e, 0.10f, -e, -Head + 0.1f, 0.70f, 0.3f));
                 boxes.Add((Head - 0.1f, 0.10f, -e, e, 0.70f, 0.3f));
-                boxes.Add((-e, 0.30f, Head - 0.1f, e, 0.70f, e));
                 break;
         }
-        Balance(boxes);
 
         var obj = new StringBuilder();
         obj.Append("# hair ").Append(asset.Id).Append('\n');
@@ -107,19 +100,6 @@ internal static class Models
         min = lo;
         max = hi;
         return obj.ToString();
-    }
-
-    // Adds a block hidden inside the head on the side each axis needs, so the bounds' centre is the hair centre.
-    private static void Balance(List<(float X0, float Y0, float Z0, float X1, float Y1, float Z1)> boxes)
-    {
-        var min = (X: boxes.Min(b => b.X0), Y: boxes.Min(b => b.Y0), Z: boxes.Min(b => b.Z0));
-        var max = (X: boxes.Max(b => b.X1), Y: boxes.Max(b => b.Y1), Z: boxes.Max(b => b.Z1));
-        var inner = Head - 0.05f;
-        static float Reach(float lo, float hi, float centre) => (lo + hi) / 2 < centre ? 2 * centre - lo : 2 * centre - hi;
-        var x = Math.Clamp(Reach(min.X, max.X, _hairCentre.X), -inner, inner);
-        var y = Math.Clamp(Reach(min.Y, max.Y, _hairCentre.Y), -inner, inner);
-        var z = Math.Clamp(Reach(min.Z, max.Z, _hairCentre.Z), -inner, inner);
-        boxes.Add((x - 0.01f, y - 0.01f, z - 0.01f, x + 0.01f, y + 0.01f, z + 0.01f));
     }
 
     private static IEnumerable<((float X, float Y, float Z) Origin, (float X, float Y, float Z) U, (float X, float Y, float Z) V, (float X, float Y, float Z) Normal)> BoxFaces(

@@ -16,6 +16,7 @@ public class Camera : Component
     private float _depth;
     private int _cullingMask = -1;
     private RenderTarget? _target;
+    private float _supersampling = 1;
 
     /// <summary>Lower depths draw first.</summary>
     public float Depth
@@ -41,6 +42,20 @@ public class Camera : Component
             _cullingMask = value;
             Touch();
         }
+    }
+
+    /// <summary>The largest <see cref="Supersampling"/>.</summary>
+    public const int MaxSupersampling = 4;
+
+    /// <summary>
+    /// Draws the meshes at this many times the picture's width and height and filters them down to it, so edges
+    /// and fine patterns are smooth: 2 averages four samples a pixel for four times the pixels, 1.5 blends about two
+    /// for a little over twice the pixels. 1 draws at size. A render target is read back at a whole factor (rounded up).
+    /// </summary>
+    public float Supersampling
+    {
+        get => _supersampling;
+        set => _supersampling = float.IsFinite(value) ? Math.Clamp(value, 1, MaxSupersampling) : 1;
     }
 
     /// <summary>Vertical field of view in degrees.</summary>

@@ -19,4 +19,13 @@ public sealed class Material
 
     /// <summary>When on, pixels whose alpha is below one half are left out (cut-out hair strands); otherwise the surface is opaque and shows <see cref="UnderColor"/> where the picture is transparent.</summary>
     public bool AlphaClip { get; set; }
+
+    /// <summary>
+    /// Both sides of every face are drawn (the default: models read from files do not agree on their winding). A
+    /// closed mesh whose faces turn counter-clockwise seen from outside can turn it off: its far sides are then skipped.
+    /// </summary>
+    public bool DoubleSided { get; set; } = true;
+
+    /// <summary>When off, the texture and colour show as they are, alpha included, blended over what lies behind (a soft shadow); lit and opaque when on.</summary>
+    public bool Lit { get; set; } = true;
 }

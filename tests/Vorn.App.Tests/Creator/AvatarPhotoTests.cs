@@ -10,16 +10,17 @@ public class AvatarPhotoTests
 
     public static TheoryData<int, int, int, int, int, int, int> Boxes => new()
     {
-        // box left, bottom, width, height in a 300 × 260 render; expected square side and the box's place in it
-        { 40, 30, 200, 100, 200, 0, 50 },
-        { 7, 11, 101, 50, 101, 0, 25 },
-        { 0, 0, 50, 101, 101, 25, 0 },
-        { 299, 259, 1, 1, 1, 0, 0 },
+        // box left, bottom, width, height in a 300 × 260 render; expected square side and the box's place in it:
+        // the longer side plus 6 % of it (rounded up) clear on both ends, the shorter side centred (halves rounded down)
+        { 40, 30, 200, 100, 224, 12, 62 },
+        { 7, 11, 101, 50, 115, 7, 32 },
+        { 0, 0, 50, 101, 115, 32, 7 },
+        { 299, 259, 1, 1, 3, 1, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void The_visible_box_is_centred_in_a_clear_square_as_wide_as_its_longer_side(int left, int bottom, int width, int height, int side, int x, int y)
+    public void The_visible_box_is_centred_in_a_clear_square_with_a_margin_round_its_longer_side(int left, int bottom, int width, int height, int side, int x, int y)
     {
         var render = new Texture(300, 260);
         render.Fill(Color32.Clear);
@@ -51,7 +52,9 @@ public class AvatarPhotoTests
         // Columns 0, 32, 64 and 96.
         Assert.Equal(4, yields);
         Assert.Equal((256, 256), (photo!.Width, photo.Height));
-        Assert.All(photo.GetPixels(), p => Assert.Equal(_ink, p));
+        // The one pixel is the middle of a 3 × 3 square, its margin clear.
+        Assert.Equal(_ink, photo.GetPixel(128, 128));
+        Assert.Equal(Color32.Clear, photo.GetPixel(0, 255));
     }
 
     [Theory]

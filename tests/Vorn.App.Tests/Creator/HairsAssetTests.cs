@@ -36,8 +36,9 @@ public sealed class HairsAssetTests : IDisposable
 
         var root = hair.Model!;
         Assert.Same(_editor.Head, root.Parent);
-        Assert.Equal(HairsAsset.ModelPosition, root.Transform.LocalPosition);
-        Assert.Equal(new Vector3(-1, 1, -1), root.Transform.LocalScale);
+        // Mirrored in X and Z by one factor (the fit's).
+        var scale = root.Transform.LocalScale;
+        Assert.True(scale.Y > 0 && MathF.Abs(scale.X + scale.Y) < 1e-5f && MathF.Abs(scale.Z + scale.Y) < 1e-5f, $"Scale {scale}.");
         // Attached keeping its world orientation: a model that faced the world's front still does.
         Assert.True(Quaternion.Dot(Quaternion.Identity, root.Transform.Rotation) is > 0.9999f or < -0.9999f);
         var first = hair.MeshReference!.Mesh!;
@@ -79,6 +80,21 @@ public sealed class HairsAssetTests : IDisposable
 
         Assert.Null(removed.Model);
         Assert.Equal("Other", Assert.Single(_editor.Head.Children).GetChild(0).Name);
+    }
+
+    [Fact]
+    public void A_model_file_read_back_is_read_off_the_main_thread_too()
+    {
+        var folder = Directory.CreateTempSubdirectory("vorn-hair-").FullName;
+        File.WriteAllText(Path.Combine(folder, "7.obj"), TwoParts);
+        var hair = new HairsAsset { Editor = _editor };
+
+        hair.Deserialize(new System.Text.Json.Nodes.JsonObject { ["id"] = "7", ["obj"] = "x" }, folder);
+
+        Assert.True(hair.IsModelPending);
+        HairModels.Settle(_host, hair);
+        Assert.Equal(TwoParts, hair.ObjData);
+        Assert.Same(_editor.Head, hair.Model!.Parent);
     }
 
     public static TheoryData<string, string> OversizedFiles => new()
@@ -166,24 +182,125 @@ public sealed class HairsAssetTests : IDisposable
     }
 
     [Fact]
-    public void Every_stand_in_hair_sits_on_the_head()
+    public void Every_stand_in_hair_covers_the_top_of_the_head_from_every_angle_and_keeps_clear_of_the_face()
     {
-        var headCentre = new Vector3(0, AvatarBody.HeadBottom + (AvatarBody.HeadSize / 2), 0);
         var hairs = StandInCatalog.Default.Categories.First(c => c.Kind == CatalogAssetKind.Hair).Items;
         foreach (var item in hairs.DistinctBy(h => h.Style % 6))
         {
             var hair = new HairsAsset(item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), null, ItemFiles.ModelObj(item), _editor);
             HairModels.Settle(_host, hair);
 
-            var mesh = hair.MeshReference!.Mesh!;
-            var toWorld = hair.MeshReference.Transform.LocalToWorld;
-            var world = Bounds.Enclosing(mesh.Vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray());
-            Assert.True(Vector3.Distance(headCentre + SceneEditorTemplate.HairCentre, world.Center) < 0.01f, $"Hair {item.Id} is centred at {world.Center}.");
-            // Over the top of the head, around its sides, and in front of the forehead.
-            Assert.True(world.Max.Y > AvatarBody.HeadTop && world.Min.Y < AvatarBody.HeadTop - 0.3f, $"Hair {item.Id} spans {world.Min}..{world.Max}.");
-            Assert.True(world.Min.X < -AvatarBody.HeadSize / 2 && world.Max.X > AvatarBody.HeadSize / 2);
-            Assert.True(world.Max.Z > AvatarBody.HeadSize / 2 && world.Min.Z < -AvatarBody.HeadSize / 2);
+            var triangles = WorldTriangles(hair);
+            var half = AvatarBody.HeadSize / 2;
+            // Nothing of the hair in front of the face comes further down than the lip at the top of the forehead.
+            var inFront = triangles.SelectMany(t => t).Where(p => p.Z > half + 1e-4f && MathF.Abs(p.X) < half).ToList();
+            Assert.NotEmpty(inFront);
+            Assert.True(inFront.Min(p => p.Y) >= AvatarBody.HeadTop - HairFit.Lip - 1e-3f, $"Hair {item.Id} comes down to {inFront.Min(p => p.Y)} in front of the face.");
+            // Every point of the top of the head is hidden from every view from above the horizon.
+            foreach (var point in TopOfHead())
+            {
+                foreach (var view in Views())
+                {
+                    Assert.True(triangles.Any(t => Hits(point, view, t)), $"Hair {item.Id} leaves {point} open towards {view}.");
+                }
+            }
             hair.Unload();
         }
+    }
+
+    [Fact]
+    public void A_model_of_another_size_and_place_is_fitted_to_the_head_as_the_stand_in_draws_it()
+    {
+        var item = StandInCatalog.Default.Categories.First(c => c.Kind == CatalogAssetKind.Hair).Items[1];
+        var obj = ItemFiles.ModelObj(item);
+        // The same hair three times larger, far off: only "v" lines change.
+        var moved = string.Join('\n', obj.Split('\n').Select(line =>
+        {
+            if (!line.StartsWith("v ", StringComparison.Ordinal))
+            {
+                return line;
+            }
+            var v = line[2..].Split(' ').Select(f => float.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return FormattableString.Invariant($"v {(v[0] * 3) + 40} {(v[1] * 3) - 25} {(v[2] * 3) + 7}");
+        }));
+
+        var first = new HairsAsset("1", null, obj, _editor);
+        var second = new HairsAsset("2", null, moved, _editor);
+        HairModels.Settle(_host, first, second);
+
+        var fitted = WorldTriangles(first).SelectMany(t => t).ToList();
+        var refitted = WorldTriangles(second).SelectMany(t => t).ToList();
+
+        Assert.Equal(fitted.Count, refitted.Count);
+        Assert.All(fitted.Zip(refitted), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-3f, $"{pair.First} became {pair.Second}."));
+    }
+
+    // The hair's triangles in the model's units (the head's middle at (0, 4.6, 0)), whatever the model's own place.
+    private List<Vector3[]> WorldTriangles(HairsAsset hair)
+    {
+        var toModel = _editor.Model.Transform.WorldToLocal;
+        var triangles = new List<Vector3[]>();
+        foreach (var filter in hair.Model!.GetComponentsInChildren<MeshFilter>())
+        {
+            var mesh = filter.Mesh!;
+            var toWorld = filter.Transform.LocalToWorld * toModel;
+            var v = mesh.Vertices.Select(p => Vector3.Transform(p, toWorld)).ToArray();
+            var t = mesh.Triangles;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                triangles.Add([v[t[i]], v[t[i + 1]], v[t[i + 2]]]);
+            }
+        }
+        return triangles;
+    }
+
+    // A grid over the head's top face, edges and corners included, a hair above it.
+    private static IEnumerable<Vector3> TopOfHead()
+    {
+        var half = (AvatarBody.HeadSize / 2) - 1e-3f;
+        for (var i = 0; i <= 6; i++)
+        {
+            for (var j = 0; j <= 6; j++)
+            {
+                yield return new Vector3(-half + (i * half / 3), AvatarBody.HeadTop + 1e-3f, -half + (j * half / 3));
+            }
+        }
+    }
+
+    // Straight up, and eight ways round at 45° and at 10° above the horizon.
+    private static IEnumerable<Vector3> Views()
+    {
+        yield return Vector3.UnitY;
+        foreach (var elevation in new[] { 45f, 10f })
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var a = k * MathF.PI / 4;
+                var e = elevation * MathF.PI / 180;
+                yield return new Vector3(MathF.Cos(a) * MathF.Cos(e), MathF.Sin(e), MathF.Sin(a) * MathF.Cos(e));
+            }
+        }
+    }
+
+    // Möller–Trumbore: does the ray from the point along the direction meet the triangle?
+    private static bool Hits(Vector3 origin, Vector3 direction, Vector3[] t)
+    {
+        var e1 = t[1] - t[0];
+        var e2 = t[2] - t[0];
+        var p = Vector3.Cross(direction, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f)
+        {
+            return false;
+        }
+        var s = origin - t[0];
+        var u = Vector3.Dot(s, p) / det;
+        if (u is < 0 or > 1)
+        {
+            return false;
+        }
+        var q = Vector3.Cross(s, e1);
+        var v = Vector3.Dot(direction, q) / det;
+        return v >= 0 && u + v <= 1 && Vector3.Dot(e2, q) / det > 0;
     }
 }

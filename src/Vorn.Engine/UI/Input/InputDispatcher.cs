@@ -190,6 +190,7 @@ public sealed class InputDispatcher
     private void Process()
     {
         var events = _world.Input.Drain();
+        Navigator.Refresh();
         if (!_enabled)
         {
             return;

@@ -92,6 +92,15 @@ public sealed class KeyboardNavigator
         return layer is not null;
     }
 
+    /// <summary>Once a frame: the ring hides while its control cannot be pressed (a button disabled meanwhile) and shows again after.</summary>
+    internal void Refresh()
+    {
+        if (_ring is { IsDestroyed: false } ring && ring.ActiveSelf != (Current is not null))
+        {
+            ring.SetActive(!ring.ActiveSelf);
+        }
+    }
+
     /// <summary>Takes the ring away (and forgets where it was on the screen).</summary>
     public void Clear()
     {
