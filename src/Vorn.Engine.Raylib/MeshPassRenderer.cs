@@ -9,12 +9,13 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// The 3D half of a camera pass: clears the pass's target (the screen or a render target), draws the pass's
-/// meshes with depth through the camera's perspective, and reads a render target back when its pass ends.
-/// Owns the GPU copies of meshes and render targets and the lit shader.
+/// meshes with depth through the camera's perspective (supersampled when the camera asks), and reads a render
+/// target back when its pass ends. Owns the GPU copies of meshes and render targets and the lit shaders.
 /// </summary>
 /// <remarks>
 /// The engine's matrices are System.Numerics' row-vector form; raylib's are column-major, so each goes in
-/// transposed. Faces are drawn from both sides: models read from files do not agree on their winding.
+/// transposed. Faces are drawn from both sides unless the material is one-sided: models read from files do not
+/// agree on their winding.
 /// </remarks>
 public sealed unsafe class MeshPassRenderer : IDisposable
 {
