@@ -34,6 +34,6 @@ internal static class AppFling
             Console.WriteLine("  (the journey ended with exit code " + run.ExitCode + ": " + (reason.Length > 160 ? reason[..160] + "…" : reason) + ")");
         }
         var slowest = run.Lines.FirstOrDefault(l => l.Contains("[Host] Frame timeline", StringComparison.Ordinal))?.Trim() ?? "";
-        return (FlingFigures.Read(report, slowest), run.FirstFrameSeconds);
+        return (FlingFigures.Read(report, slowest) with { FirstFrameMs = FlingFigures.FirstFrameOf(Path.Combine(root, "frames.csv")) }, run.FirstFrameSeconds);
     }
 }

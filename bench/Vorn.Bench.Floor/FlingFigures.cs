@@ -6,6 +6,14 @@ namespace Vorn.Bench.Floor;
 /// <summary>One frame report's figures in milliseconds of work a frame, what its slowest frames shared, and what the program held at its end.</summary>
 internal sealed record FlingFigures(double P50, double P95, double P99, double Max, double MaxAfterFirstSecond, double P99AfterFirstSecond, int Frames, string Slowest, ProcessMemory? Memory)
 {
+    /// <summary>The work of the first frame, from the timeline beside the report; NaN without one.</summary>
+    public double FirstFrameMs { get; init; } = double.NaN;
+
+    /// <summary>The work of the first frame in a timeline CSV (its second line, second column); NaN when it has none.</summary>
+    public static double FirstFrameOf(string csv) =>
+        File.Exists(csv) && File.ReadLines(csv).Skip(1).FirstOrDefault() is { } line &&
+        double.TryParse(line.Split(',')[1], System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+
     public static FlingFigures Of(FrameTimeReport report)
     {
         var s = report.Summarize();

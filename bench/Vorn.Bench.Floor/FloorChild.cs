@@ -32,6 +32,6 @@ internal static class FloorChild
         {
             throw new InvalidOperationException("The floor ended with exit code " + run.ExitCode + ":\n" + string.Join('\n', run.Lines.TakeLast(15)));
         }
-        return FlingFigures.Read(report, "");
+        return FlingFigures.Read(report, "") with { FirstFrameMs = FlingFigures.FirstFrameOf(Path.ChangeExtension(report, ".csv")) };
     }
 }

@@ -87,7 +87,7 @@ File.WriteAllLines(Path.Combine(floorFolder, FloorChild.TitlesFile), StandInCata
 
 var results = new List<(FlingFigures Floor, FlingFigures App, FlingFigures? OneTexture)>();
 var creators = new List<ProcessMemory?>();
-var startups = new List<(double Bare, double App, ProcessMemory? BareMemory, ProcessMemory? AppMemory)>();
+var startups = new List<(double Bare, double App, ProcessMemory? BareMemory, ProcessMemory? AppMemory, double BootMs, double FirstMs)>();
 try
 {
     for (var run = 1; run <= runs; run++)
@@ -114,7 +114,7 @@ try
     for (var round = 0; round < starts; round++)
     {
         Console.WriteLine($"Start {round + 1} of {starts}");
-        double bare = 0, started = 0;
+        double bare = 0, started = 0, boot = double.NaN, first = double.NaN;
         ProcessMemory? bareMemory = null, appMemory = null;
         for (var turn = 0; turn < 2; turn++)
         {
@@ -125,11 +125,12 @@ try
             }
             else
             {
-                var (figures, first) = await AppFling.RunJourneyAsync(app, quit, scratch, []);
-                (started, appMemory) = (first, figures.Memory);
+                var (figures, firstFrame) = await AppFling.RunJourneyAsync(app, quit, scratch, []);
+                // No input comes in this run: its slowest frame is the slowest before the first input.
+                (started, appMemory, boot, first) = (firstFrame, figures.Memory, figures.Max, figures.FirstFrameMs);
             }
         }
-        startups.Add((bare, started, bareMemory, appMemory));
+        startups.Add((bare, started, bareMemory, appMemory, boot, first));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first frame on screen: bare window {bare:0.000} s, app {started:0.000} s, ratio {started / bare:0.00}"));
     }
 }
@@ -162,6 +163,14 @@ if (startups.Count > 0)
     Console.WriteLine("    bare window      " + Spread.Of(startups.Select(s => s.Bare)));
     Console.WriteLine("    app              " + Spread.Of(startups.Select(s => s.App)));
     Console.WriteLine("    ratio            " + Spread.Of(startups.Select(s => s.App / s.Bare), "0.00") + " (goal <= 2.0)");
+    Console.WriteLine("  The app's frames before the first input, work in ms: the first " + Spread.Of(startups.Select(s => s.FirstMs), "0.0") +
+        ", the slowest " + Spread.Of(startups.Select(s => s.BootMs), "0.0"));
+}
+if (results.Count > 0)
+{
+    Console.WriteLine("  The floor's first frame, work in ms: " + Spread.Of(results.Select(r => r.Floor.FirstFrameMs), "0.0") +
+        (startups.Count > 0 ? "; the app's slowest frame before the first input against it: " +
+            Spread.Of(startups.Select(s => s.BootMs / Spread.Median(results.Select(r => r.Floor.FirstFrameMs))), "0.00") + " (goal <= 2.0)" : ""));
 }
 Console.WriteLine("  Resident memory at the end, MB (anonymous; managed heap):");
 var bareRss = startups.Select(s => s.BareMemory).OfType<ProcessMemory>().ToList();

@@ -102,7 +102,7 @@ public class CreatorBenchmarks
         var picture = new Texture(420, 420);
         picture.SetPixels(_facePicture.Pixels);
         _avatar.Remove(AssetType.Face);
-        _avatar.Add(new FaceAsset("1", CreatorView.PrepareFace(picture)));
+        _avatar.Add(new FaceAsset("1", CreatorDownloads.PrepareFace(picture)));
         return _avatar.GeneratedTexture!.Version;
     }
 

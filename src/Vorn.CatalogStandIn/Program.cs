@@ -71,7 +71,7 @@ Console.WriteLine("Hosts (send them to 127.0.0.1:" + server.Port + "): " + strin
     StandInHosts.Shard(0) + " .. " + StandInHosts.Shard(7)));
 Console.WriteLine("Or by path: " + server.BaseAddress + "catalog/v1/bundles/" + server.Catalog.Bundles[0].Id + "/details");
 Console.WriteLine("Faults: " + server.Faults);
-Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | empty-pages N | wrong-cursors N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
+Console.WriteLine("Commands: latency MS | jitter MS | errors SHARE | drops SHARE | hostile SHARE | picture-bombs SHARE | empty-pages N | wrong-cursors N | slow-shard N|none | slow-ms MS | offline on|off | clear | status | quit");
 var console = Task.Run(async () =>
 {
     while (await Console.In.ReadLineAsync() is { } line)
@@ -158,6 +158,7 @@ static void Apply(StandInServer server, string[] words)
         case "errors": faults.ErrorShare = p.ErrorShare; break;
         case "drops": faults.DropShare = p.DropShare; break;
         case "hostile": faults.HostileShare = p.HostileShare; break;
+        case "picture-bombs": faults.PictureBombShare = p.PictureBombShare; break;
         case "empty-pages": faults.EmptyListPages = p.EmptyListPages; break;
         case "wrong-cursors": faults.WrongCursorPages = p.WrongCursorPages; break;
         case "slow-shard": faults.SlowShard = p.SlowShard; break;

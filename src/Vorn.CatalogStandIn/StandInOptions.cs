@@ -58,6 +58,7 @@ public sealed class StandInOptions
             ErrorShare = parsed.GetValue(d.Errors),
             DropShare = parsed.GetValue(d.Drops),
             HostileShare = parsed.GetValue(d.Hostile),
+            PictureBombShare = parsed.GetValue(d.PictureBombs),
             EmptyListPages = parsed.GetValue(d.EmptyPages),
             WrongCursorPages = parsed.GetValue(d.WrongCursors),
             Offline = parsed.GetValue(d.Offline),
@@ -89,6 +90,7 @@ public sealed class StandInOptions
         public readonly Option<double> Errors = Share("--errors", "share of answers that are 500 (0 to 1)");
         public readonly Option<double> Drops = Share("--drops", "share of connections closed without an answer");
         public readonly Option<double> Hostile = Share("--hostile", "share of answers spoiled (cut short, wrong types, a web page, huge pictures)");
+        public readonly Option<double> PictureBombs = Share("--picture-bombs", "share of pictures replaced by one that says 1 x 1 and inflates to 64 MB");
         public readonly Option<int> EmptyPages = Int("--empty-pages", "N", "the next N catalog list pages have no items", 0, int.MaxValue);
         public readonly Option<int> WrongCursors = Int("--wrong-cursors", "N", "the next N catalog list pages carry a cursor of the wrong type", 0, int.MaxValue);
         public readonly Option<int> SlowShard = Int("--slow-shard", "N", "content shard N answers slowly (--slow-ms MS)", 0, StandInHosts.ShardCount - 1);
@@ -98,7 +100,7 @@ public sealed class StandInOptions
         public readonly Option<string?> WriteLinks = new("--write-links") { HelpName = "PATH", Description = "write the app's skin list for this catalog and exit" };
         public readonly Option<int> Skins = Int("--skins", "N", "with --write-links: only the catalog's first N skins", 1, StandInCatalog.SkinCount);
 
-        public Option[] All => [Port, Latency, Jitter, Errors, Drops, Hostile, EmptyPages, WrongCursors, SlowShard, SlowMs, Offline, Verbose, WriteLinks, Skins];
+        public Option[] All => [Port, Latency, Jitter, Errors, Drops, Hostile, PictureBombs, EmptyPages, WrongCursors, SlowShard, SlowMs, Offline, Verbose, WriteLinks, Skins];
 
         private static Option<int> Int(string name, string helpName, string description, int min, int max) => new(name)
         {

@@ -33,7 +33,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly Dictionary<int, PendingFontBake> _bakes = new();
     private readonly byte[]?[] _faceData = new byte[]?[FaceCount];
-    private readonly int[] _codepoints = BuildCodepoints();
+    private readonly int[] _codepoints = GlyphSet.Codepoints.ToArray();
     private readonly HashSet<int> _reportedMissing = new();
     private FontAtlas? _builtIn;
     private int _frame;
@@ -92,6 +92,9 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     }
 
     public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>Every atlas holds the same characters, those of <see cref="GlyphSet"/>.</summary>
+    public bool CanDraw(int codepoint) => GlyphSet.Contains(codepoint);
 
     /// <summary>
     /// The atlas to draw text of this style and size with, and the scale to draw it at (1 when an atlas of
@@ -307,29 +310,5 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         _builtIn ??= new FontAtlas(Rl.GetFontDefault(), owned: false, face: 0, pixelSize: 10);
         scale = MathF.Max(fontSize, 1f) / _builtIn.BaseSize;
         return _builtIn;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>(320);
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-        for (var c = 160; c <= 255; c++)
-        {
-            list.Add(c);
-        }
-        const string symbols =
-            "ŒœŠšŸŽžƒˆ˜‐‑‒–—―‘’‚‛“”„‟†‡•‣․‥…‧‰′″‹›€™№−∞≈≠≤≥×÷←↑→↓↔↕⇐⇒" +
-            "✓✔✕✖✗✘★☆♥♡♠♣♦♪●○◦■□▪▫▲△▼▽►◄▶◀⋯⌫⏎";
-        foreach (var c in symbols)
-        {
-            if (!list.Contains(c))
-            {
-                list.Add(c);
-            }
-        }
-        return list.ToArray();
     }
 }

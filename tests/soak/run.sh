@@ -1,15 +1,17 @@
 #!/usr/bin/env bash
-# Soak: scrolls the skins grid for a set time against a stand-in with faults on, samples the app's memory (RSS),
-# threads and open files every 30 s, and fails when any of them grows past its first-minute level by more than
-# a margin. Not part of dotnet test: it takes minutes and a virtual display.
+# Soak: scrolls the skins grid for a set time against a stand-in with faults on, and between the flings makes an
+# avatar (create, dress, save, remove, undo, remove); samples the app's memory (RSS), threads and open files every
+# 30 s, and fails when any of them grows past its first-minute level by more than a margin. Not part of dotnet
+# test: it takes minutes and a virtual display.
 #
 #   tests/soak/run.sh [--minutes 15] [--margin 25] [--errors 0.05] [--drops 0.05] [--latency 40] [--jitter 120]
-#                     [--skins 1000] [--cache-limit 1] [--keep DIR]
-# The small cache limit (MB) makes the cache trim itself during the run.
+#                     [--skins 1000] [--cache-limit 1] [--creator-every 2] [--keep DIR]
+# The small cache limit (MB) makes the cache trim itself during the run. --creator-every N makes an avatar after
+# every N rounds of twenty flings (0: never).
 set -euo pipefail
 repo="$(cd "$(dirname "$0")/../.." && pwd)"
 
-minutes=15 margin=25 errors=0.05 drops=0.05 latency=40 jitter=120 skins=1000 cachelimit=1 keep="" interval=30
+minutes=15 margin=25 errors=0.05 drops=0.05 latency=40 jitter=120 skins=1000 cachelimit=1 keep="" interval=30 creatorevery=2
 while [ $# -gt 0 ]; do
     case "$1" in
         --minutes) minutes="$2"; shift 2 ;;
@@ -21,8 +23,9 @@ while [ $# -gt 0 ]; do
         --skins) skins="$2"; shift 2 ;;
         --cache-limit) cachelimit="$2"; shift 2 ;;
         --interval) interval="$2"; shift 2 ;;
+        --creator-every) creatorevery="$2"; shift 2 ;;
         --keep) keep="$2"; shift 2 ;;
-        -h|--help) sed -n 2,9p "$0"; exit 0 ;;
+        -h|--help) sed -n 2,11p "$0"; exit 0 ;;
         *) echo "soak: unknown option $1 (try --help)" >&2; exit 2 ;;
     esac
 done
@@ -66,11 +69,51 @@ export DISPLAY=":$(cat "$work/display")"
 # The journey: fling down through the grid and back up, again and again, until the time is up. After every twenty
 # flings it does what a user would when the app is stuck: Escape closes a popup (a dropped probe's "No Internet
 # Connection") or a view a fling opened, and Retry, when the offline card or the catalog banner shows it, asks again.
-python3 - "$work/journey.json" "$minutes" <<'PY'
+# Every few rounds it goes to the Avatars tab and makes an avatar: created after the reward, a face, a hair, a shirt
+# and pants tapped (each may not come with the faults on), saved, removed, brought back with UNDO and removed for
+# good, so the list is empty again and what stays in memory is only what leaks.
+python3 - "$work/journey.json" "$minutes" "$creatorevery" <<'PY'
 import json, sys
-path, minutes = sys.argv[1], float(sys.argv[2])
+path, minutes, every = sys.argv[1], float(sys.argv[2]), int(sys.argv[3])
+def opt(step, timeout):
+    return dict(step, optional=True, timeout=timeout)
+creator = [
+    {"tap": "AvatarsTab"}, {"wait": 0.6},
+    {"tap": "CreateBtn"},
+    # The ad's close comes once the reward is earned; a prompt still up (no ad filled, closed early) is answered again.
+    opt({"tap_text": "Watch video"}, 3), {"wait": 2},
+    opt({"tap": "AdClose"}, 5),
+    opt({"tap_text": "Watch video"}, 1), {"wait": 2},
+    opt({"tap": "AdClose"}, 5),
+    {"expect_text": "Pants", "timeout": 10}, {"wait": 1.5},
+    opt({"tap": "0"}, 8), {"wait": 1.5},
+    {"tap": "HairTab"}, {"wait": 1},
+    opt({"tap": "0"}, 8), {"wait": 2},
+    {"tap": "ShirtTab"}, {"wait": 1},
+    opt({"tap": "1"}, 8), {"wait": 1.5},
+    {"tap": "PantsTab"}, {"wait": 1},
+    opt({"tap": "2"}, 8), {"wait": 1.5},
+    {"tap": "SaveBtn"}, {"wait": 1.5},
+    opt({"tap": "AdClose"}, 8),
+    # The popup's buttons take a tap once it has come in.
+    {"tap": "RemoveBtn", "timeout": 10},
+    {"expect_text": "Remove?"}, {"wait": 0.6},
+    {"tap_text": "YES"}, {"wait": 0.5},
+    {"tap": "UndoBtn"}, {"wait": 0.5},
+    {"tap": "RemoveBtn", "timeout": 10},
+    {"expect_text": "Remove?"}, {"wait": 0.6},
+    {"tap_text": "YES"},
+    {"wait": 6},
+    {"expect_text": "No avatars yet"},
+    {"tap": "SkinsTab"}, {"wait": 1},
+]
+creator_seconds = 55
 steps = [{"expect_text": "Skins", "timeout": 30}, {"wait": 3}]
-elapsed, down = 0.0, True
+elapsed, down, rounds = 0.0, True, 0
+if every > 0:
+    # One avatar first, so the first minute's level holds what the creator needs while it runs.
+    steps += creator
+    elapsed += creator_seconds
 while elapsed < minutes * 60:
     for _ in range(20):
         y1, y2 = (780, 160) if down else (160, 780)
@@ -79,11 +122,16 @@ while elapsed < minutes * 60:
     steps += [{"key": "Escape"}, {"wait": 0.5}, {"tap_text": "Retry", "timeout": 0, "optional": True}, {"wait": 0.5}]
     elapsed += 1.0
     down = not down
+    rounds += 1
+    if every > 0 and rounds % every == 0 and elapsed < minutes * 60:
+        steps += creator
+        elapsed += creator_seconds
 steps += [{"shot": "soak-end.png"}, {"quit": True}]
 json.dump(steps, open(path, "w"))
 PY
 
-(cd "$work" && exec dotnet "$app" --catalog "http://127.0.0.1:$port" --data-root "$work/root" --cache-limit "$cachelimit" \
+# Short ads, so a round in the creator does not wait on them.
+(cd "$work" && exec dotnet "$app" --catalog "http://127.0.0.1:$port" --data-root "$work/root" --cache-limit "$cachelimit" --ads rewarded=1,interstitial=1 \
     --journey "$work/journey.json" --frame-report "$work/frames.json" --frame-timeline "$work/frames.csv" > "$work/app.log" 2>&1) &
 apppid=$!
 pids+=($apppid)
@@ -127,6 +175,7 @@ echo "first-minute level: RSS $((base_rss / 1024)) MB, $base_threads threads, $b
 echo "frames: $(cat "$work/frames.json" 2>/dev/null || echo none)"
 echo "catalog failures logged: $(grep -c '\[Catalog\] .* failed:' "$work/app.log" || true), banner raised: $(grep -c 'cannot be reached' "$work/app.log" || true)"
 echo "cache: $(( $(du -sb "$work/root/cache/cache" 2>/dev/null | cut -f1) / 1024 )) KB in files of a $cachelimit MB limit, trims: $(grep -c 'passed its limit' "$work/app.log" || true)"
+echo "avatars: $(grep -c '\[Journey\] [0-9/]* tap "SaveBtn"' "$work/app.log" || true) saved and removed, $(ls "$work/root/cache/custom" 2>/dev/null | wc -l) folders left, $(grep -c 'could not be saved' "$work/app.log" || true) saves failed"
 echo "recoveries: Retry tapped $(grep -c '^I \[Journey\]   at screen' "$work/app.log" || true) times"
 echo "app exit code: $app_exit"
 # A whole minute in which no picture was decoded is a minute the grid stood still (a popup over it, a list that never

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.UI.Theme;
 using Vorn.Engine.UI.Input;
 using Vorn.Engine.UI.Controls;
@@ -37,8 +38,10 @@ public sealed class ActionView : Component
     // How far the close control sits in from the panel's top right corner.
     private const float CloseInset = 14f;
 
-    private bool _isAnimating;
-    private float _time;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the reward prompt's documented field.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the reward prompt's documented field.")]
+    private float time;
     private Action? _callback;
 
     private Action? _completion;
@@ -50,7 +53,7 @@ public sealed class ActionView : Component
     public static ActionView? Instance => CurrentWorld.Find<ActionView>();
 
     /// <summary>True while a hide animation runs.</summary>
-    public static bool IsAnimating => Instance?._isAnimating ?? false;
+    public static bool IsAnimating => Instance?.isAnimating ?? false;
 
     /// <summary>The opacity group of the prompt's root object.</summary>
     public OpacityGroup? opacityGroup { get; set; }
@@ -81,7 +84,7 @@ public sealed class ActionView : Component
         if (!group.SceneObject.ActiveSelf)
         {
             self._callback = callback;
-            self._time = self.Clock.Time;
+            self.time = self.Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -103,11 +106,11 @@ public sealed class ActionView : Component
     public static void Hide()
     {
         var self = Instance;
-        if (self is null || self._isAnimating || !self.IsVisible)
+        if (self is null || self.isAnimating || !self.IsVisible)
         {
             return;
         }
-        var elapsed = self.Clock.Time - self._time;
+        var elapsed = self.Clock.Time - self.time;
         self.StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
@@ -119,7 +122,7 @@ public sealed class ActionView : Component
         {
             yield break;
         }
-        self._isAnimating = true;
+        self.isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -129,14 +132,14 @@ public sealed class ActionView : Component
         group.SceneObject.SetActive(false);
         self._backLayer?.Dispose();
         self._backLayer = null;
-        self._isAnimating = false;
+        self.isAnimating = false;
     }
 
     /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
     public void WatchVideo()
     {
         // A prompt that is already closing has run its action; a second tap must not run it again.
-        if (_isAnimating || !IsVisible)
+        if (isAnimating || !IsVisible)
         {
             return;
         }
@@ -151,7 +154,7 @@ public sealed class ActionView : Component
     /// <summary>The close control's handler: the prompt goes without running its action.</summary>
     public void Close()
     {
-        if (_isAnimating || !IsVisible)
+        if (isAnimating || !IsVisible)
         {
             return;
         }

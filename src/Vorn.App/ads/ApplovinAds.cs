@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Vorn.Engine.Graphics;
 using Vorn.Engine.Logging;
@@ -10,11 +11,12 @@ public sealed class ApplovinAds : BaseAds
 {
     public const string TAG = "ApplovinAds";
 
-    private readonly string _sdkKey;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the ad adapter's documented field.")]
+    private readonly string sdkKey;
 
     public ApplovinAds(string sdkKey, string interstitialAdUnitId, string rewardAdUnitId, string bannerAdUnitId)
     {
-        _sdkKey = sdkKey ?? string.Empty;
+        this.sdkKey = sdkKey ?? string.Empty;
         this.interstitialAdUnitId = interstitialAdUnitId ?? string.Empty;
         this.rewardAdUnitId = rewardAdUnitId ?? string.Empty;
         this.bannerAdUnitId = bannerAdUnitId ?? string.Empty;
@@ -22,7 +24,7 @@ public sealed class ApplovinAds : BaseAds
 
     public override void Initialize()
     {
-        MaxSdk.SetSdkKey(_sdkKey);
+        MaxSdk.SetSdkKey(sdkKey);
         MaxSdk.SetVerboseLogging(true);
         MaxSdk.InitializeSdk();
         InitializeInterstitialAds();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.App.Shell;
 namespace Vorn.App.Ads;
 
@@ -12,13 +13,14 @@ public abstract class BaseAds : IAdNetwork
     protected volatile bool isInterstitialCallback;
     protected volatile bool isRewardEarned;
 
-    private readonly List<Action<BannerAdState>> _onBannerChangedState;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the ad adapters' documented field.")]
+    private readonly List<Action<BannerAdState>> onBannerChangedState;
     private volatile Action? _onRewardEarned;
     private volatile int _bannerAdState;
 
     protected BaseAds()
     {
-        _onBannerChangedState = new List<Action<BannerAdState>>();
+        onBannerChangedState = new List<Action<BannerAdState>>();
     }
 
     /// <summary>The caller's completion of the last interstitial or rewarded show; replaced by the next, never cleared.</summary>
@@ -36,7 +38,7 @@ public abstract class BaseAds : IAdNetwork
     }
 
     /// <summary>Listeners told of banner load results, on the service's thread.</summary>
-    public List<Action<BannerAdState>> OnBannerChangedState => _onBannerChangedState;
+    public List<Action<BannerAdState>> OnBannerChangedState => onBannerChangedState;
 
     public abstract void Initialize();
 
@@ -66,9 +68,9 @@ public abstract class BaseAds : IAdNetwork
     /// <summary>Tells the banner listeners. They are added before the service starts, so the list no longer changes here.</summary>
     protected void RaiseBannerChanged(BannerAdState state)
     {
-        for (var i = 0; i < _onBannerChangedState.Count; i++)
+        for (var i = 0; i < onBannerChangedState.Count; i++)
         {
-            _onBannerChangedState[i](state);
+            onBannerChangedState[i](state);
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class SkinEntryView : UIView
     private SkinItemData? _data;
     private bool _detailsLoading;
     private bool _pictureLoading;
-    private bool _waitingToRetry;
+    private RetryWhenBack? _waiting;
     private bool _detailsCame;
     private int _itemsLeft;
     private string? _sharedText;
@@ -377,35 +377,17 @@ public sealed class SkinEntryView : UIView
         ShowItemsState(null);
     }
 
-    private void OnNetworkStateChanged(NetworkState state)
-    {
-        if (state == NetworkState.Connected)
-        {
-            Retry();
-        }
-    }
+    private RetryWhenBack Waiting => _waiting ??= new RetryWhenBack(_health!, Retry);
 
     private void WaitToRetry()
     {
-        if (_waitingToRetry || IsDestroyed)
+        if (!IsDestroyed)
         {
-            return;
+            Waiting.Wait();
         }
-        _waitingToRetry = true;
-        NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
-        _health!.RetryRequested += Retry;
     }
 
-    private void StopWaitingToRetry()
-    {
-        if (!_waitingToRetry)
-        {
-            return;
-        }
-        _waitingToRetry = false;
-        NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
-        _health!.RetryRequested -= Retry;
-    }
+    private void StopWaitingToRetry() => _waiting?.Stop();
 
     private void ShowItemsState(string? text, bool retry = false)
     {

@@ -101,15 +101,10 @@ public sealed partial class CreatorView : UIView
     public CreatorCache? Cache;
 
     private readonly SameFrameAnswer _answers = new();
-    private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
-    private string _nextPageCursor = string.Empty;
+    private readonly CatalogListPager _pager = new(MaxEmptyPages, MaxKeptPages);
     private int _categoryIndex = -1;
     private bool _categoryConnected;
-    private bool _pageLoading;
-    private int _emptyPages;
-    private bool _lastPage;
-    private bool _listFromCache;
-    private bool _waitingToRetry;
+    private RetryWhenBack? _waiting;
     private float _listBottom = -1;
     private bool _changed;
     private bool _leaving;
@@ -191,17 +186,12 @@ public sealed partial class CreatorView : UIView
         _creatorCollection?.StopAllCoroutines();
         _categoryIndex = index;
         CurrentCategoryView = _categoryViews[index];
-        _nextPageCursor = string.Empty;
-        _pageLoading = false;
-        _lastPage = false;
-        _emptyPages = 0;
-        _listFromCache = false;
+        _pager.Reset();
         _categoryConnected = false;
         StopWaitingToRetry();
         ShowState(null);
         ShowMore(null);
         _loadingItem = null;
-        _listed.Clear();
         _creatorCollection?.RemoveAll();
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
@@ -223,22 +213,18 @@ public sealed partial class CreatorView : UIView
             }
             _categoryConnected = true;
             NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
-            if (_listFromCache || _pageLoading)
+            if (_pager.FromCache || _pager.IsLoading)
             {
                 // What was shown from the cache makes room for the catalog's own pages.
                 StopPageLoad();
                 _creatorCollection?.RemoveAll();
-                _listed.Clear();
-                _nextPageCursor = string.Empty;
-                _lastPage = false;
-                _listFromCache = false;
-                _pageLoading = false;
+                _pager.Reset();
             }
             StartPageLoad();
             return;
         }
         SkinsView.ShowOffline();
-        if (_creatorCollection is { Count: 0 } && !_pageLoading)
+        if (_creatorCollection is { Count: 0 } && !_pager.IsLoading)
         {
             ShowKeptPages();
         }
@@ -251,37 +237,21 @@ public sealed partial class CreatorView : UIView
         {
             return;
         }
-        var cursor = string.Empty;
-        for (var pages = 0; pages < MaxKeptPages; pages++)
-        {
-            var url = CatalogRequests.CatalogListPage(category.Url, cursor);
-            if (Kept.Page(url) is not { } kept || CatalogAnswers.ReadCatalogList(kept, url) is not { } page)
-            {
-                break;
-            }
-            _listFromCache = true;
-            AddItems(page);
-            cursor = page.NextPageCursor ?? string.Empty;
-            if (cursor.Length == 0)
-            {
-                break;
-            }
-        }
         // No page is asked for while the kept ones show; the catalog's own replace them on Connected.
-        _lastPage = _listFromCache;
+        AddItems(_pager.TakeKept(category.Url, url => Kept.Page(url) is { } kept ? CatalogAnswers.ReadCatalogList(kept, url) : null));
     }
 
     /// <summary>Starts loading the next page unless one is loading or the last page came.</summary>
     public void StartPageLoad()
     {
-        _emptyPages = 0;
+        _pager.StartAgain();
         LoadNextPage();
     }
 
     /// <summary>Retry on the state card or on the band at the end: the list asks again from where it stopped (the first page when it has none).</summary>
     public void Retry()
     {
-        if (_pageLoading)
+        if (_pager.IsLoading)
         {
             return;
         }
@@ -290,17 +260,17 @@ public sealed partial class CreatorView : UIView
         {
             ShowMore(MoreLoadingText, retry: false);
         }
-        _lastPage = false;
+        _pager.Retry();
         StartPageLoad();
     }
 
     private void LoadNextPage()
     {
-        if (_pageLoading || _lastPage || CurrentCategoryView is null || !IsActiveAndEnabled)
+        if (!_pager.CanLoad || CurrentCategoryView is null || !IsActiveAndEnabled)
         {
             return;
         }
-        _pageLoading = true;
+        _pager.Began();
         _pageLoad = StartCoroutine(Get());
     }
 
@@ -308,7 +278,7 @@ public sealed partial class CreatorView : UIView
     {
         StopCoroutine(_pageLoad);
         _pageLoad = null;
-        _pageLoading = false;
+        _pager.Ended();
     }
 
     /// <summary>One catalog page of the current category, from the catalog or, when it cannot be reached, from the pages kept.</summary>
@@ -317,10 +287,10 @@ public sealed partial class CreatorView : UIView
         var category = CurrentCategoryView;
         if (category is null || string.IsNullOrEmpty(category.Url))
         {
-            _pageLoading = false;
+            _pager.Ended();
             yield break;
         }
-        var url = CatalogRequests.CatalogListPage(category.Url, _nextPageCursor);
+        var url = _pager.PageUrl(category.Url);
         var request = CatalogAnswers.GetCatalogList(url)!;
         yield return request.Send();
         CatalogHealth.For(World).Record("Catalog list page", request, request.Answer is CatalogListAnswer { CursorUnreadable: false });
@@ -336,16 +306,19 @@ public sealed partial class CreatorView : UIView
         else if (request.Result == WebRequestResult.ConnectionError && Kept.Page(url) is { } kept)
         {
             page = CatalogAnswers.ReadCatalogList(kept, url);
-            _listFromCache = page is not null;
+            if (page is not null)
+            {
+                _pager.CameFromCache();
+            }
         }
         else
         {
             // A failed page keeps the cursor: Retry, the next end of the list or the network coming back tries again.
-            _pageLoading = false;
+            _pager.Ended();
             OnPageFailed(request.Result == WebRequestResult.ConnectionError && !Reachability.IsReachable);
             yield break;
         }
-        _pageLoading = false;
+        _pager.Ended();
         if (page is null)
         {
             Log.Error(Tag, "The catalog page " + url + " could not be read; nothing added.");
@@ -357,44 +330,32 @@ public sealed partial class CreatorView : UIView
             // Where the list goes on is not known: its items are kept, and the page counts as failed, so Retry asks
             // for it again with the cursor that led to it.
             Log.Error(Tag, "The catalog page " + url + " has no readable cursor to the next page.");
-            AddItems(page);
+            AddItems(_pager.Take(page));
             OnPageFailed(offline: false);
             yield break;
         }
         StopWaitingToRetry();
         ShowMore(null);
-        _nextPageCursor = page.NextPageCursor ?? string.Empty;
-        // The last page has no cursor: the list ends there instead of starting over with the first page again.
-        _lastPage = _nextPageCursor.Length == 0;
-        if (AddItems(page) == 0)
+        var (added, next) = _pager.Came(page);
+        AddItems(added);
+        switch (next)
         {
-            OnEmptyPage(url);
-            yield break;
+            case CatalogListPager.Outcome.Ended:
+                ShowStateIfEmpty(NoItemsText);
+                yield break;
+            case CatalogListPager.Outcome.AskNext:
+                LoadNextPage();
+                yield break;
+            case CatalogListPager.Outcome.GaveUp:
+                Log.Warning(Tag, "The catalog sent " + _pager.EmptyPages + " pages in a row without a new item, the last " + url + "; the list stops asking.");
+                OnPageFailed(offline: false);
+                yield break;
         }
-        _emptyPages = 0;
         // A page that fits without scrolling never reaches the end by scrolling: the next one follows at once.
         if (_creatorCollection is { } list && list.Count > 0 && list.Cells.Count > 0 && list.Cells[^1].Slot >= list.Count - 1)
         {
             StartPageLoad();
         }
-    }
-
-    // A page that added nothing gives no cell to scroll to, so no end of the list would ask for the one after it:
-    // the next page is asked for at once, up to a few in a row.
-    private void OnEmptyPage(string url)
-    {
-        if (_lastPage)
-        {
-            ShowStateIfEmpty(NoItemsText);
-            return;
-        }
-        if (++_emptyPages < MaxEmptyPages)
-        {
-            LoadNextPage();
-            return;
-        }
-        Log.Warning(Tag, "The catalog sent " + _emptyPages + " pages in a row without a new item, the last " + url + "; the list stops asking.");
-        OnPageFailed(offline: false);
     }
 
     // An empty list says so on the card over it, a list with items on the band at its end; both with Retry, and the
@@ -409,29 +370,15 @@ public sealed partial class CreatorView : UIView
         {
             ShowMore(offline ? MoreOfflineText : MoreFailedText, retry: true);
         }
-        if (!_waitingToRetry && !IsDestroyed)
+        if (!IsDestroyed)
         {
-            _waitingToRetry = true;
-            NetworkBehaviour.OnStateChanged += OnNetworkBack;
+            Waiting.Wait();
         }
     }
 
-    private void OnNetworkBack(NetworkState state)
-    {
-        if (state == NetworkState.Connected && (_stateObj is { ActiveSelf: true } || _moreObj is { ActiveSelf: true }))
-        {
-            Retry();
-        }
-    }
+    private RetryWhenBack Waiting => _waiting ??= new RetryWhenBack(CatalogHealth.For(World), OnBack);
 
-    private void StopWaitingToRetry()
-    {
-        if (_waitingToRetry)
-        {
-            _waitingToRetry = false;
-            NetworkBehaviour.OnStateChanged -= OnNetworkBack;
-        }
-    }
+    private void StopWaitingToRetry() => _waiting?.Stop();
 
     // The band hangs in the grid's bottom padding, below the last row, which grows by its height while it shows.
     private void ShowMore(string? text, bool retry = false)
@@ -464,26 +411,20 @@ public sealed partial class CreatorView : UIView
         _moreRetryBtn?.SceneObject.SetActive(retry);
     }
 
-    private int AddItems(CatalogListAnswer page)
+    private void AddItems(IReadOnlyList<string> ids)
     {
-        var added = 0;
-        foreach (var id in page.Ids)
+        foreach (var id in ids)
         {
-            if (_listed.Add(id))
-            {
-                _creatorCollection?.Add(new CreatorItemData(id));
-                added++;
-            }
+            _creatorCollection?.Add(new CreatorItemData(id));
         }
-        if (added > 0)
+        if (ids.Count > 0)
         {
             ShowState(null);
         }
-        return added;
     }
 
-    // The banner's Retry, or the catalog answering again, tries the list that could not be filled or go on.
-    private void OnCatalogRetry()
+    // The network back, the banner's Retry or the catalog answering again: the list that could not be filled or go on tries again.
+    private void OnBack()
     {
         if (_stateObj is { ActiveSelf: true } || _moreObj is { ActiveSelf: true })
         {
@@ -697,13 +638,12 @@ public sealed partial class CreatorView : UIView
         ExportBtn?.OnClick.AddListener(Export);
         _retryBtn?.OnClick.AddListener(Retry);
         _moreRetryBtn?.OnClick.AddListener(Retry);
-        CatalogHealth.For(World).RetryRequested += OnCatalogRetry;
         BackBtn?.OnClick.AddListener(Leave);
         SelectCategory(0);
         // The content has its size now: the first fit is made in the band of the arrangement that size chooses (its
         // first choice may have started the fit already).
         _layout?.Arrange();
-        if (!_fitting)
+        if (!IsFitting)
         {
             StartCoroutine(FixPosition());
         }
@@ -732,7 +672,6 @@ public sealed partial class CreatorView : UIView
         World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         StopWaitingToRetry();
-        CatalogHealth.For(World).RetryRequested -= OnCatalogRetry;
         DestroyScene();
         base.OnDestroy();
     }
@@ -785,7 +724,7 @@ public sealed partial class CreatorView : UIView
     // An avatar listed without its photo (thumbnail.png unreadable) gets a new one once it is shown fitted.
     private IEnumerator RetakePhoto(CustomAvatarData avatar)
     {
-        while (_fitting)
+        while (IsFitting)
         {
             yield return null;
         }

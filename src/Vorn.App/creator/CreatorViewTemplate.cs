@@ -49,6 +49,8 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
 
         // The band the avatar is fitted into, and the area that turns it.
         var band = UIBuild.Stretch("AvatarArea", content, 0, 0, BarHeight, 0);
+        // "Saved to Pictures" and the name's words go over the avatar, not over the items or the body colours.
+        view.toastArea = UIBuild.Stretch("ToastArea", band, 0, 0, 0, Gap + SwatchSize + Gap).Rect;
         UIBuild.Fill(band, Color32.Clear, raycast: true);
         view._turntable = band.AddComponent<AvatarTurntable>();
         view.HighestPoint = Marker("HighestPoint", band, new Vector2(0.5f, 1), -Gap);
@@ -129,14 +131,32 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         view._moreHeight = below + height;
     }
 
+    /// <summary>The most characters an avatar's name holds.</summary>
+    public const int NameLimit = 32;
+
     private static TextField NameField(SceneObject obj)
     {
         UIBuild.Rounded(obj, AppTheme.CardRaised, AppTheme.ButtonRadius, raycast: true);
         var field = obj.AddComponent<TextField>();
-        field.CharacterLimit = 32;
-        field.TextComponent = UIBuild.Label(UIBuild.Stretch("Text", obj, 28, 28), string.Empty, AppTheme.BodySize, AppTheme.Text, TextAnchor.MiddleLeft);
+        field.CharacterLimit = NameLimit;
+        // The count of the limit keeps the right end; the text and the hint stop short of it.
+        const float count = 100;
+        field.TextComponent = UIBuild.Label(UIBuild.Stretch("Text", obj, 28, 28 + count), string.Empty, AppTheme.BodySize, AppTheme.Text, TextAnchor.MiddleLeft);
         field.TextComponent.Wrap = false;
-        field.Placeholder = UIBuild.Label(UIBuild.Stretch("Placeholder", obj, 28, 28), "Name your avatar", AppTheme.BodySize, AppTheme.Muted, TextAnchor.MiddleLeft, FontStyle.Italic);
+        var hint = UIBuild.Label(UIBuild.Stretch("Placeholder", obj, 28, 28), "Name your avatar", AppTheme.BodySize, AppTheme.Muted, TextAnchor.MiddleLeft, FontStyle.Italic);
+        hint.Wrap = false;
+        hint.Overflow = TextOverflow.Truncate;
+        field.Placeholder = hint;
+        var counter = UIBuild.Stretch("LimitTxt", obj);
+        counter.Rect.AnchorMin = new Vector2(1, 0);
+        counter.Rect.OffsetMin = new Vector2(-24 - count, 0);
+        counter.Rect.OffsetMax = new Vector2(-24, 0);
+        var limit = obj.AddComponent<FieldLimit>();
+        limit.Counter = UIBuild.Label(counter, string.Empty, AppTheme.CaptionSize, AppTheme.Muted, TextAnchor.MiddleRight);
+        limit.Counter.Wrap = false;
+        limit.Placeholder = hint;
+        limit.CounterWidth = count;
+        limit.Field = field;
         return field;
     }
 

@@ -24,6 +24,9 @@ public sealed class HairsAsset : Asset
 
     public static readonly Vector3 ModelScale = new(-1, 1, -1);
 
+    /// <summary>What a hair's model may hold: the text no longer than a model file may be (8 MiB), wherever it was kept.</summary>
+    public static readonly ObjLimits ModelLimits = ObjLimits.Default with { MaxCharacters = (int)ShardProbe.MaxModelBytes };
+
     private SceneObject? _model;
     private Task? _reading;
     private int _generation;
@@ -43,7 +46,7 @@ public sealed class HairsAsset : Asset
         GenerateModel();
     }
 
-    /// <summary>The model as OBJ text; stored with the avatar.</summary>
+    /// <summary>The model as OBJ text; stored with the avatar. Read back from its file, it is set once the model has been read.</summary>
     public string ObjData { get; set; } = "";
 
     /// <summary>The mesh holder of the model's first part, or null when there is no model.</summary>
@@ -70,36 +73,54 @@ public sealed class HairsAsset : Asset
     /// thread, replacing a model built before: a model of a million triangles takes a second to read. A read that
     /// ends after the hair was removed, unloaded or given another model is dropped.
     /// </summary>
-    public void GenerateModel()
+    public void GenerateModel() => GenerateModel(file: null);
+
+    // With a file, its text is read on the pool too (8 MB take a frame of their own) and becomes ObjData once the
+    // model is hung up.
+    private void GenerateModel(string? file)
     {
         DestroyModel();
         if ((Editor ?? SceneEditor.Instance)?.Head is not { IsDestroyed: false } head)
         {
+            if (file is not null)
+            {
+                ObjData = File.ReadAllText(file);
+            }
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
         }
-        _reading = ReadAsync(ObjData, head, head.Transform.LocalScale, _generation);
+        _reading = ReadAsync(file is null ? ObjData : null, file, head, head.Transform.LocalScale, _generation);
     }
 
-    private async Task ReadAsync(string text, SceneObject head, Vector3 anchorScale, int generation)
+    private async Task ReadAsync(string? text, string? file, SceneObject head, Vector3 anchorScale, int generation)
     {
-        ObjModel? read = null;
-        HairFit.Fit? fit = null;
+        (string Text, ObjModel Model, HairFit.Fit? Fit)? read = null;
+        string? failure = null;
         try
         {
-            (read, fit) = await Task.Run(() => Read(text, anchorScale)).ConfigureAwait(false);
+            read = await Task.Run(() =>
+            {
+                var obj = text ?? File.ReadAllText(file!);
+                var (model, fit) = Read(obj, anchorScale);
+                return (obj, model, fit);
+            }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
         }
         catch (OutOfMemoryException)
         {
-            // The reader is total but for memory; the hair stays without a model.
+            // The reader is total but for memory.
+            failure = "out of memory";
         }
-        head.World.Post(() => Hang(read, fit, head, generation));
+        head.World.Post(() => Hang(read, failure, file, head, generation));
     }
 
     // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
     private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
-        var read = ObjReader.Read(text);
+        var read = ObjReader.Read(text, ModelLimits);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);
@@ -107,23 +128,33 @@ public sealed class HairsAsset : Asset
         return (read, HairFit.Measure(read.Parts.Select(p => p.Mesh), ModelScale, anchorScale));
     }
 
-    private void Hang(ObjModel? read, HairFit.Fit? fit, SceneObject head, int generation)
+    private void Hang((string Text, ObjModel Model, HairFit.Fit? Fit)? read, string? failure, string? file, SceneObject head, int generation)
     {
         if (generation != _generation || head.IsDestroyed)
         {
-            foreach (var part in read?.Parts ?? [])
+            foreach (var part in read?.Model.Parts ?? [])
             {
                 part.Mesh.Release();
             }
             return;
         }
         _reading = null;
-        if (read is not { Parts.Count: > 0 })
+        if (failure is not null || read is not { } done)
+        {
+            Log.Warning(Tag, $"The model of hair {AssetId} can't be read ({failure}); kept without a model.");
+            return;
+        }
+        if (file is not null)
+        {
+            ObjData = done.Text;
+        }
+        var model = done.Model;
+        if (model.Parts.Count == 0)
         {
             Log.Warning(Tag, $"The model of hair {AssetId} has no part; kept without a model.");
             return;
         }
-        var root = ObjLoader.Instantiate(read, "Hair" + AssetId, layer: head.Layer);
+        var root = ObjLoader.Instantiate(model, "Hair" + AssetId, layer: head.Layer);
         root.SetParent(head, worldPositionStays: true);
         root.Transform.LocalScale = ModelScale;
         root.Transform.LocalPosition = ModelPosition;
@@ -133,7 +164,7 @@ public sealed class HairsAsset : Asset
         }
         MeshReference = root.GetChild(0).GetComponent<MeshFilter>();
         // Models come in their own sizes and places: each is fitted to the head from its bounds.
-        if (fit is { } placement)
+        if (done.Fit is { } placement)
         {
             HairFit.Apply(root, head, placement);
         }
@@ -177,8 +208,7 @@ public sealed class HairsAsset : Asset
             {
                 throw new InvalidDataException($"the model file is {length} bytes, more than the {ShardProbe.MaxModelBytes} a hair model may be");
             }
-            ObjData = File.ReadAllText(path);
-            GenerateModel();
+            GenerateModel(path);
         }
         else if (ObjData.Length > 0)
         {

@@ -102,14 +102,84 @@ public sealed class ToastPresenter : OverlayPresenter
             // Its action is reachable from the keyboard while it is up; the back key goes on to what is behind.
             HoldBack(nameof(Toast), static () => false, shown.SceneObject);
         }
+        // Only an action makes the pill take presses: a plain fact lets them through to what lies under it.
+        if (shown.background?.Owner.GetComponent<Graphic>() is { } pillGraphic)
+        {
+            pillGraphic.RaycastTarget = action is not null;
+        }
+        // The toast takes its place a frame on, once the screen is still: the fact often comes just before a sheet
+        // closes behind it ("Link copied" after the share sheet), and the controls it keeps clear of move back then.
+        if (shown.opacityGroup is { } group)
+        {
+            group.Alpha = 0f;
+            group.BlocksRaycasts = false;
+        }
+        _dismissal = Host.StartCoroutine(IEShowWhenStill(shown, time));
+    }
+
+    private IEnumerator IEShowWhenStill(UIToast shown, float time)
+    {
+        yield return null;
+        // Transitions last 0.35 s; a second is the most a toast waits.
+        var waited = 0.0;
+        while (InputDispatcher.Find(Host.World) is { Enabled: false } && waited < 1.0)
+        {
+            waited += Host.Clock.DeltaTime;
+            yield return null;
+        }
+        Arrive(shown);
+        yield return IEDismiss(time);
+    }
+
+    private void Arrive(UIToast shown)
+    {
+        if (shown.opacityGroup is { } group)
+        {
+            group.BlocksRaycasts = true;
+        }
+        Place(shown);
         KeepClearOfPressed(shown);
         MoveIn(shown.opacityGroup, shown.background);
-        _dismissal = Host.StartCoroutine(IEDismiss(time));
+    }
+
+    // The pill's place: just above the tab bar while it shows; on a view without it, at the bottom of the area the
+    // view keeps for passing facts (the creator's avatar, not its items), else at the bottom of the safe area.
+    private void Place(UIToast shown)
+    {
+        if (shown.background is not { } pill || shown.SceneObject.Parent is not { } layer)
+        {
+            return;
+        }
+        var own = pill.WorldRect;
+        var perUnit = own.Height / pill.SizeDelta.Y;
+        if (perUnit <= 0f)
+        {
+            return;
+        }
+        var parent = layer.Rect.WorldRect;
+        var floor = parent.Y;
+        var centre = parent.Center.X;
+        var view = UIStoryboard.CurrentView;
+        // The bar as the current view has it, not as it is this instant: a sheet closing behind the toast ("Link
+        // copied") brings it back over the next 0.35 s.
+        if (UIStoryboard.Front?.Tabbar is { } bar && bar.SceneObject.ActiveInHierarchy && view is { options.ignore.tabbar: false })
+        {
+            floor = MathF.Max(floor, bar.SceneObject.Rect.WorldRect.Y + (bar.FullHeight * bar.PixelsPerUnit));
+        }
+        else if (view?.toastArea is { } area && area.Owner.ActiveInHierarchy)
+        {
+            var room = area.WorldRect;
+            floor = MathF.Max(floor, room.Y);
+            centre = room.Center.X;
+        }
+        var bottom = floor + (UIToastTemplate.Lift * perUnit);
+        pill.AnchoredPosition = new Vector2((centre - parent.Center.X) / perUnit, (bottom - parent.Y) / perUnit);
     }
 
     // A toast must not cover the control the user just pressed (Save on a skin's details, whose toast comes after
-    // the save prompt and its ad): the latest clicked control still on screen. The pill goes down towards the tab
-    // bar, or above the control when there is no room below.
+    // the save prompt and its ad): the latest clicked control still on screen. The pill goes down below the control
+    // (onto the tab bar, whose presses it lets through, when the page leaves no room above it), or above the control
+    // when even the bottom of the screen has no room below it.
     private void KeepClearOfPressed(UIToast shown)
     {
         if (shown.background is not { } pill || InputDispatcher.Find(Host.World) is not { } input)
@@ -136,16 +206,30 @@ public sealed class ToastPresenter : OverlayPresenter
         {
             return;
         }
-        var lowest = own.Y - ((UIToastTemplate.Lift - UIToastTemplate.LowestLift) * perUnit);
+        var lowest = (shown.SceneObject.Parent?.Rect.WorldRect.Y ?? own.Y) + gap;
         var below = control.Y - gap - own.Height;
         var shift = below >= lowest ? below - own.Y : control.YMax + gap - own.Y;
         pill.AnchoredPosition += new Vector2(0, shift / perUnit);
     }
 
-    // On screen and still taking presses: a popup's button that closed its popup is no longer a control to keep clear of.
+    // On screen and still taking presses: a popup's button that closed its popup is no longer a control to keep clear
+    // of. A control of the current view counts while a sheet over it still closes ("Link copied" after Share).
     private static bool IsStillThere(SceneObject obj) =>
         !obj.IsDestroyed && obj.ActiveInHierarchy && obj.IsUI && OpacityGroup.EffectiveAlpha(obj) > 0f
-        && InputDispatcher.IsInteractableInHierarchy(obj) && (obj.GetComponent<Button>() is not { } button || button.IsInteractable());
+        && (OnCurrentView(obj) || (InputDispatcher.IsInteractableInHierarchy(obj) && (obj.GetComponent<Button>() is not { } button || button.IsInteractable())));
+
+    private static bool OnCurrentView(SceneObject obj)
+    {
+        var view = UIStoryboard.CurrentView?.SceneObject;
+        for (var o = obj; o is not null && view is not null; o = o.Parent)
+        {
+            if (o == view)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private static SceneObject RootOf(SceneObject obj)
     {

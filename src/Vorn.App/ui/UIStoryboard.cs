@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Input;
 using System.Collections;
 using System.Numerics;
@@ -31,7 +32,8 @@ public sealed class UIStoryboard : Component
     /// <summary>The scale and corner radius of the view behind a popover.</summary>
     public const float PopoverBehindScale = 0.9f, PopoverBehindRadius = 100f;
 
-    private InputDispatcher? _input;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the storyboard's documented field.")]
+    private InputDispatcher? input;
 
     /// <summary>Draws the back layer; set by the scene, not used by navigation.</summary>
     public Camera? backCamera;
@@ -41,7 +43,8 @@ public sealed class UIStoryboard : Component
 
     internal UIBack? back;
     internal UIFront? front;
-    private UIView? _currentView;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the storyboard's documented field.")]
+    private UIView? currentView;
 
     /// <summary>Raised on every successful pop, with the view popped, before the revealed view starts moving.</summary>
     public event Action<UIView>? ViewDismissed;
@@ -73,12 +76,12 @@ public sealed class UIStoryboard : Component
     /// <summary>The top view of the selected tab's stack; every push and pop acts on it.</summary>
     public static UIView? CurrentView
     {
-        get => Instance?._currentView;
+        get => Instance?.currentView;
         set
         {
             if (Instance is not null)
             {
-                Instance._currentView = value;
+                Instance.currentView = value;
             }
         }
     }
@@ -86,8 +89,8 @@ public sealed class UIStoryboard : Component
     protected override void Awake()
     {
         World.Services.Set(this);
-        _input = InputDispatcher.Install(World);
-        _input.BackPressed += OnBackPressed;
+        input = InputDispatcher.Install(World);
+        input.BackPressed += OnBackPressed;
         CreateInitialViews();
     }
 
@@ -96,11 +99,11 @@ public sealed class UIStoryboard : Component
         Popups.Clear();
         Toasts.Clear();
         Loadings.Clear();
-        if (_input is not null)
+        if (input is not null)
         {
-            _input.BackPressed -= OnBackPressed;
+            input.BackPressed -= OnBackPressed;
             // A storyboard that goes mid-transition must not leave the app without input.
-            _input.Enabled = true;
+            input.Enabled = true;
         }
         World.Services.Remove(this);
     }
@@ -141,7 +144,7 @@ public sealed class UIStoryboard : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var p = self._currentView;
+        var p = self.currentView;
         if (p is not null)
         {
             var dismiss = p.options.onDismissTransition;
@@ -150,7 +153,7 @@ public sealed class UIStoryboard : Component
         }
 
         var view = template.Instantiate(self.back!.SceneObject);
-        self._currentView = view;
+        self.currentView = view;
         view.SceneObject.SetActive(true);
         view.root = p;
         if (p is not null)
@@ -172,14 +175,14 @@ public sealed class UIStoryboard : Component
     {
         _ = view;
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var c = self._currentView;
+        var c = self.currentView;
         if (c?.root is null)
         {
             Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;
-        self._currentView = revealed;
+        self.currentView = revealed;
         // The revealed view is the top of its stack from now on, also for a tab switch during the slide.
         revealed.child = null;
 
@@ -207,7 +210,7 @@ public sealed class UIStoryboard : Component
         var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
         var reduced = Motion.Of(self.World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self._currentView is { } view && !reduced)
+        if (self.currentView is { } view && !reduced)
         {
             self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
         }
@@ -250,7 +253,7 @@ public sealed class UIStoryboard : Component
         popover.MarkClosing();
         var reduced = Motion.Of(self.World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self._currentView is { } view)
+        if (self.currentView is { } view)
         {
             self.ShapeBehindPopover(view, 1f, 0f);
             self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
@@ -272,7 +275,7 @@ public sealed class UIStoryboard : Component
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
     public IEnumerator IEDispatch(float time, Action? completion)
     {
-        var dispatcher = _input ?? InputDispatcher.Install(World);
+        var dispatcher = input ?? InputDispatcher.Install(World);
         dispatcher.Enabled = false;
         yield return new WaitForSeconds(time);
         dispatcher.Enabled = true;
@@ -283,9 +286,9 @@ public sealed class UIStoryboard : Component
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
-        if (_currentView is { root: not null } && !_currentView.OnBackPressed())
+        if (currentView is { root: not null } && !currentView.OnBackPressed())
         {
-            Dismiss(_currentView, true, null);
+            Dismiss(currentView, true, null);
         }
     }
 

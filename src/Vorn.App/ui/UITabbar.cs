@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Controls;
 using System.Numerics;
 using Vorn.Engine.Graphics;
@@ -21,7 +22,8 @@ public sealed class UITabbar : Component
     internal LayoutRect? _rt;
     internal OpacityGroup? _cg;
     internal Image? _background;
-    private float _mainHeight;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the tab bar's documented field.")]
+    private float mainHeight;
     internal int mainIndex;
 
     /// <summary>The tabs, in order.</summary>
@@ -29,19 +31,20 @@ public sealed class UITabbar : Component
 
     public Color32 normalColor = new(100, 100, 100, 255);
     public Color32 highlightedColor = new(0, 125, 255, 255);
-    private int _currentIndex = -1;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the tab bar's documented field.")]
+    private int currentIndex = -1;
 
     /// <summary>The bar's height now (0 while hidden).</summary>
     public float CurrentHeight => (_rt ?? Rect).Height;
 
     /// <summary>The bar's height when shown, also while it is hidden or on its way: what the views under it are fitted to.</summary>
-    public float FullHeight => _mainHeight;
+    public float FullHeight => mainHeight;
 
     /// <summary>The tab shown at start.</summary>
     public int MainIndex => mainIndex;
 
     /// <summary>The selected tab; −1 before the first selection.</summary>
-    public int CurrentIndex => _currentIndex;
+    public int CurrentIndex => currentIndex;
 
     /// <summary>Screen pixels per UI unit of the bar, to turn its height into the pixels the insets are counted in.</summary>
     public float PixelsPerUnit => MathF.Abs((_rt ?? Rect).LossyScale.Y);
@@ -51,7 +54,7 @@ public sealed class UITabbar : Component
         _rt ??= Rect;
         _cg ??= SceneObject.GetOrAddComponent<OpacityGroup>();
         // The full height is known from creation, so the bar can be shown again even before its first frame.
-        _mainHeight = CurrentHeight;
+        mainHeight = CurrentHeight;
     }
 
     protected override void OnEnable() => InputDispatcher.Install(World).KeyPressed += OnKey;
@@ -81,7 +84,7 @@ public sealed class UITabbar : Component
         }
         if (!Tween.IsTweening(_rt ?? Rect))
         {
-            _mainHeight = CurrentHeight;
+            mainHeight = CurrentHeight;
         }
     }
 
@@ -93,14 +96,14 @@ public sealed class UITabbar : Component
             Log.Error(Tag, "Tabbar request minimum 1 assigned item.");
             return null;
         }
-        if (index == _currentIndex)
+        if (index == currentIndex)
         {
             // Tapping the tab that is already selected brings its list back to the top, as phone apps do.
             var current = GetLastView(items[index].view!);
             ScrollToTop(current);
             return current;
         }
-        _currentIndex = index;
+        currentIndex = index;
         foreach (var item in items)
         {
             Recolor(item, normalColor);
@@ -118,7 +121,8 @@ public sealed class UITabbar : Component
             SetActive(!v.options.ignore.tabbar);
         }
         Recolor(chosen, highlightedColor);
-        if (chosen.button is not null)
+        // Less motion: the tab's colours say it is chosen, with no bounce.
+        if (chosen.button is not null && !Motion.Of(World).Reduced)
         {
             Tween.PunchScale(chosen.button.Transform, new Vector3(0.1f), chosen.view!.options.onPresentTransition.duration.start, 10, 1f);
         }
@@ -155,14 +159,14 @@ public sealed class UITabbar : Component
     /// <summary>Changes the bar's full height (a compact bar in a short window); a shown bar takes it at once, a hidden one when it shows.</summary>
     public void SetMainHeight(float height)
     {
-        _mainHeight = Math.Max(0, height);
+        mainHeight = Math.Max(0, height);
         var rt = _rt ?? Rect;
         if (_cg is { BlocksRaycasts: false })
         {
             return;
         }
         Tween.Kill(rt);
-        rt.SizeDelta = new Vector2(rt.SizeDelta.X, _mainHeight);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, mainHeight);
     }
 
     /// <summary>Shows (full height, opaque) or hides (height 0, transparent) the bar over 0.35 s.</summary>
@@ -172,8 +176,17 @@ public sealed class UITabbar : Component
         var cg = _cg ?? SceneObject.GetOrAddComponent<OpacityGroup>();
         Tween.Kill(rt);
         Tween.Kill(cg);
-        Tween.SizeDeltaY(rt, value ? _mainHeight : 0f, SetActiveSeconds);
-        Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, SetActiveSeconds).SetTarget(cg);
+        if (Motion.Of(World).Reduced)
+        {
+            // Less motion: the bar takes its height at once and only fades, briefly.
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, value ? mainHeight : 0f);
+            Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, Motion.CrossFadeSeconds).SetTarget(cg);
+        }
+        else
+        {
+            Tween.SizeDeltaY(rt, value ? mainHeight : 0f, SetActiveSeconds);
+            Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, SetActiveSeconds).SetTarget(cg);
+        }
         // A hidden bar must not catch taps meant for the view behind it.
         cg.BlocksRaycasts = value;
     }

@@ -41,6 +41,9 @@ public class UIView : Component
     /// <summary>The child rectangle "Content" that holds everything the view shows.</summary>
     public LayoutRect? content;
 
+    /// <summary>Where passing facts (toasts) go while this view hides the tab bar: at its bottom, centred; none puts them at the screen's bottom.</summary>
+    public LayoutRect? toastArea;
+
     private Canvas? _canvas;
     private Mask? _mask;
     private float _radius;

@@ -15,4 +15,7 @@ public interface IFontMetrics
     /// where that size was measured from another one scaled): lines kept from an earlier measure compare it.
     /// </summary>
     int Version => 0;
+
+    /// <summary>True when the fonts have a glyph for <paramref name="codepoint"/> (else it would draw as "?").</summary>
+    bool CanDraw(int codepoint) => GlyphSet.Contains(codepoint);
 }

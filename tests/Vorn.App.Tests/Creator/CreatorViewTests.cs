@@ -384,6 +384,46 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task The_name_field_says_its_limit_and_a_word_when_a_character_does_not_go_in()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var field = creator._nameInput!;
+        var limit = field.SceneObject.GetComponent<Vorn.UI.Theme.FieldLimit>()!;
+        field.Text = string.Empty;
+        scene.App.Host.StepFrames(1);
+        // An empty field at rest keeps all its room for the hint; typing in it brings the count.
+        Assert.False(limit.Counter!.Enabled);
+        var hintWidth = limit.Placeholder!.Rect.Width;
+
+        field.Focus();
+        scene.App.Host.StepFrames(1);
+        Assert.True(limit.Counter.Enabled);
+        Assert.Equal("0/32", limit.Counter.Value);
+        Assert.True(limit.Placeholder.Rect.Width < hintWidth);
+        scene.App.Host.TypeText("Night \U0001F600");
+        scene.App.Host.StepFrames(1);
+        Assert.Equal("Night ", field.Text);
+        Assert.Equal("6/32", limit.Counter.Value);
+        Assert.Equal(Vorn.UI.Theme.FieldLimit.CannotShowText, Toast.toast?.messageTxt?.Value);
+        // The word stands over the avatar: clear of the items, the body colours and the bar's controls.
+        scene.App.Host.Step(0.5);
+        var pill = Toast.toast!.background!.WorldRect;
+        foreach (var button in creator.SceneObject.GetComponentsInChildren<Vorn.Engine.UI.Controls.Button>())
+        {
+            Assert.False(pill.Overlaps(button.SceneObject.Rect.WorldRect), $"toast {pill} over {button.SceneObject.Name}");
+        }
+
+        scene.App.Host.Step(4);
+        scene.App.Host.TypeText(new string('x', 30));
+        scene.App.Host.StepFrames(1);
+        Assert.Equal(32, field.Text.Length);
+        Assert.Equal("32/32", limit.Counter.Value);
+        Assert.Equal("A name has at most 32 characters", Toast.toast?.messageTxt?.Value);
+    }
+
+    [Fact]
     public async Task A_body_colour_picked_is_saved_and_reopened_and_left_behind_with_the_other_changes()
     {
         await using var scene = new CreatorScene();

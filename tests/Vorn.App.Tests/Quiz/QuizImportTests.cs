@@ -80,6 +80,25 @@ public sealed class QuizImportTests
         Assert.Contains("2 failed", output.ToString());
     }
 
+    [Fact]
+    public async Task A_picture_bomb_is_refused_after_its_header_allowance_and_writes_no_picture()
+    {
+        await using var server = await StandInServer.StartAsync();
+        server.Faults.PictureBombShare = 1;
+        using var host = new HeadlessHost();
+        var url = server.BaseAddress + StandInHosts.SegmentOf(StandInRole.Thumbnails) + "/images/bundles/" + SkinsScene.BundleIds[0] + "/150.png";
+        var page = Path.Combine(host.DataRoot, "page.html");
+        File.WriteAllText(page, "<html><body>" + Block("Bomb?", "Yes").Replace("<div></div><ul>", $"<div><figure><img data-src=\"{url}\"></figure></div><ul>", StringComparison.Ordinal) + "</body></html>");
+        var folder = Path.Combine(host.DataRoot, "out");
+        var (output, errors) = (new StringWriter(), new StringWriter());
+
+        var exit = await QuizImportCommand.RunAsync(new QuizImportOptions(page, folder), output, errors);
+
+        Assert.Equal(QuizImportCommand.FailedExitCode, exit);
+        Assert.Contains("inflates past the 2 bytes its header allows", errors.ToString());
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, "Images")));
+    }
+
     // A question block as the importer reads it, with no picture.
     private static string Block(string heading, params string[] answers) =>
         $"<div class=\"question\"><div><h2>{heading}</h2><div></div><ul>{string.Concat(answers.Select(a => "<li>" + a + "</li>"))}</ul>"

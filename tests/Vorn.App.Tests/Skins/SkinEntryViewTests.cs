@@ -392,33 +392,48 @@ public sealed class SkinEntryViewTests
     }
 
     [Theory]
-    [InlineData(2030)]
-    [InlineData(1980)]
-    [InlineData(2400)]
-    public async Task The_saved_toast_keeps_clear_of_the_save_button_that_was_tapped_and_of_the_tab_bar(int height)
+    // Phone shapes: at 2030 the page's last button row ends just above the toast's place, at 1980 it runs into it.
+    [InlineData("save", 1080, 2030)]
+    [InlineData("save", 1080, 1980)]
+    [InlineData("save", 1080, 2400)]
+    // "Link copied" comes while the sheet closes and the tab bar is on its way back; the wide window's low bar left
+    // the toast above Share, over "Open in browser".
+    [InlineData("copy", 1080, 2030)]
+    [InlineData("copy", 1000, 560)]
+    [InlineData("save", 1000, 560)]
+    public async Task A_passing_fact_keeps_clear_of_the_pages_buttons_and_of_the_tab_bar(string fact, int width, int height)
     {
-        // At 2030 (a phone's shape) the toast's usual place covers the bottom of the page's last button row and there is
-        // room below it; at 1980 there is none and the toast goes above the button; at 2400 it is clear where it is.
         await using var scene = new SkinsScene();
-        scene.Host.ScreenSize = new System.Numerics.Vector2(1080, height);
-        DeviceScreen.Current.SetWindow(1080, height, 96);
+        scene.Host.ScreenSize = new System.Numerics.Vector2(width, height);
+        DeviceScreen.Current.SetWindow(width, height, 96);
         await scene.StartAsync(_id);
         scene.Build();
         var view = Open(scene, _id);
         Assert.True(scene.RunUntil(() => view.Picture is not null));
         scene.Host.Step(1);
-        var save = view.SceneObject.FindDeep("SaveBtn")!;
 
-        scene.Tap(save);
+        scene.Tap(view.SceneObject.FindDeep(fact == "save" ? "SaveBtn" : "ShareBtn")!);
         scene.Grant();
-        Assert.True(scene.RunUntil(() => scene.ToastShows(SkinEntryView.SavedToPicturesText)));
+        if (fact == "copy")
+        {
+            Assert.True(scene.RunUntil(() => ShareSheet.Current is not null));
+            scene.Host.Step(1);
+            ShareSheet.Current!.Choose(ShareSheet.CopyTarget);
+        }
+        var text = fact == "save" ? SkinEntryView.SavedToPicturesText : SkinEntryView.LinkCopiedText;
+        Assert.True(scene.RunUntil(() => scene.ToastShows(text)));
         scene.Host.Step(1);
 
         var pill = Vorn.UI.Toast.toast!.background!.WorldRect;
-        var button = save.Rect.WorldRect;
+        foreach (var button in view.SceneObject.GetComponentsInChildren<Vorn.Engine.UI.Controls.Button>().Where(b => b.SceneObject.Name.EndsWith("Btn", StringComparison.Ordinal)))
+        {
+            var place = button.SceneObject.Rect.WorldRect;
+            Assert.False(pill.Overlaps(place), $"toast {pill} over {button.SceneObject.Name} {place}");
+        }
+        // Over the tab bar only when the page leaves no room for the pill above it.
         var tabbar = UIStoryboard.Front!.Tabbar!.SceneObject.Rect.WorldRect;
-        Assert.False(pill.Overlaps(button), $"toast {pill} over the button {button}");
-        Assert.True(pill.Y >= tabbar.YMax, $"toast {pill} over the tab bar {tabbar}");
+        var pageBottom = view.SceneObject.GetComponentsInChildren<Vorn.Engine.UI.Controls.Button>().Min(b => b.SceneObject.Rect.WorldRect.Y);
+        Assert.True(pill.Y >= tabbar.YMax || pageBottom - tabbar.YMax < pill.Height, $"toast {pill} over the tab bar {tabbar}");
     }
 
     [Fact]

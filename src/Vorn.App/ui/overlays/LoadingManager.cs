@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Input;
 using System.Collections;
 using Vorn.Engine.Scene;
@@ -18,8 +19,10 @@ public sealed class LoadingManager : Component
     /// <summary>The least time the overlay stays on screen.</summary>
     public const float MinimumSeconds = OverlayMotion.MinimumSeconds;
 
-    private bool _isAnimating;
-    private float _time;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the loading overlay's documented field.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the loading overlay's documented field.")]
+    private float time;
 
     /// <summary>The overlay's root; on screen while this object is active.</summary>
     public OpacityGroup? opacityGroup;
@@ -48,7 +51,7 @@ public sealed class LoadingManager : Component
         var panel = self.background!;
         if (!group.SceneObject.ActiveSelf)
         {
-            self._time = self.Now;
+            self.time = self.Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
             self._backLayer?.Dispose();
@@ -66,18 +69,18 @@ public sealed class LoadingManager : Component
     {
         var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
         // With nothing up, a hide step would wait and then take down whatever a show brought up meanwhile.
-        if (self._isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
+        if (self.isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
         {
             return;
         }
-        var elapsed = self.Now - self._time;
+        var elapsed = self.Now - self.time;
         self.StartCoroutine(self.IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>The hide step: wait, fade and scale out, deactivate.</summary>
     public IEnumerator IEHide(float time)
     {
-        _isAnimating = true;
+        isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -88,7 +91,7 @@ public sealed class LoadingManager : Component
         group.SceneObject.SetActive(false);
         _backLayer?.Dispose();
         _backLayer = null;
-        _isAnimating = false;
+        isAnimating = false;
     }
 
     protected override void Awake() => World.Services.Set(this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Vorn.Engine.UI.Input;
 using System.Collections;
 using Vorn.Engine.Graphics;
@@ -22,10 +23,14 @@ public sealed class PopupManager : Component
     /// <summary>Fade and scale time, the minimum time on screen, and the tap guard.</summary>
     public const float AnimationSeconds = OverlayMotion.Seconds;
 
-    private readonly Queue<PopupData> _waiting = new();
-    private bool _isBusy;
-    private bool _isAnimating;
-    private float _time;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the popup manager's documented field.")]
+    private readonly Queue<PopupData> waiting = new();
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the popup manager's documented field.")]
+    private bool isBusy;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the popup manager's documented field.")]
+    private bool isAnimating;
+    [SuppressMessage("Style", "IDE1006", Justification = "Named as the popup manager's documented field.")]
+    private float time;
     // Hides that came while the popup on screen was already going: each closes one of the popups waiting as it comes.
     private int _hidesOwed;
 
@@ -58,22 +63,22 @@ public sealed class PopupManager : Component
     public static PopupManager? Instance => CurrentWorld.Find<PopupManager>();
 
     /// <summary>True while a popup is on screen or hiding.</summary>
-    public static bool IsBusy => Instance?._isBusy ?? false;
+    public static bool IsBusy => Instance?.isBusy ?? false;
 
     /// <summary>Popups waiting for the one on screen to go.</summary>
-    public static int WaitingCount => Instance?._waiting.Count ?? 0;
+    public static int WaitingCount => Instance?.waiting.Count ?? 0;
 
     /// <summary>Shows a popup, or queues it when one is on screen.</summary>
     public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
     {
         var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (self._isBusy)
+        if (self.isBusy)
         {
-            self._waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
+            self.waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
             return;
         }
-        self._isBusy = true;
-        self._time = self.Now;
+        self.isBusy = true;
+        self.time = self.Now;
 
         var group = self.opacityGroup!;
         group.SceneObject.SetActive(true);
@@ -136,26 +141,26 @@ public sealed class PopupManager : Component
     public static void Hide()
     {
         var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (!self._isBusy)
+        if (!self.isBusy)
         {
             return;
         }
-        if (self._isAnimating)
+        if (self.isAnimating)
         {
-            if (self._hidesOwed < self._waiting.Count)
+            if (self._hidesOwed < self.waiting.Count)
             {
                 self._hidesOwed++;
             }
             return;
         }
-        var elapsed = self.Now - self._time;
+        var elapsed = self.Now - self.time;
         self.StartCoroutine(self.IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
     }
 
     /// <summary>The hide step: wait, fade and scale out, remove the action copies, then show the next queued popup.</summary>
     public IEnumerator IEHide(float time)
     {
-        _isAnimating = true;
+        isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -172,11 +177,11 @@ public sealed class PopupManager : Component
         group.SceneObject.SetActive(false);
         _backLayer?.Dispose();
         _backLayer = null;
-        _isBusy = false;
-        _isAnimating = false;
-        if (_waiting.Count > 0)
+        isBusy = false;
+        isAnimating = false;
+        if (waiting.Count > 0)
         {
-            Show(_waiting.Dequeue());
+            Show(waiting.Dequeue());
             if (_hidesOwed > 0)
             {
                 _hidesOwed--;
@@ -200,7 +205,7 @@ public sealed class PopupManager : Component
     // Taken while the popup is up, even in its first 0.35 s or while it hides, so the screen behind never hears it.
     private bool CloseByBack()
     {
-        if (!_isAnimating)
+        if (!isAnimating)
         {
             OnClose();
         }
@@ -209,7 +214,7 @@ public sealed class PopupManager : Component
 
     private void OnAction(Action? callback)
     {
-        if (Now - _time < AnimationSeconds || _isAnimating)
+        if (Now - time < AnimationSeconds || isAnimating)
         {
             return;
         }

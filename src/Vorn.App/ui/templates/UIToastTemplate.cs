@@ -8,21 +8,20 @@ using Vorn.Engine.UI.Drawing;
 
 namespace Vorn.UI.Templates;
 
-/// <summary>The toast, registered at "Prefabs/Toast/UIToast": a pill above the tab bar that fits its one-line message and its action.</summary>
+/// <summary>The toast, registered at "Prefabs/Toast/UIToast": a light pill above the tab bar that fits its one-line message and its action.</summary>
 public sealed class UIToastTemplate : Template<UIToast>
 {
     private const float Height = 112f;
 
-    /// <summary>The pill's bottom above the safe area's bottom: clear of the tab bar.</summary>
-    public const float Lift = 210f;
-
-    /// <summary>The lowest the pill's bottom goes when it makes way for a control: just above the tab bar.</summary>
-    public const float LowestLift = TabbarTemplate.Height + Gap;
+    /// <summary>The pill's bottom above what it stands on (the tab bar, or the bottom of its view's area for passing facts).</summary>
+    public const float Lift = 24f;
 
     /// <summary>The room the pill keeps from a control it makes way for.</summary>
     public const float Gap = 8f;
 
-    private static readonly Color32 _pill = new(44, 56, 100, 246);
+    // A light pill with dark text, the other way round from the screens: it reads over dark cards and bright tiles alike.
+    private static readonly Color32 _pill = new(240, 244, 255, 250);
+    private static readonly Color32 _message = new(10, 16, 38);
 
     public override string Name => nameof(UIToast);
 
@@ -52,7 +51,7 @@ public sealed class UIToastTemplate : Template<UIToast>
         toast.background = rect;
 
         var message = new SceneObject("MessageTxt", root, ui: true);
-        toast.messageTxt = UIBuild.Label(message, string.Empty, AppTheme.BodySize, AppTheme.Text);
+        toast.messageTxt = UIBuild.Label(message, string.Empty, AppTheme.BodySize, _message);
         toast.messageTxt.Wrap = false;
         toast.messageTxt.Overflow = TextOverflow.Overflow;
 
@@ -60,7 +59,7 @@ public sealed class UIToastTemplate : Template<UIToast>
         action.AddComponent<LayoutElement>().MinWidth = 170;
         UIBuild.Fill(action, Color32.Clear, raycast: true);
         toast.actionBtn = action.AddComponent<Button>();
-        toast.actionTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", action), string.Empty, AppTheme.BodySize, AppTheme.Highlight, style: FontStyle.Bold);
+        toast.actionTxt = UIBuild.Label(UIBuild.Stretch("TitleTxt", action), string.Empty, AppTheme.BodySize, AppTheme.Accent, style: FontStyle.Bold);
         toast.actionTxt.Wrap = false;
         action.SetActive(false);
         return toast;

@@ -26,6 +26,7 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler,
     private Text? _textComponent;
     private Graphic? _placeholder;
     private TextCaret? _caretGraphic;
+    private char _pendingHigh;
 
     /// <summary>The text element that shows the field's text; the field keeps it on one line.</summary>
     public Text? TextComponent
@@ -103,6 +104,12 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler,
 
     /// <summary>Raised with the new text whenever the text changes.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Raised with the text when a typed character did not go in because the text holds <see cref="CharacterLimit"/> characters.</summary>
+    public UIEvent<string> OnLimitReached { get; } = new();
+
+    /// <summary>Raised with a typed character the fonts have no glyph for (an emoji): it is not taken.</summary>
+    public UIEvent<string> OnCharacterRefused { get; } = new();
 
     /// <summary>Raised with the text when an edit ends: Enter, or the field losing the focus.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
@@ -225,12 +232,39 @@ public class TextField : Component, IPointerClickHandler, IKeyboardFocusHandler,
         {
             return;
         }
-        if (_characterLimit > 0 && _text.Length >= _characterLimit)
+        // A character past the basic plane comes as two halves: the first waits for the second.
+        if (char.IsHighSurrogate(character))
         {
+            _pendingHigh = character;
             return;
         }
-        var text = _text.Insert(_caret, character.ToString());
-        _caret++;
+        string piece;
+        if (char.IsLowSurrogate(character))
+        {
+            if (_pendingHigh == '\0')
+            {
+                return;
+            }
+            piece = new string([_pendingHigh, character]);
+        }
+        else
+        {
+            piece = character.ToString();
+        }
+        _pendingHigh = '\0';
+        // The fonts would draw it as "?": the field says so instead of taking it.
+        if (!FontMetrics.Current.CanDraw(char.ConvertToUtf32(piece, 0)))
+        {
+            OnCharacterRefused.Invoke(piece);
+            return;
+        }
+        if (_characterLimit > 0 && _text.Length + piece.Length > _characterLimit)
+        {
+            OnLimitReached.Invoke(_text);
+            return;
+        }
+        var text = _text.Insert(_caret, piece);
+        _caret += piece.Length;
         Change(text);
         RestartBlink();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
 
@@ -16,6 +17,8 @@ internal sealed class FocusStops
     private readonly List<FocusStop> _stops = new();
     private readonly List<FocusStop> _members = new();
     private readonly HashSet<IFocusable> _seen = new(ReferenceEqualityComparer.Instance);
+    // Whether a scroll view's window is uncovered, asked once per collection for all it scrolled out of view.
+    private readonly Dictionary<IScrollArea, bool> _viewShown = new(ReferenceEqualityComparer.Instance);
 
     public FocusStops(InputDispatcher dispatcher) => _dispatcher = dispatcher;
 
@@ -34,6 +37,7 @@ internal sealed class FocusStops
         _controls.Clear();
         _stops.Clear();
         _seen.Clear();
+        _viewShown.Clear();
         if (layer is not null)
         {
             if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
@@ -95,22 +99,26 @@ internal sealed class FocusStops
         {
             return false;
         }
-        var probe = rect;
-        SceneObject target = obj;
-        if (scroll is not null)
+        if (scroll is null)
         {
-            var view = scroll.ViewWorldRect;
-            if (rect.Overlaps(view) && rect.Intersect(view) is { Width: > 1, Height: > 1 } shown)
-            {
-                probe = shown;
-            }
-            else
-            {
-                probe = view;
-                target = scroll.SceneObject;
-            }
+            return Hits(rect.Center, obj);
         }
-        var hit = _dispatcher.Raycast(probe.Center);
+        var view = scroll.ViewWorldRect;
+        if (rect.Overlaps(view) && rect.Intersect(view) is { Width: > 1, Height: > 1 } shown)
+        {
+            return Hits(shown.Center, obj);
+        }
+        if (!_viewShown.TryGetValue(scroll, out var uncovered))
+        {
+            uncovered = Hits(view.Center, scroll.SceneObject);
+            _viewShown.Add(scroll, uncovered);
+        }
+        return uncovered;
+    }
+
+    private bool Hits(Vector2 point, SceneObject target)
+    {
+        var hit = _dispatcher.Raycast(point);
         if (hit is null)
         {
             return false;

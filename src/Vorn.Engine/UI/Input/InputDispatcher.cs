@@ -14,8 +14,9 @@ namespace Vorn.Engine.UI.Input;
 /// A click is a press and a release on the same handler with no drag between; a drag begins once the pointer has
 /// moved <see cref="DragThreshold"/> pixels from the press. Escape, the phone's back key, and Backspace while no
 /// text field has the focus go to the <see cref="Back"/> stack of modal layers, and raise <see cref="BackPressed"/>
-/// only when no layer took them; with a field focused, Escape and back only close it. Each key press is handled
-/// once, in one place.
+/// only when no layer took them; with a field focused, Escape and back only close it, and Tab leaves it. Other keys
+/// go, in this order, to the focused field, the screens' key previews (no layer up), the keyboard ring
+/// (<see cref="Navigator"/>) and last <see cref="KeyPressed"/>. Each key press is handled once, in one place.
 /// </remarks>
 public sealed class InputDispatcher
 {
@@ -190,6 +191,7 @@ public sealed class InputDispatcher
     private void Process()
     {
         var events = _world.Input.Drain();
+        Navigator.Refresh();
         if (!_enabled)
         {
             return;

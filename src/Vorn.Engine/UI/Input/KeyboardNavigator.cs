@@ -12,7 +12,7 @@ namespace Vorn.Engine.UI.Input;
 /// to stop in reading order (top to bottom, then left to right), wrapping at the ends; a grid or a list (a
 /// <see cref="IScrollArea.KeyboardGroup"/>) is one stop, entered where the ring last was in it, and inside it the
 /// arrows move: Up and Down to the nearest control above or below, Left and Right to the one before or after.
-/// Outside a group the arrows go to the stop before or after. A control that moves into a scroll view's edge is
+/// Outside a group the arrows go to the stop before or after. A ringed control beyond its scroll view's edge is
 /// glided into view. Enter or Space presses the ringed control, or the default one while the ring is on nothing.
 /// The ring shows only once a key was used; a press of the pointer takes it away. A layer that comes takes the
 /// ring; when the last one goes, the ring is back where it was on the screen.
@@ -76,7 +76,7 @@ public sealed class KeyboardNavigator
         {
             return true;
         }
-        if (Current is Component ringed && ringed is IFocusable focusable && InScope(focusable, layer))
+        if (Current is { } focusable && focusable is Component ringed && InScope(focusable, layer))
         {
             for (var o = ringed.SceneObject; o is not null; o = o.Parent)
             {
@@ -90,6 +90,15 @@ public sealed class KeyboardNavigator
             }
         }
         return layer is not null;
+    }
+
+    /// <summary>Once a frame: the ring hides while its control cannot be pressed (a button disabled meanwhile) and shows again after.</summary>
+    internal void Refresh()
+    {
+        if (_ring is { IsDestroyed: false } ring && ring.ActiveSelf != (Current is not null))
+        {
+            ring.SetActive(!ring.ActiveSelf);
+        }
     }
 
     /// <summary>Takes the ring away (and forgets where it was on the screen).</summary>
@@ -135,18 +144,6 @@ public sealed class KeyboardNavigator
         // Behind the control's caption, so the caption stays as clear as it was.
         ring.SetAsFirstSibling();
         _ring = ring;
-    }
-
-    /// <summary>The stops of the ring now, in reading order: controls, and for each grid or list the control it is entered at.</summary>
-    public IReadOnlyList<Component> Stops()
-    {
-        Collect(_stack.Top);
-        var list = new List<Component>(_found.Stops.Count);
-        foreach (var stop in _found.Stops)
-        {
-            list.Add((Component)(stop.Group is { } g ? EntryOf(g) : stop.Control));
-        }
-        return list;
     }
 
     private void OnLayersChanged()

@@ -62,6 +62,32 @@ public class TextFieldTests
         Assert.True(placeholder.Enabled);
     }
 
+    [Theory]
+    // Characters the fonts have no glyph for (they would show as "?") are refused, each said once; the rest go in.
+    [InlineData("ab\U0001F600c", "abc", "\U0001F600", 0)]
+    [InlineData("Жé★", "é★", "Ж", 0)]
+    // Past the limit nothing goes in, and each refused character says so.
+    [InlineData("abcdefghij", "abcdefgh", "", 2)]
+    public void Typed_characters_the_fonts_cannot_draw_or_past_the_limit_are_refused_with_a_word(string typed, string kept, string refused, int limitHits)
+    {
+        using var host = new HeadlessHost();
+        var field = MakeField(out _);
+        field.CharacterLimit = 8;
+        var refusals = new List<string>();
+        var hits = 0;
+        field.OnCharacterRefused.AddListener(refusals.Add);
+        field.OnLimitReached.AddListener(_ => hits++);
+        host.StepFrames(1);
+        field.Focus();
+
+        host.TypeText(typed);
+        host.StepFrames(1);
+
+        Assert.Equal(kept, field.Text);
+        Assert.Equal(refused, string.Concat(refusals));
+        Assert.Equal(limitHits, hits);
+    }
+
     [Fact]
     public void The_caret_follows_the_text_and_blinks_on_the_frame_clock()
     {

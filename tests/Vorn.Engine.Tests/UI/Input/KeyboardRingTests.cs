@@ -186,6 +186,15 @@ public sealed class KeyboardRingTests
         Assert.Same(second, dispatcher.Navigator.Highlighted);
         Assert.NotNull(second.SceneObject.Find(KeyboardNavigator.RingName));
 
+        // A control that cannot be pressed for a while loses the ring's look, and has it back after.
+        var ring = second.SceneObject.Find(KeyboardNavigator.RingName)!;
+        second.Interactable = false;
+        host.StepFrames(1);
+        Assert.False(ring.ActiveSelf);
+        second.Interactable = true;
+        host.StepFrames(1);
+        Assert.True(ring.ActiveSelf);
+
         host.Tap(new Vector2(900, 900));
         Assert.Null(dispatcher.Navigator.Highlighted);
         Assert.Null(second.SceneObject.Find(KeyboardNavigator.RingName));
