@@ -24,6 +24,9 @@ public sealed class HairsAsset : Asset
 
     public static readonly Vector3 ModelScale = new(-1, 1, -1);
 
+    /// <summary>What a hair's model may hold: the text no longer than a model file may be (8 MiB), wherever it was kept.</summary>
+    public static readonly ObjLimits ModelLimits = ObjLimits.Default with { MaxCharacters = (int)ShardProbe.MaxModelBytes };
+
     private SceneObject? _model;
     private Task? _reading;
     private int _generation;
@@ -117,7 +120,7 @@ public sealed class HairsAsset : Asset
     // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
     private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
-        var read = ObjReader.Read(text);
+        var read = ObjReader.Read(text, ModelLimits);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);
