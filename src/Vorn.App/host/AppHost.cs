@@ -33,6 +33,14 @@ public static class AppHost
     public static async Task<int> RunAsync(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Attached first, so the file gets the lines logged before the folders are known; put away last, so it gets
+        // the run's last lines, whichever way the run ends.
+        using var logFile = AppLogFile.Attach();
+        return await RunAsync(options, logFile);
+    }
+
+    private static async Task<int> RunAsync(AppOptions options, AppLogFile logFile)
+    {
         StartWarmUp();
         IReadOnlyList<JourneyStep>? journey = null;
         if (options.JourneyPath is { } journeyPath && !JourneyScript.TryLoad(journeyPath, out journey, out var journeyError))
@@ -59,7 +67,18 @@ public static class AppHost
         int exitCode;
         try
         {
-            exitCode = ApplySettings(options) ? RunWindow(world, options, journey, catalog) : StartFailedExitCode;
+            if (ApplySettings(options))
+            {
+                if (logFile.Open(world.Services.Get<AppFolders>().CachePath))
+                {
+                    Log.Info(Tag, $"Log file {logFile.Path}.");
+                }
+                exitCode = RunWindow(world, options, journey, catalog);
+            }
+            else
+            {
+                exitCode = StartFailedExitCode;
+            }
         }
         finally
         {
