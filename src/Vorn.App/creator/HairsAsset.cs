@@ -11,8 +11,8 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
 /// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
-/// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
+/// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A
+/// hair of several parts is placed whole and removed whole; only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
 /// head by <see cref="HairFit"/> (measured on the thread pool with the read), which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
@@ -23,6 +23,9 @@ public sealed class HairsAsset : Asset
     public static readonly Vector3 ModelPosition = new(-0.035f, 4.883f, -0.486f);
 
     public static readonly Vector3 ModelScale = new(-1, 1, -1);
+
+    /// <summary>What a hair's model may hold: the text no longer than a model file may be (8 MiB), wherever it was kept.</summary>
+    public static readonly ObjLimits ModelLimits = ObjLimits.Default with { MaxCharacters = (int)ShardProbe.MaxModelBytes };
 
     private SceneObject? _model;
     private Task? _reading;
@@ -102,14 +105,10 @@ public sealed class HairsAsset : Asset
                 return (obj, model, fit);
             }).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever ends the read (a file that can't be read, memory), it ends: a photo waits for pending reads.
             failure = e.Message;
-        }
-        catch (OutOfMemoryException)
-        {
-            // The reader is total but for memory.
-            failure = "out of memory";
         }
         head.World.Post(() => Hang(read, failure, file, head, generation));
     }
@@ -117,7 +116,7 @@ public sealed class HairsAsset : Asset
     // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.
     private static (ObjModel Read, HairFit.Fit? Fit) Read(string text, Vector3 anchorScale)
     {
-        var read = ObjReader.Read(text);
+        var read = ObjReader.Read(text, ModelLimits);
         if (read.Parts.Count > 0)
         {
             Recentre(read.Parts[0].Mesh);

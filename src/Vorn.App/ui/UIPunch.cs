@@ -2,6 +2,7 @@ using Vorn.Engine.UI.Input;
 using System.Numerics;
 using Vorn.Engine.Scene;
 using Vorn.Engine.Tweens;
+using Vorn.Engine.UI;
 
 namespace Vorn.UI;
 
@@ -18,6 +19,9 @@ public sealed class UIPunch : Component, IPointerClickHandler
         // Stopped where it is, then reset: punches never add up, whatever the timing of the clicks.
         Tween.Kill(Transform, complete: false);
         Transform.LocalScale = Vector3.One;
-        Tween.PunchScale(Transform, _punch, Duration, Vibrato, Elasticity);
+        if (!Motion.Of(World).Reduced)
+        {
+            Tween.PunchScale(Transform, _punch, Duration, Vibrato, Elasticity);
+        }
     }
 }

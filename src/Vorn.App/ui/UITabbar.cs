@@ -121,7 +121,8 @@ public sealed class UITabbar : Component
             SetActive(!v.options.ignore.tabbar);
         }
         Recolor(chosen, highlightedColor);
-        if (chosen.button is not null)
+        // Less motion: the tab's colours say it is chosen, with no bounce.
+        if (chosen.button is not null && !Motion.Of(World).Reduced)
         {
             Tween.PunchScale(chosen.button.Transform, new Vector3(0.1f), chosen.view!.options.onPresentTransition.duration.start, 10, 1f);
         }
@@ -175,8 +176,17 @@ public sealed class UITabbar : Component
         var cg = _cg ?? SceneObject.GetOrAddComponent<OpacityGroup>();
         Tween.Kill(rt);
         Tween.Kill(cg);
-        Tween.SizeDeltaY(rt, value ? mainHeight : 0f, SetActiveSeconds);
-        Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, SetActiveSeconds).SetTarget(cg);
+        if (Motion.Of(World).Reduced)
+        {
+            // Less motion: the bar takes its height at once and only fades, briefly.
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, value ? mainHeight : 0f);
+            Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, Motion.CrossFadeSeconds).SetTarget(cg);
+        }
+        else
+        {
+            Tween.SizeDeltaY(rt, value ? mainHeight : 0f, SetActiveSeconds);
+            Tween.Value(() => cg.Alpha, a => cg.Alpha = a, value ? 1f : 0f, SetActiveSeconds).SetTarget(cg);
+        }
         // A hidden bar must not catch taps meant for the view behind it.
         cg.BlocksRaycasts = value;
     }

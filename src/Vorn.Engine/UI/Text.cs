@@ -209,7 +209,8 @@ public class Text : Graphic, ILayoutElement
         }
         _fitKey = key;
         _measured.Update(_text, plain, _style, _lineSpacing, _wrap, width, truncate: false, float.PositiveInfinity);
-        var roomWidth = MathF.Max(screen.Width, _measured.Width) + 0.5f;
+        // The slack the lines' own truncation allows, so a size taken here is never cut short there.
+        var roomWidth = MathF.Max(screen.Width, _measured.Width) + 0.01f;
         var roomHeight = MathF.Max(screen.Height, _measured.Height) + 0.5f;
         for (var step = MathF.Round((grow - 1f) * 20f); step > 0; step--)
         {

@@ -97,6 +97,17 @@ public sealed class HairsAssetTests : IDisposable
         Assert.Same(_editor.Head, hair.Model!.Parent);
     }
 
+    [Fact]
+    public void A_model_text_longer_than_a_model_file_may_be_gives_no_model_wherever_it_was_kept()
+    {
+        // As data.bin may hold it: the text itself, with no file to measure first.
+        var hair = new HairsAsset("7", null, TwoParts + new string('#', HairsAsset.ModelLimits.MaxCharacters), _editor);
+        HairModels.Settle(_host, hair);
+
+        Assert.Null(hair.Model);
+        Assert.Contains(_host.LogLines, l => l.Contains($"above the limit of {HairsAsset.ModelLimits.MaxCharacters}", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> OversizedFiles => new()
     {
         { ".obj", "the model file is 8388609 bytes, more than the 8388608 a hair model may be" },

@@ -277,6 +277,22 @@ public sealed class StoryboardTests : IDisposable
     }
 
     [Fact]
+    public void WithReducedMotionATabIsChosenWithoutABounceAndTheBarGoesAtOnce()
+    {
+        Vorn.Engine.UI.Motion.Of(_scene.Host.World).Reduced = true;
+        var bar = _scene.Tabbar;
+        var button = bar.items[0].button!.Transform;
+        bar.items[0].button!.OnClick.Invoke();
+        _scene.Host.Step(0.1);
+        Assert.Equal(Vector3.One, button.LocalScale);
+
+        UIStoryboard.Present(new TestViewTemplate<FullScreenView>(o => o.ignore.tabbar = true), true, null);
+        Assert.Equal(0, bar.CurrentHeight);
+        UIStoryboard.Dismiss(UIStoryboard.CurrentView!, true, null);
+        Assert.Equal(TabbarTemplate.Height, bar.CurrentHeight);
+    }
+
+    [Fact]
     public void TheBackKeyClosesWhatIsOnTopBeforeItPopsTheView()
     {
         var pushed = UIStoryboard.Present(_detail, false, null);

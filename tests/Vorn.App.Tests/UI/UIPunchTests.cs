@@ -35,4 +35,17 @@ public sealed class UIPunchTests : IDisposable
         _host.Step(0.1);
         Assert.Equal(Vector3.One, scale.LocalScale);
     }
+
+    [Fact]
+    public void WithReducedMotionAClickDoesNotPunch()
+    {
+        Vorn.Engine.UI.Motion.Of(_host.World).Reduced = true;
+        var button = new SceneObject("Btn", ui: true);
+        var punch = button.AddComponent<UIPunch>();
+
+        punch.OnPointerClick(new PointerEventData());
+        _host.Step(0.05);
+
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
 }

@@ -126,6 +126,8 @@ public class TextTests
     [InlineData("hello", 70f, 100f, false, 1.5f, 25f)]
     // The plain size already ran past the box: no larger than that.
     [InlineData("hello", 40f, 100f, false, 1.5f, 20f)]
+    // A twentieth more (57.75 px) would be cut short in 57.5: none is taken.
+    [InlineData("hello", 57.5f, 100f, false, 1.5f, 20f)]
     // Wrapped lines in a box of fixed height: as large as two lines still fit in 60 px.
     [InlineData("alpha beta gamma delta", 200f, 60f, true, 1.5f, 25f)]
     [InlineData("alpha beta gamma delta", 200f, 60f, true, 1f, 20f)]
@@ -134,6 +136,7 @@ public class TextTests
         using var scene = new UiScene();
         var text = Label(scene.Canvas(), value, width, height);
         text.Wrap = wrap;
+        text.Overflow = TextOverflow.Truncate;
         scene.Frame();
         Assert.Equal(20f, text.DrawnFontSize, 3);
 
@@ -142,9 +145,16 @@ public class TextTests
         Assert.Equal(drawn, text.DrawnFontSize, 3);
         var line = scene.Frame().Items.ToArray()[0];
         Assert.Equal(drawn, line.FontSize, 3);
+        // A size taken is never one the box cuts short.
+        if (drawn > 20f)
+        {
+            Assert.DoesNotContain(TextLinesEllipsis, string.Concat(text.GetDrawnLines()));
+        }
         // Layout asks for the whole factor, so a box that follows the text grows to it.
         Assert.Equal(5 * 11 * factor, Label(scene.Canvas(), "hello", 10, 10).PreferredWidth, 3);
     }
+
+    private const string TextLinesEllipsis = "…";
 
     private static Text Label(SceneObject canvas, string value, float width, float height, float x = 0, float y = 0, float fontSize = 20)
     {
