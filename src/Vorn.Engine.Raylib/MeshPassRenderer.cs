@@ -9,12 +9,13 @@ namespace Vorn.Engine.Raylib;
 
 /// <summary>
 /// The 3D half of a camera pass: clears the pass's target (the screen or a render target), draws the pass's
-/// meshes with depth through the camera's perspective, and reads a render target back when its pass ends.
-/// Owns the GPU copies of meshes and render targets and the lit shader.
+/// meshes with depth through the camera's perspective (supersampled when the camera asks), and reads a render
+/// target back when its pass ends. Owns the GPU copies of meshes and render targets and the lit shaders.
 /// </summary>
 /// <remarks>
 /// The engine's matrices are System.Numerics' row-vector form; raylib's are column-major, so each goes in
-/// transposed. Faces are drawn from both sides: models read from files do not agree on their winding.
+/// transposed. Faces are drawn from both sides unless the material is one-sided: models read from files do not
+/// agree on their winding.
 /// </remarks>
 public sealed unsafe class MeshPassRenderer : IDisposable
 {
@@ -27,6 +28,9 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     private RenderTarget? _target;
     private GpuRenderTarget? _gpuTarget;
     private readonly List<DrawCommand> _deferred = [];
+    private readonly List<(Graphics.Mesh? Mesh, Matrix4x4 Transform)> _still = [];
+    private Camera? _stillCamera;
+    private Matrix4x4 _stillView;
     // Two pictures in turn: one is drawn this frame while the other, last frame's, is shown (see DrawSupersampled).
     private readonly GpuRenderTarget?[] _screenSamples = new GpuRenderTarget?[2];
     private int _nextSamples;
@@ -171,7 +175,24 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         if (_sampling && _camera is not null)
         {
             _sampling = false;
-            DrawSupersampled(_camera);
+            if (Moved(_camera))
+            {
+                // A figure that moves is drawn at size: its edges move on before the eye finds steps in them, and a
+                // turn costs what it cost before. It is supersampled again the frame it stands still.
+                foreach (var command in _deferred)
+                {
+                    Draw(command);
+                }
+                if (_in3D)
+                {
+                    Exit3D();
+                }
+                _lastPicture = null;
+            }
+            else
+            {
+                DrawSupersampled(_camera);
+            }
             _deferred.Clear();
         }
         _camera = null;
@@ -227,6 +248,25 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Mipmaps = 1,
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
+
+    // Whether the pass's meshes, their places or the camera changed since the camera's last supersampled pass; remembers this one.
+    private bool Moved(Camera camera)
+    {
+        var view = camera.ViewMatrix;
+        var moved = !ReferenceEquals(camera, _stillCamera) || view != _stillView || _deferred.Count != _still.Count;
+        for (var i = 0; !moved && i < _deferred.Count; i++)
+        {
+            moved = !ReferenceEquals(_deferred[i].Mesh, _still[i].Mesh) || _deferred[i].Transform != _still[i].Transform;
+        }
+        _stillCamera = camera;
+        _stillView = view;
+        _still.Clear();
+        foreach (var command in _deferred)
+        {
+            _still.Add((command.Mesh, command.Transform));
+        }
+        return moved;
+    }
 
     // How many times larger the camera's pass is drawn: its setting, held to a picture the GPU can hold.
     private static float Factor(Camera camera, int width, int height) =>

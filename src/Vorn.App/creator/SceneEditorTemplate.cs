@@ -34,11 +34,8 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
     /// <summary>Where both cameras stand: far enough in front of the body that it fits a phone's portrait screen.</summary>
     public static readonly Vector3 CameraPosition = new(0, 2.75f, 21f);
 
-    /// <summary>How many times larger the main camera draws the avatar before filtering it down to the screen: a little over twice the pixels, the cost a software renderer keeps up with while the avatar turns.</summary>
-    public const float Supersampling = 1.5f;
-
-    /// <summary>The same for the photo and the export, drawn once: four samples a pixel.</summary>
-    public const float PhotoSupersampling = 2;
+    /// <summary>How many times larger both cameras draw the standing avatar before filtering it down: four samples a pixel (a turning one is drawn at size).</summary>
+    public const float Supersampling = 2;
 
     /// <summary>Where the app registers the template for the creator screen.</summary>
     public const string Path = "Prefabs/SceneEditor";
@@ -84,7 +81,7 @@ public sealed class SceneEditorTemplate : Template<SceneEditor>
 
         var shot = Camera("Screenshot", root, CameraPosition);
         shot.ClearColor = new Color32(0, 0, 0, 0);
-        shot.Supersampling = PhotoSupersampling;
+        shot.Supersampling = Supersampling;
         shot.TargetTexture = new RenderTarget(ScreenshotSize, ScreenshotSize);
         // Rendered on demand only: Camera.Render() draws it while it is switched off.
         shot.Enabled = false;

@@ -51,6 +51,7 @@ public class Camera : Component
     /// Draws the meshes at this many times the picture's width and height and filters them down to it, so edges
     /// and fine patterns are smooth: 2 averages four samples a pixel for four times the pixels, 1.5 blends about two
     /// for a little over twice the pixels. 1 draws at size. A render target is read back at a whole factor (rounded up).
+    /// On the screen, frames in which the meshes or the camera move are drawn at size, and the first still one smooth.
     /// </summary>
     public float Supersampling
     {
