@@ -71,10 +71,10 @@ public sealed partial class CreatorView
     }
 
     // Beside the avatar the panel is short: smaller tiles in more columns show more than two rows of three. The list
-    // measures its cells once, when it starts; a later change of shape keeps the tiles it started with.
+    // sees its cells change and measures its pool again.
     private void ArrangeGrid(bool wide)
     {
-        if (_gridLayout is not { } grid || _creatorCollection is not { IsStarted: false })
+        if (_gridLayout is not { } grid)
         {
             return;
         }

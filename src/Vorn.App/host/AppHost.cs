@@ -33,6 +33,14 @@ public static class AppHost
     public static async Task<int> RunAsync(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // Attached first, so the file gets the lines logged before the folders are known; put away last, so it gets
+        // the run's last lines, whichever way the run ends.
+        using var logFile = AppLogFile.Attach();
+        return await RunAsync(options, logFile);
+    }
+
+    private static async Task<int> RunAsync(AppOptions options, AppLogFile logFile)
+    {
         StartWarmUp();
         IReadOnlyList<JourneyStep>? journey = null;
         if (options.JourneyPath is { } journeyPath && !JourneyScript.TryLoad(journeyPath, out journey, out var journeyError))
@@ -59,7 +67,18 @@ public static class AppHost
         int exitCode;
         try
         {
-            exitCode = ApplySettings(options) ? RunWindow(world, options, journey, catalog) : StartFailedExitCode;
+            if (ApplySettings(options))
+            {
+                if (logFile.Open(world.Services.Get<AppFolders>().CachePath))
+                {
+                    Log.Info(Tag, $"Log file {logFile.Path}.");
+                }
+                exitCode = RunWindow(world, options, journey, catalog);
+            }
+            else
+            {
+                exitCode = StartFailedExitCode;
+            }
         }
         finally
         {
@@ -219,8 +238,12 @@ public static class AppHost
 
             presenter.Dispose();
             AdScreen.Presenter = new HeadlessAdPresenter();
+            // Read before anything is put away: what the app held at the end of its run.
+            var memory = ProcessMemory.Read();
+            Log.Info(Tag, $"Memory at the end: {memory}.");
             if (report is not null)
             {
+                report.Memory = memory;
                 WriteFrameReport(report, options);
             }
             if (boot.Failed)
@@ -262,9 +285,6 @@ public static class AppHost
 
     private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
     {
-        // Read before anything is put away: what the app held at the end of its run.
-        report.Memory = ProcessMemory.Read();
-        Log.Info(Tag, $"Memory at the end: {report.Memory}.");
         try
         {
             if (options.FrameReportPath is { } reportPath)

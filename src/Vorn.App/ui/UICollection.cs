@@ -36,6 +36,8 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
     private int _columns = 1;
     private int _rows;
     private int _cellCount = -1;
+    private Vector2 _measuredSize;
+    private Vector2? _templateCellSize;
     private PointerEventData? _onBeginDrag;
 
     /// <summary>The collection's own rectangle; its height is the visible height.</summary>
@@ -348,20 +350,47 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
         rect ??= Rect;
         additionalRows = Math.Max(additionalRows, 1);
         OnValueChanged.AddListener(OnVerticalValueChanged);
-        var height = rect.Height;
+        Measure();
+        TrimPool();
+    }
+
+    protected override void LateUpdate()
+    {
+        // A window turned or resized gives the list another shape, or its grid other cells: the pool follows.
+        if (_cellCount >= 0 && rect is not null && (rect.Size != _measuredSize || CellLayout() != (_cellSize, _spacing)))
+        {
+            var (columns, count) = (_columns, _cellCount);
+            Measure();
+            if (columns != _columns || count != _cellCount)
+            {
+                Rebuild();
+            }
+        }
+        base.LateUpdate();
+    }
+
+    // The pool's size from the visible height, the cells' size and the spacing (the padding's bottom may grow with a
+    // band below the last row, which changes no count).
+    private void Measure()
+    {
+        var list = ContentObject?.GetComponent<VerticalLayoutGroup>();
+        var grid = ContentObject?.GetComponent<GridLayoutGroup>();
+        var height = rect!.Height;
+        _measuredSize = rect.Size;
         int? found = null;
         if (list is not null)
         {
             _padding = list.Padding;
             _spacing = new Vector2(0, list.Spacing);
-            _cellSize = TemplateCellSize();
+            _cellSize = _templateCellSize ??= TemplateCellSize();
             found = FirstOver(n => n * _spacing.Y + n * _cellSize.Y + _padding.Vertical > height);
         }
-        else
+        else if (grid is not null)
         {
-            _padding = grid!.Padding;
+            _padding = grid.Padding;
             _spacing = grid.Spacing;
             _cellSize = grid.CellSize;
+            _columns = 1;
             if (grid.FixedColumnCount > 0)
             {
                 _columns = grid.FixedColumnCount;
@@ -382,7 +411,31 @@ public class UICollection<TDataCell, TViewCell> : ScrollView
             _rows = rowsInView + _columns * additionalRows;
         }
         _cellCount = _rows * _columns;
-        TrimPool();
+    }
+
+    private (Vector2 Cell, Vector2 Spacing) CellLayout() => ContentObject?.GetComponent<GridLayoutGroup>() is { } grid
+        ? (grid.CellSize, grid.Spacing)
+        : (_cellSize, _spacing);
+
+    // A new pool from the top of the list: the window's rows start on a row of the new column count.
+    private void Rebuild()
+    {
+        if (ContentObject is not { } content || viewCell is null)
+        {
+            return;
+        }
+        foreach (var cell in cells)
+        {
+            Release(cell);
+        }
+        cells.Clear();
+        StopMovement();
+        SetContentAnchoredPosition(new Vector2(Content!.AnchoredPosition.X, 0));
+        for (var i = 0; i < Math.Min(Count, _cellCount); i++)
+        {
+            AppendCell(content, _data[i]);
+        }
+        NameCells();
     }
 
     private SceneObject? ContentObject => Content?.Owner;

@@ -15,7 +15,7 @@ internal static class PngBounds
 {
     private const int ChunkOverhead = 12;
 
-    private const uint Cgbi = 0x43674249, Ihdr = 0x49484452, Idat = 0x49444154, Iend = 0x49454E44;
+    private const uint Cgbi = 0x43674249, Ihdr = 0x49484452, Idat = 0x49444154, Iend = 0x49454E44, Plte = 0x504C5445, Trns = 0x74524E53;
 
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
@@ -24,7 +24,14 @@ internal static class PngBounds
 
     /// <summary>Walks the chunks of <paramref name="data"/> and inflates its image data no further than the header allows.</summary>
     /// <exception cref="InvalidDataException">A chunk runs past the data, the header is not one a PNG may have, or the image data inflates to more or fewer bytes than the header's pixels.</exception>
-    public static void Check(ReadOnlySpan<byte> data)
+    public static void Check(ReadOnlySpan<byte> data) => Check(data, []);
+
+    /// <summary>
+    /// As <see cref="Check(ReadOnlySpan{byte})"/>; a plain picture (8-bit RGB or RGBA, not interlaced, no palette or
+    /// transparency chunk: what encoders write for thumbnails and textures) is decoded on the way into
+    /// <paramref name="pixels"/>, RGBA rows bottom row first, and true returned. Other pictures are left to the decoder.
+    /// </summary>
+    public static bool Check(ReadOnlySpan<byte> data, Span<byte> pixels)
     {
         var at = Signature.Length;
         var header = default(Header?);
@@ -32,6 +39,7 @@ internal static class PngBounds
         var rawDeflate = false;
         var segments = new List<(int Start, int Length)>(1);
         var ended = false;
+        var coloured = false;
         while (!ended)
         {
             if (data.Length - at < ChunkOverhead)
@@ -63,6 +71,9 @@ internal static class PngBounds
                 case Iend:
                     ended = true;
                     break;
+                case Plte or Trns:
+                    coloured = true;
+                    goto default;
                 default:
                     if (header is null)
                     {
@@ -76,10 +87,13 @@ internal static class PngBounds
         {
             throw new InvalidDataException("Picture data is damaged: no " + (header is null ? "header." : "image data."));
         }
-        InflateBounded(data, segments, rawDeflate, found.ImageBytes);
+        var plain = !rawDeflate && !coloured && found is { Interlaced: false, BitsPerPixel: 24 or 32 }
+            && pixels.Length == found.Width * found.Height * 4;
+        InflateBounded(data, segments, rawDeflate, found.ImageBytes, plain ? found : null, pixels);
+        return plain;
     }
 
-    private static unsafe void InflateBounded(ReadOnlySpan<byte> data, List<(int Start, int Length)> segments, bool rawDeflate, long allowance)
+    private static unsafe void InflateBounded(ReadOnlySpan<byte> data, List<(int Start, int Length)> segments, bool rawDeflate, long allowance, Header? plain, Span<byte> pixels)
     {
         byte[]? joined = null;
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
@@ -109,6 +123,10 @@ internal static class PngBounds
                     ? (Stream)new DeflateStream(compressed, CompressionMode.Decompress)
                     : new ZLibStream(compressed, CompressionMode.Decompress);
                 var inflated = 0L;
+                if (plain is { } header)
+                {
+                    inflated = PngScanlines.Decode(inflater, header.Width, header.Height, header.BitsPerPixel / 8, pixels);
+                }
                 while (true)
                 {
                     // One byte past the allowance is all it takes to know the data holds more than pixels.

@@ -61,18 +61,18 @@ internal static class PngCodec
         {
             throw new InvalidDataException($"Picture of {width} × {height} is larger than {Math.Min(maxWidth, Texture.MaxSide)} × {Math.Min(maxHeight, Texture.MaxSide)}.");
         }
-        // The header alone does not bound what the decoder inflates: a picture from anywhere (the network, the cache,
-        // a file) is held to the bytes its header allows first.
-        if (PngBounds.IsPng(data))
-        {
-            PngBounds.Check(data);
-        }
-        stream.Position = 0;
         // Every pixel is written below, so a pooled buffer's old picture never shows through.
         var pixels = pool?.Rent(width * height) ?? new Color32[width * height];
         try
         {
-            DecodeInto(stream, width, height, MemoryMarshal.AsBytes(pixels.AsSpan()));
+            // The header alone does not bound what the decoder inflates: a PNG from anywhere (the network, the cache,
+            // a file) is held to the bytes its header allows first, and a plain one is decoded on the way.
+            var target = MemoryMarshal.AsBytes(pixels.AsSpan());
+            if (!PngBounds.IsPng(data) || !PngBounds.Check(data, target))
+            {
+                stream.Position = 0;
+                DecodeInto(stream, width, height, target);
+            }
         }
         catch
         {

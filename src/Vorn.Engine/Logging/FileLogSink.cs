@@ -25,8 +25,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
-    /// <summary>Opens "log.txt" in the given cache folder.</summary>
-    public static FileLogSink OpenInFolder(string cacheFolder) => new(System.IO.Path.Combine(cacheFolder, FileName));
+    /// <summary>The previous run's log, kept beside it so the log of a run that crashed survives the next start.</summary>
+    public const string BackupFileName = FileName + ".1";
+
+    /// <summary>Opens a fresh "log.txt" in the given cache folder, the one there before becoming "log.txt.1".</summary>
+    public static FileLogSink OpenInFolder(string cacheFolder)
+    {
+        var path = System.IO.Path.Combine(cacheFolder, FileName);
+        if (File.Exists(path))
+        {
+            File.Move(path, System.IO.Path.Combine(cacheFolder, BackupFileName), overwrite: true);
+        }
+        return new FileLogSink(path);
+    }
 
     public void Write(LogLevel level, string line)
     {

@@ -40,6 +40,49 @@ public static class PngFiles
     }
 
     /// <summary>
+    /// An 8-bit RGB (colour type 2) or RGBA (6) picture of <paramref name="raw"/>'s rows, top row first, each row under
+    /// the next of the five filters in turn (none, sub, up, average, Paeth), so a reader meets every one.
+    /// </summary>
+    public static byte[] WithEveryFilter(int width, int height, byte colourType, byte[] raw)
+    {
+        var bpp = colourType == 6 ? 4 : 3;
+        var stride = width * bpp;
+        using var compressed = new MemoryStream();
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var line = new byte[stride + 1];
+            for (var row = 0; row < height; row++)
+            {
+                var filter = (byte)(row % 5);
+                line[0] = filter;
+                for (var i = 0; i < stride; i++)
+                {
+                    int At(int r, int x) => r < 0 || x < 0 ? 0 : raw[(r * stride) + x];
+                    var (left, above, upperLeft) = (At(row, i - bpp), At(row - 1, i), At(row - 1, i - bpp));
+                    var predicted = filter switch
+                    {
+                        0 => 0,
+                        1 => left,
+                        2 => above,
+                        3 => (left + above) >> 1,
+                        _ => Paeth(left, above, upperLeft),
+                    };
+                    line[i + 1] = (byte)(raw[(row * stride) + i] - predicted);
+                }
+                zlib.Write(line);
+            }
+        }
+        return File([Chunk("IHDR", Header(width, height, colourType, 8, false)), Chunk("IDAT", compressed.ToArray()), Chunk("IEND", [])]);
+    }
+
+    private static int Paeth(int left, int above, int upperLeft)
+    {
+        var estimate = left + above - upperLeft;
+        var (a, b, c) = (Math.Abs(estimate - left), Math.Abs(estimate - above), Math.Abs(estimate - upperLeft));
+        return a <= b && a <= c ? left : b <= c ? above : upperLeft;
+    }
+
+    /// <summary>
     /// A 1 × 1 grey picture whose image data inflates to at least <paramref name="inflated"/> bytes of zeros from a
     /// file about a thousandth of that: one compressed megabyte of zeros, repeated, as a bomb is made.
     /// </summary>

@@ -87,6 +87,40 @@ public class CreatorControlsTests
     }
 
     [Fact]
+    public async Task A_running_window_turned_wide_and_back_gives_the_panel_the_tiles_of_that_shape_filling_its_view()
+    {
+        await using var scene = new CreatorScene { Window = (1080, 1920) };
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var list = creator._creatorCollection!;
+        (int Whole, int Columns, float Cell) Seen()
+        {
+            var viewport = list.ViewRect.WorldRect;
+            var shown = list.Views.Where(v => v.SceneObject.ActiveInHierarchy).ToList();
+            return (shown.Count(v => Inside(v.Rect.WorldRect, viewport)), list.Columns, shown[0].Rect.Size.X);
+        }
+        var tall = Seen();
+        Assert.Equal(CreatorItemViewTemplate.CellSize.X, tall.Cell);
+
+        foreach (var (width, height, cell) in new[] { (1000, 560, CreatorItemViewTemplate.WideCellSize.X), (1080, 1920, CreatorItemViewTemplate.CellSize.X), (1000, 560, CreatorItemViewTemplate.WideCellSize.X) })
+        {
+            scene.Resize(width, height);
+            var now = Seen();
+            Assert.Equal(cell, now.Cell);
+            if (width > height)
+            {
+                Assert.True(now.Whole > 6, $"{now.Whole} whole tiles in {now.Columns} columns");
+            }
+            else
+            {
+                Assert.Equal(tall, now);
+            }
+            // Every tile of the view's rows is there to scroll to: the pool holds the view and the rows beyond it.
+            Assert.True(list.CellCount >= now.Whole + list.Columns, $"pool {list.CellCount}");
+        }
+    }
+
+    [Fact]
     public async Task The_wheel_zooms_towards_the_pointer_and_the_head_stays_in_view_however_far_it_goes()
     {
         await using var scene = new CreatorScene();

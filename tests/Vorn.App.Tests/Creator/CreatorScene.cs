@@ -38,6 +38,15 @@ internal sealed class CreatorScene : IAsyncDisposable
         }
     }
 
+    /// <summary>Resizes the running window, as a window manager does, and lets the screen follow its new shape.</summary>
+    public void Resize(int width, int height)
+    {
+        App.Host.ScreenSize = new Vector2(width, height);
+        Engine.Platform.DeviceScreen.Current.SetWindow(width, height, 96);
+        Engine.UI.UIScreen.Size = new Vector2(width, height);
+        App.Host.Step(0.5);
+    }
+
     /// <summary>The ad banner's strip at the bottom in pixels, as the app has it, which the tab bar stands on; none when 0.</summary>
     public int Banner { get; init; }
 

@@ -46,6 +46,60 @@ public sealed class AppProcessTests
         Assert.Contains(message, await errors);
     }
 
+    [Fact]
+    public async Task A_run_writes_its_log_to_the_cache_folder_and_the_next_run_keeps_it_as_the_backup()
+    {
+        var scratch = Directory.CreateTempSubdirectory("vorn-run-").FullName;
+        try
+        {
+            var journey = Path.Combine(scratch, "journey.json");
+            await File.WriteAllTextAsync(journey, """[{"expect_text": "Skins & Avatars", "timeout": 30}, {"quit": true}]""");
+            using var display = await VirtualDisplay.StartAsync();
+            var cache = Path.Combine(scratch, "root", "cache");
+
+            var first = await RunAsync(display.Name, "--data-root", Path.Combine(scratch, "root"), "--journey", journey, "--frame-report", Path.Combine(scratch, "frames.json"));
+            var firstLog = await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt"));
+            var second = await RunAsync(display.Name, "--data-root", Path.Combine(scratch, "root"), "--journey", journey);
+
+            Assert.Equal((0, 0), (first.ExitCode, second.ExitCode));
+            // The whole log: from the first line, before the folders were known, to the last, after the window closed.
+            Assert.Equal(first.Errors, firstLog);
+            Assert.StartsWith("I [Host] Device desktop", firstLog[0], StringComparison.Ordinal);
+            Assert.Contains(firstLog, l => l.StartsWith("I [Host] Memory at the end", StringComparison.Ordinal));
+            Assert.Equal(firstLog, await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt.1")));
+            Assert.Equal(second.Errors, await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt")));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static async Task<(int ExitCode, string[] Errors)> RunAsync(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vorn.App.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await process.WaitForExitAsync(patience.Token);
+        // The log's lines, without what native libraries print on their own.
+        var logLines = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.Length > 2 && l[0] is 'I' or 'W' or 'E' && l[1] == ' ');
+        return (process.ExitCode, logLines.ToArray());
+    }
+
     // The host that runs these tests runs the app too.
     private static string DotnetHost() =>
         Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";

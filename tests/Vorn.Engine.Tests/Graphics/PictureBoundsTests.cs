@@ -30,6 +30,24 @@ public class PictureBoundsTests
         Assert.Throws<InvalidDataException>(() => Texture.DecodePng(PngFiles.WithImageBytes(width, height, colour, depth, interlaced, allowed - 1, chunks)));
     }
 
+    [Theory]
+    [InlineData(6, 7, 5)]
+    [InlineData(2, 9, 11)]
+    [InlineData(6, 1, 10)]
+    public void A_plain_picture_decodes_to_the_pixels_the_general_decoder_gives_under_every_filter(byte colour, int width, int height)
+    {
+        var raw = new byte[width * height * (colour == 6 ? 4 : 3)];
+        new Random(width * height).NextBytes(raw);
+        var png = PngFiles.WithEveryFilter(width, height, colour, raw);
+        var reference = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
+
+        var texture = Texture.DecodePng(png);
+
+        // The reference comes top row first; the texture keeps the bottom row first.
+        var rows = Enumerable.Range(0, height).Reverse().SelectMany(r => reference.Skip(r * width * 4).Take(width * 4));
+        Assert.Equal(rows, System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.Pixels).ToArray());
+    }
+
     [Fact]
     public void A_megabyte_that_inflates_past_a_gigabyte_is_refused_after_two_bytes()
     {
