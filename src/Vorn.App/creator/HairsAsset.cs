@@ -11,8 +11,8 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// The model text is read on the thread pool and the model hung up on the main thread when it has been read. OBJ
 /// text that yields no part (a failed download, garbage) keeps the hair on the avatar without a model, with one
-/// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A hair of several parts is placed whole and removed whole;
-/// only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
+/// log line; nothing is left under the head. A model file on disk is held to the 8 MiB of one from the network. A
+/// hair of several parts is placed whole and removed whole; only its first part is re-centred. Hung at <see cref="ModelPosition"/>, mirrored, the model is then fitted to the
 /// head by <see cref="HairFit"/> (measured on the thread pool with the read), which sets its final scale and place.
 /// </remarks>
 public sealed class HairsAsset : Asset
@@ -105,14 +105,10 @@ public sealed class HairsAsset : Asset
                 return (obj, model, fit);
             }).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever ends the read (a file that can't be read, memory), it ends: a photo waits for pending reads.
             failure = e.Message;
-        }
-        catch (OutOfMemoryException)
-        {
-            // The reader is total but for memory.
-            failure = "out of memory";
         }
         head.World.Post(() => Hang(read, failure, file, head, generation));
     }

@@ -238,8 +238,12 @@ public static class AppHost
 
             presenter.Dispose();
             AdScreen.Presenter = new HeadlessAdPresenter();
+            // Read before anything is put away: what the app held at the end of its run.
+            var memory = ProcessMemory.Read();
+            Log.Info(Tag, $"Memory at the end: {memory}.");
             if (report is not null)
             {
+                report.Memory = memory;
                 WriteFrameReport(report, options);
             }
             if (boot.Failed)
@@ -281,9 +285,6 @@ public static class AppHost
 
     private static void WriteFrameReport(FrameTimeReport report, AppOptions options)
     {
-        // Read before anything is put away: what the app held at the end of its run.
-        report.Memory = ProcessMemory.Read();
-        Log.Info(Tag, $"Memory at the end: {report.Memory}.");
         try
         {
             if (options.FrameReportPath is { } reportPath)

@@ -22,13 +22,8 @@ public sealed class KeyboardNavigator
     /// <summary>The ring's name, under the highlighted control.</summary>
     public const string RingName = "FocusRing";
 
-    /// <summary>How far the ring reaches beyond the control, in the control's units.</summary>
-    public const float RingOutset = 10f;
-
     /// <summary>Screen pixels kept between a control glided into view and the edge of its scroll view.</summary>
     public const float ScrollMargin = 16f;
-
-    private static readonly Color32 _ringColor = new(120, 190, 255, 150);
 
     private readonly BackStack _stack;
     private readonly FocusStops _found;
@@ -44,6 +39,9 @@ public sealed class KeyboardNavigator
         _stack = stack;
         stack.Changed += OnLayersChanged;
     }
+
+    /// <summary>The ring's colour; the app sets its accent.</summary>
+    public Color32 RingColor { get; set; } = new(0, 125, 255);
 
     /// <summary>The control the ring is on, or null.</summary>
     public Component? Highlighted => Current as Component;
@@ -95,9 +93,17 @@ public sealed class KeyboardNavigator
     /// <summary>Once a frame: the ring hides while its control cannot be pressed (a button disabled meanwhile) and shows again after.</summary>
     internal void Refresh()
     {
-        if (_ring is { IsDestroyed: false } ring && ring.ActiveSelf != (Current is not null))
+        if (_ring is { IsDestroyed: false } ring)
         {
-            ring.SetActive(!ring.ActiveSelf);
+            if (ring.ActiveSelf != (Current is not null))
+            {
+                ring.SetActive(!ring.ActiveSelf);
+            }
+            // A child the control gained since (a loaded picture, a badge) stays under the ring.
+            if (ring.Parent is { } parent && parent.Children[^1] != ring)
+            {
+                ring.SetAsLastSibling();
+            }
         }
     }
 
@@ -132,17 +138,16 @@ public sealed class KeyboardNavigator
         var rect = ring.Rect;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(-RingOutset, -RingOutset);
-        rect.OffsetMax = new Vector2(RingOutset, RingOutset);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
         rect.LocalScale = Vector3.One;
         ring.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var look = ring.AddComponent<RoundedImage>();
-        look.Color = _ringColor;
+        var look = ring.AddComponent<FocusRing>();
+        look.Color = RingColor;
         look.RaycastTarget = false;
-        var radius = obj.GetComponent<RoundedImage>()?.Radius ?? 0f;
-        look.Radius = radius > 0 ? radius + RingOutset : RingOutset;
-        // Behind the control's caption, so the caption stays as clear as it was.
-        ring.SetAsFirstSibling();
+        look.ControlRadius = obj.GetComponent<RoundedImage>()?.Radius ?? 0f;
+        // Above the control and its caption: an outline hides nothing of them.
+        ring.SetAsLastSibling();
         _ring = ring;
     }
 
