@@ -28,7 +28,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     private RenderTarget? _target;
     private GpuRenderTarget? _gpuTarget;
     private readonly List<DrawCommand> _deferred = [];
-    private readonly List<(Graphics.Mesh? Mesh, Matrix4x4 Transform)> _still = [];
+    private readonly List<PassItem> _still = [];
     private Camera? _stillCamera;
     private Matrix4x4 _stillView;
     // Two pictures in turn: one is drawn this frame while the other, last frame's, is shown (see DrawSupersampled).
@@ -175,7 +175,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         if (_sampling && _camera is not null)
         {
             _sampling = false;
-            if (Moved(_camera))
+            var change = Compare(_camera);
+            if (change == PassChange.Moved)
             {
                 // A figure that moves is drawn at size: its edges move on before the eye finds steps in them, and a
                 // turn costs what it cost before. It is supersampled again the frame it stands still.
@@ -188,6 +189,14 @@ public sealed unsafe class MeshPassRenderer : IDisposable
                     Exit3D();
                 }
                 _lastPicture = null;
+            }
+            else if (change == PassChange.None && _lastPicture is { } last && OuterFramebuffer == 0 &&
+                ReferenceEquals(last.Camera, _camera) && last.Frame == _frame - 1 && last.ScreenWidth == _width && last.ScreenHeight == _height &&
+                _screenSamples[last.Index] is not null)
+            {
+                // Nothing changed since the last picture was drawn: it is shown again, and nothing is drawn.
+                LayOver(last, _width, _height);
+                _lastPicture = last with { Frame = _frame };
             }
             else
             {
@@ -249,23 +258,52 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    // Whether the pass's meshes, their places or the camera changed since the camera's last supersampled pass; remembers this one.
-    private bool Moved(Camera camera)
+    // What changed since the camera's last supersampled pass (the meshes, their places and the camera: moved; their
+    // pictures or colours: changed); remembers this pass.
+    private PassChange Compare(Camera camera)
     {
         var view = camera.ViewMatrix;
-        var moved = !ReferenceEquals(camera, _stillCamera) || view != _stillView || _deferred.Count != _still.Count;
-        for (var i = 0; !moved && i < _deferred.Count; i++)
+        var change = !ReferenceEquals(camera, _stillCamera) || view != _stillView || _deferred.Count != _still.Count ? PassChange.Moved : PassChange.None;
+        for (var i = 0; change != PassChange.Moved && i < _deferred.Count; i++)
         {
-            moved = !ReferenceEquals(_deferred[i].Mesh, _still[i].Mesh) || _deferred[i].Transform != _still[i].Transform;
+            var now = PassItem.Of(_deferred[i]);
+            var before = _still[i];
+            if (!ReferenceEquals(now.Mesh, before.Mesh) || now.MeshVersion != before.MeshVersion || now.Transform != before.Transform)
+            {
+                change = PassChange.Moved;
+            }
+            else if (now != before)
+            {
+                change = PassChange.Changed;
+            }
         }
         _stillCamera = camera;
         _stillView = view;
         _still.Clear();
         foreach (var command in _deferred)
         {
-            _still.Add((command.Mesh, command.Transform));
+            _still.Add(PassItem.Of(command));
         }
-        return moved;
+        return change;
+    }
+
+    private enum PassChange
+    {
+        None,
+        Changed,
+        Moved,
+    }
+
+    /// <summary>What a mesh of a pass looks like: the mesh and its place, and the picture and colours of its material.</summary>
+    private readonly record struct PassItem(Graphics.Mesh? Mesh, int MeshVersion, Matrix4x4 Transform, Graphics.Material? Material, Graphics.Texture? Texture, int TextureVersion, Color32 Color, Color32 UnderColor, bool Lit)
+    {
+        public static PassItem Of(in DrawCommand command)
+        {
+            var material = command.Material;
+            var texture = material?.MainTexture;
+            return new PassItem(command.Mesh, command.Mesh?.Version ?? 0, command.Transform, material, texture, texture?.Version ?? 0,
+                material?.Color ?? default, material?.UnderColor ?? default, material?.Lit ?? true);
+        }
     }
 
     // How many times larger the camera's pass is drawn: its setting, held to a picture the GPU can hold.
@@ -368,16 +406,22 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(OuterFramebuffer);
         }
+        var drawn = new ShownPicture(camera, index, x0, y0, boxWidth, boxHeight, sampledWidth, sampledHeight, screenWidth, screenHeight, _frame);
+        var shown = _lastPicture is { } last && OuterFramebuffer == 0 && last.FollowsOn(drawn) && _screenSamples[last.Index] is not null ? last : drawn;
+        _lastPicture = OuterFramebuffer == 0 ? drawn : null;
+        _nextSamples = 1 - index;
+        LayOver(shown, screenWidth, screenHeight);
+    }
+
+    // Lays a supersampled picture over the screen box it covers.
+    private void LayOver(ShownPicture shown, int screenWidth, int screenHeight)
+    {
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        var drawn = new ShownPicture(camera, index, x0, y0, boxWidth, boxHeight, sampledWidth, sampledHeight, screenWidth, screenHeight, _frame);
-        var shown = _lastPicture is { } last && OuterFramebuffer == 0 && last.FollowsOn(drawn) && _screenSamples[last.Index] is not null ? last : drawn;
-        _lastPicture = OuterFramebuffer == 0 ? drawn : null;
-        _nextSamples = 1 - index;
         var picture = _screenSamples[shown.Index]!;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         // The picture fills the bottom-left of its texture; render textures are stored upside down, so a negative

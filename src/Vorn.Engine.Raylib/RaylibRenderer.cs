@@ -12,8 +12,11 @@ namespace Vorn.Engine.Raylib;
 /// <summary>
 /// Draws the engine's <see cref="DrawList"/> into the window. Commands come in framebuffer pixels from the
 /// bottom-left, y up; the renderer sets a top-left projection over the whole framebuffer (so HiDPI windows are
-/// drawn at full resolution) and flips each rect. Clips are scissor rects; a rounded clip also fades every
-/// draw inside it by the rounded-rectangle shader's mask, so masks cost no off-screen pass.
+/// drawn at full resolution) and flips each rect. Quads are clipped to the clips in force on the CPU and text by the
+/// scissor, which changes only when a text needs it. A rounded shape, or a quad under one rounded mask, is drawn as
+/// pieces: plain away from the corners, the corner pieces faded by the corner their vertices carry (one shader for
+/// all, no uniforms), so a grid of rounded cards goes in a few batches. Rounded draws under more than one rounded
+/// corner at once (nested masks, text in a rounded mask) are faded by the rounded-rectangle shader's uniforms.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -22,18 +25,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly FontLibrary _fonts;
     private readonly GpuTextureCache _textures;
     private readonly RoundedRectShader _rounded;
+    private readonly CornerFadeShader _corners;
     private readonly MeshPassRenderer _meshes;
+    private readonly TextQueue _texts = new();
+    private readonly Action<uint> _useTexture;
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
     private int _roundedActive;
     private bool _clipsDirty;
     private bool _shapeUploaded;
     private bool _warnedDeepMasks;
-    private int[] _codepoints = new int[256];
     private int _width;
     private int _height;
     private int _frame;
-    private bool _shaderActive;
+    private ActiveShader _shader;
+    private ScissorBox _scissor;
     private uint _lastTexture;
     private bool _disposed;
 
@@ -42,7 +48,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _fonts = fonts;
         _textures = textures;
         _rounded = new RoundedRectShader();
+        _corners = new CornerFadeShader();
         _meshes = new MeshPassRenderer(textures);
+        _useTexture = UseTexture;
     }
 
     /// <summary>The 3D side: GPU meshes and render targets.</summary>
@@ -72,11 +80,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _clipCount = 0;
         _roundedActive = 0;
         _clipsDirty = true;
-        _shaderActive = false;
+        _shader = ActiveShader.Default;
 
         SetProjection();
         SetNormalBlend();
         Rlgl.DisableScissorTest();
+        _scissor = FullFrame;
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
 
@@ -106,7 +115,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     break;
                 case DrawKind.EndCamera:
                     CloseClips();
-                    UseRoundedShader(false);
+                    UseShader(ActiveShader.Default);
                     // Back from the pass (3D, or a render target) to the UI's projection and blending over the screen.
                     _meshes.End();
                     SetProjection();
@@ -119,7 +128,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
 
         CloseClips();
-        UseRoundedShader(false);
+        UseShader(ActiveShader.Default);
         Flush();
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -135,6 +144,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         _disposed = true;
         _rounded.Dispose();
+        _corners.Dispose();
         _meshes.Dispose();
     }
 
@@ -142,7 +152,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void BeginCamera(in DrawCommand command, bool meshesOnly)
     {
         CloseClips();
-        UseRoundedShader(false);
+        UseShader(ActiveShader.Default);
         Flush();
         _meshes.Begin(command.Camera, command.Target, _width, _height, meshesOnly);
     }
@@ -177,12 +187,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        if (_roundedActive == 1 && command.Rotation == 0 && InnermostRoundedClip() is { } clip && CornersApart(clip.Rect, clip.Radii))
+        DrawTextsUnder(command.Rotation == 0 ? rect : TurnedBounds(rect));
+        var reaching = RoundedMasksReaching(rect, out var mask);
+        if (command.Rotation == 0 && _corners.IsValid)
         {
-            DrawRounded(rect, command.Uv, gpu, command.Color, clip.Rect, clip.Radii, shaped: false);
-            return;
+            if (reaching == 0)
+            {
+                PrepareDraw(false, default, default, plain: true);
+                ScissorForQuads();
+                Piece(rect, command.Uv, gpu, command.Color, rect, CornerFade.None);
+                return;
+            }
+            if (reaching == 1 && CornerFade.Fits(mask.Rect, mask.Radii))
+            {
+                DrawRounded(rect, command.Uv, gpu, command.Color, mask.Rect, mask.Radii);
+                return;
+            }
         }
-        PrepareDraw(false, default, default);
+        PrepareDraw(false, default, default, plain: reaching == 0);
+        ScissorExactly();
         if (gpu is null)
         {
             FillRect(rect, command.Color, command.Rotation);
@@ -213,14 +236,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
-        if (_roundedActive == 0 && CornersApart(rect, radii))
+        DrawTextsUnder(rect);
+        if (_corners.IsValid && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
         {
-            // Only the corners need the shader; the rest of the shape is drawn plain.
-            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii, shaped: true);
+            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii);
             return;
         }
-        // Each rounded shape has its own uniforms, so each is a draw call of its own.
+        // The shape and the masks in force are the uniforms of this draw alone, so it is a batch of its own.
         PrepareDraw(true, rect, radii);
+        ScissorExactly();
         if (gpu is null)
         {
             FillRect(rect, command.Color, 0);
@@ -232,11 +256,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="rect"/> clipped to the rounded rectangle <paramref name="round"/>: the parts away from its
-    /// corners with the plain shader, the four corner boxes with the rounded-rectangle shader (as the draw's own shape
-    /// when <paramref name="shaped"/>, else through the one rounded mask in force). Fewer pixels pay for the shape.
+    /// Draws <paramref name="rect"/> clipped to the rounded rectangle <paramref name="round"/> (the draw's own shape,
+    /// or the one rounded mask reaching into it): the parts away from its corners plain, the four corner boxes faded
+    /// by their corner. All pieces go into the batch in force; only the corner pixels pay for the shape.
     /// </summary>
-    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii, bool shaped)
+    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii)
     {
         var top = MathF.Max(radii.TopLeft, radii.TopRight);
         var bottom = MathF.Max(radii.BottomLeft, radii.BottomRight);
@@ -252,47 +276,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var y3 = round.YMax;
 
         PrepareDraw(false, default, default, plain: true);
-        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1));
-        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2));
-        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0));
-        // Plain pieces cover everything of the draw outside the corner boxes; what lies outside the rounded
-        // rectangle's own bounds is cut by the scissor (a mask) or is not there (a shape draws inside itself).
-        if (shaped)
-        {
-            PrepareDraw(true, round, radii);
-        }
-        else
-        {
-            PrepareDraw(false, default, default);
-        }
-        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2));
-        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2));
-        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0));
-        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0));
+        ScissorForQuads();
+        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1), CornerFade.None);
+        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2), CornerFade.None);
+        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0), CornerFade.None);
+        // What lies outside the rounded rectangle's bounds is cut by the clips (a mask) or is not there (a shape).
+        var (topLeft, topRight, bottomLeft, bottomRight) = CornerFade.Of(round, radii);
+        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2), topLeft);
+        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2), topRight);
+        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0), bottomLeft);
+        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0), bottomRight);
     }
 
-    // The corner boxes of a rounded rectangle do not overlap, so its pieces cover each pixel once.
-    private static bool CornersApart(RectF round, CornerRadii r) =>
-        MathF.Max(r.TopLeft, r.BottomLeft) + MathF.Max(r.TopRight, r.BottomRight) <= round.Width &&
-        MathF.Max(r.TopLeft, r.TopRight) + MathF.Max(r.BottomLeft, r.BottomRight) <= round.Height;
-
-    // The part of the draw inside one piece, with the texture coordinates of that part.
-    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece)
+    // The part of the draw inside one piece and inside the clips, with the texture coordinates of that part.
+    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece, in CornerFade fade)
     {
-        var part = rect.Intersect(piece);
+        var part = rect.Intersect(piece).Intersect(ClipBounds.Rect);
         if (part.Width <= 0 || part.Height <= 0)
         {
             return;
         }
-        if (gpu is null)
-        {
-            FillRect(part, color, 0);
-            return;
-        }
+        var texture = gpu?.Id ?? Rlgl.GetTextureIdDefault();
+        UseTexture(texture);
         var u = uv.Width / rect.Width;
         var v = uv.Height / rect.Height;
         var partUv = new RectF(uv.X + ((part.X - rect.X) * u), uv.Y + ((part.Y - rect.Y) * v), part.Width * u, part.Height * v);
-        DrawTextureRect(gpu.Native, part, partUv, color, 0);
+        BatchQuad.Draw(texture, part, partUv, color, _height, fade);
     }
 
     private void DrawText(in DrawCommand command)
@@ -303,23 +312,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         PrepareDraw(false, default, default);
+        ScissorExactly();
         var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
         var size = atlas.BaseSize * scale;
 
-        var count = 0;
-        if (_codepoints.Length < text.Length)
-        {
-            _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
-        }
         var span = text.AsSpan();
-        for (var i = 0; i < span.Length; i++)
+        if (!atlas.IsBuiltIn)
         {
-            var codepoint = FontAtlas.NextCodepoint(span, ref i);
-            if (!atlas.IsBuiltIn && !atlas.Contains(codepoint))
+            for (var i = 0; i < span.Length; i++)
             {
-                _fonts.ReportMissing(codepoint);
+                var codepoint = FontAtlas.NextCodepoint(span, ref i);
+                if (!atlas.Contains(codepoint))
+                {
+                    _fonts.ReportMissing(codepoint);
+                }
             }
-            _codepoints[count++] = codepoint;
         }
 
         // The em box sits in the middle of the line; whole pixels keep glyphs drawn at atlas size sharp.
@@ -333,11 +340,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
-        UseTexture(atlas.Font.Texture.Id);
-        fixed (int* codepoints = _codepoints)
+        var at = new Vector2(x, y);
+        var (x0, top, x1, bottom) = atlas.InkBox(span, at, size);
+        // A pixel more each way: raylib's own advances round otherwise than the box's.
+        var ink = new RectF(x0 - 1, _height - bottom - 1, x1 - x0 + 2, bottom - top + 2);
+        // A text waits among the texts of its atlas, unless it has an underline or its own uniforms to draw with.
+        var waits = (command.Style & FontStyle.Underline) == 0 && _shader != ActiveShader.Uniforms;
+        if (waits ? _texts.MeetsOtherAtlas(atlas, ink) : _texts.Covers(ink))
         {
-            Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
+            DrawWaitingTexts();
         }
+        if (waits)
+        {
+            _texts.Add(atlas, text, at, size, tint, ink);
+            return;
+        }
+        UseTexture(atlas.Font.Texture.Id);
+        _texts.DrawNow(atlas, text, at, size, tint);
 
         if ((command.Style & FontStyle.Underline) != 0)
         {
@@ -378,8 +397,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             Array.Resize(ref _clips, _clips.Length * 2);
         }
-        _clips[_clipCount++] = new ClipEntry(x0, y0, x1, y1, rect, radii, slot);
-        ApplyScissor();
+        // The scissor follows only when a draw needs it (see ScissorForQuads and ScissorExactly).
+        _clips[_clipCount++] = new ClipEntry(new ScissorBox(x0, y0, x1, y1), rect, radii, slot);
     }
 
     private void PopClip()
@@ -394,8 +413,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             _roundedActive--;
             _clipsDirty = true;
         }
-        // Flushes what was drawn under the old clip before the scissor and the mask uniforms change.
-        ApplyScissor();
     }
 
     private void CloseClips()
@@ -404,49 +421,80 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             PopClip();
         }
+        ScissorExactly();
     }
 
-    private ClipEntry? InnermostRoundedClip()
+    /// <summary>
+    /// How many rounded masks in force reach into a corner of theirs with <paramref name="rect"/> (the others clip it as
+    /// rectangles), and the innermost of those in <paramref name="mask"/>.
+    /// </summary>
+    private int RoundedMasksReaching(RectF rect, out ClipEntry mask)
     {
+        mask = default;
+        if (_roundedActive == 0)
+        {
+            return 0;
+        }
+        var count = 0;
         for (var i = _clipCount - 1; i >= 0; i--)
         {
-            if (_clips[i].Slot >= 0)
+            ref var entry = ref _clips[i];
+            if (entry.Slot >= 0 && CornerFade.Touches(rect, entry.Rect, entry.Radii))
             {
-                return _clips[i];
+                if (count++ == 0)
+                {
+                    mask = entry;
+                }
             }
         }
-        return null;
+        return count;
     }
 
     private void ParentBounds(out int x0, out int y0, out int x1, out int y1)
     {
-        if (_clipCount == 0)
-        {
-            x0 = 0;
-            y0 = 0;
-            x1 = _width;
-            y1 = _height;
-            return;
-        }
-        ref var top = ref _clips[_clipCount - 1];
+        var top = _clipCount == 0 ? FullFrame : _clips[_clipCount - 1].Bounds;
         x0 = top.X0;
         y0 = top.Y0;
         x1 = top.X1;
         y1 = top.Y1;
     }
 
-    private void ApplyScissor()
+    private ScissorBox FullFrame => new(0, 0, _width, _height);
+
+    private ScissorBox ClipBounds => _clipCount == 0 ? FullFrame : _clips[_clipCount - 1].Bounds;
+
+    // Quads are cut to the clips on the CPU, so any scissor around the clips in force will do.
+    private void ScissorForQuads()
+    {
+        var bounds = ClipBounds;
+        if (!_scissor.Contains(bounds))
+        {
+            ApplyScissor(bounds);
+        }
+    }
+
+    // Text and turned quads are cut by the scissor alone.
+    private void ScissorExactly()
+    {
+        var bounds = ClipBounds;
+        if (_scissor != bounds)
+        {
+            ApplyScissor(bounds);
+        }
+    }
+
+    private void ApplyScissor(ScissorBox bounds)
     {
         Flush();
-        if (_clipCount == 0)
+        _scissor = bounds;
+        if (bounds == FullFrame)
         {
             Rlgl.DisableScissorTest();
             return;
         }
-        ref var top = ref _clips[_clipCount - 1];
         Rlgl.EnableScissorTest();
         // glScissor counts from the bottom-left, as the draw list does.
-        Rlgl.Scissor(top.X0, top.Y0, top.X1 - top.X0, top.Y1 - top.Y0);
+        Rlgl.Scissor(bounds.X0, bounds.Y0, bounds.X1 - bounds.X0, bounds.Y1 - bounds.Y0);
     }
 
     /// <summary>
@@ -458,10 +506,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Plain: the draw is known to lie inside every rounded mask in force, away from its corners.
         if (plain || (!shaped && _roundedActive == 0))
         {
-            UseRoundedShader(false);
+            UseShader(_corners.IsValid ? ActiveShader.Corners : ActiveShader.Default);
             return;
         }
-        UseRoundedShader(true);
+        UseShader(ActiveShader.Uniforms);
         var flushed = false;
         if (shaped || _shapeUploaded)
         {
@@ -512,21 +560,26 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void UseRoundedShader(bool on)
+    private void UseShader(ActiveShader shader)
     {
-        if (on == _shaderActive)
+        if (shader == _shader)
         {
             return;
         }
-        _shaderActive = on;
+        DrawWaitingTexts();
+        _shader = shader;
         DrawCalls++;
-        if (on)
+        switch (shader)
         {
-            Rl.BeginShaderMode(_rounded.Shader);
-        }
-        else
-        {
-            Rl.EndShaderMode();
+            case ActiveShader.Corners:
+                Rl.BeginShaderMode(_corners.Shader);
+                break;
+            case ActiveShader.Uniforms:
+                Rl.BeginShaderMode(_rounded.Shader);
+                break;
+            default:
+                Rl.EndShaderMode();
+                break;
         }
     }
 
@@ -581,9 +634,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Flush()
     {
+        DrawWaitingTexts();
         DrawCalls++;
         _lastTexture = 0;
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Waiting texts go into the batch before a draw that covers one of them, so it still lies on top.
+    private void DrawTextsUnder(RectF bounds)
+    {
+        if (!_texts.IsEmpty && _texts.Covers(bounds))
+        {
+            DrawWaitingTexts();
+        }
+    }
+
+    private void DrawWaitingTexts()
+    {
+        if (!_texts.IsEmpty)
+        {
+            _texts.DrawAll(_useTexture);
+        }
+    }
+
+    // The box a quad turned about its centre can cover.
+    private static RectF TurnedBounds(RectF rect)
+    {
+        var half = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height)) * 0.5f;
+        var centre = rect.Center;
+        return new RectF(centre.X - half, centre.Y - half, half * 2, half * 2);
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>
@@ -607,6 +686,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static RlColor ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>A clip in force: its scissor in whole pixels, and the rounded mask slot it holds (-1 for none).</summary>
-    private readonly record struct ClipEntry(int X0, int Y0, int X1, int Y1, RectF Rect, CornerRadii Radii, int Slot);
+    /// <summary>A clip in force: its bounds in whole pixels (within its parent's), and the rounded mask slot it holds (-1 for none).</summary>
+    private readonly record struct ClipEntry(ScissorBox Bounds, RectF Rect, CornerRadii Radii, int Slot);
+
+    /// <summary>A scissor rectangle in whole framebuffer pixels from the bottom-left.</summary>
+    private readonly record struct ScissorBox(int X0, int Y0, int X1, int Y1)
+    {
+        public RectF Rect => new(X0, Y0, X1 - X0, Y1 - Y0);
+
+        public bool Contains(ScissorBox other) => X0 <= other.X0 && Y0 <= other.Y0 && X1 >= other.X1 && Y1 >= other.Y1;
+    }
+
+    private enum ActiveShader
+    {
+        Default,
+        Corners,
+        Uniforms,
+    }
 }

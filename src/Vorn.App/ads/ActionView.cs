@@ -67,33 +67,51 @@ public sealed class ActionView : Component
     /// <summary>True while the prompt's root is active (shown or fading out).</summary>
     public bool IsVisible => opacityGroup is { } group && group.SceneObject.ActiveSelf;
 
-    /// <summary>Puts the prompt on screen with <paramref name="message"/>; <paramref name="callback"/> is the gated action.</summary>
-    /// <remarks>While the prompt is visible (also while it fades out) the first message and action stay.</remarks>
-    public static void Show(string message, Action? callback)
+    /// <summary>The prompt of <paramref name="world"/>, for a component that takes it from its own world.</summary>
+    public static ActionView? Of(World world)
     {
-        var self = Instance;
-        if (self is null || self.opacityGroup is null || self.background is null)
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Find<ActionView>();
+    }
+
+    /// <summary>The reward gate on the current world's prompt.</summary>
+    public static void Show(string message, Action? callback) => Show(Instance, message, callback);
+
+    /// <summary>The reward gate on <paramref name="prompt"/>, one taken from a component's own world.</summary>
+    public static void Show(ActionView? prompt, string message, Action? callback)
+    {
+        if (prompt is null)
         {
-            // No prompt in this scene: the gate must not swallow the action.
-            Log.Warning(Tag, "No prompt in the scene; the action runs at once.");
-            callback?.Invoke();
+            RunUngated(callback);
             return;
         }
-        var group = self.opacityGroup;
-        var panel = self.background;
+        prompt.ShowPrompt(message, callback);
+    }
+
+    /// <summary>Puts the prompt on screen with <paramref name="message"/>; <paramref name="callback"/> is the gated action.</summary>
+    /// <remarks>While the prompt is visible (also while it fades out) the first message and action stay.</remarks>
+    public void ShowPrompt(string message, Action? callback)
+    {
+        if (opacityGroup is null || background is null)
+        {
+            RunUngated(callback);
+            return;
+        }
+        var group = opacityGroup;
+        var panel = background;
         if (!group.SceneObject.ActiveSelf)
         {
-            self._callback = callback;
-            self.time = self.Clock.Time;
+            _callback = callback;
+            time = Clock.Time;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
-            self._backLayer?.Dispose();
-            self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(ActionView), () =>
+            _backLayer?.Dispose();
+            _backLayer = InputDispatcher.Install(World).Back.Push(nameof(ActionView), () =>
             {
-                self.Close();
+                Close();
                 return true;
             }, group.SceneObject);
-            if (self._messageTxt is { } text)
+            if (_messageTxt is { } text)
             {
                 text.Value = message ?? "";
             }
@@ -102,27 +120,28 @@ public sealed class ActionView : Component
         LayoutRebuilder.ForceRebuild(panel);
     }
 
+    /// <summary>Hide on the current world's prompt, when there is one.</summary>
+    public static void Hide() => Instance?.HidePrompt();
+
     /// <summary>Takes the prompt off screen, no sooner than 0.5 s after it appeared; nothing while hidden or already hiding.</summary>
-    public static void Hide()
+    public void HidePrompt()
     {
-        var self = Instance;
-        if (self is null || self.isAnimating || !self.IsVisible)
+        if (isAnimating || !IsVisible)
         {
             return;
         }
-        var elapsed = self.Clock.Time - self.time;
-        self.StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
+        var elapsed = Clock.Time - time;
+        StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>Waits <paramref name="time"/> seconds, then fades the prompt out and scales the panel down, and deactivates it.</summary>
-    public static IEnumerator IEHide(float time)
+    public IEnumerator IEHide(float time)
     {
-        var self = Instance;
-        if (self?.opacityGroup is not { } group || self.background is not { } panel)
+        if (opacityGroup is not { } group || background is not { } panel)
         {
             yield break;
         }
-        self.isAnimating = true;
+        isAnimating = true;
         if (time > 0)
         {
             yield return new WaitForSeconds(time);
@@ -130,9 +149,16 @@ public sealed class ActionView : Component
         OverlayMotion.Out(group, panel);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
-        self._backLayer?.Dispose();
-        self._backLayer = null;
-        self.isAnimating = false;
+        _backLayer?.Dispose();
+        _backLayer = null;
+        isAnimating = false;
+    }
+
+    // No prompt in this scene: the gate must not swallow the action.
+    private static void RunUngated(Action? callback)
+    {
+        Log.Warning(Tag, "No prompt in the scene; the action runs at once.");
+        callback?.Invoke();
     }
 
     /// <summary>The button's handler: the reward gate, with one completion that runs the action and closes the prompt.</summary>
@@ -146,7 +172,7 @@ public sealed class ActionView : Component
         _completion ??= () =>
         {
             _callback?.Invoke();
-            Hide();
+            HidePrompt();
         };
         NetworkEarning.ShowReward(_completion);
     }
@@ -159,7 +185,7 @@ public sealed class ActionView : Component
             return;
         }
         _callback = null;
-        Hide();
+        HidePrompt();
     }
 
     /// <summary>Builds the prompt under <paramref name="parent"/> (a full-screen UI object of the front layer), hidden.</summary>

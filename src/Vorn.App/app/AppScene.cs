@@ -58,6 +58,8 @@ public static class AppScene
         RegisterTemplates(options);
         // A phone or tablet screen shown in a smaller window: the safe area and the insets are scaled to the window.
         ScreenPixels.MapDeviceToWindow = true;
+        // The keyboard ring in the links' blue, which reads on the navy screens and on the light buttons alike.
+        InputDispatcher.Install(world).Navigator.RingColor = AppTheme.Highlight;
 
         var backCamera = MakeCamera("BackCamera", 0, CameraClearMode.SolidColor, BackLayer);
         var frontCamera = MakeCamera("FrontCamera", 1, CameraClearMode.DepthOnly, FrontLayer);

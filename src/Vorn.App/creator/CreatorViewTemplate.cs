@@ -34,6 +34,11 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         view.background!.Color = Color32.Clear;
         view._sceneEditorTemplate = new SceneEditorTemplate();
 
+        // Outside the safe area (a phone's status bar, the strip below the ad banner) the creator is as dark as every
+        // other screen, not the avatar's backdrop; the view's mask keeps these strips to the screen.
+        Outside("AboveSafeArea", content, top: true);
+        Outside("BelowSafeArea", content, top: false);
+
         var bar = UIBuild.Row("Bar", content, 0, BarHeight);
         UIBuild.Fill(bar, AppTheme.Bar, raycast: true);
         var back = UIBuild.Placed("BackBtn", bar, new Vector2(0, 0.5f), new Vector2(120, 110), new Vector2(AppTheme.Margin, 0));
@@ -65,6 +70,19 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
         StateCard(view, view._creatorCollection.SceneObject);
         view._layout = Arrange(content, band, panel);
         view._layout.Arranged += view.OnArranged;
+    }
+
+    // A strip of the app's background from the content's top or bottom edge outwards, past any band a screen has.
+    private static void Outside(string name, SceneObject content, bool top)
+    {
+        const float reach = 4000;
+        var strip = new SceneObject(name, content, ui: true);
+        var edge = top ? 1 : 0;
+        strip.Rect.AnchorMin = new Vector2(0, edge);
+        strip.Rect.AnchorMax = new Vector2(1, edge);
+        strip.Rect.OffsetMin = new Vector2(0, top ? 0 : -reach);
+        strip.Rect.OffsetMax = new Vector2(0, top ? reach : 0);
+        UIBuild.Fill(strip, AppTheme.Background);
     }
 
     // The avatar's band over the catalog panel, or the band on the left half and the panel on the right.

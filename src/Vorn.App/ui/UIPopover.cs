@@ -100,7 +100,7 @@ public class UIPopover : Component, IInitializePotentialDragHandler, IBeginDragH
     {
         if (!_closing)
         {
-            UIStoryboard.Dismiss(this, null);
+            UIStoryboard.In(World).DismissPopover(this, null);
         }
     }
 

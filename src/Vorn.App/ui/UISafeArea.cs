@@ -53,7 +53,7 @@ public sealed class UISafeArea : Component
             return;
         }
         var insets = SafeArea.SumOffsets();
-        var screen = DeviceScreen.Current;
+        var screen = DeviceScreen.Of(World);
         var safe = screen.SafeArea;
         // Device pixels, then the pixels the surface is drawn in.
         var scale = ScreenPixels.PerDevicePixel;
@@ -83,7 +83,7 @@ public sealed class UISafeArea : Component
 
     protected override void Update()
     {
-        var current = DeviceScreen.Current.SafeArea;
+        var current = DeviceScreen.Of(World).SafeArea;
         var scale = ScreenPixels.PerDevicePixel;
         var frame = rootCanvas is null ? default : Frame();
         if (current == safeArea && scale == _scale && frame == _frame)

@@ -69,6 +69,19 @@ public sealed class UIStoryboard : Component
     /// <summary>The one storyboard, set when it is created.</summary>
     public static UIStoryboard? Instance => CurrentWorld.Find<UIStoryboard>();
 
+    /// <summary>The storyboard of <paramref name="world"/>, for a component that takes it from its own world.</summary>
+    public static UIStoryboard? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Find<UIStoryboard>();
+    }
+
+    /// <summary>As <see cref="Of"/>, for a caller that cannot go on without one.</summary>
+    public static UIStoryboard In(World world) => Of(world) ?? throw new InvalidOperationException("The storyboard has not been created.");
+
+    /// <summary>The top view of this storyboard's selected tab.</summary>
+    public UIView? TopView => currentView;
+
     public static UIBack? Back => Instance?.back;
 
     public static UIFront? Front => Instance?.front;
@@ -91,7 +104,7 @@ public sealed class UIStoryboard : Component
         World.Services.Set(this);
         input = InputDispatcher.Install(World);
         input.BackPressed += OnBackPressed;
-        CreateInitialViews();
+        MakeInitialViews();
     }
 
     protected override void OnDestroy()
@@ -108,12 +121,14 @@ public sealed class UIStoryboard : Component
         World.Services.Remove(this);
     }
 
+    /// <summary>CreateInitialViews on the current world's storyboard.</summary>
+    public static void CreateInitialViews() => Require().MakeInitialViews();
+
     /// <summary>Makes one hidden first view per tab under the back layer, wires the tab buttons and selects the main tab.</summary>
-    public static void CreateInitialViews()
+    public void MakeInitialViews()
     {
-        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var tabbar = self.front?.Tabbar;
-        var backObj = self.back?.SceneObject;
+        var tabbar = front?.Tabbar;
+        var backObj = back?.SceneObject;
         if (tabbar is null || backObj is null)
         {
             Log.Error(Tag, "The back layer and the tab bar must be set before the storyboard is created.");
@@ -138,22 +153,23 @@ public sealed class UIStoryboard : Component
         CurrentView = tabbar.Action(tabbar.MainIndex);
     }
 
+    /// <summary>Present on the current world's storyboard.</summary>
+    public static T Present<T>(Template<T> template, bool animated, Action? completion) where T : UIView => Require().PresentView(template, animated, completion);
+
     /// <summary>Pushes a new view made from <paramref name="template"/> over the current one; returns it, created, for its data.</summary>
-    public static T Present<T>(Template<T> template, bool animated, Action? completion)
-        where T : UIView
+    public T PresentView<T>(Template<T> template, bool animated, Action? completion) where T : UIView
     {
         ArgumentNullException.ThrowIfNull(template);
-        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var p = self.currentView;
+        var p = currentView;
         if (p is not null)
         {
             var dismiss = p.options.onDismissTransition;
             var covered = p;
-            self.Slide(covered, dismiss.anchoredPosition.end, dismiss.radius.end, animated, dismiss.duration.end, () => covered.SceneObject.SetActive(false));
+            Slide(covered, dismiss.anchoredPosition.end, dismiss.radius.end, animated, dismiss.duration.end, () => covered.SceneObject.SetActive(false));
         }
 
-        var view = template.Instantiate(self.back!.SceneObject);
-        self.currentView = view;
+        var view = template.Instantiate(back!.SceneObject);
+        currentView = view;
         view.SceneObject.SetActive(true);
         view.root = p;
         if (p is not null)
@@ -164,59 +180,61 @@ public sealed class UIStoryboard : Component
         var present = view.options.onPresentTransition;
         view.rect!.AnchoredPosition = present.anchoredPosition.start;
         view.Radius = present.radius.start;
-        self.Slide(view, present.anchoredPosition.end, present.radius.end, animated, present.duration.end, completion);
-        self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
+        Slide(view, present.anchoredPosition.end, present.radius.end, animated, present.duration.end, completion);
+        front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
         return view;
     }
 
+    /// <summary>Dismiss on the current world's storyboard.</summary>
+    public static void Dismiss<T>(T view, bool animated, Action? completion) where T : UIView => Require().DismissView(view, animated, completion);
+
     /// <summary>Pops the current view (the argument is not consulted); on a tab's first view it only logs.</summary>
-    public static void Dismiss<T>(T view, bool animated, Action? completion)
-        where T : UIView
+    public void DismissView<T>(T view, bool animated, Action? completion) where T : UIView
     {
         _ = view;
-        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var c = self.currentView;
+        var c = currentView;
         if (c?.root is null)
         {
             Log.Error(Tag, "Can't dismiss root view.");
             return;
         }
         var revealed = c.root;
-        self.currentView = revealed;
+        currentView = revealed;
         // The revealed view is the top of its stack from now on, also for a tab switch during the slide.
         revealed.child = null;
 
         var leaving = c.options.onPresentTransition;
-        self.Slide(c, leaving.anchoredPosition.start, leaving.radius.start, animated, leaving.duration.start, () => SceneObject.Destroy(c.SceneObject));
+        Slide(c, leaving.anchoredPosition.start, leaving.radius.start, animated, leaving.duration.start, () => SceneObject.Destroy(c.SceneObject));
 
         var back = revealed.options.onDismissTransition;
         revealed.SceneObject.SetActive(true);
         revealed.rect!.AnchoredPosition = back.anchoredPosition.end;
         revealed.Radius = back.radius.end;
 
-        self.ViewDismissed?.Invoke(c);
+        ViewDismissed?.Invoke(c);
 
-        self.Slide(revealed, back.anchoredPosition.start, back.radius.start, animated, back.duration.end, completion);
-        self.front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
+        Slide(revealed, back.anchoredPosition.start, back.radius.start, animated, back.duration.end, completion);
+        front?.Tabbar?.SetActive(!revealed.options.ignore.tabbar);
     }
+
+    /// <summary>Present on the current world's storyboard.</summary>
+    public static T Present<T>(Template<T> template, Action? completion) where T : UIPopover => Require().PresentPopover(template, completion);
 
     /// <summary>Shows a popover sheet made from <paramref name="template"/> over the current view; always animated.</summary>
     /// <remarks>In 0.35 s the view behind shrinks to 0.9 and its corners round to 100, the tab bar hides, the sheet
     /// fades in and its panel rises from 0 to its own height; input is off until then, and the completion runs.</remarks>
-    public static T Present<T>(Template<T> template, Action? completion)
-        where T : UIPopover
+    public T PresentPopover<T>(Template<T> template, Action? completion) where T : UIPopover
     {
         ArgumentNullException.ThrowIfNull(template);
-        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
-        var reduced = Motion.Of(self.World).Reduced;
+        var reduced = Motion.Of(World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self.currentView is { } view && !reduced)
+        if (currentView is { } view && !reduced)
         {
-            self.ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
+            ShapeBehindPopover(view, PopoverBehindScale, PopoverBehindRadius);
         }
-        self.front?.Tabbar?.SetActive(false);
+        front?.Tabbar?.SetActive(false);
 
-        var popover = template.Instantiate(self.front!.SceneObject);
+        var popover = template.Instantiate(front!.SceneObject);
         if (popover._cg is { } group)
         {
             Tween.Kill(group);
@@ -230,33 +248,34 @@ public sealed class UIStoryboard : Component
             rect.SizeDelta = new Vector2(rect.SizeDelta.X, 0);
             Tween.SizeDeltaY(rect, height, PopoverSeconds);
         }
-        popover.BackLayer = InputDispatcher.Install(self.World).Back.Push(popover.GetType().Name, () =>
+        popover.BackLayer = InputDispatcher.Install(World).Back.Push(popover.GetType().Name, () =>
         {
             popover.Close();
             return true;
         }, popover.SceneObject);
-        self.StartCoroutine(self.IEDispatch(seconds, completion));
+        StartCoroutine(IEDispatch(seconds, completion));
         return popover;
     }
 
+    /// <summary>Dismiss on the current world's storyboard.</summary>
+    public static void Dismiss<T>(T popover, Action? completion) where T : UIPopover => Require().DismissPopover(popover, completion);
+
     /// <summary>Removes a popover sheet: the view behind comes back, the sheet fades and sinks, and is destroyed 0.35 s later.</summary>
     /// <remarks>The tab bar returns unless the current view hides it. A sheet already leaving is left alone.</remarks>
-    public static void Dismiss<T>(T popover, Action? completion)
-        where T : UIPopover
+    public void DismissPopover<T>(T popover, Action? completion) where T : UIPopover
     {
         ArgumentNullException.ThrowIfNull(popover);
-        var self = Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
         if (popover.IsClosing || popover.IsDestroyed)
         {
             return;
         }
         popover.MarkClosing();
-        var reduced = Motion.Of(self.World).Reduced;
+        var reduced = Motion.Of(World).Reduced;
         var seconds = reduced ? Motion.CrossFadeSeconds : PopoverSeconds;
-        if (self.currentView is { } view)
+        if (currentView is { } view)
         {
-            self.ShapeBehindPopover(view, 1f, 0f);
-            self.front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
+            ShapeBehindPopover(view, 1f, 0f);
+            front?.Tabbar?.SetActive(!view.options.ignore.tabbar);
         }
         if (popover._cg is { } group)
         {
@@ -268,8 +287,8 @@ public sealed class UIStoryboard : Component
             Tween.Kill(panel.Rect);
             Tween.SizeDeltaY(panel.Rect, 0, seconds);
         }
-        self.StartCoroutine(self.IEDispatch(seconds, completion));
-        self.StartCoroutine(self.IEDispatch(seconds, () => SceneObject.Destroy(popover.SceneObject)));
+        StartCoroutine(IEDispatch(seconds, completion));
+        StartCoroutine(IEDispatch(seconds, () => SceneObject.Destroy(popover.SceneObject)));
     }
 
     /// <summary>Switches all input off for <paramref name="time"/> seconds, then on again, then calls back.</summary>
@@ -283,12 +302,14 @@ public sealed class UIStoryboard : Component
     }
 
     // Modal layers hear the back key first (the input's back stack); what none of them took goes back a screen.
+    private static UIStoryboard Require() => Instance ?? throw new InvalidOperationException("The storyboard has not been created.");
+
     private void OnBackPressed()
     {
         // On a tab's first view there is nothing to go back to: the key does nothing, as on a phone's home screen.
         if (currentView is { root: not null } && !currentView.OnBackPressed())
         {
-            Dismiss(currentView, true, null);
+            DismissView(currentView, true, null);
         }
     }
 

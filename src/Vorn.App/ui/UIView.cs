@@ -186,13 +186,13 @@ public class UIView : Component
         // pixels the surface is drawn in.
         var scale = ScreenPixels.PerDevicePixel;
         var bar = 0f;
-        if (withTabbar && UIStoryboard.Front?.Tabbar is { } tabbar)
+        if (withTabbar && UIStoryboard.Of(World)?.front?.Tabbar is { } tabbar)
         {
             // The full height, not the height now: a view fitted while a pushed view has the bar hidden (the banner
             // coming or going under the creator) would otherwise keep its bottom behind the bar once it is back.
             bar = (int)(tabbar.FullHeight * tabbar.PixelsPerUnit);
         }
-        var screen = DeviceScreen.Current;
+        var screen = DeviceScreen.Of(World);
         var safe = screen.SafeArea;
         var x = 0f;
         var y = ((safe.Y + insets.bottom) * scale.Y) + bar;

@@ -26,6 +26,13 @@ public sealed class DeviceScreen
         set => CurrentWorld.Set(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>The screen of <paramref name="world"/>, for a component that reads it from its own world.</summary>
+    public static DeviceScreen Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.GetOrAdd(static () => new DeviceScreen(DeviceProfile.Desktop));
+    }
+
     /// <summary>Raised when the size, safe area or dpi changed (the window was resized or moved to another monitor).</summary>
     public event Action? Changed;
 

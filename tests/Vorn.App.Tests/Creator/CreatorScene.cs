@@ -23,8 +23,17 @@ internal sealed class CreatorScene : IAsyncDisposable
     /// <summary>The window's size in pixels, set before the scene is built; a tall 1080 × 1920 when not given.</summary>
     public (int Width, int Height)? Window { get; init; }
 
+    /// <summary>A fixed device screen (with its bands outside the safe area) in place of the window; none when null.</summary>
+    public Engine.Platform.DeviceProfile? Device { get; init; }
+
     public async Task StartAsync(bool build = true)
     {
+        if (Device is { } device)
+        {
+            Engine.Platform.DeviceScreen.Current = new Engine.Platform.DeviceScreen(device);
+            App.Host.ScreenSize = new Vector2(device.Width, device.Height);
+            Engine.UI.UIScreen.Size = new Vector2(device.Width, device.Height);
+        }
         if (Window is var (width, height))
         {
             App.Host.ScreenSize = new Vector2(width, height);

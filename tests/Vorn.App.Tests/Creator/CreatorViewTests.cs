@@ -8,12 +8,56 @@ using Vorn.Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
 using Vorn.Popup;
 using Vorn.UI;
+using Vorn.UI.Theme;
 
 namespace Vorn.App.Tests.Creator;
 
 public class CreatorViewTests
 {
     private const int Face = 0, Hair = 1, Shirt = 2, Pants = 3;
+
+    [Fact]
+    public async Task On_a_phone_the_bands_outside_the_safe_area_show_the_apps_background_over_the_creator_as_on_every_other_screen()
+    {
+        await using var scene = new CreatorScene { Device = DeviceProfile.Phone, Banner = 150 };
+        await scene.StartAsync();
+        var backdrop = scene.OpenNew().SceneEditor!.MainCamera.ClearColor;
+        var safe = DeviceScreen.Current.SafeArea;
+        var list = new Engine.UI.Drawing.DrawList();
+        Engine.UI.UIRenderer.Build(scene.App.Host.World, list);
+
+        // Above the bar, below the banner's strip; and, for contrast, the avatar's band in the middle of the screen.
+        foreach (var (y, color) in new[] { (safe.Y + safe.Height + 10, AppTheme.Background), (safe.Y - 10, AppTheme.Background), (safe.Y + (safe.Height * 0.7f), backdrop) })
+        {
+            Assert.Equal(color, Seen(list, new System.Numerics.Vector2(safe.Width / 2, y)));
+        }
+    }
+
+    // The colour last painted opaque at a screen point: a camera clearing the screen, or a fill inside every clip.
+    private static Color32? Seen(Engine.UI.Drawing.DrawList list, System.Numerics.Vector2 point)
+    {
+        Color32? seen = null;
+        var clips = new Stack<Engine.Layout.RectF>();
+        foreach (var c in list.Items)
+        {
+            switch (c.Kind)
+            {
+                case Engine.UI.Drawing.DrawKind.BeginCamera when c.Target is null && c.Camera!.ClearMode == CameraClearMode.SolidColor:
+                    seen = c.Camera.ClearColor;
+                    break;
+                case Engine.UI.Drawing.DrawKind.PushClip:
+                    clips.Push(c.Rect);
+                    break;
+                case Engine.UI.Drawing.DrawKind.PopClip:
+                    clips.Pop();
+                    break;
+                case Engine.UI.Drawing.DrawKind.Quad or Engine.UI.Drawing.DrawKind.RoundedQuad when c.Texture is null && c.Color.A == 255 && c.Rect.Contains(point) && clips.All(r => r.Contains(point)):
+                    seen = c.Color;
+                    break;
+            }
+        }
+        return seen;
+    }
 
     [Fact]
     public async Task A_worn_item_tapped_comes_off_and_on_again_and_a_new_shirt_replaces_the_old()

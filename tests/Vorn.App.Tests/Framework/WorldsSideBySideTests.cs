@@ -1,4 +1,5 @@
 using Vorn.App.Catalog;
+using Vorn.Engine.UI.Controls;
 using Vorn.Popup;
 using Vorn.UI;
 
@@ -39,5 +40,21 @@ public sealed class WorldsSideBySideTests : IDisposable
         Assert.StartsWith(_first.Host.DataRoot, FavoritesView.Store.FilePath, StringComparison.Ordinal);
         Assert.Equal(150, SafeArea.offsets["banner"].bottom);
         Assert.Same(_first.Storyboard, UIStoryboard.Instance);
+    }
+
+    [Fact]
+    public void A_pushed_views_back_button_pops_its_own_worlds_view_while_another_world_is_current()
+    {
+        _first.Host.World.MakeCurrent();
+        var view = UIStoryboard.Present(new TestViewTemplate<DetailView>(o => o.ignore.navbar = false), false, null);
+        _first.Host.Step(0.1);
+
+        _second.Host.World.MakeCurrent();
+        view.Navbar!.SceneObject.Find("BackBtn")!.GetComponent<Button>()!.OnClick.Invoke();
+        _first.Host.Step(0.4);
+
+        Assert.True(view.IsDestroyed);
+        Assert.Null(_first.Storyboard.TopView!.root);
+        Assert.DoesNotContain(_second.Host.LogLines, l => l.Contains("Can't dismiss root view.", StringComparison.Ordinal));
     }
 }

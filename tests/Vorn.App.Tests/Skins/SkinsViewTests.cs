@@ -278,6 +278,42 @@ public sealed class SkinsViewTests
     }
 
     [Fact]
+    public async Task Page_keys_move_the_ring_a_page_of_rows_and_home_and_end_to_the_first_and_last_skin_beyond_the_cells_made_so_far()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(60)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count > 6));
+        scene.Host.Step(0.5);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+        var columns = grid.ColumnCount;
+        scene.Host.Key(Key.Down);
+        scene.Host.StepFrames(2);
+
+        var seen = new List<int>();
+        var loaded = new List<int>();
+        foreach (var key in new[] { Key.End, Key.Home, Key.PageDown, Key.PageUp })
+        {
+            scene.Host.Key(key);
+            scene.Host.Step(1);
+            var cell = ring.Highlighted!.GetComponent<SkinItemView>()!;
+            var view = grid.ViewRect.WorldRect;
+            Assert.True(cell.Rect.WorldRect.Y >= view.Y && cell.Rect.WorldRect.YMax <= view.YMax, $"after {key} the ringed cell is in view");
+            seen.Add(cell.Index);
+            loaded.Add(grid.Entries.Count);
+        }
+
+        // End reaches the last skin the grid has (a catalog page; the next comes as at any end of the grid).
+        Assert.Equal(loaded[0] - 1, seen[0]);
+        Assert.True(loaded[0] > 4 * columns);
+        Assert.Equal(0, seen[1]);
+        // A page of whole rows on, in the same column, and back.
+        Assert.True(seen[2] >= 2 * columns && seen[2] % columns == 0, $"page down reached skin {seen[2]}");
+        Assert.Equal(0, seen[3]);
+    }
+
+    [Fact]
     public async Task Favourites_that_cannot_be_read_are_said_to_start_empty_with_where_the_file_is_kept()
     {
         await using var scene = new SkinsScene();

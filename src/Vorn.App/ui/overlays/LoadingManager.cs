@@ -38,43 +38,57 @@ public sealed class LoadingManager : Component
     /// <summary>The current world's overlay.</summary>
     public static LoadingManager? Instance => CurrentWorld.Find<LoadingManager>();
 
+    /// <summary>The overlay of <paramref name="world"/>, for a component that takes it from its own world.</summary>
+    public static LoadingManager? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Find<LoadingManager>();
+    }
+
+    /// <summary>As <see cref="Of"/>, for a caller that cannot go on without one.</summary>
+    public static LoadingManager In(World world) => Of(world) ?? throw new InvalidOperationException("No loading manager in the scene.");
+
     /// <summary>True while the overlay is on screen (fading out included).</summary>
     public static bool IsShown => Instance?.opacityGroup?.SceneObject.ActiveSelf ?? false;
 
     public static void Show() => Show(string.Empty);
 
+    /// <summary>Show on the current world's loading overlay.</summary>
+    public static void Show(string message) => Require().ShowLoading(message);
+
     /// <summary>Shows the overlay with <paramref name="message"/>, or changes the text of the one on screen.</summary>
-    public static void Show(string message)
+    public void ShowLoading(string message)
     {
-        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
-        var group = self.opacityGroup!;
-        var panel = self.background!;
+        var group = opacityGroup!;
+        var panel = background!;
         if (!group.SceneObject.ActiveSelf)
         {
-            self.time = self.Now;
+            time = Now;
             group.SceneObject.SetActive(true);
             OverlayMotion.In(group, panel);
-            self._backLayer?.Dispose();
-            self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(LoadingManager), static () => true, group.SceneObject);
+            _backLayer?.Dispose();
+            _backLayer = InputDispatcher.Install(World).Back.Push(nameof(LoadingManager), static () => true, group.SceneObject);
         }
-        if (self.messageTxt is not null)
+        if (messageTxt is not null)
         {
-            self.messageTxt.Value = message;
+            messageTxt.Value = message;
         }
         LayoutRebuilder.ForceRebuild(panel);
     }
 
+    /// <summary>Hide on the current world's loading overlay.</summary>
+    public static void Hide() => Require().HideLoading();
+
     /// <summary>Takes the overlay off screen once it has been up 0.5 s; does nothing when it is not up.</summary>
-    public static void Hide()
+    public void HideLoading()
     {
-        var self = Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
         // With nothing up, a hide step would wait and then take down whatever a show brought up meanwhile.
-        if (self.isAnimating || !(self.opacityGroup?.SceneObject.ActiveSelf ?? false))
+        if (isAnimating || !(opacityGroup?.SceneObject.ActiveSelf ?? false))
         {
             return;
         }
-        var elapsed = self.Now - self.time;
-        self.StartCoroutine(self.IEHide(OverlayMotion.StillToShow(elapsed)));
+        var elapsed = Now - time;
+        StartCoroutine(IEHide(OverlayMotion.StillToShow(elapsed)));
     }
 
     /// <summary>The hide step: wait, fade and scale out, deactivate.</summary>
@@ -95,6 +109,8 @@ public sealed class LoadingManager : Component
     }
 
     protected override void Awake() => World.Services.Set(this);
+
+    private static LoadingManager Require() => Instance ?? throw new InvalidOperationException("No loading manager in the scene.");
 
     protected override void OnDestroy()
     {

@@ -62,40 +62,55 @@ public sealed class PopupManager : Component
     /// <summary>The current world's manager; the last one created there wins.</summary>
     public static PopupManager? Instance => CurrentWorld.Find<PopupManager>();
 
+    /// <summary>The manager of <paramref name="world"/>, for a component that takes it from its own world.</summary>
+    public static PopupManager? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Find<PopupManager>();
+    }
+
+    /// <summary>As <see cref="Of"/>, for a caller that cannot go on without one.</summary>
+    public static PopupManager In(World world) => Of(world) ?? throw new InvalidOperationException("No popup manager in the scene.");
+
     /// <summary>True while a popup is on screen or hiding.</summary>
     public static bool IsBusy => Instance?.isBusy ?? false;
+
+    /// <summary>True while this manager's popup is on screen or hiding.</summary>
+    public bool Busy => isBusy;
 
     /// <summary>Popups waiting for the one on screen to go.</summary>
     public static int WaitingCount => Instance?.waiting.Count ?? 0;
 
+    /// <summary>Show on the current world's popup manager.</summary>
+    public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions) => Require().ShowPopup(type, title, message, haveClose, actions);
+
     /// <summary>Shows a popup, or queues it when one is on screen.</summary>
-    public static void Show(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
+    public void ShowPopup(PopupType type, string title, string message, bool haveClose, PopupActionData[] actions)
     {
-        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (self.isBusy)
+        if (isBusy)
         {
-            self.waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
+            waiting.Enqueue(new PopupData(type, title, message, haveClose, actions));
             return;
         }
-        self.isBusy = true;
-        self.time = self.Now;
+        isBusy = true;
+        time = Now;
 
-        var group = self.opacityGroup!;
+        var group = opacityGroup!;
         group.SceneObject.SetActive(true);
-        var panel = self.background!;
+        var panel = background!;
         OverlayMotion.In(group, panel);
-        self._backLayer?.Dispose();
-        self._backLayer = InputDispatcher.Install(self.World).Back.Push(nameof(PopupManager), self.CloseByBack, group.SceneObject);
+        _backLayer?.Dispose();
+        _backLayer = InputDispatcher.Install(World).Back.Push(nameof(PopupManager), CloseByBack, group.SceneObject);
 
-        var row = self.popupActionsContent!;
+        var row = popupActionsContent!;
         row.SetActive(actions.Length >= 1);
         foreach (var action in actions)
         {
-            var copy = self.popupActionPrfb!.Instantiate(row);
+            var copy = popupActionPrfb!.Instantiate(row);
             copy.SceneObject.SetActive(true);
             copy.Set(action);
             var data = action;
-            copy.btn?.OnClick.AddListener(() => self.OnAction(data.callback));
+            copy.btn?.OnClick.AddListener(() => OnAction(data.callback));
             if (copy.btn is not null)
             {
                 // Enter answers with the first action, as a tap on it would.
@@ -103,58 +118,63 @@ public sealed class PopupManager : Component
             }
             if (copy.image is not null)
             {
-                copy.image.Texture = self._buttonSprts[action.Type];
+                copy.image.Texture = _buttonSprts[action.Type];
             }
         }
 
-        foreach (var entry in self.popupTypeData)
+        foreach (var entry in popupTypeData)
         {
             if (entry is not null && entry.type == type)
             {
-                if (self.titleTxt is not null)
+                if (titleTxt is not null)
                 {
-                    self.titleTxt.Color = entry.color.ToColor32();
+                    titleTxt.Color = entry.color.ToColor32();
                 }
                 break;
             }
         }
-        self.closeObj?.SetActive(haveClose);
-        if (self.titleTxt is not null)
+        closeObj?.SetActive(haveClose);
+        if (titleTxt is not null)
         {
-            self.titleTxt.Value = title;
+            titleTxt.Value = title;
         }
-        if (self.messageTxt is not null)
+        if (messageTxt is not null)
         {
-            self.messageTxt.Value = message;
+            messageTxt.Value = message;
         }
         LayoutRebuilder.ForceRebuild(panel);
     }
 
+    /// <summary>Show on the current world's popup manager.</summary>
+    public static void Show(PopupData data) => Require().ShowPopup(data);
+
     /// <summary>Shows a queued popup's five values.</summary>
-    public static void Show(PopupData data)
+    public void ShowPopup(PopupData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        Show(data.type, data.title, data.message, data.haveClose, data.actions);
+        ShowPopup(data.type, data.title, data.message, data.haveClose, data.actions);
     }
 
+    /// <summary>Hide on the current world's popup manager.</summary>
+    public static void Hide() => Require().HidePopup();
+
     /// <summary>Closes the popup on screen, after its minimum time on screen; when it is going already, the next one to come.</summary>
-    public static void Hide()
+    public void HidePopup()
     {
-        var self = Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
-        if (!self.isBusy)
+        if (!isBusy)
         {
             return;
         }
-        if (self.isAnimating)
+        if (isAnimating)
         {
-            if (self._hidesOwed < self.waiting.Count)
+            if (_hidesOwed < waiting.Count)
             {
-                self._hidesOwed++;
+                _hidesOwed++;
             }
             return;
         }
-        var elapsed = self.Now - self.time;
-        self.StartCoroutine(self.IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
+        var elapsed = Now - time;
+        StartCoroutine(IEHide(elapsed < 0.5f ? AnimationSeconds - elapsed : 0f));
     }
 
     /// <summary>The hide step: wait, fade and scale out, remove the action copies, then show the next queued popup.</summary>
@@ -181,11 +201,11 @@ public sealed class PopupManager : Component
         isAnimating = false;
         if (waiting.Count > 0)
         {
-            Show(waiting.Dequeue());
+            ShowPopup(waiting.Dequeue());
             if (_hidesOwed > 0)
             {
                 _hidesOwed--;
-                Hide();
+                HidePopup();
             }
         }
     }
@@ -219,8 +239,10 @@ public sealed class PopupManager : Component
             return;
         }
         callback?.Invoke();
-        Hide();
+        HidePopup();
     }
 
     private float Now => World.Clock.Time;
+
+    private static PopupManager Require() => Instance ?? throw new InvalidOperationException("No popup manager in the scene.");
 }

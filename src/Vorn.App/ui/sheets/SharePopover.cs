@@ -48,7 +48,7 @@ public sealed class SharePopover : UIPopover
             return;
         }
         var unit = MathF.Max(1e-6f, MathF.Abs(parent.LossyScale.Y));
-        var screen = DeviceScreen.Current;
+        var screen = DeviceScreen.Of(World);
         var band = (screen.SafeArea.Y + SafeArea.SumOffsets().bottom) * ScreenPixels.PerDevicePixel.Y / unit;
         var height = ContentHeight + band;
         if (parent.Height > 0)

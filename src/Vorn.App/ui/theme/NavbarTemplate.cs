@@ -26,9 +26,9 @@ public sealed class NavbarTemplate : Template<UINavbar>
         var back = UIBuild.Placed("BackBtn", root, new Vector2(0, 0.5f), new Vector2(130, 110), new Vector2(AppTheme.Margin, 0));
         UIBuild.Button(back, "←", AppTheme.CardRaised, AppTheme.HeadingSize).OnClick.AddListener(() =>
         {
-            if (UIStoryboard.CurrentView is { } current)
+            if (UIStoryboard.Of(navbar.World) is { TopView: { } current } storyboard)
             {
-                UIStoryboard.Dismiss(current, true, null);
+                storyboard.DismissView(current, true, null);
             }
         });
 

@@ -115,6 +115,10 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
 
     RectF IScrollArea.ViewWorldRect => ViewRect.WorldRect;
 
+    RectF IScrollArea.ContentWorldRect => Content?.WorldRect ?? ViewRect.WorldRect;
+
+    bool IScrollArea.Moving => _dragging || _wheelRemaining != Vector2.Zero || _velocity != Vector2.Zero;
+
     /// <summary>Glides the content, as the wheel does, just far enough that a world rectangle lies inside the viewport.</summary>
     /// <param name="worldRect">What must come into view, in screen pixels.</param>
     /// <param name="margin">Screen pixels kept between it and the viewport's edge where the content allows.</param>

@@ -126,6 +126,43 @@ internal sealed class FocusStops
         return ReferenceEquals(hit, target) || hit.IsDescendantOf(target);
     }
 
+    /// <summary>The largest scroll view a tap could reach now, in a layer or on the screens: the one the page keys move when the ring is in none.</summary>
+    public IScrollArea? MainScroll(BackLayer? layer)
+    {
+        IScrollArea? best = null;
+        var bestArea = 0f;
+        void Look(SceneObject root)
+        {
+            foreach (var scroll in root.GetComponentsInChildren<IScrollArea>())
+            {
+                var view = scroll.ViewWorldRect;
+                var area = view.Width * view.Height;
+                if (scroll is Component { IsActiveAndEnabled: true } && area > bestArea && Hits(view.Center, scroll.SceneObject))
+                {
+                    best = scroll;
+                    bestArea = area;
+                }
+            }
+        }
+        if (layer is not null)
+        {
+            if (layer.Scope is { IsDestroyed: false, ActiveInHierarchy: true } scope)
+            {
+                Look(scope);
+            }
+            return best;
+        }
+        var canvases = UIRenderer.CanvasesFrontToBack(_dispatcher.World);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].SceneObject.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true })
+            {
+                Look(canvases[i].SceneObject);
+            }
+        }
+        return best;
+    }
+
     /// <summary>Fills <see cref="Members"/> with a group's controls, in reading order.</summary>
     public void MembersOf(IScrollArea group)
     {

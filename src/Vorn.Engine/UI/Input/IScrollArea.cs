@@ -17,6 +17,12 @@ public interface IScrollArea
     /// <summary>The window onto the content, in screen pixels.</summary>
     RectF ViewWorldRect { get; }
 
+    /// <summary>The content that scrolls, in screen pixels.</summary>
+    RectF ContentWorldRect { get; }
+
+    /// <summary>True while the content is still moving (a glide, a coast, a finger on it).</summary>
+    bool Moving { get; }
+
     /// <summary>Glides the content just far enough that a rectangle in screen pixels lies inside the window.</summary>
     void ScrollIntoView(RectF worldRect, float margin);
 

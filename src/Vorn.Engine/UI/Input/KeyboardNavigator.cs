@@ -22,19 +22,16 @@ public sealed class KeyboardNavigator
     /// <summary>The ring's name, under the highlighted control.</summary>
     public const string RingName = "FocusRing";
 
-    /// <summary>How far the ring reaches beyond the control, in the control's units.</summary>
-    public const float RingOutset = 10f;
-
     /// <summary>Screen pixels kept between a control glided into view and the edge of its scroll view.</summary>
     public const float ScrollMargin = 16f;
-
-    private static readonly Color32 _ringColor = new(120, 190, 255, 150);
 
     private readonly BackStack _stack;
     private readonly FocusStops _found;
     private readonly Dictionary<IScrollArea, IFocusable> _lastInGroup = new(ReferenceEqualityComparer.Instance);
     private IFocusable? _highlighted;
     private IFocusable? _onScreen;
+    // A page key's move of the ring, made once its grid has glided there: where in the content, or to an end.
+    private (IScrollArea Group, PageMove Move, Vector2 InContent)? _paging;
     private SceneObject? _ring;
     private bool _layered;
 
@@ -44,6 +41,9 @@ public sealed class KeyboardNavigator
         _stack = stack;
         stack.Changed += OnLayersChanged;
     }
+
+    /// <summary>The ring's colour; the app sets its accent.</summary>
+    public Color32 RingColor { get; set; } = new(0, 125, 255);
 
     /// <summary>The control the ring is on, or null.</summary>
     public Component? Highlighted => Current as Component;
@@ -62,6 +62,10 @@ public sealed class KeyboardNavigator
             Key.Right => Arrow(layer, Direction.Right),
             Key.Left => Arrow(layer, Direction.Left),
             Key.Enter => Press(layer),
+            Key.PageDown => Page(layer, PageMove.PageForward),
+            Key.PageUp => Page(layer, PageMove.PageBack),
+            Key.Home => Page(layer, PageMove.First),
+            Key.End => Page(layer, PageMove.Last),
             _ => false,
         };
         // Whatever the key, a modal layer keeps it from the screen behind.
@@ -95,15 +99,28 @@ public sealed class KeyboardNavigator
     /// <summary>Once a frame: the ring hides while its control cannot be pressed (a button disabled meanwhile) and shows again after.</summary>
     internal void Refresh()
     {
-        if (_ring is { IsDestroyed: false } ring && ring.ActiveSelf != (Current is not null))
+        if (_paging is { } paging)
         {
-            ring.SetActive(!ring.ActiveSelf);
+            FinishPaging(paging.Group, paging.Move, paging.InContent);
+        }
+        if (_ring is { IsDestroyed: false } ring)
+        {
+            if (ring.ActiveSelf != (Current is not null && _paging is null))
+            {
+                ring.SetActive(!ring.ActiveSelf);
+            }
+            // A child the control gained since (a loaded picture, a badge) stays under the ring.
+            if (ring.Parent is { } parent && parent.Children[^1] != ring)
+            {
+                ring.SetAsLastSibling();
+            }
         }
     }
 
     /// <summary>Takes the ring away (and forgets where it was on the screen).</summary>
     public void Clear()
     {
+        _paging = null;
         RemoveRing();
         _highlighted = null;
         _onScreen = null;
@@ -113,6 +130,7 @@ public sealed class KeyboardNavigator
     public void Highlight(IFocusable control)
     {
         ArgumentNullException.ThrowIfNull(control);
+        _paging = null;
         var obj = control.SceneObject;
         if (FocusStops.FindScroll(obj) is { } scroll)
         {
@@ -132,17 +150,16 @@ public sealed class KeyboardNavigator
         var rect = ring.Rect;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(-RingOutset, -RingOutset);
-        rect.OffsetMax = new Vector2(RingOutset, RingOutset);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
         rect.LocalScale = Vector3.One;
         ring.AddComponent<LayoutElement>().IgnoreLayout = true;
-        var look = ring.AddComponent<RoundedImage>();
-        look.Color = _ringColor;
+        var look = ring.AddComponent<FocusRing>();
+        look.Color = RingColor;
         look.RaycastTarget = false;
-        var radius = obj.GetComponent<RoundedImage>()?.Radius ?? 0f;
-        look.Radius = radius > 0 ? radius + RingOutset : RingOutset;
-        // Behind the control's caption, so the caption stays as clear as it was.
-        ring.SetAsFirstSibling();
+        look.ControlRadius = obj.GetComponent<RoundedImage>()?.Radius ?? 0f;
+        // Above the control and its caption: an outline hides nothing of them.
+        ring.SetAsLastSibling();
         _ring = ring;
     }
 
@@ -240,6 +257,108 @@ public sealed class KeyboardNavigator
             _ => scroll.Vertical ? new Vector2(0, -height) : new Vector2(width, 0),
         });
         return true;
+    }
+
+    // PageUp/PageDown glide a page, Home/End to an end: the ringed control's scroll view, else the screen's largest.
+    // In a grid or list the ring goes along (a page of rows, or the first or last item) once the glide is over,
+    // as the cells it goes to may not be made before.
+    private bool Page(BackLayer? layer, PageMove move)
+    {
+        Collect(layer);
+        var current = Current is { } c && InScope(c, layer) ? c : null;
+        var scroll = current is not null ? FocusStops.FindScroll(current.SceneObject) : null;
+        scroll ??= _found.MainScroll(layer);
+        if (scroll is null)
+        {
+            return false;
+        }
+        var view = scroll.ViewWorldRect;
+        var span = scroll.Vertical ? view.Height : view.Width;
+        var ringed = current is not null && scroll.KeyboardGroup && ReferenceEquals(FocusStops.FindScroll(current.SceneObject), scroll);
+        var from = ringed ? current!.SceneObject.Rect.WorldRect : default;
+        var page = MathF.Max(span - (2 * ScrollMargin), span / 2);
+        if (ringed && move is PageMove.PageForward or PageMove.PageBack)
+        {
+            // Whole rows, so the ring lands where it was on the screen, a page of items on.
+            var pitch = RowPitch(scroll, current!, scroll.Vertical);
+            if (pitch > 0)
+            {
+                page = MathF.Max(1, MathF.Floor(span / pitch)) * pitch;
+            }
+        }
+        var forward = move is PageMove.PageForward or PageMove.Last;
+        var whole = scroll.ContentWorldRect;
+        // To an end: further than the content reaches; the glide stops at the end.
+        var amount = move is PageMove.First or PageMove.Last ? span + (scroll.Vertical ? whole.Height : whole.Width) : page;
+        // Content moved up (or left) shows what lies further on.
+        scroll.GlideBy(scroll.Vertical ? new Vector2(0, forward ? amount : -amount) : new Vector2(forward ? -amount : amount, 0));
+        if (ringed)
+        {
+            var target = from.Center + (scroll.Vertical ? new Vector2(0, forward ? -page : page) : new Vector2(forward ? page : -page, 0));
+            _paging = (scroll, move, target - whole.Min);
+        }
+        return true;
+    }
+
+    private void FinishPaging(IScrollArea group, PageMove move, Vector2 inContent)
+    {
+        if (group is Component { IsDestroyed: true } || group.Moving)
+        {
+            if (group is Component { IsDestroyed: true })
+            {
+                _paging = null;
+            }
+            return;
+        }
+        _paging = null;
+        _found.Collect(_stack.Top);
+        _found.MembersOf(group);
+        if (_found.Members.Count == 0)
+        {
+            return;
+        }
+        var members = _found.Members;
+        if (move is PageMove.First or PageMove.Last)
+        {
+            Highlight(members[move == PageMove.First ? 0 : members.Count - 1].Control);
+            return;
+        }
+        var spot = group.ContentWorldRect.Min + inContent;
+        var best = members[0].Control;
+        var bestDistance = float.MaxValue;
+        foreach (var member in members)
+        {
+            var d = Vector2.DistanceSquared(member.Rect.Center, spot);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = member.Control;
+            }
+        }
+        Highlight(best);
+    }
+
+    // The distance between one row's centres and the next's in a group (columns for a sideways list); 0 for one row.
+    private float RowPitch(IScrollArea group, IFocusable current, bool vertical)
+    {
+        _found.MembersOf(group);
+        var at = IndexOf(_found.Members, current);
+        if (at < 0)
+        {
+            return 0;
+        }
+        var from = _found.Members[at].Rect;
+        var size = vertical ? from.Height : from.Width;
+        var pitch = 0f;
+        foreach (var member in _found.Members)
+        {
+            var gap = MathF.Abs(vertical ? member.Rect.Center.Y - from.Center.Y : member.Rect.Center.X - from.Center.X);
+            if (gap > size / 4 && (pitch == 0 || gap < pitch))
+            {
+                pitch = gap;
+            }
+        }
+        return pitch;
     }
 
     private bool Press(BackLayer? layer)
@@ -392,6 +511,14 @@ public sealed class KeyboardNavigator
             SceneObject.Destroy(_ring);
         }
         _ring = null;
+    }
+
+    private enum PageMove
+    {
+        PageForward,
+        PageBack,
+        First,
+        Last,
     }
 
     private enum Direction
