@@ -70,7 +70,7 @@ public sealed class QuizView : UIView
     public bool IsResultShown => _showedResult is { ActiveSelf: true } && _result is { SceneObject.ActiveSelf: true };
 
     /// <summary>Offers the reward gate in front of the score.</summary>
-    public void SeeResult() => ActionView.Show(GateMessage, Unlock);
+    public void SeeResult() => ActionView.Show(ActionView.Of(World), GateMessage, Unlock);
 
     /// <summary>Shares the score through the share sheet.</summary>
     public void Share() => StartCoroutine(IEShare());
@@ -82,7 +82,7 @@ public sealed class QuizView : UIView
         {
             return;
         }
-        var review = UIStoryboard.Present(reviewTemplate, true, null);
+        var review = UIStoryboard.In(World).PresentView(reviewTemplate, true, null);
         review.Set(_questionare.Answered);
     }
 
@@ -101,7 +101,7 @@ public sealed class QuizView : UIView
             Log.Error(Tag, $"The screen ({width} × {height}) is too small for a picture without its top and bottom {ScreenshotMargin} rows.");
             return false;
         }
-        var camera = mainCamera ?? UIStoryboard.Instance?.backCamera;
+        var camera = mainCamera ?? UIStoryboard.Of(World)?.backCamera;
         if (camera is null)
         {
             Log.Error(Tag, "No camera to take the picture with.");
@@ -175,7 +175,7 @@ public sealed class QuizView : UIView
             noQuestionsObj?.SetActive(true);
             return;
         }
-        ActionView.Show(GateMessage, Unlock);
+        ActionView.Show(ActionView.Of(World), GateMessage, Unlock);
         _questionare?.SceneObject.SetActive(false);
         _result?.Show(count);
         _result?.ShowBest(bestScore is null ? null : bestScore.Record(count));
@@ -205,7 +205,7 @@ public sealed class QuizView : UIView
     private void OnCharacter(char character)
     {
         if (character is < '1' or > '9' || _questionare is not { } questionare || !questionare.SceneObject.ActiveInHierarchy ||
-            !ReferenceEquals(UIStoryboard.CurrentView, this) || ActionView.Instance is { IsVisible: true } || PopupManager.IsBusy ||
+            !ReferenceEquals(UIStoryboard.Of(World)?.TopView, this) || ActionView.Of(World) is { IsVisible: true } || PopupManager.Of(World) is { Busy: true } ||
             ShareSheet.Current is not null)
         {
             return;
@@ -247,7 +247,7 @@ public sealed class QuizView : UIView
         });
     }
 
-    private static void OnShared(ConfigNode node, ShareResult result, string target)
+    private void OnShared(ConfigNode node, ShareResult result, string target)
     {
         Log.Info(Tag, $"Share result: {result}, selected app: {target}");
         if (result != ShareResult.Shared)
@@ -262,15 +262,15 @@ public sealed class QuizView : UIView
         if (!node.GetBool("SHARED_RESULT_SHOW_AS_POPUP"))
         {
             // Not a popup: the passing note the app gives for a done share.
-            Toast.Present(message, Toast.DefaultSeconds);
+            UIStoryboard.Of(World)?.Toasts.Present(message, Toast.DefaultSeconds);
             return;
         }
-        if (PopupManager.Instance is null)
+        if (PopupManager.Of(World) is not { } popups)
         {
             Log.Warning(Tag, $"Share: {message} (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(PopupType.Info, "Share", message, true, [new PopupActionData("OK", null)]);
+        popups.ShowPopup(PopupType.Info, "Share", message, true, [new PopupActionData("OK", null)]);
     }
 
     private static string? Format(string? pattern, params object[] values)

@@ -23,6 +23,25 @@ public sealed class QuizViewTests
         .Replace("\"SHARED_RESULT_SHOW_AS_POPUP\": true", "\"SHARED_RESULT_SHOW_AS_POPUP\": " + (popup ? "true" : "false"), StringComparison.Ordinal);
 
     [Fact]
+    public void See_result_puts_up_its_own_worlds_prompt_while_another_world_is_current()
+    {
+        using var scene = new QuizScene(QuizScene.Questions(2));
+        scene.Answer(2, 2);
+        var (prompt, view) = (scene.Prompt, scene.View);
+        prompt.Close();
+        scene.Host.Step(1);
+
+        // A world without a prompt, made current after the quiz woke: the gate there would open at once.
+        using (new Vorn.Engine.Testing.HeadlessHost())
+        {
+            view.SeeResult();
+        }
+
+        Assert.True(prompt.IsVisible);
+        Assert.True(view.IsResultLocked);
+    }
+
+    [Fact]
     public void Finishing_covers_the_result_behind_the_prompt_until_the_gate_opens_and_see_result_offers_it_again()
     {
         using var scene = new QuizScene(QuizScene.Questions(2));

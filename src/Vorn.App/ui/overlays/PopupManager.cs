@@ -75,6 +75,9 @@ public sealed class PopupManager : Component
     /// <summary>True while a popup is on screen or hiding.</summary>
     public static bool IsBusy => Instance?.isBusy ?? false;
 
+    /// <summary>True while this manager's popup is on screen or hiding.</summary>
+    public bool Busy => isBusy;
+
     /// <summary>Popups waiting for the one on screen to go.</summary>
     public static int WaitingCount => Instance?.waiting.Count ?? 0;
 
