@@ -27,13 +27,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RoundedRectShader _rounded;
     private readonly CornerFadeShader _corners;
     private readonly MeshPassRenderer _meshes;
+    private readonly TextQueue _texts = new();
+    private readonly Action<uint> _useTexture;
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
     private int _roundedActive;
     private bool _clipsDirty;
     private bool _shapeUploaded;
     private bool _warnedDeepMasks;
-    private int[] _codepoints = new int[256];
     private int _width;
     private int _height;
     private int _frame;
@@ -49,6 +50,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _rounded = new RoundedRectShader();
         _corners = new CornerFadeShader();
         _meshes = new MeshPassRenderer(textures);
+        _useTexture = UseTexture;
     }
 
     /// <summary>The 3D side: GPU meshes and render targets.</summary>
@@ -185,6 +187,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        DrawTextsUnder(command.Rotation == 0 ? rect : TurnedBounds(rect));
         var reaching = RoundedMasksReaching(rect, out var mask);
         if (command.Rotation == 0 && _corners.IsValid)
         {
@@ -233,6 +236,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                 return;
             }
         }
+        DrawTextsUnder(rect);
         if (_corners.IsValid && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
         {
             DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii);
@@ -312,20 +316,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
         var size = atlas.BaseSize * scale;
 
-        var count = 0;
-        if (_codepoints.Length < text.Length)
-        {
-            _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
-        }
         var span = text.AsSpan();
-        for (var i = 0; i < span.Length; i++)
+        if (!atlas.IsBuiltIn)
         {
-            var codepoint = FontAtlas.NextCodepoint(span, ref i);
-            if (!atlas.IsBuiltIn && !atlas.Contains(codepoint))
+            for (var i = 0; i < span.Length; i++)
             {
-                _fonts.ReportMissing(codepoint);
+                var codepoint = FontAtlas.NextCodepoint(span, ref i);
+                if (!atlas.Contains(codepoint))
+                {
+                    _fonts.ReportMissing(codepoint);
+                }
             }
-            _codepoints[count++] = codepoint;
         }
 
         // The em box sits in the middle of the line; whole pixels keep glyphs drawn at atlas size sharp.
@@ -339,11 +340,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
-        UseTexture(atlas.Font.Texture.Id);
-        fixed (int* codepoints = _codepoints)
+        var at = new Vector2(x, y);
+        var (x0, top, x1, bottom) = atlas.InkBox(span, at, size);
+        // A pixel more each way: raylib's own advances round otherwise than the box's.
+        var ink = new RectF(x0 - 1, _height - bottom - 1, x1 - x0 + 2, bottom - top + 2);
+        // A text waits among the texts of its atlas, unless it has an underline or its own uniforms to draw with.
+        var waits = (command.Style & FontStyle.Underline) == 0 && _shader != ActiveShader.Uniforms;
+        if (waits ? _texts.MeetsOtherAtlas(atlas, ink) : _texts.Covers(ink))
         {
-            Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
+            DrawWaitingTexts();
         }
+        if (waits)
+        {
+            _texts.Add(atlas, text, at, size, tint, ink);
+            return;
+        }
+        UseTexture(atlas.Font.Texture.Id);
+        _texts.DrawNow(atlas, text, at, size, tint);
 
         if ((command.Style & FontStyle.Underline) != 0)
         {
@@ -553,6 +566,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        DrawWaitingTexts();
         _shader = shader;
         DrawCalls++;
         switch (shader)
@@ -620,9 +634,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Flush()
     {
+        DrawWaitingTexts();
         DrawCalls++;
         _lastTexture = 0;
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Waiting texts go into the batch before a draw that covers one of them, so it still lies on top.
+    private void DrawTextsUnder(RectF bounds)
+    {
+        if (!_texts.IsEmpty && _texts.Covers(bounds))
+        {
+            DrawWaitingTexts();
+        }
+    }
+
+    private void DrawWaitingTexts()
+    {
+        if (!_texts.IsEmpty)
+        {
+            _texts.DrawAll(_useTexture);
+        }
+    }
+
+    // The box a quad turned about its centre can cover.
+    private static RectF TurnedBounds(RectF rect)
+    {
+        var half = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height)) * 0.5f;
+        var centre = rect.Center;
+        return new RectF(centre.X - half, centre.Y - half, half * 2, half * 2);
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>
