@@ -83,6 +83,36 @@ public sealed unsafe class FontAtlas : IDisposable
         return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
     }
 
+    /// <summary>
+    /// The box the glyphs of one line cover when raylib draws it at <paramref name="at"/> (window pixels, y down) and
+    /// <paramref name="size"/>, padding included: as x0, y0 (top), x1, y1 (bottom).
+    /// </summary>
+    internal (float X0, float Y0, float X1, float Y1) InkBox(ReadOnlySpan<char> text, System.Numerics.Vector2 at, float size)
+    {
+        var scale = size / _font.BaseSize;
+        var padding = _font.GlyphPadding;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var offset = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = NextCodepoint(text, ref i);
+            var index = GlyphIndex(codepoint);
+            if (codepoint is not (' ' or '\t'))
+            {
+                ref var glyph = ref _font.Glyphs[index];
+                ref var rec = ref _font.Recs[index];
+                var left = at.X + offset + ((glyph.OffsetX - padding) * scale);
+                var top = at.Y + ((glyph.OffsetY - padding) * scale);
+                x0 = MathF.Min(x0, left);
+                y0 = MathF.Min(y0, top);
+                x1 = MathF.Max(x1, left + ((rec.Width + (2 * padding)) * scale));
+                y1 = MathF.Max(y1, top + ((rec.Height + (2 * padding)) * scale));
+            }
+            offset += Advance(index) * scale;
+        }
+        return x0 <= x1 ? (x0, y0, x1, y1) : (at.X, at.Y, at.X, at.Y);
+    }
+
     /// <summary>Width of one line at <paramref name="scale"/> times the atlas size.</summary>
     public float Measure(ReadOnlySpan<char> text, float scale)
     {

@@ -27,13 +27,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly RoundedRectShader _rounded;
     private readonly CornerFadeShader _corners;
     private readonly MeshPassRenderer _meshes;
+    private readonly TextQueue _texts = new();
+    private readonly PictureAtlas _atlas = new();
+    private readonly Action<uint> _useTexture;
     private ClipEntry[] _clips = new ClipEntry[16];
     private int _clipCount;
     private int _roundedActive;
     private bool _clipsDirty;
     private bool _shapeUploaded;
     private bool _warnedDeepMasks;
-    private int[] _codepoints = new int[256];
     private int _width;
     private int _height;
     private int _frame;
@@ -49,6 +51,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _rounded = new RoundedRectShader();
         _corners = new CornerFadeShader();
         _meshes = new MeshPassRenderer(textures);
+        _useTexture = UseTexture;
     }
 
     /// <summary>The 3D side: GPU meshes and render targets.</summary>
@@ -59,6 +62,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// frame's end. Each is at most one GPU draw call (an empty batch draws nothing), so this is an upper bound.
     /// </summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Pictures copied into the picture atlas so far (the others are uploads of <see cref="GpuTextureCache"/>).</summary>
+    public int AtlasUploads => _atlas.Uploads;
 
     /// <summary>False when the rounded-rectangle shader did not compile; rounded shapes and masks are then square.</summary>
     public bool RoundedShapesAvailable => _rounded.IsValid;
@@ -131,6 +137,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _textures.EndFrame();
+        _atlas.EndFrame();
         _meshes.EndFrame();
     }
 
@@ -143,6 +150,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _disposed = true;
         _rounded.Dispose();
         _corners.Dispose();
+        _atlas.Dispose();
         _meshes.Dispose();
     }
 
@@ -180,26 +188,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
-        var gpu = command.Texture is null ? null : _textures.Resolve(command.Texture);
-        if (command.Texture is not null && gpu is null)
-        {
-            return;
-        }
+        DrawTextsUnder(command.Rotation == 0 ? rect : TurnedBounds(rect));
         var reaching = RoundedMasksReaching(rect, out var mask);
-        if (command.Rotation == 0 && _corners.IsValid)
+        if (command.Rotation == 0 && _corners.IsValid && (reaching == 0 || (reaching == 1 && CornerFade.Fits(mask.Rect, mask.Radii))))
         {
+            if (!TrySource(command.Texture, command.Uv, out var source))
+            {
+                return;
+            }
             if (reaching == 0)
             {
                 PrepareDraw(false, default, default, plain: true);
                 ScissorForQuads();
-                Piece(rect, command.Uv, gpu, command.Color, rect, CornerFade.None);
+                Piece(rect, command.Uv, source, command.Color, rect, CornerFade.None);
                 return;
             }
-            if (reaching == 1 && CornerFade.Fits(mask.Rect, mask.Radii))
-            {
-                DrawRounded(rect, command.Uv, gpu, command.Color, mask.Rect, mask.Radii);
-                return;
-            }
+            DrawRounded(rect, command.Uv, source, command.Color, mask.Rect, mask.Radii);
+            return;
+        }
+        var gpu = command.Texture is null ? null : _textures.Resolve(command.Texture);
+        if (command.Texture is not null && gpu is null)
+        {
+            return;
         }
         PrepareDraw(false, default, default, plain: reaching == 0);
         ScissorExactly();
@@ -224,6 +234,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawQuad(command);
             return;
         }
+        DrawTextsUnder(rect);
+        if (_corners.IsValid && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
+        {
+            if (TrySource(command.Texture, command.Uv, out var source))
+            {
+                DrawRounded(rect, command.Uv, source, command.Color, rect, radii);
+            }
+            return;
+        }
         GpuTexture? gpu = null;
         if (command.Texture is not null)
         {
@@ -232,11 +251,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 return;
             }
-        }
-        if (_corners.IsValid && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
-        {
-            DrawRounded(rect, command.Uv, gpu, command.Color, rect, radii);
-            return;
         }
         // The shape and the masks in force are the uniforms of this draw alone, so it is a batch of its own.
         PrepareDraw(true, rect, radii);
@@ -256,7 +270,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// or the one rounded mask reaching into it): the parts away from its corners plain, the four corner boxes faded
     /// by their corner. All pieces go into the batch in force; only the corner pixels pay for the shape.
     /// </summary>
-    private void DrawRounded(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF round, CornerRadii radii)
+    private void DrawRounded(RectF rect, RectF uv, in PictureSource source, Color32 color, RectF round, CornerRadii radii)
     {
         var top = MathF.Max(radii.TopLeft, radii.TopRight);
         var bottom = MathF.Max(radii.BottomLeft, radii.BottomRight);
@@ -273,31 +287,56 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         PrepareDraw(false, default, default, plain: true);
         ScissorForQuads();
-        Piece(rect, uv, gpu, color, new RectF(x0, y1, x3 - x0, y2 - y1), CornerFade.None);
-        Piece(rect, uv, gpu, color, new RectF(x1, y2, x2 - x1, y3 - y2), CornerFade.None);
-        Piece(rect, uv, gpu, color, new RectF(x1, y0, x2 - x1, y1 - y0), CornerFade.None);
+        Piece(rect, uv, source, color, new RectF(x0, y1, x3 - x0, y2 - y1), CornerFade.None);
+        Piece(rect, uv, source, color, new RectF(x1, y2, x2 - x1, y3 - y2), CornerFade.None);
+        Piece(rect, uv, source, color, new RectF(x1, y0, x2 - x1, y1 - y0), CornerFade.None);
         // What lies outside the rounded rectangle's bounds is cut by the clips (a mask) or is not there (a shape).
         var (topLeft, topRight, bottomLeft, bottomRight) = CornerFade.Of(round, radii);
-        Piece(rect, uv, gpu, color, new RectF(x0, y2, x1 - x0, y3 - y2), topLeft);
-        Piece(rect, uv, gpu, color, new RectF(x2, y2, x3 - x2, y3 - y2), topRight);
-        Piece(rect, uv, gpu, color, new RectF(x0, y0, x1 - x0, y1 - y0), bottomLeft);
-        Piece(rect, uv, gpu, color, new RectF(x2, y0, x3 - x2, y1 - y0), bottomRight);
+        Piece(rect, uv, source, color, new RectF(x0, y2, x1 - x0, y3 - y2), topLeft);
+        Piece(rect, uv, source, color, new RectF(x2, y2, x3 - x2, y3 - y2), topRight);
+        Piece(rect, uv, source, color, new RectF(x0, y0, x1 - x0, y1 - y0), bottomLeft);
+        Piece(rect, uv, source, color, new RectF(x2, y0, x3 - x2, y1 - y0), bottomRight);
     }
 
     // The part of the draw inside one piece and inside the clips, with the texture coordinates of that part.
-    private void Piece(RectF rect, RectF uv, GpuTexture? gpu, Color32 color, RectF piece, in CornerFade fade)
+    private void Piece(RectF rect, RectF uv, in PictureSource source, Color32 color, RectF piece, in CornerFade fade)
     {
         var part = rect.Intersect(piece).Intersect(ClipBounds.Rect);
         if (part.Width <= 0 || part.Height <= 0)
         {
             return;
         }
-        var texture = gpu?.Id ?? Rlgl.GetTextureIdDefault();
-        UseTexture(texture);
+        UseTexture(source.Id);
         var u = uv.Width / rect.Width;
         var v = uv.Height / rect.Height;
         var partUv = new RectF(uv.X + ((part.X - rect.X) * u), uv.Y + ((part.Y - rect.Y) * v), part.Width * u, part.Height * v);
-        BatchQuad.Draw(texture, part, partUv, color, _height, fade);
+        var map = source.Area;
+        var placed = new RectF(map.X + (partUv.X * map.Width), map.Y + (partUv.Y * map.Height), partUv.Width * map.Width, partUv.Height * map.Height);
+        BatchQuad.Draw(source.Id, part, placed, color, _height, fade);
+    }
+
+    /// <summary>
+    /// What a quad drawn in one batch samples: a picture's slot in the atlas, else its own GPU copy; a fill, the
+    /// atlas's white slot while the atlas is the texture in use, else raylib's white texel. False: nothing to draw.
+    /// </summary>
+    private bool TrySource(Texture? texture, RectF uv, out PictureSource source)
+    {
+        if (texture is null)
+        {
+            source = _atlas.Id != 0 && _lastTexture == _atlas.Id
+                ? new PictureSource(_atlas.Id, _atlas.White)
+                : new PictureSource(Rlgl.GetTextureIdDefault(), new RectF(0, 0, 1, 1));
+            return true;
+        }
+        // Coordinates outside the picture would reach its neighbours in the atlas.
+        if (uv.X >= 0 && uv.Y >= 0 && uv.XMax <= 1 && uv.YMax <= 1 && _atlas.TryPlace(texture, out var area))
+        {
+            source = new PictureSource(_atlas.Id, area);
+            return true;
+        }
+        var gpu = _textures.Resolve(texture);
+        source = gpu is null ? default : new PictureSource(gpu.Id, new RectF(0, 0, 1, 1));
+        return gpu is not null;
     }
 
     private void DrawText(in DrawCommand command)
@@ -312,20 +351,17 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var atlas = _fonts.Resolve(command.Style, command.FontSize, out var scale);
         var size = atlas.BaseSize * scale;
 
-        var count = 0;
-        if (_codepoints.Length < text.Length)
-        {
-            _codepoints = new int[Math.Max(text.Length, _codepoints.Length * 2)];
-        }
         var span = text.AsSpan();
-        for (var i = 0; i < span.Length; i++)
+        if (!atlas.IsBuiltIn)
         {
-            var codepoint = FontAtlas.NextCodepoint(span, ref i);
-            if (!atlas.IsBuiltIn && !atlas.Contains(codepoint))
+            for (var i = 0; i < span.Length; i++)
             {
-                _fonts.ReportMissing(codepoint);
+                var codepoint = FontAtlas.NextCodepoint(span, ref i);
+                if (!atlas.Contains(codepoint))
+                {
+                    _fonts.ReportMissing(codepoint);
+                }
             }
-            _codepoints[count++] = codepoint;
         }
 
         // The em box sits in the middle of the line; whole pixels keep glyphs drawn at atlas size sharp.
@@ -339,11 +375,23 @@ public sealed unsafe class RaylibRenderer : IDisposable
             y = MathF.Round(y);
         }
         var tint = ToRaylib(command.Color);
-        UseTexture(atlas.Font.Texture.Id);
-        fixed (int* codepoints = _codepoints)
+        var at = new Vector2(x, y);
+        var (x0, top, x1, bottom) = atlas.InkBox(span, at, size);
+        // A pixel more each way: raylib's own advances round otherwise than the box's.
+        var ink = new RectF(x0 - 1, _height - bottom - 1, x1 - x0 + 2, bottom - top + 2);
+        // A text waits among the texts of its atlas, unless it has an underline or its own uniforms to draw with.
+        var waits = (command.Style & FontStyle.Underline) == 0 && _shader != ActiveShader.Uniforms;
+        if (waits ? _texts.MeetsOtherAtlas(atlas, ink) : _texts.Covers(ink))
         {
-            Rl.DrawTextCodepoints(atlas.Font, codepoints, count, new Vector2(x, y), size, 0, tint);
+            DrawWaitingTexts();
         }
+        if (waits)
+        {
+            _texts.Add(atlas, text, at, size, tint, ink);
+            return;
+        }
+        UseTexture(atlas.Font.Texture.Id);
+        _texts.DrawNow(atlas, text, at, size, tint);
 
         if ((command.Style & FontStyle.Underline) != 0)
         {
@@ -553,6 +601,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             return;
         }
+        DrawWaitingTexts();
         _shader = shader;
         DrawCalls++;
         switch (shader)
@@ -620,9 +669,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private void Flush()
     {
+        DrawWaitingTexts();
         DrawCalls++;
         _lastTexture = 0;
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // Waiting texts go into the batch before a draw that covers one of them, so it still lies on top.
+    private void DrawTextsUnder(RectF bounds)
+    {
+        if (!_texts.IsEmpty && _texts.Covers(bounds))
+        {
+            DrawWaitingTexts();
+        }
+    }
+
+    private void DrawWaitingTexts()
+    {
+        if (!_texts.IsEmpty)
+        {
+            _texts.DrawAll(_useTexture);
+        }
+    }
+
+    // The box a quad turned about its centre can cover.
+    private static RectF TurnedBounds(RectF rect)
+    {
+        var half = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height)) * 0.5f;
+        var centre = rect.Center;
+        return new RectF(centre.X - half, centre.Y - half, half * 2, half * 2);
     }
 
     /// <summary>Shrinks radii that do not fit, all by the same factor, as CSS does, so corners never overlap.</summary>
@@ -656,6 +731,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
         public bool Contains(ScissorBox other) => X0 <= other.X0 && Y0 <= other.Y0 && X1 >= other.X1 && Y1 >= other.Y1;
     }
+
+    /// <summary>The texture a batched quad samples, and the area of it that stands for the picture's 0..1 square.</summary>
+    private readonly record struct PictureSource(uint Id, RectF Area);
 
     private enum ActiveShader
     {

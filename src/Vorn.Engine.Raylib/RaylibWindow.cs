@@ -177,7 +177,7 @@ public sealed unsafe class RaylibWindow : IDisposable
                 }
                 var collections = GC.CollectionCount(0);
                 var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-                var uploads = Textures.Uploads + Textures.Refreshes;
+                var uploads = Textures.Uploads + Textures.Refreshes + Renderer.AtlasUploads;
 
                 RunFrame(world, Math.Clamp(dt, 0, world.Clock.MaximumDeltaTime));
 
@@ -195,7 +195,7 @@ public sealed unsafe class RaylibWindow : IDisposable
                     (end - start) * 1000.0 / frequency,
                     (_engineDone - start) * 1000.0 / frequency,
                     (end - _presentStart) * 1000.0 / frequency,
-                    Textures.Uploads + Textures.Refreshes - uploads,
+                    Textures.Uploads + Textures.Refreshes + Renderer.AtlasUploads - uploads,
                     counters.PicturesDecoded,
                     counters.PicturesPlaced,
                     counters.AnswersRead,

@@ -7,6 +7,7 @@ using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Ads.Max;
 using Vorn.Engine.Platform.Ads.MobileAds;
 using Vorn.Engine.Scene;
+using Vorn.UI;
 
 namespace Vorn.App.Ads;
 
@@ -30,6 +31,9 @@ public sealed class AdManager : Component
 
     /// <summary>The user id the AppLovin SDK is given when the configuration names none.</summary>
     public const string DefaultUserId = "USER_ID";
+
+    /// <summary>The name of the safe area's inset this manager's banners stand in, beside the scheduler's.</summary>
+    public const string BannerOffsetName = "adManagerBanner";
 
     /// <summary>Seconds after a return to the front before an app-open ad is shown.</summary>
     public const float AppOpenDelaySeconds = 0.25f;
@@ -62,6 +66,12 @@ public sealed class AdManager : Component
     private bool _duplicate;
     private bool _listening;
     private readonly List<Action> _unsubscribe = new();
+
+    // As the scheduler's: the strip is kept from the first frame so nothing moves when the banners come, given back
+    // when the network's first word is "offline" (no banner comes before the configuration is read), taken again then.
+    private bool _stripHeld;
+    private bool _fittingStrip;
+    private DeviceScreen? _screen;
 
     /// <summary>True once the configuration has been read and the SDKs started.</summary>
     public bool IsConfigured { get; private set; }
@@ -106,6 +116,11 @@ public sealed class AdManager : Component
         SceneObject.KeepAcrossScenes = true;
         NetworkBehaviour.OnStateChanged += OnNetworkStateChanged;
         _listening = true;
+        _screen = DeviceScreen.Current;
+        _screen.Changed += FitStrip;
+        SafeArea.OnUpdate += FitStrip;
+        _stripHeld = !Reachability.ForceOffline;
+        FitStrip();
     }
 
     protected override void Start()
@@ -119,6 +134,13 @@ public sealed class AdManager : Component
     protected override void OnDestroy()
     {
         StopListening();
+        if (_screen is not null)
+        {
+            _screen.Changed -= FitStrip;
+            SafeArea.OnUpdate -= FitStrip;
+            _screen = null;
+            SafeArea.RemoveOffset(BannerOffsetName);
+        }
         foreach (var undo in _unsubscribe)
         {
             undo();
@@ -220,6 +242,15 @@ public sealed class AdManager : Component
 
     private void OnNetworkStateChanged(NetworkState state)
     {
+        if (state != NetworkState.Connected && _listening && _stripHeld)
+        {
+            // The banners come only with the configuration, read on the first connection.
+            MainThread.AddJob(() =>
+            {
+                _stripHeld = IsConfigured;
+                FitStrip();
+            });
+        }
         if (state != NetworkState.Connected || !_listening)
         {
             return;
@@ -251,6 +282,8 @@ public sealed class AdManager : Component
         _googleAddOpenAdId = node.GetString("GOOGLE_APPOPEN_ID") ?? string.Empty;
 
         IEShowBanner();
+        _stripHeld = true;
+        FitStrip();
 
         TestDeviceIds = ReadTestDevices(node.GetString("GOOGLE_TEST_DEVICE_IDS"));
         MobileAdsService.SetRequestConfiguration(new RequestConfiguration { TestDeviceIds = TestDeviceIds.ToList() });
@@ -298,6 +331,48 @@ public sealed class AdManager : Component
         MaxSdk.SetUserId(string.IsNullOrEmpty(userId) ? DefaultUserId : userId);
         MaxSdk.InitializeSdk();
         IsConfigured = true;
+    }
+
+    // Both services' banners and the scheduler's stand at the same bottom edge, so this strip only tops the
+    // scheduler's up to the height these banners need; with none kept there it is the whole of it.
+    private void FitStrip()
+    {
+        if (_fittingStrip || IsDestroyed || _duplicate)
+        {
+            return;
+        }
+        var wanted = _stripHeld ? (int)StripHeight() : 0;
+        var kept = SafeArea.offsets.TryGetValue(NetworkEarning.BannerOffsetName, out var scheduler) ? scheduler.bottom : 0;
+        var topUp = Math.Max(0, wanted - kept);
+        var held = SafeArea.offsets.TryGetValue(BannerOffsetName, out var mine) ? mine.bottom : 0;
+        if (topUp == held && (topUp > 0) == SafeArea.offsets.ContainsKey(BannerOffsetName))
+        {
+            return;
+        }
+        _fittingStrip = true;
+        try
+        {
+            if (topUp > 0)
+            {
+                SafeArea.SetOffset(BannerOffsetName, new Insets(0, 0, 0, topUp));
+            }
+            else
+            {
+                SafeArea.RemoveOffset(BannerOffsetName);
+            }
+        }
+        finally
+        {
+            _fittingStrip = false;
+        }
+    }
+
+    // Never lower than the taller of the two banners (AppLovin's and Google's standard one, in density-independent units).
+    private static float StripHeight()
+    {
+        var screen = DeviceScreen.Current;
+        var bannerDp = MathF.Max(MaxSdk.BannerHeightDp, AdSize.Banner.Height);
+        return MathF.Max(GetBannerHeight(), bannerDp * NetworkEarning.ModelDpi(screen.DeviceModel, screen.Dpi) / 160f);
     }
 
     // Runs to its end at once; a failure inside is logged and does not stop the set-up.

@@ -49,6 +49,6 @@ public sealed class FavoritesReadNotice : Component
             return;
         }
         _told = true;
-        PopupManager.Show(PopupType.Warning, Title, MessageFor(keptAs), true, [new PopupActionData("OK", 0, null)]);
+        PopupManager.In(World).ShowPopup(PopupType.Warning, Title, MessageFor(keptAs), true, [new PopupActionData("OK", 0, null)]);
     }
 }

@@ -35,6 +35,6 @@ public sealed class FavoritesSaveNotice : Component
             return;
         }
         _told = true;
-        PopupManager.Show(PopupType.Error, Title, Message, true, [new PopupActionData("OK", 0, null)]);
+        PopupManager.In(World).ShowPopup(PopupType.Error, Title, Message, true, [new PopupActionData("OK", 0, null)]);
     }
 }

@@ -80,7 +80,7 @@ public class FavoritesView : UIView
             Fill();
             return;
         }
-        SkinsView.ShowOffline();
+        SkinsView.ShowOffline(World);
     }
 
     protected override void Awake()
@@ -146,7 +146,7 @@ public class FavoritesView : UIView
         _emptyObj?.SetActive(_data.Count == 0);
     }
 
-    private void OpenEntry(int index) => SkinsView.OpenEntry(_skinEntryView, _data, index);
+    private void OpenEntry(int index) => SkinsView.OpenEntry(World, _skinEntryView, _data, index);
 
     private void StopFollowingStore()
     {

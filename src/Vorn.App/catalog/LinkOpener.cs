@@ -1,6 +1,7 @@
 using Vorn.Engine.Logging;
 using Vorn.Engine.Platform;
 using Vorn.Engine.Platform.Share;
+using Vorn.Engine.Scene;
 using Vorn.App.Shell;
 using Vorn.Popup;
 using Vorn.UI;
@@ -17,43 +18,41 @@ public static class LinkOpener
     public const string CopyAction = "COPY LINK";
     public const string CopiedText = "Link copied";
 
-    /// <summary>Opens <paramref name="url"/>; the answer of the browser comes back on the main thread.</summary>
-    public static void Open(string? url)
+    /// <summary>Opens <paramref name="url"/> for the current world; the answer of the browser comes back on its main thread.</summary>
+    public static void Open(string? url) => Open(World.Current, url);
+
+    /// <summary>Opens <paramref name="url"/> for a component of <paramref name="world"/>; its popups and toasts show there.</summary>
+    public static void Open(World world, string? url)
     {
+        ArgumentNullException.ThrowIfNull(world);
         if (string.IsNullOrEmpty(url))
         {
             return;
         }
-        _ = OpenAsync(url);
+        _ = OpenAsync(world, url);
     }
 
-    private static async Task OpenAsync(string url)
+    private static async Task OpenAsync(World world, string url)
     {
         if (await SystemBrowser.OpenAsync(url).ConfigureAwait(false))
         {
             return;
         }
-        MainThread.AddJob(() => ShowNoBrowser(url));
+        MainThread.AddJob(world, () => ShowNoBrowser(world, url));
     }
 
-    private static void ShowNoBrowser(string url)
-    {
-        if (PopupManager.Instance is null)
-        {
-            return;
-        }
-        PopupManager.Show(PopupType.Warning, NoBrowserTitle, NoBrowserMessage, true,
-            [new PopupActionData(CopyAction, () => CopyLink(url)), new PopupActionData("OK", 1, null)]);
-    }
+    private static void ShowNoBrowser(World world, string url) =>
+        PopupManager.Of(world)?.ShowPopup(PopupType.Warning, NoBrowserTitle, NoBrowserMessage, true,
+            [new PopupActionData(CopyAction, () => CopyLink(world, url)), new PopupActionData("OK", 1, null)]);
 
-    private static void CopyLink(string url)
+    private static void CopyLink(World world, string url)
     {
         if (ShareSheet.Clipboard?.Invoke(url) ?? false)
         {
-            Toast.Present(CopiedText, Toast.DefaultSeconds);
+            UIStoryboard.Of(world)?.Toasts.Present(CopiedText, Toast.DefaultSeconds);
             return;
         }
         Log.Warning(Tag, "The link could not be copied: no clipboard.");
-        PopupManager.Show(PopupType.Info, NoBrowserTitle, "The link could not be copied either: " + url, true, [new PopupActionData("OK", null)]);
+        PopupManager.In(world).ShowPopup(PopupType.Info, NoBrowserTitle, "The link could not be copied either: " + url, true, [new PopupActionData("OK", null)]);
     }
 }

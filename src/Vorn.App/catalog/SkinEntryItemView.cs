@@ -45,7 +45,7 @@ public sealed class SkinEntryItemView : Component
     }
 
     /// <summary>Opens the item's catalog page in the system browser.</summary>
-    public void OpenLink() => LinkOpener.Open(Requests.CatalogPage(_assetId));
+    public void OpenLink() => LinkOpener.Open(World, Requests.CatalogPage(_assetId));
 
     /// <summary>The item thumbnail step: the asset's 150 × 150 picture; without it the item leaves the row.</summary>
     public IEnumerator GetThumbnail()

@@ -114,14 +114,14 @@ public sealed class SkinEntryView : UIView
     }
 
     /// <summary>Back: pops this view.</summary>
-    public void Dismiss() => UIStoryboard.Dismiss(this, true, null);
+    public void Dismiss() => UIStoryboard.In(World).DismissView(this, true, null);
 
     /// <summary>Opens the skin's catalog page in the system browser.</summary>
     public void OpenLink()
     {
         if (_data is not null)
         {
-            LinkOpener.Open(_requests!.CatalogPage(_data.AssetId));
+            LinkOpener.Open(World, _requests!.CatalogPage(_data.AssetId));
         }
     }
 
@@ -403,32 +403,20 @@ public sealed class SkinEntryView : UIView
         _itemsRetryBtn?.SceneObject.SetActive(retry);
     }
 
-    private static void Gate(Action action) => ActionView.Show(GateMessage, action);
+    private void Gate(Action action) => ActionView.Show(ActionView.Of(World), GateMessage, action);
 
-    private static void ShowLoading(string message)
-    {
-        if (LoadingManager.Instance is not null)
-        {
-            LoadingManager.Show(message);
-        }
-    }
+    private void ShowLoading(string message) => LoadingManager.Of(World)?.ShowLoading(message);
 
-    private static void HideLoading()
-    {
-        if (LoadingManager.Instance is not null)
-        {
-            LoadingManager.Hide();
-        }
-    }
+    private void HideLoading() => LoadingManager.Of(World)?.HideLoading();
 
-    private static void ShowResult(string title, string? message, PopupType type = PopupType.Info)
+    private void ShowResult(string title, string? message, PopupType type = PopupType.Info)
     {
-        if (PopupManager.Instance is null)
+        if (PopupManager.Of(World) is not { } popups)
         {
             Log.Warning(Tag, title + ": " + message + " (no popup manager to show it).");
             return;
         }
-        PopupManager.Show(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
+        popups.ShowPopup(type, title, message ?? string.Empty, true, [new PopupActionData("OK", null)]);
     }
 
     // Thanks only for a share that happened; a sheet closed without sharing goes quietly. A passing fact (the

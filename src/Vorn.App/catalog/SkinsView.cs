@@ -73,7 +73,7 @@ public sealed class SkinsView : UIView
             StartCoroutine(LogWhenVisibleCellsReady(Clock.RealtimeSinceStartup));
             return;
         }
-        ShowOffline();
+        ShowOffline(World);
         ShowOfflineGrid();
     }
 
@@ -88,25 +88,28 @@ public sealed class SkinsView : UIView
         NetworkBehaviour.SendWebRequest(OnNetworkStateChanged);
     }
 
-    /// <summary>Shows the "No Internet Connection" popup (skins and favourites screens alike).</summary>
-    internal static void ShowOffline()
+    /// <summary>Shows the "No Internet Connection" popup on the current world.</summary>
+    internal static void ShowOffline() => ShowOffline(World.Current);
+
+    /// <summary>Shows the "No Internet Connection" popup of <paramref name="world"/> (skins and favourites screens alike).</summary>
+    internal static void ShowOffline(World world)
     {
-        if (PopupManager.Instance is null)
+        if (PopupManager.Of(world) is not { } popups)
         {
             Log.Warning(Tag, "No Internet Connection (no popup manager to say so).");
             return;
         }
-        PopupManager.Show(PopupType.Info, "Network", "No Internet Connection", true, [new PopupActionData("OK", null)]);
+        popups.ShowPopup(PopupType.Info, "Network", "No Internet Connection", true, [new PopupActionData("OK", null)]);
     }
 
-    /// <summary>Pushes a details view for the entry at <paramref name="index"/> of <paramref name="entries"/>.</summary>
-    internal static void OpenEntry(Template<SkinEntryView>? template, IReadOnlyList<SkinItemData> entries, int index)
+    /// <summary>Pushes a details view on <paramref name="world"/>'s storyboard for the entry at <paramref name="index"/> of <paramref name="entries"/>.</summary>
+    internal static void OpenEntry(World world, Template<SkinEntryView>? template, IReadOnlyList<SkinItemData> entries, int index)
     {
         if (template is null || (uint)index >= (uint)entries.Count)
         {
             return;
         }
-        var view = UIStoryboard.Present(template, true, null);
+        var view = UIStoryboard.In(world).PresentView(template, true, null);
         view.Set(entries[index]);
     }
 
@@ -185,7 +188,7 @@ public sealed class SkinsView : UIView
         }
     }
 
-    private void OpenEntry(int index) => OpenEntry(_skinEntryView, _shown, index);
+    private void OpenEntry(int index) => OpenEntry(World, _skinEntryView, _shown, index);
 
     private void BuildList(string text)
     {

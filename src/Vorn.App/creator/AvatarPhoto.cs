@@ -8,7 +8,7 @@ namespace Vorn.App.Creator;
 /// <remarks>
 /// The visible pixels (alpha above 0) are boxed, the box is centred in a transparent square as wide as its longer
 /// side plus a <see cref="Margin"/> on both ends (halves rounded down), and the square is scaled to
-/// <see cref="Side"/> × <see cref="Side"/> nearest-neighbour.
+/// <see cref="Side"/> × <see cref="Side"/>: enlarged nearest-neighbour, shrunk by the mean of the pixels each covers.
 /// The scan reads one pixel at a time and yields a frame after every 32nd column, so the interface keeps drawing.
 /// A render with no visible pixel gives a transparent square.
 /// </remarks>
@@ -85,7 +85,17 @@ public static class AvatarPhoto
         {
             square.SetPixels((s / 2) - (w / 2), margin, w, h, block);
         }
-        square.Resize(side, side);
+        if (s > side)
+        {
+            // Shrunk by the mean of what each pixel covers: a nearest pick would step the smooth edges of the render.
+            var shrunk = BoxFilter.Shrink(square, side, side);
+            square.Release();
+            square = shrunk;
+        }
+        else
+        {
+            square.Resize(side, side);
+        }
         // A photo keeps its pixels' hard edges wherever it is shown, as small as a list row's picture.
         square.Filter = FilterMode.Nearest;
         return square;

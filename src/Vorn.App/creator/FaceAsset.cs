@@ -23,5 +23,16 @@ public sealed class FaceAsset : TexturedAsset
 
     public override AssetType Type => AssetType.Face;
 
-    public override void ProcessTexture(Texture avatarTexture) => DrawIntoRectangles(avatarTexture);
+    // The picture last looked at for a ground baked white; each picture is looked at once.
+    private Texture? _groundChecked;
+
+    public override void ProcessTexture(Texture avatarTexture)
+    {
+        if (Tex2DReference is { IsReleased: false } face && !ReferenceEquals(face, _groundChecked))
+        {
+            _groundChecked = face;
+            FaceGround.ClearBakedWhite(face);
+        }
+        DrawIntoRectangles(avatarTexture);
+    }
 }

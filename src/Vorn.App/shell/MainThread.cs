@@ -20,10 +20,18 @@ public sealed class MainThread : Component
     }
 
     /// <summary>Queues a job for the main thread's next frame; callable from any thread.</summary>
-    public static void AddJob(Action job)
+    public static void AddJob(Action job) => AddJob(Instance, job);
+
+    /// <summary>Queues a job for the next frame of <paramref name="world"/>'s main thread; callable from any thread.</summary>
+    public static void AddJob(World world, Action job)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        AddJob(world.Services.Find<MainThread>(), job);
+    }
+
+    private static void AddJob(MainThread? dispatcher, Action job)
     {
         ArgumentNullException.ThrowIfNull(job);
-        var dispatcher = Instance;
         if (dispatcher is null)
         {
             // Only possible before the first scene; the job cannot be delivered, and saying so beats losing it quietly.

@@ -192,4 +192,45 @@ public sealed class AdManagerTests : IDisposable
         }
         Assert.Contains(_ads.Host.LogLines, l => l.StartsWith("[AdManager] Width: ", StringComparison.Ordinal));
     }
+
+    [Theory]
+    // Alone, its banners keep a strip of their own height, from the first frame on.
+    [InlineData(true, -1, false)]
+    // Beside the scheduler's strip the screen keeps the taller one, not the two added up.
+    [InlineData(true, 10, false)]
+    [InlineData(true, 400, false)]
+    // The network's first word is "offline": no banner comes before the configuration, so no strip is kept.
+    [InlineData(false, -1, true)]
+    public void ItsBannersStandInAKeptStripNeverAddedToTheSchedulersOne(bool online, int schedulerStrip, bool stripGoes)
+    {
+        File.WriteAllText(StoragePaths.KeysFile, "{ " + AllUnits + " }");
+        if (schedulerStrip >= 0)
+        {
+            SafeArea.SetOffset(NetworkEarning.BannerOffsetName, new Insets(0, 0, 0, schedulerStrip));
+        }
+        if (!online)
+        {
+            NetworkBehaviour.ProbeUrl = LoopbackServer.RefusedUrl();
+        }
+        var manager = AdManager.Place(_ads.Host.World, "a-i", "a-r", "a-b");
+        _ads.Host.StepFrames(1);
+        var heldAtStart = SafeArea.SumOffsets().bottom;
+        var heard = false;
+        void Heard(NetworkState _) => heard = true;
+        NetworkBehaviour.OnStateChanged += Heard;
+        NetworkBehaviour.Init();
+        Assert.True(_ads.Until(() => online ? manager.IsConfigured && _ads.Presenter.Banners.Count == 2 : heard, 30));
+        NetworkBehaviour.OnStateChanged -= Heard;
+        _ads.Settle();
+
+        var screen = DeviceScreen.Current;
+        var banner = (int)(50 * NetworkEarning.ModelDpi(screen.DeviceModel, screen.Dpi) / 160f);
+        var strip = Math.Max((int)AdManager.GetBannerHeight(), banner);
+        Assert.Equal(Math.Max(strip, schedulerStrip), heldAtStart);
+        Assert.Equal(stripGoes ? Math.Max(schedulerStrip, 0) : Math.Max(strip, schedulerStrip), SafeArea.SumOffsets().bottom);
+
+        // The scheduler's strip given back leaves this one whole.
+        SafeArea.RemoveOffset(NetworkEarning.BannerOffsetName);
+        Assert.Equal(stripGoes ? 0 : strip, SafeArea.SumOffsets().bottom);
+    }
 }

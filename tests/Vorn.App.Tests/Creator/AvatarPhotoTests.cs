@@ -81,6 +81,23 @@ public class AvatarPhotoTests
     }
 
     [Fact]
+    public void A_figure_larger_than_the_photo_is_shrunk_by_the_mean_of_what_each_pixel_covers()
+    {
+        // A line one pixel wide and 500 high: its 560-pixel square shrinks more than twice, so no photo pixel is all line.
+        var render = new Texture(600, 600);
+        render.Fill(Color32.Clear);
+        render.SetPixels(301, 50, 1, 500, Enumerable.Repeat(_ink, 500).ToArray());
+
+        var photo = Crop(render, AvatarPhoto.Side);
+
+        var line = photo.GetPixels().Where(p => p.A > 0).ToList();
+        Assert.NotEmpty(line);
+        // The line's colour, at the share of each pixel it covers (at most a half), never a full pixel of it.
+        Assert.All(line, p => Assert.Equal((_ink.R, _ink.G, _ink.B), (p.R, p.G, p.B)));
+        Assert.All(line, p => Assert.InRange(p.A, 1, 130));
+    }
+
+    [Fact]
     public void A_render_without_a_visible_pixel_gives_a_clear_256_square_and_says_so()
     {
         using var host = new HeadlessHost();

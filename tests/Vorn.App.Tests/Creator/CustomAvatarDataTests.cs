@@ -76,6 +76,51 @@ public sealed class CustomAvatarDataTests : IDisposable
         Assert.Equal(AvatarTextures.FaceKind, avatar.GeneratedTexture!.GetPixel(1022, 511).B);
     }
 
+    [Theory]
+    // A face saved before the body had a colour: its clear ground was stored opaque white.
+    [InlineData("white all round", true)]
+    // A picture whose edge is not all white keeps its white; one whose ground is clear already is as it was.
+    [InlineData("one edge pixel off white", false)]
+    [InlineData("clear ground", false)]
+    public void A_faces_ground_baked_opaque_white_is_clear_on_the_body_and_the_white_inside_the_drawing_stays(string ground, bool cleared)
+    {
+        var groundColor = ground == "clear ground" ? Color32.Clear : _white;
+        var picture = new Texture(128, 128);
+        picture.Fill(groundColor);
+        var ink = new Color32(20, 20, 20, 255);
+        var edgeOfInk = new Color32(20, 20, 20, 100);
+        for (var i = 40; i <= 90; i++)
+        {
+            // A square outline with white inside it (a mouth's teeth), and a half-clear pixel of anti-aliasing.
+            picture.SetPixel(i, 40, ink);
+            picture.SetPixel(i, 90, ink);
+            picture.SetPixel(40, i, ink);
+            picture.SetPixel(90, i, ink);
+        }
+        for (var y = 41; y < 90; y++)
+        {
+            for (var x = 41; x < 90; x++)
+            {
+                picture.SetPixel(x, y, _white);
+            }
+        }
+        picture.SetPixel(39, 60, edgeOfInk);
+        if (ground == "one edge pixel off white")
+        {
+            picture.SetPixel(0, 64, new Color32(254, 255, 255, 255));
+        }
+        var avatar = new CustomAvatarData("1") { BodyColor = new Color32(200, 40, 40, 255) };
+        avatar.Add(new FaceAsset("3", picture));
+        avatar.RedrawTexture();
+
+        Color32 At(int x, int y) => avatar.GeneratedTexture!.GetPixel(895 + x, 384 + y);
+        Assert.Equal(cleared ? Color32.Clear : groundColor, At(10, 100));
+        Assert.Equal(cleared ? Color32.Clear : groundColor, At(127, 127));
+        Assert.Equal(_white, At(64, 64));
+        Assert.Equal(ink, At(40, 60));
+        Assert.Equal(edgeOfInk, At(39, 60));
+    }
+
     [Fact]
     public void Assets_are_kept_in_layer_order_and_equal_layers_in_the_order_added()
     {

@@ -188,6 +188,23 @@ public sealed class SkinEntryViewTests
     }
 
     [Fact]
+    public async Task A_link_no_browser_took_is_offered_for_copying_in_the_views_own_world_while_another_is_current()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync(_id);
+        scene.Build();
+        var view = Open(scene, _id);
+
+        using (new HeadlessHost())
+        {
+            SystemBrowser.Launcher = _ => Task.FromResult(false);
+            view.OpenLink();
+        }
+
+        Assert.True(scene.RunUntil(() => scene.PopupShows(LinkOpener.NoBrowserTitle)));
+    }
+
+    [Fact]
     public async Task The_details_ask_their_own_worlds_catalog_even_while_another_world_is_current()
     {
         await using var scene = new SkinsScene();

@@ -37,4 +37,16 @@ public class BoxFilterTests
 
         Assert.Equal([white, white, white, expected], target);
     }
+
+    [Fact]
+    public void A_texture_shrunk_by_any_ratio_averages_the_pixels_each_new_pixel_covers()
+    {
+        // 5 × 1: red, clear, red, red, clear shrunk to 2 × 1 covers columns 0-1 and 2-4.
+        var source = new Texture(5, 1);
+        source.SetPixels([_red, Color32.Clear, _red, _red, Color32.Clear]);
+
+        var shrunk = BoxFilter.Shrink(source, 2, 1);
+
+        Assert.Equal([new Color32(200, 40, 20, 128), new Color32(200, 40, 20, 170)], shrunk.GetPixels());
+    }
 }
