@@ -30,15 +30,20 @@ public sealed class EdgeSmoothShader : IDisposable
         // pixel always stands out against a clear one.
         float weight(vec4 c) { return 0.5 * (c.a + dot(c.rgb, vec3(0.299, 0.587, 0.114))); }
 
+        // Reads outside the texture are undefined: the edge rows repeat.
+        vec4 at(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), textureSize(texture0, 0) - 1), 0); }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 m = texture(texture0, uv);
+            // The picture lies pixel for pixel on the screen, so the neighbours are read whole, without filtering.
+            ivec2 p = ivec2(uv / texel);
+            vec4 m = texelFetch(texture0, p, 0);
             float lm = weight(m);
-            float nw = weight(texture(texture0, uv + vec2(-1.0, -1.0) * texel));
-            float ne = weight(texture(texture0, uv + vec2(1.0, -1.0) * texel));
-            float sw = weight(texture(texture0, uv + vec2(-1.0, 1.0) * texel));
-            float se = weight(texture(texture0, uv + vec2(1.0, 1.0) * texel));
+            float nw = weight(at(p + ivec2(-1, -1)));
+            float ne = weight(at(p + ivec2(1, -1)));
+            float sw = weight(at(p + ivec2(-1, 1)));
+            float se = weight(at(p + ivec2(1, 1)));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.125))
