@@ -21,11 +21,13 @@ public sealed class CreatorDownloads
     private const string Tag = CreatorView.Tag;
 
     private readonly World _world;
+    private readonly CatalogRequests _requests;
     private readonly CreatorCache _kept;
 
     public CreatorDownloads(World world, CreatorCache kept)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
+        _requests = CatalogRequests.Of(world);
         _kept = kept ?? throw new ArgumentNullException(nameof(kept));
     }
 
@@ -39,7 +41,7 @@ public sealed class CreatorDownloads
             yield return read;
             image = read.Texture;
         }
-        if (image is null && CatalogRequests.Current.FaceImage(assetId) is { } url)
+        if (image is null && _requests.FaceImage(assetId) is { } url)
         {
             var download = PictureCaps.Get(url, PictureUse.Face).Send();
             yield return download;
@@ -128,7 +130,7 @@ public sealed class CreatorDownloads
     // The 3D-thumbnail description of an item, then the model description it points to; kept for offline use.
     private IEnumerator GetDescription(string assetId, Action<ThumbnailDataAnswer?> done)
     {
-        var first = CatalogAnswers.GetThumbnailDescription(CatalogRequests.Current.ThumbnailDescription(assetId));
+        var first = CatalogAnswers.GetThumbnailDescription(_requests.ThumbnailDescription(assetId));
         ThumbnailDataAnswer? answer = null;
         if (first is not null)
         {
