@@ -22,6 +22,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly LitShader _shader = new();
     private readonly LitShader _clipShader = new(clip: true);
+    private readonly EdgeSmoothShader _edges = new();
     private readonly Dictionary<RenderTarget, GpuRenderTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
     private Camera? _camera;
@@ -176,10 +177,14 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         {
             _sampling = false;
             var change = Compare(_camera);
-            if (change == PassChange.Moved)
+            if (change == PassChange.Moved && _edges.IsValid)
             {
-                // A figure that moves is drawn at size: its edges move on before the eye finds steps in them, and a
-                // turn costs what it cost before. It is supersampled again the frame it stands still.
+                // A figure that moves is drawn at size with its edges smoothed as it is laid over: supersampling
+                // every turning frame costs the software renderer too much. It is supersampled the frame it stands still.
+                DrawSupersampled(_camera, 1);
+            }
+            else if (change == PassChange.Moved)
+            {
                 foreach (var command in _deferred)
                 {
                     Draw(command);
@@ -190,7 +195,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
                 }
                 _lastPicture = null;
             }
-            else if (change == PassChange.None && _lastPicture is { } last && OuterFramebuffer == 0 &&
+            else if (change == PassChange.None && _lastPicture is { Smoothed: false } last && OuterFramebuffer == 0 &&
                 ReferenceEquals(last.Camera, _camera) && last.Frame == _frame - 1 && last.ScreenWidth == _width && last.ScreenHeight == _height &&
                 _screenSamples[last.Index] is not null)
             {
@@ -200,7 +205,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
             }
             else
             {
-                DrawSupersampled(_camera);
+                DrawSupersampled(_camera, _factor);
             }
             _deferred.Clear();
         }
@@ -247,6 +252,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         _material = default;
         _shader.Dispose();
         _clipShader.Dispose();
+        _edges.Dispose();
     }
 
     private static Texture2D DefaultTexture => new()
@@ -338,10 +344,11 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the pass's meshes supersampled: the box they cover on the screen is drawn <see cref="_factor"/> times
+    /// Draws the pass's meshes supersampled: the box they cover on the screen is drawn <paramref name="factor"/> times
     /// larger into a picture of its own, through the part of the camera's projection that sees that box, and laid
     /// over the box with bilinear filtering (at 2, halfway between texels: each 2 × 2 block averaged exactly); the
-    /// picture's alpha is premultiplied, so edges blend without dark fringes.
+    /// picture's alpha is premultiplied, so edges blend without dark fringes. At 1 the picture is drawn at size and its
+    /// edges smoothed as it is laid over (<see cref="EdgeSmoothShader"/>).
     /// </summary>
     /// <remarks>
     /// The software renderer draws a picture in its own threads and makes the frame wait when the picture is used
@@ -349,7 +356,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     /// (in the box it covered then) and draws the next one, which the threads finish alongside the rest of the frame:
     /// the avatar lags one frame and the frame does not wait. A first picture, or one after a gap, is shown at once.
     /// </remarks>
-    private void DrawSupersampled(Camera camera)
+    private void DrawSupersampled(Camera camera, float factor)
     {
         var screenWidth = _width;
         var screenHeight = _height;
@@ -360,8 +367,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         }
         var boxWidth = x1 - x0;
         var boxHeight = y1 - y0;
-        var sampledWidth = (int)MathF.Ceiling(boxWidth * _factor);
-        var sampledHeight = (int)MathF.Ceiling(boxHeight * _factor);
+        var sampledWidth = (int)MathF.Ceiling(boxWidth * factor);
+        var sampledHeight = (int)MathF.Ceiling(boxHeight * factor);
         var index = _nextSamples;
         var samples = ResolveScreenSamples(index, sampledWidth, sampledHeight);
         Rl.BeginTextureMode(samples.Native);
@@ -406,7 +413,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         {
             Rlgl.EnableFramebuffer(OuterFramebuffer);
         }
-        var drawn = new ShownPicture(camera, index, x0, y0, boxWidth, boxHeight, sampledWidth, sampledHeight, screenWidth, screenHeight, _frame);
+        var drawn = new ShownPicture(camera, index, x0, y0, boxWidth, boxHeight, sampledWidth, sampledHeight, screenWidth, screenHeight, _frame, factor <= 1);
         var shown = _lastPicture is { } last && OuterFramebuffer == 0 && last.FollowsOn(drawn) && _screenSamples[last.Index] is not null ? last : drawn;
         _lastPicture = OuterFramebuffer == 0 ? drawn : null;
         _nextSamples = 1 - index;
@@ -424,17 +431,29 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Rlgl.LoadIdentity();
         var picture = _screenSamples[shown.Index]!;
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (shown.Smoothed)
+        {
+            Rl.BeginShaderMode(_edges.Shader);
+            _edges.SetTextureSize(picture.Width, picture.Height);
+        }
         // The picture fills the bottom-left of its texture; render textures are stored upside down, so a negative
         // source height turns it the right way up. The screen's rows count from the top here.
         var source = new Rectangle(0, 0, shown.SampledWidth, -shown.SampledHeight);
         var dest = new Rectangle(shown.X, screenHeight - shown.Y - shown.Height, shown.Width, shown.Height);
         Rl.DrawTexturePro(picture.Native.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (shown.Smoothed)
+        {
+            Rl.EndShaderMode();
+        }
         Rl.EndBlendMode();
     }
 
-    /// <summary>A supersampled picture of a camera's pass: which of the two, the screen box it covers, and the frame that drew it.</summary>
-    private sealed record ShownPicture(Camera Camera, int Index, int X, int Y, int Width, int Height, int SampledWidth, int SampledHeight, int ScreenWidth, int ScreenHeight, long Frame)
+    /// <summary>
+    /// A picture of a camera's pass: which of the two, the screen box it covers, the frame that drew it, and whether it
+    /// was drawn at size (<paramref name="Smoothed"/>: its edges are smoothed as it is laid over) or supersampled.
+    /// </summary>
+    private sealed record ShownPicture(Camera Camera, int Index, int X, int Y, int Width, int Height, int SampledWidth, int SampledHeight, int ScreenWidth, int ScreenHeight, long Frame, bool Smoothed)
     {
         /// <summary>True when this picture was drawn the frame before <paramref name="next"/>, by the same camera on the same screen.</summary>
         public bool FollowsOn(ShownPicture next) =>

@@ -21,24 +21,20 @@ public sealed unsafe class PictureAtlas : IDisposable
     private const int Slot = MaxPicture + (2 * Gutter);
     private const int PerRow = 6;
     private const int Side = 1024;
-    private const int SweepInterval = 30;
-    private const int UnusedFramesBeforeRelease = 180;
 
     // The last slot is never given out: it stays white, for fills drawn between pictures.
     private const int Slots = (PerRow * PerRow) - 1;
 
-    private readonly Dictionary<Texture, int> _slotOf = new(ReferenceEqualityComparer.Instance);
-    private readonly SlotState[] _slots = new SlotState[Slots];
+    private readonly PictureSlots _slots = new(Slots);
     private readonly Color32[] _staging = new Color32[Slot * Slot];
     private Texture2D _texture;
-    private int _frame;
     private bool _disposed;
 
     /// <summary>The native texture's id, 0 until the first picture is placed.</summary>
     public uint Id => _texture.Id;
 
     /// <summary>Pictures in slots now.</summary>
-    public int Count => _slotOf.Count;
+    public int Count => _slots.Count;
 
     /// <summary>Pictures copied into slots so far, first placements and changes alike.</summary>
     public int Uploads { get; private set; }
@@ -68,46 +64,23 @@ public sealed unsafe class PictureAtlas : IDisposable
         {
             return false;
         }
-        if (!_slotOf.TryGetValue(texture, out var slot))
+        var slot = _slots.Take(texture, out var copy);
+        if (slot < 0)
         {
-            slot = FreeSlot();
-            if (slot < 0)
-            {
-                return false;
-            }
-            _slotOf.Add(texture, slot);
-            _slots[slot] = new SlotState(texture, texture.Version - 1, _frame);
+            return false;
         }
-        ref var state = ref _slots[slot];
-        if (state.Version != texture.Version)
+        if (copy)
         {
             Upload(slot, texture);
-            state.Version = texture.Version;
             Uploads++;
         }
-        state.LastUsedFrame = _frame;
         var (x, y) = Origin(slot);
         picture = new RectF((float)(x + Gutter) / Side, (float)(y + Gutter) / Side, (float)texture.Width / Side, (float)texture.Height / Side);
         return true;
     }
 
     /// <summary>Ends a frame; every few frames gives back the slots of released or long-undrawn pictures.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % SweepInterval != 0)
-        {
-            return;
-        }
-        for (var slot = 0; slot < Slots; slot++)
-        {
-            ref var state = ref _slots[slot];
-            if (state.Owner is { } owner && (owner.IsReleased || _frame - state.LastUsedFrame > UnusedFramesBeforeRelease))
-            {
-                Free(slot);
-            }
-        }
-    }
+    public void EndFrame() => _slots.EndFrame();
 
     public void Dispose()
     {
@@ -116,49 +89,12 @@ public sealed unsafe class PictureAtlas : IDisposable
             return;
         }
         _disposed = true;
-        _slotOf.Clear();
-        Array.Clear(_slots);
+        _slots.Clear();
         if (_texture.Id != 0)
         {
             Rl.UnloadTexture(_texture);
             _texture = default;
         }
-    }
-
-    // A slot no one holds, else the one drawn longest ago that was not drawn this frame; -1 when all were.
-    private int FreeSlot()
-    {
-        var oldest = -1;
-        for (var slot = 0; slot < Slots; slot++)
-        {
-            ref var state = ref _slots[slot];
-            if (state.Owner is null || state.Owner.IsReleased)
-            {
-                if (state.Owner is not null)
-                {
-                    Free(slot);
-                }
-                return slot;
-            }
-            if (state.LastUsedFrame != _frame && (oldest < 0 || state.LastUsedFrame < _slots[oldest].LastUsedFrame))
-            {
-                oldest = slot;
-            }
-        }
-        if (oldest >= 0)
-        {
-            Free(oldest);
-        }
-        return oldest;
-    }
-
-    private void Free(int slot)
-    {
-        if (_slots[slot].Owner is { } owner)
-        {
-            _slotOf.Remove(owner);
-        }
-        _slots[slot] = default;
     }
 
     private static (int X, int Y) Origin(int slot) => (slot % PerRow * Slot, slot / PerRow * Slot);
@@ -190,12 +126,5 @@ public sealed unsafe class PictureAtlas : IDisposable
         {
             Rl.UpdateTextureRec(_texture, new Rectangle(x0, y0, stagedWidth, stagedHeight), data);
         }
-    }
-
-    private struct SlotState(Texture owner, int version, int lastUsedFrame)
-    {
-        public Texture? Owner = owner;
-        public int Version = version;
-        public int LastUsedFrame = lastUsedFrame;
     }
 }

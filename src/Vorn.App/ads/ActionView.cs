@@ -174,7 +174,7 @@ public sealed class ActionView : Component
             _callback?.Invoke();
             HidePrompt();
         };
-        NetworkEarning.ShowReward(_completion);
+        NetworkEarning.ShowReward(NetworkEarning.Of(World), _completion);
     }
 
     /// <summary>The close control's handler: the prompt goes without running its action.</summary>

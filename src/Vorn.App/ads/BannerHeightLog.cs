@@ -16,6 +16,9 @@ internal sealed class BannerHeightLog
     /// <summary>The current world's log (a fresh one when there is no world).</summary>
     public static BannerHeightLog Current => CurrentWorld.Service(static () => new BannerHeightLog());
 
+    /// <summary>The log of <paramref name="world"/>.</summary>
+    public static BannerHeightLog Of(World world) => world.Services.GetOrAdd(static () => new BannerHeightLog());
+
     /// <summary>Logs the device line and the measures line under <paramref name="tag"/> when <paramref name="height"/> is new for it.</summary>
     public void Measured(string tag, DeviceScreen screen, float width, float height, float dpi, float bannerHeight)
     {

@@ -45,6 +45,13 @@ public sealed class NetworkEarning : Component
     /// <summary>The first scheduler created in the current world; the static operations work on it.</summary>
     public static NetworkEarning? Instance => CurrentWorld.Find<NetworkEarning>();
 
+    /// <summary>The scheduler of <paramref name="world"/>, for a component that takes it from its own world.</summary>
+    public static NetworkEarning? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Find<NetworkEarning>();
+    }
+
     /// <summary>Raised once the adapters exist and were started (the current world's scheduler's).</summary>
     public static event Action? OnInitialized
     {
@@ -70,7 +77,7 @@ public sealed class NetworkEarning : Component
     protected override void Start()
     {
         NetworkBehaviour.OnStateChanged += OnStateChanged;
-        _screen = DeviceScreen.Current;
+        _screen = DeviceScreen.Of(World);
         _screen.Changed += OnScreenChanged;
         ListenToNavigation();
         if (!Reachability.ForceOffline)
@@ -164,7 +171,7 @@ public sealed class NetworkEarning : Component
                 if (s == BannerAdState.Failed)
                 {
                     // The listeners run on the service's thread; the strip's owner changes on the main one.
-                    MainThread.AddJob(() => _stripFor = fallback);
+                    MainThread.AddJob(World, () => _stripFor = fallback);
                     fallback.RequestBanner();
                 }
                 UpdateSafeAreaLayout();
@@ -173,7 +180,7 @@ public sealed class NetworkEarning : Component
             {
                 if (s == BannerAdState.Failed)
                 {
-                    MainThread.AddJob(() => _stripHeld = false);
+                    MainThread.AddJob(World, () => _stripHeld = false);
                 }
                 UpdateSafeAreaLayout();
             });
@@ -196,19 +203,21 @@ public sealed class NetworkEarning : Component
     }
 
     /// <summary>The reward gate: shows a rewarded ad, or runs the action at once when none can be shown.</summary>
-    public static void ShowReward(Action? onEarned) =>
-        ShowGated(onEarned, "Rewards not loaded.",
+    public static void ShowReward(Action? onEarned) => ShowReward(Instance, onEarned);
+
+    /// <summary>The reward gate on <paramref name="scheduler"/>, one taken from a component's own world.</summary>
+    public static void ShowReward(NetworkEarning? scheduler, Action? onEarned) =>
+        ShowGated(scheduler, onEarned, "Rewards not loaded.",
             static ads => ads.IsRewardLoaded(), static (ads, action) => ads.ShowReward(action), static ads => ads.RequestReward());
 
     /// <summary>Shows an interstitial and runs <paramref name="onEarned"/> when it closes; unpaced.</summary>
     public static void ShowInterstitial(Action? onEarned) =>
-        ShowGated(onEarned, "Interstitial not loaded.",
+        ShowGated(Instance, onEarned, "Interstitial not loaded.",
             static ads => ads.IsIntersitialLoaded(), static (ads, action) => ads.ShowInterstitial(action), static ads => ads.RequestInterstitial());
 
     // The gate's steps, shared by both ad kinds: open at once when no ad can be shown, else Google first, AppLovin second.
-    private static void ShowGated(Action? onEarned, string notLoaded, Func<BaseAds, bool> isLoaded, Action<BaseAds, Action> show, Action<BaseAds> request)
+    private static void ShowGated(NetworkEarning? self, Action? onEarned, string notLoaded, Func<BaseAds, bool> isLoaded, Action<BaseAds, Action> show, Action<BaseAds> request)
     {
-        var self = Instance;
         if (self is null || !self.IsInitialized)
         {
             Log.Info("Ads not initialized");
@@ -320,7 +329,7 @@ public sealed class NetworkEarning : Component
     /// </summary>
     public void UpdateSafeAreaLayout()
     {
-        MainThread.AddJob(() =>
+        MainThread.AddJob(World, () =>
         {
             if (IsBannerShowed || _stripHeld)
             {
@@ -338,24 +347,25 @@ public sealed class NetworkEarning : Component
     // strip's own rule gives 50, and the tab bar would stand behind the banner.
     private float StripHeight()
     {
-        var strip = GetBannerHeight();
+        var screen = DeviceScreen.Of(World);
+        var strip = BannerHeightOf(screen, BannerHeightLog.Of(World));
         var banner = applovinAds?.BannerAdState == BannerAdState.Showed ? applovinAds
             : googleAds?.BannerAdState == BannerAdState.Showed ? googleAds
             : _stripFor ?? googleAds;
-        var bannerDp = banner?.BannerHeightDp ?? GoogleAds.BannerHeightFor((float)DeviceScreen.Current.Height / DeviceScreen.Current.Width);
-        var screen = DeviceScreen.Current;
+        var bannerDp = banner?.BannerHeightDp ?? GoogleAds.BannerHeightFor((float)screen.Height / screen.Width);
         return MathF.Max(strip, bannerDp * ModelDpi(screen.DeviceModel, screen.Dpi) / 160f);
     }
 
     /// <summary>The banner strip's height in screen pixels by its own rule; the measures behind it are logged when it changes.</summary>
-    public static float GetBannerHeight()
+    public static float GetBannerHeight() => BannerHeightOf(DeviceScreen.Current, BannerHeightLog.Current);
+
+    private static float BannerHeightOf(DeviceScreen screen, BannerHeightLog log)
     {
-        var screen = DeviceScreen.Current;
         float width = screen.Width;
         float height = screen.Height;
         var dpi = ModelDpi(screen.DeviceModel, screen.Dpi);
         var banner = BannerHeightPixels(width, height, dpi, UDevice.Type);
-        BannerHeightLog.Current.Measured(TAG, screen, width, height, dpi, banner);
+        log.Measured(TAG, screen, width, height, dpi, banner);
         return banner;
     }
 
@@ -380,7 +390,7 @@ public sealed class NetworkEarning : Component
     // Every view the storyboard pops back from counts as one backward navigation.
     private void ListenToNavigation()
     {
-        if (_storyboard is not null || UIStoryboard.Instance is not { } storyboard || storyboard.World != World)
+        if (_storyboard is not null || UIStoryboard.Of(World) is not { } storyboard)
         {
             return;
         }

@@ -10,6 +10,9 @@ internal sealed class AnswerIds
     public List<string> Ids { get; } = [];
 
     public int Skipped { get; set; }
+
+    /// <summary>The value was no array at all (then counted as one skipped).</summary>
+    public bool NotAnArray { get; set; }
 }
 
 /// <summary>Reads an array of objects for their "id" without throwing: an element that is no object or has no usable id is skipped.</summary>
@@ -24,6 +27,7 @@ internal sealed class AnswerIdsConverter : JsonConverter<AnswerIds>
         {
             reader.Skip();
             answer.Skipped++;
+            answer.NotAnArray = true;
             return answer;
         }
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)

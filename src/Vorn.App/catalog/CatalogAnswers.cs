@@ -84,8 +84,14 @@ public static class CatalogAnswers
         {
             return null;
         }
-        ReportSkipped("Catalog list page", source, Count(shape.NextPageCursor) + (shape.Data?.Skipped ?? 0));
-        return new CatalogListAnswer(shape.Data?.Ids ?? [], shape.NextPageCursor.Value ?? "", shape.NextPageCursor.Skipped);
+        if (shape.Data is not { NotAnArray: false } data)
+        {
+            // No list of items is no page: read as an empty one, it would say the category has none and be kept so.
+            Log.Warning(Tag, "Catalog list page from " + OneLine(source) + " does not parse: its \"data\" is not a list.");
+            return null;
+        }
+        ReportSkipped("Catalog list page", source, Count(shape.NextPageCursor) + data.Skipped);
+        return new CatalogListAnswer(data.Ids, shape.NextPageCursor.Value ?? "", shape.NextPageCursor.Skipped);
     }
 
     private static T? Parse<T>(ReadOnlySpan<byte> json, JsonTypeInfo<T> shape, string kind, string source)

@@ -9,7 +9,7 @@ namespace Vorn.App.Catalog;
 /// How the catalog's requests end: one log line for each that failed, and whether the catalog can be reached. When
 /// most of the latest requests (the last <see cref="MaxConsidered"/> of the last <see cref="WindowSeconds"/> seconds)
 /// failed, the catalog counts as unreachable (the banner says so); a request that succeeds when at most a quarter of
-/// them failed clears it.
+/// them failed clears it. An answer that came and could not be used is no sign of an unreachable catalog.
 /// A failure while the catalog otherwise answers asks for a retry by itself a little later (from
 /// <see cref="FirstRetrySeconds"/>, doubling while failures go on, at most <see cref="MaxRetrySeconds"/>), so a cell that
 /// met a passing fault fills without the user scrolling it away and back.
@@ -75,9 +75,10 @@ public sealed class CatalogHealth
 
     /// <summary>
     /// Notes how a catalog request ended and logs it when it failed: what it was for, its host and path, its status.
-    /// An answer that came but cannot be used (<paramref name="usable"/> false) counts as failed too; it is logged
-    /// with <paramref name="whyUnusable"/>, or not at all when its reader has already said why. Returns whether the
-    /// request served its use.
+    /// An answer that came but cannot be used (<paramref name="usable"/> false, or a picture that did not decode or
+    /// was too large) failed too; it is logged with <paramref name="whyUnusable"/>, or not at all when its reader has
+    /// already said why. Such a bad answer asks for a retry as any failure does, but counts as the catalog answering:
+    /// it says nothing about reaching the catalog. Returns whether the request served its use.
     /// </summary>
     public bool Record(string kind, WebRequest request, bool usable = true, string? whyUnusable = null)
     {
@@ -91,14 +92,22 @@ public sealed class CatalogHealth
         {
             Log.Warning(Tag, kind + " failed: " + Describe(request) + " (" + whyUnusable + ")");
         }
-        Note(ok);
+        var answered = request.Result is WebRequestResult.Success or WebRequestResult.DataProcessingError;
+        Note(answered, ok);
         return ok;
     }
 
     /// <summary>Notes a request that succeeded or failed without logging it.</summary>
-    public void Note(bool ok)
+    public void Note(bool ok) => Note(ok, ok);
+
+    /// <summary>
+    /// Notes a request without logging it: whether the catalog answered it (<paramref name="answered"/>, the banner's
+    /// count) and whether the answer served its use (<paramref name="served"/>; one that did not is tried again later).
+    /// </summary>
+    public void Note(bool answered, bool served)
     {
         var now = _now();
+        var ok = answered;
         _recent.Enqueue((now, ok));
         if (!ok)
         {
@@ -123,7 +132,7 @@ public sealed class CatalogHealth
         {
             Set(true);
         }
-        if (!ok && !IsUnreachable)
+        if (!served && !IsUnreachable)
         {
             ScheduleRetry(now);
         }

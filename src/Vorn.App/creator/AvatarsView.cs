@@ -106,7 +106,7 @@ public sealed class AvatarsView : UIView
     /// <summary>The create button: a new avatar after the reward gate opens.</summary>
     public void Create()
     {
-        ActionView.Show(CreateMessage, () =>
+        ActionView.Show(ActionView.Of(World), CreateMessage, () =>
         {
             if (IsDestroyed || _creatorView is null)
             {
@@ -128,7 +128,7 @@ public sealed class AvatarsView : UIView
 
     /// <summary>Asks before removing the row's avatar.</summary>
     public void AskRemove(CustomAvatarView row) =>
-        PopupManager.Show(PopupType.Info, "Remove?", _remove, false,
+        PopupManager.In(World).ShowPopup(PopupType.Info, "Remove?", _remove, false,
         [
             new PopupActionData("YES", 0, () => Remove(row)),
             new PopupActionData("NO", 1, null),
@@ -144,7 +144,7 @@ public sealed class AvatarsView : UIView
         FinishPending();
         if (!Aside.SetAside(data.Identifier))
         {
-            PopupManager.Show(PopupType.Error, "Not removed", "The avatar's files could not be removed.", true, [new PopupActionData("OK", null)]);
+            PopupManager.In(World).ShowPopup(PopupType.Error, "Not removed", "The avatar's files could not be removed.", true, [new PopupActionData("OK", null)]);
             return;
         }
         var index = _views.IndexOf(row);
@@ -215,7 +215,7 @@ public sealed class AvatarsView : UIView
     // The creator names what it makes by this list's clock and keeps its downloads in this list's cache.
     private CreatorView PresentCreator(Template<CreatorView> template)
     {
-        var creator = UIStoryboard.Present(template, true, null);
+        var creator = UIStoryboard.In(World).PresentView(template, true, null);
         creator.Time = Time;
         creator.Cache = CreatorCache;
         return creator;

@@ -21,11 +21,13 @@ public sealed class CreatorDownloads
     private const string Tag = CreatorView.Tag;
 
     private readonly World _world;
+    private readonly CatalogRequests _requests;
     private readonly CreatorCache _kept;
 
     public CreatorDownloads(World world, CreatorCache kept)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
+        _requests = CatalogRequests.Of(world);
         _kept = kept ?? throw new ArgumentNullException(nameof(kept));
     }
 
@@ -39,7 +41,7 @@ public sealed class CreatorDownloads
             yield return read;
             image = read.Texture;
         }
-        if (image is null && CatalogRequests.Current.FaceImage(assetId) is { } url)
+        if (image is null && _requests.FaceImage(assetId) is { } url)
         {
             var download = PictureCaps.Get(url, PictureUse.Face).Send();
             yield return download;
@@ -66,7 +68,7 @@ public sealed class CreatorDownloads
         return image;
     }
 
-    /// <summary>A hair's model text (empty when no shard had it) and texture (null when none); nothing when its description cannot be had.</summary>
+    /// <summary>A hair's model text (empty when its description names none) and texture (null when none); nothing when its description or the model it names cannot be had.</summary>
     public IEnumerator Hair(string assetId, Action<(Texture? Texture, string Obj)?> done)
     {
         ThumbnailDataAnswer? description = null;
@@ -81,10 +83,14 @@ public sealed class CreatorDownloads
         {
             byte[]? body = null;
             yield return GetContent(objHash, picture: false, found => body = found);
-            if (body is not null)
+            if (body is null)
             {
-                obj = Encoding.UTF8.GetString(body);
+                // Worn without it, the cell would say worn and the head show nothing.
+                Log.Error(Tag, "The model of hair " + assetId + " can't be had; nothing worn.");
+                done(null);
+                yield break;
             }
+            obj = Encoding.UTF8.GetString(body);
         }
         Texture? texture = null;
         if (description.Texture is { } textureHash)
@@ -128,7 +134,7 @@ public sealed class CreatorDownloads
     // The 3D-thumbnail description of an item, then the model description it points to; kept for offline use.
     private IEnumerator GetDescription(string assetId, Action<ThumbnailDataAnswer?> done)
     {
-        var first = CatalogAnswers.GetThumbnailDescription(CatalogRequests.Current.ThumbnailDescription(assetId));
+        var first = CatalogAnswers.GetThumbnailDescription(_requests.ThumbnailDescription(assetId));
         ThumbnailDataAnswer? answer = null;
         if (first is not null)
         {

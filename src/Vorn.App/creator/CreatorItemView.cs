@@ -129,7 +129,7 @@ public sealed class CreatorItemView : UICollectionViewCell
             // An unreadable file would blank the cell on every run: drop it and ask the catalog.
             ThumbnailCache.Forget(id);
         }
-        var url = CatalogRequests.Current.AssetThumbnail(id, PictureSide, PictureSide);
+        var url = CatalogRequests.Of(World).AssetThumbnail(id, PictureSide, PictureSide);
         if (url is null)
         {
             yield break;

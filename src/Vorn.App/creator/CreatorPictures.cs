@@ -20,15 +20,7 @@ public static class CreatorPictures
     /// <summary>The bytes of the picture file at <paramref name="path"/>.</summary>
     /// <exception cref="InvalidDataException">The file is larger than <see cref="MaxFileBytes"/>.</exception>
     /// <exception cref="IOException">The file can't be read.</exception>
-    public static byte[] ReadFile(string path)
-    {
-        var length = new FileInfo(path).Length;
-        if (length > MaxFileBytes)
-        {
-            throw new InvalidDataException($"{Path.GetFileName(path)} is {length} bytes, more than the {MaxFileBytes} a picture file may be");
-        }
-        return File.ReadAllBytes(path);
-    }
+    public static byte[] ReadFile(string path) => PictureFile.Read(path, MaxFileBytes);
 
     /// <summary>A face, clothing or hair texture, capped as the catalog's content textures are.</summary>
     /// <exception cref="InvalidDataException">Not a picture, or larger than the cap.</exception>

@@ -113,7 +113,7 @@ public sealed partial class CreatorView
     private void ShowScene(bool shown)
     {
         _sceneEditor?.SceneObject.SetActive(shown);
-        if (UIStoryboard.Instance?.backCamera is { } back)
+        if (UIStoryboard.Of(World)?.backCamera is { } back)
         {
             back.ClearMode = shown && _sceneEditor is not null ? CameraClearMode.DepthOnly : CameraClearMode.SolidColor;
         }
@@ -126,7 +126,7 @@ public sealed partial class CreatorView
             SceneObject.Destroy(scene.SceneObject);
             _sceneEditor = null;
         }
-        if (UIStoryboard.Instance?.backCamera is { } back)
+        if (UIStoryboard.Of(World)?.backCamera is { } back)
         {
             back.ClearMode = CameraClearMode.SolidColor;
         }

@@ -506,7 +506,7 @@ public sealed partial class CreatorView : UIView
             }
             if (!online)
             {
-                Toast.Present(NeedsConnectionText, Toast.DefaultSeconds);
+                UIStoryboard.Of(World)?.Toasts.Present(NeedsConnectionText, Toast.DefaultSeconds);
             }
         }
         IEnumerator step = category.AssetType switch
@@ -547,18 +547,18 @@ public sealed partial class CreatorView : UIView
         var ticks = NamingTime.GetLocalNow().DateTime.Ticks;
         StartCoroutine(TakeScreenshot(picture =>
         {
-            var saved = GallerySaver.Current.SavePng(picture, StoragePaths.GalleryAlbum, StoragePaths.GalleryFileName(ticks));
+            var saved = World.Services.Get<GallerySaver>().SavePng(picture, StoragePaths.GalleryAlbum, StoragePaths.GalleryFileName(ticks));
             picture.Release();
             if (saved.Success)
             {
                 Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
                 // A passing fact: a toast, as every save to the pictures folder.
-                Toast.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
+                UIStoryboard.Of(World)?.Toasts.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
             }
             else
             {
                 Log.Error(Tag, "Export of avatar " + Avatar.Identifier + " failed: " + saved.Error);
-                PopupManager.Show(PopupType.Error, "Not exported", "The picture could not be saved: " + saved.Error, true, [new PopupActionData("OK", null)]);
+                PopupManager.In(World).ShowPopup(PopupType.Error, "Not exported", "The picture could not be saved: " + saved.Error, true, [new PopupActionData("OK", null)]);
             }
         }, ExportSide, ExportRenderScale));
     }
@@ -572,7 +572,7 @@ public sealed partial class CreatorView : UIView
         }
         _leaving = true;
         Avatar?.Unload();
-        UIStoryboard.Dismiss(this, true, null);
+        UIStoryboard.In(World).DismissView(this, true, null);
     }
 
     /// <summary>The back key: the creator leaves as its back button does.</summary>
@@ -594,7 +594,7 @@ public sealed partial class CreatorView : UIView
             Dismiss();
             return;
         }
-        PopupManager.Show(PopupType.Warning, "Leave?", "Your changes to this avatar are not saved.", false,
+        PopupManager.In(World).ShowPopup(PopupType.Warning, "Leave?", "Your changes to this avatar are not saved.", false,
         [
             new PopupActionData("LEAVE", 0, Dismiss),
             new PopupActionData("STAY", 1, null),
@@ -703,7 +703,7 @@ public sealed partial class CreatorView : UIView
             if (avatar.Deserialize().Count > 0)
             {
                 // What could be read shows; what could not stays on disk and is kept by the next save.
-                Toast.Present(PartlyReadText, Toast.DefaultSeconds);
+                UIStoryboard.Of(World)?.Toasts.Present(PartlyReadText, Toast.DefaultSeconds);
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
@@ -764,7 +764,7 @@ public sealed partial class CreatorView : UIView
             picture.Release();
             _leaving = false;
             // What failed, as the system said it: a folder the app may not write to is not cured by freeing space.
-            PopupManager.Show(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
+            PopupManager.In(World).ShowPopup(PopupType.Error, NotSavedTitle, "The avatar could not be saved: " + e.Message.TrimEnd('.') + ". Its changes are still open here.", true,
                 [new PopupActionData("OK", null)]);
             return;
         }
@@ -774,7 +774,7 @@ public sealed partial class CreatorView : UIView
         {
             old.Release();
         }
-        UIStoryboard.Dismiss(this, true, null);
+        UIStoryboard.In(World).DismissView(this, true, null);
     }
 
     private void RefreshCells()
@@ -797,7 +797,7 @@ public sealed partial class CreatorView : UIView
     // the keys are the ring's (Tab reaches the tabs, the items, the name and Save).
     private bool OnKey(Key key)
     {
-        if (key is not (Key.Left or Key.Right or Key.Down) || _leaving || !ReferenceEquals(UIStoryboard.CurrentView, this)
+        if (key is not (Key.Left or Key.Right or Key.Down) || _leaving || !ReferenceEquals(UIStoryboard.Of(World)?.TopView, this)
             || _categoryViews.Count == 0 || _input is null)
         {
             return false;
@@ -831,7 +831,7 @@ public sealed partial class CreatorView : UIView
     // R puts the view back, as a double tap does.
     private void OnCharacter(char character)
     {
-        if (character is 'r' or 'R' && ReferenceEquals(UIStoryboard.CurrentView, this))
+        if (character is 'r' or 'R' && ReferenceEquals(UIStoryboard.Of(World)?.TopView, this))
         {
             _turntable?.ResetView();
         }

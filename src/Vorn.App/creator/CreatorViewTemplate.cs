@@ -186,7 +186,7 @@ public sealed class CreatorViewTemplate : ViewTemplate<CreatorView>
 
     private static void Tabs(CreatorView view, SceneObject row)
     {
-        var requests = CatalogRequests.Current;
+        var requests = CatalogRequests.Of(view.World);
         (string Title, string Url, AssetType Type)[] tabs =
         [
             ("Face", requests.FacesCategory, AssetType.Face),

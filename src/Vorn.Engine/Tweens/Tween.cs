@@ -46,21 +46,21 @@ public static class Tween
     public static TweenHandle Move(LayoutRect rect, Vector2 anchoredTo, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Runner.Add(new ValueTween<Vector2>(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, anchoredTo, duration, _lerpVector2, rect));
+        return RunnerOf(rect).Add(new ValueTween<Vector2>(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, anchoredTo, duration, _lerpVector2, rect));
     }
 
     /// <summary>Moves a transform's world position.</summary>
     public static TweenHandle MoveWorld(Transform transform, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Runner.Add(new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, to, duration, _lerpVector3, transform));
+        return RunnerOf(transform).Add(new ValueTween<Vector3>(() => transform.Position, v => transform.Position = v, to, duration, _lerpVector3, transform));
     }
 
     /// <summary>Scales a transform's local scale.</summary>
     public static TweenHandle Scale(Transform transform, Vector3 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Runner.Add(new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, to, duration, _lerpVector3, transform));
+        return RunnerOf(transform).Add(new ValueTween<Vector3>(() => transform.LocalScale, v => transform.LocalScale = v, to, duration, _lerpVector3, transform));
     }
 
     /// <summary>Punches a transform's local scale: out by <paramref name="punch"/>, back and forth ever less, and exactly back to where it began.</summary>
@@ -69,14 +69,14 @@ public static class Tween
     public static TweenHandle PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Runner.Add(new PunchTween(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity, transform));
+        return RunnerOf(transform).Add(new PunchTween(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity, transform));
     }
 
     /// <summary>Tweens the vertical size delta of a rectangle, leaving the horizontal one alone.</summary>
     public static TweenHandle SizeDeltaY(LayoutRect rect, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        return Runner.Add(new ValueTween<float>(
+        return RunnerOf(rect).Add(new ValueTween<float>(
             () => rect.SizeDelta.Y,
             y => rect.SizeDelta = new Vector2(rect.SizeDelta.X, y),
             to,
@@ -89,21 +89,36 @@ public static class Tween
     public static int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (!World.HasCurrent)
-        {
-            return 0;
-        }
-        return TweenRunner.Existing(World.Current)?.Kill(target, complete) ?? 0;
+        return WorldOf(target) is { } world ? TweenRunner.Existing(world)?.Kill(target, complete) ?? 0 : 0;
     }
 
     /// <summary>True while some tween of <paramref name="target"/> is running or waiting its delay.</summary>
     public static bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return World.HasCurrent && (TweenRunner.Existing(World.Current)?.IsTweening(target) ?? false);
+        return WorldOf(target) is { } world && (TweenRunner.Existing(world)?.IsTweening(target) ?? false);
+    }
+
+    /// <summary>Tweens a float of <paramref name="target"/>, found and killed by it, on the target's own world.</summary>
+    internal static TweenHandle Value(object target, Func<float> get, Action<float> set, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        return RunnerOf(target).Add(new ValueTween<float>(get, set, to, duration, _lerpFloat, target));
     }
 
     private static TweenRunner Runner => TweenRunner.For(World.Current);
+
+    // A part of the scene is moved by its own world's tweens, whichever world is current when they are asked for.
+    private static TweenRunner RunnerOf(object target) => TweenRunner.For(WorldOf(target) ?? World.Current);
+
+    private static World? WorldOf(object target) => target switch
+    {
+        Component component => component.World,
+        Transform transform => transform.Owner.World,
+        SceneObject obj => obj.World,
+        _ => World.HasCurrent ? World.Current : null,
+    };
 
     private static Color32 LerpColor32(Color32 a, Color32 b, float t) => new(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
 

@@ -9,7 +9,7 @@ public static class UITweens
     public static TweenHandle Fade(OpacityGroup group, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
-        return Tween.Value(() => group.Alpha, a => group.Alpha = a, to, duration).SetTarget(group);
+        return Tween.Value(group, () => group.Alpha, a => group.Alpha = a, to, duration);
     }
 
     /// <summary>Fades a graphic's colour alpha to <paramref name="to"/> (0..1) over <paramref name="duration"/> seconds.</summary>
@@ -17,9 +17,10 @@ public static class UITweens
     {
         ArgumentNullException.ThrowIfNull(graphic);
         return Tween.Value(
+            graphic,
             () => graphic.Color.A / 255f,
             a => graphic.Color = graphic.Color.WithAlpha((byte)MathF.Round(Math.Clamp(a, 0f, 1f) * 255f)),
             to,
-            duration).SetTarget(graphic);
+            duration);
     }
 }

@@ -83,6 +83,22 @@ public sealed class NetworkEarningTests : IDisposable
         Assert.True(SafeArea.offsets.ContainsKey("banner"));
     }
 
+    [Fact]
+    public void The_banner_strip_is_fitted_in_the_schedulers_own_world_whichever_world_is_current_when_asked()
+    {
+        Start();
+        SafeArea.offsets.Clear();
+
+        // As a banner listener on a service's thread, whose flow of work may carry another world.
+        using (new Vorn.Engine.Testing.HeadlessHost())
+        {
+            _earning.UpdateSafeAreaLayout();
+        }
+        _ads.Host.StepFrames(2);
+
+        Assert.True(SafeArea.offsets.ContainsKey("banner"));
+    }
+
     public void Dispose()
     {
         NetworkBehaviour.ProbeUrl = NetworkBehaviour.EmbeddedProbeUrl;

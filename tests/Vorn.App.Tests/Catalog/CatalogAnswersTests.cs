@@ -63,11 +63,15 @@ public sealed class CatalogAnswersTests
     [InlineData("""{"data":[{"id":1},{"id":2}],"nextPageCursor":"2_abc"}""", "1,2|2_abc")]
     [InlineData("""{"data":[{"id":3}],"nextPageCursor":null}""", "3|")]
     [InlineData("""{"data":[]}""", "|")]
+    // Without its list of items an answer is no page at all, not a page without items.
+    [InlineData("""{"data":"none","items":{"id":1}}""", "null")]
+    [InlineData("""{"data":null,"nextPageCursor":"2_abc"}""", "null")]
+    [InlineData("""{"nextPageCursor":"2_abc"}""", "null")]
     public void A_list_page_gives_its_ids_and_cursor(string json, string expected)
     {
-        var answer = CatalogAnswers.ReadCatalogList(Encoding.UTF8.GetBytes(json), Source)!;
+        var answer = CatalogAnswers.ReadCatalogList(Encoding.UTF8.GetBytes(json), Source);
 
-        Assert.Equal(expected, string.Join(",", answer.Ids) + "|" + answer.NextPageCursor);
+        Assert.Equal(expected, answer is null ? "null" : string.Join(",", answer.Ids) + "|" + answer.NextPageCursor);
     }
 
     [Fact]

@@ -98,6 +98,24 @@ public class AvatarsViewTests
     }
 
     [Fact]
+    public async Task Asking_to_remove_puts_the_question_up_in_the_lists_own_world_while_another_world_is_current()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        Assert.True(scene.TapAndWait(creator, 0));
+        scene.Save(creator);
+        var (avatars, row) = (scene.Avatars, Assert.Single(scene.Avatars.Views));
+
+        using (new Vorn.Engine.Testing.HeadlessHost())
+        {
+            avatars.AskRemove(row);
+        }
+
+        Assert.True(scene.App.RunUntil(() => scene.App.PopupShows("Remove?")));
+    }
+
+    [Fact]
     public async Task An_avatar_changed_and_saved_again_can_still_be_removed_with_an_undo()
     {
         await using var scene = new CreatorScene();

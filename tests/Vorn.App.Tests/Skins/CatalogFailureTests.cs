@@ -48,7 +48,7 @@ public sealed class CatalogFailureTests
     }
 
     [Fact]
-    public async Task A_picture_bomb_served_as_every_thumbnail_is_refused_and_its_cells_say_they_could_not_load()
+    public async Task A_picture_bomb_served_as_every_thumbnail_is_refused_and_its_cells_say_they_could_not_load_with_no_banner()
     {
         await using var scene = new SkinsScene();
         await scene.StartAsync(_four);
@@ -61,6 +61,24 @@ public sealed class CatalogFailureTests
         Assert.All(SkinsScene.ShownCells(grid), c => Assert.Null(c._thumbnailImg!.Texture));
         Assert.Contains(scene.Host.LogLines, l => l.Contains("inflates past the 2 bytes its header allows", StringComparison.Ordinal));
         Assert.All(_four, id => Assert.False(ThumbnailCache.Contains(id)));
+
+        // Pictures that came and did not decode are bad answers from a catalog that answers: however many, no banner
+        // says it cannot be reached, and each still asks for a later retry.
+        var health = CatalogHealth.For(scene.Host.World);
+        var retries = 0;
+        health.RetryRequested += () => retries++;
+        var pictures = scene.Requests.Where(r => r.Contains("/images/bundles/", StringComparison.Ordinal)).Select(r => "https://" + r["GET ".Length..]).Distinct().ToList();
+        Assert.NotEmpty(pictures);
+        foreach (var url in Enumerable.Repeat(pictures, 3).SelectMany(p => p))
+        {
+            var request = PictureCaps.Get(url, PictureUse.GridThumbnail).Send();
+            Assert.True(scene.RunUntil(() => request.IsDone));
+            Assert.False(health.Record("Thumbnail picture", request));
+        }
+        Assert.False(health.IsUnreachable);
+        scene.Host.Step(CatalogHealth.FirstRetrySeconds + 1);
+        Assert.False(scene.Find<CatalogBanner>().IsShown);
+        Assert.True(retries > 0);
     }
 
     [Fact]

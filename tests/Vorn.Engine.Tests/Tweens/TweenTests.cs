@@ -9,6 +9,28 @@ namespace Vorn.Engine.Tests.Tweens;
 
 public class TweenTests
 {
+    [Fact]
+    public void A_scene_parts_tweens_run_and_are_found_on_its_own_world_whichever_world_is_current()
+    {
+        using var own = new HeadlessHost();
+        var group = new SceneObject("Group", ui: true).AddComponent<Vorn.Engine.UI.OpacityGroup>();
+        var rect = group.SceneObject.Rect;
+
+        using (var other = new HeadlessHost())
+        {
+            Vorn.Engine.UI.UITweens.Fade(group, 0f, 1f);
+            Tween.Scale(rect, new Vector3(2f), 1f);
+            Assert.True(Tween.IsTweening(group) && Tween.IsTweening(rect));
+            other.Step(1);
+        }
+        own.Step(0.5);
+        // Half way on its own clock (the default ease covers three quarters by then).
+        Assert.Equal(0.25f, group.Alpha, 0.01f);
+
+        Assert.Equal(1, Tween.Kill(rect, complete: true));
+        Assert.Equal(new Vector3(2f), rect.LocalScale);
+    }
+
     [Theory]
     [InlineData(null, 0.75f)]
     [InlineData(Ease.Linear, 0.5f)]

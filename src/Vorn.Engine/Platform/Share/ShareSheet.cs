@@ -33,6 +33,12 @@ public sealed class ShareSheet : Component
 
     public const string CancelTarget = "Cancel";
 
+    /// <summary>The widest and tallest attached picture the sheet shows.</summary>
+    public const int MaxPictureSide = 2048;
+
+    /// <summary>The largest attached picture file read back: the most a picture the sheet can show may take.</summary>
+    public static readonly long MaxPictureBytes = PictureFile.MaxBytesFor(MaxPictureSide, MaxPictureSide);
+
     /// <summary>The sub-folder of the pictures folder the save target writes to.</summary>
     public const string PicturesAlbum = "Vorn";
 
@@ -179,14 +185,14 @@ public sealed class ShareSheet : Component
         {
             try
             {
-                var bytes = File.ReadAllBytes(path);
+                var bytes = PictureFile.Read(path, MaxPictureBytes);
                 var saved = GallerySaver.Current.SavePng(bytes, PicturesAlbum, Path.GetFileNameWithoutExtension(path));
                 if (saved.Success)
                 {
                     result = ShareResult.Shared;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 Log.Error(Tag, "Can't read the attached picture " + path + ": " + e.Message);
             }
@@ -246,7 +252,7 @@ public sealed class ShareSheet : Component
         }
         try
         {
-            return Texture.DecodePng(File.ReadAllBytes(path), 2048, 2048);
+            return Texture.DecodePng(PictureFile.Read(path, MaxPictureBytes), MaxPictureSide, MaxPictureSide);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

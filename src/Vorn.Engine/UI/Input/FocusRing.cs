@@ -78,14 +78,24 @@ public sealed class FocusRing : Graphic
         base.OnDestroy();
     }
 
-    // The outline's outer edge, on whole pixels so the corner pictures meet the edges exactly.
+    // The outline's outer edge, on whole pixels so the corner pictures meet the edges exactly; kept on the screen,
+    // so a control at its edge (a tab item) has its outline just inside rather than cut off.
     private RectF Outer()
     {
         var control = ScreenRect;
         var grow = Gap + Width;
         var x = MathF.Round(control.X - grow);
         var y = MathF.Round(control.Y - grow);
-        return new RectF(x, y, MathF.Round(control.XMax + grow) - x, MathF.Round(control.YMax + grow) - y);
+        var xMax = MathF.Round(control.XMax + grow);
+        var yMax = MathF.Round(control.YMax + grow);
+        if (Canvas?.RootCanvas.SceneObject.Rect.WorldRect is { Width: > 0, Height: > 0 } screen)
+        {
+            x = MathF.Max(x, MathF.Ceiling(screen.X));
+            y = MathF.Max(y, MathF.Ceiling(screen.Y));
+            xMax = MathF.Min(xMax, MathF.Floor(screen.XMax));
+            yMax = MathF.Min(yMax, MathF.Floor(screen.YMax));
+        }
+        return new RectF(x, y, xMax - x, yMax - y);
     }
 
     private Texture CornersOf(int radius)

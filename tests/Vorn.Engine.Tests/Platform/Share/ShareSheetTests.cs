@@ -95,6 +95,24 @@ public sealed class ShareSheetTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_file_larger_than_the_sheet_can_show_is_neither_previewed_nor_saved()
+    {
+        // A picture the sheet would take, grown past the cap by bytes after its end (sparse, so the test writes little).
+        var grown = Path.Combine(_host.DataRoot, "grown.png");
+        File.Copy(_picture, grown);
+        using (var stream = new FileStream(grown, FileMode.Open))
+        {
+            stream.SetLength(ShareSheet.MaxPictureBytes + 1);
+        }
+
+        Assert.Null(ShareSheet.LoadPicture(grown));
+        Open(grown).Choose(ShareSheet.SaveTarget);
+
+        Assert.Equal([(ShareResult.NotShared, ShareSheet.SaveTarget)], _reports);
+        Assert.False(Directory.Exists(Path.Combine(_pictures, ShareSheet.PicturesAlbum)));
+    }
+
+    [Fact]
     public void Cancel_reports_not_shared_without_a_target_and_the_sheet_leaves()
     {
         var sheet = Open();

@@ -47,6 +47,26 @@ public sealed class FocusRingTests
         Assert.Equal(new RectF(place.X - grow, place.Y - grow, place.Width + (2 * grow), place.Height + (2 * grow)), outer);
     }
 
+    [Fact]
+    public void AtTheScreensEdgeTheRingStaysOnTheScreenWhole()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas("Canvas");
+        var button = Button("Tab 1", canvas, new RectF(0, 0, 216, 150), []); // a tab item in the screen's corner
+        var dispatcher = InputDispatcher.Install(host.World);
+        dispatcher.Navigator.RingColor = new Color32(0, 125, 255);
+        host.Key(Key.Tab);
+        host.StepFrames(1);
+        Assert.Same(button, dispatcher.Navigator.Highlighted);
+
+        var list = new DrawList();
+        UIRenderer.Build(host.World, list);
+        var outer = list.Items.ToArray().Where(c => c.Color == new Color32(0, 125, 255)).Select(c => c.Rect).Aggregate(Union);
+
+        var grow = FocusRing.Gap + FocusRing.Width;
+        Assert.Equal(new RectF(0, 0, 216 + grow, 150 + grow), outer);
+    }
+
     [Theory]
     [InlineData(4)]
     [InlineData(30)]
