@@ -36,9 +36,6 @@ public sealed unsafe class RaylibWindow : IDisposable
     private const double WaitPollSeconds = 0.002;
     // Longer than the pauses between a fling's strokes, so a relief lands when the list has come to rest.
     private const double QuietSecondsBeforeRelief = 0.75;
-    // The C heap's arenas: the driver's and raylib's allocations come from the main thread, and each further arena a
-    // pool thread makes keeps its own free pages.
-    private const int NativeArenas = 2;
 
     private static bool _open;
 
@@ -72,7 +69,6 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        _ = NativeHeap.LimitArenas(NativeArenas);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;

@@ -5,15 +5,13 @@ namespace Vorn.App.Tests.Raylib;
 public sealed class NativeHeapTests
 {
     [Fact]
-    public void TheAllocatorCallsReachTheCLibraryOnLinux()
+    public void TheTrimReachesTheCLibraryOnLinux()
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        // A cap above glibc's own default leaves this process's allocator as it was.
-        Assert.True(NativeHeap.LimitArenas(8 * Environment.ProcessorCount));
         Assert.True(NativeHeap.Trim());
     }
 }
