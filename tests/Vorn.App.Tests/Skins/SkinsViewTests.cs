@@ -314,6 +314,38 @@ public sealed class SkinsViewTests
     }
 
     [Fact]
+    public async Task The_ring_keeps_to_its_skin_and_in_view_when_the_window_turns_wide_and_back()
+    {
+        await using var scene = new SkinsScene();
+        await scene.StartAsync([.. SkinsScene.BundleIds.Take(60)]);
+        scene.Build();
+        var grid = scene.Find<SkinsView>()._skinsScrollView!;
+        Assert.True(scene.RunUntil(() => SkinsScene.ShownCells(grid).Count > 6));
+        scene.Host.Step(0.5);
+        var ring = InputDispatcher.Install(scene.Host.World).Navigator;
+        scene.Host.Key(Key.Down);
+        for (var i = 0; i < 8; i++)
+        {
+            scene.Host.Key(Key.Down);
+            scene.Host.StepFrames(3);
+        }
+        scene.Host.Step(1);
+        var skin = ring.Highlighted!.GetComponent<SkinItemView>()!.Index;
+        Assert.True(skin >= 8, $"the ring went down to skin {skin}");
+
+        foreach (var (width, height) in new[] { (1920, 1080), (1080, 1920) })
+        {
+            DeviceScreen.Current.SetWindow(width, height, 96);
+            scene.Host.Step(1.5);
+            var cell = ring.Highlighted?.GetComponent<SkinItemView>();
+            Assert.Equal(skin, cell?.Index);
+            var view = grid.ViewRect.WorldRect;
+            Assert.True(cell!.Rect.WorldRect.Y >= view.Y - 1 && cell.Rect.WorldRect.YMax <= view.YMax + 1, $"at {width} × {height} the ringed skin is in view");
+            Assert.True(ring.Highlighted!.SceneObject.Find(KeyboardNavigator.RingName)!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public async Task Favourites_that_cannot_be_read_are_said_to_start_empty_with_where_the_file_is_kept()
     {
         await using var scene = new SkinsScene();

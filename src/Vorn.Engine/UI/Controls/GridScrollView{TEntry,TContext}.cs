@@ -1,5 +1,7 @@
 using System.Numerics;
+using Vorn.Engine.Layout;
 using Vorn.Engine.Scene;
+using Vorn.Engine.UI.Input;
 
 namespace Vorn.Engine.UI.Controls;
 
@@ -11,7 +13,7 @@ namespace Vorn.Engine.UI.Controls;
 /// pool slot i mod pool size, so a cell that scrolls out on one side is the one that comes in on the other, and a
 /// scroll step only rebinds cells, never makes or destroys one.
 /// </remarks>
-public class GridScrollView<TEntry, TContext> : ScrollView
+public class GridScrollView<TEntry, TContext> : ScrollView, IItemGrid
     where TContext : class, new()
 {
     private readonly List<GridCell<TEntry, TContext>?> _pool = new();
@@ -162,6 +164,42 @@ public class GridScrollView<TEntry, TContext> : ScrollView
     {
         _rebindAll = true;
         LayOutNow();
+    }
+
+    int IItemGrid.ItemOf(SceneObject obj)
+    {
+        for (var o = obj; o is not null && o != SceneObject; o = o.Parent)
+        {
+            if (o.GetComponent<GridCell<TEntry, TContext>>() is { } cell)
+            {
+                return cell.SceneObject.ActiveInHierarchy ? cell.Index : -1;
+            }
+        }
+        return -1;
+    }
+
+    SceneObject? IItemGrid.CellOf(int item)
+    {
+        foreach (var cell in _pool)
+        {
+            if (cell is not null && cell.Index == item && cell.SceneObject.ActiveSelf)
+            {
+                return cell.SceneObject;
+            }
+        }
+        return null;
+    }
+
+    void IItemGrid.BringItemIntoView(int item, float margin)
+    {
+        if (Content is null || item < 0 || item >= _entries.Count)
+        {
+            return;
+        }
+        var content = Content.WorldRect;
+        var scale = MathF.Abs(ViewRect.LossyScale.Y);
+        var top = content.YMax - ((_paddingTop + (item / _columnCount * (_cellSize.Y + _spacingY))) * scale);
+        ScrollIntoView(new RectF(content.X, top - (_cellSize.Y * scale), content.Width, _cellSize.Y * scale), margin);
     }
 
     /// <summary>Called when the grid sets itself up, before it makes its first cell: a subclass sets its template here.</summary>

@@ -32,6 +32,10 @@ public sealed class KeyboardNavigator
     private IFocusable? _onScreen;
     // A page key's move of the ring, made once its grid has glided there: where in the content, or to an end.
     private (IScrollArea Group, PageMove Move, Vector2 InContent)? _paging;
+    // The item the ring is on in a grid of reused cells, and that grid's size then: a resized grid binds its cells
+    // anew, and the ring goes back to its item rather than stay on a cell that now shows another.
+    private (IItemGrid Grid, int Item, string Control, Vector2 Size)? _ringItem;
+    private bool _following;
     private SceneObject? _ring;
     private bool _layered;
 
@@ -103,9 +107,10 @@ public sealed class KeyboardNavigator
         {
             FinishPaging(paging.Group, paging.Move, paging.InContent);
         }
+        var lost = _paging is null && FollowItem();
         if (_ring is { IsDestroyed: false } ring)
         {
-            if (ring.ActiveSelf != (Current is not null && _paging is null))
+            if (ring.ActiveSelf != (Current is not null && _paging is null && !lost))
             {
                 ring.SetActive(!ring.ActiveSelf);
             }
@@ -121,6 +126,7 @@ public sealed class KeyboardNavigator
     public void Clear()
     {
         _paging = null;
+        _ringItem = null;
         RemoveRing();
         _highlighted = null;
         _onScreen = null;
@@ -132,6 +138,10 @@ public sealed class KeyboardNavigator
         ArgumentNullException.ThrowIfNull(control);
         _paging = null;
         var obj = control.SceneObject;
+        _ringItem = FocusStops.FindScroll(obj) is IItemGrid grid and IScrollArea area && grid.ItemOf(obj) is >= 0 and var item
+            ? (grid, item, obj.Name, area.ViewWorldRect.Size)
+            : null;
+        _following = false;
         if (FocusStops.FindScroll(obj) is { } scroll)
         {
             scroll.ScrollIntoView(obj.Rect.WorldRect, ScrollMargin);
@@ -298,6 +308,64 @@ public sealed class KeyboardNavigator
             _paging = (scroll, move, target - whole.Min);
         }
         return true;
+    }
+
+    // After a resize of the ring's grid, until its item is in view again: the ring goes back to the item's cell, and
+    // the grid glides to it (the cells and their places settle over a frame or two). True while no cell shows it.
+    private bool FollowItem()
+    {
+        // The ringed cell itself may be switched off by the new layout, so not only a control shown now counts.
+        if (_ringItem is not { } kept || kept.Grid is Component { IsDestroyed: true } || _highlighted is not Component { IsDestroyed: false } || kept.Grid is not IScrollArea area)
+        {
+            return false;
+        }
+        var current = _highlighted;
+        var view = area.ViewWorldRect;
+        if (view.Size != kept.Size)
+        {
+            _following = true;
+            _ringItem = kept with { Size = view.Size };
+        }
+        if (!_following || area.Moving)
+        {
+            return _following && kept.Grid.ItemOf(current.SceneObject) != kept.Item;
+        }
+        if (kept.Grid.ItemOf(current.SceneObject) == kept.Item)
+        {
+            var rect = current.SceneObject.Rect.WorldRect;
+            if (rect.Y >= view.Y - 1 && rect.YMax <= view.YMax + 1)
+            {
+                _following = false;
+            }
+            else
+            {
+                area.ScrollIntoView(rect, ScrollMargin);
+            }
+            return false;
+        }
+        if (kept.Grid.CellOf(kept.Item) is not { } cell)
+        {
+            kept.Grid.BringItemIntoView(kept.Item, ScrollMargin);
+            return true;
+        }
+        IFocusable? same = null;
+        foreach (var control in cell.GetComponentsInChildren<IFocusable>())
+        {
+            if (control.CanFocus && (same is null || control.SceneObject.Name == kept.Control))
+            {
+                same = control;
+            }
+        }
+        if (same is null)
+        {
+            _ringItem = null;
+            _following = false;
+            return false;
+        }
+        // Back on its item; the check above goes on until it is in view.
+        Highlight(same);
+        _following = true;
+        return false;
     }
 
     private void FinishPaging(IScrollArea group, PageMove move, Vector2 inContent)
