@@ -139,21 +139,26 @@ pids+=($apppid)
 sample() {
     local status="/proc/$apppid/status"
     [ -r "$status" ] || return 1
-    local rss threads files
+    local rss anon mapped shared threads files
     rss="$(awk '/^VmRSS:/ {print $2}' "$status")"
+    # Split for the record, not judged: anonymous (the native and managed heaps), file-backed (mapped libraries) and
+    # shared (the display's).
+    anon="$(awk '/^RssAnon:/ {print $2}' "$status")"
+    mapped="$(awk '/^RssFile:/ {print $2}' "$status")"
+    shared="$(awk '/^RssShmem:/ {print $2}' "$status")"
     threads="$(awk '/^Threads:/ {print $2}' "$status")"
     files="$(ls "/proc/$apppid/fd" 2>/dev/null | wc -l)"
-    echo "$rss $threads $files"
+    echo "$rss ${anon:-0} ${mapped:-0} ${shared:-0} $threads $files"
 }
 
-printf '%8s %10s %8s %6s\n' "seconds" "RSS (MB)" "threads" "files" | tee "$work/samples.txt"
+printf '%8s %10s %6s %6s %6s %8s %6s\n' "seconds" "RSS (MB)" "anon" "file" "shared" "threads" "files" | tee "$work/samples.txt"
 start=$SECONDS
 base_rss=0 base_threads=0 base_files=0 failed=0
 while kill -0 "$apppid" 2>/dev/null; do
     sleep "$interval" & wait $!
-    read -r rss threads files < <(sample) || break
+    read -r rss anon mapped shared threads files < <(sample) || break
     t=$((SECONDS - start))
-    printf '%8d %10.1f %8d %6d\n' "$t" "$(echo "$rss / 1024" | bc -l)" "$threads" "$files" | tee -a "$work/samples.txt"
+    printf '%8d %10.1f %6d %6d %6d %8d %6d\n' "$t" "$(echo "$rss / 1024" | bc -l)" $((anon / 1024)) $((mapped / 1024)) $((shared / 1024)) "$threads" "$files" | tee -a "$work/samples.txt"
     if [ "$t" -le 65 ]; then
         # The first minute sets the level: the highest of its samples.
         [ "$rss" -gt "$base_rss" ] && base_rss=$rss

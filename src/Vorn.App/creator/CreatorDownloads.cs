@@ -68,7 +68,7 @@ public sealed class CreatorDownloads
         return image;
     }
 
-    /// <summary>A hair's model text (empty when no shard had it) and texture (null when none); nothing when its description cannot be had.</summary>
+    /// <summary>A hair's model text (empty when its description names none) and texture (null when none); nothing when its description or the model it names cannot be had.</summary>
     public IEnumerator Hair(string assetId, Action<(Texture? Texture, string Obj)?> done)
     {
         ThumbnailDataAnswer? description = null;
@@ -83,10 +83,14 @@ public sealed class CreatorDownloads
         {
             byte[]? body = null;
             yield return GetContent(objHash, picture: false, found => body = found);
-            if (body is not null)
+            if (body is null)
             {
-                obj = Encoding.UTF8.GetString(body);
+                // Worn without it, the cell would say worn and the head show nothing.
+                Log.Error(Tag, "The model of hair " + assetId + " can't be had; nothing worn.");
+                done(null);
+                yield break;
             }
+            obj = Encoding.UTF8.GetString(body);
         }
         Texture? texture = null;
         if (description.Texture is { } textureHash)

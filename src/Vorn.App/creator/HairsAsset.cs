@@ -216,13 +216,7 @@ public sealed class HairsAsset : Asset
     // The bounds as loaded, their centre taken off every vertex, the bounds computed again.
     private static void Recentre(Mesh mesh)
     {
-        var centre = mesh.Bounds.Center;
-        var vertices = mesh.Vertices;
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            vertices[i] -= centre;
-        }
-        mesh.Vertices = vertices;
+        mesh.Translate(-mesh.Bounds.Center);
         mesh.RecalculateBounds();
     }
 

@@ -64,17 +64,7 @@ public sealed class Mesh
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length % 3 != 0)
-            {
-                throw new ArgumentException("Triangles take three indices each.", nameof(value));
-            }
-            foreach (var index in value)
-            {
-                if ((uint)index >= (uint)_vertices.Length)
-                {
-                    throw new ArgumentException($"Index {index} names no vertex of {_vertices.Length}.", nameof(value));
-                }
-            }
+            CheckTriangles(value, _vertices.Length);
             _triangles = (int[])value.Clone();
             Version++;
         }
@@ -104,7 +94,11 @@ public sealed class Mesh
 
     public void RecalculateBounds() => Bounds = Bounds.Enclosing(_vertices);
 
-    /// <summary>Sets every array at once (the normals and UVs may be empty) and recomputes the bounds.</summary>
+    /// <summary>
+    /// Sets every array at once (the normals and UVs may be empty) and recomputes the bounds. The mesh takes the
+    /// arrays as they are, without copies: a caller hands them over and keeps no hold of them.
+    /// </summary>
+    /// <exception cref="ArgumentException">The counts do not match, or a triangle's index names no vertex.</exception>
     public void SetData(Vector3[] vertices, Vector3[] normals, Vector2[] uv, int[] triangles)
     {
         ArgumentNullException.ThrowIfNull(vertices);
@@ -118,12 +112,40 @@ public sealed class Mesh
         {
             throw new ArgumentException("UVs, when given, number one per vertex.", nameof(uv));
         }
+        ArgumentNullException.ThrowIfNull(triangles);
+        CheckTriangles(triangles, vertices.Length);
         _vertices = vertices;
         _normals = normals;
         _uv = uv;
-        _triangles = [];
-        Triangles = triangles;
+        _triangles = triangles;
+        Version++;
         RecalculateBounds();
+    }
+
+    /// <summary>Moves every vertex by <paramref name="offset"/> where it is, bounds with them, without copying the positions.</summary>
+    public void Translate(Vector3 offset)
+    {
+        for (var i = 0; i < _vertices.Length; i++)
+        {
+            _vertices[i] += offset;
+        }
+        Bounds = new Bounds(Bounds.Center + offset, Bounds.Size);
+        Version++;
+    }
+
+    private static void CheckTriangles(int[] triangles, int vertexCount)
+    {
+        if (triangles.Length % 3 != 0)
+        {
+            throw new ArgumentException("Triangles take three indices each.", nameof(triangles));
+        }
+        foreach (var index in triangles)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                throw new ArgumentException($"Index {index} names no vertex of {vertexCount}.", nameof(triangles));
+            }
+        }
     }
 
     /// <summary>Drops the data; the backend frees its GPU copy when it next looks.</summary>

@@ -68,7 +68,6 @@ public static class ObjReader
         private readonly List<Vector3> _normals = [];
         private readonly List<ObjPart> _parts = [];
         private readonly PartBuilder _part = new();
-        private readonly int[] _corner = new int[3];
         private readonly List<(int V, int T, int N)> _faceCorners = [];
         private int _triangles;
         private int _droppedFaces;
@@ -81,6 +80,7 @@ public static class ObjReader
         public ObjModel Run(string text)
         {
             var span = text.AsSpan();
+            Presize(span);
             var lineNumber = 0;
             while (!span.IsEmpty)
             {
@@ -93,6 +93,22 @@ public static class ObjReader
             FinishPart();
             return new ObjModel(_parts);
         }
+
+        // The lists are sized once from a count of the lines that fill them, so a large model is read without the
+        // copies of lists doubling (each a large-object allocation that the frames running beside the read pay for in
+        // collections). Counts are hints, held to the limits; a text that hides its lines merely grows them.
+        private void Presize(ReadOnlySpan<char> text)
+        {
+            var vertices = Math.Min(CountLines(text, "\nv "), limits.MaxVertices);
+            _positions.Capacity = vertices;
+            _uvs.Capacity = Math.Min(CountLines(text, "\nvt "), limits.MaxVertices);
+            _normals.Capacity = Math.Min(CountLines(text, "\nvn "), limits.MaxVertices);
+            _part.Presize(vertices, Math.Min(CountLines(text, "\nf "), limits.MaxTriangles));
+        }
+
+        // A line-start and its key, as "\nv ": counted after every line break and once at the very start.
+        private static int CountLines(ReadOnlySpan<char> text, string lineStart) =>
+            text.Count(lineStart.AsSpan()) + (text.StartsWith(lineStart.AsSpan(1), StringComparison.Ordinal) ? 1 : 0);
 
         public void Report()
         {
@@ -189,10 +205,7 @@ public static class ObjReader
             _triangles += added;
             for (var i = 1; i + 1 < _faceCorners.Count; i++)
             {
-                _corner[0] = _part.VertexOf(_faceCorners[0]);
-                _corner[1] = _part.VertexOf(_faceCorners[i]);
-                _corner[2] = _part.VertexOf(_faceCorners[i + 1]);
-                _part.Triangles.AddRange(_corner);
+                _part.AddTriangle(_part.VertexOf(_faceCorners[0]), _part.VertexOf(_faceCorners[i]), _part.VertexOf(_faceCorners[i + 1]));
             }
         }
 
@@ -303,9 +316,9 @@ public static class ObjReader
 
         private void FinishPart()
         {
-            if (_part.Triangles.Count > 0)
+            if (_part.TriangleCount > 0)
             {
-                _parts.Add(new ObjPart(_name, _part.Build(_name, this)));
+                _parts.Add(new ObjPart(_name, _part.Build(_name, this, _triangles)));
             }
             _part.Reset();
         }
@@ -321,8 +334,32 @@ public static class ObjReader
     {
         private readonly Dictionary<(int V, int T, int N), int> _vertices = [];
         private readonly List<(int V, int T, int N)> _order = [];
+        private int[] _indices = [];
+        private int _indexCount;
+        private int _expectedTriangles;
 
-        public List<int> Triangles { get; } = [];
+        public int TriangleCount => _indexCount / 3;
+
+        // Room for the faces counted (most are triangles), and for as many corners as positions.
+        public void Presize(int vertices, int faces)
+        {
+            _vertices.EnsureCapacity(vertices);
+            _order.Capacity = vertices;
+            _expectedTriangles = faces;
+            _indices = new int[faces * 3];
+        }
+
+        public void AddTriangle(int a, int b, int c)
+        {
+            if (_indexCount + 3 > _indices.Length)
+            {
+                Array.Resize(ref _indices, Math.Max(48, _indices.Length * 2));
+            }
+            _indices[_indexCount] = a;
+            _indices[_indexCount + 1] = b;
+            _indices[_indexCount + 2] = c;
+            _indexCount += 3;
+        }
 
         public int VertexOf((int V, int T, int N) corner)
         {
@@ -335,7 +372,7 @@ public static class ObjReader
             return index;
         }
 
-        public Mesh Build(string name, State state)
+        public Mesh Build(string name, State state, int trianglesSoFar)
         {
             var count = _order.Count;
             var positions = new Vector3[count];
@@ -356,7 +393,18 @@ public static class ObjReader
                     allNormals = false;
                 }
             }
-            var triangles = Triangles.ToArray();
+            // The index buffer goes to the mesh when it is full; otherwise an exact copy does, and the buffer is
+            // kept for the next part.
+            int[] triangles;
+            if (_indexCount == _indices.Length)
+            {
+                triangles = _indices;
+                _indices = new int[Math.Max(0, _expectedTriangles - trianglesSoFar) * 3];
+            }
+            else
+            {
+                triangles = _indices.AsSpan(0, _indexCount).ToArray();
+            }
             if (!allNormals)
             {
                 SmoothNormals(positions, triangles, normals);
@@ -370,7 +418,7 @@ public static class ObjReader
         {
             _vertices.Clear();
             _order.Clear();
-            Triangles.Clear();
+            _indexCount = 0;
         }
 
         // Area-weighted face normals summed at every vertex of the part.

@@ -118,6 +118,33 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task A_hair_whose_model_cannot_be_had_is_not_worn_and_its_cell_says_so_until_it_is_tapped_again()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        scene.SelectCategory(creator, Hair);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var cell = CreatorScene.Cell(creator, 0);
+        scene.App.Tap(cell.Btn!.SceneObject);
+        Assert.False(creator.Avatar!.HasType(AssetType.Hairs));
+
+        // Its description is kept from the first time, its model and texture are not, and no shard answers.
+        Directory.Delete(CreatorCache.Default.Folder + "/content", recursive: true);
+        scene.App.Server.Faults.ErrorShare = 1;
+        scene.App.Tap(cell.Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => cell.HasFailed));
+        Assert.False(creator.Avatar.HasType(AssetType.Hairs));
+        Assert.Equal(CreatorItemView.NotWornColor, cell.Background!.Color);
+        scene.App.Server.Faults.ErrorShare = 0;
+        Assert.True(scene.TapAndWait(creator, 0));
+        Assert.False(cell.HasFailed);
+        var hair = creator.Avatar.Assets.OfType<HairsAsset>().Single();
+        Assert.True(scene.App.RunUntil(() => hair.MeshReference is not null));
+    }
+
+    [Fact]
     public async Task A_save_that_fails_says_what_failed_and_keeps_the_avatar_open()
     {
         await using var scene = new CreatorScene();

@@ -67,6 +67,19 @@ public sealed class ObjReaderTests : IDisposable
     }
 
     [Fact]
+    public void Each_part_keeps_its_own_triangles_when_the_next_part_is_read()
+    {
+        // The first part fills the index room counted for the whole text (three faces, all its own as one pentagon);
+        // the next then needs room of its own.
+        var model = ObjReader.Read(Square + "v 0.5 2 0\no A\nf 1 2 3 5 4\no B\nf 3 2 1\nf 1 3 4\n");
+
+        Assert.Equal(["A", "B"], model.Parts.Select(p => p.Name));
+        Assert.Equal([0, 1, 2, 0, 2, 3, 0, 3, 4], model.Parts[0].Mesh.Triangles);
+        Assert.Equal([0, 1, 2, 2, 0, 3], model.Parts[1].Mesh.Triangles);
+        Assert.Equal([new Vector3(1, 1, 0), new Vector3(1, 0, 0), Vector3.Zero, new Vector3(0, 1, 0)], model.Parts[1].Mesh.Vertices);
+    }
+
+    [Fact]
     public void Faces_without_normals_get_them_from_their_winding()
     {
         var mesh = ObjReader.Read(Square + "f 1 2 3 4\n").Parts[0].Mesh;
