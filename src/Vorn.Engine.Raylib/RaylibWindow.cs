@@ -34,10 +34,18 @@ public sealed unsafe class RaylibWindow : IDisposable
     // frame waits for its time, input is polled this often and each poll read, which catches such a tap
     // whenever its two halves arrive apart; it also lets the next frame see the input that came during the wait.
     private const double WaitPollSeconds = 0.002;
+    // Longer than the pauses between a fling's strokes, so a relief lands when the list has come to rest.
+    private const double QuietSecondsBeforeRelief = 0.75;
+    // The C heap's arenas: the driver's and raylib's allocations come from the main thread, and each further arena a
+    // pool thread makes keeps its own free pages.
+    private const int NativeArenas = 2;
 
     private static bool _open;
 
     private readonly InputMapper _input = new();
+    // Three quarters of a second without input, once the user has done something: the moment to hand back what a closed screen let go of.
+    private readonly QuietSpan _quiet = new(QuietSecondsBeforeRelief);
+    private readonly MemoryRelief _relief = new();
     private readonly List<string> _pendingShots = new();
     private bool _quitRequested;
     // Raylib turns the window manager's close request into a flag that its next input poll clears again, and a
@@ -64,6 +72,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         }
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        _ = NativeHeap.LimitArenas(NativeArenas);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -205,6 +214,10 @@ public sealed unsafe class RaylibWindow : IDisposable
                     (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled)));
                 }
                 counters.Clear();
+                if (world.Input.AddedCount > 0 && _quiet.Update((start - firstStart) / frequency, world.Input.AddedCount))
+                {
+                    _relief.Start();
+                }
                 if (period > 0)
                 {
                     WaitForNextFrame(world.Input, start + (long)(period * frequency));

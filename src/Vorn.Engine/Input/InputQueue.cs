@@ -19,9 +19,13 @@ public sealed class InputQueue
 
     public int PendingCount => _pending.Count;
 
+    /// <summary>Every event added so far; a change says the user did something.</summary>
+    public long AddedCount { get; private set; }
+
     public void Add(InputEvent e)
     {
         _pending.Add(e);
+        AddedCount++;
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
