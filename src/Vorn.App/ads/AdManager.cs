@@ -71,6 +71,8 @@ public sealed class AdManager : Component
     // when the network's first word is "offline" (no banner comes before the configuration is read), taken again then.
     private bool _stripHeld;
     private bool _fittingStrip;
+    private bool _googleBannerFailed;
+    private bool _applovinBannerFailed;
     private DeviceScreen? _screen;
 
     /// <summary>True once the configuration has been read and the SDKs started.</summary>
@@ -333,6 +335,18 @@ public sealed class AdManager : Component
         IsConfigured = true;
     }
 
+    // With neither of its banners filled no banner of this manager comes: its strip is given back.
+    private void BannerFailed(bool google)
+    {
+        _googleBannerFailed |= google;
+        _applovinBannerFailed |= !google;
+        if (_googleBannerFailed && _applovinBannerFailed)
+        {
+            _stripHeld = false;
+            FitStrip();
+        }
+    }
+
     // Both services' banners and the scheduler's stand at the same bottom edge, so this strip only tops the
     // scheduler's up to the height these banners need; with none kept there it is the whole of it.
     private void FitStrip()
@@ -378,6 +392,14 @@ public sealed class AdManager : Component
     // Runs to its end at once; a failure inside is logged and does not stop the set-up.
     private void IEShowBanner()
     {
+        var unit = _applovinBannerId;
+        Subscribe(h => MaxEvents.BannerLoadFailed += h, h => MaxEvents.BannerLoadFailed -= h, (string failed, int _) =>
+        {
+            if (failed == unit)
+            {
+                MainThread.AddJob(() => BannerFailed(google: false));
+            }
+        });
         try
         {
             MaxSdk.CreateBanner(_applovinBannerId, BannerPosition.BottomCenter);
@@ -395,7 +417,11 @@ public sealed class AdManager : Component
     {
         var banner = new BannerView(_googleBannerAdId, AdSize.Banner, AdPosition.Bottom);
         _googleBannerView = banner;
-        banner.OnAdFailedToLoad += error => Log.Error(Tag, "The banner failed to load: " + error);
+        banner.OnAdFailedToLoad += error =>
+        {
+            Log.Error(Tag, "The banner failed to load: " + error);
+            MainThread.AddJob(() => BannerFailed(google: true));
+        };
         // A loaded banner view shows itself.
         banner.OnAdLoaded += banner.Show;
         banner.LoadAd(new AdRequest());

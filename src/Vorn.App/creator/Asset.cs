@@ -11,6 +11,8 @@ namespace Vorn.App.Creator;
 /// </remarks>
 public abstract class Asset
 {
+    private Texture? _decodedAhead;
+
     /// <summary>The catalog asset id as decimal text.</summary>
     public string AssetId { get; set; } = "";
 
@@ -58,6 +60,37 @@ public abstract class Asset
         return entry;
     }
 
+    /// <summary>
+    /// Decodes this asset's texture file in <paramref name="folder"/> ahead of <see cref="Deserialize"/>, on the thread
+    /// pool, so reopening an avatar decodes no picture in a frame; <see cref="Deserialize"/> then takes it. A file
+    /// that can't be had is left for <see cref="Deserialize"/> to find and say.
+    /// </summary>
+    public void DecodeTextureAhead(string folder)
+    {
+        if (!StoragePaths.IsValidId(AssetId))
+        {
+            return;
+        }
+        try
+        {
+            _decodedAhead = CreatorPictures.DecodeTexture(CreatorPictures.ReadFile(FileIn(folder, ".png")));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            _decodedAhead = null;
+        }
+    }
+
+    /// <summary>The texture decoded ahead and not yet taken, if any.</summary>
+    internal Texture? DecodedAhead => _decodedAhead;
+
+    /// <summary>Releases a texture decoded ahead that <see cref="Deserialize"/> did not take (its entry named none).</summary>
+    public void ReleaseDecodedAhead()
+    {
+        _decodedAhead?.Release();
+        _decodedAhead = null;
+    }
+
     /// <summary>Reads the asset back from its entry of info.json; its files are looked up in <paramref name="folder"/>, the avatar's folder.</summary>
     /// <remarks>
     /// The stored paths are absolute; the files are looked up in the avatar's own folder by the asset's id instead,
@@ -69,7 +102,8 @@ public abstract class Asset
         AssetId = AvatarJson.Text(asset, "id") ?? throw new InvalidDataException("An asset entry has no \"id\".");
         if (AvatarJson.Text(asset, "texture") is not null)
         {
-            var texture = CreatorPictures.DecodeTexture(CreatorPictures.ReadFile(FileIn(folder, ".png")));
+            var texture = _decodedAhead ?? CreatorPictures.DecodeTexture(CreatorPictures.ReadFile(FileIn(folder, ".png")));
+            _decodedAhead = null;
             ReleaseTexture();
             Tex2DReference = texture;
         }

@@ -686,10 +686,29 @@ public sealed partial class CreatorView : UIView
     private IEnumerator LoadStored(CustomAvatarData avatar)
     {
         yield return new WaitForSeconds(LoadWaitSeconds);
+        CustomAvatarData stored;
         try
         {
             // What is on disk, not what a visit closed without saving left in the shared object.
-            var stored = AvatarDataFile.Load(avatar.Identifier);
+            stored = AvatarDataFile.Load(avatar.Identifier);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)
+        {
+            Log.Error(Tag, "Avatar " + avatar.Identifier + " could not be read back: " + e.Message);
+            yield break;
+        }
+        // The textures are decoded on the pool, as the network's pictures are: a frame only hands them over.
+        var folder = avatar.Folder;
+        var decoding = Task.Run(() =>
+        {
+            foreach (var asset in stored.Assets)
+            {
+                asset.DecodeTextureAhead(folder);
+            }
+        });
+        yield return new WaitUntil(() => decoding.IsCompleted);
+        try
+        {
             avatar.Assets.Clear();
             avatar.Assets.AddRange(stored.Assets);
             avatar.Title = stored.Title;
@@ -710,6 +729,13 @@ public sealed partial class CreatorView : UIView
         {
             Log.Error(Tag, "Avatar " + avatar.Identifier + " could not be read back: " + e.Message);
             yield break;
+        }
+        finally
+        {
+            foreach (var asset in stored.Assets)
+            {
+                asset.ReleaseDecodedAhead();
+            }
         }
         yield return new WaitForSeconds(LoadWaitSeconds);
         avatar.RedrawTexture();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json.Nodes;
 using Vorn.App.Catalog;
 using Vorn.Engine.Graphics;
@@ -84,7 +85,7 @@ public sealed class HairsAsset : Asset
         {
             if (file is not null)
             {
-                ObjData = File.ReadAllText(file);
+                ObjData = ReadModelText(file);
             }
             Log.Warning(Tag, $"No scene to hang hair {AssetId} in; kept without a model.");
             return;
@@ -100,7 +101,7 @@ public sealed class HairsAsset : Asset
         {
             read = await Task.Run(() =>
             {
-                var obj = text ?? File.ReadAllText(file!);
+                var obj = text ?? ReadModelText(file!);
                 var (model, fit) = Read(obj, anchorScale);
                 return (obj, model, fit);
             }).ConfigureAwait(false);
@@ -111,6 +112,34 @@ public sealed class HairsAsset : Asset
             failure = e.Message;
         }
         head.World.Post(() => Hang(read, failure, file, head, generation));
+    }
+
+    // The file's bytes and its text, each allocated once at its size: a whole-file text read builds the text in a
+    // growing buffer, twice its size more in garbage that the frames running beside the read pay for in collections.
+    private static string ReadModelText(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (stream.Length > ShardProbe.MaxModelBytes)
+        {
+            throw new InvalidDataException($"the model file is {stream.Length} bytes, more than the {ShardProbe.MaxModelBytes} a hair model may be");
+        }
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        ReadOnlySpan<byte> data = bytes;
+        // The marks a text file may start with, as the whole-file read took them.
+        if (data.StartsWith(Encoding.UTF8.Preamble))
+        {
+            return Encoding.UTF8.GetString(data[Encoding.UTF8.Preamble.Length..]);
+        }
+        if (data.StartsWith(Encoding.Unicode.Preamble))
+        {
+            return Encoding.Unicode.GetString(data[Encoding.Unicode.Preamble.Length..]);
+        }
+        if (data.StartsWith(Encoding.BigEndianUnicode.Preamble))
+        {
+            return Encoding.BigEndianUnicode.GetString(data[Encoding.BigEndianUnicode.Preamble.Length..]);
+        }
+        return Encoding.UTF8.GetString(data);
     }
 
     // Off the main thread: the text read into meshes, the first part re-centred, and the fit to the head measured.

@@ -159,10 +159,11 @@ public sealed class ToastPresenter : OverlayPresenter
         var parent = layer.Rect.WorldRect;
         var floor = parent.Y;
         var centre = parent.Center.X;
-        var view = UIStoryboard.CurrentView;
+        var storyboard = Storyboard;
+        var view = storyboard?.TopView;
         // The bar as the current view has it, not as it is this instant: a sheet closing behind the toast ("Link
         // copied") brings it back over the next 0.35 s.
-        if (UIStoryboard.Front?.Tabbar is { } bar && bar.SceneObject.ActiveInHierarchy && view is { options.ignore.tabbar: false })
+        if (storyboard?.front?.Tabbar is { } bar && bar.SceneObject.ActiveInHierarchy && view is { options.ignore.tabbar: false })
         {
             floor = MathF.Max(floor, bar.SceneObject.Rect.WorldRect.Y + (bar.FullHeight * bar.PixelsPerUnit));
         }
@@ -214,13 +215,13 @@ public sealed class ToastPresenter : OverlayPresenter
 
     // On screen and still taking presses: a popup's button that closed its popup is no longer a control to keep clear
     // of. A control of the current view counts while a sheet over it still closes ("Link copied" after Share).
-    private static bool IsStillThere(SceneObject obj) =>
+    private bool IsStillThere(SceneObject obj) =>
         !obj.IsDestroyed && obj.ActiveInHierarchy && obj.IsUI && OpacityGroup.EffectiveAlpha(obj) > 0f
         && (OnCurrentView(obj) || (InputDispatcher.IsInteractableInHierarchy(obj) && (obj.GetComponent<Button>() is not { } button || button.IsInteractable())));
 
-    private static bool OnCurrentView(SceneObject obj)
+    private bool OnCurrentView(SceneObject obj)
     {
-        var view = UIStoryboard.CurrentView?.SceneObject;
+        var view = Storyboard?.TopView?.SceneObject;
         for (var o = obj; o is not null && view is not null; o = o.Parent)
         {
             if (o == view)
@@ -254,4 +255,7 @@ public sealed class ToastPresenter : OverlayPresenter
         Host.StopCoroutine(_dismissal);
         _dismissal = Host.StartCoroutine(IEDismiss(0f));
     }
+
+    // The storyboard whose overlays these are: the views and the bar the toast keeps clear of are its own.
+    private UIStoryboard? Storyboard => Host as UIStoryboard;
 }

@@ -195,14 +195,17 @@ public sealed class AdManagerTests : IDisposable
 
     [Theory]
     // Alone, its banners keep a strip of their own height, from the first frame on.
-    [InlineData(true, -1, false)]
+    [InlineData(true, -1, false, 1)]
     // Beside the scheduler's strip the screen keeps the taller one, not the two added up.
-    [InlineData(true, 10, false)]
-    [InlineData(true, 400, false)]
+    [InlineData(true, 10, false, 1)]
+    [InlineData(true, 400, false, 1)]
     // The network's first word is "offline": no banner comes before the configuration, so no strip is kept.
-    [InlineData(false, -1, true)]
-    public void ItsBannersStandInAKeptStripNeverAddedToTheSchedulersOne(bool online, int schedulerStrip, bool stripGoes)
+    [InlineData(false, -1, true, 1)]
+    // Neither of its banners fills: the strip it kept is given back.
+    [InlineData(true, -1, true, 0)]
+    public void ItsBannersStandInAKeptStripNeverAddedToTheSchedulersOne(bool online, int schedulerStrip, bool stripGoes, double fill)
     {
+        _ads.Settings.Fill = fill;
         File.WriteAllText(StoragePaths.KeysFile, "{ " + AllUnits + " }");
         if (schedulerStrip >= 0)
         {
@@ -219,7 +222,7 @@ public sealed class AdManagerTests : IDisposable
         void Heard(NetworkState _) => heard = true;
         NetworkBehaviour.OnStateChanged += Heard;
         NetworkBehaviour.Init();
-        Assert.True(_ads.Until(() => online ? manager.IsConfigured && _ads.Presenter.Banners.Count == 2 : heard, 30));
+        Assert.True(_ads.Until(() => online ? manager.IsConfigured && (fill == 0 || _ads.Presenter.Banners.Count == 2) : heard, 30));
         NetworkBehaviour.OnStateChanged -= Heard;
         _ads.Settle();
 

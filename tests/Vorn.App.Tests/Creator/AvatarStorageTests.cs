@@ -326,6 +326,44 @@ public sealed class AvatarStorageTests : IDisposable
         return bytes;
     }
 
+    [Fact]
+    public void Textures_decoded_ahead_are_what_the_read_back_wears_and_one_its_entry_does_not_name_is_released()
+    {
+        var avatar = Dressed("638712345678901235", hairTexture: false);
+        avatar.Serialize();
+        AvatarDataFile.Save(avatar);
+        var shirt = avatar.Assets.OfType<ShirtAsset>().Single().Tex2DReference!.GetPixels();
+        avatar.Unload();
+        var back = AvatarDataFile.Load(avatar.Identifier);
+        back.Editor = _editor;
+        // A hair picture beside the avatar that its entry does not name: decoded ahead, never worn.
+        var folder = back.Folder;
+        File.WriteAllBytes(folder + "/22.png", AvatarTextures.Coded(8, 8, 1).EncodePng());
+
+        foreach (var asset in back.Assets)
+        {
+            asset.DecodeTextureAhead(folder);
+        }
+        // What was decoded ahead is taken: the files are not read again.
+        foreach (var file in Directory.GetFiles(folder, "*.png").Where(f => !f.EndsWith("thumbnail.png", StringComparison.Ordinal)))
+        {
+            File.Delete(file);
+        }
+        var problems = back.Deserialize();
+        var hair = back.Assets.OfType<HairsAsset>().Single();
+        var unworn = hair.DecodedAhead!;
+        foreach (var asset in back.Assets)
+        {
+            asset.ReleaseDecodedAhead();
+        }
+
+        Assert.DoesNotContain(problems, p => !p.StartsWith("thumbnail.png", StringComparison.Ordinal));
+        Assert.Equal(shirt, back.Assets.OfType<ShirtAsset>().Single().Tex2DReference!.GetPixels());
+        Assert.All(back.Assets.OfType<TexturedAsset>(), a => Assert.NotNull(a.Tex2DReference));
+        Assert.Null(hair.Tex2DReference);
+        Assert.True(unworn.IsReleased);
+    }
+
     private CustomAvatarData Dressed(string identifier, bool hairTexture)
     {
         var avatar = new CustomAvatarData(identifier) { Title = "Mine", Editor = _editor };

@@ -165,7 +165,9 @@ public class AvatarsViewTests
         creator = scene.OpenRow(row);
         Assert.True(scene.App.RunUntil(() => scene.App.ToastShows(CreatorView.PartlyReadText), 5));
         Assert.True(row.Data!.Assets.All(a => a.Tex2DReference is not null));
-        Assert.NotNull(((HairsAsset)row.Data.Assets.Single(a => a.Type == AssetType.Hairs)).Model);
+        // The hair's model is read on the pool and hung in a later frame.
+        var worn = (HairsAsset)row.Data.Assets.Single(a => a.Type == AssetType.Hairs);
+        Assert.True(scene.App.RunUntil(() => worn.Model is not null, 10));
         // A change, then Save: the pants and the hair's texture are written again.
         Assert.True(scene.TapAndWait(creator, 0));
         scene.Save(creator);
