@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool _warnedDeepMasks;
     private int _width;
     private int _height;
+    private int _openedWidth;
+    private int _openedHeight;
+    private bool _sizeChanged;
     private int _frame;
     private ActiveShader _shader;
     private ScissorBox _scissor;
@@ -78,6 +81,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _width = Math.Max(1, width);
         _height = Math.Max(1, height);
+        NoteFramebufferSize();
         _fonts.BeginFrame(++_frame);
         DrawCalls = 0;
         _lastTexture = 0;
@@ -141,6 +145,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _meshes.EndFrame();
     }
 
+    // Rounded corners carried in the vertices are drawn wrong once the window has changed size (corner pieces come out
+    // clear or square on the software renderer; a window opened at the new size draws them right), so from the first
+    // change of size on, rounded shapes and masks go through the uniform shader as before the per-vertex path.
+    private bool CornersUsable => _corners.IsValid && !_sizeChanged;
+
+    private void NoteFramebufferSize()
+    {
+        if (_openedWidth == 0)
+        {
+            (_openedWidth, _openedHeight) = (_width, _height);
+        }
+        else if (!_sizeChanged && (_width != _openedWidth || _height != _openedHeight))
+        {
+            _sizeChanged = true;
+            Log.Info(Tag, $"The window changed size ({_openedWidth} × {_openedHeight} to {_width} × {_height}): rounded shapes are drawn through the uniform shader from now on.");
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -190,7 +212,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         DrawTextsUnder(command.Rotation == 0 ? rect : TurnedBounds(rect));
         var reaching = RoundedMasksReaching(rect, out var mask);
-        if (command.Rotation == 0 && _corners.IsValid && (reaching == 0 || (reaching == 1 && CornerFade.Fits(mask.Rect, mask.Radii))))
+        if (command.Rotation == 0 && CornersUsable && (reaching == 0 || (reaching == 1 && CornerFade.Fits(mask.Rect, mask.Radii))))
         {
             if (!TrySource(command.Texture, command.Uv, out var source))
             {
@@ -235,7 +257,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         DrawTextsUnder(rect);
-        if (_corners.IsValid && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
+        if (CornersUsable && RoundedMasksReaching(rect, out _) == 0 && CornerFade.Fits(rect, radii))
         {
             if (TrySource(command.Texture, command.Uv, out var source))
             {
@@ -541,7 +563,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         // Plain: the draw is known to lie inside every rounded mask in force, away from its corners.
         if (plain || (!shaped && _roundedActive == 0))
         {
-            UseShader(_corners.IsValid ? ActiveShader.Corners : ActiveShader.Default);
+            UseShader(CornersUsable ? ActiveShader.Corners : ActiveShader.Default);
             return;
         }
         UseShader(ActiveShader.Uniforms);
