@@ -177,7 +177,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         {
             _sampling = false;
             var change = Compare(_camera);
-            if (change == PassChange.Moved && _edges.IsValid)
+            if (change == PassChange.Moved && _camera.SmoothWhileMoving && _edges.IsValid)
             {
                 // A figure that moves is drawn at size with its edges smoothed as it is laid over: supersampling
                 // every turning frame costs the software renderer too much. It is supersampled the frame it stands still.

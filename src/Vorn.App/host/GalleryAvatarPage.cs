@@ -27,6 +27,8 @@ public static class GalleryAvatarPage
         Dress(avatar, editor, StandInCatalog.Default);
         // The hair is placed while the model faces forward; then the model turns with it.
         editor.Model.AddComponent<Turntable>();
+        // Nothing here waits on a drag, so the turning figure can pay for smooth edges.
+        editor.MainCamera.SmoothWhileMoving = true;
         editor.SceneObject.SetActive(false);
 
         var overlay = UIFactory.Stretch("Page3D", canvas);

@@ -59,6 +59,13 @@ public class Camera : Component
         set => _supersampling = float.IsFinite(value) ? Math.Clamp(value, 1, MaxSupersampling) : 1;
     }
 
+    /// <summary>
+    /// Whether frames in which the meshes or the camera move are laid over through an edge filter, which smooths the
+    /// outline but costs the software renderer about a third more a frame, instead of being drawn at size. Off where a
+    /// drag must stay quick (the creator); on where the figure only turns by itself (the gallery's 3D page).
+    /// </summary>
+    public bool SmoothWhileMoving { get; set; }
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
