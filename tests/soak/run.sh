@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Soak: scrolls the skins grid for a set time against a stand-in with faults on, and between the flings makes an
 # avatar (create, dress, save, remove, undo, remove); samples the app's memory (RSS), threads and open files every
-# 30 s, and fails when any of them grows past its first-minute level by more than a margin. Not part of dotnet
+# 30 s, and fails when any of them grows past its first-minute level by more than a margin in two samples running. Not part of dotnet
 # test: it takes minutes and a virtual display.
 #
 #   tests/soak/run.sh [--minutes 15] [--margin 25] [--errors 0.05] [--drops 0.05] [--latency 40] [--jitter 120]
@@ -166,11 +166,20 @@ while kill -0 "$apppid" 2>/dev/null; do
         [ "$files" -gt "$base_files" ] && base_files=$files
         continue
     fi
+    # Growth counts when it holds: past the margin in two samples running. A single sample over it (the thread pool
+    # adding workers for a burst of decodes, gone by the next sample) is said and not held against the run.
     for what in rss threads files; do
-        value=${!what}; base_var="base_$what"; base=${!base_var}
+        value=${!what}; base_var="base_$what"; base=${!base_var}; over_var="over_$what"
         if [ "$value" -gt $(( base + base * margin / 100 )) ]; then
-            echo "soak: $what grew to $value, past its first-minute level $base by more than $margin %" >&2
-            failed=1
+            if [ "${!over_var:-0}" -gt 0 ]; then
+                echo "soak: $what grew to $value, past its first-minute level $base by more than $margin % in two samples running" >&2
+                failed=1
+            else
+                echo "soak: $what at $value, past its first-minute level $base by more than $margin % in this sample" >&2
+            fi
+            printf -v "$over_var" 1
+        else
+            printf -v "$over_var" 0
         fi
     done
 done
