@@ -36,12 +36,21 @@ public static class AppHost
         // Attached first, so the file gets the lines logged before the folders are known; put away last, so it gets
         // the run's last lines, whichever way the run ends.
         using var logFile = AppLogFile.Attach();
-        return await RunAsync(options, logFile);
+        using var warmUp = new CancellationTokenSource();
+        try
+        {
+            return await RunAsync(options, logFile, warmUp.Token);
+        }
+        finally
+        {
+            // A warm-up still going when the run ends stops and says nothing more: the log file closes next.
+            await warmUp.CancelAsync();
+        }
     }
 
-    private static async Task<int> RunAsync(AppOptions options, AppLogFile logFile)
+    private static async Task<int> RunAsync(AppOptions options, AppLogFile logFile, CancellationToken warmUp)
     {
-        StartWarmUp();
+        StartWarmUp(warmUp);
         IReadOnlyList<JourneyStep>? journey = null;
         if (options.JourneyPath is { } journeyPath && !JourneyScript.TryLoad(journeyPath, out journey, out var journeyError))
         {
@@ -99,11 +108,11 @@ public static class AppHost
     // Compiles the app's methods on other cores while this thread sets up, opens the window and builds the first
     // scene: started before anything else, since the first scene comes within a third of a second.
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The trimmed build sets the switch off, so the warm-up never runs there.")]
-    private static void StartWarmUp()
+    private static void StartWarmUp(CancellationToken stop)
     {
         if (!AppContext.TryGetSwitch(WarmUpSwitch, out var wanted) || wanted)
         {
-            _ = ColdPathWarmUp.Start(typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
+            _ = ColdPathWarmUp.Start(stop, typeof(World).Assembly, typeof(RaylibWindow).Assembly, typeof(AppHost).Assembly);
         }
     }
 

@@ -32,16 +32,19 @@ public static class ColdPathWarmUp
     /// types go to several workers one at a time, from a queue that spreads every assembly's types evenly. Listing
     /// and ordering the types runs on the pool too (reflection over every type, 10 to 20 ms), not on the caller's thread.
     /// </summary>
-    public static Task Start(params Assembly[] assemblies)
+    public static Task Start(params Assembly[] assemblies) => Start(CancellationToken.None, assemblies);
+
+    /// <summary>As <see cref="Start(Assembly[])"/>; once <paramref name="stop"/> is cancelled (the run ends) the workers take no more types and the warm-up says nothing more.</summary>
+    public static Task Start(CancellationToken stop, params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         var started = Stopwatch.GetTimestamp();
-        return Task.Run(() => StartWorkers(assemblies, started));
+        return Task.Run(() => StartWorkers(assemblies, started, stop));
     }
 
     // Plain loops and arrays here: code over value types (a sort's keys, LINQ's tuples) would have to be compiled
     // before the first worker starts, which took longer than listing the types.
-    private static Task StartWorkers(Assembly[] assemblies, long started)
+    private static Task StartWorkers(Assembly[] assemblies, long started, CancellationToken stop)
     {
         var types = new Type[assemblies.Length][];
         for (var i = 0; i < assemblies.Length; i++)
@@ -53,9 +56,9 @@ public static class ColdPathWarmUp
         var each = new Task<int>[WorkerCount(Environment.ProcessorCount)];
         for (var i = 0; i < each.Length; i++)
         {
-            each[i] = Task.Factory.StartNew(() => Prepare(queue, called), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            each[i] = Task.Factory.StartNew(() => Prepare(queue, called, stop), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
-        return Report(each, started);
+        return Report(each, started, stop);
     }
 
     /// <summary>
@@ -65,9 +68,14 @@ public static class ColdPathWarmUp
     /// </summary>
     public static int WorkerCount(int cores) => Math.Clamp(cores - 2, 1, 6);
 
-    private static async Task Report(Task<int>[] each, long started)
+    private static async Task Report(Task<int>[] each, long started, CancellationToken stop)
     {
         var prepared = await Task.WhenAll(each).ConfigureAwait(false);
+        if (stop.IsCancellationRequested)
+        {
+            // The run has ended and its log file is closing: a line now would reach standard error only.
+            return;
+        }
         Log.Info(Tag, $"Compiled {prepared.Sum()} methods in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s off the main thread, on {each.Length} threads.");
     }
 
@@ -129,11 +137,11 @@ public static class ColdPathWarmUp
     // AddWithResize, which calls Grow, then the capacity's setter, then Array.Copy.
     private const int MaximumCallDepth = 6;
 
-    private static int Prepare(TypeQueue queue, CalledInstantiations called)
+    private static int Prepare(TypeQueue queue, CalledInstantiations called, CancellationToken stop)
     {
         var prepared = 0;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        while (queue.Take() is (var declared, var calls))
+        while (!stop.IsCancellationRequested && queue.Take() is (var declared, var calls))
         {
             if (declared.IsInterface || Shared(declared) is not { } type)
             {
