@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Vorn.App.Tests.Host;
 
 /// <summary>The app as a process: what a start that cannot go on says, and its exit code, before any window opens.</summary>
@@ -15,27 +13,7 @@ public sealed class AppProcessTests
     [InlineData(null, "--window 10x10", 2, "--window takes WIDTHxHEIGHT in pixels")]
     public async Task A_start_that_cannot_go_on_says_why_and_exits_with_its_code(string? display, string args, int exitCode, string message)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vorn.App.dll"));
-        foreach (var arg in args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-        using var process = Process.Start(start)!;
+        using var process = AppProcess.Start(display, args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
 
@@ -63,11 +41,15 @@ public sealed class AppProcessTests
 
             Assert.Equal((0, 0), (first.ExitCode, second.ExitCode));
             // The whole log: from the first line, before the folders were known, to the last, after the window closed.
-            Assert.Equal(first.Errors, firstLog);
+            // A thread of an ad service or the warm-up may still say a word after the file is put away; what the file
+            // holds is the run's standard error line for line up to there.
+            Assert.Equal(first.Errors.Take(firstLog.Length), firstLog);
             Assert.StartsWith("I [Host] Device desktop", firstLog[0], StringComparison.Ordinal);
             Assert.Contains(firstLog, l => l.StartsWith("I [Host] Memory at the end", StringComparison.Ordinal));
             Assert.Equal(firstLog, await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt.1")));
-            Assert.Equal(second.Errors, await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt")));
+            var secondLog = await File.ReadAllLinesAsync(Path.Combine(cache, "log.txt"));
+            Assert.Equal(second.Errors.Take(secondLog.Length), secondLog);
+            Assert.Contains(secondLog, l => l.StartsWith("I [Host] Memory at the end", StringComparison.Ordinal));
         }
         finally
         {
@@ -77,20 +59,7 @@ public sealed class AppProcessTests
 
     private static async Task<(int ExitCode, string[] Errors)> RunAsync(string display, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vorn.App.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
+        using var process = AppProcess.Start(display, args);
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120));
@@ -101,6 +70,4 @@ public sealed class AppProcessTests
     }
 
     // The host that runs these tests runs the app too.
-    private static string DotnetHost() =>
-        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
 }

@@ -49,13 +49,7 @@ public sealed class ResizedWindowCornerTests
         {
             args.AddRange(["--window", $"{Width}x{Height}"]);
         }
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var start = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = folder };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vorn.App.dll"));
-        args.ForEach(start.ArgumentList.Add);
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
+        using var process = AppProcess.Start(display, args, folder);
         _ = process.StandardOutput.ReadToEndAsync();
         var ready = new TaskCompletionSource();
         var log = Task.Run(async () =>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 using Vorn.App.Tests.Host;
 
@@ -61,22 +60,7 @@ public sealed class TurningAvatarEdgeTests
 
     private static async Task<int> RunAsync(string display, string folder, params string[] args)
     {
-        var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vorn.App.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
+        using var process = AppProcess.Start(display, args, folder);
         _ = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(120));
