@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vorn.Tools.ShotCheck;
 
 namespace Vorn.Bench.Floor;
 
@@ -15,6 +16,26 @@ internal static class CreatorFloor
             report.WriteFrames(Path.ChangeExtension(reportPath, ".csv"));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// In the benchmark: the floor's screen standing still against the app's screenshot of the same avatar
+    /// (<see cref="CreatorFloorInputs.AppShotFile"/>), by the journeys' picture check; says how many of the pixels
+    /// differ and keeps the pictures and their diff in <paramref name="folder"/>.
+    /// </summary>
+    public static async Task<string> CompareAsync(string self, string folder, string scratch)
+    {
+        var shot = Path.Combine(folder, "floor-still.png");
+        var run = await ChildRun.RunAsync(self, ["--creator-floor", folder, "5", Path.Combine(scratch, "creator-shot.json"), "--shot", shot], scratch, CreatorFloorRun.FirstFrameMarker);
+        if (run.ExitCode != 0 || !File.Exists(shot))
+        {
+            throw new InvalidOperationException("The creator floor's screenshot ended with exit code " + run.ExitCode + ":\n" + string.Join('\n', run.Lines.TakeLast(15)));
+        }
+        var comparison = ShotComparison.Compare(Picture.Read(Path.Combine(folder, CreatorFloorInputs.AppShotFile)), Picture.Read(shot), []);
+        var diff = Path.Combine(folder, "still-diff.png");
+        comparison.Diff.Write(diff);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{comparison.Share:P2} of the pixels differ from the app's ({(comparison.Matches ? "within" : "more than")} the {ShotComparison.AllowedShare:P1} a journey's shot may; {diff})");
     }
 
     /// <summary>In the benchmark: runs the child and reads its figures; its timeline is the report's path with ".csv".</summary>

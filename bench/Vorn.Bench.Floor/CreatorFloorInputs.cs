@@ -23,20 +23,27 @@ internal static class CreatorFloorInputs
     // The catalog's kinds of item, as its pages give them.
     private const int Shirt = 11, Pants = 12, Face = 18, Hair = 41;
 
-    /// <summary>Plays the drag journey's taps and a save in the app, then writes the floor's files into <paramref name="folder"/>.</summary>
+    /// <summary>The app's screen with the avatar dressed, before the save: what the floor's screen, standing still, is held against.</summary>
+    public const string AppShotFile = "app-still.png";
+
+    /// <summary>
+    /// Plays the drag journey's taps and a save in the app, then writes the floor's files into <paramref name="folder"/>,
+    /// with the app's screenshot of the dressed avatar (<see cref="AppShotFile"/>).
+    /// </summary>
     public static async Task WriteAsync(string app, string dragJourney, string scratch, string folder)
     {
         var root = Path.Combine(scratch, "creator-inputs");
         Directory.CreateDirectory(scratch);
+        Directory.CreateDirectory(folder);
         var journey = Path.Combine(scratch, "creator-dress-save.json");
-        File.WriteAllText(journey, DressAndSave(File.ReadAllText(dragJourney)));
+        File.WriteAllText(journey, DressAndSave(File.ReadAllText(dragJourney), Path.Combine(folder, AppShotFile)));
         var (_, _) = await AppFling.RunJourneyAsync(app, journey, scratch, ["--device", "phone", "--ads", "fill=1"], root: root);
         var saved = Directory.GetDirectories(Path.Combine(root, "cache", "custom")).Single(d => !Path.GetFileName(d).StartsWith('.'));
         Write(saved, Path.Combine(root, "cache", "cache"), folder);
     }
 
-    /// <summary>The journey's steps up to its first drag, then a save.</summary>
-    public static string DressAndSave(string dragJourney)
+    /// <summary>The journey's steps up to its first drag, a screenshot into <paramref name="shot"/>, then a save.</summary>
+    public static string DressAndSave(string dragJourney, string shot)
     {
         var steps = JsonNode.Parse(dragJourney)!.AsArray();
         var kept = new JsonArray();
@@ -48,6 +55,7 @@ internal static class CreatorFloorInputs
             }
             kept.Add(step!.DeepClone());
         }
+        kept.Add(new JsonObject { ["shot"] = shot });
         kept.Add(new JsonObject { ["tap"] = "SaveBtn" });
         kept.Add(new JsonObject { ["wait"] = 3 });
         kept.Add(new JsonObject { ["quit"] = true });

@@ -64,7 +64,10 @@ internal static class CreatorFloorRun
                     (end - present) * 1000 / frequency, 0, 0, 0, 0, 0, 0, 0, 0));
                 if (shot is not null && ++frames == 30)
                 {
-                    Rl.TakeScreenshot(shot);
+                    // Raylib's own screenshot goes to the working folder whatever the path says.
+                    var image = Rl.LoadImageFromScreen();
+                    Rl.ExportImage(image, shot);
+                    Rl.UnloadImage(image);
                     break;
                 }
                 next += period;

@@ -98,9 +98,11 @@ internal sealed class CreatorFloorScreen : IDisposable
         // The cards that show: the rows above the panel's bottom.
         for (var i = 0; i < _cards.Length && CellTop + (i / Columns * CellPitch) < PanelBottom; i++)
         {
-            var cell = new Rectangle(CellLeft + (i % Columns * CellPitch), CellTop + (i / Columns * CellPitch), CellSide, CellSide);
+            // On whole pixels, as the app's layout puts them.
+            var cell = new Rectangle(MathF.Floor(CellLeft + (i % Columns * CellPitch)), MathF.Round(CellTop + (i / Columns * CellPitch)), CellSide, CellSide);
             Rl.DrawRectangleRounded(cell, Roundness(CellRadius, CellSide), 8, i == _worn ? _wornCell : _cell);
-            var picture = new Rectangle(cell.X + CellInset, cell.Y + CellInset, CellSide - (2 * CellInset), CellSide - (2 * CellInset));
+            var inset = CellInset;
+            var picture = new Rectangle(cell.X + inset, cell.Y + inset, CellSide - (2 * inset), CellSide - (2 * inset));
             var texture = _cards[i];
             Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), picture, Vector2.Zero, 0, RlColor.White);
         }
