@@ -11,10 +11,13 @@ internal static class AppFling
     public static Task<(FlingFigures Figures, double FirstFrameSeconds)> RunAsync(string app, string journey, string folder, Uri catalog) =>
         RunJourneyAsync(app, journey, folder, ["--catalog", catalog.GetLeftPart(UriPartial.Authority)], links: true);
 
-    /// <summary>Runs <paramref name="journey"/> in a scratch data root of its own below <paramref name="folder"/>, with <paramref name="extra"/> arguments.</summary>
-    public static async Task<(FlingFigures Figures, double FirstFrameSeconds)> RunJourneyAsync(string app, string journey, string folder, IEnumerable<string> extra, bool links = false)
+    /// <summary>
+    /// Runs <paramref name="journey"/> in a scratch data root of its own below <paramref name="folder"/> (or in
+    /// <paramref name="root"/>, whose frame timeline is then <c>frames.csv</c> there), with <paramref name="extra"/> arguments.
+    /// </summary>
+    public static async Task<(FlingFigures Figures, double FirstFrameSeconds)> RunJourneyAsync(string app, string journey, string folder, IEnumerable<string> extra, bool links = false, string? root = null)
     {
-        var root = Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
+        root ??= Path.Combine(folder, "app-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(root, "data"));
         if (links)
         {

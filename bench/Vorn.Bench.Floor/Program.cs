@@ -7,7 +7,8 @@ using Vorn.Engine.Diagnostics;
 // The floor and a bare window against the app, in one virtual display:
 //   xvfb-run -a dotnet run -c Release --project bench/Vorn.Bench.Floor [-- --runs 3 --starts 5 --seconds 20 --app DIR/Vorn.App --keep]
 // --keep leaves every frame of both (CSV timelines) in the scratch folder it names. The benchmark starts itself
-// again for the programs it compares the app with (--bare-window, --floor-child), each in a process of its own.
+// again for the programs it compares the app with (--bare-window, --floor-child, --creator-floor), each in a process
+// of its own.
 if (args is ["--bare-window", var bareSeconds])
 {
     return BareWindow.Run(double.Parse(bareSeconds, CultureInfo.InvariantCulture));
@@ -17,6 +18,23 @@ if (args is ["--floor-child", var pictureFolder, var floorSeconds, var floorRepo
     return FloorChild.Run(pictureFolder, double.Parse(floorSeconds, CultureInfo.InvariantCulture), floorReport, floorMode is ["--one-texture"]);
 }
 
+if (args is ["--creator-floor", var creatorFiles, var creatorSeconds, var creatorReport, .. var creatorMode])
+{
+    return CreatorFloor.Run(creatorFiles, double.Parse(creatorSeconds, CultureInfo.InvariantCulture), creatorReport, creatorMode is ["--shot", var shot] ? Path.GetFullPath(shot) : null);
+}
+if (args is ["--creator-inputs", var inputsApp, var inputsFolder])
+{
+    // The creator floor's files on their own, to look at the floor beside the app (--creator-floor … --shot FILE).
+    var inputsScratch = Path.Combine(Path.GetTempPath(), "vorn-creator-inputs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    await CreatorFloorInputs.WriteAsync(Path.GetFullPath(inputsApp), Path.Combine(FindRepository(AppContext.BaseDirectory), "bench", "journeys", "creator-drag.json"), inputsScratch, Path.GetFullPath(inputsFolder));
+    var floorProgram = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.Bench.Floor.exe" : "Vorn.Bench.Floor");
+    Console.WriteLine("The creator floor standing still: " + await CreatorFloor.CompareAsync(floorProgram, Path.GetFullPath(inputsFolder), inputsScratch));
+    Directory.Delete(inputsScratch, recursive: true);
+    return 0;
+}
+
+// The drag journey's drags last 19 s (24 of 0.8 s): its frames of the last 19 s are the turning avatar's.
+const double DragSeconds = 19;
 var runs = 1;
 var starts = 5;
 var seconds = 20.0;
@@ -85,8 +103,18 @@ using (var client = new HttpClient { BaseAddress = server.BaseAddress })
 }
 File.WriteAllLines(Path.Combine(floorFolder, FloorChild.TitlesFile), StandInCatalog.Default.Skins.Select(b => b.Name));
 
+// The creator floor draws the avatar the drag journey dresses: the app dresses and saves it once, and the floor reads it.
+var dragJourney = Path.Combine(repo, "bench", "journeys", "creator-drag.json");
+var creatorFolder = Path.Combine(scratch, "creator-floor");
+if (creator && runs > 0)
+{
+    await CreatorFloorInputs.WriteAsync(app, dragJourney, scratch, creatorFolder);
+    Console.WriteLine("The creator floor standing still: " + await CreatorFloor.CompareAsync(self, creatorFolder, scratch));
+}
+
 var results = new List<(FlingFigures Floor, FlingFigures App, FlingFigures? OneTexture)>();
 var creators = new List<ProcessMemory?>();
+var drags = new List<(TimelineWindow Floor, TimelineWindow App, ProcessMemory? FloorMemory, ProcessMemory? AppMemory)>();
 var startups = new List<(double Bare, double App, ProcessMemory? BareMemory, ProcessMemory? AppMemory, double BootMs, double FirstMs)>();
 try
 {
@@ -104,6 +132,17 @@ try
             var (turn, _) = await AppFling.RunJourneyAsync(app, Path.Combine(journeys, "creator.json"), scratch, ["--ads", "fill=1"]);
             creators.Add(turn.Memory);
             Console.WriteLine("  app after the creator: " + turn.Memory);
+
+            // The drag: the app's frames of the last 19 s of its journey (the drags), against the creator floor as long.
+            var dragRoot = Path.Combine(scratch, "creator-drag-" + run.ToString(CultureInfo.InvariantCulture));
+            var (dragged, _) = await AppFling.RunJourneyAsync(app, dragJourney, scratch, ["--device", "phone", "--ads", "fill=1"], root: dragRoot);
+            var appDrag = TimelineWindow.Of(Path.Combine(dragRoot, "frames.csv"), DragSeconds);
+            // The floor runs a second longer, so its last 19 s leave out its start-up as the app's do.
+            var (creatorFloor, floorTimeline) = await CreatorFloor.RunAsync(self, creatorFolder, DragSeconds + 1, scratch, "creator-floor-" + run.ToString(CultureInfo.InvariantCulture));
+            var floorDrag = TimelineWindow.Of(floorTimeline, DragSeconds);
+            drags.Add((floorDrag, appDrag, creatorFloor.Memory, dragged.Memory));
+            PrintDrag(floorDrag, appDrag);
+            Console.WriteLine("  memory: creator floor " + creatorFloor.Memory + "; app after the drag " + dragged.Memory);
         }
     }
 
@@ -181,6 +220,10 @@ var flingRss = results.Select(r => r.App.Memory).OfType<ProcessMemory>().ToList(
 MemoryRow("app after the fling", flingRss);
 var creatorRss = creators.OfType<ProcessMemory>().ToList();
 MemoryRow("app after the creator", creatorRss);
+var creatorFloorRss = drags.Select(d => d.FloorMemory).OfType<ProcessMemory>().ToList();
+MemoryRow("creator floor, 20 s", creatorFloorRss);
+var dragRss = drags.Select(d => d.AppMemory).OfType<ProcessMemory>().ToList();
+MemoryRow("app after the drag", dragRss);
 if (bareRss.Count > 0)
 {
     var bare = Spread.Median(bareRss.Select(m => (double)m.ResidentBytes));
@@ -192,6 +235,21 @@ if (bareRss.Count > 0)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    creator / bare window {Spread.Median(creatorRss.Select(m => (double)m.ResidentBytes)) / bare:0.00} (goal <= 1.5)"));
     }
+}
+if (creatorFloorRss.Count > 0)
+{
+    var floorMb = Spread.Median(creatorFloorRss.Select(m => (double)m.ResidentBytes));
+    if (creatorRss.Count > 0)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    creator / creator floor {Spread.Median(creatorRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00} (goal <= 1.5)"));
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    drag / creator floor    {Spread.Median(dragRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00}"));
+}
+if (drags.Count > 0)
+{
+    Console.WriteLine("  Creator's drag against the creator floor: p50 " + Spread.Of(drags.Select(d => d.App.P50 / d.Floor.P50), "0.00") +
+        " (goal <= 1.1), p99 " + Spread.Of(drags.Select(d => d.App.P99 / d.Floor.P99), "0.00") +
+        "; app p50 " + Spread.Of(drags.Select(d => d.App.P50), "0.00") + " ms, floor p50 " + Spread.Of(drags.Select(d => d.Floor.P50), "0.00") + " ms");
 }
 if (results.Count > 0)
 {
@@ -225,6 +283,18 @@ static void Print(FlingFigures floor, FlingFigures oneTexture, FlingFigures flin
     Console.WriteLine("  app: " + fling.Slowest);
     Console.WriteLine("  memory: floor " + floor.Memory + "; app " + fling.Memory);
 }
+
+static void PrintDrag(TimelineWindow floor, TimelineWindow drag)
+{
+    Console.WriteLine("  the creator's drag, last 19 s   p50      p95      p99      max   frames");
+    DragRow("creator floor", floor);
+    DragRow("app drag", drag);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"  ratio           {drag.P50 / floor.P50,12:0.00} {drag.P95 / floor.P95,8:0.00} {drag.P99 / floor.P99,8:0.00} {drag.Max / floor.Max,8:0.00}   goal: p50 <= 1.1 x floor: {(drag.P50 <= 1.1 * floor.P50 ? "met" : "not met")}"));
+}
+
+static void DragRow(string name, TimelineWindow w) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"  {name,-15}{w.P50,13:0.00} {w.P95,8:0.00} {w.P99,8:0.00} {w.Max,8:0.00} {w.Frames,8}"));
 
 static void Row(string name, FlingFigures f) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"  {name,-9}{f.P50,8:0.00} {f.P95,8:0.00} {f.P99,8:0.00} {f.Max,8:0.00} {f.MaxAfterFirstSecond,15:0.00} {f.P99AfterFirstSecond,15:0.00} {f.Frames,8}"));
