@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Vorn.Engine.Layout;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vorn.Engine.Raylib;
@@ -69,7 +70,38 @@ internal sealed unsafe class FontBake
             Rl.UnloadImage(atlas);
             return null;
         }
+        CropToRows(&atlas, recs, codepoints.Length);
         return new FontBake(glyphs, recs, atlas, codepoints.Length, size);
+    }
+
+    /// <summary>The atlas picture's size in pixels: as wide as raylib made it, as tall as its rows of glyphs.</summary>
+    public (int Width, int Height) AtlasSize => (_atlas.Width, _atlas.Height);
+
+    /// <summary>Where glyph <paramref name="index"/> sits in the atlas picture.</summary>
+    public RectF GlyphRect(int index)
+    {
+        ObjectDisposedException.ThrowIf(Taken, this);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        var rec = _recs[index];
+        return new RectF(rec.X, rec.Y, rec.Width, rec.Height);
+    }
+
+    // raylib sizes an atlas as a square of a power of two, whose last rows are often empty: a face at 32 px fills
+    // less than a third of its 1024 px square. The square's bottom goes, down to the rows the glyphs take (and a
+    // multiple of four), so the texture holds what is drawn; the glyphs' rectangles keep their places.
+    private static void CropToRows(Image* atlas, Rectangle* recs, int count)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        var height = Math.Min(atlas->Height, ((int)MathF.Ceiling(bottom) + GlyphPadding + 3) & ~3);
+        if (height < atlas->Height)
+        {
+            Rl.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+        }
     }
 
     /// <summary>

@@ -24,6 +24,15 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     /// </summary>
     public const int AtlasesPerFrame = 3;
 
+    /// <summary>
+    /// Frames an atlas may go undrawn and unmeasured before its texture is given back: text off screen for ten
+    /// seconds (the loading screen's 72 px title, 1.9 MB of atlas; the sizes a tween passed through) is baked again
+    /// should it come back, drawn from the nearest size meanwhile.
+    /// </summary>
+    public const int StaleFrames = 600;
+
+    private const int SweepEvery = 120;
+
     private const string Tag = "Fonts";
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 320;
@@ -83,6 +92,10 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     {
         _frame = frame;
         _madeThisFrame = 0;
+        if (frame % SweepEvery == 0)
+        {
+            EvictStale();
+        }
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
@@ -300,6 +313,29 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         {
             oldest.Dispose();
         }
+    }
+
+    private void EvictStale()
+    {
+        List<int>? stale = null;
+        foreach (var pair in _atlases)
+        {
+            if (_frame - pair.Value.LastUsedFrame > StaleFrames)
+            {
+                (stale ??= []).Add(pair.Key);
+            }
+        }
+        if (stale is null)
+        {
+            return;
+        }
+        foreach (var key in stale)
+        {
+            _atlases.Remove(key, out var atlas);
+            atlas!.Dispose();
+        }
+        // Text measured with a size now gone measures with its stand-in until the size is baked again.
+        _version++;
     }
 
     private static int Key(int face, int size) => (face << 16) | size;

@@ -1,4 +1,5 @@
 using Vorn.Engine.Raylib;
+using Vorn.Engine.UI;
 
 namespace Vorn.App.Tests.Raylib;
 
@@ -19,6 +20,32 @@ public sealed class FontBakeTests
         bake.Free();
         bake.Free();
         Assert.True(bake.Taken);
+    }
+
+    [Theory]
+    [InlineData(14)]
+    [InlineData(32)]
+    [InlineData(64)]
+    public async Task An_atlas_is_cut_to_the_rows_its_glyphs_take_and_keeps_every_glyph(int size)
+    {
+        var file = await File.ReadAllBytesAsync(RegularFace());
+        var codepoints = GlyphSet.Codepoints.ToArray();
+
+        var bake = FontBake.Bake(file, size, codepoints);
+
+        Assert.NotNull(bake);
+        var (width, height) = bake.AtlasSize;
+        Assert.True(height < width, $"{width}x{height}: the square's empty rows are still there");
+        Assert.Equal(0, height % 4);
+        var bottom = 0f;
+        for (var i = 0; i < bake.Count; i++)
+        {
+            var rec = bake.GlyphRect(i);
+            Assert.True(rec.X >= 0 && rec.Y >= 0 && rec.X + rec.Width <= width && rec.Y + rec.Height <= height, $"glyph {i} at {rec.X},{rec.Y} is cut off");
+            bottom = MathF.Max(bottom, rec.Y + rec.Height);
+        }
+        Assert.True(height - bottom <= 8, $"{height - bottom} px below the last row");
+        bake.Free();
     }
 
     [Fact]
