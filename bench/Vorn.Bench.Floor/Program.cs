@@ -26,10 +26,19 @@ if (args is ["--creator-inputs", var inputsApp, var inputsFolder])
 {
     // The creator floor's files on their own, to look at the floor beside the app (--creator-floor … --shot FILE).
     var inputsScratch = Path.Combine(Path.GetTempPath(), "vorn-creator-inputs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-    await CreatorFloorInputs.WriteAsync(Path.GetFullPath(inputsApp), Path.Combine(FindRepository(AppContext.BaseDirectory), "bench", "journeys", "creator-drag.json"), inputsScratch, Path.GetFullPath(inputsFolder));
-    var floorProgram = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.Bench.Floor.exe" : "Vorn.Bench.Floor");
-    Console.WriteLine("The creator floor standing still: " + await CreatorFloor.CompareAsync(floorProgram, Path.GetFullPath(inputsFolder), inputsScratch));
-    Directory.Delete(inputsScratch, recursive: true);
+    try
+    {
+        await CreatorFloorInputs.WriteAsync(Path.GetFullPath(inputsApp), Path.Combine(FindRepository(AppContext.BaseDirectory), "bench", "journeys", "creator-drag.json"), inputsScratch, Path.GetFullPath(inputsFolder));
+        var floorProgram = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vorn.Bench.Floor.exe" : "Vorn.Bench.Floor");
+        Console.WriteLine("The creator floor standing still: " + await CreatorFloor.CompareAsync(floorProgram, Path.GetFullPath(inputsFolder), inputsScratch));
+    }
+    finally
+    {
+        if (Directory.Exists(inputsScratch))
+        {
+            Directory.Delete(inputsScratch, recursive: true);
+        }
+    }
     return 0;
 }
 
