@@ -20,9 +20,11 @@ namespace Vorn.Engine.Raylib;
 public sealed unsafe class MeshPassRenderer : IDisposable
 {
     private readonly GpuTextureCache _textures;
-    private readonly LitShader _shader = new();
-    private readonly LitShader _clipShader = new(clip: true);
-    private readonly EdgeSmoothShader _edges = new();
+    // Compiled for the first mesh that needs them: a screen without 3D (the skins, the quiz) never holds them, and
+    // each is some 1 MB of the software renderer's memory.
+    private LitShader? _shader;
+    private LitShader? _clipShader;
+    private EdgeSmoothShader? _edges;
     private readonly Dictionary<RenderTarget, GpuRenderTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private RlMaterial _material;
     private Camera? _camera;
@@ -50,13 +52,15 @@ public sealed unsafe class MeshPassRenderer : IDisposable
     {
         _textures = textures;
         _material = Rl.LoadMaterialDefault();
-        if (_shader.IsValid)
-        {
-            _material.Shader = _shader.Shader;
-        }
     }
 
     public GpuMeshCache Meshes { get; } = new();
+
+    private LitShader LitShader => _shader ??= new LitShader();
+
+    private LitShader ClipShader => _clipShader ??= new LitShader(clip: true);
+
+    private EdgeSmoothShader Edges => _edges ??= new EdgeSmoothShader();
 
     /// <summary>The framebuffer a screen pass draws into: 0 for the window, or the off-screen picture a capture draws the screen into.</summary>
     internal uint OuterFramebuffer { get; set; }
@@ -140,8 +144,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         map->Texture = texture?.Native ?? DefaultTexture;
         var tint = material?.Color ?? new Color32(255, 255, 255, 255);
         map->Color = new Raylib_cs.Color(tint.R, tint.G, tint.B, tint.A);
-        var clip = material?.AlphaClip == true && _clipShader.IsValid;
-        var shader = clip ? _clipShader : _shader;
+        var clip = material?.AlphaClip == true && ClipShader.IsValid;
+        var shader = clip ? ClipShader : LitShader;
         if (shader.IsValid)
         {
             _material.Shader = shader.Shader;
@@ -177,7 +181,7 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         {
             _sampling = false;
             var change = Compare(_camera);
-            if (change == PassChange.Moved && _camera.SmoothWhileMoving && _edges.IsValid)
+            if (change == PassChange.Moved && _camera.SmoothWhileMoving && Edges.IsValid)
             {
                 // A figure that moves is drawn at size with its edges smoothed as it is laid over: supersampling
                 // every turning frame costs the software renderer too much. It is supersampled the frame it stands still.
@@ -250,9 +254,9 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         // The maps only borrow textures; free the material's own memory, not what it points at.
         Rl.MemFree(_material.Maps);
         _material = default;
-        _shader.Dispose();
-        _clipShader.Dispose();
-        _edges.Dispose();
+        _shader?.Dispose();
+        _clipShader?.Dispose();
+        _edges?.Dispose();
     }
 
     private static Texture2D DefaultTexture => new()
@@ -433,8 +437,8 @@ public sealed unsafe class MeshPassRenderer : IDisposable
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         if (shown.Smoothed)
         {
-            Rl.BeginShaderMode(_edges.Shader);
-            _edges.SetTextureSize(picture.Width, picture.Height);
+            Rl.BeginShaderMode(Edges.Shader);
+            Edges.SetTextureSize(picture.Width, picture.Height);
         }
         // The picture fills the bottom-left of its texture; render textures are stored upside down, so a negative
         // source height turns it the right way up. The screen's rows count from the top here.
