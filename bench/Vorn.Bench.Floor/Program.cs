@@ -132,19 +132,25 @@ try
         Console.WriteLine($"Run {run} of {runs}");
         var floor = await FloorChild.RunAsync(self, floorFolder, seconds, scratch, "floor-" + run.ToString(CultureInfo.InvariantCulture), oneTexture: false);
         var oneTexture = await FloorChild.RunAsync(self, floorFolder, seconds, scratch, "floor1-" + run.ToString(CultureInfo.InvariantCulture), oneTexture: true);
-        var (fling, _) = await AppFling.RunAsync(app, Path.Combine(journeys, "skins-fling.json"), scratch, server.BaseAddress);
+        // CI's fling without its screenshots, which are the test's and not a user's (their read-back and encoding
+        // leave some 6 MB in the process).
+        var (fling, _) = await AppFling.RunAsync(app, Path.Combine(repo, "bench", "journeys", "skins-fling.json"), scratch, server.BaseAddress);
         results.Add((floor, fling, oneTexture));
         Print(floor, oneTexture, fling);
         if (creator)
         {
-            // The creator's journey as CI plays it, on the embedded catalog: the memory after a turn through it.
+            // The creator's journey as CI plays it, on the embedded catalog and with its screenshots: the memory after a
+            // turn through every part of the creator.
             var (turn, _) = await AppFling.RunJourneyAsync(app, Path.Combine(journeys, "creator.json"), scratch, ["--ads", "fill=1"]);
             creators.Add(turn.Memory);
             Console.WriteLine("  app after the creator: " + turn.Memory);
 
             // The drag: the app's frames of the last 19 s of its journey (the drags), against the creator floor as long.
+            // The catalog answers from this process, as the service would from the network: the floor holds no
+            // server, and the embedded one costs the app some 20 MB of its own (the creator's journey above has it).
             var dragRoot = Path.Combine(scratch, "creator-drag-" + run.ToString(CultureInfo.InvariantCulture));
-            var (dragged, _) = await AppFling.RunJourneyAsync(app, dragJourney, scratch, ["--device", "phone", "--ads", "fill=1"], root: dragRoot);
+            var (dragged, _) = await AppFling.RunJourneyAsync(app, dragJourney, scratch,
+                ["--device", "phone", "--ads", "fill=1", "--catalog", server.BaseAddress.GetLeftPart(UriPartial.Authority)], root: dragRoot);
             var appDrag = TimelineWindow.Of(Path.Combine(dragRoot, "frames.csv"), DragSeconds);
             // The floor runs a second longer, so its last 19 s leave out its start-up as the app's do.
             var (creatorFloor, floorTimeline) = await CreatorFloor.RunAsync(self, creatorFolder, DragSeconds + 1, scratch, "creator-floor-" + run.ToString(CultureInfo.InvariantCulture));
@@ -228,7 +234,7 @@ MemoryRow("floor after 20 s", results.Select(r => r.Floor.Memory).OfType<Process
 var flingRss = results.Select(r => r.App.Memory).OfType<ProcessMemory>().ToList();
 MemoryRow("app after the fling", flingRss);
 var creatorRss = creators.OfType<ProcessMemory>().ToList();
-MemoryRow("app after the creator", creatorRss);
+MemoryRow("app after the creator", creatorRss);  // CI's journey, embedded catalog
 var creatorFloorRss = drags.Select(d => d.FloorMemory).OfType<ProcessMemory>().ToList();
 MemoryRow("creator floor, 20 s", creatorFloorRss);
 var dragRss = drags.Select(d => d.AppMemory).OfType<ProcessMemory>().ToList();
@@ -250,9 +256,9 @@ if (creatorFloorRss.Count > 0)
     var floorMb = Spread.Median(creatorFloorRss.Select(m => (double)m.ResidentBytes));
     if (creatorRss.Count > 0)
     {
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    creator / creator floor {Spread.Median(creatorRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00} (goal <= 1.5)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    creator / creator floor {Spread.Median(creatorRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00} (CI's journey: every part of the creator, the embedded catalog)"));
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    drag / creator floor    {Spread.Median(dragRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    drag / creator floor    {Spread.Median(dragRss.Select(m => (double)m.ResidentBytes)) / floorMb:0.00} (goal <= 1.5)"));
 }
 if (drags.Count > 0)
 {
