@@ -28,6 +28,8 @@ public sealed class LayoutRect : Transform
     private float _z;
     private Vector2 _size;
     private long _sizeAt = -1;
+    private RectF _worldRect;
+    private long _worldRectAt = -1;
 
     internal LayoutRect(SceneObject owner) : base(owner)
     {
@@ -173,13 +175,20 @@ public sealed class LayoutRect : Transform
     {
         get
         {
+            var changes = Changes;
+            if (_worldRectAt == changes)
+            {
+                return _worldRect;
+            }
             Span<Vector3> c = stackalloc Vector3[4];
             GetWorldCorners(c);
             var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
             var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
             var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
             var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-            return new RectF(minX, minY, maxX - minX, maxY - minY);
+            _worldRect = new RectF(minX, minY, maxX - minX, maxY - minY);
+            _worldRectAt = changes;
+            return _worldRect;
         }
     }
 

@@ -128,6 +128,8 @@ public sealed class SceneObject
         {
             World.AddRoot(this);
         }
+        // The tree's caches look their root up again before the move is stamped on the new tree.
+        World.MarkStructureChanged();
         Transform.MarkChanged();
         if (worldPositionStays)
         {

@@ -6,8 +6,8 @@ namespace Vorn.Engine.Scene;
 /// <remarks>
 /// Matrices use System.Numerics' row-vector form: a point p goes to the world as p × local-to-world, and
 /// local-to-world = scale × rotation × translation × parent's local-to-world. World matrices are cached and
-/// recomputed when anything in any transform of the world changed since (the world's change counter), so reads inside a
-/// frame in which nothing moves cost one look-up.
+/// recomputed when any transform of the same tree (below the same root) changed since, so reads inside a frame in
+/// which nothing of that tree moves cost one look-up: a turning 3D stage leaves the screen's layout cached.
 /// </remarks>
 public class Transform
 {
@@ -17,6 +17,12 @@ public class Transform
     private Vector3? _eulerHint;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private long _cachedAt = -1;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private long _inverseAt = -1;
+    private Transform? _root;
+    private long _rootAt = -1;
+    // On a root: the world's change stamp of the last change anywhere in its tree.
+    private long _treeChangedAt;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -91,7 +97,19 @@ public class Transform
     }
 
     /// <summary>The matrix that takes world points into this transform's space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var changes = Changes;
+            if (_inverseAt != changes)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseAt = changes;
+            }
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>The origin of this transform (for a layout rectangle: its pivot) in world space.</summary>
     public Vector3 Position
@@ -120,11 +138,32 @@ public class Transform
     /// <summary>Takes a direction of this transform's space into world space (no translation, no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    /// <summary>Tells every cached matrix and rectangle that something moved.</summary>
-    protected internal void MarkChanged() => Owner.World.MarkTransformChanged();
+    /// <summary>Tells every cached matrix and rectangle of this tree that something moved.</summary>
+    /// <remarks>The stamp is new world-wide, so a transform moved to another tree never meets its old stamp there.</remarks>
+    protected internal void MarkChanged() => Root._treeChangedAt = Owner.World.MarkTransformChanged();
 
-    /// <summary>The world's change counter; caches built on transforms compare against it.</summary>
-    protected internal long Changes => Owner.World.TransformVersion;
+    /// <summary>The stamp of the last change in this transform's tree; caches built on transforms compare against it.</summary>
+    protected internal long Changes => Root._treeChangedAt;
+
+    // The root's transform, looked up again after any change of the world's structure (a reparenting is one).
+    private Transform Root
+    {
+        get
+        {
+            var structure = Owner.World.StructureVersion;
+            if (_rootAt != structure || _root is null)
+            {
+                var root = this;
+                while (root.Parent is { } parent)
+                {
+                    root = parent;
+                }
+                _root = root;
+                _rootAt = structure;
+            }
+            return _root;
+        }
+    }
 
     private static Quaternion FromEuler(Vector3 degrees)
     {

@@ -62,7 +62,7 @@ public sealed class World
     /// <summary>The services this world runs with, put in place by the host.</summary>
     public WorldServices Services { get; } = new();
 
-    /// <summary>Counts changes of any transform in this world; cached matrices and rectangles compare against it.</summary>
+    /// <summary>Counts changes of any transform in this world; each change stamps its tree with the new count.</summary>
     public long TransformVersion { get; private set; }
 
     public FrameClock Clock { get; }
@@ -267,7 +267,7 @@ public sealed class World
 
     internal void MarkStructureChanged() => StructureVersion++;
 
-    internal void MarkTransformChanged() => TransformVersion++;
+    internal long MarkTransformChanged() => ++TransformVersion;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 

@@ -129,6 +129,52 @@ public class LayoutRectTests
         Assert.Equal(500, corners[0].Y, Digits);
     }
 
+    [Fact]
+    public void Cached_world_places_follow_their_own_tree_and_a_move_to_another()
+    {
+        using var host = new HeadlessHost();
+        var a = new SceneObject("A", ui: true).Rect;
+        a.SizeDelta = new Vector2(100, 100);
+        a.AnchoredPosition = new Vector2(100, 0);
+        var b = new SceneObject("B", ui: true).Rect;
+        b.SizeDelta = new Vector2(100, 100);
+        b.AnchoredPosition = new Vector2(1000, 0);
+        var stage = new SceneObject("Stage").Transform;
+        var x = new SceneObject("X", a.Owner, ui: true).Rect;
+        x.SizeDelta = new Vector2(20, 20);
+        var y = new SceneObject("Y", x.Owner, ui: true).Rect;
+        y.SizeDelta = new Vector2(10, 10);
+        var part = new SceneObject("Part", stage.Owner).Transform;
+        part.LocalPosition = new Vector3(1, 0, 0);
+
+        // Read once, so every cache holds the first places.
+        AssertRect(new RectF(95, -5, 10, 10), y.WorldRect);
+        Assert.Equal(5, y.InverseTransformPoint(new Vector3(105, 0, 0)).X, Digits);
+        Assert.Equal(1, part.Position.X, Digits);
+
+        // Another tree's change leaves these places; a change above them moves them.
+        stage.LocalEulerAngles = new Vector3(0, 90, 0);
+        AssertRect(new RectF(95, -5, 10, 10), y.WorldRect);
+        Assert.Equal(-1, part.Position.Z, Digits);
+        a.AnchoredPosition = new Vector2(200, 0);
+        AssertRect(new RectF(195, -5, 10, 10), y.WorldRect);
+        Assert.Equal(5, y.InverseTransformPoint(new Vector3(205, 0, 0)).X, Digits);
+
+        // Moved to the other tree, the subtree follows that tree and no longer the old one.
+        x.Owner.SetParent(b.Owner);
+        AssertRect(new RectF(995, -5, 10, 10), y.WorldRect);
+        Assert.Equal(5, y.InverseTransformPoint(new Vector3(1005, 0, 0)).X, Digits);
+        b.AnchoredPosition = new Vector2(2000, 0);
+        AssertRect(new RectF(1995, -5, 10, 10), y.WorldRect);
+        a.AnchoredPosition = new Vector2(300, 0);
+        AssertRect(new RectF(1995, -5, 10, 10), y.WorldRect);
+
+        // Made a root of its own, it stands at its own place.
+        x.Owner.SetParent(null);
+        AssertRect(new RectF(-5, -5, 10, 10), y.WorldRect);
+        Assert.True(y.ContainsWorldPoint(new Vector2(4, 4)));
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, Digits);
