@@ -497,7 +497,7 @@ public sealed partial class CreatorView : UIView
         {
             // It came, so the connection is not the cause: the cell says it failed, and a toast why.
             ItemFailed(data, online: true);
-            UIStoryboard.Of(World)?.Toasts.Present(HairNotShownText, Toast.DefaultSeconds);
+            Tell(HairNotShownText);
         }
         IEnumerator step = category.AssetType switch
         {
@@ -507,6 +507,9 @@ public sealed partial class CreatorView : UIView
         };
         list.StartCoroutine(step);
     }
+
+    // A passing fact about this avatar: it goes with the creator.
+    private void Tell(string text) => UIStoryboard.Of(World)?.Toasts.Present(text, Toast.DefaultSeconds, this);
 
     // An item that could not be worn: online, the catalog failed it (the step said why in the log) and its cell says
     // so until it is tapped again; offline, it was never downloaded.
@@ -527,7 +530,7 @@ public sealed partial class CreatorView : UIView
         }
         if (!online)
         {
-            UIStoryboard.Of(World)?.Toasts.Present(NeedsConnectionText, Toast.DefaultSeconds);
+            Tell(NeedsConnectionText);
         }
     }
 
@@ -566,7 +569,7 @@ public sealed partial class CreatorView : UIView
             {
                 Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
                 // A passing fact: a toast, as every save to the pictures folder.
-                UIStoryboard.Of(World)?.Toasts.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
+                Tell(SkinEntryView.SavedToPicturesText);
             }
             else
             {
@@ -736,7 +739,7 @@ public sealed partial class CreatorView : UIView
             if (avatar.Deserialize().Count > 0)
             {
                 // What could be read shows; what could not stays on disk and is kept by the next save.
-                UIStoryboard.Of(World)?.Toasts.Present(PartlyReadText, Toast.DefaultSeconds);
+                Tell(PartlyReadText);
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)

@@ -610,6 +610,25 @@ public class CreatorViewTests
         Assert.True(scene.App.RunUntil(() => File.Exists(picture)));
     }
 
+    [Fact]
+    public async Task A_toast_raised_in_the_creator_leaves_with_it_and_does_not_stay_over_the_avatars_list()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var toasts = UIStoryboard.Instance!.Toasts;
+        creator.Export();
+        Assert.True(scene.App.RunUntil(() => toasts.toast?.opacityGroup is { Alpha: 1f }));
+        Assert.Equal(SkinEntryView.SavedToPicturesText, toasts.toast!.messageTxt!.Value);
+
+        scene.App.Tap(creator.BackBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+
+        // Well inside the toast's own seconds: it went with the creator.
+        Assert.True(scene.App.RunUntil(() => toasts.toast is null, Toast.DefaultSeconds / 2));
+        Assert.Same(scene.Avatars, UIStoryboard.Instance.TopView);
+    }
+
     [Theory]
     [InlineData(false, true, "without the clock")]
     [InlineData(true, false, "without the cache")]
