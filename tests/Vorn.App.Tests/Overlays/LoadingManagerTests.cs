@@ -61,4 +61,21 @@ public sealed class LoadingManagerTests : IDisposable
         _scene.Host.Step(0.3);
         Assert.False(OnScreen);
     }
+
+    // Once it starts to go, the step behind it is done: a tap meant for the screen below reaches it, and so does the back key.
+    [Fact]
+    public void WhileItFadesOutATapReachesTheScreenBelowAndTheBackKeyIsNoLongerTaken()
+    {
+        LoadingManager.Show();
+        _scene.Host.Step(1);
+        LoadingManager.Hide();
+        _scene.Host.Step(0.1);
+        Assert.True(OnScreen);
+        Assert.InRange(Manager.opacityGroup!.Alpha, 0.01f, 0.99f);
+
+        Assert.Empty(_scene.Input.Back.Layers);
+        var tab = _scene.Tabbar.items[AppScene.QuizIndex].button!.SceneObject.Rect.WorldRect;
+        _scene.Host.Tap(new System.Numerics.Vector2(tab.X + (tab.Width / 2), tab.Y + (tab.Height / 2)));
+        Assert.Equal(AppScene.QuizIndex, _scene.Tabbar.CurrentIndex);
+    }
 }

@@ -9,8 +9,8 @@ namespace Vorn.Popup;
 /// <summary>The modal progress overlay with one line of text, up between <see cref="Show(string)"/> and <see cref="Hide"/>.</summary>
 /// <remarks>
 /// Calls do not nest or count: one <see cref="Hide"/> ends any number of shows. The overlay stays at least 0.5 s on
-/// screen from the show that brought it up, then fades and scales out in 0.35 s; a show while it fades out only
-/// changes the text.
+/// screen from the show that brought it up, then fades and scales out in 0.35 s, letting taps and the back key through
+/// from the moment it starts to go; a show while it fades out only changes the text.
 /// </remarks>
 public sealed class LoadingManager : Component
 {
@@ -65,6 +65,7 @@ public sealed class LoadingManager : Component
         {
             time = Now;
             group.SceneObject.SetActive(true);
+            group.BlocksRaycasts = true;
             OverlayMotion.In(group, panel);
             _backLayer?.Dispose();
             _backLayer = InputDispatcher.Install(World).Back.Push(nameof(LoadingManager), static () => true, group.SceneObject);
@@ -100,11 +101,13 @@ public sealed class LoadingManager : Component
             yield return new WaitForSeconds(time);
         }
         var group = opacityGroup!;
+        // Going, it holds nothing up: taps reach the screen below and the back key what is behind it.
+        group.BlocksRaycasts = false;
+        _backLayer?.Dispose();
+        _backLayer = null;
         OverlayMotion.Out(group, background!);
         yield return new WaitForSeconds(AnimationSeconds);
         group.SceneObject.SetActive(false);
-        _backLayer?.Dispose();
-        _backLayer = null;
         isAnimating = false;
     }
 
