@@ -56,6 +56,9 @@ public sealed unsafe class FontAtlas : IDisposable
     /// <summary>The size the glyphs were rasterised at.</summary>
     public int BaseSize => _font.BaseSize;
 
+    /// <summary>The atlas texture's size in bytes: two a pixel (grey and alpha).</summary>
+    public long TextureBytes => (long)_font.Texture.Width * _font.Texture.Height * 2;
+
     /// <summary>Distance from the top of the em box to the baseline, in atlas pixels.</summary>
     public float Baseline { get; }
 

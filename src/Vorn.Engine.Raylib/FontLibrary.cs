@@ -25,11 +25,15 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     public const int AtlasesPerFrame = 3;
 
     /// <summary>
-    /// Frames an atlas may go undrawn and unmeasured before its texture is given back: text off screen for ten
-    /// seconds (the loading screen's 72 px title, 1.9 MB of atlas; the sizes a tween passed through) is baked again
-    /// should it come back, drawn from the nearest size meanwhile.
+    /// Frames a large atlas may go undrawn and unmeasured before its texture is given back: the splash screen's
+    /// title (72 px, 1.8 MB of atlas) and its line under it are drawn in the first seconds only. Smaller atlases, the
+    /// sizes of the screens' own texts, stay: a screen shown again must lay its text out as before, and one baked
+    /// anew on the pool would have it measured meanwhile from another size (a question rewrapped for a frame).
     /// </summary>
     public const int StaleFrames = 600;
+
+    /// <summary>Atlas textures at least this large are given back once stale.</summary>
+    public const long LargeAtlasBytes = 512 * 1024;
 
     private const int SweepEvery = 120;
 
@@ -44,6 +48,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
     private readonly byte[]?[] _faceData = new byte[]?[FaceCount];
     private readonly int[] _codepoints = GlyphSet.Codepoints.ToArray();
     private readonly HashSet<int> _reportedMissing = new();
+    // Sizes given back while stale: asked for again, they are made on the spot, measured as they were before.
+    private readonly HashSet<int> _givenBack = new();
     private FontAtlas? _builtIn;
     private int _frame;
     private int _madeThisFrame;
@@ -131,6 +137,11 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         }
 
         var key = Key(face, size);
+        if (_givenBack.Remove(key) && Make(face, size) is { } remade)
+        {
+            scale = 1f;
+            return remade;
+        }
         if (_madeThisFrame < AtlasesPerFrame && TakeBaked(key, face, size) is { } baked)
         {
             scale = 1f;
@@ -320,7 +331,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         List<int>? stale = null;
         foreach (var pair in _atlases)
         {
-            if (_frame - pair.Value.LastUsedFrame > StaleFrames)
+            if (_frame - pair.Value.LastUsedFrame > StaleFrames && pair.Value.TextureBytes >= LargeAtlasBytes)
             {
                 (stale ??= []).Add(pair.Key);
             }
@@ -333,9 +344,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
         {
             _atlases.Remove(key, out var atlas);
             atlas!.Dispose();
+            _givenBack.Add(key);
         }
-        // Text measured with a size now gone measures with its stand-in until the size is baked again.
-        _version++;
     }
 
     private static int Key(int face, int size) => (face << 16) | size;

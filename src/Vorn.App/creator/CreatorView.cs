@@ -67,6 +67,9 @@ public sealed partial class CreatorView : UIView
 
     public const string NeedsConnectionText = "This item needs the connection: it was not downloaded before.";
 
+    /// <summary>Said when a hair's model came but holds nothing that can be shown.</summary>
+    public const string HairNotShownText = "This hair could not be shown.";
+
     // Scene-set fields.
     public AvatarsView? _avatarsView;
     public CustomAvatarData? Avatar;
@@ -184,6 +187,7 @@ public sealed partial class CreatorView : UIView
         // Page loads and item downloads end; the fitting and the reading back of a stored avatar go on.
         StopPageLoad();
         _creatorCollection?.StopAllCoroutines();
+        DropHairBeingRead();
         _categoryIndex = index;
         CurrentCategoryView = _categoryViews[index];
         _pager.Reset();
@@ -474,6 +478,7 @@ public sealed partial class CreatorView : UIView
         view.SetFailed(false);
         view.SetLoading(true);
         list.StopAllCoroutines();
+        DropHairBeingRead();
         void Completion()
         {
             _changed = true;
@@ -487,35 +492,46 @@ public sealed partial class CreatorView : UIView
             }
             RefreshCells();
         }
-        void Failed()
+        void Failed() => ItemFailed(data, Reachability.IsReachable);
+        void Unreadable()
         {
-            if (ReferenceEquals(_loadingItem, data))
-            {
-                _loadingItem = null;
-            }
-            var online = Reachability.IsReachable;
-            if (online)
-            {
-                // The catalog failed this one (the step said why in the log): the cell says so until it is tapped again.
-                _failedItems.Add(data);
-            }
-            if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
-            {
-                shown.SetLoading(false);
-                shown.SetFailed(online);
-            }
-            if (!online)
-            {
-                UIStoryboard.Of(World)?.Toasts.Present(NeedsConnectionText, Toast.DefaultSeconds);
-            }
+            // It came, so the connection is not the cause: the cell says it failed, and a toast why.
+            ItemFailed(data, online: true);
+            Tell(HairNotShownText);
         }
         IEnumerator step = category.AssetType switch
         {
             AssetType.Shirt or AssetType.Pants => GetTexture(data, Completion, Failed),
-            AssetType.Hairs => GetObj(data, Completion, Failed),
+            AssetType.Hairs => GetObj(data, Completion, Failed, Unreadable),
             _ => GetFace(data, Completion, Failed),
         };
         list.StartCoroutine(step);
+    }
+
+    // A passing fact about this avatar: it goes with the creator.
+    private void Tell(string text) => UIStoryboard.Of(World)?.Toasts.Present(text, Toast.DefaultSeconds, this);
+
+    // An item that could not be worn: online, the catalog failed it (the step said why in the log) and its cell says
+    // so until it is tapped again; offline, it was never downloaded.
+    private void ItemFailed(CreatorItemData data, bool online)
+    {
+        if (ReferenceEquals(_loadingItem, data))
+        {
+            _loadingItem = null;
+        }
+        if (online)
+        {
+            _failedItems.Add(data);
+        }
+        if (data.view is CreatorItemView shown && ReferenceEquals(shown.data, data))
+        {
+            shown.SetLoading(false);
+            shown.SetFailed(online);
+        }
+        if (!online)
+        {
+            Tell(NeedsConnectionText);
+        }
     }
 
     /// <summary>Photographs the avatar, stores it, hands it to the list and leaves.</summary>
@@ -553,7 +569,7 @@ public sealed partial class CreatorView : UIView
             {
                 Log.Info(Tag, "Exported avatar " + Avatar.Identifier + " to " + saved.Path);
                 // A passing fact: a toast, as every save to the pictures folder.
-                UIStoryboard.Of(World)?.Toasts.Present(SkinEntryView.SavedToPicturesText, Toast.DefaultSeconds);
+                Tell(SkinEntryView.SavedToPicturesText);
             }
             else
             {
@@ -672,6 +688,7 @@ public sealed partial class CreatorView : UIView
         World.Services.Remove(this);
         NetworkBehaviour.OnStateChanged -= OnNetworkStateChanged;
         StopWaitingToRetry();
+        DropHairBeingRead();
         DestroyScene();
         base.OnDestroy();
     }
@@ -722,7 +739,7 @@ public sealed partial class CreatorView : UIView
             if (avatar.Deserialize().Count > 0)
             {
                 // What could be read shows; what could not stays on disk and is kept by the next save.
-                UIStoryboard.Of(World)?.Toasts.Present(PartlyReadText, Toast.DefaultSeconds);
+                Tell(PartlyReadText);
             }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or Engine.Storage.Nrbf.NrbfFormatException)

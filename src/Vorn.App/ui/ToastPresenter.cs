@@ -14,7 +14,8 @@ namespace Vorn.UI;
 /// <remarks>
 /// A toast blocks nothing: the back key passes it by and only its own panel takes presses. A toast with an action
 /// ("Favourite removed" with "Undo") runs the action at most once, on a tap (or Tab and Enter) while the toast is on
-/// screen, and the toast then goes at once; once it has started to fade the action no longer runs.
+/// screen, and the toast then goes at once; once it has started to fade the action no longer runs. A toast raised for
+/// a view (<see cref="Present(string, float, UIView)"/>) goes with it when the view is dismissed.
 /// </remarks>
 public sealed class ToastPresenter : OverlayPresenter
 {
@@ -22,11 +23,16 @@ public sealed class ToastPresenter : OverlayPresenter
 
     private Coroutine? _dismissal;
     private Action? _action;
+    private UIView? _owner;
 
     /// <summary>A presenter whose overlays go under <paramref name="layer"/>'s object and whose steps run on <paramref name="host"/>.</summary>
     public ToastPresenter(Component host, Func<SceneObject?> layer)
         : base(host, layer)
     {
+        if (host is UIStoryboard storyboard)
+        {
+            storyboard.ViewDismissed += OnViewDismissed;
+        }
     }
 
     /// <summary>−1 while a toast is on screen, 0 after it has gone.</summary>
@@ -37,6 +43,13 @@ public sealed class ToastPresenter : OverlayPresenter
 
     /// <summary>Shows <paramref name="message"/> for <paramref name="time"/> seconds (plus the fade-out); dropped while a toast is up.</summary>
     public void Present(string message, float time) => Show(message, time, null, null);
+
+    /// <summary>As <see cref="Present(string, float)"/>, for a fact about <paramref name="owner"/>: the toast goes when the view is dismissed.</summary>
+    public void Present(string message, float time, UIView owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        Show(message, time, null, null, owner);
+    }
 
     /// <summary>As <see cref="Present(string, float)"/>, with one action the user can take while the toast is up.</summary>
     public void Present(string message, float time, string actionCaption, Action action)
@@ -74,6 +87,7 @@ public sealed class ToastPresenter : OverlayPresenter
         }
         presentTime = 0f;
         toast = null;
+        _owner = null;
         _dismissal = null;
         if (leaving is not null)
         {
@@ -81,7 +95,7 @@ public sealed class ToastPresenter : OverlayPresenter
         }
     }
 
-    private void Show(string message, float time, string? actionCaption, Action? action)
+    private void Show(string message, float time, string? actionCaption, Action? action, UIView? owner = null)
     {
         if (presentTime == -1f || toast is not null)
         {
@@ -93,6 +107,7 @@ public sealed class ToastPresenter : OverlayPresenter
         }
         presentTime = -1f;
         toast = shown;
+        _owner = owner;
         shown.Set(message);
         _action = action;
         if (actionCaption is not null && shown.actionBtn is { } button)
@@ -252,6 +267,18 @@ public sealed class ToastPresenter : OverlayPresenter
         _action = null;
         action();
         // The fact is no longer true: the toast goes now.
+        Host.StopCoroutine(_dismissal);
+        _dismissal = Host.StartCoroutine(IEDismiss(0f));
+    }
+
+    // The fact was about the view that has gone: its toast goes too, over the screen it leaves behind.
+    private void OnViewDismissed(UIView view)
+    {
+        if (_owner is null || !ReferenceEquals(view, _owner) || toast is null)
+        {
+            return;
+        }
+        _owner = null;
         Host.StopCoroutine(_dismissal);
         _dismissal = Host.StartCoroutine(IEDismiss(0f));
     }

@@ -31,4 +31,6 @@ public sealed class DiskFileSteps : IFileSteps
             Directory.Delete(path, recursive: true);
         }
     }
+
+    public void SyncFolder(string path) => FolderSync.Sync(path);
 }

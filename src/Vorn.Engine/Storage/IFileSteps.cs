@@ -18,4 +18,7 @@ public interface IFileSteps
 
     /// <summary>Deletes a folder with everything in it; nothing happens when it is not there.</summary>
     void DeleteFolder(string path);
+
+    /// <summary>Makes the folder's entries (files created, renamed or removed in it) durable, as a file's bytes are once flushed.</summary>
+    void SyncFolder(string path);
 }

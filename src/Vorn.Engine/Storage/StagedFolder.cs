@@ -51,6 +51,8 @@ public sealed class StagedFolder
     /// <summary>Swaps the staging folder in; once this returns the new content is in place.</summary>
     public void Commit()
     {
+        // The new files' names reach the disk before the rename that makes them the folder.
+        _steps.SyncFolder(Staging);
         if (Directory.Exists(Folder))
         {
             _steps.DeleteFolder(Old);
@@ -65,6 +67,7 @@ public sealed class StagedFolder
                 _steps.MoveFolder(Old, Folder);
                 throw;
             }
+            SyncParent();
             try
             {
                 _steps.DeleteFolder(Old);
@@ -77,6 +80,21 @@ public sealed class StagedFolder
             return;
         }
         _steps.MoveFolder(Staging, Folder);
+        SyncParent();
+    }
+
+    // The renames reach the disk. The new content is in place whatever happens here, so a failure is said, not thrown.
+    private void SyncParent()
+    {
+        var parent = Path.GetDirectoryName(Folder)!;
+        try
+        {
+            _steps.SyncFolder(parent);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Tag, "Can't sync " + parent + " to disk: " + e.Message);
+        }
     }
 
     /// <summary>Deletes the staging folder after a failed save; the folder itself was not touched.</summary>

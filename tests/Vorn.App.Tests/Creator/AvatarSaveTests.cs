@@ -66,8 +66,9 @@ public sealed class AvatarSaveTests : IDisposable
             StagedFolder.Recover(StoragePaths.CustomFolder);
 
             var found = Read();
-            // Killed at the swap's second rename or later, the new set was whole and moved aside the old: the start finishes the swap.
-            var expected = saved || (existing && killed && failAt >= steps - 1) ? _new : existing ? _old : null;
+            // Killed at the swap's second rename or later (the sync of its folder and the old set's removal come after it),
+            // the new set was whole and moved aside the old: the start finishes the swap.
+            var expected = saved || (existing && killed && failAt >= steps - 2) ? _new : existing ? _old : null;
             Assert.True(found == expected, $"fail at {failAt} of {steps}, killed {killed}: found {found}, expected {expected}");
             // No staging or old folder, no temporary file is left.
             var folders = Directory.Exists(StoragePaths.CustomFolder) ? Directory.GetDirectories(StoragePaths.CustomFolder).Select(Path.GetFileName) : [];

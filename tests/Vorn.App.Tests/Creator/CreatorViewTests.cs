@@ -145,6 +145,42 @@ public class CreatorViewTests
     }
 
     [Fact]
+    public async Task A_hair_whose_model_came_but_cannot_be_read_is_not_worn_the_hair_before_stays_and_the_user_is_told()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var avatar = creator.Avatar!;
+        scene.SelectCategory(creator, Hair);
+        HairsAsset Worn() => avatar.Assets.OfType<HairsAsset>().Single();
+        // The second hair once, to keep its files; its kept model is then garbage, and no shard answers.
+        Assert.True(scene.TapAndWait(creator, 1));
+        Assert.True(scene.App.RunUntil(() => Worn().Model is not null));
+        var model = Worn().ObjData;
+        var keptModel = Directory.GetFiles(CreatorCache.Default.Folder + "/content").Single(f => File.ReadAllText(f) == model);
+        Assert.True(scene.TapAndWait(creator, 0));
+        var before = Worn();
+        Assert.True(scene.App.RunUntil(() => before.Model is not null));
+        File.WriteAllText(keptModel, "not a model\n");
+        scene.App.Server.Faults.ErrorShare = 1;
+        var cell = CreatorScene.Cell(creator, 1);
+        scene.App.Tap(cell.Btn!.SceneObject);
+
+        Assert.True(scene.App.RunUntil(() => cell.HasFailed));
+        Assert.Same(before, Worn());
+        Assert.Same(creator.SceneEditor!.Head, before.Model!.Parent);
+        Assert.Single(creator.SceneEditor.Head.Children);
+        Assert.Equal(CreatorItemView.NotWornColor, cell.Background!.Color);
+        Assert.Equal(CreatorItemView.WornColor, CreatorScene.Cell(creator, 0).Background!.Color);
+        Assert.True(scene.App.RunUntil(() => UIStoryboard.Instance!.Toasts.toast is not null));
+        Assert.Equal(CreatorView.HairNotShownText, UIStoryboard.Instance!.Toasts.toast!.messageTxt!.Value);
+
+        scene.App.Server.Faults.ErrorShare = 0;
+        scene.Save(creator);
+        Assert.Equal([before.AssetId], AvatarDataFile.Load(avatar.Identifier).Assets.OfType<HairsAsset>().Select(h => h.AssetId));
+    }
+
+    [Fact]
     public async Task A_save_that_fails_says_what_failed_and_keeps_the_avatar_open()
     {
         await using var scene = new CreatorScene();
@@ -572,6 +608,25 @@ public class CreatorViewTests
         creator.Export();
         var picture = Path.Combine(scene.App.Pictures, "Avatars", "Avatar-" + now.AddSeconds(90).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
         Assert.True(scene.App.RunUntil(() => File.Exists(picture)));
+    }
+
+    [Fact]
+    public async Task A_toast_raised_in_the_creator_leaves_with_it_and_does_not_stay_over_the_avatars_list()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var toasts = UIStoryboard.Instance!.Toasts;
+        creator.Export();
+        Assert.True(scene.App.RunUntil(() => toasts.toast?.opacityGroup is { Alpha: 1f }));
+        Assert.Equal(SkinEntryView.SavedToPicturesText, toasts.toast!.messageTxt!.Value);
+
+        scene.App.Tap(creator.BackBtn!.SceneObject);
+        Assert.True(scene.App.RunUntil(() => creator.IsDestroyed));
+
+        // Well inside the toast's own seconds: it went with the creator.
+        Assert.True(scene.App.RunUntil(() => toasts.toast is null, Toast.DefaultSeconds / 2));
+        Assert.Same(scene.Avatars, UIStoryboard.Instance.TopView);
     }
 
     [Theory]

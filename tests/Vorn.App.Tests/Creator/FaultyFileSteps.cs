@@ -25,6 +25,8 @@ internal sealed class FaultyFileSteps : IFileSteps
 
     public void DeleteFolder(string path) => Step(() => DiskFileSteps.Instance.DeleteFolder(path));
 
+    public void SyncFolder(string path) => Step(() => DiskFileSteps.Instance.SyncFolder(path));
+
     private void Step(Action step)
     {
         Steps++;
