@@ -19,6 +19,8 @@ public class Transform
     private long _cachedAt = -1;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private long _inverseAt = -1;
+    private Vector3 _lossyScale = Vector3.One;
+    private long _lossyAt = -1;
     private Transform? _root;
     private long _rootAt = -1;
     // On a root: the world's change stamp of the last change anywhere in its tree.
@@ -127,7 +129,20 @@ public class Transform
     }
 
     /// <summary>The scale of this transform in world space, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent is { } parent ? _localScale * parent.LossyScale : _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Cached as the matrices are: rounded shapes and text read it for every draw.
+            var changes = Changes;
+            if (_lossyAt != changes)
+            {
+                _lossyScale = Parent is { } parent ? _localScale * parent.LossyScale : _localScale;
+                _lossyAt = changes;
+            }
+            return _lossyScale;
+        }
+    }
 
     /// <summary>Takes a point of this transform's space into world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -173,6 +173,16 @@ public class LayoutRectTests
         x.Owner.SetParent(null);
         AssertRect(new RectF(-5, -5, 10, 10), y.WorldRect);
         Assert.True(y.ContainsWorldPoint(new Vector2(4, 4)));
+
+        // The world scale follows the same way.
+        Assert.Equal(1, y.LossyScale.X, Digits);
+        x.Owner.SetParent(b.Owner);
+        b.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(2, y.LossyScale.X, Digits);
+        a.LocalScale = new Vector3(5, 5, 1);
+        Assert.Equal(2, y.LossyScale.X, Digits);
+        x.LocalScale = new Vector3(3, 3, 1);
+        Assert.Equal(6, y.LossyScale.X, Digits);
     }
 
     private static void AssertRect(RectF expected, RectF actual)
