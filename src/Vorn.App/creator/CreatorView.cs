@@ -835,9 +835,9 @@ public sealed partial class CreatorView : UIView
         }
     }
 
-    // Left and Right switch categories unless the ring is in the item grid, where the arrows move it; with the ring
-    // on a category tab they choose the tab beside it and the ring follows, and Down goes into the items. The rest of
-    // the keys are the ring's (Tab reaches the tabs, the items, the name and Save).
+    // Left and Right switch categories unless the ring is in the item grid or on a body colour, where the arrows move
+    // it; with the ring on a category tab they choose the tab beside it and the ring follows, and Down goes into the
+    // items. The rest of the keys are the ring's (Tab reaches the tabs, the items, the body colours, the name and Save).
     private bool OnKey(Key key)
     {
         if (key is not (Key.Left or Key.Right or Key.Down) || _leaving || !ReferenceEquals(UIStoryboard.Of(World)?.TopView, this)
@@ -849,6 +849,17 @@ public sealed partial class CreatorView : UIView
         if (_creatorCollection is { } list && ringed is not null && ringed.SceneObject.IsDescendantOf(list.SceneObject))
         {
             return false;
+        }
+        var onSwatch = _bodyColorViews.FindIndex(v => ReferenceEquals(v.Button, ringed));
+        if (onSwatch >= 0 && key != Key.Down)
+        {
+            // Along the row of body colours, as along a row of items: a step each way, none past its ends.
+            var next = onSwatch + (key == Key.Right ? 1 : -1);
+            if (next >= 0 && next < _bodyColorViews.Count)
+            {
+                _input.Navigator.Highlight(_bodyColorViews[next].Button);
+            }
+            return true;
         }
         var onTab = _categoryViews.FindIndex(c => c.Button is { } b && ReferenceEquals(b, ringed));
         if (key == Key.Down)

@@ -239,6 +239,42 @@ public class CreatorControlsTests
     }
 
     [Fact]
+    public async Task With_the_ring_on_a_body_colour_the_arrows_walk_the_swatches_and_keep_the_category_and_enter_paints()
+    {
+        await using var scene = new CreatorScene();
+        await scene.StartAsync();
+        var creator = scene.OpenNew();
+        var navigator = scene.App.Host.World.Services.Find<InputDispatcher>()!.Navigator;
+        var swatches = creator._bodyColorViews;
+        for (var i = 0; i < 40 && !ReferenceEquals(navigator.Highlighted, swatches[0].Button); i++)
+        {
+            Press(scene, Key.Tab);
+        }
+        Assert.Same(swatches[0].Button, navigator.Highlighted);
+
+        // Each arrow a step along the row, and none past its ends; the category never changes.
+        foreach (var (key, ringed) in new[] { (Key.Left, 0), (Key.Right, 1), (Key.Right, 2), (Key.Left, 1) })
+        {
+            Press(scene, key);
+            Assert.Same(swatches[ringed].Button, navigator.Highlighted);
+        }
+        for (var i = 0; i < swatches.Count; i++)
+        {
+            Press(scene, Key.Right);
+        }
+        Assert.Same(swatches[^1].Button, navigator.Highlighted);
+        Assert.Equal(0, creator.CategoryIndex);
+
+        Press(scene, Key.Left);
+        Press(scene, Key.Enter);
+        Assert.Equal(swatches[^2].Color, creator.Avatar!.BodyColor);
+        Press(scene, Key.Left);
+        scene.App.Host.TypeText(" ");
+        scene.App.Host.StepFrames(2);
+        Assert.Equal(swatches[^3].Color, creator.Avatar.BodyColor);
+    }
+
+    [Fact]
     public async Task After_an_item_is_tapped_left_and_right_still_switch_categories()
     {
         await using var scene = new CreatorScene();
