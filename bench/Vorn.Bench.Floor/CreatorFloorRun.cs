@@ -33,18 +33,15 @@ internal static class CreatorFloorRun
             using var screen = new CreatorFloorScreen(folder, body, swatches, worn);
             using var avatar = new CreatorFloorAvatar(folder, body);
             var drag = new CreatorDrag();
-            var frequency = (double)Stopwatch.Frequency;
-            var period = (long)(frequency / 60);
-            var first = Stopwatch.GetTimestamp();
-            var next = first;
-            var last = first;
+            var pacer = new FramePacer();
+            var last = pacer.First;
             var frames = 0;
-            while (!Rl.WindowShouldClose() && (next - first) / frequency < seconds)
+            while (pacer.Running(seconds))
             {
                 var start = Stopwatch.GetTimestamp();
                 if (shot is null)
                 {
-                    drag.Step((start - first) / frequency, (float)((start - last) / frequency));
+                    drag.Step(pacer.Seconds(pacer.First, start), (float)pacer.Seconds(last, start));
                 }
                 last = start;
                 Rl.BeginDrawing();
@@ -59,9 +56,7 @@ internal static class CreatorFloorRun
                     presented = true;
                     Console.Error.WriteLine(FirstFrameMarker);
                 }
-                report.Add(new FrameRecord(
-                    (start - first) * 1000 / frequency, (end - start) * 1000 / frequency, (present - start) * 1000 / frequency,
-                    (end - present) * 1000 / frequency, 0, 0, 0, 0, 0, 0, 0, 0));
+                pacer.Record(report, start, present, end);
                 if (shot is not null && ++frames == 30)
                 {
                     // Raylib's own screenshot goes to the working folder whatever the path says.
@@ -70,17 +65,7 @@ internal static class CreatorFloorRun
                     Rl.UnloadImage(image);
                     break;
                 }
-                next += period;
-                // Paced like the app's window: short sleeps, then raylib's wait for the last part.
-                while (next - Stopwatch.GetTimestamp() > frequency * 0.002)
-                {
-                    Thread.Sleep(1);
-                }
-                var left = (next - Stopwatch.GetTimestamp()) / frequency;
-                if (left > 0)
-                {
-                    Rl.WaitTime(left);
-                }
+                pacer.WaitForNext();
             }
             // What a bare program holds with the avatar, its pictures and the cards on the GPU, read before they are let go.
             report.Memory = ProcessMemory.Read();

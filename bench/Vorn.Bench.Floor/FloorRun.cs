@@ -24,11 +24,8 @@ internal static class FloorRun
         try
         {
             using var grid = new FloorGrid(pictures, titles, oneTexture);
-            var frequency = (double)Stopwatch.Frequency;
-            var period = (long)(frequency / 60);
-            var first = Stopwatch.GetTimestamp();
-            var next = first;
-            while (!Rl.WindowShouldClose() && (next - first) / frequency < seconds)
+            var pacer = new FramePacer();
+            while (pacer.Running(seconds))
             {
                 var start = Stopwatch.GetTimestamp();
                 Rl.BeginDrawing();
@@ -41,20 +38,8 @@ internal static class FloorRun
                     presented = true;
                     Console.Error.WriteLine(FirstFrameMarker);
                 }
-                report.Add(new FrameRecord(
-                    (start - first) * 1000 / frequency, (end - start) * 1000 / frequency, (present - start) * 1000 / frequency,
-                    (end - present) * 1000 / frequency, 0, 0, 0, 0, 0, 0, 0, 0));
-                next += period;
-                // Paced like the app's window: short sleeps, then raylib's wait for the last part.
-                while (next - Stopwatch.GetTimestamp() > frequency * 0.002)
-                {
-                    Thread.Sleep(1);
-                }
-                var left = (next - Stopwatch.GetTimestamp()) / frequency;
-                if (left > 0)
-                {
-                    Rl.WaitTime(left);
-                }
+                pacer.Record(report, start, present, end);
+                pacer.WaitForNext();
             }
             // What a bare program holds with the grid's pictures on the GPU, read before they are let go.
             report.Memory = ProcessMemory.Read();
